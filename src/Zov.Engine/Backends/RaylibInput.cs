@@ -1,0 +1,67 @@
+using System.Numerics;
+using Zov.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using KK = Raylib_cs.KeyboardKey;
+
+namespace Zov.Engine.Backends;
+
+/// <summary>Reads raylib's input and maps the mouse from window pixels onto the canvas.</summary>
+public sealed class RaylibInput : IInput
+{
+    private static readonly Dictionary<Key, KK> Map = BuildMap();
+    private readonly List<int> _chars = new();
+    private readonly HashSet<Key> _pressed = new(), _down = new();
+    private readonly bool[] _mDown = new bool[3], _mPressed = new bool[3], _mReleased = new bool[3];
+
+    /// <summary>Scale and offset of the canvas inside the window, set by the host each frame.</summary>
+    public float Scale { get; set; } = 1f;
+    public Vector2 Offset { get; set; }
+
+    public Vector2 MousePosition { get; private set; }
+    public float WheelDelta { get; private set; }
+    public IReadOnlyList<int> TypedChars => _chars;
+
+    public void BeginFrame()
+    {
+        var m = RL.GetMousePosition();
+        MousePosition = (m - Offset) / Scale;
+        WheelDelta = RL.GetMouseWheelMove();
+        for (int i = 0; i < 3; i++)
+        {
+            var b = (Raylib_cs.MouseButton)i;
+            _mDown[i] = RL.IsMouseButtonDown(b);
+            _mPressed[i] = RL.IsMouseButtonPressed(b);
+            _mReleased[i] = RL.IsMouseButtonReleased(b);
+        }
+        _pressed.Clear(); _down.Clear();
+        foreach (var (key, code) in Map)
+        {
+            if (RL.IsKeyPressed(code) || RL.IsKeyPressedRepeat(code)) _pressed.Add(key);
+            if (RL.IsKeyDown(code)) _down.Add(key);
+        }
+        _chars.Clear();
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed()) _chars.Add(c);
+    }
+
+    public bool IsMouseDown(MouseButton button) => _mDown[(int)button];
+    public bool IsMousePressed(MouseButton button) => _mPressed[(int)button];
+    public bool IsMouseReleased(MouseButton button) => _mReleased[(int)button];
+    public bool IsKeyPressed(Key key) => _pressed.Contains(key);
+    public bool IsKeyDown(Key key) => _down.Contains(key);
+
+    private static Dictionary<Key, KK> BuildMap()
+    {
+        var map = new Dictionary<Key, KK>
+        {
+            [Key.Enter] = KK.Enter, [Key.Escape] = KK.Escape, [Key.Space] = KK.Space, [Key.Backspace] = KK.Backspace,
+            [Key.Tab] = KK.Tab, [Key.Left] = KK.Left, [Key.Right] = KK.Right, [Key.Up] = KK.Up, [Key.Down] = KK.Down,
+            [Key.Delete] = KK.Delete, [Key.Home] = KK.Home, [Key.End] = KK.End,
+            [Key.LeftShift] = KK.LeftShift, [Key.RightShift] = KK.RightShift,
+            [Key.LeftControl] = KK.LeftControl, [Key.RightControl] = KK.RightControl,
+        };
+        for (int i = 0; i < 26; i++) map[Key.A + i] = KK.A + i;
+        for (int i = 0; i < 10; i++) map[Key.D0 + i] = KK.Zero + i;
+        for (int i = 0; i < 12; i++) map[Key.F1 + i] = KK.F1 + i;
+        return map;
+    }
+}

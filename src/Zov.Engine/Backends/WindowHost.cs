@@ -1,0 +1,102 @@
+using System.Numerics;
+using Zov.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using RRect = Raylib_cs.Rectangle;
+
+namespace Zov.Engine.Backends;
+
+/// <summary>
+/// The desktop window: a resizable raylib window at 60 fps that shows the device's canvas scaled uniformly
+/// and letterboxed, and reports minimise and restore as pause changes.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private bool _open;
+
+    public WindowHost(string title, int width = 1280, int height = 720)
+    {
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.InitWindow(width, height, title);
+        RL.SetWindowMinSize(480, 270);
+        RL.SetTargetFPS(60);
+        RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        _open = true;
+        Renderer = new RaylibRenderer();
+        Renderer.Load();
+        Input = new RaylibInput();
+    }
+
+    public RaylibRenderer Renderer { get; }
+    public RaylibInput Input { get; }
+    /// <summary>Raised when the window is minimised (true) or restored (false).</summary>
+    public event Action<bool>? PauseChanged;
+    /// <summary>Seconds from process start to the first presented frame (for the benchmark).</summary>
+    public double? FirstFrameAt { get; private set; }
+
+    /// <summary>
+    /// Runs the device until the window closes, or for <paramref name="frames"/> frames when given; with
+    /// <paramref name="shotFile"/> the last frame's window picture is saved as PNG.
+    /// </summary>
+    public void Run(Device device, int? frames = null, string? shotFile = null, Action<double>? onFrameTime = null)
+    {
+        bool minimised = false;
+        long n = 0;
+        while (!RL.WindowShouldClose())
+        {
+            bool nowMin = RL.IsWindowMinimized();
+            if (nowMin != minimised)
+            {
+                minimised = nowMin;
+                device.Run(() => PauseChanged?.Invoke(minimised));
+            }
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            Layout(out float scale, out Vector2 offset);
+            Input.Scale = scale;
+            Input.Offset = offset;
+            device.Frame();
+            bool last = frames.HasValue && n + 1 >= frames.Value;
+            Present(scale, offset, last ? shotFile : null);
+            onFrameTime?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            FirstFrameAt ??= Environment.TickCount64 / 1000.0;
+            n++;
+            if (last) break;
+        }
+    }
+
+    private static void Layout(out float scale, out Vector2 offset)
+    {
+        float w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        scale = Math.Min(w / Canvas.Width, h / Canvas.Height);
+        offset = new Vector2((w - Canvas.Width * scale) / 2f, (h - Canvas.Height * scale) / 2f);
+    }
+
+    private void Present(float scale, Vector2 offset, string? shotFile)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new RColor(0, 0, 0, 255));
+        var tex = Renderer.Target.Texture;
+        // Render textures are stored bottom-up: a negative source height flips them.
+        RL.DrawTexturePro(tex, new RRect(0, 0, tex.Width, -tex.Height),
+            new RRect(offset.X, offset.Y, Canvas.Width * scale, Canvas.Height * scale), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+        if (shotFile != null)
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(shotFile));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!RL.ExportImage(image, shotFile)) Console.Error.WriteLine($"could not save the picture to {shotFile}");
+            RL.UnloadImage(image);
+        }
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        Renderer.Dispose();
+        RL.CloseWindow();
+        _open = false;
+    }
+}

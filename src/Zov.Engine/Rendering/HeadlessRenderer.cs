@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Zov.Engine.Rendering;
+
+/// <summary>Draws nothing; keeps the texts of the last frame and a count of draw calls for tests.</summary>
+public sealed class HeadlessRenderer : IRenderer
+{
+    private readonly List<string> _texts = new();
+    private List<string> _lastTexts = new();
+    private int _clipDepth;
+
+    public bool IsHeadless => true;
+    public int DrawCalls { get; private set; }
+    public int LastFrameDrawCalls { get; private set; }
+    /// <summary>Every text drawn in the last completed frame, in draw order.</summary>
+    public IReadOnlyList<string> LastFrameTexts => _lastTexts;
+
+    public void BeginFrame() { DrawCalls = 0; _texts.Clear(); }
+    public void EndFrame()
+    {
+        LastFrameDrawCalls = DrawCalls;
+        _lastTexts = new List<string>(_texts);
+        if (_clipDepth != 0) { _clipDepth = 0; throw new InvalidOperationException("unbalanced clip push/pop in frame"); }
+    }
+    public void Clear(Color color) => DrawCalls++;
+    public void FillRect(RectF rect, Color color, float cornerRadius = 0) => DrawCalls++;
+    public void StrokeRect(RectF rect, float thickness, Color color, float cornerRadius = 0) => DrawCalls++;
+    public void FillGradient(RectF rect, Color top, Color bottom) => DrawCalls++;
+    public void FillCircle(Vector2 center, float radius, Color color) => DrawCalls++;
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) => DrawCalls++;
+    public void FillRingSector(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color) => DrawCalls++;
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => DrawCalls++;
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => DrawCalls++;
+    public void DrawText(string text, Vector2 position, float size, Color color) { DrawCalls++; _texts.Add(text); }
+    // A rough metric so that layout code behaves sensibly without a window.
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public void DrawTexture(Texture texture, RectF dest, Color tint) => DrawCalls++;
+    public void PushClip(RectF rect) => _clipDepth++;
+    public void PopClip() => _clipDepth--;
+}

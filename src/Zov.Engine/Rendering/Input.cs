@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Zov.Engine.Rendering;
+
+public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
+
+/// <summary>Names of the keys the app reacts to; backends map their own codes onto these.</summary>
+public enum Key
+{
+    None, Enter, Escape, Space, Backspace, Tab, Left, Right, Up, Down, Delete, Home, End,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl,
+}
+
+/// <summary>Mouse and keyboard state of the current frame, in canvas coordinates.</summary>
+public interface IInput
+{
+    /// <summary>Latches this frame's state; called by the frame loop before anything reads it.</summary>
+    void BeginFrame();
+    Vector2 MousePosition { get; }
+    bool IsMouseDown(MouseButton button);
+    bool IsMousePressed(MouseButton button);
+    bool IsMouseReleased(MouseButton button);
+    float WheelDelta { get; }
+    bool IsKeyPressed(Key key);
+    bool IsKeyDown(Key key);
+    /// <summary>Characters typed this frame (for text inputs).</summary>
+    IReadOnlyList<int> TypedChars { get; }
+}
+
+/// <summary>Input scripted by tests: set what happens and it is seen in the next frame.</summary>
+public sealed class HeadlessInput : IInput
+{
+    private readonly HashSet<MouseButton> _down = new();
+    private readonly HashSet<MouseButton> _pressed = new(), _released = new();
+    private readonly HashSet<MouseButton> _nextPressed = new(), _nextReleased = new();
+    private readonly HashSet<Key> _keysDown = new(), _keysPressed = new(), _nextKeys = new();
+    private readonly List<int> _chars = new(), _nextChars = new();
+    private float _wheel, _nextWheel;
+
+    public Vector2 MousePosition { get; set; }
+    public float WheelDelta => _wheel;
+    public IReadOnlyList<int> TypedChars => _chars;
+
+    public void BeginFrame()
+    {
+        _pressed.Clear(); _pressed.UnionWith(_nextPressed); _nextPressed.Clear();
+        _released.Clear(); _released.UnionWith(_nextReleased); _nextReleased.Clear();
+        _keysPressed.Clear(); _keysPressed.UnionWith(_nextKeys); _nextKeys.Clear();
+        _chars.Clear(); _chars.AddRange(_nextChars); _nextChars.Clear();
+        _wheel = _nextWheel; _nextWheel = 0;
+    }
+
+    public bool IsMouseDown(MouseButton button) => _down.Contains(button);
+    public bool IsMousePressed(MouseButton button) => _pressed.Contains(button);
+    public bool IsMouseReleased(MouseButton button) => _released.Contains(button);
+    public bool IsKeyPressed(Key key) => _keysPressed.Contains(key);
+    public bool IsKeyDown(Key key) => _keysDown.Contains(key);
+
+    public void MouseDown(Vector2 at, MouseButton button = MouseButton.Left) { MousePosition = at; _down.Add(button); _nextPressed.Add(button); }
+    public void MouseUp(Vector2 at, MouseButton button = MouseButton.Left) { MousePosition = at; _down.Remove(button); _nextReleased.Add(button); }
+    public void PressKey(Key key) => _nextKeys.Add(key);
+    public void HoldKey(Key key, bool down) { if (down) _keysDown.Add(key); else _keysDown.Remove(key); }
+    public void Type(string text) { foreach (var r in text.EnumerateRunes()) _nextChars.Add(r.Value); }
+    public void Scroll(float delta) => _nextWheel += delta;
+}

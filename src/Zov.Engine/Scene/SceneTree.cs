@@ -1,0 +1,134 @@
+using Zov.Engine.Rendering;
+
+namespace Zov.Engine;
+
+/// <summary>
+/// The device's retained tree of objects: the roots of the running scene plus persistent roots that survive
+/// a scene change. Destroys are deferred to the end of the frame.
+/// </summary>
+public sealed class SceneTree
+{
+    private readonly Device _device;
+    private readonly List<GameObject> _roots = new();
+    private readonly List<object> _pendingDestroy = new();
+    private readonly Dictionary<string, Action<Device>> _sceneBuilders = new();
+
+    internal SceneTree(Device device) { _device = device; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+    /// <summary>The name of the scene that was loaded last.</summary>
+    public string ActiveSceneName { get; private set; } = "";
+    public event Action<string>? SceneLoaded;
+
+    internal void AddRoot(GameObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); }
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal void MoveRoot(GameObject obj, int index)
+    {
+        _roots.Remove(obj);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
+
+    /// <summary>A root object by name, or a '/'-separated path from a root.</summary>
+    public GameObject? Find(string path)
+    {
+        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        foreach (var root in _roots)
+        {
+            if (root.IsDestroyed || root.Name != parts[0]) continue;
+            if (parts.Length == 1) return root;
+            var found = root.Find(parts[1]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Any live object of that name, searched depth first.</summary>
+    public GameObject? FindDeep(string name)
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            if (root.IsDestroyed) continue;
+            if (root.Name == name) return root;
+            var found = root.FindDeep(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> FindComponents<T>(bool includeInactive = false) where T : class
+        => _roots.ToArray().SelectMany(r => r.GetComponentsInChildren<T>(includeInactive));
+
+    public IEnumerable<GameObject> AllObjects() => _roots.ToArray().SelectMany(r => new[] { r }.Concat(r.Descendants()));
+
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.PendingDestroy) return;
+        obj.PendingDestroy = true;
+        _pendingDestroy.Add(obj);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c.IsDestroyed || _pendingDestroy.Contains(c)) return;
+        _pendingDestroy.Add(c);
+    }
+
+    internal void FlushDestroyed()
+    {
+        // Destroy handlers may destroy more; loop until settled.
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var item in batch)
+            {
+                if (item is GameObject g) g.DestroyNow();
+                else if (item is Component c) c.DestroyNow();
+            }
+        }
+    }
+
+    internal void UpdateAll()
+    {
+        foreach (var root in _roots.ToArray()) root.UpdateTree();
+    }
+
+    internal void DrawAll(IRenderer renderer)
+    {
+        foreach (var root in _roots.ToArray()) root.DrawTree(renderer);
+    }
+
+    // ---- scenes ----
+
+    /// <summary>Registers the code that builds a scene's objects.</summary>
+    public void Register(string sceneName, Action<Device> build) => _sceneBuilders[sceneName] = build;
+    public bool IsRegistered(string sceneName) => _sceneBuilders.ContainsKey(sceneName);
+    public IReadOnlyCollection<string> RegisteredScenes => _sceneBuilders.Keys;
+
+    /// <summary>
+    /// Replaces the running scene: every non-persistent root is destroyed at once, then the scene's builder runs.
+    /// </summary>
+    public void LoadScene(string sceneName)
+    {
+        if (!_sceneBuilders.TryGetValue(sceneName, out var build))
+            throw new InvalidOperationException($"scene \"{sceneName}\" is not registered");
+        using var _ = _device.Enter();
+        foreach (var root in _roots.ToArray())
+            if (!root.IsPersistent) root.DestroyNow();
+        _pendingDestroy.RemoveAll(o => o is GameObject { IsDestroyed: true } || o is Component { IsDestroyed: true });
+        ActiveSceneName = sceneName;
+        build(_device);
+        SceneLoaded?.Invoke(sceneName);
+    }
+}

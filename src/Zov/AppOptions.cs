@@ -1,0 +1,72 @@
+using System.Globalization;
+
+namespace Zov;
+
+public enum BoardBackendKind { Auto, BlueZ, Sim, None }
+
+/// <summary>The command line.</summary>
+public sealed class AppOptions
+{
+    public BoardBackendKind Board { get; set; } = BoardBackendKind.Auto;
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public string? ShotFile { get; set; }
+    public string? Fixture { get; set; }
+
+    public const string Usage =
+        "usage: zov [--board bluez|sim|none] [--headless] [--frames N] [--shot FILE] [--fixture NAME]";
+
+    /// <summary>Parses the arguments; a bad one gives an error text and no options.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--board":
+                    var b = Next();
+                    switch (b)
+                    {
+                        case "bluez": o.Board = BoardBackendKind.BlueZ; break;
+                        case "sim": o.Board = BoardBackendKind.Sim; break;
+                        case "none": o.Board = BoardBackendKind.None; break;
+                        default: error = $"--board takes bluez, sim or none, not \"{b}\""; return null;
+                    }
+                    break;
+                case "--frames":
+                    var f = Next();
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    { error = $"--frames takes a positive whole number, not \"{f}\""; return null; }
+                    o.Frames = n;
+                    break;
+                case "--shot":
+                    var s = Next();
+                    if (string.IsNullOrWhiteSpace(s)) { error = "--shot takes a file name"; return null; }
+                    o.ShotFile = s;
+                    break;
+                case "--fixture":
+                    var x = Next();
+                    if (string.IsNullOrWhiteSpace(x)) { error = "--fixture takes a name"; return null; }
+                    o.Fixture = x;
+                    break;
+                case "-h":
+                case "--help":
+                    error = Usage; return null;
+                default:
+                    error = $"unknown option \"{a}\""; return null;
+            }
+        }
+        if (o.ShotFile != null && o.Headless) { error = "--shot needs a window; drop --headless"; return null; }
+        if (o.ShotFile != null && o.Frames == null) o.Frames = 60;
+        return o;
+    }
+}

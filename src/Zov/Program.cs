@@ -1,0 +1,38 @@
+using Zov;
+using Zov.Engine;
+using Zov.Engine.Backends;
+using Zov.Engine.Storage;
+
+var options = AppOptions.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    if (error != AppOptions.Usage) Console.Error.WriteLine(AppOptions.Usage);
+    return error == AppOptions.Usage ? 0 : 2;
+}
+
+var prefsPath = FilePreferencesStore.DefaultPath();
+IPreferencesStore prefs;
+try { prefs = new FilePreferencesStore(prefsPath); }
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"preferences at {prefsPath} cannot be used ({e.Message}); this run keeps them in memory");
+    prefs = new MemoryPreferencesStore();
+}
+
+if (options.Headless)
+{
+    var device = ZovApp.CreateDevice(options, preferences: prefs);
+    ZovApp.Start(device);
+    device.RunFrames(options.Frames ?? 60);
+    Console.WriteLine($"ran {device.FrameCount} frames headless");
+    return 0;
+}
+
+using (var host = new WindowHost("Zov"))
+{
+    var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
+    ZovApp.Start(device);
+    host.Run(device, options.Frames, options.ShotFile);
+}
+return 0;

@@ -1,0 +1,51 @@
+namespace Zov.Training;
+
+public enum GameProfileType
+{
+    None = -1, BULL = 0, OUTB = 1, MISS = 2, MPR = 3, PPD = 4, WH = 5, HTON = 6, LTON = 7, TBLK = 8, TBED = 9,
+    MARK = 10, T80 = 11, HAT = 12, TotalCount = 13, TOTAL_GAME = 14, DISCONNECT = 15, MLV = 16,
+}
+
+/// <summary>One statistic with its label key.</summary>
+public struct GameProfileStruct
+{
+    public GameProfileType _type;
+    public string profileKey;
+    public float profileValue;
+
+    public GameProfileStruct(GameProfileType type, float value)
+    {
+        _type = type;
+        profileKey = type.ToString();
+        profileValue = value;
+    }
+
+    public readonly string _label => "Lbl_" + profileKey;
+}
+
+/// <summary>A player's statistics.</summary>
+public struct PlayerGameProfileModel
+{
+    public string _playerId;
+    public Dictionary<GameProfileType, GameProfileStruct> _dict;
+
+    public PlayerGameProfileModel() : this("") { }
+
+    public PlayerGameProfileModel(string playerId)
+    {
+        _playerId = playerId;
+        _dict = new Dictionary<GameProfileType, GameProfileStruct>();
+    }
+
+    /// <summary>Adds a statistic by its type's name; only BULL to HAT are kept, one entry per type.</summary>
+    public void AddToDict(string profileKey, float value)
+    {
+        _dict ??= new Dictionary<GameProfileType, GameProfileStruct>();
+        if (!Enum.TryParse<GameProfileType>(profileKey, ignoreCase: false, out var type)) return;
+        if (!Enum.IsDefined(type) || type < GameProfileType.BULL || type > GameProfileType.HAT) return;
+        if (int.TryParse(profileKey, out _)) return; // a number is not a name
+        _dict[type] = new GameProfileStruct(type, value);
+    }
+
+    public void AddToDict(Web.OnlinePlayerGameProfileModel entry) => AddToDict(entry.profileKey, entry.profileValue);
+}

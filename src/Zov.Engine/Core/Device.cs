@@ -132,6 +132,7 @@ public sealed class Device
 
         Input.BeginFrame();
         Queue.Drain(Log);
+        Service<UI.EventSystem>().Dispatch(this);
         Scene.UpdateAll();
         Routines.Tick();
         for (int i = 0; i < _frameHooks.Count; i++)

@@ -71,4 +71,5 @@ public sealed class BluetoothInterface : MonoSingleton<BluetoothInterface>
 
     /// <summary>Lets a producer other than the board (virtual board, computer players) raise a report.</summary>
     internal void RaiseResponse(BluetoothResponse response) => _bluetoothResponseDelegate?.Invoke(response);
+    internal void RaiseConnected(DartBoardVersion version) => _deviceConnectedDelegate?.Invoke(version);
 }

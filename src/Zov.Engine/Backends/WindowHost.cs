@@ -32,7 +32,7 @@ public sealed class WindowHost : IDisposable
     public RaylibInput Input { get; }
     /// <summary>Raised when the window is minimised (true) or restored (false).</summary>
     public event Action<bool>? PauseChanged;
-    /// <summary>Seconds from process start to the first presented frame (for the benchmark).</summary>
+    /// <summary>Seconds from process start to the first presented frame.</summary>
     public double? FirstFrameAt { get; private set; }
 
     /// <summary>
@@ -56,10 +56,10 @@ public sealed class WindowHost : IDisposable
             Input.Scale = scale;
             Input.Offset = offset;
             device.Frame();
+            onFrameTime?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             bool last = frames.HasValue && n + 1 >= frames.Value;
             Present(scale, offset, last ? shotFile : null);
-            onFrameTime?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            FirstFrameAt ??= Environment.TickCount64 / 1000.0;
+            FirstFrameAt ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
             n++;
             if (last) break;
         }

@@ -51,6 +51,8 @@ public sealed class Device
     public float DeltaTime { get; private set; }
     /// <summary>True while the window is minimised: the loop keeps draining the queue but game time is frozen for components that honour it.</summary>
     public bool Paused { get; set; }
+    /// <summary>True while a frame is running (a routine started now resumes next frame, not this one).</summary>
+    public bool InFrame { get; private set; }
 
     /// <summary>The device whose frame or callback is running on this thread of execution.</summary>
     public static Device Current => _current.Value
@@ -125,6 +127,13 @@ public sealed class Device
     public void Frame()
     {
         using var _ = Enter();
+        InFrame = true;
+        try { RunFrame(); }
+        finally { InFrame = false; }
+    }
+
+    private void RunFrame()
+    {
         var now = Clock.Now;
         DeltaTime = double.IsNaN(_lastFrameTime) ? 0f : (float)(now - _lastFrameTime);
         _lastFrameTime = now;

@@ -113,7 +113,7 @@ public sealed class RoutineRunner
     private void Advance(Routine r)
     {
         r.ResumeAt = double.NegativeInfinity;
-        r.ResumeFrame = _device.FrameCount + 1;
+        r.ResumeFrame = _device.InFrame ? _device.FrameCount + 1 : _device.FrameCount;
         while (!r.IsDone)
         {
             if (r.Stack.Count == 0) { r.IsDone = true; return; }

@@ -32,7 +32,12 @@ public sealed class PopupManager : Singleton<PopupManager>, PopupDelegate
     public bool HasDimmedPopupShowing => _popupList.Any(p => p.IsAlive && p.NeedDim && !p.IsClosing);
 
     /// <summary>The current scene's UI root, under which every popup and the dim layer are placed.</summary>
-    public void SetRoot(GameObject? root) => _root = root;
+    public void SetRoot(GameObject? root)
+    {
+        _root = root;
+        // Popups of a scene that ended without a switch (a direct load) are gone; keep the list honest.
+        _popupList.RemoveAll(p => !p.IsAlive);
+    }
 
     // ---- opening ----
 

@@ -218,7 +218,10 @@ public sealed class DimLayer : Widget
 
     protected override void Update()
     {
-        bool wanted = PopupManager.GetInstance().HasDimmedPopupShowing;
+        var manager = PopupManager.GetInstance();
+        // A dim layer the manager has let go of (the old scene's, during a switch) stays as it is.
+        if (!ReferenceEquals(manager.DimLayerObject, GameObject)) return;
+        bool wanted = manager.HasDimmedPopupShowing;
         float step = Device.DeltaTime / 0.18f;
         _fade = wanted ? Math.Min(1f, _fade + step) : Math.Max(0f, _fade - step);
     }

@@ -23,7 +23,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 if (options.Headless)
 {
     var device = ZovApp.CreateDevice(options, preferences: prefs);
-    ZovApp.Start(device);
+    if (!ZovApp.Start(device)) return 2;
     device.RunFrames(options.Frames ?? 60);
     Console.WriteLine($"ran {device.FrameCount} frames headless");
     return 0;
@@ -32,7 +32,8 @@ if (options.Headless)
 using (var host = new WindowHost("Zov"))
 {
     var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
-    ZovApp.Start(device);
+    if (!ZovApp.Start(device)) return 2;
+    host.PauseChanged += pause => ZovApp.OnPauseChanged(device, pause);
     host.Run(device, options.Frames, options.ShotFile);
 }
 return 0;

@@ -8,6 +8,13 @@ namespace Zov;
 /// <summary>Builds a device for the app (or for a test) and registers its scenes.</summary>
 public static class ZovApp
 {
+    /// <summary>The first scene the app opens.</summary>
+    public const string FirstScene = SceneNames.LoginScene;
+
+    /// <summary>Prepared screens that <c>--fixture NAME</c> opens in place of the first scene.</summary>
+    public static readonly IReadOnlyDictionary<string, Action<Device>> Fixtures =
+        new Dictionary<string, Action<Device>>(PopupFixtures.All, StringComparer.Ordinal);
+
     public static Device CreateDevice(AppOptions options, IRenderer? renderer = null, IInput? input = null,
         IClock? clock = null, IPreferencesStore? preferences = null, string name = "zov")
     {
@@ -21,19 +28,30 @@ public static class ZovApp
         });
         device.Set(options);
         RegisterScenes(device);
+        PopupTemplates.EnsureRegistered(device);
         return device;
     }
 
-    public static void RegisterScenes(Device device)
-    {
-        device.Scene.Register(TitleScreen.SceneName, TitleScreen.Build);
-    }
+    public static void RegisterScenes(Device device) => SceneRegistry.RegisterAll(device);
 
-    /// <summary>Opens the first screen.</summary>
-    public static void Start(Device device)
+    /// <summary>Opens the first screen, or the fixture the options name. False when there is no such fixture.</summary>
+    public static bool Start(Device device)
     {
         var options = device.TryGet<AppOptions>(out var o) ? o : new AppOptions();
-        device.Run(() => device.Scene.LoadScene(TitleScreen.SceneName));
-        _ = options;
+        if (options.Fixture is { } fixture)
+        {
+            if (!Fixtures.TryGetValue(fixture, out var open))
+            {
+                Console.Error.WriteLine($"no fixture \"{fixture}\"; there are: {string.Join(", ", Fixtures.Keys.Order(StringComparer.Ordinal))}");
+                return false;
+            }
+            device.Run(() => open(device));
+            return true;
+        }
+        device.Run(() => device.Scene.LoadScene(FirstScene));
+        return true;
     }
+
+    /// <summary>The window was minimised (true) or restored (false).</summary>
+    public static void OnPauseChanged(Device device, bool pause) => device.Run(() => SceneManager.NotifyPauseChanged(pause));
 }

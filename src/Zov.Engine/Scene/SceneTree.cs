@@ -12,6 +12,7 @@ public sealed class SceneTree
     private readonly List<GameObject> _roots = new();
     private readonly List<object> _pendingDestroy = new();
     private readonly Dictionary<string, Action<Device>> _sceneBuilders = new();
+    private readonly List<SceneLoadOperation> _loads = new();
 
     internal SceneTree(Device device) { _device = device; }
 
@@ -86,6 +87,14 @@ public sealed class SceneTree
 
     internal void FlushDestroyed()
     {
+        FlushPending();
+        // A scene that was asked for asynchronously replaces the running one here, at the end of a frame, so
+        // the old scene finishes its frame and the new one starts with the next.
+        if (ProcessLoads()) FlushPending();
+    }
+
+    private void FlushPending()
+    {
         // Destroy handlers may destroy more; loop until settled.
         while (_pendingDestroy.Count > 0)
         {
@@ -130,5 +139,69 @@ public sealed class SceneTree
         ActiveSceneName = sceneName;
         build(_device);
         SceneLoaded?.Invoke(sceneName);
+    }
+
+    /// <summary>Scene loads asked for and not yet done, oldest first.</summary>
+    public IReadOnlyList<SceneLoadOperation> PendingLoads => _loads;
+    public bool IsLoading => _loads.Count > 0;
+
+    /// <summary>
+    /// Asks for a scene in place of the running one. The load is ready at the end of the frame in which it was
+    /// asked for and the scene replaces the running one at the end of the first frame in which it is ready and
+    /// <see cref="SceneLoadOperation.AllowSceneActivation"/> is set. Loads asked for while one is pending
+    /// follow it in order.
+    /// </summary>
+    public SceneLoadOperation LoadSceneAsync(string sceneName)
+    {
+        if (!_sceneBuilders.ContainsKey(sceneName))
+            throw new InvalidOperationException($"scene \"{sceneName}\" is not registered");
+        var op = new SceneLoadOperation(sceneName);
+        _loads.Add(op);
+        return op;
+    }
+
+    private bool ProcessLoads()
+    {
+        if (_loads.Count == 0) return false;
+        var op = _loads[0];
+        if (!op.IsReady)
+        {
+            op.IsReady = true;
+            op.Progress = 0.9f;
+        }
+        if (!op.AllowSceneActivation) return false;
+        _loads.RemoveAt(0);
+        try { LoadScene(op.SceneName); }
+        catch (Exception e)
+        {
+            op.Failed = true;
+            _device.Log.Error($"scene \"{op.SceneName}\" failed to build: {e}");
+        }
+        op.Progress = 1f;
+        op.IsDone = true;
+        op.RaiseCompleted(_device);
+        return true;
+    }
+}
+
+/// <summary>A scene load under way: its progress, whether it may replace the running scene, and whether it has.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string sceneName) { SceneName = sceneName; }
+
+    public string SceneName { get; }
+    /// <summary>While false the load stops once it is ready (progress 0.9) and waits.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+    public bool IsReady { get; internal set; }
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+    /// <summary>The scene's builder threw; the scene may be partly built.</summary>
+    public bool Failed { get; internal set; }
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal void RaiseCompleted(Device device)
+    {
+        try { Completed?.Invoke(this); }
+        catch (Exception e) { device.Log.Error($"scene load completion of \"{SceneName}\" failed: {e}"); }
     }
 }

@@ -1,27 +1,150 @@
+using System.Collections;
+using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
+using Zov.Online;
 using Zov.Web;
 
 namespace Zov.Shell;
 
 /// <summary>
-/// The base of every scene's manager. Its start makes the scene known to <see cref="GameUtility"/> and runs
-/// the scene's own <see cref="InitializeScene"/>.
+/// The base of every scene's manager. Its start makes the scene current, keeps the screen awake, makes the
+/// persistent managers, listens for invitations and runs the scene's own <see cref="InitializeScene"/>. It is
+/// the only way to another scene (<see cref="LoadSceneAsync"/>, behind the loading popup), runs the session
+/// login again when the app comes back from the background while online, and opens received invitations.
+/// Overrides of <see cref="InitializeScene"/> and of the popup handlers call the base first: the base show
+/// handler is what starts a scene load.
 /// </summary>
-public abstract class SceneManager : Component
+public abstract class SceneManager : Component, PopupDelegate
 {
+    /// <summary>The scene's UI root; popups are placed under it.</summary>
+    protected GameObject? _root;
+    protected bool _isLoadingScene;
+    protected string _nextSceneName = "";
+
+    private bool _loadStarted;
+    private Action<InviteModel>? _invitationHandler;
+
+    public GameObject? Root { get => _root; set => _root = value; }
+    /// <summary>A scene switch has been accepted; it never goes back.</summary>
+    public bool IsLoadingScene => _isLoadingScene;
+    public string NextSceneName => _nextSceneName;
+
     protected override void Start()
     {
         GameUtility.SetCurScene(this);
+        Device.Service<ScreenState>().NeverSleep = true;
+        SoundManager.GetInstance();
+        // ANDROID-BRIDGE: NativeInterface.Setup() is called on this line once the bridge is in place.
+        BluetoothInterface.GetInstance().Setup();
+        _invitationHandler = OnInvitation;
+        PhotonCustomCallBack.DelegateReceiveInvitation += _invitationHandler;
         InitializeScene();
     }
 
     protected override void OnDestroy()
     {
+        if (_invitationHandler != null)
+        {
+            PhotonCustomCallBack.DelegateReceiveInvitation -= _invitationHandler;
+            _invitationHandler = null;
+        }
         if (ReferenceEquals(GameUtility.GetCurScene(), this)) GameUtility.SetCurScene(null);
     }
 
-    public virtual void InitializeScene() { }
-    public virtual void OnPauseChanged(bool pause) { }
-    public virtual void OnReceiveinvitationCallback(InviteModel model) { }
+    /// <summary>The scene's own set-up. The base hands the root to the popup manager.</summary>
+    public virtual void InitializeScene()
+    {
+        PopupManager.GetInstance().SetRoot(_root);
+        // TRICK-MANAGER: TrickManager.ChangedScene(_root) is called on this line once trick movies are in place.
+    }
+
+    /// <summary>
+    /// Switches to the scene of that name behind the loading popup. While a switch is under way every further
+    /// request is dropped: the first one wins.
+    /// </summary>
+    public void LoadSceneAsync(string name)
+    {
+        if (_isLoadingScene || !IsAlive) return;
+        name = SceneNames.Canonical(name);
+        if (!Device.Scene.IsRegistered(name))
+        {
+            // Going behind a loading popup that never ends would leave the player stuck; stay where we are.
+            Device.Log.Error($"no scene \"{name}\" to switch to");
+            return;
+        }
+        _nextSceneName = name;
+        _isLoadingScene = true;
+        if (!PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.Loading))
+            StartLoad(); // no loading popup to wait for
+    }
+
+    private void StartLoad()
+    {
+        if (_loadStarted) return;
+        _loadStarted = true;
+        PopupManager.GetInstance().Reset();
+        var operation = Device.Scene.LoadSceneAsync(_nextSceneName);
+        operation.AllowSceneActivation = false;
+        StartCoroutine(WaitForSceneCreation(operation));
+    }
+
+    /// <summary>Follows an asynchronous load: a frame, then the scene may replace this one, then until it has.</summary>
+    protected IEnumerator WaitForSceneCreation(SceneLoadOperation operation)
+    {
+        yield return null;
+        operation.AllowSceneActivation = true;
+        while (!operation.IsDone) yield return null;
+    }
+
+    // ---- background and invitations ----
+
+    /// <summary>Tells the running scene that the window was minimised (true) or restored (false).</summary>
+    public static void NotifyPauseChanged(bool pause)
+    {
+        var device = Device.Current;
+        device.Paused = pause;
+        if (GameUtility.GetCurScene() is { IsAlive: true } scene) scene.OnPauseChanged(pause);
+    }
+
+    /// <summary>Coming back while online logs in again with the stored session; a failure or a room to rejoin goes to the login scene.</summary>
+    public virtual void OnPauseChanged(bool pause)
+    {
+        if (pause || GameUtility.IsOffline) return;
+        AccountManager.GetInstance().ServerSessionLogin(ServerSessionLoginCallback, ServerSessionRejoinCallback);
+    }
+
+    protected virtual void ServerSessionLoginCallback(bool success)
+    {
+        if (!success) LoadSceneAsync(SceneNames.LoginScene);
+    }
+
+    /// <summary>The player is still in a running online game: the login scene rejoins it, so the room and history are not used here.</summary>
+    protected virtual void ServerSessionRejoinCallback(PhotonRPCBaseModel model, List<PhotonActionModel> gameActionHistory) =>
+        LoadSceneAsync(SceneNames.LoginScene);
+
+    private void OnInvitation(InviteModel model)
+    {
+        // A handler of an ended scene never acts, even if a derived teardown forgot the base.
+        if (!IsAlive) return;
+        OnReceiveinvitationCallback(model);
+    }
+
+    public virtual void OnReceiveinvitationCallback(InviteModel model)
+    {
+        PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.InvitationReceived, out var popup);
+        (popup as InvitationReceivedPopup)?.Init(model);
+    }
+
+    // ---- popups opened by this manager ----
+
+    /// <summary>A popup of this manager has shown. For the loading popup of a switch, the scene load starts here.</summary>
+    public virtual void PopupShowFinishedDelegate(GeneralPopup sender)
+    {
+        if (sender.Index == PopupIndex.Loading && _isLoadingScene) StartLoad();
+    }
+
+    public virtual void PopupHideFinishedDelegate(GeneralPopup sender) { }
+
+    public virtual void PopupTriggerCloseDelegate(GeneralPopup sender) { }
 }

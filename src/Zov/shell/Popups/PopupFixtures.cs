@@ -1,0 +1,38 @@
+using System.Collections;
+using Zov.Core;
+using Zov.Engine;
+
+namespace Zov.Shell;
+
+/// <summary>Prepared screens for screenshots and manual checks: a scene, and each standard popup over it.</summary>
+public static class PopupFixtures
+{
+    public const string SceneBehind = SceneNames.MainScene;
+
+    public static IEnumerable<KeyValuePair<string, Action<Device>>> All => new Dictionary<string, Action<Device>>
+    {
+        ["scene"] = d => Open(d, null),
+        ["popup-loading"] = d => Open(d, () => PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Loading)),
+        ["popup-alert"] = d => Open(d, () => PopupManager.GetInstance().ShowAlertPopup("The other player has left the game.")),
+        ["popup-confirm"] = d => Open(d, () =>
+        {
+            PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Confirm, out var p);
+            (p as ConfirmPopup)?.SetText("Quit this game and go back to the lobby?");
+        }),
+        ["popup-error"] = d => Open(d, () =>
+            PopupManager.GetInstance().ShowErrorPopup("Your session has expired. Please log in again.", false)),
+    };
+
+    private static void Open(Device device, Action? open)
+    {
+        device.Scene.LoadScene(SceneBehind);
+        if (open != null) device.Routines.Start(OpenWhenReady(open));
+    }
+
+    private static IEnumerator OpenWhenReady(Action open)
+    {
+        // The scene's manager hands its root to the popup manager when it starts.
+        yield return new WaitUntil(() => GameUtility.GetCurScene() is { Started: true });
+        open();
+    }
+}

@@ -1,0 +1,283 @@
+using System.Numerics;
+using Zov.Engine;
+using Zov.Engine.Animation;
+using Zov.Engine.Rendering;
+using Zov.Engine.UI;
+
+namespace Zov.Shell;
+
+/// <summary>The clips and animator controllers that popups share.</summary>
+public static class PopupAnimations
+{
+    public const string PanelPath = "Panel";
+    public const string AlertMessageClip = "AlertMessage";
+    public const string MessageState = "Message";
+
+    /// <summary>Fades in while the card springs up to size.</summary>
+    public static readonly AnimationClip Show = new AnimationClip("PopupShow", 0.26f)
+        .Track("", ClipProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.16f, 1f, Ease.OutQuad))
+        .Track(PanelPath, ClipProperty.Scale, new Keyframe(0f, 0.86f), new Keyframe(0.26f, 1f, Ease.OutBack));
+
+    public static readonly AnimationClip Hide = new AnimationClip("PopupHide", 0.16f)
+        .Track("", ClipProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(0.16f, 0f, Ease.InQuad))
+        .Track(PanelPath, ClipProperty.Scale, new Keyframe(0f, 1f), new Keyframe(0.16f, 0.92f, Ease.InQuad));
+
+    /// <summary>How long an alert's message stays up once it has appeared.</summary>
+    public static readonly AnimationClip AlertMessage = new AnimationClip(AlertMessageClip, 1.6f)
+        .Track(PanelPath, ClipProperty.Scale, new Keyframe(0f, 1f), new Keyframe(0.12f, 1.03f, Ease.OutQuad), new Keyframe(0.3f, 1f, Ease.InOutQuad));
+
+    private static readonly AnimationClip DefaultShow = new(GeneralPopup.DefaultShowClip, 0f);
+    private static readonly AnimationClip DefaultHide = new(GeneralPopup.DefaultHideClip, 0f);
+
+    /// <summary>Idle, then "Show" or "Hide" when played; each popup puts its own clips in place of the defaults.</summary>
+    public static readonly AnimatorController Popup = BuildPopup();
+
+    /// <summary>The alert's controller: after "Show" the message state plays, and leaving it clears "IsPlaying".</summary>
+    public static readonly AnimatorController Alert = BuildAlert();
+
+    private static AnimatorController BuildPopup()
+    {
+        var c = new AnimatorController("Popup");
+        c.AddState("Idle");
+        c.AddState(GeneralPopup.ShowState, DefaultShow);
+        c.AddState(GeneralPopup.HideState, DefaultHide);
+        return c;
+    }
+
+    private static AnimatorController BuildAlert()
+    {
+        var c = new AnimatorController("AlertPopup");
+        c.AddBool(AlertPopup.IsPlayingParameter, true);
+        c.AddState("Idle");
+        c.AddState(GeneralPopup.ShowState, DefaultShow);
+        c.AddState(MessageState, AlertMessage).AddBehaviour(new AlertPopupAnimationBehaviour());
+        c.AddState("Done");
+        c.AddState(GeneralPopup.HideState, DefaultHide);
+        c.AddTransition(GeneralPopup.ShowState, MessageState).AtExitTime(1f);
+        c.AddTransition(MessageState, "Done").AtExitTime(1f);
+        return c;
+    }
+}
+
+/// <summary>A popup's card: a soft shadow, the rounded face and a fine edge. Takes the clicks that land on it.</summary>
+public sealed class PopupCard : Widget
+{
+    public PopupCard() { RaycastTarget = true; }
+
+    public Color Color { get; set; } = PopupStyle.Card;
+    public Color? Edge { get; set; } = PopupStyle.CardEdge;
+    public float Radius { get; set; } = PopupStyle.CardRadius;
+    public bool Shadow { get; set; } = true;
+
+    protected override void Draw(IRenderer r)
+    {
+        float a = WorldAlpha;
+        if (a <= 0f) return;
+        var rect = WorldRect;
+        float s = Rect.WorldScale;
+        float radius = Radius * s;
+        if (Shadow)
+        {
+            for (int i = 3; i >= 1; i--)
+            {
+                float grow = 6f * i * s;
+                var sh = new RectF(rect.X - grow / 2f, rect.Y + 10f * s - grow / 2f + 4f * i * s, rect.Width + grow, rect.Height + grow);
+                r.FillRect(sh, PopupStyle.CardShadow.Fade(a * 0.34f), radius + grow / 2f);
+            }
+        }
+        r.FillRect(rect, Color.Fade(a), radius);
+        if (Edge is { } e) r.StrokeRect(rect, 2f * s, e.Fade(a), radius);
+    }
+}
+
+/// <summary>
+/// Builds the popup templates and registers them under "Prefab/Popup/...". A template another part of the app
+/// has already registered under a path is kept.
+/// </summary>
+public static class PopupTemplates
+{
+    private sealed class Registered { }
+
+    public static void EnsureRegistered(Device device)
+    {
+        if (device.TryGet<Registered>(out _)) return;
+        device.Set(new Registered());
+        Register(device.Resources);
+    }
+
+    public static void Register(ResourceStore store)
+    {
+        void Add(string path, Func<GameObject?, GameObject> build)
+        {
+            if (!store.HasTemplate(path)) store.RegisterTemplate(path, build);
+        }
+
+        Add(PopupFactory.DimLayerPath, BuildDimLayer);
+        foreach (var index in PopupFactory.All)
+        {
+            var i = index;
+            Func<GameObject?, GameObject> build = i switch
+            {
+                PopupIndex.Loading => p => BuildLoading<LoadingPopup>(p, "LoadingPopup"),
+                PopupIndex.CallbackLoading => p => BuildLoading<CallbackLoadingPopup>(p, "CallbackLoadingPopup"),
+                PopupIndex.Confirm => BuildConfirm,
+                PopupIndex.Error => BuildError,
+                PopupIndex.Alert => BuildAlert,
+                PopupIndex.VovoVoziDamage => BuildDamage,
+                PopupIndex.InvitationReceived => p => BuildPlaceholder<InvitationReceivedPopup>(p, i),
+                _ => p => BuildPlaceholder<PlaceholderPopup>(p, i),
+            };
+            Add(PopupFactory.TemplatePath(i), build);
+        }
+    }
+
+    private static Device DeviceOf(GameObject? parent) => parent?.Device ?? Device.Current;
+
+    /// <summary>A full-canvas popup object with its card centred on the canvas.</summary>
+    private static (GameObject root, GameObject panel) Frame(GameObject? parent, string name, float width, float height, AnimatorController controller)
+    {
+        var root = new GameObject(DeviceOf(parent), name, parent);
+        root.Rect.Stretch = true;
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        var panel = new GameObject(root.Device, PopupAnimations.PanelPath, root);
+        panel.Rect.Set(Canvas.Width / 2f, Canvas.Height / 2f, width, height);
+        return (root, panel);
+    }
+
+    private static GameObject Child(GameObject parent, string name, float cx, float cy, float w, float h)
+    {
+        var o = new GameObject(parent.Device, name, parent);
+        o.Rect.Set(cx, cy, w, h);
+        return o;
+    }
+
+    private static PopupText Text(GameObject parent, string name, float cx, float cy, float w, float h, float size, Color color)
+    {
+        var t = Child(parent, name, cx, cy, w, h).AddComponent<PopupText>();
+        t.FontSize = size;
+        t.Color = color;
+        return t;
+    }
+
+    private static PopupButton Button(GameObject parent, string name, float cx, float cy, float w, float h, string captionKey, bool primary)
+    {
+        var b = Child(parent, name, cx, cy, w, h).AddComponent<PopupButton>();
+        b.CaptionKey = captionKey;
+        b.CornerRadius = PopupStyle.ButtonRadius;
+        b.Color = primary ? PopupStyle.Primary : PopupStyle.Secondary;
+        b.CaptionColor = primary ? Color.White : PopupStyle.Title;
+        return b;
+    }
+
+    private static PopupCloseButton CloseButton(GameObject panel, float panelWidth)
+    {
+        var o = Child(panel, "CloseButton", panelWidth - 56f, 56f, 64f, 64f);
+        return o.AddComponent<PopupCloseButton>();
+    }
+
+    private static GameObject BuildDimLayer(GameObject? parent)
+    {
+        var dim = new GameObject(DeviceOf(parent), "DimLayer", parent);
+        dim.Rect.Stretch = true;
+        dim.AddComponent<DimLayer>();
+        return dim;
+    }
+
+    private static GameObject BuildConfirm(GameObject? parent)
+    {
+        const float W = 1000f, H = 540f;
+        var (root, panel) = Frame(parent, "ConfirmPopup", W, H, PopupAnimations.Popup);
+        var card = panel.AddComponent<PopupCard>();
+        var message = Text(panel, "Message", W / 2f, 200f, W - 160f, 230f, 44f, PopupStyle.Title);
+        var cancel = Button(panel, "CancelButton", W / 2f - 200f, H - 100f, 340f, 104f, "Lbl_Cancel", primary: false);
+        var confirm = Button(panel, "ConfirmButton", W / 2f + 200f, H - 100f, 340f, 104f, "Lbl_Confirm", primary: true);
+        var close = CloseButton(panel, W);
+        var popup = root.AddComponent<ConfirmPopup>();
+        popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject, close);
+        popup.SetParts(message, confirm, cancel);
+        return root;
+    }
+
+    private static GameObject BuildError(GameObject? parent)
+    {
+        const float W = 1000f, H = 600f;
+        var (root, panel) = Frame(parent, "ErrorPopup", W, H, PopupAnimations.Popup);
+        var card = panel.AddComponent<PopupCard>();
+        var badgeObj = Child(panel, "Badge", W / 2f, 118f, 136f, 136f);
+        badgeObj.AddComponent<PopupBadge>();
+        var message = Text(panel, "Message", W / 2f, 300f, W - 160f, 180f, 42f, PopupStyle.Title);
+        var ok = Button(panel, "OkButton", W / 2f, H - 96f, 380f, 104f, "Lbl_OK", primary: true);
+        var popup = root.AddComponent<ErrorPopup>();
+        popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject, ok);
+        popup.SetParts(message);
+        return root;
+    }
+
+    private static GameObject BuildAlert(GameObject? parent)
+    {
+        const float W = 1160f, H = 150f;
+        var (root, panel) = Frame(parent, "AlertPopup", W, H, PopupAnimations.Alert);
+        var card = panel.AddComponent<PopupCard>();
+        card.RaycastTarget = false; // a notice: clicks go through to the screen below
+        card.Color = PopupStyle.Toast;
+        card.Edge = PopupStyle.Accent.WithAlpha(0.55f);
+        card.Radius = H / 2f;
+        var msg = Text(panel, "Message", W / 2f, H / 2f, W - 120f, H - 30f, 42f, Color.White);
+        var popup = root.AddComponent<AlertPopup>();
+        popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject);
+        popup.SetParts(msg);
+        return root;
+    }
+
+    private static GameObject BuildLoading<T>(GameObject? parent, string name) where T : LoadingPopup, new()
+    {
+        const float S = 280f;
+        var (root, panel) = Frame(parent, name, S, S, PopupAnimations.Popup);
+        var card = panel.AddComponent<PopupCard>();
+        card.Radius = 48f;
+        var ring = Child(panel, "Circle", S / 2f, S / 2f, 168f, 168f).AddComponent<LoadingRing>();
+        ring.FillAmount = LoadingPopup.MaxFill;
+        var popup = root.AddComponent<T>();
+        popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject);
+        popup.SetParts(ring);
+        return root;
+    }
+
+    private static GameObject BuildPlaceholder<T>(GameObject? parent, PopupIndex index) where T : PlaceholderPopup, new()
+    {
+        const float W = 1000f, H = 520f;
+        var name = PopupFactory.TemplatePath(index);
+        name = name[(name.LastIndexOf('/') + 1)..];
+        var (root, panel) = Frame(parent, name, W, H, PopupAnimations.Popup);
+        var card = panel.AddComponent<PopupCard>();
+        var title = Text(panel, "Title", W / 2f, 190f, W - 200f, 110f, 60f, PopupStyle.Title);
+        title.Key = index.ToString();
+        var note = Text(panel, "Note", W / 2f, 290f, W - 200f, 60f, 34f, PopupStyle.Muted);
+        note.Key = "(not built yet)";
+        var close = CloseButton(panel, W);
+        var popup = root.AddComponent<T>();
+        popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject, close);
+        popup.SetParts(title, PopupFactory.NeedsDim(index));
+        return root;
+    }
+
+    private static GameObject BuildDamage(GameObject? parent)
+    {
+        // Placed at a point by its opener, so the object is a point and the card sits round it.
+        var root = new GameObject(DeviceOf(parent), "VovoVoziDamagePopup", parent);
+        root.AddComponent<Animator>().Controller = PopupAnimations.Popup;
+        var panel = new GameObject(root.Device, PopupAnimations.PanelPath, root);
+        panel.Rect.Set(0f, 0f, 260f, 120f);
+        var card = panel.AddComponent<PopupCard>();
+        card.RaycastTarget = false;
+        card.Color = PopupStyle.Danger;
+        card.Edge = null;
+        var title = Text(panel, "Title", 130f, 60f, 220f, 100f, 64f, Color.White);
+        title.Key = nameof(PopupIndex.VovoVoziDamage);
+        var popup = root.AddComponent<PlaceholderPopup>();
+        popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject);
+        popup.SetParts(title, needDim: false);
+        return root;
+    }
+}

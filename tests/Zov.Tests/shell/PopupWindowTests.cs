@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using RL = Raylib_cs.Raylib;
+
+namespace Zov.Tests.Shell;
+
+/// <summary>Takes the window pictures once: the scene alone and each standard popup over it.</summary>
+public sealed class PopupShots : IDisposable
+{
+    public static readonly string[] Fixtures = { "scene", "popup-loading", "popup-alert", "popup-confirm", "popup-error" };
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zov-popup-shots-" + Guid.NewGuid().ToString("N"));
+    private readonly Dictionary<string, (byte r, byte g, byte b)[,]> _pixels = new();
+
+    public PopupShots()
+    {
+        Directory.CreateDirectory(_dir);
+        var app = AppPath();
+        // One after the other: several virtual displays started at once can race for a display number.
+        foreach (var fixture in Fixtures)
+        {
+            var file = Path.Combine(_dir, fixture + ".png");
+            Run(app, fixture, file);
+            _pixels[fixture] = Load(file);
+        }
+    }
+
+    public (byte r, byte g, byte b)[,] this[string fixture] => _pixels[fixture];
+
+    private static string AppPath()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        string framework = here.Name, config = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Zov.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var app = Path.Combine(root!.FullName, "src", "Zov", "bin", config, framework, "Zov.dll");
+        Assert.True(File.Exists(app), $"the app is not built at {app}");
+        return app;
+    }
+
+    private static void Run(string app, string fixture, string file)
+    {
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", app, "--fixture", fixture, "--shot", file })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail($"{fixture}: the window did not finish"); }
+        Assert.True(p.ExitCode == 0 && File.Exists(file), $"{fixture}: exit {p.ExitCode}: {err.Result}");
+    }
+
+    private static (byte, byte, byte)[,] Load(string file)
+    {
+        var image = RL.LoadImage(file);
+        try
+        {
+            var px = new (byte, byte, byte)[image.Width, image.Height];
+            for (int x = 0; x < image.Width; x++)
+                for (int y = 0; y < image.Height; y++)
+                {
+                    var c = RL.GetImageColor(image, x, y);
+                    px[x, y] = (c.R, c.G, c.B);
+                }
+            return px;
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
+
+public class PopupWindowTests : IClassFixture<PopupShots>
+{
+    private readonly PopupShots _shots;
+    public PopupWindowTests(PopupShots shots) { _shots = shots; }
+
+    private static double Lum((byte r, byte g, byte b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
+
+    /// <summary>Mean brightness of a box given in fractions of the picture.</summary>
+    private static double Mean((byte, byte, byte)[,] px, double x0, double y0, double x1, double y1)
+    {
+        int w = px.GetLength(0), h = px.GetLength(1);
+        double sum = 0; int n = 0;
+        for (int x = (int)(x0 * w); x < (int)(x1 * w); x += 2)
+            for (int y = (int)(y0 * h); y < (int)(y1 * h); y += 2) { sum += Lum(px[x, y]); n++; }
+        return sum / n;
+    }
+
+    private static double Surround((byte, byte, byte)[,] px) =>
+        (Mean(px, 0.0, 0.0, 0.08, 1.0) + Mean(px, 0.92, 0.0, 1.0, 1.0) + Mean(px, 0.1, 0.9, 0.9, 1.0)) / 3.0;
+
+    private static double Centre((byte, byte, byte)[,] px) => Mean(px, 0.49, 0.49, 0.51, 0.51);
+
+    [Theory]
+    [InlineData("popup-loading")]
+    [InlineData("popup-confirm")]
+    [InlineData("popup-error")]
+    public void Dimmed_popup_darkens_the_surround_and_shows_its_card_in_the_centre(string fixture)
+    {
+        var scene = _shots["scene"];
+        var shot = _shots[fixture];
+        Assert.True(Surround(scene) > 30, "the scene behind should not be black");
+        Assert.True(Surround(shot) < 0.6 * Surround(scene), $"surround {Surround(shot):0} vs scene {Surround(scene):0}");
+        Assert.True(Centre(shot) > 200, $"centre {Centre(shot):0}: the light card should be there");
+        // The card ends before the edges: left and right of it the dimmed scene shows.
+        Assert.True(Mean(shot, 0.05, 0.48, 0.1, 0.52) < 0.6 * Mean(scene, 0.05, 0.48, 0.1, 0.52));
+    }
+
+    [Fact]
+    public void Alert_shows_its_notice_in_the_centre_without_dimming_the_scene()
+    {
+        var scene = _shots["scene"];
+        var shot = _shots["popup-alert"];
+        double ratio = Surround(shot) / Surround(scene);
+        Assert.InRange(ratio, 0.9, 1.1);
+        // Just below the text line, inside the notice.
+        double band = Mean(shot, 0.3, 0.535, 0.7, 0.55), sceneBand = Mean(scene, 0.3, 0.535, 0.7, 0.55);
+        Assert.True(band < 0.7 * sceneBand, $"notice {band:0} vs scene {sceneBand:0}: the dark notice should be there");
+        // Its light text runs through the centre.
+        int w = shot.GetLength(0), h = shot.GetLength(1);
+        var row = Enumerable.Range((int)(0.35 * w), (int)(0.3 * w)).Select(x => Lum(shot[x, h / 2])).ToArray();
+        Assert.Contains(row, l => l > 200);
+    }
+}

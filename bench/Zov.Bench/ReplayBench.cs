@@ -15,16 +15,30 @@ namespace Zov.Bench;
 /// </summary>
 public static class ReplayBench
 {
-    public sealed record Game(string Name, Func<List<PlayerInGameModel>, CoreGameController> Make, Func<int, int, int, KEY_IDS> Dart);
+    public sealed record Game(string Name, Func<List<PlayerInGameModel>, InGameUIInterface, CoreGameController> Make, Func<int, int, int, KEY_IDS> Dart);
 
     public static readonly List<Game> Games = new()
     {
-        new Game("plain scoring, 20 rounds", players =>
+        new Game("plain scoring, 20 rounds", (players, screen) =>
         {
             var setting = new PlainBenchSetting { _totalRound = Round_Type.Twenty };
             var model = CoreGameFactory.CreateGeneral<PlainBenchModel>(setting, players);
-            return CoreGameFactory.CreateGeneralController<PlainBenchController>(false, model, null);
+            return CoreGameFactory.CreateGeneralController<PlainBenchController>(false, model, screen);
         }, (round, player, dart) => KEY_IDS.T20),
+        // 01 from 301, double out, 20 rounds: singles only, so nobody can finish and every player goes into
+        // bust after bust once near the end; the hint search runs for every low score.
+        new Game("01 301 double out, 20 rounds, busts", (players, screen) =>
+        {
+            var setting = new ZeroOneGameSetting { _totalRound = Round_Type.Twenty, _outSetting = Out_Type.Double };
+            var model = CoreGameFactory.CreateGameModel(setting, players)!;
+            return CoreGameFactory.CreateGameController(false, model, screen)!;
+        }, (round, player, dart) => dart switch { 0 => KEY_IDS.S1O, 1 => KEY_IDS.S5O, _ => KEY_IDS.S20O }),
+        new Game("01 1501 open out, 20 rounds", (players, screen) =>
+        {
+            var setting = new ZeroOneGameSetting { _totalRound = Round_Type.Twenty, _scoreSetting = ZeroOneScore_Type.Score1501, _startingScore = 1501 };
+            var model = CoreGameFactory.CreateGameModel(setting, players)!;
+            return CoreGameFactory.CreateGameController(false, model, screen)!;
+        }, (round, player, dart) => KEY_IDS.T19),
     };
 
     public static void Run(string[] args)
@@ -48,7 +62,7 @@ public static class ReplayBench
         {
             _playerId = "p" + i, _playerDeviceId = "bench", _playerType = i == 1 ? PlayerType.Real : PlayerType.Guest, _playerName = "P" + i,
         }).ToList();
-        var controller = game.Make(players);
+        var controller = game.Make(players, new BenchScreen(device));
         int clock = 0;
         controller.SetDelegate(record => { record._photonTimeStamp = clock; controller.ResponseReceived(record); }, () => { });
         Utilities.ResetRandomSeed(1);
@@ -91,6 +105,23 @@ public static class ReplayBench
         times.Sort();
         Console.WriteLine($"{game.Name}: {log.Count} records, {controller.GameModel.Round} rounds; " +
             $"median {times[times.Count / 2]:0.000} ms, p95 {times[(int)(times.Count * 0.95)]:0.000} ms, max {times[^1]:0.000} ms (frame budget 16 ms)");
+    }
+
+    /// <summary>A screen with the hint line and the big score, so every replayed action also computes its hint.</summary>
+    private sealed class BenchScreen : InGameUIInterface
+    {
+        private readonly Zov.Engine.UI.Label _hint;
+        public BenchScreen(Device device) { _hint = new GameObject(device, "Hint").AddComponent<Zov.Engine.UI.Label>(); }
+        public IRoundPanel? RoundList => null;
+        public Zov.Engine.UI.Label? DartHint => _hint;
+        public IPlayerPanel? PlayerPanel => null;
+        public IDartRecordPanel? RecordPanel => null;
+        public ICricketPanel? CricketPanel => null;
+        public IDartboardView? Dartboard => null;
+        public Zov.Engine.UI.Label? DartTimerUI => null;
+        public IMainScore? CurScore => null;
+        public GameObject? RemoveDarts => null;
+        public void BluetoothResponseCallback(BluetoothResponse action) { }
     }
 
     private sealed class NoLights : IBoardLights

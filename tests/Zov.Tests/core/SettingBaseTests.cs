@@ -45,10 +45,11 @@ public class SettingBaseTests
     }
 
     [Theory]
-    [InlineData("{\"_gameMode\":2,\"_totalRound\":3}", "round type")]
-    [InlineData("{\"_gameMode\":2,\"_totalRound\":42}", "round type")]
-    [InlineData("{\"_gameMode\":2,\"_bullSetting\":2}", "bull rule")]
-    [InlineData("{\"_gameMode\":1}", "game mode")]
+    [InlineData("{\"_gameMode\":2,\"_totalRound\":3,\"_startingScore\":0,\"_minPlayer\":1,\"_maxPlayer\":4,\"_bullSetting\":0}", "round type")]
+    [InlineData("{\"_gameMode\":2,\"_totalRound\":42,\"_startingScore\":0,\"_minPlayer\":1,\"_maxPlayer\":4,\"_bullSetting\":0}", "round type")]
+    [InlineData("{\"_gameMode\":2,\"_totalRound\":0,\"_startingScore\":0,\"_minPlayer\":1,\"_maxPlayer\":4,\"_bullSetting\":2}", "bull rule")]
+    [InlineData("{\"_gameMode\":1,\"_totalRound\":0,\"_startingScore\":0,\"_minPlayer\":1,\"_maxPlayer\":4,\"_bullSetting\":0}", "game mode")]
+    [InlineData("{\"_gameMode\":2,\"_totalRound\":0,\"_startingScore\":0,\"_minPlayer\":1,\"_maxPlayer\":4}", "lacks")]
     [InlineData("{\"_gameMode\":", "cannot be read")]
     [InlineData("[]", "cannot be read")]
     [InlineData("", "empty")]
@@ -67,7 +68,7 @@ public class SettingBaseTests
         var device = new Device();
         using var _ = device.Enter();
         Assert.True(new PlainTestSetting().TryCreateSettingByJson(
-            "{\"_gameMode\":2,\"_totalRound\":1,\"_minPlayer\":0,\"_maxPlayer\":99,\"_bullSetting\":1}", out var s, out var error), error);
+            "{\"_gameMode\":2,\"_totalRound\":1,\"_startingScore\":0,\"_minPlayer\":0,\"_maxPlayer\":99,\"_bullSetting\":1}", out var s, out var error), error);
         Assert.Equal((1, 4), (s!.MinPlayer, s.MaxPlayer));
         Assert.Equal(Round_Type.Fifteen, s.TotalRound);
         Assert.Equal(Bull_Type.Double, s.BullSetting);

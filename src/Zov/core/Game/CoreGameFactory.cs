@@ -23,7 +23,19 @@ public static class CoreGameFactory
     {
         var rows = new Dictionary<GameMode, Row>();
         void Unbuilt(GameMode mode, string name) => rows[mode] = new Row { Name = name };
-        Unbuilt(GameMode.ZeroOne, "Zero One");
+        void Playable<TSetting, TModel, TController>(GameMode mode, string name)
+            where TSetting : CoreGameSetting, new()
+            where TModel : CoreGameModel, new()
+            where TController : CoreGameController, new() =>
+            rows[mode] = new Row
+            {
+                Name = name,
+                SettingClass = typeof(TSetting),
+                MakeModel = CreateGeneral<TModel>,
+                MakeController = CreateGeneralController<TController>,
+            };
+
+        Playable<ZeroOneGameSetting, ZeroOneGameModel, ZeroOneGameController>(GameMode.ZeroOne, "Zero One");
         Unbuilt(GameMode.Cricket, "Cricket");
         Unbuilt(GameMode.CountUp, "Count Up");
         Unbuilt(GameMode.Booster, "Booster");

@@ -186,6 +186,10 @@ public abstract class CoreGameSetting
     {
         if (!JsonHelper.TryFromJson<T>(json, out var setting, out var error))
             throw new GameSettingException($"the game setting cannot be read: {error}");
+        // Every option must come with the setting: a missing one would be filled from the receiver's own
+        // remembered options, and devices of one room would play different games.
+        var missing = MissingFields(typeof(T), json);
+        if (missing != null) throw new GameSettingException($"the game setting lacks \"{missing}\"");
         var fresh = new T();
         if (setting._gameMode != fresh._gameMode)
             throw new GameSettingException($"the setting is for game mode {(int)setting._gameMode}, not {fresh._gameMode}");
@@ -198,4 +202,16 @@ public abstract class CoreGameSetting
     }
 
     public string ToJson() => JsonHelper.ToJson(this, GetType());
+
+    private static string? MissingFields(Type type, string json)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        foreach (var field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            if (field.IsDefined(typeof(System.Text.Json.Serialization.JsonIgnoreAttribute), true)) continue;
+            if (!root.TryGetProperty(field.Name, out _)) return field.Name;
+        }
+        return null;
+    }
 }

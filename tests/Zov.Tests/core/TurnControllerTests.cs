@@ -225,11 +225,14 @@ public class TurnControllerTests
         Assert.Equal(42, Utilities.RandomState);
     }
 
-    private static void PlayFiveRoundSolo(GameHarness h)
+    /// <summary>Five rounds alone; returns how often the round list was reloaded by the last, game-ending pass.</summary>
+    private static int PlayFiveRoundSolo(GameHarness h)
     {
         for (int r = 0; r < 4; r++) h.Turn(KEY_IDS.S1O);
         h.Darts(KEY_IDS.S2O);
+        int before = h.Screen.Rounds.Reloads;
         Assert.True(h.Pass());
+        return h.Screen.Rounds.Reloads - before;
     }
 
     [Fact]
@@ -239,8 +242,7 @@ public class TurnControllerTests
         var players = new List<PlayerInGameModel> { GameHarness.Player("solo") };
         var model = CoreGameFactory.CreateGeneral<DrawingTestModel>(new PlainTestSetting { _totalRound = Round_Type.Five }, players);
         h.Start(CoreGameFactory.CreateGeneralController<TestController>(false, model, h.Screen));
-        PlayFiveRoundSolo(h);
-        int reloads = h.Screen.Rounds.Reloads;
+        Assert.Equal(1, PlayFiveRoundSolo(h));
         Assert.True(h.Controller.GameModel.IsGameEnd());
         Assert.Equal(BluetoothResponseType.Next, h.Controller.ActionList[^1]._bluetoothType);
         Assert.Equal(10, h.Controller.ActionList.Count);
@@ -249,7 +251,6 @@ public class TurnControllerTests
         Assert.Contains("cmd PATTERN_WIN", h.Lights.Calls);
         h.Wait();
         Assert.Equal(GameState.Game_Ended, h.Controller.State);
-        Assert.True(reloads > 0);
 
         // Resynchronising an ended game ends it again, but the end is announced once per game.
         int lights = h.Lights.Calls.Count;

@@ -52,9 +52,11 @@ public class PlayerInGameModel
     /// <summary>Every dart of every round added up, then rounded half to even.</summary>
     public virtual int GetTotalScore()
     {
+        // Asked many times per dart (every end-of-game check reads every player), so no copies of the darts.
         float total = 0;
-        foreach (var round in _playerScores)
-            foreach (var dart in round._scores) total += dart._totalScore;
+        foreach (var round in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_playerScores))
+            foreach (ref readonly var dart in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(round._scores))
+                total += dart._multiplier * dart._baseScore;
         return RoundHalfEven(total);
     }
 

@@ -1,60 +1,31 @@
-using System.Diagnostics;
-using Zov;
-using Zov.Engine;
-using Zov.Engine.Backends;
-using Zov.Engine.Rendering;
+using Zov.Bench;
 
-// Prints figures only; nothing here asserts. Run: dotnet run -c Release --project bench/Zov.Bench [-- window|tree|all]
+// Benchmarks print figures only; they assert nothing. Run in Release:
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|tree|window]
 // The window figures need a display (xvfb-run works).
-var which = args.Length > 0 ? args[0] : "all";
-
-if (which is "tree" or "all") TreeFrame();
-if (which is "window" or "all")
+var mode = args.Length > 0 ? args[0] : "all";
+switch (mode)
 {
-    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("window: skipped (no display)");
-    else Window();
-}
-return 0;
-
-static void Window()
-{
-    using var host = new WindowHost("Zov bench");
-    var device = ZovApp.CreateDevice(new AppOptions(), host.Renderer, host.Input, new RealClock());
-    ZovApp.Start(device);
-    var times = new List<double>();
-    var interval = Stopwatch.StartNew();
-    host.Run(device, frames: 1);
-    Console.WriteLine($"window: process start to first drawn frame {host.FirstFrameAt * 1000:F0} ms");
-    interval.Restart();
-    host.Run(device, frames: 300, onFrameTime: ms => times.Add(ms));
-    var perFrame = interval.Elapsed.TotalMilliseconds / 300;
-    times.Sort();
-    Console.WriteLine($"window: idle frame work median {times[times.Count / 2]:F3} ms; frame interval {perFrame:F2} ms (60 fps target)");
+    case "replay":
+        ReplayBench.Run(args.Skip(1).ToArray());
+        return 0;
+    case "tree":
+        FrameBench.TreeFrame();
+        return 0;
+    case "window":
+        return Window();
+    case "all":
+        FrameBench.TreeFrame();
+        ReplayBench.Run(Array.Empty<string>());
+        return Window();
+    default:
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, tree, window");
+        return 2;
 }
 
-static void TreeFrame()
+static int Window()
 {
-    var device = new Device(new DeviceOptions { Renderer = new HeadlessRenderer() });
-    device.Run(() =>
-    {
-        var root = new GameObject("root");
-        for (int i = 0; i < 2000; i++)
-        {
-            var parent = i % 10 == 0 ? root : root.Children[^1];
-            var o = new GameObject($"o{i}", parent);
-            o.AddComponent<Spinner>();
-        }
-    });
-    device.RunFrames(120); // warm up
-    var sw = Stopwatch.StartNew();
-    const int frames = 2000;
-    device.RunFrames(frames);
-    Console.WriteLine($"tree: one frame of 2,000 objects {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us (headless, update + draw walk)");
-}
-
-sealed class Spinner : Component
-{
-    private float _angle;
-    protected override void Update() => _angle += Device.DeltaTime;
-    protected override void Draw(IRenderer r) => r.FillRect(new RectF(_angle % 10, 0, 4, 4), Color.White);
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.WriteLine("window: skipped (no display)"); return 0; }
+    FrameBench.Window();
+    return 0;
 }

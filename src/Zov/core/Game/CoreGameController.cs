@@ -1,0 +1,654 @@
+using Zov.Board;
+using Zov.Engine;
+using Zov.Engine.UI;
+using Zov.Online;
+using Zov.Shell;
+using Zov.Training;
+
+namespace Zov.Core;
+
+/// <summary>
+/// Runs one game on one device. Actions from the board, the computer opponent and the online turn timer become
+/// numbered action records; the records are applied one after another to the rules model in the same order on
+/// every device, kept in a log, and replayed from the game's seed for undo and rejoin. The turn state machine
+/// paces the game: after every applied action the controller pauses for <see cref="IDLE_TIME"/> and drops what
+/// arrives meanwhile.
+/// </summary>
+public class CoreGameController
+{
+    public enum GameState { Game_Idle = 0, Game_ThrowDart = 1, Game_Next = 2, Game_Ended = 3 }
+
+    public enum PlayerAction { None = 0, Throw = 1, Next = 2 }
+
+    public delegate void PlayerActionPerformed(PhotonActionModel model);
+
+    public delegate void GameEnded();
+
+    /// <summary>Seconds of the pause after a delayed state change.</summary>
+    public const float IDLE_TIME = 0.8f;
+
+    /// <summary>Milliseconds without an action after which the online turn timer skips the current player.</summary>
+    public const int SKIP_AFTER_MS = (int)(GameConstants.DARTS_INTERVAL * 1000);
+
+    /// <summary>Seconds a device waits between two skips of its own.</summary>
+    public const float SKIP_GUARD_SECONDS = 5f;
+
+    protected bool _isOnline;
+    protected bool _isGameStarted;
+    protected long _initRandomSeed;
+    protected bool _isResimulating;
+    protected float _idleTime;
+    protected bool _waitingNextLED;
+    protected bool _isLEDInit;
+    protected IBoardLights? _bluetoothInterface;
+    protected bool _isBluetoothConnected;
+    protected CoreGameModel _gameModel = null!;
+    protected FinishGameModel? _finishGameModel;
+    protected GameState _state = GameState.Game_Idle;
+    protected GameState _nextState = GameState.Game_Idle;
+    protected float _skipActionSaftyCheck;
+    protected int _startTime;
+    protected List<PhotonActionModel> _actionList = new();
+    protected List<PhotonActionModel>? _history;
+    protected List<string> _leftPlayerDeviceIds = new();
+    protected InGameUIInterface? _ingameUI;
+    protected AIBaseController? _aiController;
+    protected PlayerActionPerformed? _actionPerformedDelegate;
+    protected GameEnded? _gameEndDelegate;
+    /// <summary>The end of this game has been announced (win lights, end sound, end handler); that happens once per game.</summary>
+    protected bool _isGameEndNotified;
+
+    public virtual CoreGameModel GameModel => _gameModel;
+    public virtual int StartTime => _startTime;
+    public virtual List<PhotonActionModel> ActionList => _actionList;
+    public virtual List<PhotonActionModel>? History { set => _history = value; }
+
+    public bool IsGameStarted => _isGameStarted;
+    public GameState State => _state;
+    public GameState NextState => _nextState;
+    public bool IsResimulating => _isResimulating;
+    public bool IsOnline => _isOnline;
+    public IReadOnlyList<string> LeftPlayerDeviceIds => _leftPlayerDeviceIds;
+
+    /// <summary>Whether the board is connected; the game scene sets it when the board connects or drops.</summary>
+    public bool IsBluetoothConnected
+    {
+        get => _isBluetoothConnected;
+        set => _isBluetoothConnected = value;
+    }
+
+    /// <summary>The id of this device: the signed-in account's device id.</summary>
+    protected static string ThisDeviceId => GlobalData.PlayerProfile._playerDeviceId ?? "";
+
+    // ---- set-up ----
+
+    public virtual void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
+    {
+        _gameModel = model;
+        _isOnline = isOnline;
+        _ingameUI = ingameUI;
+
+        var mode = model.GameSetting.GameMode;
+        if (AIFactory.DoesGameHasAI(mode))
+        {
+            _aiController = AIFactory.CreateAIController(mode);
+            if (_aiController != null) _aiController.OnAIDecisionDone += OnAIDecisionDoneCallback;
+        }
+
+        _ingameUI?.RoundList?.Init(model);
+        _ingameUI?.PlayerPanel?.Init(model);
+        if (_ingameUI?.CurScore is { } score)
+        {
+            score.Show();
+            score.UpdateScore(model.GameSetting.StartingScore);
+        }
+        SetText(_ingameUI?.DartHint, model.GetDartHintsStr());
+        if (_ingameUI?.DartTimerUI is { IsAttached: true } timer) timer.GameObject.SetActive(isOnline);
+
+        _bluetoothInterface = BoardLights.Current;
+        _isBluetoothConnected = _bluetoothInterface.IsConnected;
+        LEDInit();
+    }
+
+    /// <summary>Adds the handler that sends or applies made records and the handler of the game's end.</summary>
+    public virtual void SetDelegate(PlayerActionPerformed actionPerformed, GameEnded gameEnded)
+    {
+        _actionPerformedDelegate += actionPerformed;
+        _gameEndDelegate += gameEnded;
+    }
+
+    /// <summary>Gives the controller a computer opponent's driver (the factory's, or a test's).</summary>
+    public void SetAIController(AIBaseController? controller)
+    {
+        if (_aiController != null) _aiController.OnAIDecisionDone -= OnAIDecisionDoneCallback;
+        _aiController = controller;
+        if (_aiController != null) _aiController.OnAIDecisionDone += OnAIDecisionDoneCallback;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Once per frame, with the time in milliseconds (offline the scene's clock, online the room's).</summary>
+    public virtual void GameCycle(int currentTimeStamp)
+    {
+        if (!_isGameStarted || _state == GameState.Game_Ended) return;
+        float elapsed = Device.CurrentOrNull?.DeltaTime ?? 0f;
+
+        if (_aiController != null && (!_isOnline || PhotonInterface.IsMasterClient()))
+            _aiController.AICycle(_state, _gameModel);
+
+        if (_isOnline)
+        {
+            int reference = _actionList.Count > 0 ? _actionList[^1]._photonTimeStamp : _startTime;
+            // The room clock is a wrapping 32-bit millisecond count; the difference survives the wrap.
+            int since = unchecked(currentTimeStamp - reference);
+            _skipActionSaftyCheck += elapsed;
+            if (since > SKIP_AFTER_MS && _skipActionSaftyCheck > SKIP_GUARD_SECONDS)
+            {
+                SkipThrow();
+                _skipActionSaftyCheck = 0f;
+            }
+            if (_ingameUI?.DartTimerUI is { } timer)
+            {
+                double remain = Math.Max(0.0, GameConstants.DARTS_INTERVAL - since / 1000.0);
+                timer.Text = GameText.Get("Lbl_RemainTime") + (int)Math.Ceiling(remain) + "s";
+            }
+        }
+
+        if (_idleTime > 0f)
+        {
+            _idleTime -= elapsed;
+        }
+        else if (_state != _nextState)
+        {
+            _state = _nextState;
+            if (_state == GameState.Game_Next) _waitingNextLED = true;
+        }
+
+        if (_waitingNextLED && !TrickHooks.Current.IsPlaying)
+        {
+            _waitingNextLED = false;
+            NextPlayerLED();
+        }
+    }
+
+    /// <summary>Every change passes through <see cref="GameState.Game_Idle"/>; with a delay the new state follows after the pause.</summary>
+    public virtual void ChangeState(GameState state, bool delay)
+    {
+        if (delay) _idleTime = IDLE_TIME;
+        _state = GameState.Game_Idle;
+        _nextState = state;
+    }
+
+    // ---- starting, ending, replaying ----
+
+    public virtual void StartGame(long initRandomSeed, int startTime)
+    {
+        // A second start (a repeated start signal) changes nothing, the seed included: a reset must replay
+        // from the seed the game was really started with.
+        if (_isGameStarted) return;
+        _initRandomSeed = initRandomSeed;
+        _isGameStarted = true;
+        _startTime = startTime;
+        ChangeState(GameState.Game_ThrowDart, false);
+        _gameModel.StartGame();
+        _actionList = new List<PhotonActionModel>();
+        if (_history != null) ResimulateByHistory();
+    }
+
+    public virtual void EndGame()
+    {
+        if (_state == GameState.Game_Ended || _nextState == GameState.Game_Ended) return;
+        ChangeState(GameState.Game_Ended, false);
+        // A replay of a log that ends the game (resynchronisation) must not post the result or open the end
+        // screen a second time.
+        if (_isGameEndNotified) return;
+        _isGameEndNotified = true;
+        EndGameLED();
+        SoundManager.GetInstance().PlaySFX(SoundType.GameEnd);
+        _gameEndDelegate?.Invoke();
+    }
+
+    /// <summary>Rebuilds the model from scratch: the game random from the seed, new players with the same identities.</summary>
+    public virtual void ResetGame()
+    {
+        Utilities.ResetRandomSeed(_initRandomSeed);
+        _ingameUI?.RecordPanel?.Reset();
+        var players = new List<PlayerInGameModel>(_gameModel.PlayerList.Count);
+        foreach (var old in _gameModel.PlayerList)
+        {
+            var copy = new PlayerInGameModel();
+            copy.InitByInGameModelBase(old);
+            players.Add(copy);
+        }
+        var model = CreateModel(_gameModel.GameSetting, players);
+        if (model == null)
+        {
+            DebugUtility.Log($"Cannot rebuild {_gameModel.GameSetting.GameMode}; the game stays as it is");
+            return;
+        }
+        _gameModel = model;
+        _gameModel.StartGame();
+        // The result belongs to the model it was made from.
+        _finishGameModel = null;
+    }
+
+    /// <summary>Makes the new model of a reset; the factory's by default.</summary>
+    protected virtual CoreGameModel? CreateModel(CoreGameSetting setting, List<PlayerInGameModel> players) =>
+        CoreGameFactory.CreateGameModel(setting, players);
+
+    /// <summary>Applies every record of the history in order, without sounds, lights or trick movies.</summary>
+    public virtual void ResimulateByHistory()
+    {
+        var history = _history ?? new List<PhotonActionModel>();
+        _actionList = new List<PhotonActionModel>();
+        _isResimulating = true;
+        _state = GameState.Game_Idle;
+        _nextState = GameState.Game_ThrowDart;
+        try
+        {
+            foreach (var record in history.ToArray()) ResponseReceived(record);
+        }
+        finally
+        {
+            _history = null;
+            _isResimulating = false;
+        }
+    }
+
+    // ---- actions ----
+
+    /// <summary>The online turn timer's action in the current player's name: a pass when the turn is over, else a miss.</summary>
+    public virtual void SkipThrow()
+    {
+        var response = _gameModel.IsRoundEnd()
+            ? new BluetoothResponse(BluetoothResponseType.Next, 0)
+            : new BluetoothResponse(BluetoothResponseType.Outboard, KEY_IDS.OUT_BOARD);
+        string sender = _isOnline ? _gameModel.CurPlayerModel.PlayerDeviceId : ThisDeviceId;
+        _actionPerformedDelegate?.Invoke(MakePhotonActionModel(sender, response));
+    }
+
+    /// <summary>Undo from the room (or offline from the undo button, stamped 0); the stamp restarts the turn timer.</summary>
+    public virtual void ReverseThrow(PhotonRPCBaseModel model)
+    {
+        if (!CanReverse()) return;
+        ReverseThrow();
+        if (_actionList.Count == 0) _startTime = model._photonTimeStamp;
+        else _actionList[^1]._photonTimeStamp = model._photonTimeStamp;
+    }
+
+    /// <summary>Undoes the last action by replaying the log without it.</summary>
+    public virtual void ReverseThrow()
+    {
+        if (!CanReverse()) return;
+        ResetGame();
+        var last = _actionList[^1];
+        _actionList.RemoveAt(_actionList.Count - 1);
+        // Undoing the pass after a full turn takes back that turn's last dart too, so the player can throw it again.
+        if (last._bluetoothType == BluetoothResponseType.Next && _actionList.Count >= 3
+            && IsDart(_actionList[^1]) && IsDart(_actionList[^2]) && IsDart(_actionList[^3]))
+            _actionList.RemoveAt(_actionList.Count - 1);
+        _history = new List<PhotonActionModel>(_actionList);
+        ResimulateByHistory();
+        UpdateUI();
+        SoundManager.GetInstance().PlaySFX(SoundType.Dart_Single);
+    }
+
+    /// <summary>There is something to undo, and the game's end has not been announced (its result stands).</summary>
+    protected bool CanReverse() => _actionList.Count > 0 && !_isGameEndNotified;
+
+    private static bool IsDart(PhotonActionModel record) =>
+        record._bluetoothType == BluetoothResponseType.Key || record._bluetoothType == BluetoothResponseType.Outboard;
+
+    /// <summary>Whether a record continues the log; repairs the log through the room when devices disagree.</summary>
+    public virtual bool CheckActionRecord(PhotonActionModel model)
+    {
+        int last = _actionList.Count > 0 ? _actionList[^1]._actionId : 0;
+        // An empty log takes only the first record (number 1), so numbers always equal the log's count + 1.
+        if (model._actionId == last + 1) return true;
+        if (model._actionId > last + 1)
+        {
+            DebugUtility.Log("Some actions are missing, PhotonInterface.SendRequestAction");
+            PhotonInterface.SendRequestAction();
+            return false;
+        }
+        var stored = _actionList.FindLast(a => a._actionId == model._actionId);
+        if (stored == null)
+        {
+            DebugUtility.Log("Something wrong, please wait for update");
+            return false;
+        }
+        if (stored._photonTimeStamp == model._photonTimeStamp) return false;
+        if (unchecked(stored._photonTimeStamp - model._photonTimeStamp) < 0)
+        {
+            // This device's record is older: its log wins and goes to every other real player.
+            DebugUtility.Log("The incoming action is wrong, PhotonInterface.SendResponseAction");
+            var sent = new HashSet<string>();
+            foreach (var player in _gameModel.PlayerList)
+            {
+                if (player.PlayerType != PlayerType.Real || player.PlayerDeviceId == ThisDeviceId) continue;
+                if (sent.Add(player.PlayerDeviceId)) PhotonInterface.SendResponseAction(player.PlayerDeviceId, _actionList);
+            }
+        }
+        else
+        {
+            DebugUtility.Log("History is worng, PhotonInterface.SendRequestAction");
+            PhotonInterface.SendRequestAction();
+        }
+        return false;
+    }
+
+    /// <summary>Applies one record: numbering, then (outside a replay) the pause and the sender, then the model.</summary>
+    public virtual void ResponseReceived(PhotonActionModel model)
+    {
+        if (!CheckActionRecord(model)) return;
+        if (!_isResimulating)
+        {
+            if (_state == GameState.Game_Idle) return;
+            if (model._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) return;
+        }
+
+        PlayerAction action;
+        bool success;
+        switch (model._bluetoothType)
+        {
+            case BluetoothResponseType.Key:
+                action = PlayerAction.Throw;
+                // A dart record must name a segment or the miss; anything else (the button's code, an unnamed
+                // code from a faulty sender) is not a dart.
+                success = IsDartKey(model._keyId) && _gameModel.AddDartScore(model._keyId);
+                break;
+            case BluetoothResponseType.Outboard:
+                action = PlayerAction.Throw;
+                success = _gameModel.AddDartScore(KEY_IDS.OUT_BOARD);
+                break;
+            case BluetoothResponseType.Next:
+                action = PlayerAction.Next;
+                bool endedBefore = _gameModel.IsGameEnd();
+                success = _gameModel.NextPlayer();
+                // The pass that completes the last round ends the game; it is an applied action like any
+                // other, logged and shown, so that a replay of the log ends the game too.
+                if (!success && !endedBefore && _gameModel.IsGameEnd()) success = true;
+                break;
+            default:
+                action = PlayerAction.None;
+                success = false;
+                break;
+        }
+
+        PlayerActionCompleted(action, success);
+        if (success) _actionList.Add(model);
+    }
+
+    private static bool IsDartKey(KEY_IDS key) => key == KEY_IDS.OUT_BOARD || ((int)key >= 1 && (int)key <= (int)KEY_IDS.SIDE_BULL);
+
+    /// <summary>The follow-up of an applied action: tricks, state, screen, lights, sound, and the end.</summary>
+    public virtual void PlayerActionCompleted(PlayerAction action, bool success)
+    {
+        if (success)
+        {
+            var trick = Trick_Type.None;
+            if (_gameModel.IsRoundEnd())
+            {
+                bool over = _gameModel.IsGameEnd();
+                // Only a dart can complete a turn of darts; the pass that ends the game finds its turn already judged.
+                if (action == PlayerAction.Throw && LastRound() is { } round)
+                    trick = TrickHooks.Current.DetermineTrick(round, _gameModel, !over && !_isResimulating);
+                ChangeState(GameState.Game_Next, true);
+                if (!over) SetShown(_ingameUI?.RemoveDarts, true);
+            }
+            else
+            {
+                ChangeState(GameState.Game_ThrowDart, true);
+            }
+
+            UpdateUI();
+
+            if (action == PlayerAction.Next)
+            {
+                _ingameUI?.RecordPanel?.Reset();
+                SetShown(_ingameUI?.RemoveDarts, false);
+                ChangeState(GameState.Game_ThrowDart, true);
+                TrickHooks.Current.StopTrickMovie();
+                _waitingNextLED = false;
+                TurnOnMainSegmentLED(true);
+            }
+            else if (action == PlayerAction.Throw)
+            {
+                var player = _gameModel.CurPlayerModel;
+                var dart = player.GetLastScoreStruct();
+                _ingameUI?.RecordPanel?.AddRecord(dart);
+                if (trick != Trick_Type.None)
+                {
+                    player.AddRecord(trick);
+                }
+                else
+                {
+                    FlashOnceLED(dart._keyIds);
+                    HintsLED();
+                }
+            }
+
+            PlaySoundAfterAction(action);
+        }
+
+        if (_gameModel.IsGameEnd()) EndGame();
+    }
+
+    private RoundScore? LastRound()
+    {
+        var scores = _gameModel.CurPlayerModel.PlayerScores;
+        return scores.Count > 0 ? scores[^1] : null;
+    }
+
+    /// <summary>A record sent by this device.</summary>
+    public virtual PhotonActionModel MakePhotonActionModel(BluetoothResponse action) => MakePhotonActionModel(ThisDeviceId, action);
+
+    /// <summary>A new record of the current player with the next number of this device's log; stamped when sent.</summary>
+    public virtual PhotonActionModel MakePhotonActionModel(string senderDeviceId, BluetoothResponse action) =>
+        new(senderDeviceId, _gameModel.CurPlayerModel.PlayerId, action._type, action._keyId, _actionList.Count + 1, null);
+
+    /// <summary>Whether a board report on this device counts now: out of the pause, and the current player throws here in person.</summary>
+    public virtual bool IsBluetoothSignalValid()
+    {
+        if (_state <= GameState.Game_Idle) return false;
+        var player = _gameModel.CurPlayerModel;
+        return player.PlayerDeviceId == ThisDeviceId && player.IsHuman;
+    }
+
+    /// <summary>The computer opponent's decision, made in the current player's name on that player's device.</summary>
+    public void OnAIDecisionDoneCallback(BluetoothResponse action)
+    {
+        var record = MakePhotonActionModel(_gameModel.CurPlayerModel.PlayerDeviceId, action);
+        _actionPerformedDelegate?.Invoke(record);
+    }
+
+    public void PlayerLeft(string playerDeviceId)
+    {
+        if (!_leftPlayerDeviceIds.Contains(playerDeviceId)) _leftPlayerDeviceIds.Add(playerDeviceId);
+    }
+
+    public void PlayerRejoin(string playerDeviceId) => _leftPlayerDeviceIds.Remove(playerDeviceId);
+
+    // ---- outputs: screen ----
+
+    public virtual List<string> GetRuleList() => _gameModel.GameSetting.GetRuleList();
+
+    public virtual void UpdateUI()
+    {
+        var ui = _ingameUI;
+        if (ui == null) return;
+        if (ui.CricketPanel is { IsShown: true } cricket)
+        {
+            cricket.ReloadByPlayerInGameModels(_gameModel.PlayerList);
+            cricket.SetActivePlayer(_gameModel.CurPlayerIndex);
+        }
+        if (ui.CurScore is { IsShown: true } score) score.UpdateScore(_gameModel.GetPlayerCurScore(_gameModel.CurPlayerIndex));
+        SetText(ui.DartHint, _gameModel.GetDartHintsStr());
+        ui.PlayerPanel?.ReloadPlayerScore(_gameModel);
+        ui.RoundList?.ReloadRoundList(_gameModel);
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+
+    private static void SetShown(GameObject? obj, bool shown) => obj?.SetActive(shown);
+
+    // ---- outputs: sound ----
+
+    public virtual void PlaySoundAfterAction(PlayerAction action)
+    {
+        if (_isResimulating) return;
+        var sound = SoundType.None;
+        if (action == PlayerAction.Next)
+        {
+            if (!_gameModel.IsGameEnd()) sound = SoundType.Dart_Next;
+        }
+        else if (action == PlayerAction.Throw)
+        {
+            sound = _gameModel.CurPlayerModel.GetLastScoreStruct()._position switch
+            {
+                ScorePosition.None => SoundType.Dart_Outboard,
+                ScorePosition.SingleOuter or ScorePosition.SingleInner => SoundType.Dart_Single,
+                ScorePosition.Double => SoundType.Dart_Double,
+                ScorePosition.Triple => SoundType.Dart_Triple,
+                ScorePosition.InBull => SoundType.Dart_InBull,
+                ScorePosition.SideBull => SoundType.Dart_SideBull,
+                _ => SoundType.None,
+            };
+        }
+        if (sound != SoundType.None) SoundManager.GetInstance().PlaySFX(sound);
+    }
+
+    // ---- outputs: result ----
+
+    /// <summary>
+    /// The result record. For the end screen it is made once and kept; for the server a fresh one is made each
+    /// time and keeps only the statistics the mode reports.
+    /// </summary>
+    public virtual FinishGameModel GetFinishGameModel(bool forServer)
+    {
+        _finishGameModel ??= new FinishGameModel(_gameModel);
+        if (!forServer) return _finishGameModel;
+        var record = new FinishGameModel(_gameModel);
+        int mask = GameConstants.TryGetConfig(_gameModel.GameSetting.GameMode, out var config) ? config._gameProfileBit : 0;
+        record.FilterProfileRecords(mask);
+        return record;
+    }
+
+    // ---- outputs: board lights ----
+
+    /// <summary>The lights may be driven: the board is connected and no replay runs.</summary>
+    protected bool CanLight => _isBluetoothConnected && _bluetoothInterface != null && !_isResimulating;
+
+    /// <summary>The first light set-up of the game, once, as soon as the board is connected.</summary>
+    public virtual void LEDInit()
+    {
+        if (_isLEDInit || !CanLight) return;
+        _isLEDInit = true;
+        TurnOnMainSegmentLED(true);
+    }
+
+    /// <summary>The hint lights when the model has a hint, otherwise all segments on or off.</summary>
+    public virtual void TurnOnMainSegmentLED(bool turnOn)
+    {
+        if (!CanLight) return;
+        if (!string.IsNullOrEmpty(_gameModel.GetDartHintsStr()))
+        {
+            HintsLED();
+            return;
+        }
+        _bluetoothInterface!.SendCommand(turnOn ? BLEPresetCommands.LED_SEGMENT_ALL_ON : BLEPresetCommands.LED_SEGMENT_ALL_OFF, false);
+    }
+
+    /// <summary>Flashes the hit segment once, starting lit; a miss has no segment.</summary>
+    public virtual void FlashOnceLED(KEY_IDS key)
+    {
+        if (!CanLight || !IsSegment(key)) return;
+        _bluetoothInterface!.SegmentFlashOnce(key, BluetoothLedState.On, false);
+    }
+
+    /// <summary>Lights exactly the listed segments (key codes).</summary>
+    public virtual void SendDisplayPatternLED(List<byte> pattern)
+    {
+        if (!CanLight) return;
+        _bluetoothInterface!.SendDisplayPattern(pattern.ToArray(), false);
+    }
+
+    /// <summary>The whole board lit and the first suggested target blinking; nothing at all without a hint.</summary>
+    public virtual void HintsLED()
+    {
+        if (!CanLight) return;
+        var hint = _gameModel.GetDartHintsStr();
+        if (string.IsNullOrEmpty(hint)) return;
+        var keys = HintTargetKeys(hint);
+        _bluetoothInterface!.SegmentsStopFlashIndefinite(true);
+        _bluetoothInterface.SendCommand(BLEPresetCommands.LED_SEGMENT_ALL_ON, false);
+        if (keys.Length > 0) _bluetoothInterface.SegmentsFlashIndefinite(keys, BluetoothLedState.On, false);
+    }
+
+    /// <summary>The segments of the first word of a hint: "SB", "DB", a single's two segments, a double's or triple's one.</summary>
+    public static KEY_IDS[] HintTargetKeys(string hint)
+    {
+        var first = hint.Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+        if (first.Contains("SB")) return new[] { KEY_IDS.SIDE_BULL };
+        if (first.Contains("DB")) return new[] { KEY_IDS.IN_BULL };
+        if (first.Contains('S'))
+        {
+            var keys = new List<KEY_IDS>(2);
+            if (TryKey(first + "O", out var outer)) keys.Add(outer);
+            if (TryKey(first + "I", out var inner)) keys.Add(inner);
+            return keys.ToArray();
+        }
+        if (first.Contains('T') || first.Contains('D'))
+            return TryKey(first, out var key) ? new[] { key } : Array.Empty<KEY_IDS>();
+        return Array.Empty<KEY_IDS>();
+    }
+
+    private static bool TryKey(string name, out KEY_IDS key) =>
+        Enum.TryParse(name, ignoreCase: false, out key) && Enum.IsDefined(key) && !char.IsDigit(name[0]) && IsSegment(key);
+
+    private static bool IsSegment(KEY_IDS key) => (int)key >= 1 && (int)key <= (int)KEY_IDS.SIDE_BULL;
+
+    /// <summary>The next-player pattern, when the turn has passed into waiting for the pass.</summary>
+    public void NextPlayerLED()
+    {
+        if (!CanLight) return;
+        _bluetoothInterface!.SendCommand(BLEPresetCommands.PATTERN_NEXT, false);
+    }
+
+    /// <summary>The win pattern; sent during a replay as well.</summary>
+    public void EndGameLED()
+    {
+        if (!_isBluetoothConnected || _bluetoothInterface == null) return;
+        _bluetoothInterface.SendCommand(BLEPresetCommands.PATTERN_WIN, false);
+    }
+
+    /// <summary>Key codes of a number's four segments (inner and outer single, double, triple) or of the two bulls.</summary>
+    public static List<byte> GetByteByDartsZone(Darts_Zone zone)
+    {
+        if (zone == Darts_Zone.Zone_Bull) return new List<byte> { (byte)KEY_IDS.IN_BULL, (byte)KEY_IDS.SIDE_BULL };
+        var list = new List<byte>(4);
+        foreach (var ring in new[] { ScorePosition.SingleInner, ScorePosition.SingleOuter, ScorePosition.Double, ScorePosition.Triple })
+        {
+            var key = GameUtility.ZonePositionToKeyID(zone, ring);
+            if (key != KEY_IDS.OUT_BOARD) list.Add((byte)key);
+        }
+        return list;
+    }
+
+    /// <summary>Key codes of one ring: a bull's one code, or that ring on every number from 1 to 20.</summary>
+    public static List<byte> GetByteByPosition(ScorePosition position)
+    {
+        if (position == ScorePosition.InBull) return new List<byte> { (byte)KEY_IDS.IN_BULL };
+        if (position == ScorePosition.SideBull) return new List<byte> { (byte)KEY_IDS.SIDE_BULL };
+        var list = new List<byte>(20);
+        for (int n = 1; n <= 20; n++)
+        {
+            var key = GameUtility.ZonePositionToKeyID((Darts_Zone)n, position);
+            if (key != KEY_IDS.OUT_BOARD) list.Add((byte)key);
+        }
+        return list;
+    }
+}

@@ -1,0 +1,122 @@
+using Zov.Shell;
+
+namespace Zov.Core;
+
+/// <summary>
+/// Which rules model and which turn controller play each game mode. Every mode of the catalogue has a row;
+/// a mode whose rules are not in the app yet has a row that says so and makes nothing.
+/// </summary>
+public static class CoreGameFactory
+{
+    private sealed class Row
+    {
+        public required string Name { get; init; }
+        public Type? SettingClass { get; init; }
+        public Func<CoreGameSetting, List<PlayerInGameModel>, CoreGameModel>? MakeModel { get; init; }
+        public Func<bool, CoreGameModel, InGameUIInterface?, CoreGameController>? MakeController { get; init; }
+        public bool IsPlayable => SettingClass != null && MakeModel != null && MakeController != null;
+    }
+
+    private static readonly Dictionary<GameMode, Row> _rows = BuildRows();
+
+    private static Dictionary<GameMode, Row> BuildRows()
+    {
+        var rows = new Dictionary<GameMode, Row>();
+        void Unbuilt(GameMode mode, string name) => rows[mode] = new Row { Name = name };
+        void Playable<TSetting, TModel, TController>(GameMode mode, string name)
+            where TSetting : CoreGameSetting, new()
+            where TModel : CoreGameModel, new()
+            where TController : CoreGameController, new() =>
+            rows[mode] = new Row
+            {
+                Name = name,
+                SettingClass = typeof(TSetting),
+                MakeModel = CreateGeneral<TModel>,
+                MakeController = CreateGeneralController<TController>,
+            };
+
+        Playable<ZeroOneGameSetting, ZeroOneGameModel, ZeroOneGameController>(GameMode.ZeroOne, "Zero One");
+        Unbuilt(GameMode.Cricket, "Cricket");
+        Unbuilt(GameMode.CountUp, "Count Up");
+        Unbuilt(GameMode.Booster, "Booster");
+        Unbuilt(GameMode.HalfIt, "Half It");
+        Unbuilt(GameMode.VovoVozi, "Vovo Vozi");
+        Unbuilt(GameMode.BattleShip, "Battle Ship");
+        Unbuilt(GameMode.DiziZi, "Dizi Zi");
+        Unbuilt(GameMode.ZovyParty, "Zovy Party");
+        Unbuilt(GameMode.Training, "Training");
+        Unbuilt(GameMode.MatchGame, "Math Game");
+        Unbuilt(GameMode.TrainWarmUp, "Training Warm Up");
+        Unbuilt(GameMode.TrainNeed01, "Training 01");
+        Unbuilt(GameMode.TrainBigBull, "Big Bull");
+        Unbuilt(GameMode.TrainRoundTheBoard, "Round The Board");
+        Unbuilt(GameMode.TrainBulleye, "Bulleye");
+        Unbuilt(GameMode.TrainCheckOutIn6, "Check Out In 6");
+        Unbuilt(GameMode.TrainCricketR, "Cricket R");
+        Unbuilt(GameMode.TrainCricketD, "Cricket D");
+        Unbuilt(GameMode.TrainCurse49, "Curse 49");
+        Unbuilt(GameMode.TrainSingleNumCrt, "Single Number Cricket");
+        Unbuilt(GameMode.TrainSingleNumCrt20, "Single Number Cricket 20");
+        Unbuilt(GameMode.TrainSingleNumCrt19, "Single Number Cricket 19");
+        Unbuilt(GameMode.TrainSingleNumCrt18, "Single Number Cricket 18");
+        Unbuilt(GameMode.TrainSingleNumCrt17, "Single Number Cricket 17");
+        Unbuilt(GameMode.TrainSingleNumCrt16, "Single Number Cricket 16");
+        Unbuilt(GameMode.TrainSingleNumCrt15, "Single Number Cricket 15");
+        Unbuilt(GameMode.TrainSingleNumCrtBull, "Single Number Cricket Bulleye");
+        return rows;
+    }
+
+    /// <summary>Makes a model of class T and initialises it with the setting and the players.</summary>
+    public static T CreateGeneral<T>(CoreGameSetting setting, List<PlayerInGameModel> players) where T : CoreGameModel, new()
+    {
+        var model = new T();
+        model.Init(setting, players);
+        return model;
+    }
+
+    /// <summary>Makes a controller of class T and initialises it with the online flag, the model and the screen.</summary>
+    public static T CreateGeneralController<T>(bool isOnline, CoreGameModel model, InGameUIInterface? inGameUI) where T : CoreGameController, new()
+    {
+        var controller = new T();
+        controller.Init(isOnline, model, inGameUI);
+        return controller;
+    }
+
+    /// <summary>Whether the app can play a mode; the lobby hides the others.</summary>
+    public static bool IsPlayable(GameMode mode) => _rows.TryGetValue(mode, out var row) && row.IsPlayable;
+
+    /// <summary>Why a mode cannot be played, or null when it can.</summary>
+    public static string? UnavailableReason(GameMode mode)
+    {
+        if (!_rows.TryGetValue(mode, out var row)) return $"{mode} is not a game";
+        return row.IsPlayable ? null : $"{row.Name} is not yet playable";
+    }
+
+    internal static Type? SettingClassOf(GameMode mode) => _rows.TryGetValue(mode, out var row) && row.IsPlayable ? row.SettingClass : null;
+
+    /// <summary>The rules model of the setting's mode, initialised; absent for a mode that has none.</summary>
+    public static CoreGameModel? CreateGameModel(CoreGameSetting setting, List<PlayerInGameModel> modelList)
+    {
+        if (!_rows.TryGetValue(setting.GameMode, out var row) || row.MakeModel == null)
+        {
+            DebugUtility.Log($"No rules model for {setting.GameMode}: {UnavailableReason(setting.GameMode)}");
+            return null;
+        }
+        return row.MakeModel(setting, modelList);
+    }
+
+    /// <summary>The turn controller of the model's mode, initialised; absent for a mode that has none.</summary>
+    public static CoreGameController? CreateGameController(bool isOnline, CoreGameModel model, InGameUIInterface? inGameUI)
+    {
+        var mode = model.GameSetting.GameMode;
+        if (!_rows.TryGetValue(mode, out var row) || row.MakeController == null)
+        {
+            DebugUtility.Log($"No turn controller for {mode}: {UnavailableReason(mode)}");
+            return null;
+        }
+        return row.MakeController(isOnline, model, inGameUI);
+    }
+
+    /// <summary>The display name of a mode (debug notices only); absent for <see cref="GameMode.GameCount"/>.</summary>
+    public static string? GameName(GameMode mode) => _rows.TryGetValue(mode, out var row) ? row.Name : null;
+}

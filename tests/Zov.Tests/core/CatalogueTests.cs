@@ -1,0 +1,66 @@
+using Zov.Core;
+using Zov.Engine;
+
+namespace Zov.Tests.Core;
+
+public class CatalogueTests
+{
+    public static IEnumerable<object[]> AllModes() =>
+        Enum.GetValues<GameMode>().Where(m => m != GameMode.GameCount).Select(m => new object[] { m });
+
+    [Fact]
+    public void Every_mode_but_the_count_has_its_catalogue_entry_and_factory_row()
+    {
+        Assert.Equal(28, GameConstants._gameConfig.Count);
+        Assert.False(GameConstants.TryGetConfig(GameMode.GameCount, out _));
+        Assert.Null(CoreGameFactory.GameName(GameMode.GameCount));
+        foreach (var mode in Enum.GetValues<GameMode>().Where(m => m != GameMode.GameCount))
+        {
+            Assert.True(GameConstants.TryGetConfig(mode, out var config), mode.ToString());
+            Assert.Equal(mode, config._mode);
+            Assert.StartsWith("Lbl_", config._name);
+            Assert.False(string.IsNullOrEmpty(CoreGameFactory.GameName(mode)));
+        }
+    }
+
+    [Theory]
+    [InlineData(GameMode.ZeroOne, 0xDFF7, "InGameScene")]
+    [InlineData(GameMode.Booster, 0xC004, "InGameScene")]
+    [InlineData(GameMode.VovoVozi, 0x1C004, "VovoVoziScene")]
+    [InlineData(GameMode.MatchGame, 0, "InGameScene")]
+    [InlineData(GameMode.TrainCurse49, 0, "TrainWarmUpScene")]
+    [InlineData(GameMode.TrainSingleNumCrtBull, 0, "TrainWarmUpScene")]
+    public void Entries_name_their_scene_and_statistics_mask(GameMode mode, int mask, string scene)
+    {
+        var config = GameConstants._gameConfig[mode];
+        Assert.Equal(mask, config._gameProfileBit);
+        Assert.Equal(scene, config._inGameSceneName);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllModes))]
+    public void A_mode_that_cannot_be_played_says_so_and_makes_nothing(GameMode mode)
+    {
+        if (CoreGameFactory.IsPlayable(mode)) return;
+        var device = new Device();
+        using var _ = device.Enter();
+        Assert.Contains("not yet playable", CoreGameFactory.UnavailableReason(mode));
+        Assert.Null(GameConstants._gameConfig[mode].CreateSetting());
+        var setting = new PlainTestSetting { _gameMode = mode };
+        Assert.Null(CoreGameFactory.CreateGameModel(setting, GameHarness.Players(2)));
+    }
+
+    [Fact]
+    public void Two_models_from_one_setting_are_independent()
+    {
+        var device = new Device();
+        using var _ = device.Enter();
+        var setting = new PlainTestSetting();
+        var a = CoreGameFactory.CreateGeneral<DrawingTestModel>(setting, GameHarness.Players(2));
+        var b = CoreGameFactory.CreateGeneral<DrawingTestModel>(setting, GameHarness.Players(2));
+        a.StartGame();
+        b.StartGame();
+        a.AddDartScore(KEY_IDS.T20);
+        Assert.Empty(b.CurPlayerModel.PlayerScores);
+    }
+}

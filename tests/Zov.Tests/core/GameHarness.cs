@@ -127,7 +127,7 @@ public sealed class CycleDriver : Component
 {
     public CoreGameController? Controller;
     public Func<int> Clock = () => 0;
-    protected internal override void Update() => Controller?.GameCycle(Clock());
+    protected override void Update() => Controller?.GameCycle(Clock());
 }
 
 /// <summary>

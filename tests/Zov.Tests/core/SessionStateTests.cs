@@ -45,7 +45,7 @@ public class SessionStateTests
     {
         var a = TestDevices.Create("a");
         var b = TestDevices.Create("b");
-        var model = new CoreGameModel();
+        var model = new ZeroOneGameModel();
 
         a.Run(() => { Utilities.ResetRandomSeed(42); GameUtility.SetCoreGameModel(model); GameUtility.SetLobbyMode(LobbyMode.Online); });
         b.Run(() => Utilities.ResetRandomSeed(42));
@@ -87,7 +87,7 @@ public class SessionStateTests
         GameUtility.SetGameActionHistory(history);
         GameUtility.SetIsFinishGame(true);
         GameUtility.SetInviteModel(invite);
-        GameUtility.SetLastGameModel(new CoreGameModel());
+        GameUtility.SetLastGameModel(new ZeroOneGameModel());
 
         Assert.Same(history, GameUtility.GetGameActionHistory());
         Assert.Null(GameUtility.GetGameActionHistory());

@@ -2,6 +2,7 @@ using Zov;
 using Zov.Engine;
 using Zov.Engine.Backends;
 using Zov.Engine.Storage;
+using Zov.Shell;
 
 var options = AppOptions.Parse(args, out var error);
 if (options == null)
@@ -34,5 +35,6 @@ using (var host = new WindowHost("Zov"))
     var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
     ZovApp.Start(device);
     host.Run(device, options.Frames, options.ShotFile);
+    AppServices.Shutdown(device);
 }
 return 0;

@@ -21,6 +21,7 @@ public static class ZovApp
         });
         device.Set(options);
         RegisterScenes(device);
+        AppServices.Install(device);
         return device;
     }
 
@@ -33,7 +34,7 @@ public static class ZovApp
     public static void Start(Device device)
     {
         var options = device.TryGet<AppOptions>(out var o) ? o : new AppOptions();
+        if (options.Fixture != null && WidgetGallery.TryOpen(device, options.Fixture)) return;
         device.Run(() => device.Scene.LoadScene(TitleScreen.SceneName));
-        _ = options;
     }
 }

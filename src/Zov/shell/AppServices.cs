@@ -16,6 +16,7 @@ public static class AppServices
     {
         if (device.Renderer is RaylibRenderer raylib)
         {
+            _ = SoundLibrary.PrepareAll();
             RaylibFonts.Attach(device, raylib);
             var audio = RaylibAudio.TryOpen();
             if (audio != null) AudioSystem.Install(device, audio);

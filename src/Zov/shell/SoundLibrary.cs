@@ -40,6 +40,9 @@ public static class SoundLibrary
         return fromFile ?? Generate(path);
     }
 
+    /// <summary>Starts making every built-in sound on a worker, so the first play does not wait for the music.</summary>
+    public static Task PrepareAll() => Task.Run(() => { foreach (var path in SoundSynth.Paths) Generate(path); });
+
     private static AudioClip? Generate(string path) =>
         Generated.GetOrAdd(path, p => new Lazy<AudioClip?>(() => SoundSynth.Make(p), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 }

@@ -83,17 +83,23 @@ public static class SoundSynth
         double attack = 0.004, double decay = 0.2, double? freqEnd = null, double lowpass = 1.0, double vibrato = 0)
     {
         int s0 = (int)(start * Rate), n = (int)(length * Rate);
-        double phase = 0, lp = 0, f1 = freqEnd ?? freq;
+        double phase = 0, lp = 0, f = freq;
+        // Per-sample factors instead of a power and an exponential per sample: the music has thousands of notes.
+        double slide = freqEnd is { } f1 && n > 0 ? Math.Pow(f1 / freq, 1.0 / n) : 1.0;
+        double fall = Math.Exp(-1.0 / (decay * Rate)), env = 1.0;
+        double vib = 2 * Math.PI * 5.5 / Rate;
+        int attackSamples = Math.Max(1, (int)(attack * Rate)), fadeSamples = (int)(0.004 * Rate);
         for (int i = 0; i < n; i++)
         {
-            double time = i / (double)Rate, k = i / (double)n;
-            double f = freq * Math.Pow(f1 / freq, k) * (1 + vibrato * Math.Sin(2 * Math.PI * 5.5 * time));
-            phase += f / Rate;
-            double env = Math.Min(1.0, time / attack) * Math.Exp(-time / decay);
+            double step = vibrato == 0 ? f : f * (1 + vibrato * Math.Sin(vib * i));
+            phase += step / Rate;
+            f *= slide;
+            double rise = i < attackSamples ? i / (double)attackSamples : 1.0;
             // Fade the last few milliseconds so no note ends in a click.
-            double tail = Math.Min(1.0, (n - i) / (0.004 * Rate));
+            double tail = n - i < fadeSamples ? (n - i) / (double)fadeSamples : 1.0;
             lp += (Osc(wave, phase) - lp) * lowpass;
-            t.Add(s0 + i, (float)(lp * env * tail * amp));
+            t.Add(s0 + i, (float)(lp * rise * env * tail * amp));
+            env *= fall;
         }
     }
 

@@ -94,7 +94,8 @@ public sealed class FontBook : IFrameHook, IDisposable
                 return;
             }
             atlas = new Atlas { Key = name, Face = face };
-            var wanted = new HashSet<int>(codepoints.Where(IsDrawn));
+            var own = new HashSet<int>(codepoints.Where(IsDrawn));
+            var wanted = new HashSet<int>(own);
             wanted.UnionWith(BaseSet(fontLanguageTag));
             var missing = new List<int>();
             foreach (var c in wanted)
@@ -103,6 +104,12 @@ public sealed class FontBook : IFrameHook, IDisposable
             ActiveMissing = missing;
             atlas.Built = _loader.Load(face.Bytes, face.Cff, atlas.Codepoints);
             _languageAtlases[name] = atlas;
+            // Texts of this language in another script (the other languages' own names) get their glyphs now,
+            // so that not even the first frame shows a missing one.
+            foreach (var c in missing)
+                if (own.Contains(c) && _asked.Add(c)) _unplaced.Add(c);
+            while (_unplaced.Count > 0) PlaceUnplaced();
+            BuildPending();
         }
         _active = atlas.Built != null ? atlas : null;
         Changed();
@@ -144,25 +151,31 @@ public sealed class FontBook : IFrameHook, IDisposable
         foreach (var old in _retired) old.Dispose();
         _retired.Clear();
 
-        if (_unplaced.Count > 0)
-        {
-            var batch = _unplaced.Take(32).ToList();
-            _unplaced.ExceptWith(batch);
-            var face = FaceFor(_findForCharacters(batch));
-            if (face != null)
-            {
-                var key = face.Match.File + "#" + face.Match.Index;
-                var fb = _fallbacks.FirstOrDefault(f => f.Key == key);
-                if (fb == null)
-                {
-                    fb = new Atlas { Key = key, Face = face };
-                    for (int c = 32; c < 127; c++) if (face.Coverage.Contains(c)) fb.Codepoints.Add(c);
-                    _fallbacks.Add(fb);
-                }
-                foreach (var c in batch) if (face.Coverage.Contains(c)) fb.Pending.Add(c);
-            }
-        }
+        if (_unplaced.Count > 0) PlaceUnplaced();
+        if (BuildPending()) Changed();
+    }
 
+    /// <summary>Finds a face for up to 32 characters no atlas's face has, and queues them on its atlas.</summary>
+    private void PlaceUnplaced()
+    {
+        var batch = _unplaced.Take(32).ToList();
+        _unplaced.ExceptWith(batch);
+        var face = FaceFor(_findForCharacters(batch));
+        if (face == null) return;
+        var key = face.Match.File + "#" + face.Match.Index;
+        var fb = _fallbacks.FirstOrDefault(f => f.Key == key);
+        if (fb == null)
+        {
+            fb = new Atlas { Key = key, Face = face };
+            for (int c = 32; c < 127; c++) if (face.Coverage.Contains(c)) fb.Codepoints.Add(c);
+            _fallbacks.Add(fb);
+        }
+        foreach (var c in batch) if (face.Coverage.Contains(c)) fb.Pending.Add(c);
+    }
+
+    /// <summary>Rebuilds every atlas with characters waiting; true when the active one was rebuilt.</summary>
+    private bool BuildPending()
+    {
         bool activeRebuilt = false;
         foreach (var atlas in _languageAtlases.Values.Concat(_fallbacks))
         {
@@ -177,7 +190,7 @@ public sealed class FontBook : IFrameHook, IDisposable
             if (ReferenceEquals(atlas, _active)) activeRebuilt = true;
             _choice.Clear();
         }
-        if (activeRebuilt) Changed();
+        return activeRebuilt;
     }
 
     /// <summary>One line per atlas: language or fallback, face, glyph count.</summary>

@@ -24,12 +24,13 @@ public sealed class EventSystem
     /// <summary>The widget that gets Enter and Space, and whose handlers see the keys first.</summary>
     public Widget? Focused => _focused;
 
-    public void SetFocus(Widget? widget)
+    public void SetFocus(Widget? widget) => SetFocus(widget, fromKeyboard: false);
+
+    private void SetFocus(Widget? widget, bool fromKeyboard)
     {
-        if (ReferenceEquals(widget, _focused)) return;
-        if (_focused != null) _focused.IsFocused = false;
+        if (_focused != null && !ReferenceEquals(widget, _focused)) { _focused.IsFocused = false; _focused.ShowsFocus = false; }
         _focused = widget is { Selectable: true } ? widget : null;
-        if (_focused != null) _focused.IsFocused = true;
+        if (_focused != null) { _focused.IsFocused = true; _focused.ShowsFocus = fromKeyboard; }
     }
 
     /// <summary>Whether a widget can be reached by a player: alive, shown and not covered at its centre.</summary>
@@ -47,7 +48,7 @@ public sealed class EventSystem
         if (candidates.Count == 0) { SetFocus(null); return; }
         int at = _focused != null ? candidates.IndexOf(_focused) : -1;
         int next = at < 0 ? (step >= 0 ? 0 : candidates.Count - 1) : ((at + step) % candidates.Count + candidates.Count) % candidates.Count;
-        SetFocus(candidates[next]);
+        SetFocus(candidates[next], fromKeyboard: true);
     }
 
     /// <summary>Widgets that take the mouse, in draw order (the last is on top).</summary>

@@ -17,6 +17,8 @@ public abstract class Widget : Component
     public bool Selectable { get; set; }
     /// <summary>Holds the keyboard focus.</summary>
     public bool IsFocused { get; internal set; }
+    /// <summary>Holds a focus that came from the keyboard, so its ring is drawn (a mouse click shows none).</summary>
+    public bool ShowsFocus { get; internal set; }
 
     public RectF WorldRect => Rect.WorldRect;
     public float WorldAlpha => GameObject.WorldAlpha;
@@ -161,7 +163,7 @@ public class Button : Panel
         else if (GradientBottom is { } bottom) r.FillGradient(drawn, c.Fade(a), bottom.Fade(a));
         else r.FillRect(drawn, c.Fade(a), radius);
         if (Outline is { } o) r.StrokeRect(drawn, OutlineWidth * Rect.WorldScale, o.Fade(a), radius);
-        if (IsFocused)
+        if (IsFocused && ShowsFocus)
         {
             float pad = 6f * Rect.WorldScale;
             r.StrokeRect(drawn.Inflate(pad), 4f * Rect.WorldScale, FocusColor.Fade(a), radius + pad);

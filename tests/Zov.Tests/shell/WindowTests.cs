@@ -34,6 +34,16 @@ public class WindowTests
 
     private static Picture Shoot(string dir, string language, out string output)
     {
+        // Two virtual displays started at the same moment can race for one display number: try again then.
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return ShootOnce(dir, language, out output); }
+            catch (Xunit.Sdk.XunitException) when (attempt < 3) { }
+        }
+    }
+
+    private static Picture ShootOnce(string dir, string language, out string output)
+    {
         var file = Path.Combine(dir, language + ".png");
         var psi = new ProcessStartInfo("xvfb-run")
         {

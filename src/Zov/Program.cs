@@ -2,6 +2,7 @@ using Zov;
 using Zov.Engine;
 using Zov.Engine.Backends;
 using Zov.Engine.Storage;
+using Zov.Shell;
 
 var options = AppOptions.Parse(args, out var error);
 if (options == null)
@@ -35,5 +36,6 @@ using (var host = new WindowHost("Zov"))
     if (!ZovApp.Start(device)) return 2;
     host.PauseChanged += pause => ZovApp.OnPauseChanged(device, pause);
     host.Run(device, options.Frames, options.ShotFile);
+    AppServices.Shutdown(device);
 }
 return 0;

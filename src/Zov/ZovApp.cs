@@ -28,6 +28,7 @@ public static class ZovApp
         });
         device.Set(options);
         RegisterScenes(device);
+        AppServices.Install(device);
         PopupTemplates.EnsureRegistered(device);
         return device;
     }
@@ -40,9 +41,10 @@ public static class ZovApp
         var options = device.TryGet<AppOptions>(out var o) ? o : new AppOptions();
         if (options.Fixture is { } fixture)
         {
+            if (WidgetGallery.TryOpen(device, fixture)) return true;
             if (!Fixtures.TryGetValue(fixture, out var open))
             {
-                Console.Error.WriteLine($"no fixture \"{fixture}\"; there are: {string.Join(", ", Fixtures.Keys.Order(StringComparer.Ordinal))}");
+                Console.Error.WriteLine($"no fixture \"{fixture}\"; there are: {string.Join(", ", Fixtures.Keys.Order(StringComparer.Ordinal))}, widgets[:Language|:keys]");
                 return false;
             }
             device.Run(() => open(device));

@@ -4,8 +4,12 @@ using Zov.Engine.Rendering;
 namespace Zov.Engine.UI;
 
 /// <summary>
-/// Routes the mouse to the topmost widget under it, once per frame before the per-frame updates. Tests use
-/// <see cref="Click(Device,string)"/> to press a button by its object name.
+/// Routes the mouse to the topmost widget under it, and the keyboard to the widget that holds the focus, once per
+/// frame before the per-frame updates. Tab and Shift+Tab move the focus among the selectable widgets that are
+/// not covered (so a dimmed popup keeps it inside itself), Enter and Space submit the focused one, and every
+/// other key goes up from the focused widget (or, with none, from the topmost one) to the first
+/// <see cref="IKeyHandler"/> that uses it. Tests use <see cref="Click(Device,string)"/> to press a button by its
+/// object name.
 /// </summary>
 public sealed class EventSystem
 {
@@ -13,7 +17,39 @@ public sealed class EventSystem
     private Widget? _pressed;
     private Vector2 _lastMouse;
 
+    private Widget? _focused;
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     public Widget? Hovered => _hovered;
+    /// <summary>The widget that gets Enter and Space, and whose handlers see the keys first.</summary>
+    public Widget? Focused => _focused;
+
+    public void SetFocus(Widget? widget) => SetFocus(widget, fromKeyboard: false);
+
+    private void SetFocus(Widget? widget, bool fromKeyboard)
+    {
+        if (_focused != null && !ReferenceEquals(widget, _focused)) { _focused.IsFocused = false; _focused.ShowsFocus = false; }
+        _focused = widget is { Selectable: true } ? widget : null;
+        if (_focused != null) { _focused.IsFocused = true; _focused.ShowsFocus = fromKeyboard; }
+    }
+
+    /// <summary>Whether a widget can be reached by a player: alive, shown and not covered at its centre.</summary>
+    public bool IsReachable(Device device, Widget widget)
+    {
+        if (!widget.IsAlive || !widget.Enabled || !widget.GameObject.ActiveInHierarchy || widget.GameObject.PendingDestroy) return false;
+        if (widget is Button { Interactable: false }) return false;
+        return ReferenceEquals(TopmostAt(device, widget.WorldRect.Center), widget);
+    }
+
+    /// <summary>Moves the focus to the next (or previous) reachable selectable widget in draw order.</summary>
+    public void MoveFocus(Device device, int step)
+    {
+        var candidates = Targets(device).Where(w => w.Selectable && IsReachable(device, w)).ToList();
+        if (candidates.Count == 0) { SetFocus(null); return; }
+        int at = _focused != null ? candidates.IndexOf(_focused) : -1;
+        int next = at < 0 ? (step >= 0 ? 0 : candidates.Count - 1) : ((at + step) % candidates.Count + candidates.Count) % candidates.Count;
+        SetFocus(candidates[next], fromKeyboard: true);
+    }
 
     /// <summary>Widgets that take the mouse, in draw order (the last is on top).</summary>
     public static List<Widget> Targets(Device device)
@@ -54,6 +90,7 @@ public sealed class EventSystem
 
         if (input.IsMousePressed(MouseButton.Left) && top != null)
         {
+            if (top.Selectable) SetFocus(top);
             _pressed = top;
             top.IsPressed = true;
             Safe(device, () => top.OnPointerDown(mouse));
@@ -83,6 +120,40 @@ public sealed class EventSystem
             Safe(device, () => top.OnScroll(d));
         }
         _lastMouse = mouse;
+        DispatchKeys(device);
+    }
+
+    private void DispatchKeys(Device device)
+    {
+        var input = device.Input;
+        if (_focused != null && !IsReachable(device, _focused)) SetFocus(null);
+        bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
+        foreach (var key in AllKeys)
+        {
+            if (key == Key.None || !input.IsKeyPressed(key)) continue;
+            if (key == Key.Tab) { MoveFocus(device, shift ? -1 : 1); continue; }
+            if ((key == Key.Enter || key == Key.Space) && _focused is { } f)
+            {
+                Safe(device, f.OnSubmit);
+                continue;
+            }
+            var origin = _focused ?? Targets(device).LastOrDefault();
+            if (origin != null) Bubble(device, origin.GameObject, key);
+        }
+    }
+
+    private static void Bubble(Device device, GameObject? obj, Key key)
+    {
+        for (; obj != null; obj = obj.Parent)
+        {
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (c is not IKeyHandler handler || c.IsDestroyed || !c.Enabled) continue;
+                bool used = false;
+                Safe(device, () => used = handler.OnKeyPressed(key));
+                if (used) return;
+            }
+        }
     }
 
     private static void Safe(Device device, Action a)

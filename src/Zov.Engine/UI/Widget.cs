@@ -13,6 +13,12 @@ public abstract class Widget : Component
     public bool RaycastTarget { get; set; }
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
+    /// <summary>Can take the keyboard focus (Tab moves it, Enter or Space submits).</summary>
+    public bool Selectable { get; set; }
+    /// <summary>Holds the keyboard focus.</summary>
+    public bool IsFocused { get; internal set; }
+    /// <summary>Holds a focus that came from the keyboard, so its ring is drawn (a mouse click shows none).</summary>
+    public bool ShowsFocus { get; internal set; }
 
     public RectF WorldRect => Rect.WorldRect;
     public float WorldAlpha => GameObject.WorldAlpha;
@@ -28,6 +34,31 @@ public abstract class Widget : Component
     protected internal virtual void OnPointerClick(Vector2 at) { }
     protected internal virtual void OnScroll(float delta) { }
     protected internal virtual void OnDrag(Vector2 at, Vector2 delta) { }
+    /// <summary>Enter or Space while this widget holds the focus.</summary>
+    protected internal virtual void OnSubmit() { }
+}
+
+/// <summary>
+/// A component that reacts to keys while a widget on its object, or below it, holds the focus (arrows on an
+/// option selector, Escape on a popup). Return true when the key was used, so that it goes no further up.
+/// </summary>
+public interface IKeyHandler
+{
+    bool OnKeyPressed(Rendering.Key key);
+}
+
+/// <summary>A panel whose children are drawn only inside its rectangle (a strip that scrolls, a viewport).</summary>
+public class ClipPanel : Panel
+{
+    public ClipPanel() { Color = Color.Transparent; }
+
+    protected internal override void Draw(IRenderer r)
+    {
+        base.Draw(r);
+        r.PushClip(WorldRect);
+    }
+
+    protected internal override void DrawAfterChildren(IRenderer r) => r.PopClip();
 }
 
 /// <summary>A filled (optionally rounded, outlined or textured) rectangle.</summary>
@@ -91,7 +122,10 @@ public class Label : Widget
 /// <summary>A clickable button with hover and press feedback.</summary>
 public class Button : Panel
 {
-    public Button() { RaycastTarget = true; CornerRadius = 18f; Color = Color.FromBytes(52, 112, 220); }
+    public Button() { RaycastTarget = true; Selectable = true; CornerRadius = 18f; Color = Color.FromBytes(52, 112, 220); }
+
+    /// <summary>The ring drawn around the button while it holds the keyboard focus.</summary>
+    public Color FocusColor { get; set; } = Color.FromBytes(255, 214, 102);
 
     public event Action? Clicked;
     public bool Interactable { get; set; } = true;
@@ -129,10 +163,15 @@ public class Button : Panel
         else if (GradientBottom is { } bottom) r.FillGradient(drawn, c.Fade(a), bottom.Fade(a));
         else r.FillRect(drawn, c.Fade(a), radius);
         if (Outline is { } o) r.StrokeRect(drawn, OutlineWidth * Rect.WorldScale, o.Fade(a), radius);
+        if (IsFocused && ShowsFocus)
+        {
+            float pad = 6f * Rect.WorldScale;
+            r.StrokeRect(drawn.Inflate(pad), 4f * Rect.WorldScale, FocusColor.Fade(a), radius + pad);
+        }
     }
 
     /// <summary>Acts as if the button had been clicked (keyboard, tests).</summary>
-    public void Click()
+    public virtual void Click()
     {
         if (!Interactable || !IsAlive || !GameObject.ActiveInHierarchy) return;
         ClickCount++;
@@ -140,4 +179,6 @@ public class Button : Panel
     }
 
     protected internal override void OnPointerClick(Vector2 at) => Click();
+
+    protected internal override void OnSubmit() => Click();
 }

@@ -157,7 +157,7 @@ public sealed class PopupManager : Singleton<PopupManager>, PopupDelegate
     /// The translated unknown-error text with the number put in. A text whose placeholders are broken still
     /// shows, with the number after it, rather than failing.
     /// </summary>
-    public static string UnknownErrorText(long code) => FormatUnknownError(PopupLanguage.Translate(UnknownErrorKey), code);
+    public static string UnknownErrorText(long code) => FormatUnknownError(LanguageManager.GetInstance().GetStringByKey(UnknownErrorKey), code);
 
     public static string FormatUnknownError(string format, long code)
     {

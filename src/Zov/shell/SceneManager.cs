@@ -35,7 +35,7 @@ public abstract class SceneManager : Component, PopupDelegate
         GameUtility.SetCurScene(this);
         Device.Service<ScreenState>().NeverSleep = true;
         SoundManager.GetInstance();
-        // ANDROID-BRIDGE: NativeInterface.Setup() is called on this line once the bridge is in place.
+        NativeInterface.Setup();
         BluetoothInterface.GetInstance().Setup();
         _invitationHandler = OnInvitation;
         PhotonCustomCallBack.DelegateReceiveInvitation += _invitationHandler;

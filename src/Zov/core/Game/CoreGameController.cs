@@ -150,7 +150,7 @@ public class CoreGameController
             if (_ingameUI?.DartTimerUI is { } timer)
             {
                 double remain = Math.Max(0.0, GameConstants.DARTS_INTERVAL - since / 1000.0);
-                timer.Text = GameText.Get("Lbl_RemainTime") + (int)Math.Ceiling(remain) + "s";
+                timer.Text = Zov.Shell.LanguageManager.GetInstance().GetStringByKey("Lbl_RemainTime") + (int)Math.Ceiling(remain) + "s";
             }
         }
 

@@ -15,14 +15,14 @@ public struct GameSettingMenu_Struct
     public string _title;
     public List<string> _options;
     public int _defaultOption;
-    public GameSettingMenuCallback _callback;
+    public GameSettingMenuCallback? _callback;
 
-    public GameSettingMenu_Struct(string title, int defaultOption, GameSettingMenuCallback callback, params string[] options)
+    public GameSettingMenu_Struct(string title, int defaultOption, GameSettingMenuCallback? callback, params string[] options)
     {
         _title = title;
         _defaultOption = defaultOption;
         _callback = callback;
-        _options = new List<string>(options);
+        _options = new List<string>(options ?? Array.Empty<string>());
     }
 }
 

@@ -39,7 +39,7 @@ public class PopupText : Widget
     public TextAlign Align { get; set; } = TextAlign.Center;
     public float LineSpacing { get; set; } = 1.3f;
 
-    public string DisplayText => PopupLanguage.Translate(_key);
+    public string DisplayText => LanguageManager.GetInstance().GetStringByKey(_key);
 
     protected override void Draw(IRenderer r)
     {
@@ -111,7 +111,7 @@ public class PopupButton : Button
     protected override void Draw(IRenderer r)
     {
         base.Draw(r);
-        var text = PopupLanguage.Translate(CaptionKey);
+        var text = LanguageManager.GetInstance().GetStringByKey(CaptionKey);
         if (string.IsNullOrEmpty(text)) return;
         float a = WorldAlpha;
         var rect = WorldRect;

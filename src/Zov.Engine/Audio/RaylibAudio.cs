@@ -1,0 +1,183 @@
+using System.Runtime.InteropServices;
+using RL = Raylib_cs.Raylib;
+
+namespace Zov.Engine.Audio;
+
+/// <summary>
+/// Sound through raylib. Effects are loaded once per clip and played through one alias per voice, so the same
+/// effect can sound several times at once; looped clips (the music) stream from memory and loop without a gap.
+/// </summary>
+public sealed unsafe class RaylibAudio : IAudioBackend
+{
+    private readonly Dictionary<AudioClip, Raylib_cs.Sound> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Voice> _voices = new();
+    private bool _open;
+
+    private RaylibAudio() { }
+
+    /// <summary>Opens the audio device; null when there is none (the caller then stays silent).</summary>
+    public static RaylibAudio? TryOpen()
+    {
+        try
+        {
+            RL.InitAudioDevice();
+            if (!RL.IsAudioDeviceReady()) { RL.CloseAudioDevice(); return null; }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or SEHException)
+        {
+            return null;
+        }
+        return new RaylibAudio { _open = true };
+    }
+
+    public bool IsAudible => _open;
+
+    public IAudioVoice CreateVoice()
+    {
+        var v = new Voice(this);
+        _voices.Add(v);
+        return v;
+    }
+
+    public void Tick(float deltaTime)
+    {
+        if (!_open) return;
+        foreach (var v in _voices) v.Pump();
+    }
+
+    private Raylib_cs.Sound SoundOf(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out var s)) return s;
+        var wavBytes = clip.ToWav();
+        var wave = RL.LoadWaveFromMemory(".wav", wavBytes);
+        s = RL.LoadSoundFromWave(wave);
+        RL.UnloadWave(wave);
+        _sounds[clip] = s;
+        return s;
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        foreach (var v in _voices.ToArray()) v.Release();
+        _voices.Clear();
+        foreach (var s in _sounds.Values) RL.UnloadSound(s);
+        _sounds.Clear();
+        RL.CloseAudioDevice();
+        _open = false;
+    }
+
+    private sealed class Voice : IAudioVoice
+    {
+        private readonly RaylibAudio _owner;
+        private Raylib_cs.Sound _alias;
+        private bool _hasAlias;
+        private AudioClip? _aliasClip;
+        private Raylib_cs.Music _music;
+        private bool _hasMusic;
+        private byte* _musicData;
+        private float _volume = 1f;
+
+        public Voice(RaylibAudio owner) { _owner = owner; }
+
+        public AudioClip? Clip { get; private set; }
+        public bool Loop { get; private set; }
+
+        public float Volume
+        {
+            get => _volume;
+            set
+            {
+                _volume = Math.Clamp(value, 0f, 1f);
+                if (!_owner._open) return;
+                if (_hasAlias) RL.SetSoundVolume(_alias, _volume);
+                if (_hasMusic) RL.SetMusicVolume(_music, _volume);
+            }
+        }
+
+        public bool IsPlaying
+        {
+            get
+            {
+                if (!_owner._open || Clip == null) return false;
+                return Loop ? _hasMusic && RL.IsMusicStreamPlaying(_music) : _hasAlias && RL.IsSoundPlaying(_alias);
+            }
+        }
+
+        public void Play(AudioClip clip, bool loop)
+        {
+            if (!_owner._open) return;
+            Stop();
+            Clip = clip;
+            Loop = loop;
+            if (loop)
+            {
+                FreeMusic();
+                // The stream reads its file while it plays, so the bytes live in unmanaged memory until it is freed.
+                var wav = clip.ToWav();
+                _musicData = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+                wav.AsSpan().CopyTo(new Span<byte>(_musicData, wav.Length));
+                var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+                _music = RL.LoadMusicStreamFromMemory(type, _musicData, wav.Length);
+                if (!RL.IsMusicValid(_music)) { FreeMusic(); return; }
+                _hasMusic = true;
+                _music.Looping = true;
+                RL.SetMusicVolume(_music, _volume);
+                RL.PlayMusicStream(_music);
+            }
+            else
+            {
+                if (!_hasAlias || !ReferenceEquals(_aliasClip, clip))
+                {
+                    FreeAlias();
+                    _alias = RL.LoadSoundAlias(_owner.SoundOf(clip));
+                    _aliasClip = clip;
+                    _hasAlias = true;
+                }
+                RL.SetSoundVolume(_alias, _volume);
+                RL.PlaySound(_alias);
+            }
+        }
+
+        public void Stop()
+        {
+            if (!_owner._open) return;
+            if (_hasAlias) RL.StopSound(_alias);
+            if (_hasMusic) RL.StopMusicStream(_music);
+        }
+
+        internal void Pump()
+        {
+            if (_hasMusic && RL.IsMusicStreamPlaying(_music)) RL.UpdateMusicStream(_music);
+        }
+
+        public void Dispose()
+        {
+            Release();
+            _owner._voices.Remove(this);
+        }
+
+        internal void Release()
+        {
+            if (!_owner._open) return;
+            Stop();
+            FreeAlias();
+            FreeMusic();
+        }
+
+        private void FreeAlias()
+        {
+            if (_hasAlias) RL.UnloadSoundAlias(_alias);
+            _hasAlias = false;
+            _aliasClip = null;
+        }
+
+        private void FreeMusic()
+        {
+            if (_hasMusic) RL.UnloadMusicStream(_music);
+            _hasMusic = false;
+            if (_musicData != null) NativeMemory.Free(_musicData);
+            _musicData = null;
+        }
+    }
+}

@@ -1,0 +1,271 @@
+using System.Text;
+
+namespace Zov.Engine.Text;
+
+/// <summary>A glyph atlas made by a drawing backend from one face and a set of characters.</summary>
+public interface IFontAtlas : IDisposable
+{
+    int GlyphCount { get; }
+}
+
+/// <summary>Builds glyph atlases (the raylib backend; a fake in tests).</summary>
+public interface IFontAtlasLoader
+{
+    /// <summary>An atlas of the face's glyphs for the characters, or null when the face cannot be read.</summary>
+    IFontAtlas? Load(byte[] face, bool cff, IReadOnlyCollection<int> codepoints);
+}
+
+/// <summary>
+/// The text fonts of one device: one atlas per language, built from the characters of that language's texts
+/// in the face fontconfig picks for it. A text holding characters the atlas lacks (a player's name in another
+/// script) has them added before the next frame, from the same face when it has them, otherwise from a face
+/// fontconfig finds for those characters; until then, and when no face has them, they show as the backend's
+/// fallback glyph. With no usable face at all the backend's own font is used.
+/// </summary>
+public sealed class FontBook : IFrameHook, IDisposable
+{
+    private sealed class Face
+    {
+        public required FontMatch Match;
+        public required byte[] Bytes;
+        public required HashSet<int> Coverage;
+        public bool Cff => OpenTypeFont.IsCff(Bytes);
+    }
+
+    private sealed class Atlas
+    {
+        public required string Key;
+        public required Face Face;
+        public readonly HashSet<int> Codepoints = new();
+        public readonly HashSet<int> Pending = new();
+        public IFontAtlas? Built;
+    }
+
+    private readonly IFontAtlasLoader _loader;
+    private readonly Func<string, FontMatch?> _findForLanguage;
+    private readonly Func<IEnumerable<int>, FontMatch?> _findForCharacters;
+    private readonly Dictionary<string, Face?> _faceByFile = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FontMatch?> _matchByTag = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Atlas> _languageAtlases = new(StringComparer.Ordinal);
+    private readonly List<Atlas> _fallbacks = new();
+    private readonly HashSet<int> _asked = new();
+    private readonly HashSet<int> _unplaced = new();
+    private readonly Dictionary<string, IFontAtlas?> _choice = new(StringComparer.Ordinal);
+    private readonly List<IFontAtlas> _retired = new();
+    private Atlas? _active;
+
+    public FontBook(IFontAtlasLoader loader, Func<string, FontMatch?>? findForLanguage = null,
+        Func<IEnumerable<int>, FontMatch?>? findForCharacters = null)
+    {
+        _loader = loader;
+        _findForLanguage = findForLanguage ?? FontLocator.ForLanguage;
+        _findForCharacters = findForCharacters ?? FontLocator.ForCharacters;
+    }
+
+    /// <summary>Glyph height in atlas pixels; texts are scaled from it.</summary>
+    public const int GlyphSize = 64;
+
+    public string? ActiveLanguage { get; private set; }
+    public IFontAtlas? Active => _active?.Built;
+    public FontMatch? ActiveFace => _active?.Face.Match;
+    /// <summary>Characters the active language asked for that its face does not have.</summary>
+    public IReadOnlyCollection<int> ActiveMissing { get; private set; } = Array.Empty<int>();
+    /// <summary>Raised when the active atlas is replaced (a switch or a rebuild).</summary>
+    public event Action? ActiveChanged;
+
+    /// <summary>Every character the active atlas holds.</summary>
+    public bool ActiveHas(int codepoint) => _active?.Codepoints.Contains(codepoint) ?? false;
+
+    /// <summary>
+    /// Makes a language's atlas the active one, building it now (from its characters and the base set for
+    /// its script) if this is its first use.
+    /// </summary>
+    public void UseLanguage(string name, string fontLanguageTag, IEnumerable<int> codepoints)
+    {
+        ActiveLanguage = name;
+        if (!_languageAtlases.TryGetValue(name, out var atlas))
+        {
+            var face = FaceFor(LanguageMatch(fontLanguageTag));
+            if (face == null)
+            {
+                _active = null;
+                ActiveMissing = Array.Empty<int>();
+                Changed();
+                return;
+            }
+            atlas = new Atlas { Key = name, Face = face };
+            var own = new HashSet<int>(codepoints.Where(IsDrawn));
+            var wanted = new HashSet<int>(own);
+            wanted.UnionWith(BaseSet(fontLanguageTag));
+            var missing = new List<int>();
+            foreach (var c in wanted)
+                if (face.Coverage.Contains(c)) atlas.Codepoints.Add(c); else missing.Add(c);
+            missing.Sort();
+            ActiveMissing = missing;
+            atlas.Built = _loader.Load(face.Bytes, face.Cff, atlas.Codepoints);
+            _languageAtlases[name] = atlas;
+            // Texts of this language in another script (the other languages' own names) get their glyphs now,
+            // so that not even the first frame shows a missing one.
+            foreach (var c in missing)
+                if (own.Contains(c) && _asked.Add(c)) _unplaced.Add(c);
+            while (_unplaced.Count > 0) PlaceUnplaced();
+            BuildPending();
+        }
+        _active = atlas.Built != null ? atlas : null;
+        Changed();
+    }
+
+    /// <summary>The atlas to draw a text with, or null for the backend's own font.</summary>
+    public IFontAtlas? Select(string text)
+    {
+        if (_active?.Built == null || string.IsNullOrEmpty(text)) return _active?.Built;
+        if (_choice.TryGetValue(text, out var chosen)) return chosen;
+
+        List<int>? missing = null;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int c = rune.Value;
+            if (!IsDrawn(c) || _active.Codepoints.Contains(c)) continue;
+            (missing ??= new List<int>()).Add(c);
+        }
+        chosen = _active.Built;
+        if (missing != null)
+        {
+            foreach (var c in missing)
+            {
+                if (!_asked.Add(c)) continue;
+                if (_active.Face.Coverage.Contains(c)) _active.Pending.Add(c); else _unplaced.Add(c);
+            }
+            // Meanwhile a fallback that already holds the whole text draws it right.
+            foreach (var fb in _fallbacks)
+                if (fb.Built != null && Covers(fb, text)) { chosen = fb.Built; break; }
+        }
+        if (_choice.Count > 4096) _choice.Clear();
+        _choice[text] = chosen;
+        return chosen;
+    }
+
+    /// <summary>Adds the characters that texts asked for since the last frame, before anything is drawn.</summary>
+    public void Tick(float deltaTime)
+    {
+        foreach (var old in _retired) old.Dispose();
+        _retired.Clear();
+
+        if (_unplaced.Count > 0) PlaceUnplaced();
+        if (BuildPending()) Changed();
+    }
+
+    /// <summary>Finds a face for up to 32 characters no atlas's face has, and queues them on its atlas.</summary>
+    private void PlaceUnplaced()
+    {
+        var batch = _unplaced.Take(32).ToList();
+        _unplaced.ExceptWith(batch);
+        var face = FaceFor(_findForCharacters(batch));
+        if (face == null) return;
+        var key = face.Match.File + "#" + face.Match.Index;
+        var fb = _fallbacks.FirstOrDefault(f => f.Key == key);
+        if (fb == null)
+        {
+            fb = new Atlas { Key = key, Face = face };
+            for (int c = 32; c < 127; c++) if (face.Coverage.Contains(c)) fb.Codepoints.Add(c);
+            _fallbacks.Add(fb);
+        }
+        foreach (var c in batch) if (face.Coverage.Contains(c)) fb.Pending.Add(c);
+    }
+
+    /// <summary>Rebuilds every atlas with characters waiting; true when the active one was rebuilt.</summary>
+    private bool BuildPending()
+    {
+        bool activeRebuilt = false;
+        foreach (var atlas in _languageAtlases.Values.Concat(_fallbacks))
+        {
+            if (atlas.Pending.Count == 0) continue;
+            atlas.Codepoints.UnionWith(atlas.Pending);
+            atlas.Pending.Clear();
+            var built = _loader.Load(atlas.Face.Bytes, atlas.Face.Cff, atlas.Codepoints);
+            if (built == null) continue;
+            // The old atlas may still be referenced by this frame's draw batch: free it a frame later.
+            if (atlas.Built != null) _retired.Add(atlas.Built);
+            atlas.Built = built;
+            if (ReferenceEquals(atlas, _active)) activeRebuilt = true;
+            _choice.Clear();
+        }
+        return activeRebuilt;
+    }
+
+    /// <summary>One line per atlas: language or fallback, face, glyph count.</summary>
+    public IEnumerable<string> Describe()
+    {
+        foreach (var a in _languageAtlases.Values.Concat(_fallbacks))
+            yield return $"{a.Key}: {a.Face.Match}, {a.Codepoints.Count} characters, {(a.Built?.GlyphCount ?? 0)} glyphs";
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in _languageAtlases.Values.Concat(_fallbacks)) { a.Built?.Dispose(); a.Built = null; }
+        foreach (var old in _retired) old.Dispose();
+        _retired.Clear();
+        _active = null;
+    }
+
+    private void Changed()
+    {
+        _choice.Clear();
+        ActiveChanged?.Invoke();
+    }
+
+    private static bool Covers(Atlas atlas, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (IsDrawn(rune.Value) && !atlas.Codepoints.Contains(rune.Value)) return false;
+        return true;
+    }
+
+    private static bool IsDrawn(int c) => c >= 32 && !Rune.IsWhiteSpace(new Rune(c)) && !Rune.IsControl(new Rune(c));
+
+    private FontMatch? LanguageMatch(string tag)
+    {
+        if (!_matchByTag.TryGetValue(tag, out var match))
+        {
+            match = _findForLanguage(tag);
+            _matchByTag[tag] = match;
+        }
+        return match;
+    }
+
+    private Face? FaceFor(FontMatch? match)
+    {
+        if (match == null) return null;
+        var key = match.File + "#" + match.Index;
+        if (_faceByFile.TryGetValue(key, out var face)) return face;
+        try
+        {
+            var bytes = OpenTypeFont.ExtractFace(File.ReadAllBytes(match.File), match.Index);
+            var coverage = OpenTypeFont.ReadCoverage(bytes);
+            face = coverage.Count > 0 ? new Face { Match = match, Bytes = bytes, Coverage = coverage } : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+                                      or ArgumentOutOfRangeException or OverflowException)
+        {
+            face = null;
+        }
+        _faceByFile[key] = face;
+        return face;
+    }
+
+    /// <summary>Characters every atlas of a script carries beyond its own texts: what names and numbers need.</summary>
+    public static IEnumerable<int> BaseSet(string languageTag)
+    {
+        IEnumerable<int> R(int from, int to) => Enumerable.Range(from, to - from + 1);
+        var set = R(0x20, 0x7E).Concat(R(0xA0, 0x17F)).Concat(R(0x2010, 0x2027)).Concat(R(0x2030, 0x203A))
+            .Concat(new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x2713, 0x00D7 });
+        var tag = languageTag.ToLowerInvariant();
+        if (tag.StartsWith("ja", StringComparison.Ordinal))
+            set = set.Concat(R(0x3000, 0x303F)).Concat(R(0x3041, 0x3096)).Concat(R(0x30A0, 0x30FF)).Concat(R(0xFF01, 0xFF5E));
+        else if (tag.StartsWith("zh", StringComparison.Ordinal))
+            set = set.Concat(R(0x3000, 0x303F)).Concat(R(0xFF01, 0xFF5E));
+        else if (tag.StartsWith("ko", StringComparison.Ordinal))
+            set = set.Concat(R(0x3000, 0x303F)).Concat(R(0x3131, 0x318E)).Concat(R(0xFF01, 0xFF5E));
+        return set;
+    }
+}

@@ -1,0 +1,79 @@
+using Zov.Engine.UI;
+
+namespace Zov.Shell;
+
+/// <summary>
+/// A text widget that keeps a label key and shows its translation. Setting its text always sets a key; reading
+/// it gives what is shown. It follows language switches for as long as it lives.
+/// </summary>
+public class GeneralText : Label
+{
+    private string _keyText = "";
+    private string _shown = "";
+    private bool _registered;
+
+    /// <summary>The label key (or literal) this widget shows.</summary>
+    public string KeyText => _keyText;
+
+    /// <summary>
+    /// Set: the given text (an empty one included) becomes the key and the translation is shown; null is
+    /// ignored. Get: the translation shown.
+    /// </summary>
+    public override string Text
+    {
+        get => _shown;
+        set
+        {
+            if (value == null) return;
+            _keyText = value;
+            Retranslate();
+        }
+    }
+
+    public override string DisplayText => _shown;
+
+    /// <summary>Shows the key's text in the current language again.</summary>
+    public void Retranslate()
+    {
+        if (!IsAttached) { _shown = _keyText; return; }
+        var device = Device;
+        using var _ = device.Enter();
+        _shown = LanguageManager.GetInstance().GetStringByKey(_keyText);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Retranslate();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        LanguageManager.GetInstance().RegisterTextObject(this);
+        _registered = true;
+        Retranslate();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_registered) LanguageManager.GetInstance().UnregisterTextObject(this);
+        _registered = false;
+        base.OnDestroy();
+    }
+}
+
+/// <summary>
+/// Sits beside a plain label whose code sets it to a key: every frame the label's text is looked up, so a key
+/// shows its translation from the next frame on (a text already translated passes through unchanged).
+/// </summary>
+public sealed class GameTextFx : Engine.Component
+{
+    protected override void Update()
+    {
+        var label = GameObject.GetComponent<Label>();
+        if (label == null || label is GeneralText) return;
+        var translated = LanguageManager.GetInstance().GetStringByKey(label.Text);
+        if (!ReferenceEquals(translated, label.Text) && translated != label.Text) label.Text = translated;
+    }
+}

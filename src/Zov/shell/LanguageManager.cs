@@ -1,0 +1,146 @@
+using System.Text.Json;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Engine.Text;
+
+namespace Zov.Shell;
+
+/// <summary>The interface languages; the name of each is its member name in the language resource.</summary>
+public enum Language_Type
+{
+    English = 0, TradChinese = 1, SimpChinese = 2, Korean = 3, Spanish = 4, German = 5, French = 6,
+    Portuguese = 7, Japanese = 8, Count = 9,
+}
+
+/// <summary>
+/// The table of the chosen language: answers lookups by label key and re-translates every live
+/// <see cref="GeneralText"/> when the language changes.
+/// </summary>
+public sealed class LanguageManager : Singleton<LanguageManager>
+{
+    public const string ResourcePath = "Text/Language";
+
+    private Language_Type _type;
+    private Dictionary<string, string> _languageMap = new(StringComparer.Ordinal);
+    private Dictionary<string, string> _englishMap = new(StringComparer.Ordinal);
+    private readonly List<GeneralText> _activeTextList = new();
+
+    public LanguageManager()
+    {
+        _type = PreferencesManager.GetSelectedLanguage();
+        SetLanguageType(_type);
+    }
+
+    /// <summary>Raised after a switch, once the new table is loaded and the live texts are re-translated.</summary>
+    public event Action<Language_Type>? LanguageChanged;
+
+    public static bool IsLanguage(Language_Type type) => type >= Language_Type.English && type < Language_Type.Count;
+
+    /// <summary>The fontconfig language tag whose fonts can show a language.</summary>
+    public static string FontLanguageTag(Language_Type type) => type switch
+    {
+        Language_Type.TradChinese => "zh-tw",
+        Language_Type.SimpChinese => "zh-cn",
+        Language_Type.Korean => "ko",
+        Language_Type.Spanish => "es",
+        Language_Type.German => "de",
+        Language_Type.French => "fr",
+        Language_Type.Portuguese => "pt",
+        Language_Type.Japanese => "ja",
+        _ => "en",
+    };
+
+    public Language_Type GetLanguageType() => _type;
+
+    public IReadOnlyCollection<GeneralText> ActiveTexts => _activeTextList;
+
+    /// <summary>
+    /// The current language's text of a key. A key the language lacks falls back to the English text, and a key
+    /// no table holds comes back as itself (so literals such as "301" pass through). An empty text stays empty.
+    /// </summary>
+    public string GetStringByKey(string key)
+    {
+        if (key == null) return "";
+        if (_languageMap.TryGetValue(key, out var text)) return text;
+        if (_englishMap.TryGetValue(key, out var english)) return english;
+        return key;
+    }
+
+    /// <summary>Whether the current table (or the English one) holds the key.</summary>
+    public bool HasKey(string key) => key != null && (_languageMap.ContainsKey(key) || _englishMap.ContainsKey(key));
+
+    /// <summary>
+    /// Switches the language: loads its table and shows every live text in it. A value that names no language
+    /// switches to English rather than to an empty table.
+    /// </summary>
+    public void SetLanguageType(Language_Type type)
+    {
+        if (!IsLanguage(type))
+        {
+            Device.Current.Log.Warn($"language {(int)type} does not exist; using English");
+            type = Language_Type.English;
+        }
+        _type = type;
+        LoadLanguageFile();
+        foreach (var text in _activeTextList.ToArray())
+            if (text.IsAlive) text.Retranslate();
+        UseFonts();
+        LanguageChanged?.Invoke(_type);
+    }
+
+    public void RegisterTextObject(GeneralText textObj)
+    {
+        if (textObj != null && !_activeTextList.Contains(textObj)) _activeTextList.Add(textObj);
+    }
+
+    public void UnregisterTextObject(GeneralText textObj) => _activeTextList.Remove(textObj);
+
+    private void LoadLanguageFile()
+    {
+        var all = LoadAll(Device.Current);
+        _languageMap = all.TryGetValue(_type.ToString(), out var table) ? table : new Dictionary<string, string>(StringComparer.Ordinal);
+        _englishMap = _type != Language_Type.English && all.TryGetValue(nameof(Language_Type.English), out var en)
+            ? en : new Dictionary<string, string>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Every language's table from the resource; a missing or unreadable resource gives none.</summary>
+    public static Dictionary<string, Dictionary<string, string>> LoadAll(Device device)
+    {
+        var result = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        var json = device.Resources.LoadText(ResourcePath);
+        if (json == null)
+        {
+            device.Log.Error($"language resource \"{ResourcePath}\" is missing; texts show their keys");
+            return result;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the root is not an object");
+            foreach (var language in doc.RootElement.EnumerateObject())
+            {
+                if (language.Value.ValueKind != JsonValueKind.Object) continue;
+                var map = new Dictionary<string, string>(StringComparer.Ordinal);
+                foreach (var entry in language.Value.EnumerateObject())
+                    map[entry.Name] = entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString() ?? "" : entry.Value.ToString();
+                result[language.Name] = map;
+            }
+        }
+        catch (JsonException e)
+        {
+            device.Log.Error($"language resource \"{ResourcePath}\" is unreadable ({e.Message}); texts show their keys");
+        }
+        return result;
+    }
+
+    /// <summary>Tells the text renderer which language's glyphs to prepare: every character of its table.</summary>
+    private void UseFonts()
+    {
+        var device = Device.Current;
+        if (!device.TryGet<FontBook>(out var fonts)) return;
+        var codepoints = new HashSet<int>();
+        foreach (var text in _languageMap.Values.Concat(_englishMap.Values))
+            foreach (var rune in text.EnumerateRunes()) codepoints.Add(rune.Value);
+        fonts.UseLanguage(_type.ToString(), FontLanguageTag(_type), codepoints);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Zov.Engine.Rendering;
+using Zov.Engine.UI;
+
+namespace Zov.Shell;
+
+/// <summary>
+/// The app's button: the engine button plus its label and the click sounds. A click or a submit runs the
+/// button's own handling first (its click event fires only while it is interactable), then the click sound,
+/// which plays either way so that a press is always heard.
+/// </summary>
+public class GeneralButton : Button
+{
+    public enum ButtonTypes { NormalButton = 0, ConfirmButton = 1, CancelButton = 2 }
+
+    private Label? _buttonText;
+    private ButtonTypes _buttonTypes = ButtonTypes.NormalButton;
+    private bool _shouldPlaySound = true;
+
+    /// <summary>The button's label (a <see cref="GeneralText"/> when the label is a key).</summary>
+    public Label? ButtonText { get => _buttonText; set { _buttonText = value; Caption = value; } }
+    public ButtonTypes ButtonType { get => _buttonTypes; set => _buttonTypes = value; }
+    public bool ShouldPlaySound { get => _shouldPlaySound; set => _shouldPlaySound = value; }
+
+    /// <summary>Runs when the button starts; subclasses set themselves up here.</summary>
+    public virtual void InitButton() { }
+
+    protected override void Start()
+    {
+        base.Start();
+        InitButton();
+    }
+
+    public override void Click()
+    {
+        base.Click();
+        if (_shouldPlaySound) PlaySound();
+    }
+
+    /// <summary>Normal and confirm buttons sound a confirmation, cancel buttons a decline.</summary>
+    public void PlaySound()
+    {
+        var type = _buttonTypes switch
+        {
+            ButtonTypes.NormalButton or ButtonTypes.ConfirmButton => SoundType.ButtonConfirm,
+            ButtonTypes.CancelButton => SoundType.ButtonDecline,
+            _ => SoundType.None,
+        };
+        if (type == SoundType.None) return;
+        SoundManager.GetInstance().PlaySFX(type);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        // A disabled button's label fades with it, so the whole control reads as unavailable.
+        if (_buttonText != null) _buttonText.Color = _buttonText.Color.WithAlpha(Interactable ? 1f : 0.55f);
+    }
+}
+
+/// <summary>A round button that shows an arrow (the option selector's previous and next).</summary>
+public sealed class ArrowButton : GeneralButton
+{
+    /// <summary>True for an arrow pointing left.</summary>
+    public bool PointsLeft { get; set; }
+    public Color ArrowColor { get; set; } = Color.White;
+
+    protected override void Draw(IRenderer r)
+    {
+        base.Draw(r);
+        float a = WorldAlpha;
+        if (a <= 0f) return;
+        var rect = WorldRect;
+        var c = rect.Center;
+        float s = Math.Min(rect.Width, rect.Height) * 0.22f;
+        float dir = PointsLeft ? -1f : 1f;
+        var tip = new Vector2(c.X + dir * s, c.Y);
+        var b1 = new Vector2(c.X - dir * s * 0.7f, c.Y - s);
+        var b2 = new Vector2(c.X - dir * s * 0.7f, c.Y + s);
+        r.FillTriangle(tip, b1, b2, (Interactable ? ArrowColor : DisabledColor.Brighten(0.3f)).Fade(a));
+    }
+}

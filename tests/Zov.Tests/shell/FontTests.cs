@@ -1,0 +1,147 @@
+using System.Text.Json;
+using Zov.Engine.Text;
+
+namespace Zov.Tests.Shell;
+
+/// <summary>
+/// Fonts come from the machine through fontconfig. These tests need fontconfig with a Latin and a CJK font
+/// installed (Debian: fontconfig, fonts-dejavu-core, fonts-noto-cjk), as the CI machine has.
+/// </summary>
+public class FontTests
+{
+    private static HashSet<int> LanguageCharacters(string language)
+    {
+        var json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Text", "Language.json"));
+        var table = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(json)!;
+        // The languages' own names are written in their own scripts; another face draws those (tested below).
+        var names = new[] { "Lbl_TradChinese", "Lbl_SimpChinese", "Lbl_Korean", "Lbl_Japanese" };
+        return table[language].Where(p => !names.Contains(p.Key)).SelectMany(p => p.Value.EnumerateRunes())
+            .Select(r => r.Value).Where(c => c > 32).ToHashSet();
+    }
+
+    [Theory]
+    [InlineData("Japanese", "ja")]
+    [InlineData("TradChinese", "zh-tw")]
+    [InlineData("SimpChinese", "zh-cn")]
+    [InlineData("Korean", "ko")]
+    [InlineData("German", "de")]
+    [InlineData("Portuguese", "pt")]
+    public void The_face_fontconfig_picks_for_a_language_has_every_character_of_its_texts(string language, string tag)
+    {
+        var match = FontLocator.ForLanguage(tag);
+        Assert.NotNull(match);
+        var face = OpenTypeFont.ExtractFace(File.ReadAllBytes(match!.File), match.Index);
+        var coverage = OpenTypeFont.ReadCoverage(face);
+        var missing = LanguageCharacters(language).Where(c => !coverage.Contains(c)).Select(c => char.ConvertFromUtf32(c)).ToList();
+        Assert.True(missing.Count == 0, $"{match} lacks {string.Join(" ", missing)}");
+    }
+
+    [Fact]
+    public void A_face_cut_out_of_a_collection_is_a_font_of_its_own()
+    {
+        var match = FontLocator.ForLanguage("ja")!;
+        var file = File.ReadAllBytes(match.File);
+        var face = OpenTypeFont.ExtractFace(file, match.Index);
+        if (OpenTypeFont.IsCollection(file))
+        {
+            Assert.True(OpenTypeFont.FaceCount(file) > match.Index);
+            Assert.False(OpenTypeFont.IsCollection(face));
+            Assert.Throws<InvalidDataException>(() => OpenTypeFont.ExtractFace(file, OpenTypeFont.FaceCount(file)));
+        }
+        Assert.Contains('日', OpenTypeFont.ReadCoverage(face));
+        Assert.Throws<InvalidDataException>(() => OpenTypeFont.ExtractFace(file[..64], 1));
+        Assert.Empty(OpenTypeFont.ReadCoverage(new byte[8]));
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("/no/such/font.ttf\t0\tNothing\n", false)]
+    [InlineData("/usr/share/fonts/X11/misc/6x13.pcf.gz\t0\tFixed\n", false)]
+    public void Unusable_fontconfig_answers_give_no_face(string output, bool usable) =>
+        Assert.Equal(usable, FontLocator.Parse(output) != null);
+
+    [Fact]
+    public void An_atlas_grows_by_the_characters_texts_ask_for_before_the_next_frame()
+    {
+        var loader = new FakeLoader();
+        var latin = FontLocator.ForLanguage("en")!;
+        var book = new FontBook(loader, _ => latin);
+        int changes = 0;
+        book.ActiveChanged += () => changes++;
+
+        book.UseLanguage("English", "en", "Mode".EnumerateRunes().Select(r => r.Value));
+        Assert.Equal("English", book.ActiveLanguage);
+        Assert.Contains('M', loader.Last!);
+        Assert.Contains('é', loader.Last!);
+        Assert.Same(book.Active, book.Select("Mode 301"));
+
+        const int omega = 0x03A9;
+        Assert.False(book.ActiveHas(omega));
+        book.Select("Ω-Team");
+        book.Tick(0);
+        Assert.True(book.ActiveHas(omega));
+        Assert.Contains(omega, loader.Last!);
+        Assert.Equal(2, changes);
+        Assert.Same(book.Active, book.Select("Ω-Team"));
+    }
+
+    [Fact]
+    public void A_name_in_a_script_the_face_lacks_is_drawn_from_a_face_that_has_it()
+    {
+        var loader = new FakeLoader();
+        var latin = FontLocator.ForLanguage("en")!;
+        var book = new FontBook(loader, _ => latin);
+        book.UseLanguage("English", "en", Array.Empty<int>());
+        var english = book.Active;
+
+        Assert.Same(english, book.Select("大輔"));
+        book.Tick(0);
+        book.Tick(0);
+        var chosen = book.Select("大輔");
+        Assert.NotNull(chosen);
+        Assert.NotSame(english, chosen);
+        Assert.Contains('輔', ((FakeAtlas)chosen!).Codepoints);
+        Assert.Same(english, book.Active);
+    }
+
+    [Fact]
+    public void Texts_of_a_language_in_another_script_have_their_glyphs_from_the_first_frame()
+    {
+        var loader = new FakeLoader();
+        var book = new FontBook(loader);
+        book.UseLanguage("German", "de", "Sprache 日本語 한국어".EnumerateRunes().Select(r => r.Value));
+        var chosen = book.Select("日本語");
+        Assert.NotSame(book.Active, chosen);
+        Assert.Contains('本', ((FakeAtlas)chosen!).Codepoints);
+        Assert.Contains('국', ((FakeAtlas)book.Select("한국어")!).Codepoints);
+        Assert.Same(book.Active, book.Select("Sprache"));
+    }
+
+    [Fact]
+    public void Without_any_face_the_backend_font_is_used()
+    {
+        var book = new FontBook(new FakeLoader(), _ => null, _ => null);
+        book.UseLanguage("Japanese", "ja", new[] { (int)'日' });
+        Assert.Null(book.Active);
+        Assert.Null(book.Select("日本語"));
+    }
+
+    private sealed class FakeAtlas : IFontAtlas
+    {
+        public FakeAtlas(IReadOnlyCollection<int> cps) { Codepoints = cps.ToHashSet(); }
+        public HashSet<int> Codepoints { get; }
+        public int GlyphCount => Codepoints.Count;
+        public void Dispose() { }
+    }
+
+    private sealed class FakeLoader : IFontAtlasLoader
+    {
+        public HashSet<int>? Last;
+        public IFontAtlas? Load(byte[] face, bool cff, IReadOnlyCollection<int> codepoints)
+        {
+            var atlas = new FakeAtlas(codepoints);
+            Last = atlas.Codepoints;
+            return atlas;
+        }
+    }
+}

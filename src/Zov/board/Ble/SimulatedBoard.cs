@@ -59,6 +59,8 @@ public sealed class SimulatedBoard
     public int DropReports { get; set; } = 1;
     /// <summary>A requested disconnect is reported by the request and by the connection alike.</summary>
     public bool RequestedDisconnectReportsTwice { get; set; } = true;
+    /// <summary>After a dropped link the radio connects the board again by itself when it comes back (<see cref="ComeBack"/>).</summary>
+    public bool ReconnectsByItself { get; set; }
 
     /// <summary>Advertising and reachable. Coming back into range while a scan runs reports the board again.</summary>
     public bool InRange
@@ -153,6 +155,23 @@ public sealed class SimulatedBoard
 
     /// <summary>Advertises once more (a central may report every advertisement).</summary>
     public void Advertise() => Central?.Advertise(this);
+
+    /// <summary>A board whose link dropped is back: a radio that <see cref="ReconnectsByItself"/> connects it again.</summary>
+    public void ComeBack()
+    {
+        InRange = true;
+        Central?.Rejoin(this);
+    }
+
+    /// <summary>
+    /// A hanging connection attempt answers after all. If the attempt was already cancelled, the radio still
+    /// delivers its late callbacks, as real stacks sometimes do.
+    /// </summary>
+    public void ReleaseHang()
+    {
+        ConnectHangs = false;
+        Central?.Release(this);
+    }
 
     public void SendEvent(byte code, params byte[] data)
     {
@@ -274,6 +293,10 @@ public sealed class SimBleCentral : IBleCentral
         public Action<string, string, byte[]>? Notified;
     }
 
+    private readonly Dictionary<string, Link> _lost = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Link> _cancelled = new(StringComparer.Ordinal);
+    private readonly List<string> _connectLog = new();
+
     private readonly Device _device;
     private readonly List<SimulatedBoard> _boards = new();
     private readonly Dictionary<string, Link> _links = new(StringComparer.Ordinal);
@@ -293,7 +316,9 @@ public sealed class SimBleCentral : IBleCentral
     public bool IsInitialized { get; private set; }
     public bool IsScanning { get; private set; }
     public int ScanCount { get; private set; }
-    public int ConnectCount { get; private set; }
+    public int ConnectCount => _connectLog.Count;
+    /// <summary>The addresses asked to connect, in order.</summary>
+    public IReadOnlyList<string> ConnectLog => _connectLog;
     public IReadOnlyList<SimulatedBoard> Boards => _boards;
 
     public SimulatedBoard AddBoard(SimulatedBoard board)
@@ -348,7 +373,9 @@ public sealed class SimBleCentral : IBleCentral
 
     public void Connect(string address, BleConnectionCallbacks callbacks)
     {
-        ConnectCount++;
+        _connectLog.Add(address);
+        _lost.Remove(address);
+        _cancelled.Remove(address);
         var board = _boards.FirstOrDefault(b => b.Address == address && b.InRange);
         if (board == null || board.ConnectHangs)
         {
@@ -361,7 +388,15 @@ public sealed class SimBleCentral : IBleCentral
             _device.Post(() => callbacks.Disconnected(address));
             return;
         }
-        var link = new Link { Board = board, Callbacks = callbacks };
+        Establish(new Link { Board = board, Callbacks = callbacks });
+    }
+
+    private void Establish(Link link)
+    {
+        var board = link.Board;
+        string address = board.Address;
+        var callbacks = link.Callbacks;
+        link.Pending = false;
         _links[address] = link;
         board.IsConnected = true;
         board.ResetLink();
@@ -384,12 +419,48 @@ public sealed class SimBleCentral : IBleCentral
         });
     }
 
+    internal void Rejoin(SimulatedBoard board)
+    {
+        if (!board.ReconnectsByItself || !_lost.Remove(board.Address, out var link)) return;
+        if (board.ConnectFails)
+        {
+            // The radio gets the link back for a moment, then loses it again.
+            string address = board.Address;
+            _device.Post(() => { link.Callbacks.Connected(address); link.Callbacks.Disconnected(address); });
+            return;
+        }
+        Establish(new Link { Board = board, Callbacks = link.Callbacks });
+    }
+
+    internal void Release(SimulatedBoard board)
+    {
+        string address = board.Address;
+        if (_links.TryGetValue(address, out var pending) && pending.Pending)
+        {
+            Establish(pending);
+            return;
+        }
+        if (!_cancelled.Remove(address, out var stale)) return;
+        var services = board.Services();
+        _device.Post(() =>
+        {
+            stale.Callbacks.Connected(address);
+            foreach (var (service, characteristics) in services)
+            {
+                stale.Callbacks.ServiceFound(address, service);
+                foreach (var c in characteristics) stale.Callbacks.CharacteristicFound(address, service, c);
+            }
+            stale.Callbacks.ServicesResolved(address);
+        });
+    }
+
     private bool IsCurrent(Link link) => _links.TryGetValue(link.Board.Address, out var l) && ReferenceEquals(l, link) && !l.Pending;
 
     public void Disconnect(string address, Action<string> onDone)
     {
         if (_links.Remove(address, out var link))
         {
+            if (link.Pending) _cancelled[address] = link;
             link.Board.IsConnected = false;
             link.Board.IsSubscribed = false;
             _device.Post(() => onDone(address));
@@ -405,6 +476,8 @@ public sealed class SimBleCentral : IBleCentral
         if (!_links.Remove(board.Address, out var link) || link.Pending) return;
         board.IsConnected = false;
         board.IsSubscribed = false;
+        board.InRange = false;
+        _lost[board.Address] = link;
         for (int i = 0; i < Math.Max(1, board.DropReports); i++)
             _device.Post(() => link.Callbacks.Disconnected(board.Address));
     }

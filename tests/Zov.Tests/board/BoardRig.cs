@@ -41,6 +41,14 @@ public sealed class BoardRig
 
     public void Do(Action action) => Device.Run(action);
 
+    /// <summary>Runs the action inside the next frame, as a board or network callback would; returns that frame's time.</summary>
+    public double InFrame(Action action)
+    {
+        Device.Post(action);
+        Device.Step(Frame);
+        return Device.Time;
+    }
+
     public void Frames(int n) { for (int i = 0; i < n; i++) Device.Step(Frame); }
 
     public void RunFor(double seconds) => Device.RunFor(seconds);

@@ -193,7 +193,13 @@ public sealed partial class BluetoothInterface : MonoSingleton<BluetoothInterfac
 
             var attempt = BeginAttempt(_connectionQueue.Dequeue());
             yield return null;
-            if (!_isConnectionQueueAvailable || _attempt != attempt) continue;
+            if (!_isConnectionQueueAvailable || _attempt != attempt)
+            {
+                // Given up before the central was asked: nothing is open for it.
+                attempt.Open = false;
+                if (_attempt == attempt) _attempt = null;
+                continue;
+            }
 
             _awaited = attempt;
             Central.Connect(attempt.Address, CallbacksFor(attempt));

@@ -1,13 +1,16 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|tree|window]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|window]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
 {
     case "replay":
         ReplayBench.Run(args.Skip(1).ToArray());
+        return 0;
+    case "board":
+        BoardBench.Frames();
         return 0;
     case "tree":
         FrameBench.TreeFrame();
@@ -16,10 +19,11 @@ switch (mode)
         return Window();
     case "all":
         FrameBench.TreeFrame();
+        BoardBench.Frames();
         ReplayBench.Run(Array.Empty<string>());
         return Window();
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, tree, window");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, window");
         return 2;
 }
 

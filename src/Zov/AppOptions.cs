@@ -8,6 +8,8 @@ public enum BoardBackendKind { Auto, BlueZ, Sim, None }
 public sealed class AppOptions
 {
     public BoardBackendKind Board { get; set; } = BoardBackendKind.Auto;
+    /// <summary>The D-Bus address BlueZ is reached on; the system bus when not given.</summary>
+    public string? BoardBusAddress { get; set; }
     public bool Headless { get; set; }
     public int? Frames { get; set; }
     public string? ShotFile { get; set; }
@@ -15,6 +17,34 @@ public sealed class AppOptions
 
     public const string Usage =
         "usage: zov [--board bluez|sim|none] [--headless] [--frames N] [--shot FILE] [--fixture NAME]";
+
+    /// <summary>The setting that picks the board backend when the command line does not: bluez, sim or none.</summary>
+    public const string BoardVariable = "ZOV_BOARD";
+    /// <summary>The setting that names the D-Bus address of BlueZ.</summary>
+    public const string BoardBusVariable = "ZOV_BLUEZ_BUS";
+
+    /// <summary>Takes the board settings from the environment where the command line left them open.</summary>
+    public bool ApplyEnvironment(Func<string, string?> environment, out string? error)
+    {
+        error = null;
+        if (Board == BoardBackendKind.Auto && environment(BoardVariable) is { Length: > 0 } board)
+        {
+            var kind = ParseBoard(board);
+            if (kind == null) { error = $"{BoardVariable} takes bluez, sim or none, not \"{board}\""; return false; }
+            Board = kind.Value;
+        }
+        if (string.IsNullOrWhiteSpace(BoardBusAddress) && environment(BoardBusVariable) is { Length: > 0 } bus)
+            BoardBusAddress = bus;
+        return true;
+    }
+
+    private static BoardBackendKind? ParseBoard(string? text) => text switch
+    {
+        "bluez" => BoardBackendKind.BlueZ,
+        "sim" => BoardBackendKind.Sim,
+        "none" => BoardBackendKind.None,
+        _ => null,
+    };
 
     /// <summary>Parses the arguments; a bad one gives an error text and no options.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -34,13 +64,8 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--board":
                     var b = Next();
-                    switch (b)
-                    {
-                        case "bluez": o.Board = BoardBackendKind.BlueZ; break;
-                        case "sim": o.Board = BoardBackendKind.Sim; break;
-                        case "none": o.Board = BoardBackendKind.None; break;
-                        default: error = $"--board takes bluez, sim or none, not \"{b}\""; return null;
-                    }
+                    if (ParseBoard(b) is not { } kind) { error = $"--board takes bluez, sim or none, not \"{b}\""; return null; }
+                    o.Board = kind;
                     break;
                 case "--frames":
                     var f = Next();

@@ -12,6 +12,14 @@ if (options == null)
     return error == AppOptions.Usage ? 0 : 2;
 }
 
+if (!options.ApplyEnvironment(Environment.GetEnvironmentVariable, out var settingError))
+{
+    Console.Error.WriteLine(settingError);
+    return 2;
+}
+// The board backend follows the computer: BlueZ where it has a Bluetooth adapter.
+options.Board = Zov.Board.Ble.BoardBackends.Resolve(options.Board, options.BoardBusAddress, TimeSpan.FromSeconds(2));
+
 var prefsPath = FilePreferencesStore.DefaultPath();
 IPreferencesStore prefs;
 try { prefs = new FilePreferencesStore(prefsPath); }

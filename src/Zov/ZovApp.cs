@@ -1,3 +1,4 @@
+using Zov.Board.Ble;
 using Zov.Engine;
 using Zov.Engine.Rendering;
 using Zov.Engine.Storage;
@@ -27,6 +28,7 @@ public static class ZovApp
             Preferences = preferences,
         });
         device.Set(options);
+        BoardBackends.Install(device, options.Board, options.BoardBusAddress);
         RegisterScenes(device);
         AppServices.Install(device);
         PopupTemplates.EnsureRegistered(device);

@@ -1,12 +1,7 @@
+using Zov.Board;
 using Zov.Core;
 
 namespace Zov.Shell;
-
-/// <summary>The board's segment LEDs: lit with the game, or kept dark.</summary>
-public enum MAIN_LED_TYPE { OFF = 0, ON = 1 }
-
-/// <summary>The colour of the board's side ring light.</summary>
-public enum SIDE_LED_TYPE { OFF = 0, ALL = 1, R = 2, G = 3, B = 4 }
 
 /// <summary>
 /// The catalogue of everything the app remembers between runs: each key with its type, its default and its

@@ -15,7 +15,15 @@ public sealed class RecordingLights : IBoardLights
     public readonly List<string> Calls = new();
 
     public bool IsConnected => Connected;
-    public void SendCommand(BluetoothCommand command, bool forceLed) => Calls.Add("cmd " + command._name);
+    public void SendCommand(BluetoothCommand command, bool forceLed) => Calls.Add("cmd " + NameOf(command));
+
+    private static string NameOf(BluetoothCommand command)
+    {
+        var frame = command.ToFrame();
+        foreach (var (name, preset) in BLEPresetCommands.All)
+            if (preset.ToFrame().AsSpan().SequenceEqual(frame)) return name;
+        return command.ToString();
+    }
     public void SendDisplayPattern(byte[] keyIds, bool forceLed) => Calls.Add("pattern " + string.Join(",", keyIds));
     public void SegmentFlashOnce(KEY_IDS keyId, BluetoothLedState initialState, bool forceLed) => Calls.Add($"flash {keyId}");
     public void SegmentsFlashIndefinite(KEY_IDS[] keyIds, BluetoothLedState initialState, bool forceLed) =>

@@ -301,7 +301,8 @@ public class TurnControllerTests
         h.Start(TestController.Make(h, online: true), online: true);
         h.Room.ClockOffsetMs = 0;
         h.Wait(10.5);
-        Assert.Equal("Lbl_RemainTime20s", h.Screen.Timer!.Text);
+        var remain = h.Device.Run(() => Zov.Shell.LanguageManager.GetInstance().GetStringByKey("Lbl_RemainTime"));
+        Assert.Equal(remain + "20s", h.Screen.Timer!.Text);
         Assert.True(h.Screen.Timer.GameObject.ActiveSelf);
         h.Wait(19.2);
         Assert.Empty(h.Room.Actions);
@@ -312,7 +313,7 @@ public class TurnControllerTests
         Assert.Equal(BluetoothResponseType.Outboard, skip._bluetoothType);
         Assert.Equal(GameHarness.ThisDevice, skip._playerDeviceId);
         Assert.Single(h.Controller.ActionList);
-        Assert.Equal("Lbl_RemainTime30s", h.Screen.Timer.Text);
+        Assert.Equal(remain + "30s", h.Screen.Timer.Text);
 
         // Now the room loses messages: the skip is sent again only after the 5 s guard.
         h.Room.Deliver = null;
@@ -320,7 +321,7 @@ public class TurnControllerTests
         Assert.Single(h.Room.Actions);
         h.Wait(0.3);
         Assert.Equal(2, h.Room.Actions.Count);
-        Assert.Equal("Lbl_RemainTime0s", h.Screen.Timer.Text);
+        Assert.Equal(remain + "0s", h.Screen.Timer.Text);
         h.Wait(4.5);
         Assert.Equal(2, h.Room.Actions.Count);
         h.Wait(0.6);

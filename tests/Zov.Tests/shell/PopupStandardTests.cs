@@ -20,7 +20,10 @@ public class PopupStandardTests
         var popup = (ConfirmPopup)device.Open(PopupIndex.Confirm, opener);
         device.Run(() => popup.SetText("Lbl_ConfirmQuit"));
         device.RunFor(0.4);
-        Assert.Contains("Lbl_ConfirmQuit", ((HeadlessRenderer)device.Renderer).LastFrameTexts);
+        // Shown in the player's language, not as its key.
+        var shown = device.Run(() => LanguageManager.GetInstance().GetStringByKey("Lbl_ConfirmQuit"));
+        Assert.NotEqual("Lbl_ConfirmQuit", shown);
+        Assert.Contains(shown, ((HeadlessRenderer)device.Renderer).LastFrameTexts);
 
         Assert.True(EventSystem.Click(device, button));
         device.RunFor(0.4);

@@ -1,3 +1,4 @@
+using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Storage;

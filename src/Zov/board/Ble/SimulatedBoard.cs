@@ -1,0 +1,529 @@
+using Zov.Core;
+using Zov.Engine;
+
+namespace Zov.Board.Ble;
+
+/// <summary>One complete frame the simulated board accepted, stamped with the device time of its last piece.</summary>
+public readonly record struct SimFrame(double Time, byte[] Bytes)
+{
+    public byte Command => Bytes[2];
+    public ReadOnlySpan<byte> Payload => Bytes.AsSpan(3, Bytes.Length - 4);
+    public override string ToString() => $"{Time:0.000}: {Convert.ToHexString(Bytes)}";
+}
+
+/// <summary>One write as it arrived over the air.</summary>
+public readonly record struct SimPiece(double Time, byte[] Bytes);
+
+/// <summary>
+/// An in-process Zov Dartboard: it advertises a name, accepts writes, reassembles them into frames by the
+/// length byte, checks header and checksum, keeps a model of its lights and a log of what it got, answers the
+/// status requests and lets a test (or the app's sim mode) throw darts at it. The fault knobs make it
+/// misbehave the ways real boards and radios do.
+/// </summary>
+public sealed class SimulatedBoard
+{
+    public const string DefaultName = "Zov Dartboard";
+
+    private readonly List<byte> _buffer = new();
+    private readonly List<SimFrame> _frames = new();
+    private readonly List<SimPiece> _pieces = new();
+    private readonly List<string> _faults = new();
+    private readonly bool[] _lit = new bool[(int)KEY_IDS.SIDE_BULL];
+    private bool _inRange = true;
+
+    public SimulatedBoard(string name = DefaultName, string address = "5A:4F:56:00:00:01",
+        DartBoardVersion generation = DartBoardVersion.VERSION_B)
+    {
+        Name = name;
+        Address = address;
+        Generation = generation;
+    }
+
+    public string Name { get; set; }
+    public string Address { get; }
+    public DartBoardVersion Generation { get; set; }
+
+    // ---- fault knobs ----
+
+    /// <summary>A connection attempt is refused at once.</summary>
+    public bool ConnectFails { get; set; }
+    /// <summary>A connection attempt never answers (until it is cancelled by a disconnect).</summary>
+    public bool ConnectHangs { get; set; }
+    /// <summary>The notify characteristic refuses subscriptions.</summary>
+    public bool SubscribeFails { get; set; }
+    /// <summary>Right name, but a service that no board generation has.</summary>
+    public bool UnknownServices { get; set; }
+    /// <summary>Standard services in their 4-character form before the board's own.</summary>
+    public bool ExtraShortFormServices { get; set; }
+    /// <summary>How many disconnect reports a dropped link produces (radios report some twice).</summary>
+    public int DropReports { get; set; } = 1;
+    /// <summary>A requested disconnect is reported by the request and by the connection alike.</summary>
+    public bool RequestedDisconnectReportsTwice { get; set; } = true;
+    /// <summary>After a dropped link the radio connects the board again by itself when it comes back (<see cref="ComeBack"/>).</summary>
+    public bool ReconnectsByItself { get; set; }
+
+    /// <summary>Advertising and reachable. Coming back into range while a scan runs reports the board again.</summary>
+    public bool InRange
+    {
+        get => _inRange;
+        set
+        {
+            bool back = value && !_inRange;
+            _inRange = value;
+            if (back) Central?.Advertise(this);
+        }
+    }
+
+    // ---- status the board reports ----
+
+    public byte BatteryLevel { get; set; } = 87;
+    public byte PowerSupply { get; set; } = BLECode.POWERSUPPLY_DC;
+    public byte MainVersion { get; set; } = 1;
+    public byte KeyVersion { get; set; } = 2;
+    public byte LedVersion { get; set; } = 3;
+
+    // ---- state ----
+
+    public bool IsConnected { get; internal set; }
+    public bool IsSubscribed { get; internal set; }
+    internal SimBleCentral? Central { get; set; }
+
+    /// <summary>The pattern number last played, until something else changes the segments.</summary>
+    public int? LastPattern { get; private set; }
+    /// <summary>The side light: 0 off, 1 to 3 one colour, 0xFF all.</summary>
+    public byte SideColour { get; private set; }
+
+    public IReadOnlyList<SimFrame> Frames => _frames;
+    public IReadOnlyList<SimPiece> Pieces => _pieces;
+    /// <summary>Everything the board could not make sense of (stray bytes, bad checksums, unknown commands).</summary>
+    public IReadOnlyList<string> Faults => _faults;
+
+    public bool IsLit(KEY_IDS key) => LedMatrix.IsSegmentOrBull((int)key) && _lit[(int)key - 1];
+
+    public int[] LitKeys()
+    {
+        var keys = new List<int>();
+        for (int i = 0; i < _lit.Length; i++) if (_lit[i]) keys.Add(i + 1);
+        return keys.ToArray();
+    }
+
+    public void ClearLog()
+    {
+        _frames.Clear();
+        _pieces.Clear();
+        _faults.Clear();
+    }
+
+    public BluetoothProfile Profile =>
+        BoardProfiles.TryGet(Generation, out var p) ? p : new BluetoothProfile("0000FFE0-0000-1000-8000-00805F9B34FB", "0000FFE1-0000-1000-8000-00805F9B34FB", "0000FFE2-0000-1000-8000-00805F9B34FB");
+
+    /// <summary>The GATT table in the order a central discovers it.</summary>
+    public IReadOnlyList<(string service, string[] characteristics)> Services()
+    {
+        var list = new List<(string, string[])>();
+        if (ExtraShortFormServices)
+        {
+            list.Add(("180A", new[] { "2A29", "2A24" }));
+            list.Add(("180F", new[] { "2A19" }));
+        }
+        if (UnknownServices)
+            list.Add(("0000FFE0-0000-1000-8000-00805F9B34FB", new[] { "0000FFE1-0000-1000-8000-00805F9B34FB", "0000FFE2-0000-1000-8000-00805F9B34FB" }));
+        else
+        {
+            var p = Profile;
+            list.Add((p._serviceUUID, new[] { p._writeUUID, p._readUUID }));
+        }
+        return list;
+    }
+
+    // ---- what a player does to the board ----
+
+    public void ThrowDart(KEY_IDS key) => SendEvent(BLECode.COMMAND_ID_KEY_PRESS, (byte)key);
+    /// <summary>The next-player button; some boards report it as a key press of key 83.</summary>
+    public void PressNext(bool asKeyPress = false)
+    {
+        if (asKeyPress) SendEvent(BLECode.COMMAND_ID_KEY_PRESS, (byte)KEY_IDS.NEXT);
+        else SendEvent(BLECode.COMMAND_ID_NEXT_KEY, 0);
+    }
+    public void Miss() => SendEvent(BLECode.COMMAND_ID_OUT_BOARD, 0);
+    public void Jam(KEY_IDS key) => SendEvent(BLECode.COMMAND_ID_JAM_KEY, (byte)key);
+    /// <summary>Notifies exactly these bytes.</summary>
+    public void SendRaw(byte[] data) => Central?.Notify(this, data);
+
+    /// <summary>The radio link goes away; the central reports it <see cref="DropReports"/> times.</summary>
+    public void DropLink() => Central?.Drop(this);
+
+    /// <summary>Advertises once more (a central may report every advertisement).</summary>
+    public void Advertise() => Central?.Advertise(this);
+
+    /// <summary>A board whose link dropped is back: a radio that <see cref="ReconnectsByItself"/> connects it again.</summary>
+    public void ComeBack()
+    {
+        InRange = true;
+        Central?.Rejoin(this);
+    }
+
+    /// <summary>
+    /// A hanging connection attempt answers after all. If the attempt was already cancelled, the radio still
+    /// delivers its late callbacks, as real stacks sometimes do.
+    /// </summary>
+    public void ReleaseHang()
+    {
+        ConnectHangs = false;
+        Central?.Release(this);
+    }
+
+    public void SendEvent(byte code, params byte[] data)
+    {
+        var frame = new byte[data.Length + 4];
+        frame[0] = BLECode.HEADER;
+        frame[1] = (byte)(data.Length + 1);
+        frame[2] = code;
+        data.CopyTo(frame, 3);
+        int sum = frame[1] + code;
+        foreach (var b in data) sum += b;
+        frame[^1] = (byte)(-sum & 0xFF);
+        SendRaw(frame);
+    }
+
+    // ---- what the board does with writes ----
+
+    internal void ResetLink() => _buffer.Clear();
+
+    internal void Receive(byte[] piece, double time)
+    {
+        _pieces.Add(new SimPiece(time, (byte[])piece.Clone()));
+        _buffer.AddRange(piece);
+        while (_buffer.Count > 0)
+        {
+            if (_buffer[0] != BLECode.HEADER)
+            {
+                _faults.Add($"{time:0.000}: stray byte 0x{_buffer[0]:X2}");
+                _buffer.RemoveAt(0);
+                continue;
+            }
+            if (_buffer.Count < 2) break;
+            int length = _buffer[1];
+            if (length < 1)
+            {
+                _faults.Add($"{time:0.000}: frame with length 0");
+                _buffer.RemoveAt(0);
+                continue;
+            }
+            int total = length + 3;
+            if (_buffer.Count < total) break;
+            var frame = _buffer.GetRange(0, total).ToArray();
+            int sum = 0;
+            for (int i = 1; i < frame.Length; i++) sum += frame[i];
+            if ((sum & 0xFF) != 0)
+            {
+                // Resynchronise on the next header rather than trusting the length of a broken frame.
+                _faults.Add($"{time:0.000}: bad checksum in {Convert.ToHexString(frame)}");
+                _buffer.RemoveAt(0);
+                continue;
+            }
+            _buffer.RemoveRange(0, total);
+            _frames.Add(new SimFrame(time, frame));
+            Apply(frame, time);
+        }
+    }
+
+    private void Apply(byte[] frame, double time)
+    {
+        byte command = frame[2];
+        var payload = frame.AsSpan(3, frame.Length - 4);
+        switch (command)
+        {
+            case BLECode.COMMAND_ID_LED_PATTERN when payload.Length >= 1:
+                Array.Clear(_lit);
+                LastPattern = payload[0];
+                break;
+            case BLECode.COMMAND_ID_LED_OFF:
+                Array.Clear(_lit);
+                LastPattern = null;
+                break;
+            case BLECode.COMMAND_ID_LED_WHOLE when payload.Length == LedMatrix.Length:
+                Array.Clear(_lit);
+                for (int k = 0; k < 20; k++)
+                {
+                    byte v = payload[k];
+                    _lit[4 * k] = (v & LedMatrix.InnerSingle) != 0;
+                    _lit[4 * k + 1] = (v & LedMatrix.Triple) != 0;
+                    _lit[4 * k + 2] = (v & LedMatrix.OuterSingle) != 0;
+                    _lit[4 * k + 3] = (v & LedMatrix.Double) != 0;
+                }
+                _lit[(int)KEY_IDS.IN_BULL - 1] = (payload[20] & LedMatrix.InBullBit) != 0;
+                _lit[(int)KEY_IDS.SIDE_BULL - 1] = (payload[20] & LedMatrix.SideBullBits) != 0;
+                LastPattern = null;
+                break;
+            case BLECode.COMMAND_ID_LED_SINGLE when payload.Length >= 2 && LedMatrix.IsSegmentOrBull(payload[0]):
+                _lit[payload[0] - 1] = payload[1] != 0;
+                LastPattern = null;
+                break;
+            case BLECode.COMMAND_ID_REQUEST_BATTERY:
+                SendEvent(BLECode.COMMAND_ID_REPORT_BATTERY, BatteryLevel);
+                break;
+            case BLECode.COMMAND_ID_REQUEST_POWER_SUPPLY:
+                SendEvent(BLECode.COMMAND_ID_REPORT_POWER_SUPPLY, PowerSupply);
+                break;
+            case BLECode.COMMAND_ID_REQ_VER:
+                SendEvent(BLECode.COMMAND_ID_REPORT_VER, MainVersion, KeyVersion, LedVersion);
+                break;
+            case BLECode.COMMAND_ID_RGB when payload.Length >= 1:
+                SideColour = payload[0];
+                break;
+            default:
+                _faults.Add($"{time:0.000}: command it cannot use {Convert.ToHexString(frame)}");
+                break;
+        }
+    }
+}
+
+/// <summary>
+/// A central whose radio reaches only simulated boards. Like a real plugin it answers on the main thread,
+/// one frame later at the earliest.
+/// </summary>
+public sealed class SimBleCentral : IBleCentral
+{
+    private sealed class Link
+    {
+        public required SimulatedBoard Board;
+        public required BleConnectionCallbacks Callbacks;
+        public bool Pending;
+        public Action<string, string, byte[]>? Notified;
+    }
+
+    private readonly Dictionary<string, Link> _lost = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Link> _cancelled = new(StringComparer.Ordinal);
+    private readonly List<string> _connectLog = new();
+
+    private readonly Device _device;
+    private readonly List<SimulatedBoard> _boards = new();
+    private readonly Dictionary<string, Link> _links = new(StringComparer.Ordinal);
+    private Action<string, string>? _onDiscovered;
+
+    public SimBleCentral(Device device, params SimulatedBoard[] boards)
+    {
+        _device = device;
+        foreach (var b in boards) AddBoard(b);
+    }
+
+    public string Kind => "sim";
+    public bool Powered { get; set; } = true;
+    public bool? AdapterPowered => Powered;
+    /// <summary>Initialising fails with this text when set.</summary>
+    public string? InitError { get; set; }
+    public bool IsInitialized { get; private set; }
+    public bool IsScanning { get; private set; }
+    public int ScanCount { get; private set; }
+    public int ConnectCount => _connectLog.Count;
+    /// <summary>The addresses asked to connect, in order.</summary>
+    public IReadOnlyList<string> ConnectLog => _connectLog;
+    public IReadOnlyList<SimulatedBoard> Boards => _boards;
+
+    public SimulatedBoard AddBoard(SimulatedBoard board)
+    {
+        board.Central = this;
+        _boards.Add(board);
+        if (IsScanning) Advertise(board);
+        return board;
+    }
+
+    public void Initialize(Action onSuccess, Action<string> onError)
+    {
+        _device.Post(() =>
+        {
+            if (InitError != null) { IsInitialized = false; onError(InitError); return; }
+            IsInitialized = true;
+            onSuccess();
+        });
+    }
+
+    public void Deinitialize(Action onDone)
+    {
+        IsScanning = false;
+        _onDiscovered = null;
+        foreach (var link in _links.Values) { link.Board.IsConnected = false; link.Board.IsSubscribed = false; }
+        _links.Clear();
+        IsInitialized = false;
+        _device.Post(onDone);
+    }
+
+    public void StartScan(Action<string, string> onDiscovered)
+    {
+        _onDiscovered = onDiscovered;
+        IsScanning = true;
+        ScanCount++;
+        foreach (var board in _boards) Advertise(board);
+    }
+
+    public void StopScan()
+    {
+        IsScanning = false;
+        _onDiscovered = null;
+    }
+
+    internal void Advertise(SimulatedBoard board)
+    {
+        if (!IsScanning || !board.InRange || board.IsConnected) return;
+        var report = _onDiscovered;
+        string address = board.Address, name = board.Name;
+        _device.Post(() => { if (IsScanning) report?.Invoke(address, name); });
+    }
+
+    public void Connect(string address, BleConnectionCallbacks callbacks)
+    {
+        _connectLog.Add(address);
+        _lost.Remove(address);
+        _cancelled.Remove(address);
+        var board = _boards.FirstOrDefault(b => b.Address == address && b.InRange);
+        if (board == null || board.ConnectHangs)
+        {
+            // Nothing answers; a disconnect request cancels the attempt.
+            if (board != null) _links[address] = new Link { Board = board, Callbacks = callbacks, Pending = true };
+            return;
+        }
+        if (board.ConnectFails)
+        {
+            _device.Post(() => callbacks.Disconnected(address));
+            return;
+        }
+        Establish(new Link { Board = board, Callbacks = callbacks });
+    }
+
+    private void Establish(Link link)
+    {
+        var board = link.Board;
+        string address = board.Address;
+        var callbacks = link.Callbacks;
+        link.Pending = false;
+        _links[address] = link;
+        board.IsConnected = true;
+        board.ResetLink();
+        var services = board.Services();
+        _device.Post(() =>
+        {
+            if (!IsCurrent(link)) return;
+            callbacks.Connected(address);
+            foreach (var (service, characteristics) in services)
+            {
+                if (!IsCurrent(link)) return;
+                callbacks.ServiceFound(address, service);
+                foreach (var c in characteristics)
+                {
+                    if (!IsCurrent(link)) return;
+                    callbacks.CharacteristicFound(address, service, c);
+                }
+            }
+            if (IsCurrent(link)) callbacks.ServicesResolved(address);
+        });
+    }
+
+    internal void Rejoin(SimulatedBoard board)
+    {
+        if (!board.ReconnectsByItself || !_lost.Remove(board.Address, out var link)) return;
+        if (board.ConnectFails)
+        {
+            // The radio gets the link back for a moment, then loses it again.
+            string address = board.Address;
+            _device.Post(() => { link.Callbacks.Connected(address); link.Callbacks.Disconnected(address); });
+            return;
+        }
+        Establish(new Link { Board = board, Callbacks = link.Callbacks });
+    }
+
+    internal void Release(SimulatedBoard board)
+    {
+        string address = board.Address;
+        if (_links.TryGetValue(address, out var pending) && pending.Pending)
+        {
+            Establish(pending);
+            return;
+        }
+        if (!_cancelled.Remove(address, out var stale)) return;
+        var services = board.Services();
+        _device.Post(() =>
+        {
+            stale.Callbacks.Connected(address);
+            foreach (var (service, characteristics) in services)
+            {
+                stale.Callbacks.ServiceFound(address, service);
+                foreach (var c in characteristics) stale.Callbacks.CharacteristicFound(address, service, c);
+            }
+            stale.Callbacks.ServicesResolved(address);
+        });
+    }
+
+    private bool IsCurrent(Link link) => _links.TryGetValue(link.Board.Address, out var l) && ReferenceEquals(l, link) && !l.Pending;
+
+    public void Disconnect(string address, Action<string> onDone)
+    {
+        if (_links.Remove(address, out var link))
+        {
+            if (link.Pending) _cancelled[address] = link;
+            link.Board.IsConnected = false;
+            link.Board.IsSubscribed = false;
+            _device.Post(() => onDone(address));
+            if (link.Pending || link.Board.RequestedDisconnectReportsTwice)
+                _device.Post(() => link.Callbacks.Disconnected(address));
+            return;
+        }
+        _device.Post(() => onDone(address));
+    }
+
+    internal void Drop(SimulatedBoard board)
+    {
+        if (!_links.Remove(board.Address, out var link) || link.Pending) return;
+        board.IsConnected = false;
+        board.IsSubscribed = false;
+        board.InRange = false;
+        _lost[board.Address] = link;
+        for (int i = 0; i < Math.Max(1, board.DropReports); i++)
+            _device.Post(() => link.Callbacks.Disconnected(board.Address));
+    }
+
+    public void Subscribe(string address, string serviceUuid, string characteristicUuid,
+        Action<string, string, string?> onSubscribed, Action<string, string, byte[]> onNotified)
+    {
+        string? error = null;
+        if (!_links.TryGetValue(address, out var link) || link.Pending) error = "not connected";
+        else if (link.Board.UnknownServices || !BoardProfiles.IsEqual(link.Board.Profile._serviceUUID, serviceUuid)
+                 || !BoardProfiles.IsEqual(link.Board.Profile._readUUID, characteristicUuid))
+            error = "no such characteristic";
+        else if (link.Board.SubscribeFails) error = "subscription refused";
+        else
+        {
+            link.Notified = onNotified;
+            link.Board.IsSubscribed = true;
+        }
+        _device.Post(() => onSubscribed(address, characteristicUuid, error));
+    }
+
+    public void WriteWithoutResponse(string address, string serviceUuid, string characteristicUuid, byte[] data, Action<string> onResult)
+    {
+        string result;
+        if (!_links.TryGetValue(address, out var link) || link.Pending) result = "not connected";
+        else if (!BoardProfiles.IsEqual(link.Board.Profile._writeUUID, characteristicUuid)) result = "no such characteristic";
+        else
+        {
+            link.Board.Receive(data, _device.Time);
+            result = "written";
+        }
+        _device.Post(() => onResult(result));
+    }
+
+    internal void Notify(SimulatedBoard board, byte[] data)
+    {
+        if (!_links.TryGetValue(board.Address, out var link) || !board.IsSubscribed || link.Notified == null) return;
+        var notified = link.Notified;
+        string read = board.Profile._readUUID;
+        var copy = (byte[])data.Clone();
+        _device.Post(() => { if (IsCurrent(link)) notified(board.Address, read, copy); });
+    }
+
+    public void Dispose()
+    {
+        _links.Clear();
+        IsScanning = false;
+    }
+}

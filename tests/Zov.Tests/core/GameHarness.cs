@@ -22,7 +22,7 @@ public sealed class RecordingLights : IBoardLights
         var frame = command.ToFrame();
         foreach (var (name, preset) in BLEPresetCommands.All)
             if (preset.ToFrame().AsSpan().SequenceEqual(frame)) return name;
-        return command.ToString();
+        return command.ToString() ?? "";
     }
     public void SendDisplayPattern(byte[] keyIds, bool forceLed) => Calls.Add("pattern " + string.Join(",", keyIds));
     public void SegmentFlashOnce(KEY_IDS keyId, BluetoothLedState initialState, bool forceLed) => Calls.Add($"flash {keyId}");

@@ -187,6 +187,9 @@ public partial class InGameSceneManager
     public void PhotonRequestActionCallback(PhotonRPCBaseModel model)
     {
         if (_coreGameController == null) return;
+        // The room echoes the request to the asker too. Its own log is the one with the gap: answering itself
+        // would have it adopt that log again after the good ones and lose what it had just repaired.
+        if (model._playerDeviceId == (GlobalData.PlayerProfile._playerId ?? "")) return;
         PhotonInterface.SendResponseAction(model._playerDeviceId, _coreGameController.ActionList);
     }
 

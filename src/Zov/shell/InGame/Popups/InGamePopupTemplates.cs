@@ -255,7 +255,7 @@ public static class InGamePopupTemplates
         var close = Child(panel, "CloseButton", W - 56f, 56f, 64f, 64f).AddComponent<PopupCloseButton>();
         var popup = root.AddComponent<InGameSettingPopup>();
         popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject, close);
-        popup.SetParts(content, quit);
+        popup.SetParts(content, quit, panel);
         return root;
     }
 
@@ -287,15 +287,19 @@ public sealed class RowStack : Component
 
     protected override void Update() => Layout();
 
+    /// <summary>The height the laid-out rows take.</summary>
+    public float ContentHeight { get; private set; }
+
     public void Layout()
     {
         float y = 0f;
         foreach (var child in GameObject.Children)
         {
             if (!child.ActiveSelf || child.PendingDestroy) continue;
-            child.Rect.Position = new Vector2(0f, y);
+            child.Rect.Position = new Vector2(child.Rect.Position.X, y);
             y += child.Rect.Size.Y + Gap;
         }
+        ContentHeight = Math.Max(0f, y - Gap);
     }
 }
 

@@ -305,11 +305,26 @@ public class InGameSettingPopup : GeneralPopup, PopupDelegate
     public GameObject? SideLEDSetting => _sideLEDSetting;
     public Button? QuitButton => _quitButton;
 
-    internal void SetParts(GameObject content, Button quit)
+    private GameObject? _panel;
+
+    internal void SetParts(GameObject content, Button quit, GameObject panel)
     {
         _content = content;
         _quitButton = quit;
+        _panel = panel;
         quit.Clicked += () => { if (AcceptsInput) OnQuitButtonPressed(); };
+    }
+
+    protected override void Update()
+    {
+        // The card follows its rows: hidden light rows leave no empty band above the quit button.
+        if (_content == null || _panel == null || _quitButton == null) return;
+        var stack = _content.GetComponent<RowStack>();
+        stack?.Layout();
+        float rows = stack?.ContentHeight ?? _content.Rect.Size.Y;
+        float top = _content.Rect.Position.Y;
+        _panel.Rect.Size = new System.Numerics.Vector2(_panel.Rect.Size.X, top + rows + 190f);
+        _quitButton.Rect.Position = new System.Numerics.Vector2(_panel.Rect.Size.X / 2f, top + rows + 96f);
     }
 
     public void Init(bool isOnlineBattle, bool isGameEnded)

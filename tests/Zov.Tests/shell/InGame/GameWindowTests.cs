@@ -78,6 +78,7 @@ public sealed class GameShots
     }
 }
 
+[Collection("Window pictures")]
 public class GameWindowTests : IClassFixture<GameShots>
 {
     private readonly GameShots _shots;

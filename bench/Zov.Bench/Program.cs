@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|window]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|window]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -15,15 +15,19 @@ switch (mode)
     case "tree":
         FrameBench.TreeFrame();
         return 0;
+    case "dart":
+        DartRoadBench.Run();
+        return 0;
     case "window":
         return Window();
     case "all":
         FrameBench.TreeFrame();
         BoardBench.Frames();
         ReplayBench.Run(Array.Empty<string>());
+        DartRoadBench.Run();
         return Window();
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, window");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, window");
         return 2;
 }
 

@@ -5,14 +5,25 @@ namespace Zov.Online;
 
 /// <summary>
 /// The static events through which room events reach scenes. The handlers live in the current device, so
-/// several devices in one process never hear each other. Only the invitation event exists so far; the room
-/// session raises it.
+/// several devices in one process never hear each other. The room session raises them on the device's main
+/// thread; a scene adds its handlers when it starts and removes them when it is torn down.
 /// </summary>
 public static class PhotonCustomCallBack
 {
     private sealed class Handlers
     {
         public Action<InviteModel>? ReceiveInvitation;
+        public Action<PhotonActionModel>? ReceivedAction;
+        public Action<PhotonRPCBaseModel>? ReceivedReverseAction;
+        public Action<PhotonRPCBaseModel>? RequestAction;
+        public Action<PhotonRPCBaseModel, List<PhotonActionModel>>? ResponseAction;
+        public Action<PhotonRPCBaseModel>? LoadGameSceneFinished;
+        public Action<PhotonRPCBaseModel>? StartGame;
+        public Action<PlayerProfileModel>? ProcessPlayerJoin;
+        public Action<PlayerProfileModel>? ProcessPlayerLeave;
+        public Action<PlayerProfileModel>? ProcessPlayerInGameLeave;
+        public Action<PhotonRPCBaseModel, string>? PlayerReconnected;
+        public Action<PhotonRPCBaseModel, string>? ReceivedChatMessage;
     }
 
     private static Handlers H => Device.Current.Service<Handlers>();
@@ -24,8 +35,119 @@ public static class PhotonCustomCallBack
         remove => H.ReceiveInvitation -= value;
     }
 
+    /// <summary>Every "RPCRcvAction", with the record read from its JSON.</summary>
+    public static event Action<PhotonActionModel>? DelegateReceivedAction
+    {
+        add => H.ReceivedAction += value;
+        remove => H.ReceivedAction -= value;
+    }
+
+    /// <summary>Every "RPCRcvReverseAction", with the sender's envelope.</summary>
+    public static event Action<PhotonRPCBaseModel>? DelegateReceivedReverseAction
+    {
+        add => H.ReceivedReverseAction += value;
+        remove => H.ReceivedReverseAction -= value;
+    }
+
+    /// <summary>Every "RPCRcvRequestAction", with the requester's envelope.</summary>
+    public static event Action<PhotonRPCBaseModel>? DelegateRequestAction
+    {
+        add => H.RequestAction += value;
+        remove => H.RequestAction -= value;
+    }
+
+    /// <summary>"RPCRcvResponseAction" addressed to this device, with the sender's envelope and its log.</summary>
+    public static event Action<PhotonRPCBaseModel, List<PhotonActionModel>>? DelegateResponseAction
+    {
+        add => H.ResponseAction += value;
+        remove => H.ResponseAction -= value;
+    }
+
+    /// <summary>On the master client, each device's report that it has loaded the game scene.</summary>
+    public static event Action<PhotonRPCBaseModel>? DelegateLoadGameSceneFinished
+    {
+        add => H.LoadGameSceneFinished += value;
+        remove => H.LoadGameSceneFinished -= value;
+    }
+
+    /// <summary>Every "RPCRcvStartGame"; the envelope's stamp is the server time at which the master sent it.</summary>
+    public static event Action<PhotonRPCBaseModel>? DelegateStartGame
+    {
+        add => H.StartGame += value;
+        remove => H.StartGame -= value;
+    }
+
+    /// <summary>On the master client, a player who enters the room marked as rejoining.</summary>
+    public static event Action<PlayerProfileModel>? DelegateProcessPlayerJoin
+    {
+        add => H.ProcessPlayerJoin += value;
+        remove => H.ProcessPlayerJoin -= value;
+    }
+
+    /// <summary>On the master client, a player who left the room (before <see cref="DelegateProcessPlayerInGameLeave"/>).</summary>
+    public static event Action<PlayerProfileModel>? DelegateProcessPlayerLeave
+    {
+        add => H.ProcessPlayerLeave += value;
+        remove => H.ProcessPlayerLeave -= value;
+    }
+
+    /// <summary>On the master client, right after <see cref="DelegateProcessPlayerLeave"/>.</summary>
+    public static event Action<PlayerProfileModel>? DelegateProcessPlayerInGameLeave
+    {
+        add => H.ProcessPlayerInGameLeave += value;
+        remove => H.ProcessPlayerInGameLeave -= value;
+    }
+
+    /// <summary>Every "RPCRcvPlayerReconnected", with the envelope and the returning device's id.</summary>
+    public static event Action<PhotonRPCBaseModel, string>? DelegatePlayerReconnected
+    {
+        add => H.PlayerReconnected += value;
+        remove => H.PlayerReconnected -= value;
+    }
+
+    /// <summary>Every "RPCRcvChatMessage", with the sender's envelope and the text.</summary>
+    public static event Action<PhotonRPCBaseModel, string>? DelegateReceivedChatMessage
+    {
+        add => H.ReceivedChatMessage += value;
+        remove => H.ReceivedChatMessage -= value;
+    }
+
     public static void RaiseReceiveInvitation(InviteModel invite) => H.ReceiveInvitation?.Invoke(invite);
+    public static void RaiseReceivedAction(PhotonActionModel action) => H.ReceivedAction?.Invoke(action);
+    public static void RaiseReceivedReverseAction(PhotonRPCBaseModel envelope) => H.ReceivedReverseAction?.Invoke(envelope);
+    public static void RaiseRequestAction(PhotonRPCBaseModel envelope) => H.RequestAction?.Invoke(envelope);
+    public static void RaiseResponseAction(PhotonRPCBaseModel envelope, List<PhotonActionModel> history) => H.ResponseAction?.Invoke(envelope, history);
+    public static void RaiseLoadGameSceneFinished(PhotonRPCBaseModel envelope) => H.LoadGameSceneFinished?.Invoke(envelope);
+    public static void RaiseStartGame(PhotonRPCBaseModel envelope) => H.StartGame?.Invoke(envelope);
+    public static void RaiseProcessPlayerJoin(PlayerProfileModel profile) => H.ProcessPlayerJoin?.Invoke(profile);
+
+    /// <summary>A player left: the leave event, then the in-game leave event.</summary>
+    public static void RaiseProcessPlayerLeave(PlayerProfileModel profile)
+    {
+        var h = H;
+        h.ProcessPlayerLeave?.Invoke(profile);
+        h.ProcessPlayerInGameLeave?.Invoke(profile);
+    }
+
+    public static void RaisePlayerReconnected(PhotonRPCBaseModel envelope, string playerDeviceId) => H.PlayerReconnected?.Invoke(envelope, playerDeviceId);
+    public static void RaiseReceivedChatMessage(PhotonRPCBaseModel envelope, string message) => H.ReceivedChatMessage?.Invoke(envelope, message);
 
     /// <summary>How many handlers listen for invitations (scenes that have ended must not).</summary>
     public static int ReceiveInvitationHandlerCount => H.ReceiveInvitation?.GetInvocationList().Length ?? 0;
+
+    /// <summary>How many handlers listen to the game's room events in all (scenes that have ended must not).</summary>
+    public static int GameHandlerCount
+    {
+        get
+        {
+            var h = H;
+            Delegate?[] all =
+            {
+                h.ReceivedAction, h.ReceivedReverseAction, h.RequestAction, h.ResponseAction, h.LoadGameSceneFinished,
+                h.StartGame, h.ProcessPlayerJoin, h.ProcessPlayerLeave, h.ProcessPlayerInGameLeave, h.PlayerReconnected,
+                h.ReceivedChatMessage,
+            };
+            return all.Sum(d => d?.GetInvocationList().Length ?? 0);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using Zov.Core;
 using Zov.Engine;
+using Zov.Web;
 
 namespace Zov.Online;
 
@@ -18,6 +19,26 @@ public static class PhotonInterface
     public static bool IsConnected() => Room.IsConnected;
     public static bool IsInRoom() => Room.IsInRoom;
     public static bool IsMasterClient() => Room.IsInRoom && Room.IsMasterClient;
+
+    /// <summary>The room service's clock in milliseconds (a wrapping 32-bit count).</summary>
+    public static int ServerTimestamp() => Room.ServerTimestamp;
+
+    public static string GetRoomName() => Room.IsInRoom ? Room.RoomName : "";
+
+    public static string? GetRoomProperty(string key) => Room.IsInRoom ? Room.GetRoomProperty(key) : null;
+
+    /// <summary>The room's players, in the order of the room property "KEY_PLAYER_LIST"; none when it is missing or unreadable.</summary>
+    public static List<PlayerProfileModel> GetPlayers()
+    {
+        var json = GetRoomProperty(RoomKeys.KEY_PLAYER_LIST);
+        if (string.IsNullOrEmpty(json)) return new List<PlayerProfileModel>();
+        if (Utilities.TryJsonToList<PlayerProfileModel>(json, out var list, out var error)) return list;
+        DebugUtility.Log("room player list unreadable: " + error);
+        return new List<PlayerProfileModel>();
+    }
+
+    /// <summary>An open room is listed as not playing in the lobby.</summary>
+    public static void SetRoomOpen(bool isOpen) => Room.SetRoomProperty(RoomKeys.KEY_IS_OPEN, isOpen ? "true" : "false");
 
     /// <summary>Stamps the record's envelope and sends it to every device of the room.</summary>
     public static void SendAction(PhotonActionModel actionModel)
@@ -46,6 +67,55 @@ public static class PhotonInterface
         var room = Room;
         room.SendResponseAction(TargetDevicePlayerId, FreshEnvelope(room), gameActionHistory);
     }
+
+    /// <summary>The master's answer to a rejoining device: its log, received by that device's login.</summary>
+    public static void SendRejoinResult(string TargetDevicePlayerId, List<PhotonActionModel> gameActionHistory)
+    {
+        var room = Room;
+        room.SendRejoinResult(TargetDevicePlayerId, FreshEnvelope(room), gameActionHistory);
+    }
+
+    public static void SendPlayerReconnected(string playerDeviceId)
+    {
+        var room = Room;
+        room.SendPlayerReconnected(FreshEnvelope(room), playerDeviceId ?? "");
+    }
+
+    /// <summary>Tells the master client that this device has loaded the game scene.</summary>
+    public static void SendLoadGameSceneFinished()
+    {
+        var room = Room;
+        room.SendLoadGameSceneFinished(FreshEnvelope(room));
+    }
+
+    /// <summary>
+    /// Closes the room and asks the web service to start the game with the room's players; only when that
+    /// succeeds does the start signal go to every device. A refusal sends nothing.
+    /// </summary>
+    public static void SendStartGame()
+    {
+        var room = Room;
+        var roomName = GetRoomName();
+        var ids = GetPlayers().Select(p => p._playerId ?? "").ToList();
+        SetRoomOpen(false);
+        NetworkInterface.StartGame(roomName, ids, reply =>
+        {
+            if (reply.result != ApiResponseCode.OK) return;
+            // The reply comes later: the room may have been left meanwhile.
+            if (!ReferenceEquals(Room, room) || !room.IsInRoom) return;
+            room.SendStartGame(FreshEnvelope(room));
+        });
+    }
+
+    public static void SendChatMessage(string message)
+    {
+        var room = Room;
+        room.SendChatMessage(FreshEnvelope(room), message ?? "");
+    }
+
+    /// <summary>Joins the room again as a returning player; <paramref name="callBack"/> gets the master's answer once.</summary>
+    public static void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack) =>
+        Room.RejoinRoom(playerProfile, roomName, callBack);
 
     private static PhotonRPCBaseModel FreshEnvelope(IRoomSession room)
     {

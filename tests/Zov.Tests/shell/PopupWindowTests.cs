@@ -73,6 +73,8 @@ public sealed class PopupShots : IDisposable
     }
 }
 
+// Pictures whose popups run on the real clock are taken one suite at a time: a loaded machine changes what a frame shows.
+[Collection("Window pictures")]
 public class PopupWindowTests : IClassFixture<PopupShots>
 {
     private readonly PopupShots _shots;

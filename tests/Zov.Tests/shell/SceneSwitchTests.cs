@@ -9,7 +9,8 @@ namespace Zov.Tests.Shell;
 
 public class SceneSwitchTests
 {
-    public static TheoryData<string> Scenes => new(SceneNames.All);
+    // The game screen is built; the others are still placeholders.
+    public static TheoryData<string> Scenes => new(SceneNames.All.Where(s => s != SceneNames.InGameScene));
 
     [Theory]
     [MemberData(nameof(Scenes))]

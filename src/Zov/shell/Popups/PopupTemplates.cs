@@ -127,8 +127,9 @@ public static class PopupTemplates
                 PopupIndex.InvitationReceived => p => BuildPlaceholder<InvitationReceivedPopup>(p, i),
                 _ => p => BuildPlaceholder<PlaceholderPopup>(p, i),
             };
-            Add(PopupFactory.TemplatePath(i), build);
+            Add(PopupFactory.TemplatePath(i), InGamePopupTemplates.BuilderFor(i) ?? build);
         }
+        foreach (var (path, build) in InGamePopupTemplates.Parts) Add(path, build);
     }
 
     private static Device DeviceOf(GameObject? parent) => parent?.Device ?? Device.Current;

@@ -18,6 +18,7 @@ public static class SceneRegistry
         {
             var scene = name;
             if (scene == SceneNames.LoginScene) device.Scene.Register(scene, d => BuildLoginPlaceholder(d));
+            else if (scene == SceneNames.InGameScene) device.Scene.Register(scene, d => InGameSceneManager.BuildScene(d));
             else device.Scene.Register(scene, d => BuildPlaceholder(d, scene));
         }
     }

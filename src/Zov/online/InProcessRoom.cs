@@ -1,0 +1,255 @@
+using Zov.Core;
+using Zov.Engine;
+using Zov.Web;
+
+namespace Zov.Online;
+
+/// <summary>One delivery of a remote call from one member to another (itself included).</summary>
+public readonly record struct RoomDelivery(string Rpc, InProcessRoomMember From, InProcessRoomMember To)
+{
+    public override string ToString() => $"{Rpc} {From.Name}->{To.Name}";
+}
+
+/// <summary>
+/// A room of the room service held in this process: it joins the devices of one test (or of one machine) and
+/// plays the service's part. It is one ordered actor: every remote call is delivered to each addressee's
+/// main-thread queue in the order the calls were made, as JSON text, so no two devices ever share an object.
+/// The first member in the room is its master client until it leaves. Server time is the room's own clock.
+/// </summary>
+public sealed class InProcessRoom
+{
+    private readonly List<InProcessRoomMember> _members = new();
+    private readonly List<InProcessRoomMember> _everyone = new();
+    private readonly Dictionary<string, string> _properties = new(StringComparer.Ordinal);
+    private readonly Func<double>? _clock;
+
+    /// <param name="name">The room's name (every device seeds its game random from it).</param>
+    /// <param name="clock">Seconds of the service's clock; by default the latest clock of the devices that joined.</param>
+    public InProcessRoom(string name, Func<double>? clock = null)
+    {
+        Name = name;
+        _clock = clock;
+        _properties[RoomKeys.KEY_IS_OPEN] = "true";
+    }
+
+    public string Name { get; }
+    /// <summary>Added to the service's clock (to test the 32-bit wrap and far-off stamps).</summary>
+    public int ClockOffsetMs { get; set; }
+    /// <summary>The members in the room, in the order they came in; the first is the master client.</summary>
+    public IReadOnlyList<InProcessRoomMember> Members => _members;
+    public InProcessRoomMember? Master => _members.Count > 0 ? _members[0] : null;
+    /// <summary>Every delivery made, in order.</summary>
+    public List<RoomDelivery> Log { get; } = new();
+    /// <summary>Returns true for a delivery the network loses (a gap for one device, for instance).</summary>
+    public Func<RoomDelivery, bool>? Drop { get; set; }
+    public IReadOnlyDictionary<string, string> Properties => _properties;
+
+    public int ServerTimestamp
+    {
+        get
+        {
+            double seconds = _clock?.Invoke() ?? (_everyone.Count == 0 ? 0 : _everyone.Max(m => m.Device.Clock.Now));
+            return unchecked((int)(long)Math.Floor(seconds * 1000.0) + ClockOffsetMs);
+        }
+    }
+
+    public string? GetProperty(string key) => _properties.TryGetValue(key, out var v) ? v : null;
+    public void SetProperty(string key, string value) => _properties[key] = value ?? "";
+
+    /// <summary>Writes the room's player list (as the lobby's master does) and its count.</summary>
+    public void SetPlayers(IEnumerable<PlayerProfileModel> players)
+    {
+        var list = players.ToList();
+        _properties[RoomKeys.KEY_PLAYER_LIST] = Utilities.ListToJson(list);
+        _properties[RoomKeys.KEY_CUR_PLAYERS] = list.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Brings a device into the room with its signed-in player and makes this room the device's room session.
+    /// Call it with the device current or not; the signed-in profile is read from the device.
+    /// </summary>
+    public InProcessRoomMember Join(Device device)
+    {
+        var profile = device.Run(() => GlobalData.PlayerProfile);
+        var member = _everyone.FirstOrDefault(m => ReferenceEquals(m.Device, device));
+        if (member == null)
+        {
+            member = new InProcessRoomMember(this, device, profile);
+            _everyone.Add(member);
+        }
+        member.Profile = profile;
+        device.Run(() => PhotonInterface.UseRoom(member));
+        Enter(member, rejoin: false);
+        return member;
+    }
+
+    internal void Enter(InProcessRoomMember member, bool rejoin)
+    {
+        if (!_members.Contains(member)) _members.Add(member);
+        member.InRoom = true;
+        member.Connected = true;
+        member.IsRejoin = rejoin;
+        if (rejoin && Master is { } master)
+        {
+            var json = JsonHelper.ToJson(member.Profile);
+            Post(master, () => PhotonCustomCallBack.RaiseProcessPlayerJoin(JsonHelper.FromJson<PlayerProfileModel>(json)));
+        }
+    }
+
+    /// <summary>The member leaves (or its connection drops); the master, possibly a new one, hears of it.</summary>
+    public void Leave(InProcessRoomMember member, bool connectionLost = false)
+    {
+        if (!_members.Remove(member)) return;
+        member.InRoom = false;
+        if (connectionLost) member.Connected = false;
+        if (Master is { } master)
+        {
+            var json = JsonHelper.ToJson(member.Profile);
+            Post(master, () => PhotonCustomCallBack.RaiseProcessPlayerLeave(JsonHelper.FromJson<PlayerProfileModel>(json)));
+        }
+    }
+
+    // ---- deliveries ----
+
+    internal void ToAll(InProcessRoomMember from, string rpc, Action raise) => ToAll(from, rpc, _ => raise);
+
+    internal void ToAll(InProcessRoomMember from, string rpc, Func<InProcessRoomMember, Action> raiseFor)
+    {
+        foreach (var to in _members.ToArray()) Deliver(new RoomDelivery(rpc, from, to), raiseFor(to));
+    }
+
+    internal void Deliver(RoomDelivery delivery, Action raise)
+    {
+        if (!delivery.From.InRoom) return;
+        if (Drop?.Invoke(delivery) == true) return;
+        Log.Add(delivery);
+        Post(delivery.To, raise);
+    }
+
+    private static void Post(InProcessRoomMember to, Action raise) =>
+        // A member that has left by the time the message arrives no longer hears the room.
+        to.Device.Post(() => { if (to.InRoom) raise(); });
+
+    internal InProcessRoomMember? MemberOfPlayer(string playerId) =>
+        _members.FirstOrDefault(m => string.Equals(m.Profile._playerId, playerId, StringComparison.Ordinal));
+}
+
+/// <summary>One device's session in an <see cref="InProcessRoom"/>.</summary>
+public sealed class InProcessRoomMember : IRoomSession
+{
+    private readonly InProcessRoom _room;
+    private Action<PhotonRPCBaseModel, List<PhotonActionModel>>? _rejoinCallback;
+
+    internal InProcessRoomMember(InProcessRoom room, Device device, PlayerProfileModel profile)
+    {
+        _room = room;
+        Device = device;
+        Profile = profile;
+    }
+
+    public Device Device { get; }
+    public PlayerProfileModel Profile { get; internal set; }
+    public string Name => Device.Name;
+    public InProcessRoom Room => _room;
+    public bool InRoom { get; internal set; }
+    public bool Connected { get; internal set; } = true;
+    /// <summary>The player property "KEY_IS_REJOIN" of the last entry.</summary>
+    public bool IsRejoin { get; internal set; }
+
+    public bool IsConnected => Connected;
+    public bool IsInRoom => InRoom;
+    public bool IsMasterClient => InRoom && ReferenceEquals(_room.Master, this);
+    public int ServerTimestamp => _room.ServerTimestamp;
+    public string RoomName => InRoom ? _room.Name : "";
+
+    public string? GetRoomProperty(string key) => InRoom ? _room.GetProperty(key) : null;
+    public void SetRoomProperty(string key, string value) { if (InRoom) _room.SetProperty(key, value); }
+
+    /// <summary>Leaves the room as the player would (or, with <paramref name="connectionLost"/>, as the network would).</summary>
+    public void Leave(bool connectionLost = false) => _room.Leave(this, connectionLost);
+
+    public void SendAction(PhotonActionModel action)
+    {
+        var json = JsonHelper.ToJson(action);
+        _room.ToAll(this, "RPCRcvAction", () => PhotonCustomCallBack.RaiseReceivedAction(Read<PhotonActionModel>(json)));
+    }
+
+    public void SendReverseAction(PhotonRPCBaseModel envelope)
+    {
+        var json = JsonHelper.ToJson(envelope);
+        _room.ToAll(this, "RPCRcvReverseAction", () => PhotonCustomCallBack.RaiseReceivedReverseAction(Read<PhotonRPCBaseModel>(json)));
+    }
+
+    public void SendRequestAction(PhotonRPCBaseModel envelope)
+    {
+        var json = JsonHelper.ToJson(envelope);
+        _room.ToAll(this, "RPCRcvRequestAction", () => PhotonCustomCallBack.RaiseRequestAction(Read<PhotonRPCBaseModel>(json)));
+    }
+
+    public bool SendResponseAction(string targetDevicePlayerId, PhotonRPCBaseModel envelope, List<PhotonActionModel> gameActionHistory) =>
+        SendHistory("RPCRcvResponseAction", targetDevicePlayerId, envelope, gameActionHistory, _ => PhotonCustomCallBack.RaiseResponseAction);
+
+    public bool SendRejoinResult(string targetDevicePlayerId, PhotonRPCBaseModel envelope, List<PhotonActionModel> gameActionHistory) =>
+        SendHistory("RPCRcvRejoinResult", targetDevicePlayerId, envelope, gameActionHistory, to => to.TakeRejoinCallback);
+
+    private bool SendHistory(string rpc, string target, PhotonRPCBaseModel envelope, List<PhotonActionModel> history,
+        Func<InProcessRoomMember, Action<PhotonRPCBaseModel, List<PhotonActionModel>>> handlerOf)
+    {
+        if (!InRoom) return false;
+        var to = _room.MemberOfPlayer(target);
+        if (to == null) return false;
+        var env = JsonHelper.ToJson(envelope);
+        var list = Utilities.ListToJson(history ?? new List<PhotonActionModel>());
+        _room.Deliver(new RoomDelivery(rpc, this, to), () => handlerOf(to)(Read<PhotonRPCBaseModel>(env), Utilities.JsonToList<PhotonActionModel>(list)));
+        return true;
+    }
+
+    public void SendLoadGameSceneFinished(PhotonRPCBaseModel envelope)
+    {
+        if (!InRoom || _room.Master is not { } master) return;
+        var json = JsonHelper.ToJson(envelope);
+        _room.Deliver(new RoomDelivery("RPCRcvLoadGameSceneFinished", this, master),
+            () => PhotonCustomCallBack.RaiseLoadGameSceneFinished(Read<PhotonRPCBaseModel>(json)));
+    }
+
+    public void SendStartGame(PhotonRPCBaseModel envelope)
+    {
+        var json = JsonHelper.ToJson(envelope);
+        _room.ToAll(this, "RPCRcvStartGame", () => PhotonCustomCallBack.RaiseStartGame(Read<PhotonRPCBaseModel>(json)));
+    }
+
+    public void SendPlayerReconnected(PhotonRPCBaseModel envelope, string playerDeviceId)
+    {
+        var json = JsonHelper.ToJson(envelope);
+        _room.ToAll(this, "RPCRcvPlayerReconnected", () => PhotonCustomCallBack.RaisePlayerReconnected(Read<PhotonRPCBaseModel>(json), playerDeviceId));
+    }
+
+    public void SendChatMessage(PhotonRPCBaseModel envelope, string message)
+    {
+        var json = JsonHelper.ToJson(envelope);
+        _room.ToAll(this, "RPCRcvChatMessage", () => PhotonCustomCallBack.RaiseReceivedChatMessage(Read<PhotonRPCBaseModel>(json), message));
+    }
+
+    public void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack)
+    {
+        if (!string.Equals(roomName, _room.Name, StringComparison.Ordinal))
+        {
+            DebugUtility.Log($"no room \"{roomName}\" to rejoin");
+            return;
+        }
+        Profile = playerProfile;
+        _rejoinCallback = callBack;
+        _room.Enter(this, rejoin: true);
+    }
+
+    private void TakeRejoinCallback(PhotonRPCBaseModel envelope, List<PhotonActionModel> history)
+    {
+        var callback = _rejoinCallback;
+        _rejoinCallback = null;
+        callback?.Invoke(envelope, history);
+    }
+
+    private static T Read<T>(string json) where T : new() => JsonHelper.FromJson<T>(json) ?? new T();
+
+    public override string ToString() => $"{Name} in {_room.Name}{(IsMasterClient ? " (master)" : "")}";
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using Zov.Board;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Online;
+using Zov.Web;
+
+namespace Zov.Shell;
+
+/// <summary>
+/// Prepared games that <c>--fixture</c> opens on the game screen, as the lobby would hand them over: a local
+/// 301 with one, two or four players (real players and guests), signed in as the local player. Variants show
+/// the screen's popups, or the same game played to its end with the result up.
+/// </summary>
+public static class GameFixtures
+{
+    public const string LocalPlayerId = "Local-Player";
+
+    public static IEnumerable<KeyValuePair<string, Action<Device>>> All
+    {
+        get
+        {
+            foreach (var count in new[] { 1, 2, 4 })
+            {
+                int n = count;
+                yield return new($"game-01-{n}p", d => Open(d, n, null));
+                yield return new($"game-01-{n}p-result", d => Open(d, n, PlayToEnd));
+            }
+            yield return new("game-01-2p-settings", d => Open(d, 2, m => m.ShowInGameSettingPopup()));
+            yield return new("game-01-2p-board-error", d => Open(d, 2, m => m.BluetoothDisconnectedCallback(ERROR.BluetoothDeviceNotFound, "Compatible device not found")));
+            yield return new("game-01-2p-next-undo", d => Open(d, 2, m => m.OnFullScreenButtonPressed()));
+        }
+    }
+
+    /// <summary>The players of a fixture: the signed-in player first, then guests and a second real player.</summary>
+    public static List<PlayerInGameModel> Players(int count)
+    {
+        var all = new List<PlayerInGameModel>
+        {
+            Player(LocalPlayerId, "Alex", PlayerType.Real, "3"),
+            Player(LocalPlayerId + "_Guest_1", "Guest 1", PlayerType.Guest, "guest"),
+            Player("Local-Sam", "Sam", PlayerType.Real, "7"),
+            Player(LocalPlayerId + "_Guest_2", "Guest 2", PlayerType.Guest, "guest2"),
+        };
+        if (count == 2) return all.Take(2).ToList();
+        if (count == 4) return new List<PlayerInGameModel> { all[0], all[1], all[2], all[3] };
+        return all.Take(Math.Clamp(count, 1, 4)).ToList();
+    }
+
+    private static PlayerInGameModel Player(string id, string name, PlayerType type, string icon) => new()
+    {
+        _playerId = id,
+        _playerDeviceId = LocalPlayerId,
+        _playerType = type,
+        _playerName = name,
+        _playerIcon = icon,
+    };
+
+    /// <summary>A 301, ten rounds, open in, double out, single bull; set directly so no remembered option changes.</summary>
+    public static ZeroOneGameSetting Setting()
+    {
+        var setting = new ZeroOneGameSetting
+        {
+            _scoreSetting = ZeroOneScore_Type.Score301,
+            _startingScore = 301,
+            _totalRound = Round_Type.Ten,
+            _inSetting = In_Type.Open,
+            _outSetting = Out_Type.Double,
+            _bullSetting = Bull_Type.Single,
+        };
+        return setting;
+    }
+
+    /// <summary>Signs in the local player offline and hands a prepared game to the game screen, as the lobby does.</summary>
+    public static void Prepare(int players)
+    {
+        var me = new PlayerProfileModel();
+        me.SetUp(PlayerType.Real, LocalPlayerId, LocalPlayerId, "alex", "Alex", "", "", 0, "", "3", 0, 0, "", 0, 0, false, false);
+        GlobalData.PlayerProfile = me;
+        GameUtility.EnterOnlineMode(false);
+        GameUtility.SetLobbyMode(LobbyMode.Local);
+        GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(Setting(), Players(players)));
+    }
+
+    private static void Open(Device device, int players, Action<InGameSceneManager>? then)
+    {
+        Prepare(players);
+        device.Scene.LoadScene(SceneNames.InGameScene);
+        if (then != null) device.Routines.Start(WhenStarted(then));
+    }
+
+    private static IEnumerator WhenStarted(Action<InGameSceneManager> then)
+    {
+        yield return new WaitUntil(() => GameUtility.GetCurScene() is InGameSceneManager { Started: true, Controller: not null });
+        if (GameUtility.GetCurScene() is InGameSceneManager manager) then(manager);
+    }
+
+    /// <summary>
+    /// Replays a short game to its end: the first player takes 301 down in three turns and checks out on double 2
+    /// while the others score a little; the result then shows as after a real finish.
+    /// </summary>
+    private static void PlayToEnd(InGameSceneManager manager)
+    {
+        var controller = manager.Controller!;
+        var model = controller.GameModel;
+        var log = new List<PhotonActionModel>();
+        void Add(int player, BluetoothResponseType type, KEY_IDS key) =>
+            log.Add(new PhotonActionModel(LocalPlayerId, model.PlayerList[player].PlayerId, type, key, log.Count + 1, null));
+        int others = model.PlayerList.Count;
+        KEY_IDS[][] first = { new[] { KEY_IDS.T20, KEY_IDS.T20, KEY_IDS.T20 }, new[] { KEY_IDS.T20, KEY_IDS.T19, KEY_IDS.D2 } };
+        KEY_IDS[] small = { KEY_IDS.S5O, KEY_IDS.IN_BULL, KEY_IDS.S20I };
+        for (int turn = 0; turn < first.Length; turn++)
+        {
+            foreach (var key in first[turn]) Add(0, BluetoothResponseType.Key, key);
+            if (turn == first.Length - 1) break;
+            Add(0, BluetoothResponseType.Next, KEY_IDS.NEXT);
+            for (int p = 1; p < others; p++)
+            {
+                foreach (var key in small) Add(p, BluetoothResponseType.Key, key);
+                Add(p, BluetoothResponseType.Next, KEY_IDS.NEXT);
+            }
+        }
+        controller.History = log;
+        controller.ResetGame();
+        controller.ResimulateByHistory();
+        controller.UpdateUI();
+    }
+}

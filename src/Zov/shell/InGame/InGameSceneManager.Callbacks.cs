@@ -1,0 +1,234 @@
+using System.Globalization;
+using Zov.Board;
+using Zov.Core;
+using Zov.Online;
+using Zov.Web;
+
+namespace Zov.Shell;
+
+/// <summary>The board link's and the room's events as the game screen handles them.</summary>
+public partial class InGameSceneManager
+{
+    // ---- board link ----
+
+    public void RegisterCallback()
+    {
+        RegisterBluetoothCallback();
+        RegisterPhotonCallback();
+    }
+
+    public void UnregisterCallback()
+    {
+        UnregisterBluetoothCallback();
+        UnregisterPhotonCallback();
+    }
+
+    public void RegisterBluetoothCallback()
+    {
+        if (_bluetoothRegistered) return;
+        var link = _bluetoothInterface ??= BluetoothInterface.GetInstance();
+        link._bluetoothResponseDelegate += BluetoothResponseCallback;
+        link._bluetoothInitializedDelegate += BluetoothInitializedCallback;
+        link._bluetoothDeinitializedDelegate += BluetoothDeinitializedCallback;
+        link._deviceConnectedDelegate += BluetoothConnectedCallback;
+        link._deviceDisconnectedDelegate += BluetoothDisconnectedCallback;
+        _bluetoothRegistered = true;
+    }
+
+    public void UnregisterBluetoothCallback()
+    {
+        if (!_bluetoothRegistered || _bluetoothInterface == null) return;
+        var link = _bluetoothInterface;
+        link._bluetoothResponseDelegate -= BluetoothResponseCallback;
+        link._bluetoothInitializedDelegate -= BluetoothInitializedCallback;
+        link._bluetoothDeinitializedDelegate -= BluetoothDeinitializedCallback;
+        link._deviceConnectedDelegate -= BluetoothConnectedCallback;
+        link._deviceDisconnectedDelegate -= BluetoothDisconnectedCallback;
+        _bluetoothRegistered = false;
+    }
+
+    public void BluetoothInitializedCallback(ERROR error, string? message)
+    {
+        if (!IsAlive) return;
+        if (error != ERROR.None)
+        {
+            Device.Log.Warn($"board link not initialised: {error} {message}");
+            return;
+        }
+        _bluetoothInterface?.Connect(false);
+    }
+
+    public void BluetoothDeinitializedCallback() { }
+
+    public void BluetoothConnectedCallback(DartBoardVersion version)
+    {
+        if (!IsAlive) return;
+        _isBluetoothInit = true;
+        _isBluetoothConnected = true;
+        if (_coreGameController != null)
+        {
+            _coreGameController.IsBluetoothConnected = true;
+            _coreGameController.LEDInit();
+        }
+        _bluetoothInterface?.ToggleRgbLed(PreferencesManager.GetSideLED(), false);
+    }
+
+    public void BluetoothDisconnectedCallback(ERROR error, string? message)
+    {
+        if (!IsAlive) return;
+        _isBluetoothInit = true;
+        _isBluetoothConnected = false;
+        if (_coreGameController != null) _coreGameController.IsBluetoothConnected = false;
+        // A disconnection the player asked for (from the settings) is no failure.
+        if (error == ERROR.None) return;
+        // One board error at a time: a second failure while it is up says nothing new.
+        if (IsOpen(PopupIndex.BluetoothError)) return;
+        if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.BluetoothError, out var popup))
+            (popup as BluetoothErrorPopup)?.Init(_isOnlineBattle);
+    }
+
+    // ---- room ----
+
+    public virtual void RegisterPhotonCallback()
+    {
+        if (_photonRegistered) return;
+        PhotonCustomCallBack.DelegateReceivedAction += PhotonPlayerActionCallback;
+        PhotonCustomCallBack.DelegateReceivedReverseAction += PhotonPlayerReverseActionCallback;
+        PhotonCustomCallBack.DelegateLoadGameSceneFinished += PhotonPlayerReadyToStartCallback;
+        PhotonCustomCallBack.DelegateStartGame += PhotonPlayerStartGameCallback;
+        PhotonCustomCallBack.DelegateProcessPlayerLeave += PhotonPlayerDisconnectedCallback;
+        PhotonCustomCallBack.DelegatePlayerReconnected += PhotonPlayerReconnectedCallback;
+        PhotonCustomCallBack.DelegateProcessPlayerInGameLeave += PhotonOtherPlayerReceivePlayerDisconnectCallback;
+        PhotonCustomCallBack.DelegateProcessPlayerJoin += PhotonPlayerReconnectCallback;
+        PhotonCustomCallBack.DelegateRequestAction += PhotonRequestActionCallback;
+        PhotonCustomCallBack.DelegateResponseAction += PhotonResponseActionCallback;
+        PhotonCustomCallBack.DelegateReceivedChatMessage += PhotonPlayerMessageCallback;
+        _photonRegistered = true;
+    }
+
+    public virtual void UnregisterPhotonCallback()
+    {
+        if (!_photonRegistered || !IsAttached) return;
+        using var _ = Device.Enter();
+        PhotonCustomCallBack.DelegateReceivedAction -= PhotonPlayerActionCallback;
+        PhotonCustomCallBack.DelegateReceivedReverseAction -= PhotonPlayerReverseActionCallback;
+        PhotonCustomCallBack.DelegateLoadGameSceneFinished -= PhotonPlayerReadyToStartCallback;
+        PhotonCustomCallBack.DelegateStartGame -= PhotonPlayerStartGameCallback;
+        PhotonCustomCallBack.DelegateProcessPlayerLeave -= PhotonPlayerDisconnectedCallback;
+        PhotonCustomCallBack.DelegatePlayerReconnected -= PhotonPlayerReconnectedCallback;
+        PhotonCustomCallBack.DelegateProcessPlayerInGameLeave -= PhotonOtherPlayerReceivePlayerDisconnectCallback;
+        PhotonCustomCallBack.DelegateProcessPlayerJoin -= PhotonPlayerReconnectCallback;
+        PhotonCustomCallBack.DelegateRequestAction -= PhotonRequestActionCallback;
+        PhotonCustomCallBack.DelegateResponseAction -= PhotonResponseActionCallback;
+        PhotonCustomCallBack.DelegateReceivedChatMessage -= PhotonPlayerMessageCallback;
+        _photonRegistered = false;
+    }
+
+    public void PhotonPlayerActionCallback(PhotonActionModel model) => _coreGameController?.ResponseReceived(model);
+
+    public void PhotonPlayerReverseActionCallback(PhotonRPCBaseModel model) => _coreGameController?.ReverseThrow(model);
+
+    /// <summary>On the master: a device has loaded the scene. A late one gets the log; otherwise the count may start the game.</summary>
+    public void PhotonPlayerReadyToStartCallback(PhotonRPCBaseModel model)
+    {
+        var controller = _coreGameController;
+        if (controller == null || !PhotonInterface.IsMasterClient()) return;
+        if (controller.IsGameStarted)
+        {
+            PhotonInterface.SendResponseAction(model._playerDeviceId, controller.ActionList);
+            return;
+        }
+        _readyPlayerCount++;
+        // Each device reports once, whatever number of players it brings: with a guest the count is not
+        // reached and the start timer starts the game.
+        if (_readyPlayerCount == controller.GameModel.PlayerList.Count) PhotonInterface.SendStartGame();
+    }
+
+    public void PhotonPlayerStartGameCallback(PhotonRPCBaseModel model)
+    {
+        _gameStartTimer = -1f;
+        StartGame(model._photonTimeStamp);
+    }
+
+    /// <summary>On the master: a player left; the web service hears of it, no reply awaited.</summary>
+    public void PhotonPlayerDisconnectedCallback(PlayerProfileModel playerProfile)
+    {
+        if (!PhotonInterface.IsMasterClient()) return;
+        NetworkInterface.NotifyPlayerDisconnect(playerProfile._playerDeviceId ?? "", null);
+    }
+
+    public void PhotonOtherPlayerReceivePlayerDisconnectCallback(PlayerProfileModel playerProfile)
+    {
+        if (_coreGameController == null || !PhotonInterface.IsMasterClient()) return;
+        _coreGameController.PlayerLeft(playerProfile._playerDeviceId ?? "");
+        ShowFormattedAlert("Lbl_PlayerLeft", playerProfile._displayName ?? "");
+    }
+
+    /// <summary>On the master: a player came back into the room; it gets the log, then every device hears it is back.</summary>
+    public void PhotonPlayerReconnectCallback(PlayerProfileModel profile)
+    {
+        if (_coreGameController == null || !PhotonInterface.IsMasterClient()) return;
+        var deviceId = profile._playerDeviceId ?? "";
+        PhotonInterface.SendRejoinResult(deviceId, _coreGameController.ActionList);
+        PhotonInterface.SendPlayerReconnected(deviceId);
+    }
+
+    public void PhotonPlayerReconnectedCallback(PhotonRPCBaseModel model, string playerDeviceId)
+    {
+        var controller = _coreGameController;
+        if (controller == null) return;
+        var player = controller.GameModel.PlayerList.FirstOrDefault(p => p.PlayerId == playerDeviceId);
+        // A notice about a device whose player is not in this game concerns nobody here.
+        if (player == null) return;
+        controller.PlayerRejoin(playerDeviceId);
+        ShowFormattedAlert("Lbl_PlayerBack", player.PlayerName);
+    }
+
+    public void PhotonRequestActionCallback(PhotonRPCBaseModel model)
+    {
+        if (_coreGameController == null) return;
+        // The room echoes the request to the asker too. Its own log is the one with the gap: answering itself
+        // would have it adopt that log again after the good ones and lose what it had just repaired.
+        if (model._playerDeviceId == (GlobalData.PlayerProfile._playerId ?? "")) return;
+        PhotonInterface.SendResponseAction(model._playerDeviceId, _coreGameController.ActionList);
+    }
+
+    /// <summary>A log from another device: it is adopted and replayed (a late start, a rejoin, a repair).</summary>
+    public void PhotonResponseActionCallback(PhotonRPCBaseModel model, List<PhotonActionModel> actions)
+    {
+        var controller = _coreGameController;
+        if (controller == null) return;
+        if (!controller.IsGameStarted)
+        {
+            _gameStartTimer = -1f;
+            StartGame(model._photonTimeStamp);
+        }
+        controller.History = new List<PhotonActionModel>(actions ?? new List<PhotonActionModel>());
+        controller.ResetGame();
+        controller.ResimulateByHistory();
+        controller.UpdateUI();
+    }
+
+    /// <summary>A chat line from the player signed in on the sending device; lines from anyone else are ignored.</summary>
+    public void PhotonPlayerMessageCallback(PhotonRPCBaseModel model, string msg)
+    {
+        var controller = _coreGameController;
+        if (controller == null) return;
+        var players = controller.GameModel.PlayerList;
+        int index = players.FindIndex(p => p.PlayerId == model._playerDeviceId);
+        if (index < 0) return;
+        AddChatMessage(index, players[index].PlayerName, msg ?? "");
+    }
+
+    /// <summary>Where a chat line goes; the chat panel takes it once the screen has one.</summary>
+    protected virtual void AddChatMessage(int playerIndex, string playerName, string message) { }
+
+    private static void ShowFormattedAlert(string key, string name)
+    {
+        var format = LanguageManager.GetInstance().GetStringByKey(key);
+        string text;
+        try { text = string.Format(CultureInfo.InvariantCulture, format, name); }
+        catch (FormatException) { text = $"{format} {name}"; }
+        PopupManager.GetInstance().ShowAlertPopup(text);
+    }
+}

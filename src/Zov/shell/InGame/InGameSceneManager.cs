@@ -1,0 +1,400 @@
+using System.Globalization;
+using Zov.Board;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Engine.UI;
+using Zov.Online;
+using Zov.Web;
+
+namespace Zov.Shell;
+
+/// <summary>
+/// The game screen's manager, and the base of the party and training scenes' managers. It takes the game the
+/// lobby (or a rejoin) prepared, seeds the game random, makes the game's turn controller and gives it this
+/// screen, connects the board, starts the game (at once offline; online through the master's start protocol or
+/// by replaying the log of a rejoin), drives the controller every frame, routes board reports and room messages
+/// to it, and at the end posts the result and shows it.
+/// </summary>
+public partial class InGameSceneManager : SceneManager, InGameUIInterface
+{
+    /// <summary>Seconds the master waits for every device's scene-loaded report before it starts anyway.</summary>
+    public const float START_TIMEOUT = 5f;
+    public const string MissingModelKey = "Lbl_GameNotReady";
+
+    protected bool _photonDisconnected;
+    protected bool _isOnlineBattle;
+    protected int _readyPlayerCount;
+    protected double _localTimeStamp;
+    protected long _randomSeed;
+    protected float _gameStartTimer;
+    protected BluetoothInterface? _bluetoothInterface;
+    protected CoreGameController? _coreGameController;
+    protected InGameHud? _hud;
+    protected bool _isBluetoothInit;
+    protected bool _isBluetoothConnected;
+
+    /// <summary>The end of the game has been handled in this scene: the result is posted and shown once.</summary>
+    private bool _gameEndHandled;
+    private bool _resultShown;
+    private bool _leaving;
+    private GeneralPopup? _missingModelPopup;
+    private bool _bluetoothRegistered;
+    private bool _photonRegistered;
+
+    public CoreGameController? Controller => _coreGameController;
+    public InGameHud? Hud { get => _hud; set => _hud = value; }
+    public bool IsOnlineBattle => _isOnlineBattle;
+    public long RandomSeed => _randomSeed;
+    public float GameStartTimer => _gameStartTimer;
+    public int ReadyPlayerCount => _readyPlayerCount;
+    public double LocalTimeStamp => _localTimeStamp;
+    public bool IsBluetoothInit => _isBluetoothInit;
+    public bool IsBluetoothConnected => _isBluetoothConnected;
+    public bool PhotonDisconnectedShown => _photonDisconnected;
+    public bool GameEndHandled => _gameEndHandled;
+
+    /// <summary>Builds the scene: its root, the manager and the screen laid out by the template.</summary>
+    public static InGameSceneManager BuildScene(Device device) => BuildScene(device, new InGameSceneManager(), SceneNames.InGameScene);
+
+    public static T BuildScene<T>(Device device, T manager, string sceneName) where T : InGameSceneManager
+    {
+        SceneRegistry.Build(device, sceneName, manager);
+        manager._hud = InGameHud.Build(manager.Root!);
+        return manager;
+    }
+
+    // ---- the screen as the controller reaches it ----
+
+    public IRoundPanel? RoundList => _hud?.RoundList;
+    public Label? DartHint => _hud?.DartHint;
+    public IPlayerPanel? PlayerPanel => _hud?.PlayerPanel;
+    public IDartRecordPanel? RecordPanel => _hud?.RecordPanel;
+    public ICricketPanel? CricketPanel => _hud?.CricketPanel;
+    public IDartboardView? Dartboard => _hud?.Dartboard;
+    public Label? DartTimerUI => _hud?.DartTimer;
+    public IMainScore? CurScore => _hud?.CurScore;
+    public GameObject? RemoveDarts => _hud?.RemoveDarts;
+
+    // ---- set-up ----
+
+    public override void InitializeScene()
+    {
+        base.InitializeScene();
+        _hud ??= InGameHud.Build(_root ?? GameObject);
+
+        _isOnlineBattle = GameUtility.GetLobbyMode() == LobbyMode.Online;
+        if (!_isOnlineBattle) _hud.MessageButton?.GameObject.SetActive(false);
+
+        _randomSeed = _isOnlineBattle ? SeedOfRoom(PhotonInterface.GetRoomName()) : (long)Math.Floor(Device.Time);
+        Utilities.ResetRandomSeed(_randomSeed);
+
+        _bluetoothInterface = BluetoothInterface.GetInstance();
+
+        var model = GameUtility.GetCoreGameModel();
+        DebugUtility.Assert(model != null, "Error, game model is not set");
+        var controller = model == null ? null : CoreGameFactory.CreateGameController(_isOnlineBattle, model, this);
+        if (controller == null)
+        {
+            // Nothing to play: say so and go back rather than leave a dead screen.
+            OnMissingGameModel();
+            return;
+        }
+        _coreGameController = controller;
+        controller.SetDelegate(SendPlayerAction, () => GameEndedCallback());
+
+        SetHeader(controller);
+        BindButtons();
+
+        RegisterBluetoothCallback();
+        RegisterPhotonCallback();
+
+        if (_isOnlineBattle)
+        {
+            var history = GameUtility.GetGameActionHistory();
+            if (history != null) LoadWithHistory(history);
+            else PhotonInterface.SendLoadGameSceneFinished();
+        }
+        else
+        {
+            _localTimeStamp = 0;
+            StartGame(0);
+        }
+
+        _bluetoothInterface.InitializeBLE();
+    }
+
+    /// <summary>The seed every device of a room shares: the sum of the squares of the room name's UTF-16 units.</summary>
+    public static long SeedOfRoom(string roomName)
+    {
+        long seed = 0;
+        foreach (char unit in roomName ?? "") seed += (long)unit * unit;
+        return seed;
+    }
+
+    private void SetHeader(CoreGameController controller)
+    {
+        var setting = controller.GameModel.GameSetting;
+        if (_hud?.Title is { } title) title.Text = setting.GetGameName(true);
+        if (_hud == null || _hud.Rules.Count == 0) return;
+        var rules = setting.GetRuleList();
+        for (int i = 0; i < _hud.Rules.Count; i++)
+        {
+            var label = _hud.Rules[i];
+            if (i < rules.Count)
+            {
+                label.GameObject.SetActive(true);
+                label.Text = rules[i];
+            }
+        }
+    }
+
+    private void BindButtons()
+    {
+        if (_hud == null) return;
+        if (_hud.SettingsButton is { } settings) settings.Clicked += ShowInGameSettingPopup;
+        if (_hud.RemoveDartsButton is { } remove) remove.Clicked += OnRemoveDartsPressed;
+        if (_hud.FullScreenButton is { } full) full.Clicked += OnFullScreenButtonPressed;
+        if (_hud.MessageButton is { } message) message.Clicked += ShowHideMessagePanel;
+    }
+
+    /// <summary>No game was handed over (or its mode cannot be played): an error, then back to the lobby.</summary>
+    protected virtual void OnMissingGameModel()
+    {
+        Device.Log.Error("the game screen opened without a game to play");
+        if (PopupManager.GetInstance().ShowErrorPopup(this, MissingModelKey, false))
+            _missingModelPopup = PopupManager.GetInstance().PopupList.LastOrDefault();
+        else
+            LeaveToLobby();
+    }
+
+    private void LeaveToLobby()
+    {
+        var target = Device.Scene.IsRegistered(SceneNames.GameLobbyScene) ? SceneNames.GameLobbyScene : ZovApp.FirstScene;
+        LoadSceneAsync(target);
+    }
+
+    public virtual void StartGame(int timeStamp) => _coreGameController?.StartGame(_randomSeed, timeStamp);
+
+    /// <summary>A rejoin: the controller replays the handed-over log when it starts.</summary>
+    public virtual void LoadWithHistory(List<PhotonActionModel> history)
+    {
+        if (_coreGameController == null) return;
+        _coreGameController.History = history;
+        StartGame(history.Count > 0 ? history[0]._photonTimeStamp : PhotonInterface.ServerTimestamp());
+    }
+
+    // ---- the frame ----
+
+    protected override void Update()
+    {
+        var controller = _coreGameController;
+        if (controller == null) return;
+        float dt = Device.DeltaTime;
+
+        if (_hud?.LoadingLayer is { } cover)
+        {
+            // The background is drawn by the screen itself, so it is ready as soon as the screen runs.
+            cover.Destroy();
+            _hud.LoadingLayer = null;
+        }
+
+        if (_gameStartTimer >= 0f)
+        {
+            _gameStartTimer += dt;
+            if (_gameStartTimer >= START_TIMEOUT)
+            {
+                if (PhotonInterface.IsMasterClient())
+                {
+                    _readyPlayerCount = controller.GameModel.PlayerList.Count;
+                    PhotonInterface.SendStartGame();
+                }
+                _gameStartTimer = 0f;
+            }
+        }
+
+        _localTimeStamp += dt * 1000.0;
+        if (_isOnlineBattle) _localTimeStamp = PhotonInterface.ServerTimestamp();
+        controller.GameCycle(unchecked((int)(long)_localTimeStamp));
+
+        if (_isOnlineBattle && !_photonDisconnected && !(PhotonInterface.IsConnected() && PhotonInterface.IsInRoom()))
+        {
+            _photonDisconnected = true;
+            PopupManager.GetInstance().ShowErrorPopup("Lbl_PhotonDisconnected", true);
+        }
+    }
+
+    // ---- board reports and actions ----
+
+    /// <summary>
+    /// A report from the board, the virtual board or the screen's own buttons. Only darts, misses and the
+    /// next-player button become actions, and only while the controller takes them from a player of this device.
+    /// </summary>
+    public virtual void BluetoothResponseCallback(BluetoothResponse action)
+    {
+        var controller = _coreGameController;
+        if (controller == null || !controller.IsGameStarted || _gameEndHandled) return;
+        if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Next or BluetoothResponseType.Outboard)) return;
+        if (controller.GameModel.IsGameEnd() || !controller.IsBluetoothSignalValid()) return;
+        SendPlayerAction(controller.MakePhotonActionModel(action));
+    }
+
+    /// <summary>Offline the record is stamped with the scene's clock and applied at once; online it goes to the room and is applied on its echo.</summary>
+    public virtual void SendPlayerAction(PhotonActionModel model)
+    {
+        var controller = _coreGameController;
+        if (controller == null || model == null) return;
+        if (!_isOnlineBattle)
+        {
+            model._photonTimeStamp = unchecked((int)(long)_localTimeStamp);
+            controller.ResponseReceived(model);
+            return;
+        }
+        PhotonInterface.SendAction(model);
+    }
+
+    public void OnRemoveDartsPressed() => BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Next, KEY_IDS.NEXT));
+
+    // ---- the end ----
+
+    /// <summary>The game is over: the master posts the result (offline it counts as posted), then the result is shown.</summary>
+    public virtual void GameEndedCallback()
+    {
+        // A replay of a log that ends the game (an undo near the end, a resynchronisation) must not post or
+        // show the result a second time.
+        if (_gameEndHandled || _coreGameController == null) return;
+        _gameEndHandled = true;
+        if (GameUtility.IsOffline || !PhotonInterface.IsMasterClient())
+        {
+            OnFinishGameCallback(ApiResponseBaseModel.Ok());
+            return;
+        }
+        NetworkInterface.FinishGame(PhotonInterface.GetRoomName(), _coreGameController.GetFinishGameModel(true), "0000-00-00 00:00:00", OnFinishGameCallback);
+    }
+
+    public void OnFinishGameCallback(ApiResponseBaseModel model)
+    {
+        if (!IsAlive) return;
+        if (model.result != ApiResponseCode.OK)
+        {
+            // The result stays unposted and unshown; the settings popup's quit still leads back to the lobby.
+            PopupManager.GetInstance().ShowErrorPopup(model.result, false);
+            return;
+        }
+        if (!_isOnlineBattle)
+        {
+            UpdateProfileFinishedCallback();
+            return;
+        }
+        if (PhotonInterface.IsMasterClient()) PhotonInterface.SetRoomOpen(true);
+        NetworkInterface.UpdateProfile(UpdateProfileFinishedCallback);
+    }
+
+    public virtual void UpdateProfileFinishedCallback()
+    {
+        if (!IsAlive || _resultShown || _coreGameController == null || _leaving) return;
+        _resultShown = true;
+        if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.GameEnd, out var popup))
+            (popup as GameEndPopup)?.RefreshByFinishGameModel(_coreGameController.GetFinishGameModel(false));
+    }
+
+    /// <summary>Back to the lobby, handing over the finished (or abandoned) game.</summary>
+    protected virtual void EndTheGame()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        GameUtility.SetIsFinishGame(true);
+        GameUtility.SetLastGameModel(_coreGameController?.GameModel);
+        LeaveToLobby();
+    }
+
+    // ---- popups ----
+
+    public override void PopupHideFinishedDelegate(GeneralPopup sender)
+    {
+        base.PopupHideFinishedDelegate(sender);
+        if (ReferenceEquals(sender, _missingModelPopup))
+        {
+            _missingModelPopup = null;
+            LeaveToLobby();
+            return;
+        }
+        var controller = _coreGameController;
+        switch (sender)
+        {
+            case GameEndPopup:
+                EndTheGame();
+                break;
+            case InGameSettingPopup { ShouldQuit: true }:
+                EndTheGame();
+                break;
+            case BluetoothErrorPopup board:
+                if (board.IsRetry)
+                {
+                    if (!_isBluetoothInit) _bluetoothInterface?.InitializeBLE();
+                    else if (_hud?.VirtualBluetooth is { ActiveInHierarchy: true }) { }
+                    else _bluetoothInterface?.Connect(false);
+                }
+                else if (!_isOnlineBattle) EndTheGame();
+                break;
+            case InGameNextReversePopup choice when controller != null:
+                if (choice.IsNext && controller.IsBluetoothSignalValid())
+                    BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Next, KEY_IDS.NEXT));
+                else if (choice.IsReverse && controller.IsBluetoothSignalValid() && !_gameEndHandled)
+                {
+                    if (_isOnlineBattle) PhotonInterface.SendReverseAction();
+                    else controller.ReverseThrow(PhotonRPCBaseModel.ForSignedIn());
+                }
+                break;
+        }
+    }
+
+    // ---- buttons ----
+
+    public void ShowInGameSettingPopup()
+    {
+        if (_coreGameController == null || IsOpen(PopupIndex.InGameSetting)) return;
+        if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.InGameSetting, out var popup))
+            (popup as InGameSettingPopup)?.Init(_isOnlineBattle, _coreGameController.GameModel.IsGameEnd());
+    }
+
+    public void OnFullScreenButtonPressed()
+    {
+        if (_coreGameController == null || IsOpen(PopupIndex.InGameNextReverse)) return;
+        var mode = _coreGameController.GameModel.GameSetting.GameMode;
+        // The party games have their own turn flow: no next/undo choice.
+        if ((int)mode >= 5 && (int)mode <= 8) return;
+        PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.InGameNextReverse);
+    }
+
+    /// <summary>Opens or closes the chat (the chat panel is not part of this screen yet).</summary>
+    public void ShowHideMessagePanel() { }
+
+    private static bool IsOpen(PopupIndex index) =>
+        PopupManager.GetInstance().PopupList.Any(p => p.IsAlive && !p.IsClosing && p.Index == index);
+
+    // ---- background and invitations ----
+
+    /// <summary>
+    /// Coming back (the window restored) during an online game whose room connection is gone leads to the
+    /// login, which rejoins; a local game simply goes on.
+    /// </summary>
+    public override void OnPauseChanged(bool pause)
+    {
+        if (pause || !_isOnlineBattle || GameUtility.IsOffline) return;
+        if (PhotonInterface.IsConnected()) return;
+        LoadSceneAsync(SceneNames.LoginScene);
+    }
+
+    public override void OnReceiveinvitationCallback(InviteModel model)
+    {
+        if (_isOnlineBattle) return;
+        base.OnReceiveinvitationCallback(model);
+    }
+
+    protected override void OnDestroy()
+    {
+        UnregisterBluetoothCallback();
+        UnregisterPhotonCallback();
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,493 @@
+using System.Globalization;
+using Zov.Board;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Engine.Animation;
+using Zov.Engine.UI;
+using Zov.Training;
+
+namespace Zov.Shell;
+
+/// <summary>The result of a finished game: one row per player, the winner's row marked.</summary>
+public class GameEndPopup : GeneralPopup
+{
+    public const string PlayerResultPath = PopupFactory.Folder + "InGame/GameEndPopup/PlayerResult";
+
+    protected PopupText? _content;
+    protected GameObject? _resultList;
+    private readonly List<PlayerResultObjectModel> _rows = new();
+
+    public IReadOnlyList<PlayerResultObjectModel> Rows => _rows;
+    public GameObject? ResultList => _resultList;
+
+    internal void SetParts(PopupText content, GameObject resultList, Button ok)
+    {
+        _content = content;
+        _resultList = resultList;
+        SetCloseButton(ok);
+    }
+
+    public void RefreshByFinishGameModel(FinishGameModel model)
+    {
+        ClearRows();
+        if (model == null || _resultList == null) return;
+        for (int i = 0; i < model.gamePlayerList.Count; i++)
+        {
+            var row = MakeRow(i, model.gamePlayerList.Count);
+            row?.Init(model, i);
+        }
+        Highlight(model.winner);
+    }
+
+    private void Highlight(int winner)
+    {
+        // The winner counts from 1; 0 (or a position outside the list) marks nobody.
+        if (winner >= 1 && winner <= _rows.Count) _rows[winner - 1].SetHighlight(true);
+    }
+
+    private PlayerResultObjectModel? MakeRow(int index, int count)
+    {
+        var obj = Device.Resources.Instantiate(PlayerResultPath, _resultList);
+        var row = obj?.GetComponent<PlayerResultObjectModel>();
+        if (obj == null || row == null)
+        {
+            Device.Log.Error($"result row template \"{PlayerResultPath}\" is missing");
+            obj?.Destroy();
+            return null;
+        }
+        obj.Name = "PlayerResult" + (index + 1).ToString(CultureInfo.InvariantCulture);
+        InGamePopupTemplates.PlaceResultRow(obj, _resultList!, index, count);
+        row.EntranceDelay = 0.12f * index;
+        _rows.Add(row);
+        return row;
+    }
+
+    private void ClearRows()
+    {
+        foreach (var row in _rows) if (row.IsAlive) row.GameObject.Destroy();
+        _rows.Clear();
+    }
+}
+
+/// <summary>One player's row of the result: name, icon, final score, rate and awards; stars for the winner.</summary>
+public class PlayerResultObjectModel : Component
+{
+    public const string ShowResultTrigger = "ShowResult";
+    public const string IsHighlightParameter = "IsHighlight";
+    public const string AwardPath = PopupFactory.Folder + "InGame/GameEndPopup/Award";
+
+    internal GameObject? _stars;
+    internal PlayerAvatar? _icon;
+    internal Label? _name;
+    internal Label? _finalScore;
+    internal PopupText? _finalScoreTitle;
+    internal PopupText? _mprPPDTitle;
+    internal Label? _mprPPD;
+    internal GameObject? _awardContent;
+    internal Animator? _animator;
+    private readonly List<ResultAwardRow> _awards = new();
+
+    /// <summary>Seconds the entrance waits, so the rows come in one after the other.</summary>
+    public float EntranceDelay { get; set; }
+    public bool IsHighlighted { get; private set; }
+    public string NameText => _name?.Text ?? "";
+    public string FinalScoreText => _finalScore?.Text ?? "";
+    public string RateTitleKey => _mprPPDTitle?.Key ?? "";
+    public string RateText => _mprPPD?.Text ?? "";
+    public bool StarsShown => _stars is { ActiveSelf: true };
+    public IReadOnlyList<ResultAwardRow> Awards => _awards;
+
+    public void Init(FinishGameModel model, int playerIndex)
+    {
+        _animator?.SetTrigger(ShowResultTrigger);
+        var p = model.gamePlayerList[playerIndex];
+        if (_icon != null) { _icon.IconId = p.playerIcon; _icon.PlayerName = p.playerName; }
+        if (_name != null) _name.Text = p.playerName;
+
+        int final = model.gameMode == GameMode.ZeroOne && model.gameSetting != null
+            ? model.gameSetting.StartingScore - p.totalScores
+            : p.totalScores;
+        if (_finalScore != null) _finalScore.Text = final.ToString(CultureInfo.InvariantCulture);
+        if (_finalScoreTitle != null) _finalScoreTitle.Key = "Lbl_Score";
+
+        bool cricket = model.gameMode == GameMode.Cricket;
+        var rateType = cricket ? GameProfileType.MPR : GameProfileType.PPD;
+        if (_mprPPDTitle != null) _mprPPDTitle.Key = cricket ? "Lbl_MPR" : "Lbl_PPD";
+        float rate = 0f;
+        foreach (var record in p.gameProfileRecords)
+            if (record._type == rateType) { rate = record.profileValue; break; }
+        if (_mprPPD != null) _mprPPD.Text = rate.ToString("0.0", CultureInfo.InvariantCulture);
+
+        foreach (var record in p.gameProfileRecords)
+        {
+            if (!IsAward(record._type) || !(record.profileValue > 0f)) continue;
+            AddAward(record._label, record.profileValue);
+        }
+        _stars?.SetActive(false);
+    }
+
+    public void SetHighlight(bool highlight)
+    {
+        IsHighlighted = highlight;
+        _stars?.SetActive(highlight);
+        _animator?.SetBool(IsHighlightParameter, highlight);
+    }
+
+    /// <summary>The statistics worth an award row: counts of feats, not the rates or bookkeeping entries.</summary>
+    public static bool IsAward(GameProfileType type) => type is not (GameProfileType.None or GameProfileType.MISS
+        or GameProfileType.MPR or GameProfileType.PPD or GameProfileType.TOTAL_GAME or GameProfileType.MLV);
+
+    private void AddAward(string labelKey, float value)
+    {
+        if (_awardContent == null) return;
+        var obj = Device.Resources.Instantiate(AwardPath, _awardContent);
+        var award = obj?.GetComponent<ResultAwardRow>();
+        if (obj == null || award == null) { obj?.Destroy(); return; }
+        InGamePopupTemplates.PlaceAwardRow(obj, _awards.Count);
+        award.Init(labelKey, value);
+        _awards.Add(award);
+    }
+}
+
+/// <summary>One award of a result row: its label and how often the player made it.</summary>
+public class ResultAwardRow : Component
+{
+    internal PopupText? _name;
+    internal Label? _count;
+
+    public string NameKey => _name?.Key ?? "";
+    public string CountText => _count?.Text ?? "";
+
+    public void Init(string name, float count)
+    {
+        if (_name != null) _name.Key = name;
+        if (_count != null) _count.Text = FormatCount(count);
+    }
+
+    /// <summary>A whole count in plain digits, any other with one decimal ("3", "2.5"), always with a point.</summary>
+    public static string FormatCount(float count) =>
+        (count * 10f) % 10f != 0f
+            ? count.ToString("0.0", CultureInfo.InvariantCulture)
+            : count.ToString("0", CultureInfo.InvariantCulture);
+}
+
+/// <summary>The small choice of the game screen: undo the last action or pass to the next player.</summary>
+public class InGameNextReversePopup : GeneralPopup
+{
+    protected bool _isNext;
+    protected bool _isReverse;
+    protected Button? _reverseButton;
+    protected Button? _nextButton;
+
+    public InGameNextReversePopup() { _needDim = false; }
+
+    public bool IsNext => _isNext;
+    public bool IsReverse => _isReverse;
+    public Button? ReverseButton => _reverseButton;
+    public Button? NextButton => _nextButton;
+
+    internal void SetParts(Button reverse, Button next, Button dismiss)
+    {
+        _reverseButton = reverse;
+        _nextButton = next;
+        BindButton(reverse);
+        BindButton(next);
+        // A press beside the choice closes it without a choice.
+        dismiss.Clicked += () => { if (AcceptsInput) TriggerClose(); };
+    }
+
+    public override void OnButtonPressed(GameObject sender)
+    {
+        if (_nextButton != null && ReferenceEquals(sender, _nextButton.GameObject)) _isNext = true;
+        else if (_reverseButton != null && ReferenceEquals(sender, _reverseButton.GameObject)) _isReverse = true;
+        TriggerClose();
+    }
+}
+
+/// <summary>The board cannot be reached: retry, or (offline only) leave the game.</summary>
+public class BluetoothErrorPopup : GeneralPopup
+{
+    protected bool _isRetry;
+    protected Button? _retryButton;
+    protected Button? _quitButton;
+    private float _cardHeight;
+    private float _cardWidth;
+
+    public bool IsRetry => _isRetry;
+    public Button? RetryButton => _retryButton;
+    public Button? QuitButton => _quitButton;
+
+    internal void SetParts(Button retry, Button quit, float cardWidth, float cardHeight)
+    {
+        _retryButton = retry;
+        _quitButton = quit;
+        _cardWidth = cardWidth;
+        _cardHeight = cardHeight;
+        BindButton(retry);
+        BindButton(quit);
+    }
+
+    public void Init(bool isOnline)
+    {
+        if (!isOnline) return;
+        // An online game goes on without the board, so the only choice is to try again.
+        _quitButton?.GameObject.SetActive(false);
+        if (_retryButton != null)
+            _retryButton.Rect.Position = new System.Numerics.Vector2(_cardWidth / 2f, _cardHeight / 2f + 160f);
+    }
+
+    public override void OnButtonPressed(GameObject sender)
+    {
+        if (_retryButton != null && ReferenceEquals(sender, _retryButton.GameObject)) _isRetry = true;
+        else if (_quitButton != null && ReferenceEquals(sender, _quitButton.GameObject)) _isRetry = false;
+        TriggerClose();
+    }
+}
+
+/// <summary>The rows of the in-game settings, by the type that names each row.</summary>
+public enum InGameSettingItemType { BGM = 1, SFX = 2, Camera = 3, Bluetooth = 4, MainLED = 5, SideLED = 6 }
+
+/// <summary>
+/// What each settings row shows and changes: the same preferences, and the same effects, as the settings
+/// screen. The camera offers only off: the desktop has no camera.
+/// </summary>
+public static class InGameSettingItems
+{
+    public readonly record struct Item(InGameSettingItemType Type, string Title, List<string> Options, Func<int> Get, Action<int> Set);
+
+    public static Item Get(InGameSettingItemType type) => type switch
+    {
+        InGameSettingItemType.BGM => new(type, "Lbl_BGM", OffOn(), () => PreferencesManager.GetBGM() ? 1 : 0,
+            i => SoundManager.GetInstance().SetBGMOn(i == 1)),
+        InGameSettingItemType.SFX => new(type, "Lbl_SFX", OffOn(), () => PreferencesManager.GetSFX() ? 1 : 0,
+            i => SoundManager.GetInstance().SetSFXOn(i == 1)),
+        InGameSettingItemType.MainLED => new(type, "Lbl_MainLED", OffOn(), () => Clamp((int)PreferencesManager.GetMainLED(), 1),
+            i =>
+            {
+                PreferencesManager.SetMainLED((MAIN_LED_TYPE)i);
+                BluetoothInterface.GetInstance().ToggleSegmentLed((MAIN_LED_TYPE)i, false);
+            }),
+        InGameSettingItemType.SideLED => new(type, "Lbl_SideLED",
+            new List<string> { "Lbl_Off", "Lbl_All", "Lbl_Color1", "Lbl_Color2", "Lbl_Color3" },
+            () => Clamp((int)PreferencesManager.GetSideLED(), 4),
+            i =>
+            {
+                PreferencesManager.SetSideLED((SIDE_LED_TYPE)i);
+                BluetoothInterface.GetInstance().ToggleRgbLed((SIDE_LED_TYPE)i, false);
+            }),
+        InGameSettingItemType.Camera => new(type, "Lbl_Camera", new List<string> { "Lbl_Off" }, () => 0,
+            i => PreferencesManager.SetCameraEnabled(i == 1)),
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "the board row is not an option row"),
+    };
+
+    private static List<string> OffOn() => new() { "Lbl_Off", "Lbl_On" };
+
+    private static int Clamp(int value, int max) => value < 0 || value > max ? 0 : value;
+}
+
+/// <summary>
+/// The in-game settings: music, effects, the board, its lights and the camera, and the way out of the game.
+/// Leaving asks for a confirmation; an online game cannot be left before its end.
+/// </summary>
+public class InGameSettingPopup : GeneralPopup, PopupDelegate
+{
+    protected bool _isOnlineBattle;
+    protected bool _isGameEnded;
+    protected bool _shouldQuit;
+    protected GameObject? _mainLEDSetting;
+    protected GameObject? _sideLEDSetting;
+    protected GameObject? _content;
+    protected Button? _quitButton;
+
+    public bool ShouldQuit => _shouldQuit;
+    public GameObject? Content => _content;
+    public GameObject? MainLEDSetting => _mainLEDSetting;
+    public GameObject? SideLEDSetting => _sideLEDSetting;
+    public Button? QuitButton => _quitButton;
+
+    private GameObject? _panel;
+
+    internal void SetParts(GameObject content, Button quit, GameObject panel)
+    {
+        _content = content;
+        _quitButton = quit;
+        _panel = panel;
+        quit.Clicked += () => { if (AcceptsInput) OnQuitButtonPressed(); };
+    }
+
+    protected override void Update()
+    {
+        // The card follows its rows: hidden light rows leave no empty band above the quit button.
+        if (_content == null || _panel == null || _quitButton == null) return;
+        var stack = _content.GetComponent<RowStack>();
+        stack?.Layout();
+        float rows = stack?.ContentHeight ?? _content.Rect.Size.Y;
+        float top = _content.Rect.Position.Y;
+        _panel.Rect.Size = new System.Numerics.Vector2(_panel.Rect.Size.X, top + rows + 190f);
+        _quitButton.Rect.Position = new System.Numerics.Vector2(_panel.Rect.Size.X / 2f, top + rows + 96f);
+    }
+
+    public void Init(bool isOnlineBattle, bool isGameEnded)
+    {
+        _isOnlineBattle = isOnlineBattle;
+        _isGameEnded = isGameEnded;
+        if (_content == null) return;
+        foreach (var child in _content.Children.ToArray()) child.Destroy();
+        CreateSettingItem(InGameSettingItemType.BGM);
+        CreateSettingItem(InGameSettingItemType.SFX);
+        CreateBluetoothSettingItem();
+        _mainLEDSetting = CreateSettingItem(InGameSettingItemType.MainLED);
+        _sideLEDSetting = CreateSettingItem(InGameSettingItemType.SideLED);
+        CreateSettingItem(InGameSettingItemType.Camera);
+        ShowLEDRows(BluetoothInterface.GetInstance().IsDeviceConnected);
+    }
+
+    public GameObject? CreateSettingItem(InGameSettingItemType type)
+    {
+        if (_content == null) return null;
+        var item = InGameSettingItems.Get(type);
+        var selector = WidgetFactory.OptionSelector(_content, type.ToString(), item.Title, 0f, 0f, InGamePopupTemplates.SettingRowWidth);
+        selector.Init(item.Options, item.Get(), i => item.Set(i));
+        return selector.GameObject;
+    }
+
+    public GameObject? CreateBluetoothSettingItem()
+    {
+        if (_content == null) return null;
+        var row = InGamePopupTemplates.BuildBoardRow(_content, InGamePopupTemplates.SettingRowWidth);
+        row.Init(OnBluetoothStatusChangedCallback);
+        return row.GameObject;
+    }
+
+    public void OnBluetoothStatusChangedCallback(bool isConnected)
+    {
+        ShowLEDRows(isConnected);
+        // Growing the content by a unit makes the list lay its rows out again.
+        if (_content != null) _content.Rect.Size += new System.Numerics.Vector2(0f, 1f);
+    }
+
+    private void ShowLEDRows(bool shown)
+    {
+        _mainLEDSetting?.SetActive(shown);
+        _sideLEDSetting?.SetActive(shown);
+    }
+
+    public void OnQuitButtonPressed()
+    {
+        if (_isOnlineBattle && !_isGameEnded)
+        {
+            PopupManager.GetInstance().ShowAlertPopup("Lbl_OnlineNoQuit");
+            return;
+        }
+        if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.Confirm, out var popup))
+            (popup as ConfirmPopup)?.SetText("Lbl_ConfirmQuit");
+    }
+
+    public void PopupShowFinishedDelegate(GeneralPopup sender) { }
+
+    public void PopupHideFinishedDelegate(GeneralPopup sender)
+    {
+        if (sender.Index != PopupIndex.Confirm || sender is not ConfirmPopup { IsConfirmed: true }) return;
+        _shouldQuit = true;
+        TriggerClose();
+    }
+
+    public void PopupTriggerCloseDelegate(GeneralPopup sender) { }
+}
+
+/// <summary>
+/// The board row of the in-game settings: connect or disconnect, or a note while a connection is under way.
+/// It sends the saved lights to a board as soon as it connects.
+/// </summary>
+public class InGameBoardRow : Component
+{
+    public delegate void OnBluetoothStatusChanged(bool isConnected);
+
+    internal GeneralButton? _button;
+    internal GeneralText? _buttonText;
+    internal GeneralText? _connectingText;
+    internal GeneralText? _statusText;
+    private BluetoothInterface? _bluetoothInterface;
+    private bool _isBluetoothConnected;
+    private OnBluetoothStatusChanged? _onStatusChanged;
+    private bool _subscribed;
+
+    public bool IsBluetoothConnected => _isBluetoothConnected;
+    public GeneralButton? Button => _button;
+    public bool ShowsConnecting => _connectingText is { GameObject.ActiveSelf: true };
+
+    public void Init(OnBluetoothStatusChanged callback) => _onStatusChanged = callback;
+
+    protected override void Start()
+    {
+        _bluetoothInterface = BluetoothInterface.GetInstance();
+        _bluetoothInterface._bluetoothInitializedDelegate += OnInitialized;
+        _bluetoothInterface._bluetoothDeinitializedDelegate += OnDeinitialized;
+        _bluetoothInterface._deviceConnectedDelegate += OnConnected;
+        _bluetoothInterface._deviceDisconnectedDelegate += OnDisconnected;
+        _subscribed = true;
+        if (_button != null) _button.Clicked += OnButtonPressed;
+        _isBluetoothConnected = _bluetoothInterface.IsDeviceConnected;
+        ShowFace(_isBluetoothConnected, connecting: !_isBluetoothConnected && _bluetoothInterface.IsBusy());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_subscribed || _bluetoothInterface == null) return;
+        _bluetoothInterface._bluetoothInitializedDelegate -= OnInitialized;
+        _bluetoothInterface._bluetoothDeinitializedDelegate -= OnDeinitialized;
+        _bluetoothInterface._deviceConnectedDelegate -= OnConnected;
+        _bluetoothInterface._deviceDisconnectedDelegate -= OnDisconnected;
+        _subscribed = false;
+    }
+
+    public void OnButtonPressed()
+    {
+        var link = _bluetoothInterface ??= BluetoothInterface.GetInstance();
+        if (_isBluetoothConnected) { link.Disconnect(); return; }
+        ShowFace(false, connecting: true);
+        link.InitializeBLE();
+    }
+
+    private void OnInitialized(ERROR error, string? message)
+    {
+        if (!IsAlive) return;
+        if (error == ERROR.None) { _bluetoothInterface?.Connect(false); return; }
+        PopupManager.GetInstance().ShowAlertPopup(message ?? error.ToString());
+        UpdateStatus();
+    }
+
+    private void OnConnected(DartBoardVersion version)
+    {
+        if (!IsAlive) return;
+        UpdateStatus();
+        _bluetoothInterface?.ToggleRgbLed(PreferencesManager.GetSideLED(), false);
+        StartCoroutine(SendMainLedLater());
+    }
+
+    private System.Collections.IEnumerator SendMainLedLater()
+    {
+        yield return new WaitForSeconds(0.2f);
+        _bluetoothInterface?.ToggleSegmentLed(PreferencesManager.GetMainLED(), false);
+    }
+
+    private void OnDisconnected(ERROR error, string? message) { if (IsAlive) UpdateStatus(); }
+
+    private void OnDeinitialized() { if (IsAlive) UpdateStatus(); }
+
+    private void UpdateStatus()
+    {
+        _isBluetoothConnected = _bluetoothInterface?.IsDeviceConnected ?? false;
+        ShowFace(_isBluetoothConnected, connecting: false);
+        _onStatusChanged?.Invoke(_isBluetoothConnected);
+    }
+
+    private void ShowFace(bool connected, bool connecting)
+    {
+        _button?.GameObject.SetActive(!connecting);
+        _connectingText?.GameObject.SetActive(connecting);
+        if (_buttonText != null) _buttonText.Text = connected ? "Lbl_Disconnect" : "Lbl_Connect";
+        if (_statusText != null) _statusText.Text = connected ? "Lbl_BoardConnected" : "Lbl_BoardNotConnected";
+        if (_button != null) _button.Color = connected ? UiTheme.Cancel : UiTheme.Confirm;
+    }
+}

@@ -1,0 +1,343 @@
+using Zov.Board;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Online;
+using Zov.Shell;
+using Zov.Tests.Shell.InGame;
+using Zov.Web;
+
+namespace Zov.Tests.Online;
+
+/// <summary>
+/// Two or three devices in one in-process room, each with its own game screen; the test steps them in turn,
+/// one frame each, as the room service would see them.
+/// </summary>
+public sealed class RoomRig
+{
+    public const string RoomName = "ROOM-7";
+
+    public RoomRig(params string[][] playersByDevice)
+    {
+        Room = new InProcessRoom(RoomName);
+        foreach (var players in playersByDevice)
+        {
+            var id = players[0];
+            var device = ZovApp.CreateDevice(new AppOptions { Headless = true }, name: id);
+            device.Run(() => Games.SignIn(id));
+            Devices.Add(device);
+            Members.Add(Room.Join(device));
+        }
+        var profiles = new List<PlayerProfileModel>();
+        for (int d = 0; d < playersByDevice.Length; d++)
+            foreach (var p in playersByDevice[d])
+            {
+                var profile = new PlayerProfileModel();
+                profile.SetUp(p.Contains("_Guest_") ? PlayerType.Guest : PlayerType.Real, p, playersByDevice[d][0], p, "Name of " + p,
+                    "", "", 0, "", "1", 0, 0, "", 0, 0, false, false);
+                profiles.Add(profile);
+            }
+        Profiles = profiles;
+        Room.SetPlayers(profiles);
+    }
+
+    public InProcessRoom Room { get; }
+    public List<Device> Devices { get; } = new();
+    public List<InProcessRoomMember> Members { get; } = new();
+    public List<PlayerProfileModel> Profiles { get; }
+    public Device Master => Devices[0];
+
+    /// <summary>The game as every device builds it from the room: the same players in the same order.</summary>
+    public List<PlayerInGameModel> Players() => Profiles.Select(p =>
+    {
+        var player = new PlayerInGameModel();
+        player.InitByPlayerProfile(p);
+        return player;
+    }).ToList();
+
+    /// <summary>Opens the game scene on one device with the game (and, for a rejoin, the log) handed over.</summary>
+    public void Open(Device device, List<PhotonActionModel>? history = null)
+    {
+        device.Run(() =>
+        {
+            Games.HandOver(true, Games.Setting301(), Players());
+            GameUtility.SetGameActionHistory(history);
+            device.Scene.LoadScene(SceneNames.InGameScene);
+        });
+    }
+
+    public void OpenAll() { foreach (var d in Devices) Open(d); }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+            foreach (var d in Devices) d.Step();
+    }
+
+    public void RunFor(double seconds) => Step((int)Math.Round(seconds * 60));
+
+    public bool AllStarted => Devices.All(d => d.Scene()?.Controller?.IsGameStarted == true);
+
+    public void RunUntil(Func<bool> condition, double maxSeconds = 8)
+    {
+        for (int i = 0; i < maxSeconds * 60 && !condition(); i++) Step();
+        Assert.True(condition(), "condition not reached in time");
+    }
+
+    /// <summary>The device whose player is up throws (as its virtual board would), then every device waits out the pause.</summary>
+    public void Throw(BluetoothResponseType type, KEY_IDS key)
+    {
+        var current = Master.Controller().GameModel.CurPlayerModel.PlayerDeviceId;
+        var device = Devices.First(d => d.Name == current);
+        device.Feed(type, key);
+        RunFor(0.9);
+    }
+
+    public void Dart(KEY_IDS key) => Throw(BluetoothResponseType.Key, key);
+    public void Pass() => Throw(BluetoothResponseType.Next, KEY_IDS.NEXT);
+
+    public void AssertSameGame()
+    {
+        var expected = Master.Controller().GameModel.Darts();
+        foreach (var d in Devices.Skip(1)) Assert.Equal(expected, d.Controller().GameModel.Darts());
+        var log = string.Join(" ", Master.Controller().ActionList.Select(a => a._actionId + ":" + a._keyId));
+        foreach (var d in Devices.Skip(1)) Assert.Equal(log, string.Join(" ", d.Controller().ActionList.Select(a => a._actionId + ":" + a._keyId)));
+    }
+
+    public int Deliveries(string rpc) => Room.Log.Count(l => l.Rpc == rpc);
+}
+
+public class OnlineStartTests
+{
+    [Fact]
+    public void With_one_player_per_device_the_game_starts_when_every_report_is_in()
+    {
+        var rig = new RoomRig(new[] { "dev-A" }, new[] { "dev-B" });
+        rig.OpenAll();
+        rig.RunUntil(() => rig.AllStarted, 2);
+        Assert.True(rig.Master.Scene()!.GameStartTimer < 0);
+        Assert.Equal(2, rig.Master.Scene()!.ReadyPlayerCount);
+        Assert.Equal(1, rig.Deliveries("RPCRcvLoadGameSceneFinished") / 2);
+        Assert.Equal(rig.Master.Controller().StartTime, rig.Devices[1].Controller().StartTime);
+        // Every device seeds its game random from the room's name.
+        Assert.All(rig.Devices, d => Assert.Equal(InGameSceneManager.SeedOfRoom(RoomRig.RoomName), d.Scene()!.RandomSeed));
+        Assert.Contains("start_game ROOM-7 dev-A,dev-B", rig.Master.Run(() => NetworkInterface.Current.Calls));
+        Assert.Equal("false", rig.Room.GetProperty(RoomKeys.KEY_IS_OPEN));
+    }
+
+    [Fact]
+    public void A_guest_on_one_device_makes_the_master_wait_for_its_timer()
+    {
+        var rig = new RoomRig(new[] { "dev-A", "dev-A_Guest_1" }, new[] { "dev-B" });
+        rig.OpenAll();
+        rig.RunFor(4.8);
+        Assert.False(rig.Devices.Any(d => d.Controller().IsGameStarted));
+        Assert.Equal(2, rig.Master.Scene()!.ReadyPlayerCount);
+        rig.RunUntil(() => rig.AllStarted, 1);
+        Assert.Equal(3, rig.Master.Scene()!.ReadyPlayerCount);
+        Assert.InRange(rig.Master.Controller().StartTime, 5000, 5200);
+    }
+
+    [Fact]
+    public void A_refused_start_is_tried_again_by_the_timer_and_a_second_start_changes_nothing()
+    {
+        var rig = new RoomRig(new[] { "dev-A" }, new[] { "dev-B" });
+        rig.Master.Run(() => NetworkInterface.Current.StartGameResult = ApiResponseCode.GAM_INVALID_ROOM);
+        rig.OpenAll();
+        rig.RunFor(1);
+        Assert.Equal(0, rig.Deliveries("RPCRcvStartGame"));
+        rig.Master.Run(() => NetworkInterface.Current.StartGameResult = ApiResponseCode.OK);
+        rig.RunUntil(() => rig.AllStarted, 5);
+        var start = rig.Master.Controller().StartTime;
+        rig.Dart(KEY_IDS.S20O);
+
+        rig.Master.Run(PhotonInterface.SendStartGame);
+        rig.RunFor(0.5);
+        Assert.Equal(4, rig.Deliveries("RPCRcvStartGame"));
+        Assert.All(rig.Devices, d =>
+        {
+            Assert.Equal(start, d.Controller().StartTime);
+            Assert.Single(d.Controller().ActionList);
+        });
+    }
+
+    [Fact]
+    public void A_device_that_opens_the_game_after_the_start_catches_up_by_replay()
+    {
+        var rig = new RoomRig(new[] { "dev-A" }, new[] { "dev-B" });
+        rig.Open(rig.Devices[0]);
+        rig.RunUntil(() => rig.Master.Scene()?.Controller?.IsGameStarted == true, 6);
+        rig.Dart(KEY_IDS.T20);
+        rig.Dart(KEY_IDS.S5O);
+
+        rig.Open(rig.Devices[1]);
+        rig.RunUntil(() => rig.Devices[1].Scene()?.Controller?.IsGameStarted == true, 2);
+        Assert.Equal(1, rig.Deliveries("RPCRcvResponseAction"));
+        rig.AssertSameGame();
+    }
+}
+
+public class OnlinePlayTests
+{
+    private static RoomRig Started(params string[][] devices)
+    {
+        var rig = new RoomRig(devices);
+        rig.OpenAll();
+        rig.RunUntil(() => rig.AllStarted, 6);
+        rig.RunFor(0.9);
+        return rig;
+    }
+
+    [Fact]
+    public void Three_devices_play_in_lockstep_to_the_end_and_only_the_master_posts_the_result()
+    {
+        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" }, new[] { "dev-C" });
+        void Round(params KEY_IDS[] a)
+        {
+            foreach (var k in a) rig.Dart(k);
+            rig.Pass();
+        }
+        Round(KEY_IDS.T20, KEY_IDS.T20, KEY_IDS.T20);       // A: 121
+        Round(KEY_IDS.S1O, KEY_IDS.S1O, KEY_IDS.S1O);       // B
+        Round(KEY_IDS.S5O, KEY_IDS.OUT_BOARD, KEY_IDS.S5I); // C
+        rig.AssertSameGame();
+        rig.Dart(KEY_IDS.T20);
+        rig.Dart(KEY_IDS.T20);
+        rig.Dart(KEY_IDS.S1O); // A: 0
+        rig.RunFor(1);
+
+        Assert.All(rig.Devices, d => Assert.True(d.Controller().GameModel.IsGameEnd()));
+        rig.AssertSameGame();
+        var master = rig.Master.Run(() => NetworkInterface.Current);
+        Assert.Single(master.Calls, c => c.StartsWith("finish_game ROOM-7 0000-00-00 00:00:00 winTeam=1", StringComparison.Ordinal));
+        foreach (var d in rig.Devices.Skip(1))
+            Assert.DoesNotContain(d.Run(() => NetworkInterface.Current.Calls), c => c.StartsWith("finish_game", StringComparison.Ordinal));
+        Assert.Equal("true", rig.Room.GetProperty(RoomKeys.KEY_IS_OPEN));
+        Assert.All(rig.Devices, d =>
+        {
+            Assert.Equal(1, d.Run(() => NetworkInterface.Current.ProfileRefreshes));
+            Assert.NotNull(d.OpenPopup<GameEndPopup>());
+        });
+    }
+
+    [Fact]
+    public void A_failed_result_post_shows_the_error_and_no_result()
+    {
+        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        rig.Master.Run(() => NetworkInterface.Current.FinishGameResult = ApiResponseCode.GAM_GAME_ALREADY_FINISHED);
+        foreach (var k in new[] { KEY_IDS.T20, KEY_IDS.T20, KEY_IDS.T20 }) rig.Dart(k);
+        rig.Pass();
+        foreach (var k in new[] { KEY_IDS.S1O, KEY_IDS.S1O, KEY_IDS.S1O }) rig.Dart(k);
+        rig.Pass();
+        foreach (var k in new[] { KEY_IDS.T20, KEY_IDS.T20, KEY_IDS.S1O }) rig.Dart(k);
+        rig.RunFor(1);
+        Assert.Null(rig.Master.OpenPopup<GameEndPopup>());
+        Assert.Equal("Lbl_GAM_GAME_ALREADY_FINISHED", rig.Master.OpenPopup<ErrorPopup>()!.Text);
+        Assert.Equal("false", rig.Room.GetProperty(RoomKeys.KEY_IS_OPEN));
+        // The other device counts the result as posted by the master.
+        Assert.NotNull(rig.Devices[1].OpenPopup<GameEndPopup>());
+    }
+
+    [Fact]
+    public void A_dart_for_another_devices_player_is_dropped_and_nothing_is_sent()
+    {
+        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        int before = rig.Deliveries("RPCRcvAction");
+        rig.Devices[1].Feed(BluetoothResponseType.Key, KEY_IDS.T20);
+        rig.RunFor(0.5);
+        Assert.Equal(before, rig.Deliveries("RPCRcvAction"));
+        Assert.All(rig.Devices, d => Assert.Empty(d.Controller().ActionList));
+    }
+
+    [Fact]
+    public void Undo_goes_through_the_room_and_every_device_takes_it_back()
+    {
+        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        rig.Dart(KEY_IDS.T20);
+        rig.Dart(KEY_IDS.S19O);
+        var a = rig.Devices[0];
+        a.Run(a.Scene()!.OnFullScreenButtonPressed);
+        rig.RunFor(0.3);
+        var choice = a.OpenPopup<InGameNextReversePopup>()!;
+        a.Run(() => choice.ReverseButton!.Click());
+        rig.RunFor(1.2);
+        Assert.Equal(2, rig.Deliveries("RPCRcvReverseAction"));
+        Assert.All(rig.Devices, d => Assert.Equal(new[] { KEY_IDS.T20 }, d.Controller().ActionList.Select(x => x._keyId)));
+        rig.AssertSameGame();
+    }
+
+    [Fact]
+    public void A_lost_action_is_repaired_by_asking_the_room_for_the_log()
+    {
+        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" }, new[] { "dev-C" });
+        rig.Dart(KEY_IDS.T20);
+        bool dropped = false;
+        rig.Room.Drop = d =>
+        {
+            if (dropped || d.Rpc != "RPCRcvAction" || d.To.Name != "dev-C") return false;
+            return dropped = true;
+        };
+        rig.Dart(KEY_IDS.T19);
+        Assert.Single(rig.Devices[2].Controller().ActionList);
+        rig.Dart(KEY_IDS.T18); // dev-C sees #3 after #1: it asks, adopts and replays
+        rig.RunFor(1);
+        Assert.True(rig.Deliveries("RPCRcvRequestAction") >= 3);
+        rig.AssertSameGame();
+        Assert.Equal(3, rig.Devices[2].Controller().ActionList.Count);
+    }
+
+    [Fact]
+    public void A_player_who_left_rejoins_by_the_masters_log_and_everyone_hears_it()
+    {
+        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        rig.Dart(KEY_IDS.T20);
+        var b = rig.Devices[1];
+        rig.Members[1].Leave();
+        rig.RunFor(0.2);
+        Assert.Contains(rig.Master.Run(() => NetworkInterface.Current.Calls), c => c == "player_disconnect ROOM-7 dev-B");
+        Assert.Contains("dev-B", rig.Master.Controller().LeftPlayerDeviceIds);
+        rig.Dart(KEY_IDS.T20);
+        rig.Dart(KEY_IDS.T20);
+
+        // The login of the returning device: rejoin, then open the game with the master's log.
+        b.Run(() => b.Scene.LoadScene(SceneNames.LoginScene));
+        b.Run(() => PhotonInterface.RejoinRoom(rig.Profiles[1], RoomRig.RoomName, (envelope, history) => rig.Open(b, history)));
+        rig.RunUntil(() => b.Scene()?.Controller?.IsGameStarted == true, 2);
+        rig.RunFor(0.5);
+        rig.AssertSameGame();
+        Assert.Empty(rig.Master.Controller().LeftPlayerDeviceIds);
+        Assert.Equal(2, rig.Deliveries("RPCRcvPlayerReconnected"));
+    }
+
+    [Fact]
+    public void A_lost_room_connection_shows_one_error_that_restarts_and_restoring_goes_to_the_login()
+    {
+        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        var b = rig.Devices[1];
+        rig.Members[1].Leave(connectionLost: true);
+        rig.RunFor(0.5);
+        var errors = b.Run(() => PopupManager.GetInstance().PopupList.OfType<ErrorPopup>().ToList());
+        var error = Assert.Single(errors);
+        Assert.Equal("Lbl_PhotonDisconnected", error.Text);
+        Assert.True(error.NeedRestart);
+        Assert.True(b.Scene()!.PhotonDisconnectedShown);
+
+        ZovApp.OnPauseChanged(b, false);
+        b.RunFor(1);
+        Assert.Equal(SceneNames.LoginScene, b.Scene.ActiveSceneName);
+    }
+
+    [Fact]
+    public void During_an_online_game_invitations_open_nothing_and_the_quit_is_refused()
+    {
+        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        var a = rig.Master;
+        a.Run(() => PhotonCustomCallBack.RaiseReceiveInvitation(new InviteModel { roomName = "OTHER" }));
+        Assert.Null(a.OpenPopup<InvitationReceivedPopup>());
+        a.Run(a.Scene()!.ShowInGameSettingPopup);
+        rig.RunFor(0.4);
+        a.Run(() => a.OpenPopup<InGameSettingPopup>()!.QuitButton!.Click());
+        rig.RunFor(0.1);
+        Assert.Null(a.OpenPopup<ConfirmPopup>());
+        Assert.Contains(a.Scene.AllObjects(), o => o.GetComponent<AlertPopup>() is { Message: "Lbl_OnlineNoQuit" });
+    }
+}

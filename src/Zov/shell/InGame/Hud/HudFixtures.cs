@@ -33,7 +33,10 @@ public static class HudFixtures
         _ => new[] { "T20 T20 S20", "T19 S19 S3", "S20 S5 S1", "T20 T20 T20", "T20 S20 S1", "T19 T19 S7", "T20 D20 S5" },
     };
 
-    public static HudPreview Open(Device device, int players)
+    public static HudPreview Open(Device device, int players) => Open(device, players, Script(players));
+
+    /// <summary>The screen over a 501 game (double out, ten rounds) of <paramref name="players"/> players after the darts of a script.</summary>
+    public static HudPreview Open(Device device, int players, IReadOnlyList<string> script, Action<ZeroOneGameSetting>? configure = null)
     {
         FoldLanguageFragment(device);
         var me = new PlayerProfileModel();
@@ -48,6 +51,7 @@ public static class HudFixtures
         setting._inSetting = In_Type.Open;
         setting._outSetting = Out_Type.Double;
         setting._bullSetting = Bull_Type.Single;
+        configure?.Invoke(setting);
         string[] names = { "Alex", "Sam", "Mia", "Jo" };
         var list = new List<PlayerInGameModel>();
         for (int i = 0; i < players; i++)
@@ -67,7 +71,7 @@ public static class HudFixtures
         var root = new GameObject(device, "InGameScene");
         var hud = InGameHud.Build(root);
         var preview = root.AddComponent<HudPreview>();
-        preview.Setup(hud, model, Script(players));
+        preview.Setup(hud, model, script);
         return preview;
     }
 
@@ -151,7 +155,7 @@ public sealed class HudPreview : Component, InGameUIInterface
         if (hud.VirtualBoard != null) hud.VirtualBoard.Manager = this;
         if (hud.RemoveDartsButton != null)
             hud.RemoveDartsButton.Clicked += () => BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Next, KEY_IDS.NEXT));
-        controller.History = History(model, script);
+        if (script.Count > 0) controller.History = History(model, script);
         controller.StartGame(1, 0);
     }
 

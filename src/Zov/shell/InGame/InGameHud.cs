@@ -74,6 +74,7 @@ public sealed class InGameHud
 
         var background = Node(screen, "Background", new RectF(0, 0, Canvas.Width, Canvas.Height)).AddComponent<ThemedBackground>();
         background.Spot = BoardRect.Center;
+        background.ScoreSpot = ScoreRect.Center;
         hud.Background = background;
         hud.ThemedBackground = background;
 

@@ -190,10 +190,9 @@ public sealed class DartboardController : Widget, IDartboardView
         float frame = DartboardPainter.FrameRadius(radius);
 
         // Lift the board off the wall: a soft shadow and a faint halo in the thrower's colour.
-        for (int i = 5; i >= 1; i--)
-            r.FillCircle(center + new Vector2(0, radius * 0.05f), frame + radius * 0.035f * i, new Color(0, 0, 0, 0.07f * a));
         for (int i = 3; i >= 1; i--)
-            r.FillCircle(center, frame + radius * 0.02f * i, MarkColor.WithAlpha(0.035f * a));
+            r.FillCircle(center + new Vector2(0, radius * 0.05f), frame + radius * 0.05f * i, new Color(0, 0, 0, 0.11f * a));
+        r.FillCircle(center, frame + radius * 0.05f, MarkColor.WithAlpha(0.08f * a));
 
         DartboardPainter.Draw(r, center, radius, Tint, numbers: true, alpha: a, opacity: Opacity);
         r.StrokeCircle(center, frame, radius * 0.012f, Color.FromBytes(120, 128, 150, 150).Fade(a));

@@ -8,6 +8,8 @@ public static class HudStyle
 {
     public static readonly Color BackgroundTop = Color.FromBytes(18, 26, 52);
     public static readonly Color BackgroundBottom = Color.FromBytes(5, 7, 15);
+    public static readonly Color LightBoard = Color.FromBytes(70, 110, 220);
+    public static readonly Color LightScore = Color.FromBytes(120, 90, 220);
     public static readonly Color Panel = Color.FromBytes(16, 22, 42, 214);
     public static readonly Color PanelLight = Color.FromBytes(30, 40, 72, 220);
     public static readonly Color PanelEdge = Color.FromBytes(86, 104, 168, 120);

@@ -9,12 +9,14 @@ namespace Zov.Shell;
 
 /// <summary>
 /// The game screen's background: the theme's picture when one is set, otherwise its own night-blue stage
-/// with a light falling on the board.
+/// with a light falling on the board and on the score.
 /// </summary>
 public sealed class ThemedBackground : Panel
 {
     /// <summary>Where the board hangs, so that the light falls on it.</summary>
     public Vector2 Spot { get; set; } = new(1540f, 460f);
+    /// <summary>Where the big score stands.</summary>
+    public Vector2 ScoreSpot { get; set; } = new(776f, 330f);
 
     /// <summary>The background is ready to be seen (a theme picture has loaded, or none is needed).</summary>
     public bool IsLoadComplete => true;
@@ -24,20 +26,81 @@ public sealed class ThemedBackground : Panel
         float a = WorldAlpha;
         var rect = WorldRect;
         if (Texture != null) { r.DrawTexture(Texture, rect, Color.White.Fade(a)); return; }
-        r.FillGradient(rect, HudStyle.BackgroundTop.Fade(a), HudStyle.BackgroundBottom.Fade(a));
-        // Wide, faint light around the board and under the score.
-        for (int i = 8; i >= 1; i--)
-            r.FillCircle(Spot, 120f + 70f * i, Color.FromBytes(70, 110, 220).WithAlpha(0.022f * a));
-        var scoreSpot = new Vector2(776f, 330f);
-        for (int i = 6; i >= 1; i--)
-            r.FillCircle(scoreSpot, 90f + 60f * i, Color.FromBytes(120, 90, 220).WithAlpha(0.018f * a));
+        // The soft lights are smooth gradients over the whole screen: made once as a picture where the
+        // renderer can hold one (drawing them as layers each frame would cost a lot of blending).
+        var backdrop = Device.GetOrAdd(() => new HudBackdrop());
+        var picture = backdrop.For(r, Spot, ScoreSpot);
+        if (picture != null) r.DrawTexture(picture, rect, Color.White.Fade(a));
+        else
+        {
+            r.FillGradient(rect, HudStyle.BackgroundTop.Fade(a), HudStyle.BackgroundBottom.Fade(a));
+            r.FillCircle(Spot, 520f, HudStyle.LightBoard.WithAlpha(0.05f * a));
+            r.FillCircle(ScoreSpot, 380f, HudStyle.LightScore.WithAlpha(0.04f * a));
+        }
         // Fine diagonal lines give the wall some texture.
-        var line = Color.White.WithAlpha(0.018f * a);
+        var line = Color.White.WithAlpha(0.016f * a);
         for (float x = -rect.Height; x < rect.Width; x += 46f)
             r.DrawLine(new Vector2(rect.X + x, rect.Bottom), new Vector2(rect.X + x + rect.Height, rect.Y), 2f, line);
-        // Darker edges keep the eye in the middle.
-        r.FillGradient(new RectF(rect.X, rect.Y, rect.Width, 140f), new Color(0, 0, 0, 0.35f * a), new Color(0, 0, 0, 0f));
-        r.FillGradient(new RectF(rect.X, rect.Bottom - 300f, rect.Width, 300f), new Color(0, 0, 0, 0f), new Color(0, 0, 0, 0.45f * a));
+    }
+}
+
+/// <summary>The baked picture of the background's gradients, one per device (it outlives the screens that use it).</summary>
+public sealed class HudBackdrop
+{
+    public const int Width = 960, Height = 540;
+
+    private Texture? _texture;
+    private (Vector2, Vector2) _spots;
+    private bool _unavailable;
+
+    public Texture? For(IRenderer r, Vector2 spot, Vector2 scoreSpot)
+    {
+        if (_unavailable) return null;
+        if (_texture != null && _spots == (spot, scoreSpot)) return _texture;
+        if (r is not Zov.Engine.Backends.RaylibRenderer raylib) { _unavailable = true; return null; }
+        _texture = raylib.CreateTexture(Width, Height, Bake(spot, scoreSpot));
+        _spots = (spot, scoreSpot);
+        return _texture;
+    }
+
+    /// <summary>The gradient, the two lights and the darker edges, in RGBA; dithered so the slow gradients show no bands.</summary>
+    public static byte[] Bake(Vector2 spot, Vector2 scoreSpot)
+    {
+        var rgba = new byte[Width * Height * 4];
+        var top = HudStyle.BackgroundTop;
+        var bottom = HudStyle.BackgroundBottom;
+        var boardLight = HudStyle.LightBoard;
+        var scoreLight = HudStyle.LightScore;
+        uint seed = 2463534242;
+        for (int y = 0; y < Height; y++)
+        {
+            float cy = (y + 0.5f) * Canvas.Height / Height;
+            float t = cy / Canvas.Height;
+            var row = top.Lerp(bottom, t);
+            float edge = cy < 150f ? 0.35f * (1f - cy / 150f) : cy > 760f ? 0.5f * (cy - 760f) / (Canvas.Height - 760f) : 0f;
+            for (int x = 0; x < Width; x++)
+            {
+                float cx = (x + 0.5f) * Canvas.Width / Width;
+                var c = row;
+                float d1 = Vector2.Distance(new Vector2(cx, cy), spot) / 430f;
+                float d2 = Vector2.Distance(new Vector2(cx, cy), scoreSpot) / 340f;
+                c = c.Lerp(boardLight, 0.24f * MathF.Exp(-d1 * d1));
+                c = c.Lerp(scoreLight, 0.16f * MathF.Exp(-d2 * d2));
+                float side = Math.Abs(cx - Canvas.Width / 2f) / (Canvas.Width / 2f);
+                float dark = Math.Min(0.6f, edge + 0.25f * side * side * side);
+                c = c.Lerp(Color.Black, dark);
+                int i = (y * Width + x) * 4;
+                for (int k = 0; k < 3; k++)
+                {
+                    seed ^= seed << 13; seed ^= seed >> 17; seed ^= seed << 5;
+                    float noise = (seed & 0xFFFF) / 65535f - 0.5f;
+                    float v = (k == 0 ? c.R : k == 1 ? c.G : c.B) * 255f + noise;
+                    rgba[i + k] = (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
+                }
+                rgba[i + 3] = 255;
+            }
+        }
+        return rgba;
     }
 }
 

@@ -246,7 +246,7 @@ public sealed class PlayerInfoObjectModel : Panel
         var card = new RectF(rect.X + 10f * s, rect.Y + 12f * s, rect.Width - 20f * s, rect.Height - 24f * s);
         float radius = 30f * s;
         var color = PlayerColor;
-        if (IsHighlighted) HudDraw.Glow(r, card, radius, color.WithAlpha(0.3f * a * _glow), 16f * s);
+        if (IsHighlighted) HudDraw.Glow(r, card, radius, color.WithAlpha(0.3f * a * _glow), 16f * s, steps: 3);
         r.FillRect(new RectF(card.X, card.Y + 8f * s, card.Width, card.Height), new Color(0, 0, 0, 0.35f * a), radius);
         var top = IsHighlighted ? color.Lerp(Color.FromBytes(22, 28, 52), 0.5f) : Color.FromBytes(34, 42, 72);
         var bottom = IsHighlighted ? Color.FromBytes(14, 18, 38) : Color.FromBytes(16, 20, 38);

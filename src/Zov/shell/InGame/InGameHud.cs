@@ -60,7 +60,7 @@ public sealed class InGameHud
     public static readonly RectF ScoreRect = new(396f, 196f, 760f, 300f);
     public static readonly RectF HintRect = new(396f, 512f, 760f, 80f);
     public static readonly RectF RecordRect = new(396f, 626f, 760f, 180f);
-    public static readonly RectF BoardRect = new(1200f, 120f, 680f, 680f);
+    public static readonly RectF BoardRect = new(1220f, 116f, 640f, 640f);
     public static readonly RectF CardsRect = new(0f, 830f, 1920f, 250f);
     public const float CentreX = 776f;
 
@@ -226,16 +226,17 @@ public sealed class InGameHud
         var panel = Node(screen, "VirtualBluetooth", BoardRect);
         var virtualBoard = panel.AddComponent<VirtualBluetoothController>();
         virtualBoard.Board = board;
-        var caption = WidgetFactory.TextAt(panel, "Caption", "Lbl_ClickToThrow", 0f, 0f, 230f, 40f, 26f, TextAlign.Left);
+        var caption = WidgetFactory.TextAt(panel, "Caption", "Lbl_ClickToThrow", -20f, BoardRect.Height + 30f, BoardRect.Width + 40f, 36f, 26f);
         caption.Color = HudStyle.TextMuted;
-        var miss = WidgetFactory.Button(panel, VirtualBluetoothController.OutBoardButtonName, "Lbl_Miss", 0f, BoardRect.Height - 70f, 160f, 66f);
+        // The buttons sit in the lower corners, clear of the board's frame.
+        var miss = WidgetFactory.Button(panel, VirtualBluetoothController.OutBoardButtonName, "Lbl_Miss", -10f, BoardRect.Height - 38f, 150f, 60f);
         miss.Color = Color.FromBytes(70, 78, 108);
-        miss.CornerRadius = 33f;
+        miss.CornerRadius = 30f;
         miss.ShouldPlaySound = false;
         miss.Clicked += () => virtualBoard.SendBluetoothResponse(miss.GameObject);
-        var next = WidgetFactory.Button(panel, VirtualBluetoothController.NextButtonName, "Lbl_Next", BoardRect.Width - 160f,
-            BoardRect.Height - 70f, 160f, 66f, GeneralButton.ButtonTypes.ConfirmButton);
-        next.CornerRadius = 33f;
+        var next = WidgetFactory.Button(panel, VirtualBluetoothController.NextButtonName, "Lbl_Next", BoardRect.Width - 140f,
+            BoardRect.Height - 38f, 150f, 60f, GeneralButton.ButtonTypes.ConfirmButton);
+        next.CornerRadius = 30f;
         next.ShouldPlaySound = false;
         next.Clicked += () => virtualBoard.SendBluetoothResponse(next.GameObject);
         hud.VirtualBluetooth = panel;

@@ -104,12 +104,13 @@ public class HudWindowTests : IClassFixture<HudShots>
         var px = _shots[fixture];
         var colours = Box(px, 0, 0, 1920, 1080, 6).Select(c => (c.r >> 4) << 8 | (c.g >> 4) << 4 | c.b >> 4).Distinct().Count();
         Assert.True(colours > 40, $"{fixture}: {colours} colours, the picture looks blank");
-        // The board around its centre at (1540, 460): red and green rings, cream singles, the red bull.
-        var board = Box(px, 1340, 260, 1740, 660).ToList();
+        // The board around its centre: red and green rings, cream singles, the red bull.
+        var c = Zov.Shell.InGameHud.BoardRect.Center;
+        var board = Box(px, c.X - 200, c.Y - 200, c.X + 200, c.Y + 200).ToList();
         Assert.Contains(board, c => c.r > 170 && c.g < 80 && c.b < 90);
         Assert.Contains(board, c => c.g > 110 && c.r < 60 && c.b < 110);
         Assert.Contains(board, c => c.r > 200 && c.g > 190 && c.b > 150);
-        Assert.Contains(Box(px, 1530, 450, 1550, 470, 1), c => c.r > 160 && c.g < 80);
+        Assert.Contains(Box(px, c.X - 10, c.Y - 10, c.X + 10, c.Y + 10, 1), p => p.r > 160 && p.g < 80);
         // No board on the left half.
         Assert.DoesNotContain(Box(px, 380, 120, 1150, 800, 4), c => c.r > 200 && c.g > 190 && c.b > 150 && c.b < 210 && c.r - c.b > 25);
         // White digits of the score in the middle column.

@@ -6,22 +6,37 @@ namespace Zov.Shell;
 public static class HudDraw
 {
     /// <summary>
-    /// A rounded rectangle whose colour runs from top to bottom. Its pieces do not overlap, so a faded panel
-    /// shows no seams.
+    /// A rounded rectangle whose colour runs from top to bottom. The rounded ends are drawn as thin rows and
+    /// the middle as one gradient; nothing overlaps, so a faded panel shows no seams.
     /// </summary>
     public static void RoundedGradient(IRenderer r, RectF rect, float radius, Color top, Color bottom)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
         float rad = Math.Min(radius, Math.Min(rect.Width, rect.Height) / 2f);
         if (rad <= 0.5f) { r.FillGradient(rect, top, bottom); return; }
-        float x0 = rect.X, x1 = rect.Right, y0 = rect.Y, y1 = rect.Bottom;
-        r.FillRingSector(new(x0 + rad, y0 + rad), 0f, rad, 180f, 270f, top);
-        r.FillRingSector(new(x1 - rad, y0 + rad), 0f, rad, 270f, 360f, top);
-        r.FillRect(new RectF(x0 + rad, y0, rect.Width - 2f * rad, rad), top);
-        r.FillGradient(new RectF(x0, y0 + rad, rect.Width, rect.Height - 2f * rad), top, bottom);
-        r.FillRingSector(new(x0 + rad, y1 - rad), 0f, rad, 90f, 180f, bottom);
-        r.FillRingSector(new(x1 - rad, y1 - rad), 0f, rad, 0f, 90f, bottom);
-        r.FillRect(new RectF(x0 + rad, y1 - rad, rect.Width - 2f * rad, rad), bottom);
+        float y0 = MathF.Round(rect.Y), y1 = MathF.Round(rect.Bottom);
+        float capTop = MathF.Round(rect.Y + rad), capBottom = MathF.Round(rect.Bottom - rad);
+        Rows(r, rect, rad, y0, capTop, top, bottom);
+        if (capBottom > capTop)
+            r.FillGradient(new RectF(rect.X, capTop, rect.Width, capBottom - capTop),
+                top.Lerp(bottom, (capTop - rect.Y) / rect.Height), top.Lerp(bottom, (capBottom - rect.Y) / rect.Height));
+        Rows(r, rect, rad, Math.Max(capTop, capBottom), y1, top, bottom);
+    }
+
+    private static void Rows(IRenderer r, RectF rect, float rad, float from, float to, Color top, Color bottom)
+    {
+        const float step = 2f;
+        for (float y = from; y < to; y += step)
+        {
+            float h = Math.Min(step, to - y);
+            float mid = y + h / 2f;
+            // Distance from the corner circles' centre line, inside the rounded ends.
+            float dy = mid < rect.Y + rad ? rect.Y + rad - mid : mid - (rect.Bottom - rad);
+            dy = Math.Clamp(dy, 0f, rad);
+            float inset = rad - MathF.Sqrt(rad * rad - dy * dy);
+            var color = top.Lerp(bottom, (mid - rect.Y) / rect.Height);
+            r.FillRect(new RectF(rect.X + inset, y, rect.Width - 2f * inset, h), color);
+        }
     }
 
     /// <summary>A soft glow around a rounded rectangle.</summary>

@@ -205,6 +205,9 @@ public class HudViewTests
             Assert.Equal("0.5", AwardObjectModel.FormatCount(0.5f));
             Assert.Equal("12", AwardObjectModel.FormatCount(12f));
             Assert.Equal("3", AwardObjectModel.FormatCount(3f));
+            var award = rig.Device.Run(() => AwardObjectModel.Build(rig.Hud.Root, "Award", new RectF(0, 0, 400, 60)));
+            rig.Device.Run(() => award.Init("Lbl_Bull", 2.5f));
+            Assert.Equal(("Bull", "2.5"), (award.NameText!.Text, award.CountText!.Text));
         }
         finally { CultureInfo.CurrentCulture = culture; }
     }
@@ -237,6 +240,10 @@ public class HudViewTests
         rig.Throw(KEY_IDS.S20O);
         Assert.Equal(rig.Model.GetDartHintsStr(), rig.Hint.Text);
         Assert.Equal(CoreGameController.HintTargetKeys(rig.Hint.Text), rig.Board.HintKeys);
+        // The board follows a new hint at once, in the frame that applies the dart.
+        rig.Device.Run(() => rig.Hint.Text = "T19 D12");
+        Assert.Equal(new[] { KEY_IDS.T19 }, rig.Board.HintKeys);
+        rig.Device.Run(() => rig.Hint.Text = rig.Model.GetDartHintsStr());
         // The third dart ends the turn: no hint, and the prompt takes the line's place.
         rig.Throw(KEY_IDS.S1O);
         Assert.Equal("", rig.Hint.Text);

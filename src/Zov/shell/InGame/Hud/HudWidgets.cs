@@ -177,15 +177,27 @@ public sealed class ChipRow : Widget
 /// </summary>
 public sealed class DartHintView : Label
 {
-    private string _lastText = "";
     private float _appear = 1f;
 
-    /// <summary>The caption's language key.</summary>
+    /// <summary>The caption's language key (a game whose hint is not a checkout puts its own here).</summary>
     public string CaptionKey { get; set; } = "Lbl_Checkout";
-    /// <summary>Raised when the text changes, with the new text.</summary>
+    /// <summary>Raised as soon as the text changes, with the new text.</summary>
     public event Action<string>? HintChanged;
 
     public string[] Targets => Text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    public override string Text
+    {
+        get => base.Text;
+        set
+        {
+            var old = base.Text;
+            base.Text = value;
+            if (base.Text == old) return;
+            _appear = 0f;
+            HintChanged?.Invoke(base.Text);
+        }
+    }
 
     public DartHintView()
     {
@@ -193,16 +205,7 @@ public sealed class DartHintView : Label
         Color = HudStyle.Text;
     }
 
-    protected override void Update()
-    {
-        if (Text != _lastText)
-        {
-            _lastText = Text;
-            _appear = 0f;
-            HintChanged?.Invoke(Text);
-        }
-        _appear = Math.Min(1f, _appear + Device.DeltaTime * 5f);
-    }
+    protected override void Update() => _appear = Math.Min(1f, _appear + Device.DeltaTime * 5f);
 
     protected override void Draw(IRenderer r)
     {

@@ -301,6 +301,20 @@ public sealed class AwardObjectModel : Component
     public GeneralText? NameText { get; set; }
     public Label? CountText { get; set; }
 
+    /// <summary>A row on its own object: the name on the left, the count on the right.</summary>
+    public static AwardObjectModel Build(GameObject parent, string objectName, RectF rect, float fontSize = 34f, Color? color = null)
+    {
+        var obj = WidgetFactory.Node(parent, objectName, rect.X, rect.Y, rect.Width, rect.Height);
+        var row = obj.AddComponent<AwardObjectModel>();
+        row.NameText = WidgetFactory.TextAt(obj, "Name", "", 0f, 0f, rect.Width * 0.72f, rect.Height, fontSize, TextAlign.Left);
+        var count = WidgetFactory.Node(obj, "Count", rect.Width * 0.72f, 0f, rect.Width * 0.28f, rect.Height).AddComponent<Label>();
+        count.FontSize = fontSize;
+        count.Align = TextAlign.Right;
+        row.CountText = count;
+        if (color is { } c) { row.NameText.Color = c; count.Color = c; }
+        return row;
+    }
+
     public void Init(string name, float count)
     {
         if (NameText != null) NameText.Text = name;

@@ -54,8 +54,6 @@ public sealed class RoundPanelController : Component, IRoundPanel
 {
     public const float RowPitch = 70f;
     public const float RowHeight = 62f;
-    public const string RowTemplatePath = "Prefab/InGame/RoundListObject";
-    public const string CricketRowTemplatePath = "Prefab/InGame/Cricket/CricketRoundListObject";
 
     private readonly List<RoundListObjectModel> _itemList = new();
     private int _currentRoundIndex;

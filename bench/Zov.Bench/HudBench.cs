@@ -25,20 +25,26 @@ public static class HudBench
         device.RunFrames(frames);
         Console.WriteLine($"hud: one frame of the 4-player game screen {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us (headless, update + draw walk)");
 
-        var preview = device.Scene.FindComponent<HudPreview>()!;
+        // A long game, so that no sample lands after its end (a dropped dart costs nothing).
+        var game = ZovApp.CreateDevice(new AppOptions { Headless = true, Board = AppOptionsBoardNone() }, name: "hud-dart");
+        var preview = game.Run(() => HudFixtures.Open(game, 4, HudFixtures.Script(4), s => s._totalRound = Round_Type.Twenty));
+        game.RunFor(1.0);
         var times = new List<double>();
-        for (int i = 0; i < 200; i++)
+        int applied = 0;
+        for (int i = 0; i < 60; i++)
         {
             // Each sample starts a fresh turn, so every dart is the turn's first and lands on the views.
-            device.Run(() => preview.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Next, KEY_IDS.NEXT)));
-            device.RunFor(1.0);
+            game.Run(() => preview.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Next, KEY_IDS.NEXT)));
+            game.RunFor(1.0);
+            int before = preview.Controller.ActionList.Count;
             var t = Stopwatch.GetTimestamp();
-            device.Run(() => preview.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Key, KEY_IDS.T20)));
+            game.Run(() => preview.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Key, KEY_IDS.T20)));
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-            device.RunFor(1.0);
+            if (preview.Controller.ActionList.Count > before) applied++;
+            game.RunFor(1.0);
         }
         times.Sort();
-        Console.WriteLine($"hud: one dart applied to the model and every view, median {times[times.Count / 2] * 1000:F0} us, p95 {times[(int)(times.Count * 0.95)] * 1000:F0} us");
+        Console.WriteLine($"hud: one dart applied to the model and every view ({applied} of {times.Count} applied), median {times[times.Count / 2] * 1000:F0} us, p95 {times[(int)(times.Count * 0.95)] * 1000:F0} us");
     }
 
     /// <summary>The same screen in the real window: the frame's own work and the interval between frames.</summary>

@@ -26,6 +26,8 @@ switch (mode)
         FrameBench.TreeFrame();
         BoardBench.Frames();
         ReplayBench.Run(Array.Empty<string>());
+        HudBench.Headless();
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) HudBench.Window();
         return Window();
     default:
         Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, window, hud");

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Zov.Core;
 using Zov.Engine;
+using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 
 namespace Zov.Shell;
@@ -37,6 +40,293 @@ public sealed class InGameHud
     /// <summary>The on-screen board that stands in for a real one (mouse).</summary>
     public GameObject? VirtualBluetooth { get; set; }
 
-    /// <summary>Builds the screen under <paramref name="root"/>. The first form builds only the root's frame.</summary>
-    public static InGameHud Build(GameObject root) => new() { Root = root };
+    /// <summary>The on-screen board's component: the scene sets its <see cref="VirtualBluetoothController.Manager"/>.</summary>
+    public VirtualBluetoothController? VirtualBoard { get; set; }
+    /// <summary>Shows and hides the on-screen board.</summary>
+    public Button? VirtualBoardButton { get; set; }
+    /// <summary>The background's themed picture; reports when it has loaded.</summary>
+    public ThemedBackground? ThemedBackground { get; set; }
+    /// <summary>The round list's own background and its total-round background (themed by the scene).</summary>
+    public Panel? RoundListBackground { get; set; }
+    public Panel? TotalRoundBackground { get; set; }
+    /// <summary>The record panel's own image (themed by the scene).</summary>
+    public Panel? RecordPanelBackground { get; set; }
+    /// <summary>The throwing player's name over the big score.</summary>
+    public TurnBanner? TurnBanner { get; set; }
+
+    // Where the parts of the screen lie on the 1920x1080 canvas.
+    public static readonly RectF HeaderRect = new(0f, 0f, 1920f, 100f);
+    public static readonly RectF RoundPanelRect = new(28f, 122f, 320f, 686f);
+    public static readonly RectF ScoreRect = new(396f, 196f, 760f, 300f);
+    public static readonly RectF HintRect = new(396f, 512f, 760f, 80f);
+    public static readonly RectF RecordRect = new(396f, 626f, 760f, 180f);
+    public static readonly RectF BoardRect = new(1220f, 116f, 640f, 640f);
+    public static readonly RectF CardsRect = new(0f, 830f, 1920f, 250f);
+    public const float CentreX = 776f;
+
+    /// <summary>Builds the whole game screen under <paramref name="root"/> and wires its views to one another.</summary>
+    public static InGameHud Build(GameObject root)
+    {
+        var device = root.Device;
+        using var _ = device.Enter();
+        var hud = new InGameHud { Root = root };
+        var screen = WidgetFactory.Node(root, "InGameHud", 0f, 0f, Canvas.Width, Canvas.Height);
+
+        var background = Node(screen, "Background", new RectF(0, 0, Canvas.Width, Canvas.Height)).AddComponent<ThemedBackground>();
+        background.Spot = BoardRect.Center;
+        background.ScoreSpot = ScoreRect.Center;
+        hud.Background = background;
+        hud.ThemedBackground = background;
+
+        var full = Node(screen, "FullScreenButton", new RectF(0, 0, Canvas.Width, Canvas.Height)).AddComponent<ScreenButton>();
+        hud.FullScreenButton = full;
+
+        BuildHeader(hud, screen);
+        BuildRoundPanel(hud, screen);
+        BuildCentre(hud, screen);
+        BuildBoard(hud, screen);
+
+        var cards = Node(screen, "PlayerPanel", CardsRect);
+        var players = cards.AddComponent<PlayerPanelController>();
+        players.Content = cards;
+        hud.PlayerPanel = players;
+
+        // The remove-darts prompt lies over the checkout line (empty once the turn's darts are thrown).
+        BuildRemoveDarts(hud, screen);
+
+        var cover = Node(screen, "LoadingLayer", new RectF(0, 0, Canvas.Width, Canvas.Height)).AddComponent<HudLoadingCover>();
+        cover.Background = background;
+        hud.LoadingLayer = cover.GameObject;
+
+        Wire(hud);
+        return hud;
+    }
+
+    private static GameObject Node(GameObject parent, string name, RectF rect) =>
+        WidgetFactory.Node(parent, name, rect.X, rect.Y, rect.Width, rect.Height);
+
+    private static void BuildHeader(InGameHud hud, GameObject screen)
+    {
+        var header = Node(screen, "Header", HeaderRect);
+        header.AddComponent<HeaderBar>();
+
+        var titleBg = Node(header, "TitleBackground", new RectF(28f, 16f, 250f, 68f)).AddComponent<GradientPill>();
+        hud.TitleBackground = titleBg;
+        var title = WidgetFactory.Text(titleBg.GameObject, "Title", "", 46f);
+        title.Color = Color.FromBytes(34, 24, 6);
+        hud.Title = title;
+
+        var rules = Node(header, "Rules", new RectF(300f, 25f, 1000f, 50f));
+        rules.AddComponent<ChipRow>();
+        for (int i = 0; i < 5; i++)
+        {
+            var obj = Node(rules, "Rule" + i, new RectF(0f, 0f, 120f, 50f));
+            var chip = obj.AddComponent<HudChip>();
+            chip.FontSize = 30f;
+            chip.Color = HudStyle.Text;
+            obj.SetActive(false);
+            hud.Rules.Add(chip);
+        }
+
+        var timerObj = Node(header, "DartTimer", new RectF(1410f, 24f, 280f, 52f));
+        var timerBg = timerObj.AddComponent<Panel>();
+        timerBg.Color = Color.FromBytes(120, 30, 40, 200);
+        timerBg.CornerRadius = 26f;
+        timerBg.Outline = Color.FromBytes(255, 110, 120, 200);
+        var timer = timerObj.AddComponent<Label>();
+        timer.FontSize = 30f;
+        timer.Color = HudStyle.Text;
+        timerObj.SetActive(false);
+        hud.DartTimer = timer;
+
+        var message = IconButton(header, "MessageButton", HudIcon.Chat, new Vector2(1748f, 50f));
+        hud.MessageButton = message;
+        var settings = IconButton(header, "SettingsButton", HudIcon.Gear, new Vector2(1846f, 50f));
+        hud.SettingsButton = settings;
+    }
+
+    private static HudIconButton IconButton(GameObject parent, string name, HudIcon icon, Vector2 center, float size = 76f)
+    {
+        var obj = WidgetFactory.Node(parent, name, center.X - size / 2f, center.Y - size / 2f, size, size);
+        var button = obj.AddComponent<HudIconButton>();
+        button.Icon = icon;
+        button.CornerRadius = size / 2f;
+        return button;
+    }
+
+    private static void BuildRoundPanel(InGameHud hud, GameObject screen)
+    {
+        var panelObj = Node(screen, "RoundPanel", RoundPanelRect);
+        var bg = panelObj.AddComponent<Panel>();
+        bg.Color = HudStyle.Panel;
+        bg.CornerRadius = 30f;
+        bg.Outline = HudStyle.PanelEdge;
+        var rounds = panelObj.AddComponent<RoundPanelController>();
+        rounds.RoundListBG = bg;
+        hud.RoundListBackground = bg;
+
+        var total = WidgetFactory.Panel(panelObj, "TotalRound", 12f, 12f, RoundPanelRect.Width - 24f, 112f, HudStyle.PanelLight, 22f);
+        rounds.TotalRoundBG = total;
+        hud.TotalRoundBackground = total;
+        var title = WidgetFactory.TextAt(total.GameObject, "CurrentRoundTitle", "Lbl_Round", 0f, 8f, total.Rect.Size.X, 34f, 28f);
+        title.Color = HudStyle.TextMuted;
+        rounds.RoundTitle = title;
+        var numbersObj = WidgetFactory.Node(total.GameObject, "CurrentRound", 0f, 40f, total.Rect.Size.X, 66f);
+        var numbers = numbersObj.AddComponent<Label>();
+        numbers.FontSize = 60f;
+        numbers.Color = HudStyle.Text;
+        numbers.Shadow = HudStyle.Shadow;
+        rounds.RoundNumbers = numbers;
+
+        var viewObj = WidgetFactory.Node(panelObj, "RoundList", 6f, 138f, RoundPanelRect.Width - 12f, RoundPanelRect.Height - 150f);
+        var view = viewObj.AddComponent<RoundListView>();
+        view.Panel = rounds;
+        rounds.View = view;
+        hud.RoundList = rounds;
+    }
+
+    private static void BuildCentre(InGameHud hud, GameObject screen)
+    {
+        var banner = Node(screen, "TurnBanner", new RectF(CentreX - 320f, 128f, 640f, 64f)).AddComponent<TurnBanner>();
+        hud.TurnBanner = banner;
+
+        var scoreObj = new GameObject(screen.Device, "CurScore", screen);
+        scoreObj.Rect.Set(ScoreRect.Center.X, ScoreRect.Center.Y, ScoreRect.Width, ScoreRect.Height);
+        var score = scoreObj.AddComponent<MainScoreObjectModel>();
+        scoreObj.SetActive(false);
+        hud.CurScore = score;
+
+        var hint = Node(screen, "DartHint", HintRect).AddComponent<DartHintView>();
+        hud.DartHint = hint;
+
+        var recordObj = Node(screen, "DartRecordPanel", RecordRect);
+        var recordBg = recordObj.AddComponent<Panel>();
+        recordBg.Color = Color.Transparent;
+        hud.RecordPanelBackground = recordBg;
+        var records = recordObj.AddComponent<DartRecordPanelControler>();
+        records.Background = recordBg;
+        var list = new List<DartRecordObjectModel>();
+        float w = 240f, gap = (RecordRect.Width - 3f * w) / 2f;
+        for (int i = 0; i < 3; i++)
+        {
+            var obj = WidgetFactory.Node(recordObj, "DartRecord" + (i + 1), i * (w + gap), 0f, w, RecordRect.Height);
+            var record = obj.AddComponent<DartRecordObjectModel>();
+            record.Build(i + 1);
+            list.Add(record);
+        }
+        records.SetRecords(list);
+        hud.RecordPanel = records;
+    }
+
+    private static void BuildBoard(InGameHud hud, GameObject screen)
+    {
+        var board = Node(screen, "Dartboard", BoardRect).AddComponent<DartboardController>();
+        hud.Dartboard = board;
+
+        var panel = Node(screen, "VirtualBluetooth", BoardRect);
+        var virtualBoard = panel.AddComponent<VirtualBluetoothController>();
+        virtualBoard.Board = board;
+        var caption = WidgetFactory.TextAt(panel, "Caption", "Lbl_ClickToThrow", -20f, BoardRect.Height + 30f, BoardRect.Width + 40f, 36f, 26f);
+        caption.Color = HudStyle.TextMuted;
+        // The buttons sit in the lower corners, clear of the board's frame.
+        var miss = WidgetFactory.Button(panel, VirtualBluetoothController.OutBoardButtonName, "Lbl_Miss", -10f, BoardRect.Height - 38f, 150f, 60f);
+        miss.Color = Color.FromBytes(70, 78, 108);
+        miss.CornerRadius = 30f;
+        miss.ShouldPlaySound = false;
+        miss.Clicked += () => virtualBoard.SendBluetoothResponse(miss.GameObject);
+        var next = WidgetFactory.Button(panel, VirtualBluetoothController.NextButtonName, "Lbl_Next", BoardRect.Width - 140f,
+            BoardRect.Height - 38f, 150f, 60f, GeneralButton.ButtonTypes.ConfirmButton);
+        next.CornerRadius = 30f;
+        next.ShouldPlaySound = false;
+        next.Clicked += () => virtualBoard.SendBluetoothResponse(next.GameObject);
+        hud.VirtualBluetooth = panel;
+        hud.VirtualBoard = virtualBoard;
+
+        var toggle = IconButton(screen, "VirtualBoardButton", HudIcon.Board, new Vector2(BoardRect.Right - 32f, BoardRect.Y + 30f), 64f);
+        toggle.IsOnWhen = () => panel.ActiveSelf && !panel.IsDestroyed;
+        toggle.Clicked += virtualBoard.ShowHide;
+        hud.VirtualBoardButton = toggle;
+    }
+
+    private static void BuildRemoveDarts(InGameHud hud, GameObject screen)
+    {
+        var obj = Node(screen, "RemoveDarts", new RectF(HintRect.X, HintRect.Y - 10f, HintRect.Width, 100f));
+        var prompt = obj.AddComponent<RemoveDartsPrompt>();
+        var text = WidgetFactory.TextAt(obj, "Text", "Lbl_RemoveDarts", 110f, 0f, 380f, 100f, 40f, TextAlign.Left);
+        text.Shadow = HudStyle.Shadow;
+        var button = WidgetFactory.Button(obj, "RemoveDartsButton", "Lbl_NextPlayer", 500f, 14f, 244f, 72f,
+            GeneralButton.ButtonTypes.ConfirmButton);
+        button.CornerRadius = 36f;
+        button.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        button.Rect.Position = new Vector2(500f + 122f, 50f);
+        prompt.NextButton = button;
+        obj.SetActive(false);
+        hud.RemoveDarts = obj;
+        hud.RemoveDartsButton = button;
+    }
+
+    /// <summary>The views follow one another: the board marks the records' darts and blinks the hint's target,
+    /// and the banner, the score's glow and the marks take the throwing player's colour.</summary>
+    private static void Wire(InGameHud hud)
+    {
+        var board = hud.Dartboard as DartboardController;
+        if (hud.RecordPanel is DartRecordPanelControler records && board != null)
+        {
+            records.RecordAdded += (i, dart) => board.ShowDart(i, dart._keyIds);
+            records.Cleared += board.ClearDarts;
+        }
+        if (hud.DartHint is DartHintView hint && board != null)
+            hint.HintChanged += text => board.SetHintTargets(CoreGameController.HintTargetKeys(text));
+        if (hud.PlayerPanel is PlayerPanelController players)
+        {
+            players.CurrentPlayerChanged += (index, player) =>
+            {
+                var color = HudStyle.PlayerColor(index);
+                hud.TurnBanner?.SetPlayer(player.PlayerName, color);
+                if (board != null) board.MarkColor = color;
+                if (hud.CurScore is MainScoreObjectModel score) score.GlowColor = color;
+            };
+        }
+    }
+}
+
+/// <summary>The screen-wide button behind the HUD: it takes clicks that no part of the HUD takes and draws nothing.</summary>
+public sealed class ScreenButton : Button
+{
+    public ScreenButton()
+    {
+        Selectable = false;
+        Color = Color.Transparent;
+    }
+
+    protected override void Draw(IRenderer r) { }
+}
+
+/// <summary>The header strip: a darker band with a fine line under it.</summary>
+public sealed class HeaderBar : Widget
+{
+    protected override void Draw(IRenderer r)
+    {
+        float a = WorldAlpha;
+        var rect = WorldRect;
+        r.FillGradient(rect, Color.FromBytes(8, 12, 26, 230).Fade(a), Color.FromBytes(14, 20, 40, 170).Fade(a));
+        r.DrawLine(new Vector2(rect.X, rect.Bottom), new Vector2(rect.Right, rect.Bottom), 2f, HudStyle.PanelEdge.Fade(a));
+    }
+}
+
+/// <summary>A rounded pill with a gold gradient (the game's title).</summary>
+public sealed class GradientPill : Panel
+{
+    public Color Top { get; set; } = HudStyle.Accent;
+    public Color Bottom { get; set; } = HudStyle.AccentDeep;
+
+    protected override void Draw(IRenderer r)
+    {
+        float a = WorldAlpha;
+        if (a <= 0f) return;
+        var rect = WorldRect;
+        if (Texture != null) { r.DrawTexture(Texture, rect, Color.White.Fade(a)); return; }
+        r.FillRect(new RectF(rect.X, rect.Y + 5f, rect.Width, rect.Height), new Color(0, 0, 0, 0.4f * a), rect.Height / 2f);
+        HudDraw.RoundedGradient(r, rect, rect.Height / 2f, Top.Fade(a), Bottom.Fade(a));
+    }
 }

@@ -84,6 +84,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
 
         _isOnlineBattle = GameUtility.GetLobbyMode() == LobbyMode.Online;
         if (!_isOnlineBattle) _hud.MessageButton?.GameObject.SetActive(false);
+        if (_hud.VirtualBoard is { } virtualBoard) virtualBoard.Manager = this;
 
         _randomSeed = _isOnlineBattle ? SeedOfRoom(PhotonInterface.GetRoomName()) : (long)Math.Floor(Device.Time);
         Utilities.ResetRandomSeed(_randomSeed);
@@ -191,9 +192,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         if (controller == null) return;
         float dt = Device.DeltaTime;
 
-        if (_hud?.LoadingLayer is { } cover)
+        if (_hud?.LoadingLayer is { } cover && (_hud.ThemedBackground?.IsLoadComplete ?? true))
         {
-            // The background is drawn by the screen itself, so it is ready as soon as the screen runs.
             cover.Destroy();
             _hud.LoadingLayer = null;
         }

@@ -232,6 +232,19 @@ public class InGameSceneTests
         Assert.True(popup!.QuitButton!.GameObject.ActiveSelf);
 
         rig.Board.ComeBack();
+        // While the on-screen board is shown the player plays on it, and retry leaves the board alone.
+        var onScreen = rig.Scene.Hud?.VirtualBluetooth;
+        if (onScreen != null)
+        {
+            Assert.True(onScreen.ActiveInHierarchy);
+            rig.Device.Run(() => popup.RetryButton!.Click());
+            rig.Device.RunFor(3);
+            Assert.False(rig.Scene.IsBluetoothConnected);
+            rig.Device.Run(() => onScreen.SetActive(false));
+            rig.Device.Run(() => rig.Scene.BluetoothDisconnectedCallback(ERROR.BluetoothDeviceDisconnected, "still away"));
+            rig.Device.RunFor(0.5);
+            popup = rig.Device.OpenPopup<BluetoothErrorPopup>()!;
+        }
         rig.Device.Run(() => popup.RetryButton!.Click());
         rig.RunUntil(() => rig.Scene.IsBluetoothConnected, 10);
         Assert.True(rig.Controller.IsBluetoothConnected);

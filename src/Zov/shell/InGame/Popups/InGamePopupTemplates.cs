@@ -400,52 +400,6 @@ public sealed class WinnerStars : Widget
     }
 }
 
-/// <summary>
-/// A player's picture: a coloured disc with the player's initial. The colour follows the icon id, so the same
-/// player always looks the same.
-/// </summary>
-public sealed class PlayerAvatar : Widget
-{
-    private static readonly Color[] Palette =
-    {
-        Color.FromBytes(46, 104, 214), Color.FromBytes(214, 64, 70), Color.FromBytes(38, 160, 96),
-        Color.FromBytes(236, 150, 36), Color.FromBytes(138, 82, 206), Color.FromBytes(28, 150, 170),
-    };
-
-    public string IconId { get; set; } = "";
-    public string PlayerName { get; set; } = "";
-
-    public static Color ColourOf(string iconId)
-    {
-        int hash = 17;
-        foreach (char ch in iconId ?? "") hash = unchecked(hash * 31 + ch);
-        return Palette[(int)((uint)hash % Palette.Length)];
-    }
-
-    protected override void Draw(IRenderer r)
-    {
-        float a = WorldAlpha;
-        if (a <= 0f) return;
-        var rect = WorldRect;
-        var c = rect.Center;
-        float radius = Math.Min(rect.Width, rect.Height) / 2f;
-        var colour = ColourOf(IconId);
-        r.FillCircle(c, radius, colour.Brighten(0.25f).Fade(a * 0.5f));
-        r.FillCircle(c, radius * 0.88f, colour.Fade(a));
-        var initial = Initial(PlayerName);
-        if (initial.Length > 0) r.DrawTextIn(initial, RectF.FromCenter(c, radius * 2f, radius * 2f), radius * 1.05f, Color.White.Fade(a));
-    }
-
-    /// <summary>The first letter of the name (a whole character, also outside the Latin script).</summary>
-    public static string Initial(string name)
-    {
-        var trimmed = (name ?? "").Trim();
-        if (trimmed.Length == 0) return "";
-        var e = System.Globalization.StringInfo.GetTextElementEnumerator(trimmed);
-        return e.MoveNext() ? e.GetTextElement().ToUpperInvariant() : "";
-    }
-}
-
 /// <summary>A large choice button with a drawn sign above its caption: a turning-back arrow or a forward chevron.</summary>
 public sealed class ChoiceButton : Button
 {

@@ -101,7 +101,8 @@ public class PlayerResultObjectModel : Component
     {
         _animator?.SetTrigger(ShowResultTrigger);
         var p = model.gamePlayerList[playerIndex];
-        if (_icon != null) { _icon.IconId = p.playerIcon; _icon.PlayerName = p.playerName; }
+        // The same avatar and seat colour as the player's card on the game screen.
+        if (_icon != null) { _icon.Color = HudStyle.PlayerColor(playerIndex); _icon.Initial = PlayerAvatar.InitialOf(p.playerName); }
         if (_name != null) _name.Text = p.playerName;
 
         int final = model.gameMode == GameMode.ZeroOne && model.gameSetting != null

@@ -1,3 +1,4 @@
+using Zov.Board.Ble;
 using System.Numerics;
 using Zov.Board;
 using Zov.Core;
@@ -78,8 +79,27 @@ public sealed class VirtualBluetoothController : Widget
 
     private void Send(BluetoothResponse response)
     {
-        Manager?.BluetoothResponseCallback(response);
+        // With the simulated board connected (--board sim) the drawn board is that board's face: the dart is
+        // thrown at it and comes back through the link like a real board's notification.
+        if (ConnectedSimulatedBoard() is { } board)
+        {
+            switch (response._type)
+            {
+                case BluetoothResponseType.Next: board.PressNext(); break;
+                case BluetoothResponseType.Outboard: board.Miss(); break;
+                default: board.ThrowDart(response._keyId); break;
+            }
+        }
+        else Manager?.BluetoothResponseCallback(response);
         ResponseSent?.Invoke(response);
+    }
+
+    private SimulatedBoard? ConnectedSimulatedBoard()
+    {
+        if (!Device.TryGet<IBleCentral>(out var central) || central is not SimBleCentral sim) return null;
+        var link = BluetoothInterface.Peek();
+        if (link == null || !link.IsDeviceConnected) return null;
+        return sim.Boards.FirstOrDefault(b => b.IsConnected && b.IsSubscribed);
     }
 
     /// <summary>A miss is reported as the board reports one (an out-of-board report), every segment as a key.</summary>

@@ -14,7 +14,7 @@ public class SettingBaseTests
         Assert.Equal(Round_Type.Ten, first.TotalRound);
         Assert.Equal(Bull_Type.Single, first.BullSetting);
 
-        first.GetGameSettingMenuList()[0]._callback(null, (int)Round_Type.Twenty);
+        first.GetGameSettingMenuList()[0]._callback!(null, (int)Round_Type.Twenty);
         Assert.Equal(Round_Type.Twenty, first.TotalRound);
         Assert.Equal((int)Round_Type.Twenty, device.Preferences.GetInt("CountUp_Round_Type"));
         Assert.Equal(Round_Type.Twenty, new PlainTestSetting().TotalRound);

@@ -17,12 +17,12 @@ public class ZeroOneSettingTests
 
         var menus = s.GetGameSettingMenuList();
         Assert.Equal(new[] { "Lbl_Mode", "Lbl_Round", "Lbl_In", "Lbl_Out", "Lbl_Bull" }, menus.Select(m => m._title));
-        menus[0]._callback(null, 1);
-        menus[1]._callback(null, 2);
-        menus[2]._callback(null, 1);
-        menus[3]._callback(null, 2);
-        menus[4]._callback(null, 1);
-        menus[0]._callback(null, 9); // not an option: ignored
+        menus[0]._callback!(null, 1);
+        menus[1]._callback!(null, 2);
+        menus[2]._callback!(null, 1);
+        menus[3]._callback!(null, 2);
+        menus[4]._callback!(null, 1);
+        menus[0]._callback!(null, 9); // not an option: ignored
         Assert.Equal(new[] { "501", "R.20", "D.In", "M.Out", "50/50" }, s.GetRuleList());
 
         var next = new ZeroOneGameSetting();
@@ -59,11 +59,11 @@ public class ZeroOneSettingTests
         using var _ = device.Enter();
         var s = new ZeroOneGameSetting();
         var menus = s.GetGameSettingMenuList();
-        menus[0]._callback(null, score);
-        menus[1]._callback(null, round);
-        menus[2]._callback(null, inRule);
-        menus[3]._callback(null, outRule);
-        menus[4]._callback(null, bull);
+        menus[0]._callback!(null, score);
+        menus[1]._callback!(null, round);
+        menus[2]._callback!(null, inRule);
+        menus[3]._callback!(null, outRule);
+        menus[4]._callback!(null, bull);
         var json = s.ToJson();
         foreach (var key in new[] { "_gameMode", "_totalRound", "_startingScore", "_minPlayer", "_maxPlayer", "_bullSetting", "_scoreSetting", "_inSetting", "_outSetting" })
             Assert.Contains("\"" + key + "\":", json);

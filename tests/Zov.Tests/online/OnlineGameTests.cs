@@ -130,7 +130,7 @@ public class OnlineStartTests
         var rig = new RoomRig(new[] { "dev-A", "dev-A_Guest_1" }, new[] { "dev-B" });
         rig.OpenAll();
         rig.RunFor(4.8);
-        Assert.False(rig.Devices.Any(d => d.Controller().IsGameStarted));
+        Assert.DoesNotContain(rig.Devices, d => d.Controller().IsGameStarted);
         Assert.Equal(2, rig.Master.Scene()!.ReadyPlayerCount);
         rig.RunUntil(() => rig.AllStarted, 1);
         Assert.Equal(3, rig.Master.Scene()!.ReadyPlayerCount);

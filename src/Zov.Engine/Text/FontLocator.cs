@@ -16,8 +16,8 @@ public sealed record FontMatch(string File, int Index, string Family)
 /// </summary>
 public static class FontLocator
 {
-    /// <summary>The command used; a test or a packager may point it elsewhere.</summary>
-    public static string FcMatchCommand { get; set; } = "fc-match";
+    /// <summary>fontconfig's matcher, found on the PATH.</summary>
+    private const string FcMatchCommand = "fc-match";
 
     /// <summary>The bold sans-serif face fontconfig picks for a language tag ("en", "ja", "zh-tw", ...).</summary>
     public static FontMatch? ForLanguage(string languageTag)

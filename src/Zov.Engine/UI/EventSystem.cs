@@ -34,17 +34,21 @@ public sealed class EventSystem
     }
 
     /// <summary>Whether a widget can be reached by a player: alive, shown and not covered at its centre.</summary>
-    public bool IsReachable(Device device, Widget widget)
+    public bool IsReachable(Device device, Widget widget) => IsReachable(Targets(device), widget);
+
+    private static bool IsReachable(List<Widget> targets, Widget widget)
     {
         if (!widget.IsAlive || !widget.Enabled || !widget.GameObject.ActiveInHierarchy || widget.GameObject.PendingDestroy) return false;
         if (widget is Button { Interactable: false }) return false;
-        return ReferenceEquals(TopmostAt(device, widget.WorldRect.Center), widget);
+        return ReferenceEquals(Topmost(targets, widget.WorldRect.Center), widget);
     }
 
     /// <summary>Moves the focus to the next (or previous) reachable selectable widget in draw order.</summary>
     public void MoveFocus(Device device, int step)
     {
-        var candidates = Targets(device).Where(w => w.Selectable && IsReachable(device, w)).ToList();
+        // One walk of the tree serves every candidate's reachability test.
+        var targets = Targets(device);
+        var candidates = targets.Where(w => w.Selectable && IsReachable(targets, w)).ToList();
         if (candidates.Count == 0) { SetFocus(null); return; }
         int at = _focused != null ? candidates.IndexOf(_focused) : -1;
         int next = at < 0 ? (step >= 0 ? 0 : candidates.Count - 1) : ((at + step) % candidates.Count + candidates.Count) % candidates.Count;
@@ -67,9 +71,10 @@ public sealed class EventSystem
         foreach (var child in obj.Children) Collect(child, list);
     }
 
-    public Widget? TopmostAt(Device device, Vector2 point)
+    public Widget? TopmostAt(Device device, Vector2 point) => Topmost(Targets(device), point);
+
+    private static Widget? Topmost(List<Widget> targets, Vector2 point)
     {
-        var targets = Targets(device);
         for (int i = targets.Count - 1; i >= 0; i--)
             if (targets[i].HitTest(point)) return targets[i];
         return null;

@@ -1,6 +1,5 @@
-using System.Buffers.Binary;
+using Zov.Tests.Support;
 using System.Diagnostics;
-using System.IO.Compression;
 
 namespace Zov.Tests.Shell;
 
@@ -66,17 +65,26 @@ public class WindowTests
         return Picture.Load(file);
     }
 
-    /// <summary>An 8-bit RGB or RGBA PNG, decoded just enough to compare pictures.</summary>
+    /// <summary>A window picture, compared region by region.</summary>
     private sealed class Picture
     {
-        public int Width, Height, Channels;
-        public byte[] Pixels = Array.Empty<byte>();
+        private readonly (byte r, byte g, byte b)[,] _px;
+        private Picture((byte r, byte g, byte b)[,] px) { _px = px; }
+
+        public int Width => _px.GetLength(0);
+        public int Height => _px.GetLength(1);
 
         public int DistinctColours()
         {
             var set = new HashSet<int>();
-            for (int i = 0; i + 2 < Pixels.Length && set.Count < 10_000; i += Channels * 7)
-                set.Add(Pixels[i] << 16 | Pixels[i + 1] << 8 | Pixels[i + 2]);
+            int n = 0;
+            for (int y = 0; y < Height && set.Count < 10_000; y++)
+                for (int x = 0; x < Width; x++)
+                {
+                    if (n++ % 7 != 0) continue;
+                    var (r, g, b) = _px[x, y];
+                    set.Add(r << 16 | g << 8 | b);
+                }
             return set.Count;
         }
 
@@ -87,71 +95,15 @@ public class WindowTests
             for (int y = r.y; y < r.y + r.h && y < Height; y++)
                 for (int x = r.x; x < r.x + r.w && x < Width; x++)
                 {
-                    int i = (y * Width + x) * Channels, j = (y * other.Width + x) * other.Channels;
-                    int d = Math.Abs(Pixels[i] - other.Pixels[j]) + Math.Abs(Pixels[i + 1] - other.Pixels[j + 1]) + Math.Abs(Pixels[i + 2] - other.Pixels[j + 2]);
+                    var (r1, g1, b1) = _px[x, y];
+                    var (r2, g2, b2) = other._px[x, y];
+                    int d = Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2);
                     if (d > 60) differ++;
                     total++;
                 }
             return total == 0 ? 0 : differ / (double)total;
         }
 
-        public static Picture Load(string path)
-        {
-            var bytes = File.ReadAllBytes(path);
-            var pic = new Picture();
-            using var idat = new MemoryStream();
-            int pos = 8, depth = 0, type = 0;
-            while (pos + 8 <= bytes.Length)
-            {
-                int len = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(pos));
-                var kind = System.Text.Encoding.ASCII.GetString(bytes, pos + 4, 4);
-                var data = bytes.AsSpan(pos + 8, len);
-                if (kind == "IHDR")
-                {
-                    pic.Width = BinaryPrimitives.ReadInt32BigEndian(data);
-                    pic.Height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                    depth = data[8];
-                    type = data[9];
-                }
-                else if (kind == "IDAT") idat.Write(data);
-                pos += 12 + len;
-            }
-            Assert.Equal(8, depth);
-            pic.Channels = type == 6 ? 4 : type == 2 ? 3 : throw new InvalidDataException($"PNG colour type {type}");
-            idat.Position = 0;
-            using var z = new ZLibStream(idat, CompressionMode.Decompress);
-            using var raw = new MemoryStream();
-            z.CopyTo(raw);
-            var src = raw.ToArray();
-            int stride = pic.Width * pic.Channels, bpp = pic.Channels;
-            pic.Pixels = new byte[stride * pic.Height];
-            for (int y = 0; y < pic.Height; y++)
-            {
-                int filter = src[y * (stride + 1)];
-                for (int x = 0; x < stride; x++)
-                {
-                    int v = src[y * (stride + 1) + 1 + x];
-                    int a = x >= bpp ? pic.Pixels[y * stride + x - bpp] : 0;
-                    int b = y > 0 ? pic.Pixels[(y - 1) * stride + x] : 0;
-                    int c = x >= bpp && y > 0 ? pic.Pixels[(y - 1) * stride + x - bpp] : 0;
-                    v += filter switch
-                    {
-                        1 => a,
-                        2 => b,
-                        3 => (a + b) / 2,
-                        4 => Paeth(a, b, c),
-                        _ => 0,
-                    };
-                    pic.Pixels[y * stride + x] = (byte)v;
-                }
-            }
-            return pic;
-        }
-
-        private static int Paeth(int a, int b, int c)
-        {
-            int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-            return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-        }
+        public static Picture Load(string path) => new(FixturePictures.Load(path));
     }
 }

@@ -36,25 +36,17 @@ public static class AppProcess
     }
 }
 
-/// <summary>Reads a PNG through raylib's image loader (no window needed).</summary>
+/// <summary>A window picture read back for checks.</summary>
 public sealed class Picture : IDisposable
 {
-    private Raylib_cs.Image _image;
+    private readonly (byte r, byte g, byte b)[,] _px;
 
-    public Picture(string file)
-    {
-        _image = Raylib_cs.Raylib.LoadImage(file);
-        if (_image.Width == 0) throw new InvalidDataException($"{file} is not a readable picture");
-    }
+    public Picture(string file) { _px = FixturePictures.Load(file); }
 
-    public int Width => _image.Width;
-    public int Height => _image.Height;
+    public int Width => _px.GetLength(0);
+    public int Height => _px.GetLength(1);
 
-    public (byte r, byte g, byte b) At(int x, int y)
-    {
-        var c = Raylib_cs.Raylib.GetImageColor(_image, x, y);
-        return (c.R, c.G, c.B);
-    }
+    public (byte r, byte g, byte b) At(int x, int y) => _px[x, y];
 
     /// <summary>Distinct colours (quantised) in a box; a blank picture has one or two.</summary>
     public int DistinctColours(int x0, int y0, int x1, int y1, int step = 4)
@@ -69,5 +61,5 @@ public sealed class Picture : IDisposable
         return set.Count;
     }
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadImage(_image);
+    public void Dispose() { }
 }

@@ -4,6 +4,8 @@ using Zov.Engine.Animation;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 
+using static Zov.Shell.PopupParts;
+
 namespace Zov.Shell;
 
 /// <summary>The clips and animator controllers that popups share.</summary>
@@ -132,45 +134,6 @@ public static class PopupTemplates
         foreach (var (path, build) in InGamePopupTemplates.Parts) Add(path, build);
     }
 
-    private static Device DeviceOf(GameObject? parent) => parent?.Device ?? Device.Current;
-
-    /// <summary>A full-canvas popup object with its card centred on the canvas.</summary>
-    private static (GameObject root, GameObject panel) Frame(GameObject? parent, string name, float width, float height, AnimatorController controller)
-    {
-        var root = new GameObject(DeviceOf(parent), name, parent);
-        root.Rect.Stretch = true;
-        var animator = root.AddComponent<Animator>();
-        animator.Controller = controller;
-        var panel = new GameObject(root.Device, PopupAnimations.PanelPath, root);
-        panel.Rect.Set(Canvas.Width / 2f, Canvas.Height / 2f, width, height);
-        return (root, panel);
-    }
-
-    private static GameObject Child(GameObject parent, string name, float cx, float cy, float w, float h)
-    {
-        var o = new GameObject(parent.Device, name, parent);
-        o.Rect.Set(cx, cy, w, h);
-        return o;
-    }
-
-    private static PopupText Text(GameObject parent, string name, float cx, float cy, float w, float h, float size, Color color)
-    {
-        var t = Child(parent, name, cx, cy, w, h).AddComponent<PopupText>();
-        t.FontSize = size;
-        t.Color = color;
-        return t;
-    }
-
-    private static PopupButton Button(GameObject parent, string name, float cx, float cy, float w, float h, string captionKey, bool primary)
-    {
-        var b = Child(parent, name, cx, cy, w, h).AddComponent<PopupButton>();
-        b.CaptionKey = captionKey;
-        b.CornerRadius = PopupStyle.ButtonRadius;
-        b.Color = primary ? PopupStyle.Primary : PopupStyle.Secondary;
-        b.CaptionColor = primary ? Color.White : PopupStyle.Title;
-        return b;
-    }
-
     private static PopupCloseButton CloseButton(GameObject panel, float panelWidth)
     {
         var o = Child(panel, "CloseButton", panelWidth - 56f, 56f, 64f, 64f);
@@ -188,11 +151,11 @@ public static class PopupTemplates
     private static GameObject BuildConfirm(GameObject? parent)
     {
         const float W = 1000f, H = 540f;
-        var (root, panel) = Frame(parent, "ConfirmPopup", W, H, PopupAnimations.Popup);
+        var (root, panel) = Frame(parent, "ConfirmPopup", W, H);
         var card = panel.AddComponent<PopupCard>();
-        var message = Text(panel, "Message", W / 2f, 200f, W - 160f, 230f, 44f, PopupStyle.Title);
-        var cancel = Button(panel, "CancelButton", W / 2f - 200f, H - 100f, 340f, 104f, "Lbl_Cancel", primary: false);
-        var confirm = Button(panel, "ConfirmButton", W / 2f + 200f, H - 100f, 340f, 104f, "Lbl_Confirm", primary: true);
+        var message = Text(panel, "Message", "", W / 2f, 200f, W - 160f, 230f, 44f, PopupStyle.Title);
+        var cancel = Secondary(panel, "CancelButton", W / 2f - 200f, H - 100f, 340f, 104f, "Lbl_Cancel");
+        var confirm = Primary(panel, "ConfirmButton", W / 2f + 200f, H - 100f, 340f, 104f, "Lbl_Confirm");
         var close = CloseButton(panel, W);
         var popup = root.AddComponent<ConfirmPopup>();
         popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject, close);
@@ -203,12 +166,12 @@ public static class PopupTemplates
     private static GameObject BuildError(GameObject? parent)
     {
         const float W = 1000f, H = 600f;
-        var (root, panel) = Frame(parent, "ErrorPopup", W, H, PopupAnimations.Popup);
+        var (root, panel) = Frame(parent, "ErrorPopup", W, H);
         var card = panel.AddComponent<PopupCard>();
         var badgeObj = Child(panel, "Badge", W / 2f, 118f, 136f, 136f);
         badgeObj.AddComponent<PopupBadge>();
-        var message = Text(panel, "Message", W / 2f, 300f, W - 160f, 180f, 42f, PopupStyle.Title);
-        var ok = Button(panel, "OkButton", W / 2f, H - 96f, 380f, 104f, "Lbl_OK", primary: true);
+        var message = Text(panel, "Message", "", W / 2f, 300f, W - 160f, 180f, 42f, PopupStyle.Title);
+        var ok = Primary(panel, "OkButton", W / 2f, H - 96f, 380f, 104f, "Lbl_OK");
         var popup = root.AddComponent<ErrorPopup>();
         popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject, ok);
         popup.SetParts(message);
@@ -224,7 +187,7 @@ public static class PopupTemplates
         card.Color = PopupStyle.Toast;
         card.Edge = PopupStyle.Accent.WithAlpha(0.55f);
         card.Radius = H / 2f;
-        var msg = Text(panel, "Message", W / 2f, H / 2f, W - 120f, H - 30f, 42f, Color.White);
+        var msg = Text(panel, "Message", "", W / 2f, H / 2f, W - 120f, H - 30f, 42f, Color.White);
         var popup = root.AddComponent<AlertPopup>();
         popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject);
         popup.SetParts(msg);
@@ -234,7 +197,7 @@ public static class PopupTemplates
     private static GameObject BuildLoading<T>(GameObject? parent, string name) where T : LoadingPopup, new()
     {
         const float S = 280f;
-        var (root, panel) = Frame(parent, name, S, S, PopupAnimations.Popup);
+        var (root, panel) = Frame(parent, name, S, S);
         var card = panel.AddComponent<PopupCard>();
         card.Radius = 48f;
         var ring = Child(panel, "Circle", S / 2f, S / 2f, 168f, 168f).AddComponent<LoadingRing>();
@@ -250,11 +213,11 @@ public static class PopupTemplates
         const float W = 1000f, H = 520f;
         var name = PopupFactory.TemplatePath(index);
         name = name[(name.LastIndexOf('/') + 1)..];
-        var (root, panel) = Frame(parent, name, W, H, PopupAnimations.Popup);
+        var (root, panel) = Frame(parent, name, W, H);
         var card = panel.AddComponent<PopupCard>();
-        var title = Text(panel, "Title", W / 2f, 190f, W - 200f, 110f, 60f, PopupStyle.Title);
+        var title = Text(panel, "Title", "", W / 2f, 190f, W - 200f, 110f, 60f, PopupStyle.Title);
         title.Key = index.ToString();
-        var note = Text(panel, "Note", W / 2f, 290f, W - 200f, 60f, 34f, PopupStyle.Muted);
+        var note = Text(panel, "Note", "", W / 2f, 290f, W - 200f, 60f, 34f, PopupStyle.Muted);
         note.Key = "(not built yet)";
         var close = CloseButton(panel, W);
         var popup = root.AddComponent<T>();
@@ -274,7 +237,7 @@ public static class PopupTemplates
         card.RaycastTarget = false;
         card.Color = PopupStyle.Danger;
         card.Edge = null;
-        var title = Text(panel, "Title", 130f, 60f, 220f, 100f, 64f, Color.White);
+        var title = Text(panel, "Title", "", 130f, 60f, 220f, 100f, 64f, Color.White);
         title.Key = nameof(PopupIndex.VovoVoziDamage);
         var popup = root.AddComponent<PlaceholderPopup>();
         popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject);

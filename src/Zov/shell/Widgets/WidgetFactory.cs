@@ -72,19 +72,15 @@ public static class WidgetFactory
     {
         var obj = new GameObject(parent.Device, name, parent);
         obj.Rect.Stretch = true;
-        var text = obj.AddComponent<GeneralText>();
-        text.FontSize = size;
-        text.Align = align;
-        text.Color = UiTheme.Text;
-        text.Text = key;
-        return text;
+        return Styled(obj.AddComponent<GeneralText>(), key, size, align);
     }
 
     public static GeneralText TextAt(GameObject parent, string name, string key, float x, float y, float width, float height,
-        float size = UiTheme.LabelSize, TextAlign align = TextAlign.Center)
+        float size = UiTheme.LabelSize, TextAlign align = TextAlign.Center) =>
+        Styled(Node(parent, name, x, y, width, height).AddComponent<GeneralText>(), key, size, align);
+
+    private static GeneralText Styled(GeneralText text, string key, float size, TextAlign align)
     {
-        var obj = Node(parent, name, x, y, width, height);
-        var text = obj.AddComponent<GeneralText>();
         text.FontSize = size;
         text.Align = align;
         text.Color = UiTheme.Text;

@@ -1,5 +1,4 @@
-using System.Diagnostics;
-using RL = Raylib_cs.Raylib;
+using Zov.Tests.Support;
 
 namespace Zov.Tests.Shell.Hud;
 
@@ -11,68 +10,11 @@ public sealed class HudShots
 {
     public static readonly string[] Fixtures = { "hud-01-1p", "hud-01-2p", "hud-01-4p" };
 
-    private readonly Dictionary<string, (byte r, byte g, byte b)[,]> _pixels = new();
+    private readonly FixturePictures _pictures = new(
+        Path.Combine(FixturePictures.RepoRoot(), "artifacts", "window-shots", "hud"), Fixtures, "--board", "none", "--frames", "90");
 
-    public HudShots()
-    {
-        var (root, app) = Paths();
-        Directory = Path.Combine(root, "artifacts", "window-shots", "hud");
-        System.IO.Directory.CreateDirectory(Directory);
-        // One after the other: several virtual displays started at once can race for a display number.
-        foreach (var fixture in Fixtures)
-        {
-            var file = Path.Combine(Directory, fixture + ".png");
-            File.Delete(file);
-            Run(app, fixture, file);
-            _pixels[fixture] = Load(file);
-        }
-    }
-
-    public string Directory { get; }
-    public (byte r, byte g, byte b)[,] this[string fixture] => _pixels[fixture];
-
-    private static (string root, string app) Paths()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        string framework = here.Name, config = here.Parent!.Name;
-        var root = here;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Zov.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var app = Path.Combine(root!.FullName, "src", "Zov", "bin", config, framework, "Zov.dll");
-        Assert.True(File.Exists(app), $"the app is not built at {app}");
-        return (root.FullName, app);
-    }
-
-    private static void Run(string app, string fixture, string file)
-    {
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", app, "--board", "none", "--fixture", fixture,
-                     "--frames", "90", "--shot", file })
-            psi.ArgumentList.Add(a);
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "zov-hud-shots-" + Guid.NewGuid().ToString("N"));
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail($"{fixture}: the window did not finish"); }
-        Assert.True(p.ExitCode == 0 && File.Exists(file), $"{fixture}: exit {p.ExitCode}: {err.Result}");
-    }
-
-    private static (byte, byte, byte)[,] Load(string file)
-    {
-        var image = RL.LoadImage(file);
-        try
-        {
-            var px = new (byte, byte, byte)[image.Width, image.Height];
-            for (int x = 0; x < image.Width; x++)
-                for (int y = 0; y < image.Height; y++)
-                {
-                    var c = RL.GetImageColor(image, x, y);
-                    px[x, y] = (c.R, c.G, c.B);
-                }
-            return px;
-        }
-        finally { RL.UnloadImage(image); }
-    }
+    public string Directory => _pictures.Folder;
+    public (byte r, byte g, byte b)[,] this[string fixture] => _pictures[fixture];
 }
 
 public class HudWindowTests : IClassFixture<HudShots>

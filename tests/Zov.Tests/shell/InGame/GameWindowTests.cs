@@ -1,5 +1,4 @@
-using System.Diagnostics;
-using RL = Raylib_cs.Raylib;
+using Zov.Tests.Support;
 
 namespace Zov.Tests.Shell.InGame;
 
@@ -11,71 +10,11 @@ public sealed class GameShots
 {
     public static readonly string[] Fixtures = { "game-01-1p", "game-01-2p", "game-01-4p", "game-01-2p-result", "game-01-4p-result" };
 
-    private readonly Dictionary<string, (byte r, byte g, byte b)[,]> _pixels = new();
+    private readonly FixturePictures _pictures = new(
+        Path.Combine(FixturePictures.RepoRoot(), "artifacts", "ingame-shots"), Fixtures, "--frames", "90");
 
-    public GameShots()
-    {
-        var (root, app) = Paths();
-        Folder = Path.Combine(root, "artifacts", "ingame-shots");
-        Directory.CreateDirectory(Folder);
-        // One after the other: virtual displays started at once can race for a display number.
-        foreach (var fixture in Fixtures)
-        {
-            var file = Path.Combine(Folder, fixture + ".png");
-            File.Delete(file);
-            Run(app, fixture, file);
-            _pixels[fixture] = Load(file);
-        }
-    }
-
-    public string Folder { get; }
-    public (byte r, byte g, byte b)[,] this[string fixture] => _pixels[fixture];
-
-    private static (string root, string app) Paths()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        string framework = here.Name, config = here.Parent!.Name;
-        var root = here;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Zov.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var app = Path.Combine(root!.FullName, "src", "Zov", "bin", config, framework, "Zov.dll");
-        Assert.True(File.Exists(app), $"the app is not built at {app}");
-        return (root.FullName, app);
-    }
-
-    private static void Run(string app, string fixture, string file)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", app, "--fixture", fixture, "--frames", "90", "--shot", file })
-                psi.ArgumentList.Add(a);
-            psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "zov-game-shots-" + Guid.NewGuid().ToString("N"));
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail($"{fixture}: the window did not finish"); }
-            if (p.ExitCode == 0 && File.Exists(file)) return;
-            if (attempt >= 3) Assert.Fail($"{fixture}: exit {p.ExitCode}: {err.Result}");
-        }
-    }
-
-    private static (byte, byte, byte)[,] Load(string file)
-    {
-        var image = RL.LoadImage(file);
-        try
-        {
-            var px = new (byte, byte, byte)[image.Width, image.Height];
-            for (int x = 0; x < image.Width; x++)
-                for (int y = 0; y < image.Height; y++)
-                {
-                    var c = RL.GetImageColor(image, x, y);
-                    px[x, y] = (c.R, c.G, c.B);
-                }
-            return px;
-        }
-        finally { RL.UnloadImage(image); }
-    }
+    public string Folder => _pictures.Folder;
+    public (byte r, byte g, byte b)[,] this[string fixture] => _pictures[fixture];
 }
 
 [Collection("Window pictures")]

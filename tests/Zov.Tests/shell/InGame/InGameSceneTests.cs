@@ -380,7 +380,7 @@ public class GameEndPopupTests
             Assert.All(popup.Rows, r => Assert.Equal("Lbl_PPD", r.RateTitleKey));
             Assert.Equal(new[] { false, true }, popup.Rows.Select(r => r.StarsShown));
             var award = Assert.Single(popup.Rows[0].Awards);
-            Assert.Equal(("Lbl_BULL", "3"), (award.NameKey, award.CountText));
+            Assert.Equal(("Lbl_BULL", "3"), (award.NameText!.KeyText, award.CountText!.Text));
             Assert.Empty(popup.Rows[1].Awards);
             Assert.Equal(1f, popup.Rows[0].GameObject.Alpha);
         }
@@ -396,7 +396,7 @@ public class GameEndPopupTests
     {
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = Games.CommaCulture();
-        try { Assert.Equal(shown, ResultAwardRow.FormatCount(count)); }
+        try { Assert.Equal(shown, AwardObjectModel.FormatCount(count)); }
         finally { CultureInfo.CurrentCulture = culture; }
     }
 

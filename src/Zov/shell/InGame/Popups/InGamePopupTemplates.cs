@@ -4,6 +4,8 @@ using Zov.Engine.Animation;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 
+using static Zov.Shell.PopupParts;
+
 namespace Zov.Shell;
 
 /// <summary>The templates of the game screen's popups and of the rows they list, in the popups' house style.</summary>
@@ -34,34 +36,6 @@ public static class InGamePopupTemplates
 
     // ---- shared pieces ----
 
-    private static Device DeviceOf(GameObject? parent) => parent?.Device ?? Device.Current;
-
-    private static (GameObject root, GameObject panel) Frame(GameObject? parent, string name, float width, float height)
-    {
-        var root = new GameObject(DeviceOf(parent), name, parent);
-        root.Rect.Stretch = true;
-        root.AddComponent<Animator>().Controller = PopupAnimations.Popup;
-        var panel = new GameObject(root.Device, PopupAnimations.PanelPath, root);
-        panel.Rect.Set(Canvas.Width / 2f, Canvas.Height / 2f, width, height);
-        return (root, panel);
-    }
-
-    private static GameObject Child(GameObject parent, string name, float cx, float cy, float w, float h)
-    {
-        var o = new GameObject(parent.Device, name, parent);
-        o.Rect.Set(cx, cy, w, h);
-        return o;
-    }
-
-    private static PopupText Text(GameObject parent, string name, string key, float cx, float cy, float w, float h, float size, Color color)
-    {
-        var t = Child(parent, name, cx, cy, w, h).AddComponent<PopupText>();
-        t.Key = key;
-        t.FontSize = size;
-        t.Color = color;
-        return t;
-    }
-
     private static Label Literal(GameObject parent, string name, float cx, float cy, float w, float h, float size, Color color,
         TextAlign align = TextAlign.Center)
     {
@@ -71,22 +45,6 @@ public static class InGamePopupTemplates
         l.Align = align;
         return l;
     }
-
-    private static PopupButton Button(GameObject parent, string name, float cx, float cy, float w, float h, string captionKey, Color color, Color caption)
-    {
-        var b = Child(parent, name, cx, cy, w, h).AddComponent<PopupButton>();
-        b.CaptionKey = captionKey;
-        b.CornerRadius = PopupStyle.ButtonRadius;
-        b.Color = color;
-        b.CaptionColor = caption;
-        return b;
-    }
-
-    private static PopupButton Primary(GameObject parent, string name, float cx, float cy, float w, float h, string key) =>
-        Button(parent, name, cx, cy, w, h, key, PopupStyle.Primary, Color.White);
-
-    private static PopupButton Secondary(GameObject parent, string name, float cx, float cy, float w, float h, string key) =>
-        Button(parent, name, cx, cy, w, h, key, PopupStyle.Secondary, PopupStyle.Title);
 
     // ---- result ----
 
@@ -190,11 +148,13 @@ public static class InGamePopupTemplates
         var bg = obj.AddComponent<Panel>();
         bg.Color = PopupStyle.Secondary;
         bg.CornerRadius = 19f;
-        var award = obj.AddComponent<ResultAwardRow>();
-        award._name = Text(obj, "Name", "", 62f, 19f, 108f, 34f, 24f, PopupStyle.Body);
-        award._name.MinFontSize = 14f;
-        award._name.Align = TextAlign.Left;
-        award._count = Literal(obj, "Count", 140f, 19f, 44f, 34f, 26f, PopupStyle.Primary, TextAlign.Right);
+        var award = obj.AddComponent<AwardObjectModel>();
+        var name = Child(obj, "Name", 62f, 19f, 108f, 34f).AddComponent<GeneralText>();
+        name.FontSize = 24f;
+        name.Color = PopupStyle.Body;
+        name.Align = TextAlign.Left;
+        award.NameText = name;
+        award.CountText = Literal(obj, "Count", 140f, 19f, 44f, 34f, 26f, PopupStyle.Primary, TextAlign.Right);
         return obj;
     }
 

@@ -85,7 +85,7 @@ public class PlayerResultObjectModel : Component
     internal Label? _mprPPD;
     internal GameObject? _awardContent;
     internal Animator? _animator;
-    private readonly List<ResultAwardRow> _awards = new();
+    private readonly List<AwardObjectModel> _awards = new();
 
     /// <summary>Seconds the entrance waits, so the rows come in one after the other.</summary>
     public float EntranceDelay { get; set; }
@@ -95,7 +95,7 @@ public class PlayerResultObjectModel : Component
     public string RateTitleKey => _mprPPDTitle?.Key ?? "";
     public string RateText => _mprPPD?.Text ?? "";
     public bool StarsShown => _stars is { ActiveSelf: true };
-    public IReadOnlyList<ResultAwardRow> Awards => _awards;
+    public IReadOnlyList<AwardObjectModel> Awards => _awards;
 
     public void Init(FinishGameModel model, int playerIndex)
     {
@@ -142,34 +142,12 @@ public class PlayerResultObjectModel : Component
     {
         if (_awardContent == null) return;
         var obj = Device.Resources.Instantiate(AwardPath, _awardContent);
-        var award = obj?.GetComponent<ResultAwardRow>();
+        var award = obj?.GetComponent<AwardObjectModel>();
         if (obj == null || award == null) { obj?.Destroy(); return; }
         InGamePopupTemplates.PlaceAwardRow(obj, _awards.Count);
         award.Init(labelKey, value);
         _awards.Add(award);
     }
-}
-
-/// <summary>One award of a result row: its label and how often the player made it.</summary>
-public class ResultAwardRow : Component
-{
-    internal PopupText? _name;
-    internal Label? _count;
-
-    public string NameKey => _name?.Key ?? "";
-    public string CountText => _count?.Text ?? "";
-
-    public void Init(string name, float count)
-    {
-        if (_name != null) _name.Key = name;
-        if (_count != null) _count.Text = FormatCount(count);
-    }
-
-    /// <summary>A whole count in plain digits, any other with one decimal ("3", "2.5"), always with a point.</summary>
-    public static string FormatCount(float count) =>
-        (count * 10f) % 10f != 0f
-            ? count.ToString("0.0", CultureInfo.InvariantCulture)
-            : count.ToString("0", CultureInfo.InvariantCulture);
 }
 
 /// <summary>The small choice of the game screen: undo the last action or pass to the next player.</summary>

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using RL = Raylib_cs.Raylib;
+
+namespace Zov.Tests.Support;
+
+/// <summary>
+/// Window pictures of prepared screens: each fixture is opened by the built app under its own virtual display
+/// and saved as PNG, one after the other (virtual displays started at once can race for a display number).
+/// </summary>
+public sealed class FixturePictures
+{
+    private readonly Dictionary<string, (byte r, byte g, byte b)[,]> _pixels = new();
+
+    /// <param name="folder">Where the pictures are kept.</param>
+    /// <param name="args">Options given to the app before <c>--fixture</c> (frames, board).</param>
+    public FixturePictures(string folder, IEnumerable<string> fixtures, params string[] args)
+    {
+        Folder = folder;
+        Directory.CreateDirectory(folder);
+        foreach (var fixture in fixtures)
+        {
+            var file = Path.Combine(folder, fixture + ".png");
+            File.Delete(file);
+            Shoot(fixture, file, args);
+            _pixels[fixture] = Load(file);
+        }
+    }
+
+    public string Folder { get; }
+    public (byte r, byte g, byte b)[,] this[string fixture] => _pixels[fixture];
+
+    /// <summary>The top of the working copy (the folder of Zov.slnx).</summary>
+    public static string RepoRoot()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Zov.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        return root!.FullName;
+    }
+
+    /// <summary>The app as built beside these tests (same configuration and framework).</summary>
+    public static string AppPath()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        string framework = here.Name, config = here.Parent!.Name;
+        var app = Path.Combine(RepoRoot(), "src", "Zov", "bin", config, framework, "Zov.dll");
+        Assert.True(File.Exists(app), $"the app is not built at {app}");
+        return app;
+    }
+
+    /// <summary>Opens a fixture in the window and saves its picture; a display that fails to start is tried again.</summary>
+    public static void Shoot(string fixture, string file, params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", AppPath() }.Concat(args)
+                         .Concat(new[] { "--fixture", fixture, "--shot", file }))
+                psi.ArgumentList.Add(a);
+            // Keep the player's own preferences out of test runs.
+            psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "zov-shots-" + Guid.NewGuid().ToString("N"));
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail($"{fixture}: the window did not finish"); }
+            if (p.ExitCode == 0 && File.Exists(file)) return;
+            if (attempt >= 3) Assert.Fail($"{fixture}: exit {p.ExitCode}: {err.Result}");
+        }
+    }
+
+    /// <summary>The picture's pixels, indexed [x, y].</summary>
+    public static (byte r, byte g, byte b)[,] Load(string file)
+    {
+        var image = RL.LoadImage(file);
+        if (image.Width == 0) throw new InvalidDataException($"{file} is not a readable picture");
+        try
+        {
+            var px = new (byte, byte, byte)[image.Width, image.Height];
+            for (int x = 0; x < image.Width; x++)
+                for (int y = 0; y < image.Height; y++)
+                {
+                    var c = RL.GetImageColor(image, x, y);
+                    px[x, y] = (c.R, c.G, c.B);
+                }
+            return px;
+        }
+        finally { RL.UnloadImage(image); }
+    }
+}

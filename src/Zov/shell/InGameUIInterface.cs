@@ -54,6 +54,8 @@ public interface IMainScore
 {
     bool IsShown { get; }
     void Show();
+    /// <summary>Games without a big score (their score is on the player cards) hide it.</summary>
+    void Hide();
     void UpdateScore(int score);
 }
 

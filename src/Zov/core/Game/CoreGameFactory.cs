@@ -37,9 +37,9 @@ public static class CoreGameFactory
 
         Playable<ZeroOneGameSetting, ZeroOneGameModel, ZeroOneGameController>(GameMode.ZeroOne, "Zero One");
         Unbuilt(GameMode.Cricket, "Cricket");
-        Unbuilt(GameMode.CountUp, "Count Up");
-        Unbuilt(GameMode.Booster, "Booster");
-        Unbuilt(GameMode.HalfIt, "Half It");
+        Playable<CountUpGameSetting, CountUpGameModel, CoreGameController>(GameMode.CountUp, "Count Up");
+        Playable<BoosterGameSetting, BoosterGameModel, BoosterGameController>(GameMode.Booster, "Booster");
+        Playable<HalfItGameSetting, HalfItGameModel, HalfItGameController>(GameMode.HalfIt, "Half It");
         Unbuilt(GameMode.VovoVozi, "Vovo Vozi");
         Unbuilt(GameMode.BattleShip, "Battle Ship");
         Unbuilt(GameMode.DiziZi, "Dizi Zi");

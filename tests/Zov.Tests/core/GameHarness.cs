@@ -124,7 +124,9 @@ public sealed class FakeScreen : InGameUIInterface
     public IPlayerPanel? PlayerPanel => Empty ? null : Players;
     public IDartRecordPanel? RecordPanel => Empty ? null : Records;
     public ICricketPanel? CricketPanel => null;
-    public IDartboardView? Dartboard => null;
+    /// <summary>The 2D board, when a test gives the screen one.</summary>
+    public IDartboardView? Board;
+    public IDartboardView? Dartboard => Empty ? null : Board;
     public Label? DartTimerUI => Timer;
     public IMainScore? CurScore => Empty ? null : Score;
     public GameObject? RemoveDarts => RemoveDartsPrompt;
@@ -238,6 +240,35 @@ public sealed class GameHarness : IDisposable
         Darts(keys);
         Assert.True(Pass(), $"pass was not taken in state {Controller.State}");
         Wait();
+    }
+
+    /// <summary>A dart written as on a score sheet: "S20" (outer single), "D5", "T19", "SB" and "DB" (the bulls), "M" (a miss).</summary>
+    public static KEY_IDS Key(string word) => word switch
+    {
+        "SB" => KEY_IDS.SIDE_BULL,
+        "DB" => KEY_IDS.IN_BULL,
+        "M" => KEY_IDS.OUT_BOARD,
+        _ when word[0] == 'S' => Enum.Parse<KEY_IDS>(word + "O"),
+        _ => Enum.Parse<KEY_IDS>(word),
+    };
+
+    /// <summary>Plays turns written as "T20 T20 T20 | S1": every turn but the last is passed. Darts the model refuses are thrown anyway.</summary>
+    public void Play(string turns)
+    {
+        var list = turns.Split('|', StringSplitOptions.TrimEntries);
+        for (int t = 0; t < list.Length; t++)
+        {
+            foreach (var w in list[t].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (w == "M") Miss(); else Throw(Key(w));
+                Wait();
+            }
+            if (t < list.Length - 1)
+            {
+                Assert.True(Pass(), $"pass was not taken in state {Controller.State}");
+                Wait();
+            }
+        }
     }
 
     public IReadOnlyList<SoundType> Sounds => SoundManager.GetInstance().Played;

@@ -16,34 +16,6 @@ public class ZeroOneGameTests
         return Assert.IsType<ZeroOneGameController>(controller);
     }
 
-    private static KEY_IDS K(string word) => word switch
-    {
-        "SB" => KEY_IDS.SIDE_BULL,
-        "DB" => KEY_IDS.IN_BULL,
-        "M" => KEY_IDS.OUT_BOARD,
-        _ when word[0] == 'S' => Enum.Parse<KEY_IDS>(word + "O"),
-        _ => Enum.Parse<KEY_IDS>(word),
-    };
-
-    /// <summary>Plays turns written as "T20 T20 T20 | S1": every turn but the last is passed. Darts the model refuses are thrown anyway.</summary>
-    private static void Play(GameHarness h, string turns)
-    {
-        var list = turns.Split('|', StringSplitOptions.TrimEntries);
-        for (int t = 0; t < list.Length; t++)
-        {
-            foreach (var w in list[t].Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                h.Throw(K(w));
-                h.Wait();
-            }
-            if (t < list.Length - 1)
-            {
-                Assert.True(h.Pass());
-                h.Wait();
-            }
-        }
-    }
-
     [Theory]
     // In rules.
     [InlineData(In_Type.Double, Out_Type.Open, Bull_Type.Single, "S20 D10 S5", 276, false, false)]
@@ -70,7 +42,7 @@ public class ZeroOneGameTests
     {
         using var h = new GameHarness();
         h.Start(Make(h, inRule, outRule, bull));
-        Play(h, turns);
+        h.Play(turns);
         var model = (ZeroOneGameModel)h.Controller.GameModel;
         Assert.Equal(remaining, model.GetCurScore());
         Assert.Equal(bust, model.IsBust());
@@ -98,7 +70,7 @@ public class ZeroOneGameTests
     {
         using var h = new GameHarness();
         h.Start(Make(h, In_Type.Double, Out_Type.Open));
-        Play(h, "S20 D10");
+        h.Play("S20 D10");
         var first = h.Controller.GameModel.CurPlayerModel.PlayerScores[0]._scores[0];
         Assert.Equal(KEY_IDS.S20O, first._keyIds);
         Assert.Equal(0f, first._totalScore);
@@ -111,7 +83,7 @@ public class ZeroOneGameTests
     {
         using var h = new GameHarness();
         h.Start(Make(h, outRule: Out_Type.Double));
-        Play(h, "T20 T20 T20 | T20 S20 S20 | S20");
+        h.Play("T20 T20 T20 | T20 S20 S20 | S20");
         var model = (ZeroOneGameModel)h.Controller.GameModel;
         Assert.True(model.IsBust());
         Assert.Equal(SoundType.Dart_Bust, h.Sounds[^1]);
@@ -155,7 +127,7 @@ public class ZeroOneGameTests
     {
         using var h = new GameHarness();
         h.Start(Make(h, outRule: Out_Type.Double));
-        Play(h, "T20 T20 T20 | T20 T20");
+        h.Play("T20 T20 T20 | T20 T20");
         var model = (ZeroOneGameModel)h.Controller.GameModel;
         Assert.True(model.IsBust());
         int sounds = h.Sounds.Count;
@@ -178,14 +150,14 @@ public class ZeroOneGameTests
     {
         using var h = new GameHarness();
         h.Start(Make(h, outRule: Out_Type.Double));
-        Play(h, "T20 T20 T20 |");
+        h.Play("T20 T20 T20 |");
         Assert.Equal("T20 T15 D8", h.Screen.Hint!.Text);
         h.Lights.Calls.Clear();
-        Play(h, "T20");
+        h.Play("T20");
         Assert.Equal("T15 D8", h.Screen.Hint.Text);
         Assert.Equal(new[] { "flash T20", "stop", "cmd LED_SEGMENT_ALL_ON", "blink T15" }, h.Lights.Calls);
         // A bust leaves no darts to suggest: no hint, no blinking.
-        Play(h, "T20");
+        h.Play("T20");
         Assert.Equal("", h.Screen.Hint.Text);
     }
 }

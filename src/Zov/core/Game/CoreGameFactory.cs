@@ -45,7 +45,7 @@ public static class CoreGameFactory
         Unbuilt(GameMode.DiziZi, "Dizi Zi");
         Unbuilt(GameMode.ZovyParty, "Zovy Party");
         Unbuilt(GameMode.Training, "Training");
-        Unbuilt(GameMode.MatchGame, "Math Game");
+        Playable<MatchGameSetting, MatchGameModel, MatchGameController>(GameMode.MatchGame, "Match Game");
         Unbuilt(GameMode.TrainWarmUp, "Training Warm Up");
         Unbuilt(GameMode.TrainNeed01, "Training 01");
         Unbuilt(GameMode.TrainBigBull, "Big Bull");

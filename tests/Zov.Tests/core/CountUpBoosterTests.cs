@@ -161,4 +161,26 @@ public class CountUpBoosterTests
         Assert.Equal("zones 1,2,3,4,5,6,7,8,9,10,11,12,13,14,15,16,17,18,19,20,B", Board(h).Shown);
         Assert.Equal(20 * 4 + 2, h.Lights.Calls.Last(c => c.StartsWith("pattern ")).Split(' ')[1].Split(',').Length);
     }
+
+    [Theory]
+    // Hit, hit, miss and the pass: the pass and the miss are undone.
+    [InlineData("S20 S1 M", 1)]
+    // Miss, hit, hit and the pass: only the pass (unlike the base undo, which takes back any full turn's last dart).
+    [InlineData("M S20 S1", 0)]
+    [InlineData("S20 S1 S2", 1)]
+    public void Booster_undo_of_a_pass_takes_back_the_last_dart_only_after_two_hits(string turn, int dartsRemain)
+    {
+        using var h = new GameHarness();
+        h.Start(Make(h, new BoosterGameSetting(), 2));
+        h.Play(turn + " |");
+        int sounds = h.Sounds.Count;
+        h.Controller.ReverseThrow();
+        var model = h.Controller.GameModel;
+        Assert.Equal(0, model.CurPlayerIndex);
+        Assert.Equal(dartsRemain, model.DartsRemain);
+        Assert.Equal(sounds, h.Sounds.Count);
+        // The replay rebuilt player 1's zones: 20 and 1 are used, the rest still needed.
+        Assert.Equal(19, ((PlayerBoosterInGameModel)model.PlayerList[0]).ValidZone.Count);
+        Assert.Equal("zones " + string.Join(",", Enumerable.Range(2, 18)) + ",B", Board(h).Shown);
+    }
 }

@@ -29,6 +29,17 @@ public static class GameFixtures
             yield return new("game-01-2p-settings", d => Open(d, 2, m => m.ShowInGameSettingPopup()));
             yield return new("game-01-2p-board-error", d => Open(d, 2, m => m.BluetoothDisconnectedCallback(ERROR.BluetoothDeviceNotFound, "Compatible device not found")));
             yield return new("game-01-2p-next-undo", d => Open(d, 2, m => m.OnFullScreenButtonPressed()));
+            foreach (var count in new[] { 1, 2, 4 })
+            {
+                int n = count;
+                yield return new($"game-countup-{n}p", d => Open(d, n, null, new CountUpGameSetting { _bullSetting = Bull_Type.Single }));
+                if (n == 1) continue;
+                yield return new($"game-booster-{n}p", d => Open(d, n, null, new BoosterGameSetting()));
+                yield return new($"game-halfit-{n}p", d => Open(d, n, null, new HalfItGameSetting { _halfItMode = HalfIt_Mode.Normal }));
+            }
+            yield return new("game-match-2p", d => Open(d, 2, null, MatchSetting()));
+            yield return new("game-match-2p-result", d => Open(d, 2, PlayToEnd, MatchSetting()));
+            yield return new("match-option", OpenMatchOption);
         }
     }
 
@@ -71,22 +82,53 @@ public static class GameFixtures
         return setting;
     }
 
+    /// <summary>
+    /// A match of 01 (the fixtures' 301), Cricket and Half-It (Normal). While Cricket cannot be played in this
+    /// build, Count-Up takes its place, so the match keeps an odd number of games.
+    /// </summary>
+    public static MatchGameSetting MatchSetting()
+    {
+        var match = new MatchGameSetting();
+        match.UpdateGame(0, Setting());
+        var second = GameConstants.TryGetConfig(GameMode.Cricket, out var cricket) ? cricket.CreateSetting() : null;
+        match.UpdateGame(1, second ?? new CountUpGameSetting { _bullSetting = Bull_Type.Single });
+        match.UpdateGame(2, new HalfItGameSetting { _halfItMode = HalfIt_Mode.Normal });
+        return match;
+    }
+
     /// <summary>Signs in the local player offline and hands a prepared game to the game screen, as the lobby does.</summary>
-    public static void Prepare(int players)
+    public static void Prepare(int players, CoreGameSetting? setting = null)
     {
         var me = new PlayerProfileModel();
         me.SetUp(PlayerType.Real, LocalPlayerId, LocalPlayerId, "alex", "Alex", "", "", 0, "", "3", 0, 0, "", 0, 0, false, false);
         GlobalData.PlayerProfile = me;
         GameUtility.EnterOnlineMode(false);
         GameUtility.SetLobbyMode(LobbyMode.Local);
-        GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(Setting(), Players(players)));
+        GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(setting ?? Setting(), Players(players)));
     }
 
-    private static void Open(Device device, int players, Action<InGameSceneManager>? then)
+    private static void Open(Device device, int players, Action<InGameSceneManager>? then, CoreGameSetting? setting = null)
     {
-        Prepare(players);
+        Prepare(players, setting);
         device.Scene.LoadScene(SceneNames.InGameScene);
         if (then != null) device.Routines.Start(WhenStarted(then));
+    }
+
+    /// <summary>The match option popup over the main scene, its rows filled as the lobby opens it.</summary>
+    private static void OpenMatchOption(Device device)
+    {
+        device.Scene.LoadScene(PopupFixtures.SceneBehind);
+        device.Routines.Start(WhenSceneStarted(() =>
+        {
+            if (PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.MatchGameOption, out var popup))
+                (popup as MatchGameOptionPopup)?.Init();
+        }));
+    }
+
+    private static IEnumerator WhenSceneStarted(Action then)
+    {
+        yield return new WaitUntil(() => GameUtility.GetCurScene() is { Started: true });
+        then();
     }
 
     private static IEnumerator WhenStarted(Action<InGameSceneManager> then)

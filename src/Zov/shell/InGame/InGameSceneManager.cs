@@ -106,6 +106,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         controller.SetDelegate(SendPlayerAction, () => GameEndedCallback());
 
         SetHeader(model!.GameSetting);
+        // Half-It's hint is the round's target, not a checkout.
+        if (_hud?.DartHint is DartHintView hint) hint.CaptionKey = controller.GameModel is HalfItGameModel ? "Lbl_Target" : "Lbl_Checkout";
         BindButtons();
 
         RegisterBluetoothCallback();

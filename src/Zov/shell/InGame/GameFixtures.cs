@@ -9,8 +9,9 @@ namespace Zov.Shell;
 
 /// <summary>
 /// Prepared games that <c>--fixture</c> opens on the game screen, as the lobby would hand them over: a local
-/// 301 with one, two or four players (real players and guests), signed in as the local player. Variants show
-/// the screen's popups, or the same game played to its end with the result up.
+/// 301, Count-Up, Booster, Half-It or match with one, two or four players (real players and guests), signed in
+/// as the local player. Variants show the screen's popups, the game played to its end with the result up, the
+/// match's second game, and the match option popup.
 /// </summary>
 public static class GameFixtures
 {
@@ -39,6 +40,7 @@ public static class GameFixtures
             }
             yield return new("game-match-2p", d => Open(d, 2, null, MatchSetting()));
             yield return new("game-match-2p-result", d => Open(d, 2, PlayToEnd, MatchSetting()));
+            yield return new("game-match-2p-next", d => Open(d, 2, m => { PlayToEnd(m); d.Routines.Start(CloseResultWhenShown()); }, MatchSetting()));
             yield return new("match-option", OpenMatchOption);
         }
     }
@@ -123,6 +125,14 @@ public static class GameFixtures
             if (PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.MatchGameOption, out var popup))
                 (popup as MatchGameOptionPopup)?.Init();
         }));
+    }
+
+    /// <summary>Closes the result as the player would once it is up: a match then loads its next game.</summary>
+    private static IEnumerator CloseResultWhenShown()
+    {
+        GameEndPopup? Shown() => PopupManager.GetInstance().PopupList.OfType<GameEndPopup>().FirstOrDefault(p => p.AcceptsInput && p.Status == PopupStatus.Popup_Idle);
+        yield return new WaitUntil(() => Shown() != null);
+        Shown()?.TriggerClose();
     }
 
     private static IEnumerator WhenSceneStarted(Action then)

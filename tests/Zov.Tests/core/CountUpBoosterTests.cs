@@ -183,4 +183,21 @@ public class CountUpBoosterTests
         Assert.Equal(19, ((PlayerBoosterInGameModel)model.PlayerList[0]).ValidZone.Count);
         Assert.Equal("zones " + string.Join(",", Enumerable.Range(2, 18)) + ",B", Board(h).Shown);
     }
+
+    [Fact]
+    public void A_booster_log_replayed_from_the_seed_rebuilds_the_live_game_silently()
+    {
+        using var h = new GameHarness();
+        h.Start(Make(h, new BoosterGameSetting(), 2));
+        h.Play("S20 T20 DB | S20 M S5 | T20 D1 S1 | SB");
+        var live = ModelSnapshot.Of(h.Controller.GameModel);
+        int sounds = h.Sounds.Count;
+        h.Controller.History = new List<Zov.Online.PhotonActionModel>(h.Controller.ActionList);
+        h.Controller.ResetGame();
+        h.Controller.ResimulateByHistory();
+        Assert.Equal(live, ModelSnapshot.Of(h.Controller.GameModel));
+        Assert.Equal(sounds, h.Sounds.Count);
+        // The 2D board followed the replay to player 2's needs: 20, 5 and the bull are used.
+        Assert.Equal("zones " + string.Join(",", Enumerable.Range(1, 20).Where(n => n != 20 && n != 5)), Board(h).Shown);
+    }
 }

@@ -199,4 +199,30 @@ public class MatchGameTests
         Assert.Empty(running.ActionList);
         Assert.Equal(301, controller.GameModel.GetCurScore());
     }
+
+    /// <summary>A computer opponent that throws one T20 whenever it may throw.</summary>
+    private sealed class OneDartAI : AIBaseController
+    {
+        public int Decisions;
+        public override void AICycle(CoreGameController.GameState state, CoreGameModel model)
+        {
+            if (state != CoreGameController.GameState.Game_ThrowDart || model.IsRoundEnd()) return;
+            Decisions++;
+            RaiseDecision(new Zov.Board.BluetoothResponse(Zov.Board.BluetoothResponseType.Key, KEY_IDS.T20));
+        }
+    }
+
+    [Fact]
+    public void A_computer_player_of_a_match_plays_through_the_running_games_controller()
+    {
+        using var h = new GameHarness();
+        var controller = StartMatch(h);
+        var ai = new OneDartAI();
+        controller.SetAIController(ai);
+        h.Wait(3.0);
+        Assert.Equal(3, ai.Decisions);
+        Assert.Equal(3, controller.CurGameController!.ActionList.Count);
+        Assert.Equal(301 - 180, controller.GameModel.GetCurScore());
+        Assert.All(h.Made, r => Assert.Equal("p1", r._playerId));
+    }
 }

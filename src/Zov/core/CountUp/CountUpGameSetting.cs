@@ -15,14 +15,6 @@ public class CountUpGameSetting : CoreGameSetting
 
     public string GetBullSettingStr() => BullRuleText(_bullSetting);
 
-    /// <summary>The rule text of a bull rule: "25/50" or "50/50"; empty for a value that names none.</summary>
-    public static string BullRuleText(Bull_Type bull) => bull switch
-    {
-        Bull_Type.Single => "25/50",
-        Bull_Type.Double => "50/50",
-        _ => "",
-    };
-
     public override void RandomSetting() => _bullSetting = (Bull_Type)Random.Shared.Next(0, 2);
 
     public override void InitRuleListFunc()

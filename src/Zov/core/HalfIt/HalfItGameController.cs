@@ -39,7 +39,8 @@ public class HalfItGameController : ZoneTargetGameController
     public override void Init(bool isOnline, CoreGameModel model, Shell.InGameUIInterface? ingameUI)
     {
         base.Init(isOnline, model, ingameUI);
-        UpdateDartboard();
+        // With the board already connected the first light set-up has shown the target on both.
+        if (!_isLEDInit) UpdateDartboard();
     }
 
     /// <summary>The first time the board is found connected, it shows the target.</summary>

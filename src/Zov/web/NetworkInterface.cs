@@ -60,6 +60,9 @@ public static class NetworkInterface
         /// <summary>The result records posted by "finish_game", as the JSON text the operation sends.</summary>
         public readonly List<string> PostedResults = new();
         public int ProfileRefreshes;
+        /// <summary>What "announcements" answers: the result and, on success, these announcements.</summary>
+        public ApiResponseCode AnnouncementResult = ApiResponseCode.OK;
+        public List<AnnouncementModel> Announcements = new();
     }
 
     public static Script Current => Device.Current.Service<Script>();
@@ -98,10 +101,40 @@ public static class NetworkInterface
         if (onFinished != null) Device.Current.Post(onFinished);
     }
 
+    /// <summary>"announcements": the announcements to show; an empty list unless a test scripts some.</summary>
+    public static void GetAnnouncementList(Action<ApiResponseGetAnnouncementListModel>? onResponse)
+    {
+        var s = Current;
+        s.Calls.Add("announcements");
+        if (onResponse == null) return;
+        var reply = new ApiResponseGetAnnouncementListModel { result = s.AnnouncementResult };
+        if (s.AnnouncementResult == ApiResponseCode.OK) reply.announcements = s.Announcements.ToList();
+        Device.Current.Post(() => onResponse(reply));
+    }
+
     private static void Reply(Action<ApiResponseBaseModel>? onResponse, ApiResponseCode result)
     {
         if (onResponse == null) return;
         // A web reply never comes back inside the call that asked for it.
         Device.Current.Post(() => onResponse(new ApiResponseBaseModel { result = result }));
     }
+}
+
+/// <summary>One announcement; the title and end date are not shown.</summary>
+public sealed class AnnouncementModel
+{
+    public int announcementId;
+    public string title = "";
+    public string content = "";
+    public string url = "";
+    public string bannerUrl = "";
+    public string startDt = "";
+    public string endDt = "";
+    public int displayOrder;
+}
+
+/// <summary>The reply of "announcements".</summary>
+public sealed class ApiResponseGetAnnouncementListModel : ApiResponseBaseModel
+{
+    public List<AnnouncementModel> announcements = new();
 }

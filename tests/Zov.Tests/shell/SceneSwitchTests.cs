@@ -9,7 +9,6 @@ namespace Zov.Tests.Shell;
 
 public class SceneSwitchTests
 {
-    // The game screen is built; the others are still placeholders.
     public static TheoryData<string> Scenes => new(SceneNames.All.Where(s => s != SceneNames.InGameScene));
 
     [Theory]
@@ -17,9 +16,8 @@ public class SceneSwitchTests
     public void Every_scene_starts_with_its_persistent_managers(string scene)
     {
         var device = PopupTestKit.NewDevice(scene);
-        var manager = Assert.IsType<PlaceholderSceneManager>(device.CurrentScene());
-        Assert.Equal(scene, manager.SceneName);
-        Assert.Contains("not built yet", manager.Title);
+        var manager = device.CurrentScene()!;
+        Assert.Equal(scene, device.Scene.ActiveSceneName);
         Assert.Same(manager.Root, device.Popups().Root);
         Assert.True(device.Service<ScreenState>().NeverSleep);
         device.Run(() =>

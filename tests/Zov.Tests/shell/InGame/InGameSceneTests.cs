@@ -298,7 +298,7 @@ public class InGameSceneTests
         Assert.False(rig.Device.Run(PreferencesManager.GetSFX));
 
         // Disconnecting from the board row hides the light rows, and is no failure worth an error.
-        var row = settings.Content.Find("Bluetooth")!.GetComponent<InGameBoardRow>()!;
+        var row = settings.Content.Find("Bluetooth")!.GetComponent<BluetoothSettingObjectModel>()!;
         rig.Device.Run(() => row.Button!.Click());
         rig.Device.RunFor(0.5);
         Assert.False(settings.MainLEDSetting.ActiveSelf);

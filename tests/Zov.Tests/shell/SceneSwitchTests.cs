@@ -58,7 +58,7 @@ public class SceneSwitchTests
         device.RunFor(0.1); // the loading popup is still showing: nothing loads yet
         Assert.Empty(loads);
 
-        device.RunUntil(() => GameUtility.GetCurScene() is PlaceholderSceneManager { SceneName: SceneNames.SettingScene, Started: true });
+        device.RunUntil(() => GameUtility.GetCurScene() is SettingSceneManager { Started: true });
         Assert.Equal(new[] { SceneNames.SettingScene }, loads);
         Assert.True(oldRoot.IsDestroyed);
         Assert.True(loading.GameObject.IsDestroyed); // it ended with the old scene

@@ -7,7 +7,7 @@ namespace Zov.Shell;
 /// <summary>Prepared screens for screenshots and manual checks: a scene, and each standard popup over it.</summary>
 public static class PopupFixtures
 {
-    public const string SceneBehind = SceneNames.MainScene;
+    public const string SceneBehind = SceneNames.GameLobbyScene;
 
     public static IEnumerable<KeyValuePair<string, Action<Device>>> All => new Dictionary<string, Action<Device>>
     {

@@ -133,7 +133,15 @@ public sealed class KeyedValueText : Label
         Value = value ?? "";
     }
 
-    public override string DisplayText => (Key.Length > 0 ? LanguageManager.GetInstance().GetStringByKey(Key) + " " : "") + Value;
+    public override string DisplayText
+    {
+        get
+        {
+            if (Key.Length == 0 || !IsAttached) return Value;
+            using var _ = Device.Enter();
+            return LanguageManager.GetInstance().GetStringByKey(Key) + " " + Value;
+        }
+    }
 }
 
 /// <summary>A round coin with a rim and a mark.</summary>

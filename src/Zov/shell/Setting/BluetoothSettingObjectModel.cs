@@ -27,7 +27,7 @@ public class BluetoothSettingObjectModel : Component
 
     public bool IsBluetoothConnected => _isBluetoothConnected;
     public GeneralButton? Button => _button;
-    public string ButtonKey => _buttonText?.Text ?? "";
+    public string ButtonKey => _buttonText?.KeyText ?? "";
     public bool ShowsButton => _button is { GameObject.ActiveSelf: true };
     public bool ShowsConnecting => _connectingText is { GameObject.ActiveSelf: true };
 

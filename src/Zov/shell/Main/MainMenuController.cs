@@ -141,7 +141,7 @@ public class MainMenuController : Component
             float target = i == _scroller.CurrentIndex ? 1f : 0.84f;
             float s = item.Rect.Scale;
             item.Rect.Scale = s < target ? Math.Min(target, s + step) : Math.Max(target, s - step);
-            item.Alpha = 0.55f + 0.45f * (item.Rect.Scale - 0.84f) / 0.16f;
+            if (item.GetComponent<MainMenuPage>() is { } page) page.Dim = 0.5f * (1f - (item.Rect.Scale - 0.84f) / 0.16f);
         }
     }
 }

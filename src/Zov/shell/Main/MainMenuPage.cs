@@ -12,6 +12,8 @@ namespace Zov.Shell;
 public sealed class MainMenuPage : GeneralButton
 {
     public MainMenu_Index Entry { get; set; }
+    /// <summary>How far the page sits back (0 for the middle page): a veil of the backdrop over it and its label.</summary>
+    public float Dim { get; set; }
 
     public MainMenuPage()
     {
@@ -53,7 +55,9 @@ public sealed class MainMenuPage : GeneralButton
         // A rounded gradient: rounded caps in the end colours, the gradient between them.
         var topColor = top.Brighten(0.05f * lift).Fade(a);
         r.FillRect(new RectF(rect.X, rect.Y, rect.Width, radius * 2f), topColor, radius);
+        r.FillRect(new RectF(rect.X, rect.Y + radius, rect.Width, radius), topColor);
         r.FillRect(new RectF(rect.X, rect.Bottom - radius * 2f, rect.Width, radius * 2f), bottom.Fade(a), radius);
+        r.FillRect(new RectF(rect.X, rect.Bottom - radius * 2f, rect.Width, radius), bottom.Fade(a));
         r.FillGradient(new RectF(rect.X, rect.Y + radius * 2f, rect.Width, rect.Height - radius * 4f), topColor, bottom.Fade(a));
         // Rounded look over the gradient: the card's rim and a soft sheen over its top.
         r.StrokeRect(rect, 4f * s, Color.White.WithAlpha(0.35f * a), radius);
@@ -72,6 +76,13 @@ public sealed class MainMenuPage : GeneralButton
         // The label band.
         var band = new RectF(rect.X + 30f * s, rect.Bottom - 150f * s, rect.Width - 60f * s, 104f * s);
         r.FillRect(band, new Color(0, 0, 0, 0.22f * a), 52f * s);
+    }
+
+    protected override void DrawAfterChildren(IRenderer r)
+    {
+        float a = WorldAlpha * Dim;
+        if (a <= 0.001f) return;
+        r.FillRect(WorldRect, UiTheme.BackgroundBottom.WithAlpha(a), CornerRadius * Rect.WorldScale);
     }
 
     private static void DrawLocal(IRenderer r, Vector2 c, float size, Color ink, Color shade, float a)

@@ -10,6 +10,7 @@ public static class MenuFixtures
 {
     public static IEnumerable<KeyValuePair<string, Action<Device>>> All => new Dictionary<string, Action<Device>>
     {
+        ["title"] = d => d.Scene.LoadScene(ZovApp.FirstScene),
         ["main-menu"] = d => Open(d, SceneNames.MainScene, online: false),
         ["main-menu-online"] = d => Open(d, SceneNames.MainScene, online: true),
         ["settings"] = d => Open(d, SceneNames.SettingScene, online: false),

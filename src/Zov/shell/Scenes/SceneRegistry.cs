@@ -63,9 +63,10 @@ public static class SceneRegistry
         var bg = new GameObject(device, "Background", manager.Root);
         bg.Rect.Stretch = true;
         bg.AddComponent<TitleScreen>();
-        var start = WidgetFactory.Button(manager.Root!, StartButtonName, "Lbl_Start", (Canvas.Width - 420f) / 2f, Canvas.Height - 190f, 420f, 120f,
+        var start = WidgetFactory.Button(manager.Root!, StartButtonName, "Lbl_Start", (Canvas.Width - 420f) / 2f, Canvas.Height - 150f, 420f, 110f,
             GeneralButton.ButtonTypes.ConfirmButton);
-        start.CornerRadius = 60f;
+        start.CornerRadius = 55f;
+        if (start.ButtonText != null) start.ButtonText.FontSize = 48f;
         start.Clicked += manager.OnStartButtonPressed;
         // The one button of the screen holds the focus, so Enter and Space press it.
         manager.DefaultFocus = start;

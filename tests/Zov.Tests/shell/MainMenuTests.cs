@@ -44,8 +44,7 @@ internal sealed class MenuRig
     public void WaitForScene(string scene) =>
         Device.RunUntil(() => Device.Scene.ActiveSceneName == scene && GameUtility.GetCurScene() is { Started: true });
 
-    public T? Popup<T>() where T : GeneralPopup =>
-        Device.Run(() => Device.Scene.FindComponents<T>().FirstOrDefault(p => !p.IsClosing && !p.GameObject.PendingDestroy));
+    public T? Popup<T>() where T : GeneralPopup => Device.ShownPopup<T>();
 
     public void Press(Key key)
     {
@@ -312,20 +311,20 @@ public class MainMenuTests
         var rig = new MenuRig();
         var input = rig.Input;
         var middle = new Vector2(960f, 560f);
+        void Drag(int frames, float perFrame)
+        {
+            input.MouseDown(middle);
+            rig.Device.RunFrames(1);
+            for (int i = 1; i <= frames; i++) { input.MousePosition = middle - new Vector2(perFrame * i, 0f); rig.Device.RunFrames(1); }
+            input.MouseUp(input.MousePosition);
+            rig.Device.RunFor(0.5);
+        }
         // A slow drag of 500 to the left moves one page on.
-        input.MouseDown(middle);
-        rig.Device.RunFrames(1);
-        for (int i = 1; i <= 25; i++) { input.MousePosition = middle - new Vector2(20f * i, 0f); rig.Device.RunFrames(1); }
-        input.MouseUp(input.MousePosition);
-        rig.Device.RunFor(0.5);
+        Drag(25, 20f);
         Assert.Equal(MainMenu_Index.MainMenu_Training, rig.Row.CenteredEntry);
         Assert.Equal(SceneNames.MainScene, rig.Scene); // a drag is no press
         // A quick flick of 150 to the left: the drag alone would stay on the page, the throw moves one on.
-        input.MouseDown(middle);
-        rig.Device.RunFrames(1);
-        for (int i = 1; i <= 5; i++) { input.MousePosition = middle - new Vector2(30f * i, 0f); rig.Device.RunFrames(1); }
-        input.MouseUp(input.MousePosition);
-        rig.Device.RunFor(0.5);
+        Drag(5, 30f);
         Assert.Equal(MainMenu_Index.MainMenu_Shop, rig.Row.CenteredEntry);
         // A click on the middle page presses it.
         input.MouseDown(middle);

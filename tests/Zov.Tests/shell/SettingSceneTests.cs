@@ -43,8 +43,7 @@ internal sealed class SettingsRig
         Device.RunFor(1); // the saved lights have gone out
     }
 
-    public T? Popup<T>() where T : GeneralPopup =>
-        Device.Run(() => Device.Scene.FindComponents<T>().FirstOrDefault(p => !p.IsClosing && !p.GameObject.PendingDestroy));
+    public T? Popup<T>() where T : GeneralPopup => Device.ShownPopup<T>();
 }
 
 public class SettingSceneTests

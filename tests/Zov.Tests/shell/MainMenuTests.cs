@@ -350,4 +350,43 @@ public class MainMenuTests
         });
         Assert.DoesNotContain(device.Scene.AllObjects(), o => o.GetComponent<Label>() is { } l && l.DisplayText.Contains("not built", StringComparison.OrdinalIgnoreCase));
     }
+
+    [Fact]
+    public void A_new_player_goes_from_the_title_through_the_menu_to_the_settings_and_back_by_keyboard()
+    {
+        var device = ZovApp.CreateDevice(new AppOptions { Headless = true });
+        var input = (HeadlessInput)device.Input;
+        void Press(Key key) { input.PressKey(key); device.RunFrames(1); }
+        void WaitFor(string scene) =>
+            device.RunUntil(() => device.Scene.ActiveSceneName == scene && GameUtility.GetCurScene() is { Started: true });
+        ZovApp.Start(device);
+        device.RunFrames(2);
+        Press(Key.Space);
+        WaitFor(SceneNames.MainScene);
+        device.RunFrames(2);
+        for (int i = 0; i < 3; i++) Press(Key.Right);
+        Press(Key.Enter);
+        WaitFor(SceneNames.SettingScene);
+        device.RunFrames(2);
+
+        // Past the back button to the language row's next arrow: Japanese is the last language, one step back from English.
+        Press(Key.Tab);
+        Press(Key.Tab);
+        Press(Key.Left);
+        var texts = device.Run(() => device.Scene.FindComponents<GeneralText>().Where(t => t.KeyText.StartsWith("Lbl_", StringComparison.Ordinal)).ToList());
+        Assert.NotEmpty(texts);
+        device.Run(() =>
+        {
+            Assert.Equal(Language_Type.Japanese, LanguageManager.GetInstance().GetLanguageType());
+            Assert.All(texts, t => Assert.Equal(LanguageManager.GetInstance().GetStringByKey(t.KeyText), t.Text));
+        });
+        Assert.Contains(texts, t => t.KeyText == "Lbl_Settings" && t.Text != "Settings");
+        Press(Key.Right);
+        Assert.Equal("Settings", texts.Single(t => t.KeyText == "Lbl_Settings").Text);
+
+        Press(Key.Escape);
+        WaitFor(SceneNames.MainScene);
+        Assert.Equal(Language_Type.English, device.Run(PreferencesManager.GetSelectedLanguage));
+        Assert.Equal(MainMenu_Index.MainMenu_Setting, device.Run(() => ((MainSceneManager)GameUtility.GetCurScene()!).MenuController!.CenteredEntry));
+    }
 }

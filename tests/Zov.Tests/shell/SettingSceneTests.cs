@@ -234,4 +234,30 @@ public class SettingSceneTests
         ((HeadlessInput)other.Device.Input).PressKey(Key.Escape);
         other.Device.RunUntil(() => other.Device.Scene.ActiveSceneName == SceneNames.MainScene);
     }
+
+    private sealed class CameraRoom : Zov.Online.IRoomSession
+    {
+        public bool IsConnected => true;
+        public bool IsInRoom { get; set; }
+        public bool IsMasterClient => false;
+        public int ServerTimestamp => 0;
+        public readonly List<(string id, bool on, string url)> Sent = new();
+        public void SendCameraStreamURL(string playerId, bool cameraEnabled, string url) => Sent.Add((playerId, cameraEnabled, url));
+        public void SendAction(Zov.Online.PhotonActionModel action) { }
+        public void SendReverseAction(Zov.Online.PhotonRPCBaseModel envelope) { }
+        public void SendRequestAction(Zov.Online.PhotonRPCBaseModel envelope) { }
+        public bool SendResponseAction(string targetDevicePlayerId, Zov.Online.PhotonRPCBaseModel envelope, List<Zov.Online.PhotonActionModel> gameActionHistory) => false;
+    }
+
+    [Fact]
+    public void A_camera_choice_made_inside_a_room_is_sent_to_the_room()
+    {
+        var room = new CameraRoom();
+        var rig = new SettingsRig(before: () => { CameraAvailability.Current.CameraCount = 1; Zov.Online.PhotonInterface.UseRoom(room); });
+        rig.Device.Run(() => rig.Selector("Camera").Select(1));
+        Assert.Empty(room.Sent); // connected, but in no room
+        room.IsInRoom = true;
+        rig.Device.Run(() => rig.Selector("Camera").Select(0));
+        Assert.Equal(new[] { (AccountManager.LocalPlayerId, false, "") }, room.Sent);
+    }
 }

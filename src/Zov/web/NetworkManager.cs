@@ -26,6 +26,9 @@ public sealed partial class NetworkManager : MonoSingleton<NetworkManager>
     /// <summary>True while a web API request is in flight.</summary>
     public bool ApiLock { get; private set; }
 
+    /// <summary>Some API request is in flight or waiting for its turn.</summary>
+    public bool HasOpenRequest => ApiLock || _waiting.Count > 0;
+
     /// <summary>The settings this device runs with: set by the app at start, by tests per device; offline when unset.</summary>
     public static WebSettings Settings =>
         Device.Current.TryGet<WebSettings>(out var s) ? s : WebSettings.Offline;

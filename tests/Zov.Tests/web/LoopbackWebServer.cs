@@ -116,6 +116,9 @@ public sealed class LoopbackWebServer : IAsyncDisposable
     /// <summary>Makes the next package send wait at the start of its body until released.</summary>
     public TaskCompletionSource BodyGate { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     public bool GateBodies { get; set; }
+    /// <summary>Gated package bodies that have begun to flow.</summary>
+    public int BodiesStarted => Volatile.Read(ref _bodiesStarted);
+    private int _bodiesStarted;
 
     // ---- handlers ----
 
@@ -226,6 +229,7 @@ public sealed class LoopbackWebServer : IAsyncDisposable
         {
             await context.Response.Body.WriteAsync(package.body.AsMemory(0, Math.Min(1, package.body.Length)));
             await context.Response.Body.FlushAsync();
+            Interlocked.Increment(ref _bodiesStarted);
             await BodyGate.Task;
             await context.Response.Body.WriteAsync(package.body.AsMemory(Math.Min(1, package.body.Length)));
             return;

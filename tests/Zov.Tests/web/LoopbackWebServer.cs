@@ -25,6 +25,8 @@ public enum WebFault
 /// <summary>One request as the server read it: the key, the deciphered JSON's members in order, and what was wrong.</summary>
 public sealed record LoggedRequest(string Key, IReadOnlyList<(string Name, JsonElement Value)> Members, string Json)
 {
+    /// <summary>The form fields p1 to p4 as they came.</summary>
+    public IReadOnlyList<string> Form { get; init; } = Array.Empty<string>();
     public IEnumerable<string> Names => Members.Select(m => m.Name);
     public string Value(string name) => Members.First(m => m.Name == name).Value.ToString();
     /// <summary>The operation's own members, after the common ones.</summary>
@@ -103,7 +105,7 @@ public sealed class LoopbackWebServer : IAsyncDisposable
     /// <summary>Lets every held request answer.</summary>
     public void ReleaseHeld() => _release.TrySetResult();
 
-    /// <summary>The status and body of a WeChat endpoint ("access_token" or "userinfo").</summary>
+    /// <summary>The status and body of a WeChat endpoint ("access_token" or "userinfo"); status 0 holds the request.</summary>
     public void WeChat(string endpoint, int status, string body) => _weChat[endpoint] = (status, body);
 
     // ---- content packages ----
@@ -178,7 +180,7 @@ public sealed class LoopbackWebServer : IAsyncDisposable
         if (names.Contains("idSession")) expected.Add("idSession");
         if (names.Contains("playerId")) expected.Add("playerId");
         if (!names.Take(expected.Count).SequenceEqual(expected)) Bad($"common members {string.Join(",", names)}");
-        _log.Enqueue(new LoggedRequest(key, members, json));
+        _log.Enqueue(new LoggedRequest(key, members, json) { Form = form.Keys.Select(k => form[k].ToString()).ToList() });
         return json;
     }
 
@@ -248,6 +250,13 @@ public sealed class LoopbackWebServer : IAsyncDisposable
     {
         _weChatQueries.Enqueue(endpoint + context.Request.QueryString.Value);
         var (status, body) = _weChat.TryGetValue(endpoint, out var s) ? s : (200, "{}");
+        if (status == 0)
+        {
+            // Held: answers only once released, as a service that hangs would (too late).
+            Interlocked.Increment(ref _held);
+            await _release.Task;
+            status = 200;
+        }
         context.Response.StatusCode = status;
         await context.Response.WriteAsync(body);
     }

@@ -131,29 +131,34 @@ public static partial class NetworkInterface
     public static void GetAchievementList(Action<List<AchievementModel>>? callback)
     {
         var c = C;
-        if (!c._achievementList._isDirty) { callback?.Invoke(c._achievementList); return; }
         c._achievementListCallback = callback;
-        Send<ApiResponsegGetAchievementListModel>(ApiKeys.RETRIEVE_ACHIEVEMENTS, null, reply =>
-        {
-            if (!CheckApiResponseSuccess(reply.result) || reply is not ApiResponsegGetAchievementListModel list) return;
-            c._achievementList._isDirty = false;
-            c._achievementList.InitFromList(list.achievementList);
-            c._achievementListCallback?.Invoke(c._achievementList);
-        });
+        Cached<AchievementModel, ApiResponsegGetAchievementListModel>(c._achievementList, ApiKeys.RETRIEVE_ACHIEVEMENTS, callback,
+            r => r.achievementList, () => c._achievementListCallback);
     }
 
     /// <summary>The achieved list, from the cache unless it is out of date.</summary>
     public static void GetAchievedList(Action<List<AchievedModel>>? callback)
     {
         var c = C;
-        if (!c._achievedList._isDirty) { callback?.Invoke(c._achievedList); return; }
         c._achievedListCallback = callback;
-        Send<ApiResponsegGetAchievedListModel>(ApiKeys.RETRIEVE_UNLOCKED_ACHIEVEMENTS, null, reply =>
+        Cached<AchievedModel, ApiResponsegGetAchievedListModel>(c._achievedList, ApiKeys.RETRIEVE_UNLOCKED_ACHIEVEMENTS, callback,
+            r => r.achievedList, () => c._achievedListCallback);
+    }
+
+    /// <summary>
+    /// A clean cache answers in the same call; otherwise the list is fetched and, on success, refills the
+    /// cache and goes to the caller waiting then. A failure shows the unknown-error popup and nothing more.
+    /// </summary>
+    private static void Cached<TItem, TReply>(NetworkList<TItem> cache, string key, Action<List<TItem>>? callback,
+        Func<TReply, List<TItem>> items, Func<Action<List<TItem>>?> waiting) where TReply : ApiResponseBaseModel
+    {
+        if (!cache._isDirty) { callback?.Invoke(cache); return; }
+        Send<TReply>(key, null, reply =>
         {
-            if (!CheckApiResponseSuccess(reply.result) || reply is not ApiResponsegGetAchievedListModel list) return;
-            c._achievedList._isDirty = false;
-            c._achievedList.InitFromList(list.achievedList);
-            c._achievedListCallback?.Invoke(c._achievedList);
+            if (!CheckApiResponseSuccess(reply.result) || reply is not TReply list) return;
+            cache._isDirty = false;
+            cache.InitFromList(items(list));
+            waiting()?.Invoke(cache);
         });
     }
 

@@ -101,7 +101,14 @@ public sealed partial class NetworkManager
         var maxUnpacked = MaxUnpackedBytes;
         _ = Task.Run(async () =>
         {
-            var result = await DownloadAsync(http, message, folder, target, size, unzip, maxUnpacked, token).ConfigureAwait(false);
+            ERROR result;
+            try { result = await DownloadAsync(http, message, folder, target, size, unzip, maxUnpacked, token).ConfigureAwait(false); }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the download reports once rather than leave its caller waiting.
+                device.Log.Error($"download {api} failed: {e.GetType().Name}");
+                result = ERROR.DownloadError;
+            }
             device.Post(() =>
             {
                 transfer.Result = result;

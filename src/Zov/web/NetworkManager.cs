@@ -125,9 +125,10 @@ public sealed partial class NetworkManager : MonoSingleton<NetworkManager>
             var url = new Uri(settings.ApiBase!, request.Api);
             LogRequest(request.Api, request.Parameters);
             var device = Device;
+            var http = Http;
             _ = Task.Run(async () =>
             {
-                var (status, body) = await PostAsync(url, form, token).ConfigureAwait(false);
+                var (status, body) = await PostAsync(http, url, form, token).ConfigureAwait(false);
                 device.Post(() =>
                 {
                     if (request.Abandoned) return;
@@ -145,12 +146,13 @@ public sealed partial class NetworkManager : MonoSingleton<NetworkManager>
         }
     }
 
-    private async Task<(string? status, string body)> PostAsync(Uri url, IReadOnlyList<KeyValuePair<string, string>> form, CancellationToken token)
+    private static async Task<(string? status, string body)> PostAsync(HttpClient http, Uri url,
+        IReadOnlyList<KeyValuePair<string, string>> form, CancellationToken token)
     {
         try
         {
             using var content = new FormUrlEncodedContent(form);
-            using var response = await Http.PostAsync(url, content, token).ConfigureAwait(false);
+            using var response = await http.PostAsync(url, content, token).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
             return (StatusText(response), body);
         }
@@ -223,7 +225,8 @@ public sealed partial class NetworkManager : MonoSingleton<NetworkManager>
         if (string.IsNullOrEmpty(status)) return ApiResponseCode.SVR_NO_RESPONSE;
         if (!status.Contains("200", StringComparison.Ordinal)) return ApiResponseCode.SVR_SERVER_ERROR;
         if (!WebEnvelope.TryReadEnvelope(body, out var envelope)) return ApiResponseCode.SYS_CLIENT_DECRYPTION_ERROR;
-        var opened = WebEnvelope.Open(envelope, Settings.Secrets!, out json);
+        if (Settings.Secrets is not { } secrets) return ApiResponseCode.SYS_CLIENT_DECRYPTION_ERROR;
+        var opened = WebEnvelope.Open(envelope, secrets, out json);
         if (opened != ApiResponseCode.OK) return opened;
         if (!TryRead(json, out reply)) return ApiResponseCode.SYS_RESPONSE_INVALID_FORMAT;
         return ApiResponseCode.OK;

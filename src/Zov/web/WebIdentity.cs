@@ -7,21 +7,17 @@ namespace Zov.Web;
 /// <summary>What a request says about this install: its id, the app version number and the device description.</summary>
 public static class WebIdentity
 {
-    /// <summary>The preference under which the install's id is kept.</summary>
-    public const string KEY_DEVICE_ID = "KEY_DEVICE_ID";
-
     /// <summary>
     /// An id made once for this install and kept in the preferences. It is never the machine's own id, so the
     /// service learns nothing that outlives the install.
     /// </summary>
     public static string GetDeviceId()
     {
-        var prefs = PreferencesInterface.GetInstance();
-        var id = prefs.Get(KEY_DEVICE_ID, "");
+        var id = PreferencesManager.GetDeviceId();
         if (id.Length == 0)
         {
             id = Guid.NewGuid().ToString("N");
-            prefs.Set(KEY_DEVICE_ID, id);
+            PreferencesManager.SetDeviceId(id);
         }
         return id;
     }

@@ -87,7 +87,7 @@ public class WebOperationTests
         rig.Call(NetworkInterface.GetOnlinePlayers);
         var ids = rig.Server.Log.Select(r => r.Value("idDevice")).Distinct().ToList();
         Assert.Equal(32, Assert.Single(ids).Length);
-        Assert.Equal(ids[0], rig.Run(() => PreferencesInterface.GetInstance().Get(WebIdentity.KEY_DEVICE_ID, "")));
+        Assert.Equal(ids[0], rig.Run(PreferencesManager.GetDeviceId));
         Assert.DoesNotContain(Environment.MachineName, ids[0]);
     }
 

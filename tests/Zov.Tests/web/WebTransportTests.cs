@@ -124,6 +124,30 @@ public class WebTransportTests
         Assert.Equal(("S1", "P1"), (sent.Value("idSession"), sent.Value("playerId")));
     }
 
+    private sealed class Unwritable
+    {
+        public override string ToString() => throw new InvalidOperationException("no text");
+    }
+
+    [Fact]
+    public async Task A_request_that_cannot_be_built_or_a_callback_that_throws_never_stalls_later_calls()
+    {
+        await using var rig = new WebRig();
+        var p = new ApiParameters();
+        p.Add("odd", new Unwritable());
+        rig.Run(() =>
+        {
+            NetworkManager.GetInstance().SendAPI(ApiKeys.GET_FRIENDS, p, NetworkManager.Response<ApiResponseGetFriendsModel>, rig.Collect);
+            NetworkInterface.GetFriends(_ => throw new InvalidOperationException("caller fault"));
+            NetworkInterface.GetFriends(rig.Collect);
+        });
+        rig.PumpUntil(() => rig.Replies.Count == 2);
+        Assert.Equal(ApiResponseCode.SVR_NO_RESPONSE, rig.Replies[0].result);
+        Assert.IsType<ApiResponseGetFriendsModel>(rig.Replies[1]);
+        Assert.Equal(2, rig.Server.Log.Count);
+        Assert.False(rig.Run(() => NetworkManager.GetInstance().HasOpenRequest));
+    }
+
     [Fact]
     public void Offline_every_call_answers_no_response_in_the_next_frame()
     {

@@ -56,12 +56,17 @@ public sealed class LoopbackWebServer : IAsyncDisposable
     private int _inFlight;
     private int _held;
 
-    public LoopbackWebServer()
+    /// <param name="selfSignedHttps">Serve https with a certificate made for the run, which no client trusts.</param>
+    public LoopbackWebServer(bool selfSignedHttps = false)
     {
         Secrets = new WebSecrets(RandomAscii(WebSecrets.KeyLength), RandomAscii(WebSecrets.SaltLength));
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.UseKestrelHttpsConfiguration();
+        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0, listen =>
+        {
+            if (selfSignedHttps) listen.UseHttps(SelfSigned());
+        }));
         _app = builder.Build();
         _app.MapPost("/api/{key}", HandleApi);
         _app.MapGet("/wechat/sns/oauth2/access_token", c => HandleWeChat(c, "access_token"));
@@ -260,6 +265,16 @@ public sealed class LoopbackWebServer : IAsyncDisposable
         }
         context.Response.StatusCode = status;
         await context.Response.WriteAsync(body);
+    }
+
+    private static System.Security.Cryptography.X509Certificates.X509Certificate2 SelfSigned()
+    {
+        using var rsa = RSA.Create(2048);
+        var request = new System.Security.Cryptography.X509Certificates.CertificateRequest("CN=127.0.0.1", rsa,
+            HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        using var cert = request.CreateSelfSigned(DateTimeOffset.Now.AddDays(-1), DateTimeOffset.Now.AddDays(1));
+        return System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadPkcs12(cert.Export(
+            System.Security.Cryptography.X509Certificates.X509ContentType.Pfx), null);
     }
 
     private static string RandomAscii(int length)

@@ -12,9 +12,9 @@ namespace Zov.Tests.Web;
 /// </summary>
 internal sealed class WebRig : IAsyncDisposable
 {
-    public WebRig(bool weChat = true, string? scene = SceneNames.MainScene)
+    public WebRig(bool weChat = true, string? scene = SceneNames.MainScene, bool selfSignedHttps = false)
     {
-        Server = new LoopbackWebServer();
+        Server = new LoopbackWebServer(selfSignedHttps);
         Device = PopupTestKit.NewDevice(scene);
         Device.Set(Server.Settings(weChat));
     }

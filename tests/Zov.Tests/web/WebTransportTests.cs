@@ -124,6 +124,15 @@ public class WebTransportTests
         Assert.Equal(("S1", "P1"), (sent.Value("idSession"), sent.Value("playerId")));
     }
 
+    [Fact]
+    public async Task An_https_service_with_a_certificate_no_one_trusts_is_refused()
+    {
+        await using var rig = new WebRig(selfSignedHttps: true);
+        Assert.Equal("https", rig.Server.ApiBase.Scheme);
+        Assert.Equal(ApiResponseCode.SVR_NO_RESPONSE, rig.Call(NetworkInterface.GetFriends).result);
+        Assert.Empty(rig.Server.Log);
+    }
+
     private sealed class Unwritable
     {
         public override string ToString() => throw new InvalidOperationException("no text");

@@ -71,6 +71,7 @@ public sealed class LoopbackWebServer : IAsyncDisposable
         _app.MapPost("/api/{key}", HandleApi);
         _app.MapGet("/wechat/sns/oauth2/access_token", c => HandleWeChat(c, "access_token"));
         _app.MapGet("/wechat/sns/userinfo", c => HandleWeChat(c, "userinfo"));
+        _app.MapGet("/images/{*path}", HandlePicture);
         _app.StartAsync().GetAwaiter().GetResult();
         var address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         Base = new Uri(address.TrimEnd('/') + "/");
@@ -80,6 +81,7 @@ public sealed class LoopbackWebServer : IAsyncDisposable
     public Uri Base { get; }
     public Uri ApiBase => new(Base, "api/");
     public Uri WeChatBase => new(Base, "wechat/");
+    public Uri ImageBase => new(Base, "images/");
     public IReadOnlyList<LoggedRequest> Log => _log.ToList();
     /// <summary>Every rule a request broke; a test ends with it empty.</summary>
     public IReadOnlyList<string> Violations => _violations.ToList();
@@ -92,6 +94,7 @@ public sealed class LoopbackWebServer : IAsyncDisposable
     public WebSettings Settings(bool weChat = true) => new()
     {
         ApiBase = ApiBase,
+        ImageBase = ImageBase,
         Secrets = Secrets,
         WeChatBase = weChat ? WeChatBase : null,
         WeChatAppId = WeChatAppId,
@@ -250,6 +253,20 @@ public sealed class LoopbackWebServer : IAsyncDisposable
             return;
         }
         await context.Response.Body.WriteAsync(package.body);
+    }
+
+    // ---- product pictures ----
+
+    private readonly ConcurrentDictionary<string, byte[]> _pictures = new();
+
+    /// <summary>A picture served under the image address, such as "shop/7.png".</summary>
+    public void Picture(string path, byte[] bytes) => _pictures[path] = bytes;
+
+    private async Task HandlePicture(HttpContext context, string path)
+    {
+        if (!_pictures.TryGetValue(path, out var bytes)) { context.Response.StatusCode = 404; return; }
+        context.Response.ContentType = "image/png";
+        await context.Response.Body.WriteAsync(bytes);
     }
 
     private async Task HandleWeChat(HttpContext context, string endpoint)

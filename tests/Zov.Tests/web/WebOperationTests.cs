@@ -49,6 +49,8 @@ public class WebOperationTests
         { "GetTrainingStat", cb => NetworkInterface.GetTrainingStat("p1", cb), ApiKeys.TRAINING_STAT, "", "", typeof(ApiResponseTrainingStatModel) },
         { "GetProductList", cb => NetworkInterface.GetProductList(Language_Type.Korean, cb), ApiKeys.PRODUCT_LIST, "lang", "lang=3", typeof(ApiResponseProductListModel) },
         { "QueryDLC", cb => NetworkInterface.QueryDLC(8, cb), ApiKeys.QUERY_DLC, "productId", "productId=8", typeof(ApiResponseQueryDLCModel) },
+        { "RetrieveDLC", cb => NetworkInterface.RetrieveDLC("TOK", Path.GetTempPath(), "/zov-no-such-package", false, 0, _ => cb(ApiResponseBaseModel.Ok())),
+            ApiKeys.RETRIEVE_DLC, "token", "token=TOK", typeof(ApiResponseBaseModel) },
         { "CoinPurchase", cb => NetworkInterface.CoinPurchase(8, cb), ApiKeys.COIN_PURCHASE, "productId", "", typeof(ApiResponseCoinPurchaseModel) },
         { "InitiateIapPurchase", cb => NetworkInterface.InitiateIapPurchase(8, "sku", 2.5f, "EUR", cb), ApiKeys.INITIATE_IAP_PURCHASE,
             "productId money moneyCurrency", "money=2.5", typeof(ApiResponseInitiateIapPurchaseModel) },
@@ -76,8 +78,11 @@ public class WebOperationTests
         }
         Assert.Equal(("99", "English"), (sent.Value("platform"), sent.Value("locale")));
         Assert.Empty(rig.Server.Violations);
-        Assert.Equal(34, ApiKeys.Sent.Count);
     }
+
+    [Fact]
+    public void The_table_covers_every_key_an_operation_sends() =>
+        Assert.Equal(ApiKeys.Sent.Order(), Operations().Select(row => (string)row[2]).Order());
 
     [Fact]
     public async Task The_device_id_is_made_once_and_kept()

@@ -5,6 +5,8 @@ using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 using Zov.Online;
 using Zov.Shell;
+using Zov.Protocol;
+using Zov.Tests.Web;
 using Zov.Web;
 
 namespace Zov.Tests.Shell;
@@ -15,13 +17,17 @@ internal sealed class MenuRig
     public readonly Device Device = ZovApp.CreateDevice(new AppOptions { Headless = true });
     public readonly LobbyRoom Room = new();
 
-    public MenuRig(bool online = false, Action? before = null)
+    /// <param name="server">The web service to talk to; with none the app's calls answer "no response".</param>
+    /// <param name="announcements">Whether the menu may ask for the day's announcements (the fixtures' player has seen them).</param>
+    public MenuRig(bool online = false, Action? before = null, LoopbackWebServer? server = null, bool announcements = false)
     {
+        Server = server;
+        if (server != null) Device.Set(server.Settings());
         Device.Run(() =>
         {
             if (online) MenuFixtures.SignInOnlinePlayer();
             else AccountManager.GetInstance().LocalLogin();
-            if (online) MainMenuState.Current._alreadyShownAnnouncement = false;
+            if (announcements) MainMenuState.Current._alreadyShownAnnouncement = false;
             PhotonInterface.UseRoom(Room);
             before?.Invoke();
         });
@@ -32,7 +38,21 @@ internal sealed class MenuRig
     public MainSceneManager Menu => (MainSceneManager)Device.Run(GameUtility.GetCurScene)!;
     public MainMenuController Row => Menu.MenuController!;
     public string Scene => Device.Scene.ActiveSceneName ?? "";
-    public NetworkInterface.Script Web => Device.Run(() => NetworkInterface.Current);
+    public LoopbackWebServer? Server { get; }
+    /// <summary>How often the web service was asked for the announcements.</summary>
+    public int AnnouncementCalls => Server!.Log.Count(r => r.Key == ApiKeys.ANNOUNCEMENTS);
+
+    /// <summary>Frames with no time passing until a real reply has been handled; fails after 20 s of real time.</summary>
+    public void PumpUntil(Func<bool> condition)
+    {
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (!Device.Run(condition))
+        {
+            if (guard.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("the reply did not come");
+            Device.Step(0);
+            Thread.Yield();
+        }
+    }
 
     public void Load(string scene)
     {
@@ -201,39 +221,50 @@ public class MainMenuTests
     [InlineData(0, true)]      // never asked not to show: the default day 0
     [InlineData(-1, true)]     // yesterday
     [InlineData(null, false)]  // today: the player asked not to see them again today
-    public void The_saved_day_decides_whether_announcements_are_asked_for(int? daysAgo, bool asked)
+    public async Task The_saved_day_decides_whether_announcements_are_asked_for(int? daysAgo, bool asked)
     {
+        await using var server = new LoopbackWebServer();
         int today = MainSceneManager.TodayNumber(DateTime.UtcNow);
-        var rig = new MenuRig(online: true, before: () =>
+        var rig = new MenuRig(online: true, server: server, announcements: true, before: () =>
             PreferencesManager.SetAnnouncementDate(daysAgo switch { null => today, 0 => 0, var d => today + d.Value }));
-        Assert.Equal(asked, rig.Web.Calls.Contains("announcements"));
+        if (asked) rig.PumpUntil(() => MainMenuState.Current._alreadyShownAnnouncement);
+        else rig.Device.RunFor(0.5);
+        Assert.Equal(asked ? 1 : 0, rig.AnnouncementCalls);
     }
 
     [Fact]
-    public void Announcements_are_asked_for_once_per_run_and_an_empty_list_counts()
+    public async Task Announcements_are_asked_for_once_per_run_and_an_empty_list_counts()
     {
-        var rig = new MenuRig(online: true);
+        await using var server = new LoopbackWebServer();
+        var rig = new MenuRig(online: true, server: server, announcements: true);
+        rig.PumpUntil(() => MainMenuState.Current._alreadyShownAnnouncement);
         rig.Device.RunFor(0.5);
-        Assert.Single(rig.Web.Calls, "announcements");
         Assert.Null(rig.Popup<PlaceholderPopup>()); // nothing to show
-        Assert.True(rig.Device.Run(() => MainMenuState.Current._alreadyShownAnnouncement));
         rig.Load(SceneNames.MainScene);
         rig.Device.RunFor(0.5);
-        Assert.Single(rig.Web.Calls, "announcements");
+        Assert.Equal(1, rig.AnnouncementCalls);
 
-        var offline = new MenuRig();
-        Assert.DoesNotContain("announcements", offline.Web.Calls);
+        var offline = new MenuRig(server: server, announcements: true);
+        offline.Device.RunFor(0.5);
+        Assert.Equal(1, rig.AnnouncementCalls);
     }
 
     [Fact]
-    public void Announcements_come_sorted_by_display_order_in_their_popup()
+    public async Task Announcements_come_sorted_by_display_order_in_their_popup()
     {
-        var rig = new MenuRig(online: true, before: () => NetworkInterface.Current.Announcements.AddRange(new[]
+        await using var server = new LoopbackWebServer();
+        server.Reply(ApiKeys.ANNOUNCEMENTS, new ApiResponseGetAnnouncementListModel
         {
-            new AnnouncementModel { announcementId = 30, displayOrder = 3 },
-            new AnnouncementModel { announcementId = 10, displayOrder = 1 },
-            new AnnouncementModel { announcementId = 20, displayOrder = 2 },
-        }));
+            result = ApiResponseCode.OK,
+            announcements = new List<AnnouncementModel>
+            {
+                new() { announcementId = 30, displayOrder = 3 },
+                new() { announcementId = 10, displayOrder = 1 },
+                new() { announcementId = 20, displayOrder = 2 },
+            },
+        });
+        var rig = new MenuRig(online: true, server: server, announcements: true);
+        rig.PumpUntil(() => MainMenuState.Current._alreadyShownAnnouncement);
         rig.Device.RunFor(1);
         var shown = rig.Device.Run(() => MainMenuState.Current._shownAnnouncements.Select(a => a.announcementId).ToArray());
         Assert.Equal(new[] { 10, 20, 30 }, shown);
@@ -241,9 +272,12 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void A_failed_announcement_call_shows_its_error_and_the_next_visit_asks_again()
+    public async Task A_failed_announcement_call_shows_its_error_and_the_next_visit_asks_again()
     {
-        var rig = new MenuRig(online: true, before: () => NetworkInterface.Current.AnnouncementResult = ApiResponseCode.SYS_MAINT);
+        await using var server = new LoopbackWebServer();
+        server.Reply(ApiKeys.ANNOUNCEMENTS, new ApiResponseBaseModel { result = ApiResponseCode.SYS_MAINT });
+        var rig = new MenuRig(online: true, server: server, announcements: true);
+        rig.PumpUntil(() => Device.Current.Scene.FindComponent<ErrorPopup>() != null);
         rig.Device.RunFor(1);
         Assert.Equal("Lbl_SYS_MAINT", rig.Popup<ErrorPopup>()!.Text);
         Assert.False(rig.Device.Run(() => MainMenuState.Current._alreadyShownAnnouncement));
@@ -252,7 +286,16 @@ public class MainMenuTests
         rig.Press(Key.Right); // the menu is usable
         Assert.Equal(MainMenu_Index.MainMenu_OnlineBattle, rig.Row.CenteredEntry);
         rig.Load(SceneNames.MainScene);
-        Assert.Equal(2, rig.Web.Calls.Count(c => c == "announcements"));
+        rig.PumpUntil(() => server.Log.Count(r => r.Key == ApiKeys.ANNOUNCEMENTS) == 2);
+    }
+
+    [Fact]
+    public void Without_the_web_service_the_announcement_call_fails_as_no_response()
+    {
+        var rig = new MenuRig(online: true, announcements: true);
+        rig.Device.RunFor(1);
+        Assert.Equal("Lbl_SVR_NO_RESPONSE", rig.Popup<ErrorPopup>()!.Text);
+        Assert.Equal(SceneNames.MainScene, rig.Scene);
     }
 
     [Fact]
@@ -266,7 +309,7 @@ public class MainMenuTests
         Assert.Equal("1250", hud.CoinsText);
         Assert.Equal("48", hud.GoldText);
 
-        rig.Device.RunFor(0.5); // the announcement call's loading ring has gone
+        rig.Device.RunFor(0.5);
         Assert.True(EventSystem.Click(rig.Device, "IconButton"));
         rig.Device.RunFor(0.5);
         var profile = rig.Popup<PlaceholderPopup>()!;

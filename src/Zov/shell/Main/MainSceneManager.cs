@@ -33,8 +33,8 @@ public class MainSceneManager : SceneManager, IKeyHandler
             PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.CallbackLoading, out var popup);
             if (popup is CallbackLoadingPopup loading)
             {
-                loading.Init(new Action<ApiResponseGetAnnouncementListModel>(GetAnnouncementListCallback));
-                NetworkInterface.GetAnnouncementList(loading.Wrap<ApiResponseGetAnnouncementListModel>());
+                loading.Init(new Action<ApiResponseBaseModel>(GetAnnouncementListCallback));
+                NetworkInterface.GetAnnouncementList(loading.Wrap<ApiResponseBaseModel>());
             }
             else NetworkInterface.GetAnnouncementList(GetAnnouncementListCallback);
         }
@@ -43,7 +43,7 @@ public class MainSceneManager : SceneManager, IKeyHandler
     /// <summary>Today's day number: whole days since 30 December 1899 (the OLE Automation date), the fraction cut off.</summary>
     public static int TodayNumber(DateTime utcNow) => (int)Math.Truncate(utcNow.ToOADate());
 
-    public void GetAnnouncementListCallback(ApiResponseGetAnnouncementListModel reply)
+    public void GetAnnouncementListCallback(ApiResponseBaseModel reply)
     {
         if (!IsAlive) return;
         if (reply.result != ApiResponseCode.OK)
@@ -52,7 +52,7 @@ public class MainSceneManager : SceneManager, IKeyHandler
             PopupManager.GetInstance().ShowErrorPopup(reply.result, false);
             return;
         }
-        var list = reply.announcements ?? new List<AnnouncementModel>();
+        var list = (reply as ApiResponseGetAnnouncementListModel)?.announcements ?? new List<AnnouncementModel>();
         list.Sort(SortAnnouncement);
         var state = MainMenuState.Current;
         if (list.Count > 0)

@@ -328,6 +328,27 @@ public class TurnControllerTests
         Assert.Equal(3, h.Room.Actions.Count);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void An_undo_from_the_room_that_leaves_the_log_empty_restarts_the_timer_from_its_stamp(int darts)
+    {
+        using var h = new GameHarness();
+        h.Start(TestController.Make(h, online: true), online: true);
+        for (int i = 0; i < darts; i++) h.Darts(KEY_IDS.S20O);
+        h.Wait(20);
+        int sounds = h.Sounds.Count;
+        h.Device.Run(() => h.Controller.ReverseThrow(new PhotonRPCBaseModel { _photonTimeStamp = h.Room.ServerTimestamp }));
+        Assert.Empty(h.Controller.ActionList);
+        Assert.Equal(h.Room.ServerTimestamp, h.Controller.StartTime);
+        // Only a real undo makes its sound.
+        Assert.Equal(sounds + darts, h.Sounds.Count);
+        h.Wait(29.5);
+        Assert.Empty(h.Room.Actions.Skip(darts));
+        h.Wait(1);
+        Assert.Single(h.Room.Actions.Skip(darts));
+    }
+
     [Fact]
     public void A_finished_turn_is_skipped_with_a_pass()
     {

@@ -270,7 +270,9 @@ public class CoreGameController
     /// <summary>Undo from the room (or offline from the undo button, stamped 0); the stamp restarts the turn timer.</summary>
     public virtual void ReverseThrow(PhotonRPCBaseModel model)
     {
-        if (!CanReverse()) return;
+        // An undo with nothing to take back still restarts the turn timer from its stamp: every device gets
+        // the same message, so all of them restart it alike. After the end the result stands untouched.
+        if (_isGameEndNotified) return;
         ReverseThrow();
         if (_actionList.Count == 0) _startTime = model._photonTimeStamp;
         else _actionList[^1]._photonTimeStamp = model._photonTimeStamp;

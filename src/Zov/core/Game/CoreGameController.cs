@@ -11,8 +11,9 @@ namespace Zov.Core;
 /// Runs one game on one device. Actions from the board, the computer opponent and the online turn timer become
 /// numbered action records; the records are applied one after another to the rules model in the same order on
 /// every device, kept in a log, and replayed from the game's seed for undo and rejoin. The turn state machine
-/// paces the game: after every applied action the controller pauses for <see cref="IDLE_TIME"/> and drops what
-/// arrives meanwhile.
+/// paces the game: after every applied action the controller pauses for <see cref="IDLE_TIME"/>. A dart this
+/// device's board reports during the pause is held and taken as soon as the pause ends, up to the darts the
+/// turn has left; anything else that arrives meanwhile is dropped.
 /// </summary>
 public class CoreGameController
 {
@@ -57,6 +58,15 @@ public class CoreGameController
     protected GameEnded? _gameEndDelegate;
     /// <summary>The end of this game has been announced (win lights, end sound, end handler); that happens once per game.</summary>
     protected bool _isGameEndNotified;
+    /// <summary>Board darts of this device that arrived during the pause, oldest first.</summary>
+    protected readonly List<HeldDart> _heldDarts = new();
+    /// <summary>The number of the record last made from a held dart while it is on its way (online, through the room); 0 when none.</summary>
+    protected int _heldInFlightId;
+    /// <summary>Online: records from the room that continue the log but came during this device's pause.</summary>
+    protected readonly List<PhotonActionModel> _deferredRecords = new();
+
+    /// <summary>A board dart that arrived while the controller could not take it, with the device time it arrived.</summary>
+    public readonly record struct HeldDart(BluetoothResponse Response, double Time);
 
     public virtual CoreGameModel GameModel => _gameModel;
     public virtual int StartTime => _startTime;
@@ -68,6 +78,9 @@ public class CoreGameController
     public GameState NextState => _nextState;
     public bool IsResimulating => _isResimulating;
     public bool IsOnline => _isOnline;
+    /// <summary>Seconds of the pause left.</summary>
+    public float IdleTime => _idleTime;
+    public IReadOnlyList<HeldDart> HeldDarts => _heldDarts;
     public IReadOnlyList<string> LeftPlayerDeviceIds => _leftPlayerDeviceIds;
 
     /// <summary>Whether the board is connected; the game scene sets it when the board connects or drops.</summary>
@@ -162,6 +175,8 @@ public class CoreGameController
         {
             _state = _nextState;
             if (_state == GameState.Game_Next) _waitingNextLED = true;
+            ApplyDeferredRecords();
+            TakeHeldDart();
         }
 
         if (_waitingNextLED && !TrickHooks.Current.IsPlaying)
@@ -199,6 +214,8 @@ public class CoreGameController
     {
         if (_state == GameState.Game_Ended || _nextState == GameState.Game_Ended) return;
         ChangeState(GameState.Game_Ended, false);
+        DropHeldDarts();
+        _deferredRecords.Clear();
         // A replay of a log that ends the game (resynchronisation) must not post the result or open the end
         // screen a second time.
         if (_isGameEndNotified) return;
@@ -211,6 +228,10 @@ public class CoreGameController
     /// <summary>Rebuilds the model from scratch: the game random from the seed, new players with the same identities.</summary>
     public virtual void ResetGame()
     {
+        // Held darts were meant for the game as it stood; after an undo or an adopted log they would land
+        // in another turn.
+        DropHeldDarts();
+        _deferredRecords.Clear();
         Utilities.ResetRandomSeed(_initRandomSeed);
         _ingameUI?.RecordPanel?.Reset();
         var players = new List<PlayerInGameModel>(_gameModel.PlayerList.Count);
@@ -342,7 +363,11 @@ public class CoreGameController
     /// <summary>Applies one record: numbering, then (outside a replay) the pause and the sender, then the model.</summary>
     public virtual void ResponseReceived(PhotonActionModel model)
     {
+        if (DeferDuringPause(model)) return;
         if (!CheckActionRecord(model)) return;
+        // The number a held dart's record took is used now, by that record or by another: the next held dart
+        // may follow.
+        if (_heldInFlightId > 0 && model._actionId >= _heldInFlightId) _heldInFlightId = 0;
         if (!_isResimulating)
         {
             if (_state == GameState.Game_Idle) return;
@@ -379,6 +404,35 @@ public class CoreGameController
 
         PlayerActionCompleted(action, success);
         if (success) _actionList.Add(model);
+    }
+
+    /// <summary>
+    /// Online, the next record of the log from the current player's device that arrives while this device
+    /// still pauses waits for the pause to end instead of being dropped.
+    /// </summary>
+    /// <remarks>
+    /// Every device starts its pause when it applies a record, and the records reach the devices at different
+    /// moments: the sender's pause may end a frame or more before a receiver's. A dart held through the
+    /// sender's pause is sent the moment that pause ends; dropping it on a device still pausing would make the
+    /// logs differ and set off a repair.
+    /// </remarks>
+    private bool DeferDuringPause(PhotonActionModel model)
+    {
+        if (!_isOnline || _isResimulating || _state != GameState.Game_Idle || _deferredRecords.Count > 0) return false;
+        // Before the start and after the end nothing waits.
+        if (_nextState is GameState.Game_Idle or GameState.Game_Ended) return false;
+        int last = _actionList.Count > 0 ? _actionList[^1]._actionId : 0;
+        if (model._actionId != last + 1 || model._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) return false;
+        _deferredRecords.Add(model);
+        return true;
+    }
+
+    private void ApplyDeferredRecords()
+    {
+        if (_deferredRecords.Count == 0) return;
+        var records = _deferredRecords.ToArray();
+        _deferredRecords.Clear();
+        foreach (var record in records) ResponseReceived(record);
     }
 
     private static bool IsDartKey(KEY_IDS key) => key == KEY_IDS.OUT_BOARD || ((int)key >= 1 && (int)key <= (int)KEY_IDS.SIDE_BULL);
@@ -453,8 +507,71 @@ public class CoreGameController
     public virtual bool IsBluetoothSignalValid()
     {
         if (_state <= GameState.Game_Idle) return false;
+        return IsThrowingHere();
+    }
+
+    private bool IsThrowingHere()
+    {
         var player = _gameModel.CurPlayerModel;
         return player.PlayerDeviceId == ThisDeviceId && player.IsHuman;
+    }
+
+    // ---- board reports of this device ----
+
+    /// <summary>
+    /// A report of this device's board (or the drawn board, or the screen's next buttons). Taken at once when
+    /// the controller takes input; a dart that comes during the pause, or behind darts still held, is held and
+    /// taken when the pause ends. Returns whether the report was taken or held.
+    /// </summary>
+    /// <remarks>
+    /// A real dart lands whatever the controller is doing, and the board has already lit its segment: dropping
+    /// it would lose a thrown dart. Darts are held only up to what the turn has left; past that the
+    /// remove-darts prompt stands and nothing more is taken. Other reports during the pause are dropped.
+    /// </remarks>
+    public virtual bool TakeBoardResponse(BluetoothResponse action)
+    {
+        if (!_isGameStarted || _gameModel.IsGameEnd()) return false;
+        bool queued = _heldDarts.Count > 0 || _heldInFlightId > 0;
+        if (!queued && IsBluetoothSignalValid())
+        {
+            _actionPerformedDelegate?.Invoke(MakePhotonActionModel(action));
+            return true;
+        }
+        if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Outboard)) return false;
+        if (_isResimulating || _state == GameState.Game_Ended || _nextState == GameState.Game_Ended) return false;
+        if (_state != GameState.Game_Idle && !queued) return false;
+        if (!IsThrowingHere()) return false;
+        int left = _gameModel.IsRoundEnd() ? 0 : _gameModel.DartsRemain;
+        if (_heldDarts.Count + (_heldInFlightId > 0 ? 1 : 0) >= left) return false;
+        _heldDarts.Add(new HeldDart(action, Device.CurrentOrNull?.Time ?? 0));
+        return true;
+    }
+
+    /// <summary>
+    /// The pause has just ended: the oldest held dart becomes its record now, numbered and named as the game
+    /// stands. One at a time, because every applied dart starts a new pause; a turn that is over (or a player
+    /// who is not throwing here any more) takes none, and the rest are dropped.
+    /// </summary>
+    private void TakeHeldDart()
+    {
+        // A record applied just now has started the next pause.
+        if (_heldDarts.Count == 0 || _heldInFlightId > 0 || _state == GameState.Game_Idle) return;
+        if (_state != GameState.Game_ThrowDart || _gameModel.IsRoundEnd() || !IsBluetoothSignalValid())
+        {
+            DropHeldDarts();
+            return;
+        }
+        var held = _heldDarts[0];
+        _heldDarts.RemoveAt(0);
+        var record = MakePhotonActionModel(held.Response);
+        _heldInFlightId = record._actionId;
+        _actionPerformedDelegate?.Invoke(record);
+    }
+
+    private void DropHeldDarts()
+    {
+        _heldDarts.Clear();
+        _heldInFlightId = 0;
     }
 
     /// <summary>The computer opponent's decision, made in the current player's name on that player's device.</summary>

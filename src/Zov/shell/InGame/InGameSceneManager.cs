@@ -227,15 +227,15 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
 
     /// <summary>
     /// A report from the board, the virtual board or the screen's own buttons. Only darts, misses and the
-    /// next-player button become actions, and only while the controller takes them from a player of this device.
+    /// next-player button become actions, and only for a player of this device; a dart during the controller's
+    /// pause is held by the controller until the pause ends.
     /// </summary>
     public virtual void BluetoothResponseCallback(BluetoothResponse action)
     {
         var controller = _coreGameController;
         if (controller == null || !controller.IsGameStarted || _gameEndHandled) return;
         if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Next or BluetoothResponseType.Outboard)) return;
-        if (controller.GameModel.IsGameEnd() || !controller.IsBluetoothSignalValid()) return;
-        SendPlayerAction(controller.MakePhotonActionModel(action));
+        controller.TakeBoardResponse(action);
     }
 
     /// <summary>Offline the record is stamped with the scene's clock and applied at once; online it goes to the room and is applied on its echo.</summary>

@@ -53,16 +53,18 @@ public class HudViewTests
     {
         using var rig = new HudRig(2);
         rig.ClickSegment(KEY_IDS.T20);
-        // Pressed again during the pause after a dart: the screen sends it and the controller drops it.
-        rig.ClickSegment(KEY_IDS.T20);
-        Assert.Equal(441, rig.Model.GetPlayerCurScore(0));
-        rig.Device.RunFor(1.0);
+        // A miss during the pause after a dart: the controller holds it and takes it when the pause ends.
         rig.ClickFrame();
+        Assert.Equal(441, rig.Model.GetPlayerCurScore(0));
+        Assert.Single(rig.Model.CurPlayerModel.PlayerScores[0]._scores);
         rig.Device.RunFor(1.0);
+        Assert.Equal(2, rig.Model.CurPlayerModel.PlayerScores[0]._scores.Count);
+        // Taking it started a pause of its own.
+        rig.Device.RunFor(0.8);
         rig.Throw(KEY_IDS.D5);
 
-        Assert.Equal(BluetoothResponseType.Outboard, rig.Sent[2]._type);
-        Assert.Equal(KEY_IDS.OUT_BOARD, rig.Sent[2]._keyId);
+        Assert.Equal(BluetoothResponseType.Outboard, rig.Sent[1]._type);
+        Assert.Equal(KEY_IDS.OUT_BOARD, rig.Sent[1]._keyId);
         var records = rig.Records.Records;
         Assert.Equal(new[] { "T20", "Out", "D5" }, records.Select(r => r.PositionText!.Text));
         Assert.Equal(new[] { "60", "0", "10" }, records.Select(r => r.ScoreText!.Text));

@@ -143,8 +143,7 @@ public sealed class HudPreview : Component, InGameUIInterface
     public void BluetoothResponseCallback(BluetoothResponse action)
     {
         bool dart = action._type is BluetoothResponseType.Key or BluetoothResponseType.Outboard or BluetoothResponseType.Next;
-        if (!dart || !Controller.IsBluetoothSignalValid()) { Dropped.Add(action); return; }
-        Apply(Controller.MakePhotonActionModel(action));
+        if (!dart || !Controller.TakeBoardResponse(action)) Dropped.Add(action);
     }
 
     private void Apply(PhotonActionModel record)

@@ -81,7 +81,9 @@ public sealed class FakeRecordPanel : IDartRecordPanel
 {
     public readonly List<DartScore_Struct> Shown = new();
     public int Resets;
-    public void Reset() { Resets++; Shown.Clear(); }
+    public bool Bust;
+    public void Reset() { Resets++; Shown.Clear(); Bust = false; }
+    public void ShowBust() => Bust = true;
     public void AddRecord(DartScore_Struct scoreStruct) => Shown.Add(scoreStruct);
     public void RefreshRecord(List<DartScore_Struct> list) { Shown.Clear(); Shown.AddRange(list); }
 }

@@ -472,7 +472,10 @@ public class CoreGameController
             {
                 var player = _gameModel.CurPlayerModel;
                 var dart = player.GetLastScoreStruct();
-                _ingameUI?.RecordPanel?.AddRecord(dart);
+                // The record shows the dart that hit, also when a bust has made it a dead dart; the bust is
+                // then said beside the turn's records.
+                _ingameUI?.RecordPanel?.AddRecord(_gameModel.GetLastThrownDart());
+                if (_gameModel.IsTurnBust) _ingameUI?.RecordPanel?.ShowBust();
                 if (trick != Trick_Type.None)
                 {
                     player.AddRecord(trick);

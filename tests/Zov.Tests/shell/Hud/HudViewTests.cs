@@ -90,6 +90,46 @@ public class HudViewTests
     }
 
     [Fact]
+    public void A_bust_reads_as_a_bust_on_the_records_and_the_card_with_its_sound_and_an_undo_takes_it_back()
+    {
+        // Player 1 needs 141.
+        using var rig = new HudRig(2, new[] { "T20 T20 T20", "S1 S1 S1", "T20 T20 T20", "S1 S1 S1", "" });
+        rig.Throw(KEY_IDS.T20);
+        rig.Throw(KEY_IDS.T20);
+        rig.Throw(KEY_IDS.T20); // 21 left: 60 overshoots
+        var records = rig.Records.Records;
+        var card = rig.Players.Cards[0];
+        // The records keep the darts that caused it, and say bust beside them; the card says it too.
+        Assert.Equal(new[] { "T20", "T20", "T20" }, records.Select(r => r.PositionText!.Text));
+        Assert.Equal(new[] { "60", "60", "60" }, records.Select(r => r.ScoreText!.Text));
+        Assert.All(records, r => Assert.True(r.IsBust));
+        Assert.True(rig.Records.BustTag!.GameObject.ActiveSelf);
+        Assert.True(card.IsBust);
+        Assert.False(rig.Players.Cards[1].IsBust);
+        Assert.Equal("141", card.ScoreText.Text);
+        Assert.Equal("141", rig.Score.Text);
+        var bust = rig.Device.Run(() => LanguageManager.GetInstance().GetStringByKey("Lbl_Bust"));
+        Assert.Equal(bust, rig.Records.BustTag.DisplayText);
+        Assert.Equal(SoundType.Dart_Bust, rig.Device.Run(() => SoundManager.GetInstance().Played[^1]));
+
+        rig.Device.Run(() => rig.Controller.ReverseThrow());
+        rig.Device.RunFor(1.0);
+        Assert.Equal(new[] { true, true, false }, records.Select(r => r.IsShown));
+        Assert.All(records, r => Assert.False(r.IsBust));
+        Assert.False(rig.Records.BustTag.GameObject.ActiveSelf);
+        Assert.False(card.IsBust);
+        Assert.Equal("21", card.ScoreText.Text);
+
+        // Thrown again it busts again; the pass clears the tag and the next player's card has none.
+        rig.Throw(KEY_IDS.S20O);
+        Assert.True(card.IsBust);
+        Assert.True(rig.ClickButton("RemoveDartsButton"));
+        Assert.False(card.IsBust);
+        Assert.False(rig.Records.BustTag.GameObject.ActiveSelf);
+        Assert.Equal("141", card.ScoreText.Text);
+    }
+
+    [Fact]
     public void The_next_button_of_the_onscreen_board_passes_like_the_board_button()
     {
         using var rig = new HudRig(2, new[] { "S1 S1 S1" });

@@ -50,10 +50,15 @@ public class InGameSceneTests
         rig.BoardDart(KEY_IDS.T20); rig.Wait();
         rig.BoardDart(KEY_IDS.T19); rig.Wait();
         rig.BoardDart(KEY_IDS.D2);
-        rig.Wait(0.5);
+        rig.Wait(1.4);
 
         Assert.True(rig.Controller.GameModel.IsGameEnd());
         Assert.Contains(SoundType.GameEnd, rig.Sounds);
+        // The finishing dart is seen first: its record, the score at 0 and the win lights, uncovered.
+        Assert.Null(rig.Device.OpenPopup<GameEndPopup>());
+        Assert.Equal(0, rig.Score.Score);
+        Assert.Equal((int)BLEPresetCommands.PATTERN_WIN.ToFrame()[3], rig.Board.LastPattern);
+        rig.Wait(0.2);
         var popup = rig.Device.OpenPopup<GameEndPopup>();
         Assert.NotNull(popup);
         Assert.Equal(new[] { "0", "298" }, popup!.Rows.Select(r => r.FinalScoreText));

@@ -17,7 +17,7 @@ public sealed class DartRecordPanelControler : Component, IDartRecordPanel
     public Panel? Background { get; set; }
     public IReadOnlyList<DartRecordObjectModel> Records => _recordList;
     public int CurIndex => _curIndex;
-    /// <summary>The "Bust" tag across the foot of the records; none until <see cref="BuildBustTag"/>.</summary>
+    /// <summary>The "Bust" tag beside the records; none until <see cref="BuildBustTag"/>.</summary>
     public HudChip? BustTag { get; private set; }
     public bool IsBust { get; private set; }
 
@@ -32,11 +32,14 @@ public sealed class DartRecordPanelControler : Component, IDartRecordPanel
         _recordList.AddRange(records);
     }
 
-    /// <summary>Builds the bust tag over the foot of the records, centred in a panel of the given size.</summary>
-    public void BuildBustTag(float width, float height)
+    /// <summary>
+    /// Builds the bust tag on the top edge of the records, at the right of a panel this wide: beside the darts,
+    /// clear of their texts, of the prompt above and of the player cards below.
+    /// </summary>
+    public void BuildBustTag(float width)
     {
-        const float w = 300f, h = 64f;
-        BustTag = HudChip.BustTag(GameObject, new RectF((width - w) / 2f, height - h / 2f, w, h), 42f);
+        const float w = 210f, h = 42f;
+        BustTag = HudChip.BustTag(GameObject, new RectF(width - w - 8f, -26f, w, h), 30f);
     }
 
     public void Reset()

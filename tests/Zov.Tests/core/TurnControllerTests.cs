@@ -64,6 +64,32 @@ public class TurnControllerTests
     }
 
     [Fact]
+    public void Online_a_held_dart_waits_for_its_record_to_come_back_and_gives_up_if_it_never_does()
+    {
+        using var h = new GameHarness();
+        h.Start(TestController.Make(h, online: true), online: true);
+        var echoes = new List<PhotonActionModel>();
+        h.Room.Deliver = echoes.Add;
+        Assert.True(h.Throw(KEY_IDS.S1O));
+        h.Controller.ResponseReceived(echoes[0]);
+        Assert.True(h.Throw(KEY_IDS.S2O)); // in the pause: held
+        h.Wait(0.9);
+        // Taken and sent at the pause's end; while it travels, a further dart queues behind it.
+        Assert.Equal(2, h.Room.Actions.Count);
+        Assert.True(h.Throw(KEY_IDS.S3O));
+        Assert.Equal(2, h.Room.Actions.Count);
+        h.Controller.ResponseReceived(echoes[1]);
+        h.Wait(0.9);
+        Assert.Equal(new[] { KEY_IDS.S1O, KEY_IDS.S2O, KEY_IDS.S3O }, h.Room.Actions.Select(a => a._keyId));
+        Assert.Equal(new[] { 1, 2, 3 }, h.Room.Actions.Select(a => a._actionId));
+
+        // The third never comes back: after a while nothing is held any more.
+        h.Wait(CoreGameController.HELD_IN_FLIGHT_SECONDS + 0.5);
+        Assert.True(h.Throw(KEY_IDS.S4O));
+        Assert.Equal(4, h.Room.Actions.Count);
+    }
+
+    [Fact]
     public void Only_the_current_players_device_and_people_throw()
     {
         using var h = new GameHarness();

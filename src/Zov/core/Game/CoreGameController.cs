@@ -34,6 +34,9 @@ public class CoreGameController
     /// <summary>Seconds a device waits between two skips of its own.</summary>
     public const float SKIP_GUARD_SECONDS = 5f;
 
+    /// <summary>Seconds a held dart's record may be on its way through the room before the darts held behind it are given up.</summary>
+    public const float HELD_IN_FLIGHT_SECONDS = 5f;
+
     protected bool _isOnline;
     protected bool _isGameStarted;
     protected long _initRandomSeed;
@@ -62,6 +65,7 @@ public class CoreGameController
     protected readonly List<HeldDart> _heldDarts = new();
     /// <summary>The number of the record last made from a held dart while it is on its way (online, through the room); 0 when none.</summary>
     protected int _heldInFlightId;
+    protected double _heldInFlightSince;
     /// <summary>Online: records from the room that continue the log but came during this device's pause.</summary>
     protected readonly List<PhotonActionModel> _deferredRecords = new();
 
@@ -166,6 +170,10 @@ public class CoreGameController
                 timer.Text = Zov.Shell.LanguageManager.GetInstance().GetStringByKey("Lbl_RemainTime") + (int)Math.Ceiling(remain) + "s";
             }
         }
+
+        // A record that never comes back from the room must not keep this device's darts waiting for good.
+        if (_heldInFlightId > 0 && (Device.CurrentOrNull?.Time ?? 0) - _heldInFlightSince > HELD_IN_FLIGHT_SECONDS)
+            DropHeldDarts();
 
         if (_idleTime > 0f)
         {
@@ -568,6 +576,7 @@ public class CoreGameController
         _heldDarts.RemoveAt(0);
         var record = MakePhotonActionModel(held.Response);
         _heldInFlightId = record._actionId;
+        _heldInFlightSince = Device.CurrentOrNull?.Time ?? 0;
         _actionPerformedDelegate?.Invoke(record);
     }
 

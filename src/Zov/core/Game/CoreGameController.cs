@@ -62,15 +62,12 @@ public class CoreGameController
     /// <summary>The end of this game has been announced (win lights, end sound, end handler); that happens once per game.</summary>
     protected bool _isGameEndNotified;
     /// <summary>Board darts of this device that arrived during the pause, oldest first.</summary>
-    protected readonly List<HeldDart> _heldDarts = new();
+    protected readonly List<BluetoothResponse> _heldDarts = new();
     /// <summary>The number of the record last made from a held dart while it is on its way (online, through the room); 0 when none.</summary>
     protected int _heldInFlightId;
     protected double _heldInFlightSince;
     /// <summary>Online: records from the room that continue the log but came during this device's pause.</summary>
     protected readonly List<PhotonActionModel> _deferredRecords = new();
-
-    /// <summary>A board dart that arrived while the controller could not take it, with the device time it arrived.</summary>
-    public readonly record struct HeldDart(BluetoothResponse Response, double Time);
 
     public virtual CoreGameModel GameModel => _gameModel;
     public virtual int StartTime => _startTime;
@@ -84,7 +81,8 @@ public class CoreGameController
     public bool IsOnline => _isOnline;
     /// <summary>Seconds of the pause left.</summary>
     public float IdleTime => _idleTime;
-    public IReadOnlyList<HeldDart> HeldDarts => _heldDarts;
+    /// <summary>Board darts held through the pause, oldest first.</summary>
+    public IReadOnlyList<BluetoothResponse> HeldDarts => _heldDarts;
     public IReadOnlyList<string> LeftPlayerDeviceIds => _leftPlayerDeviceIds;
 
     /// <summary>Whether the board is connected; the game scene sets it when the board connects or drops.</summary>
@@ -554,7 +552,7 @@ public class CoreGameController
         if (!IsThrowingHere()) return false;
         int left = _gameModel.IsRoundEnd() ? 0 : _gameModel.DartsRemain;
         if (_heldDarts.Count + (_heldInFlightId > 0 ? 1 : 0) >= left) return false;
-        _heldDarts.Add(new HeldDart(action, Device.CurrentOrNull?.Time ?? 0));
+        _heldDarts.Add(action);
         return true;
     }
 
@@ -574,7 +572,7 @@ public class CoreGameController
         }
         var held = _heldDarts[0];
         _heldDarts.RemoveAt(0);
-        var record = MakePhotonActionModel(held.Response);
+        var record = MakePhotonActionModel(held);
         _heldInFlightId = record._actionId;
         _heldInFlightSince = Device.CurrentOrNull?.Time ?? 0;
         _actionPerformedDelegate?.Invoke(record);

@@ -26,6 +26,8 @@ public interface IDartRecordPanel
     void Reset();
     void AddRecord(DartScore_Struct scoreStruct);
     void RefreshRecord(List<DartScore_Struct> list);
+    /// <summary>The turn's records are a bust: they say so until the panel is reset.</summary>
+    void ShowBust();
 }
 
 /// <summary>The Cricket mark board.</summary>

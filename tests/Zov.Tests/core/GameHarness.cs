@@ -81,7 +81,9 @@ public sealed class FakeRecordPanel : IDartRecordPanel
 {
     public readonly List<DartScore_Struct> Shown = new();
     public int Resets;
-    public void Reset() { Resets++; Shown.Clear(); }
+    public bool Bust;
+    public void Reset() { Resets++; Shown.Clear(); Bust = false; }
+    public void ShowBust() => Bust = true;
     public void AddRecord(DartScore_Struct scoreStruct) => Shown.Add(scoreStruct);
     public void RefreshRecord(List<DartScore_Struct> list) { Shown.Clear(); Shown.AddRange(list); }
 }
@@ -207,13 +209,9 @@ public sealed class GameHarness : IDisposable
         }
     }
 
-    /// <summary>A board report on this device, taken only when the scene would take it.</summary>
-    public bool Board(BluetoothResponseType type, KEY_IDS key)
-    {
-        if (!Controller.IsBluetoothSignalValid()) return false;
-        OnActionMade(Controller.MakePhotonActionModel(new BluetoothResponse(type, key)));
-        return true;
-    }
+    /// <summary>A board report on this device, as the scene hands it over; whether it was taken (or held for after the pause).</summary>
+    public bool Board(BluetoothResponseType type, KEY_IDS key) =>
+        Controller.TakeBoardResponse(new BluetoothResponse(type, key));
 
     public bool Throw(KEY_IDS key) => Board(BluetoothResponseType.Key, key);
     public bool Miss() => Board(BluetoothResponseType.Outboard, KEY_IDS.OUT_BOARD);

@@ -277,6 +277,31 @@ public class OnlinePlayTests
     }
 
     [Fact]
+    public void Darts_thrown_during_the_pause_become_records_in_order_on_every_device()
+    {
+        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        int requests = rig.Deliveries("RPCRcvRequestAction");
+        var a = rig.Devices[0];
+        foreach (var key in new[] { KEY_IDS.T20, KEY_IDS.T19, KEY_IDS.T18 })
+        {
+            a.Feed(BluetoothResponseType.Key, key);
+            rig.RunFor(0.3);
+        }
+        rig.RunFor(1.1);
+        // The turn is full: a fourth dart is not taken.
+        a.Feed(BluetoothResponseType.Key, KEY_IDS.T17);
+        rig.RunFor(1.5);
+        Assert.All(rig.Devices, d => Assert.Equal(new[] { "1:T20", "2:T19", "3:T18" },
+            d.Controller().ActionList.Select(r => r._actionId + ":" + r._keyId)));
+        Assert.All(rig.Devices, d => Assert.Equal(301 - 171, d.Controller().GameModel.GetPlayerCurScore(0)));
+        rig.AssertSameGame();
+        // One record per dart went through the room, and no device had to ask for the log: a record that
+        // reached a device still in its own pause waited for it.
+        Assert.Equal(requests, rig.Deliveries("RPCRcvRequestAction"));
+        Assert.Equal(3 * rig.Devices.Count, rig.Deliveries("RPCRcvAction"));
+    }
+
+    [Fact]
     public void Undo_goes_through_the_room_and_every_device_takes_it_back()
     {
         using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });

@@ -215,6 +215,7 @@ public sealed class InGameHud
             list.Add(record);
         }
         records.SetRecords(list);
+        records.BuildBustTag(RecordRect.Width);
         hud.RecordPanel = records;
     }
 

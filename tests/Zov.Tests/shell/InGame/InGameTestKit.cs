@@ -43,6 +43,7 @@ public sealed class LoggedRecordPanel : IDartRecordPanel
     public void Reset() => _log.Add("records reset");
     public void AddRecord(DartScore_Struct scoreStruct) => _log.Add("record " + scoreStruct._keyIds);
     public void RefreshRecord(List<DartScore_Struct> list) => _log.Add("records refresh");
+    public void ShowBust() => _log.Add("records bust");
 }
 
 public sealed class LoggedMainScore : IMainScore

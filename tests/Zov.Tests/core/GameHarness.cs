@@ -91,6 +91,7 @@ public sealed class FakeMainScore : IMainScore
     public bool IsShown { get; private set; }
     public int Score = -1;
     public void Show() => IsShown = true;
+    public void Hide() => IsShown = false;
     public void UpdateScore(int score) => Score = score;
 }
 

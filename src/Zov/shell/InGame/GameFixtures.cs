@@ -168,9 +168,14 @@ public static class GameFixtures
     {
         var controller = manager.Controller!;
         Replay(controller, Log(controller.GameModel, (0, KEY_IDS.T20), (0, KEY_IDS.T19)));
-        // Past the pause after the replayed darts at once, so the picture does not depend on the clock.
-        controller.ChangeState(CoreGameController.GameState.Game_ThrowDart, false);
-        manager.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Key, KEY_IDS.S18O));
+        manager.Device.Routines.Start(ThrowWhenReady(manager, KEY_IDS.S18O));
+    }
+
+    /// <summary>Throws one dart live once the pause after the last action is over, and holds the mark popup it opens.</summary>
+    private static IEnumerator ThrowWhenReady(InGameSceneManager manager, KEY_IDS key)
+    {
+        yield return new WaitUntil(() => manager.Controller!.State == CoreGameController.GameState.Game_ThrowDart);
+        manager.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Key, key));
         if (PopupManager.GetInstance().PopupList.OfType<CricketMarkPopup>().LastOrDefault() is { } popup) popup.StaysOpen = true;
     }
 

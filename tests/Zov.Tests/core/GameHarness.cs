@@ -194,8 +194,13 @@ public sealed class GameHarness : IDisposable
     public static List<PlayerInGameModel> Players(int count) =>
         Enumerable.Range(1, count).Select(i => Player("p" + i, ThisDevice, i == 1 ? PlayerType.Real : PlayerType.Guest)).ToList();
 
-    /// <summary>Starts a game on <paramref name="controller"/> (already made and initialised with this screen).</summary>
-    public void Start(CoreGameController controller, bool online = false, long seed = 1234, List<PhotonActionModel>? history = null)
+    /// <summary>
+    /// Starts a game on <paramref name="controller"/> (already made and initialised with this screen). A game
+    /// that draws at set-up has been made after seeding, as the scene does, and is started with
+    /// <paramref name="reseed"/> false so its draws stand.
+    /// </summary>
+    public void Start(CoreGameController controller, bool online = false, long seed = 1234, List<PhotonActionModel>? history = null,
+        bool reseed = true)
     {
         Controller = controller;
         Online = online;
@@ -209,7 +214,7 @@ public sealed class GameHarness : IDisposable
         var driver = new GameObject(Device, "Driver").AddComponent<CycleDriver>();
         driver.Controller = controller;
         driver.Clock = () => online ? Room.ServerTimestamp : NowMs;
-        Utilities.ResetRandomSeed(seed);
+        if (reseed) Utilities.ResetRandomSeed(seed);
         if (history != null) controller.History = history;
         controller.StartGame(seed, online ? Room.ServerTimestamp : 0);
         Device.Step();

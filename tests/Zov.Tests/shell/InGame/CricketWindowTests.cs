@@ -22,17 +22,6 @@ public class CricketWindowTests : IClassFixture<CricketShots>
     private readonly CricketShots _shots;
     public CricketWindowTests(CricketShots shots) { _shots = shots; }
 
-    private static double Lum((byte r, byte g, byte b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
-
-    private static double Mean((byte, byte, byte)[,] px, float x0, float y0, float x1, float y1)
-    {
-        int w = px.GetLength(0), h = px.GetLength(1);
-        double sum = 0; int n = 0;
-        for (int x = (int)(x0 / 1920 * w); x < (int)(x1 / 1920 * w); x += 2)
-            for (int y = (int)(y0 / 1080 * h); y < (int)(y1 / 1080 * h); y += 2) { sum += Lum(px[x, y]); n++; }
-        return sum / Math.Max(1, n);
-    }
-
     /// <summary>Pixels of a box (canvas units) close to a colour.</summary>
     private static int Near((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1, (int r, int g, int b) color, int tolerance = 60)
     {
@@ -85,7 +74,7 @@ public class CricketWindowTests : IClassFixture<CricketShots>
     {
         var shot = _shots["game-cricket-2p-mark"];
         var plain = _shots["game-cricket-2p"];
-        double dimmed = Mean(shot, 0, 120, 300, 800), behind = Mean(plain, 0, 120, 300, 800);
+        double dimmed = GameWindowTests.Mean(shot, 0, 120, 300, 800), behind = GameWindowTests.Mean(plain, 0, 120, 300, 800);
         Assert.True(dimmed <= 0.6 * behind + 2, $"beside the popup {dimmed:0} vs the game {behind:0}");
         // Three glyphs in gold across the popup's card.
         float cx = 960f, cy = 540f, step = CricketMarkPopup.GlyphSize + 40f, half = CricketMarkPopup.GlyphSize / 2f;

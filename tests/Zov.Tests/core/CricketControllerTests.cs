@@ -103,17 +103,20 @@ public class CricketControllerTests
         Assert.Equal("pattern ", h.Lights.Calls.Last(c => c.StartsWith("pattern")));
         Assert.All(h.Screen.Cricket.Labels, Assert.Null);
         var secret = Model(h).ConfirmedZones.ToList();
-        string W(Darts_Zone z) => z == Darts_Zone.Zone_Bull ? "DB" : "T" + (int)z;
-        // Reveal column 5 before column 2, then close column 5.
-        Play(h, W(secret[5]) + " " + W(secret[2]));
-        Assert.Equal(Pattern(secret[5], secret[2]), h.Lights.Calls[^1]);
-        Assert.Equal(CricketPanelController.ZoneLabel(secret[5]), h.Screen.Cricket.Labels[5]);
-        h.Pass();
+        // Two secret numbers, the later column revealed first.
+        var columns = Enumerable.Range(0, 7).Where(c => secret[c] != Darts_Zone.Zone_Bull).ToList();
+        int late = columns[^1], early = columns[0];
+        var (lateKey, earlyKey) = (GameHarness.Key("T" + (int)secret[late]), GameHarness.Key("T" + (int)secret[early]));
+        h.Darts(lateKey, earlyKey);
+        Assert.Equal(Pattern(secret[late], secret[early]), h.Lights.Calls[^1]);
+        Assert.Equal(CricketPanelController.ZoneLabel(secret[late]), h.Screen.Cricket.Labels[late]);
+        h.Darts(KEY_IDS.OUT_BOARD);
+        Assert.True(h.Pass());
         h.Wait();
-        h.Darts(GameHarness.Key(W(secret[5])));
-        if (secret[5] == Darts_Zone.Zone_Bull) h.Darts(KEY_IDS.SIDE_BULL);
-        Assert.Equal(new[] { 5 }, ((CricketGameController)h.Controller).ClosedIndex);
-        Assert.Equal(Pattern(secret[2]), h.Lights.Calls[^1]);
+        // The second player closes the zone revealed first: its column, not its place in the reveals, goes dark.
+        h.Darts(lateKey);
+        Assert.Equal(new[] { late }, ((CricketGameController)h.Controller).ClosedIndex);
+        Assert.Equal(Pattern(secret[early]), h.Lights.Calls[^1]);
     }
 
     [Fact]

@@ -202,7 +202,7 @@ public class CricketGameTests
             // Every third pass a target is hit: its column keeps that zone for the rest of the game.
             if (pass % 3 == 0 && kept.Count < 6)
             {
-                int column = Enumerable.Range(0, 7).First(c => !kept.ContainsKey(c) && c % 2 == pass % 2 || !kept.ContainsKey(c));
+                int column = Enumerable.Range(0, 7).Last(c => !kept.ContainsKey(c));
                 kept[column] = m.TargetZones[column];
                 m.AddDartScore(GameHarness.Key(Word(m.TargetZones[column])));
             }

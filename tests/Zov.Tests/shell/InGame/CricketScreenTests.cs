@@ -51,6 +51,18 @@ public class CricketScreenTests
         Assert.All(board.CloseImages, c => Assert.False(c.GameObject.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData("game-cricket-2p-hidden", 0)]
+    [InlineData("game-cricket-2p-random", 7)]
+    public void Hidden_mode_opens_with_no_label_and_random_mode_with_its_seven_targets(string fixture, int labels)
+    {
+        var (_, scene) = Open(fixture);
+        var board = Board(scene);
+        var model = (CricketGameModel)scene.Controller!.GameModel;
+        Assert.Equal(labels, board.ZoneTexts.Count(t => t.Text != ""));
+        Assert.Equal(model.TargetZones.Select(CricketPanelController.ZoneLabel), board.ZoneTexts.Take(labels).Select(t => t.Text));
+    }
+
     [Fact]
     public void Marks_follow_the_states_and_the_round_list_shows_each_darts_glyph()
     {

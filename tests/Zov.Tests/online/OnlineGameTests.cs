@@ -51,6 +51,8 @@ public sealed class RoomRig : IDisposable
     public List<InProcessRoomMember> Members { get; } = new();
     public List<PlayerProfileModel> Profiles { get; }
     public Device Master => Devices[0];
+    /// <summary>The game every device is handed; a 301 unless a test plays another.</summary>
+    public Func<CoreGameSetting> Setting { get; set; } = () => Games.Setting301();
 
     /// <summary>The game as every device builds it from the room: the same players in the same order.</summary>
     public List<PlayerInGameModel> Players() => Profiles.Select(p =>
@@ -65,7 +67,7 @@ public sealed class RoomRig : IDisposable
     {
         device.Run(() =>
         {
-            Games.HandOver(true, Games.Setting301(), Players());
+            Games.HandOver(true, Setting(), Players());
             GameUtility.SetGameActionHistory(history);
             device.Scene.LoadScene(SceneNames.InGameScene);
         });

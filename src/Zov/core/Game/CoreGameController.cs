@@ -309,6 +309,13 @@ public class CoreGameController
     public virtual void ReverseThrow()
     {
         if (!CanReverse()) return;
+        UndoLastAction();
+        SoundManager.GetInstance().PlaySFX(SoundType.Dart_Single);
+    }
+
+    /// <summary>Rebuilds the game from the seed and replays the log without its last action, silently.</summary>
+    protected void UndoLastAction()
+    {
         ResetGame();
         var last = _actionList[^1];
         _actionList.RemoveAt(_actionList.Count - 1);
@@ -319,7 +326,6 @@ public class CoreGameController
         _history = new List<PhotonActionModel>(_actionList);
         ResimulateByHistory();
         UpdateUI();
-        SoundManager.GetInstance().PlaySFX(SoundType.Dart_Single);
     }
 
     /// <summary>There is something to undo, and the game's end has not been announced (its result stands).</summary>

@@ -53,6 +53,7 @@ public sealed class LoggedMainScore : IMainScore
     public bool IsShown { get; private set; }
     public int Score = -1;
     public void Show() => IsShown = true;
+    public void Hide() { IsShown = false; _log.Add("score hidden"); }
     public void UpdateScore(int score) { Score = score; _log.Add("score " + score); }
 }
 

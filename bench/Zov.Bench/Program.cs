@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|window|hud|match]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|window|hud|menu|match]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -23,6 +23,12 @@ switch (mode)
         return 0;
     case "window":
         return Window();
+    case "web":
+        WebBench.Run();
+        return 0;
+    case "menu":
+        MenuBench.Run();
+        return 0;
     case "hud":
         HudBench.Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("hud window: skipped (no display)");
@@ -33,12 +39,14 @@ switch (mode)
         BoardBench.Frames();
         ReplayBench.Run(Array.Empty<string>());
         DartRoadBench.Run();
+        WebBench.Run();
         HudBench.Headless();
+        MenuBench.Run();
         MatchBench.Run();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) HudBench.Window();
         return Window();
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, window, hud, match");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, window, hud, menu, match");
         return 2;
 }
 

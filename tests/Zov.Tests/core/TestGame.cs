@@ -76,6 +76,14 @@ public static class ModelSnapshot
             parts.Add("half-it " + string.Join(",", Enumerable.Range(0, m.PlayerList.Count).Select(half.GetPlayerCurScore)) + " hits " + half.CurCheckCount);
         foreach (var booster in m.PlayerList.OfType<PlayerBoosterInGameModel>())
             parts.Add(booster.PlayerId + " needs " + string.Join(",", booster.ValidZone.Select(z => (int)z)));
+        if (m is CricketGameModel c)
+        {
+            parts.Add($"targets {string.Join(",", c.TargetZones)} confirmed {string.Join(",", c.ConfirmedZones)} closed {string.Join(",", c.ClosedZone)}"
+                + $" tried {string.Join(",", c.TriedZone)} queue {string.Join(",", c.PlayerOpenQueue)}");
+            foreach (var p in m.PlayerList.OfType<PlayerCricketInGameModel>())
+                parts.Add($"{p.PlayerId}: {string.Join(",", p.ZoneStatusList)} marks {string.Join("|", p.CricketMark.Select(r => string.Join(",", r)))}"
+                    + $" against {p.CutThroatScore} total {p.GetTotalScore()}");
+        }
         foreach (var p in m.PlayerList)
             parts.Add(p.PlayerId + ": " + string.Join(" | ", p.PlayerScores.Select(r => string.Join(" ", r._scores.Select(s => s.ToString()))))
                 + " tricks " + string.Join(",", p.TrickRecord.Select(t => $"{t.Key}={t.Value}")));

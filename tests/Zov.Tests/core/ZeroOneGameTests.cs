@@ -16,6 +16,10 @@ public class ZeroOneGameTests
         return Assert.IsType<ZeroOneGameController>(controller);
     }
 
+    /// <summary>Plays turns written as "T20 T20 T20 | S1": every turn but the last is passed. Darts the model refuses are thrown anyway.</summary>
+    private static void Play(GameHarness h, string turns) =>
+        GameHarness.PlayTurns(turns, key => { h.Throw(key); h.Wait(); }, () => { Assert.True(h.Pass()); h.Wait(); });
+
     [Theory]
     // In rules.
     [InlineData(In_Type.Double, Out_Type.Open, Bull_Type.Single, "S20 D10 S5", 276, false, false)]
@@ -42,7 +46,7 @@ public class ZeroOneGameTests
     {
         using var h = new GameHarness();
         h.Start(Make(h, inRule, outRule, bull));
-        h.Play(turns);
+        Play(h, turns);
         var model = (ZeroOneGameModel)h.Controller.GameModel;
         Assert.Equal(remaining, model.GetCurScore());
         Assert.Equal(bust, model.IsBust());
@@ -70,7 +74,7 @@ public class ZeroOneGameTests
     {
         using var h = new GameHarness();
         h.Start(Make(h, In_Type.Double, Out_Type.Open));
-        h.Play("S20 D10");
+        Play(h, "S20 D10");
         var first = h.Controller.GameModel.CurPlayerModel.PlayerScores[0]._scores[0];
         Assert.Equal(KEY_IDS.S20O, first._keyIds);
         Assert.Equal(0f, first._totalScore);
@@ -83,7 +87,7 @@ public class ZeroOneGameTests
     {
         using var h = new GameHarness();
         h.Start(Make(h, outRule: Out_Type.Double));
-        h.Play("T20 T20 T20 | T20 S20 S20 | S20");
+        Play(h, "T20 T20 T20 | T20 S20 S20 | S20");
         var model = (ZeroOneGameModel)h.Controller.GameModel;
         Assert.True(model.IsBust());
         Assert.Equal(SoundType.Dart_Bust, h.Sounds[^1]);
@@ -127,7 +131,7 @@ public class ZeroOneGameTests
     {
         using var h = new GameHarness();
         h.Start(Make(h, outRule: Out_Type.Double));
-        h.Play("T20 T20 T20 | T20 T20");
+        Play(h, "T20 T20 T20 | T20 T20");
         var model = (ZeroOneGameModel)h.Controller.GameModel;
         Assert.True(model.IsBust());
         int sounds = h.Sounds.Count;
@@ -150,14 +154,14 @@ public class ZeroOneGameTests
     {
         using var h = new GameHarness();
         h.Start(Make(h, outRule: Out_Type.Double));
-        h.Play("T20 T20 T20 |");
+        Play(h, "T20 T20 T20 |");
         Assert.Equal("T20 T15 D8", h.Screen.Hint!.Text);
         h.Lights.Calls.Clear();
-        h.Play("T20");
+        Play(h, "T20");
         Assert.Equal("T15 D8", h.Screen.Hint.Text);
         Assert.Equal(new[] { "flash T20", "stop", "cmd LED_SEGMENT_ALL_ON", "blink T15" }, h.Lights.Calls);
         // A bust leaves no darts to suggest: no hint, no blinking.
-        h.Play("T20");
+        Play(h, "T20");
         Assert.Equal("", h.Screen.Hint.Text);
     }
 }

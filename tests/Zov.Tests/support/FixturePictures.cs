@@ -29,18 +29,6 @@ public sealed class FixturePictures
     public string Folder { get; }
     public (byte r, byte g, byte b)[,] this[string fixture] => _pixels[fixture];
 
-    public static double Lum((byte r, byte g, byte b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
-
-    /// <summary>Mean brightness of a box in canvas units (1920 x 1080), whatever the picture's size; every other pixel.</summary>
-    public static double Mean((byte, byte, byte)[,] px, float x0, float y0, float x1, float y1)
-    {
-        int w = px.GetLength(0), h = px.GetLength(1);
-        double sum = 0; int n = 0;
-        for (int x = (int)(x0 / 1920 * w); x < (int)(x1 / 1920 * w); x += 2)
-            for (int y = (int)(y0 / 1080 * h); y < (int)(y1 / 1080 * h); y += 2) { sum += Lum(px[x, y]); n++; }
-        return sum / Math.Max(1, n);
-    }
-
     /// <summary>The top of the working copy (the folder of Zov.slnx).</summary>
     public static string RepoRoot()
     {

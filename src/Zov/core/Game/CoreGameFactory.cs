@@ -36,7 +36,7 @@ public static class CoreGameFactory
             };
 
         Playable<ZeroOneGameSetting, ZeroOneGameModel, ZeroOneGameController>(GameMode.ZeroOne, "Zero One");
-        Unbuilt(GameMode.Cricket, "Cricket");
+        Playable<CricketGameSetting, CricketGameModel, CricketGameController>(GameMode.Cricket, "Cricket");
         Playable<CountUpGameSetting, CountUpGameModel, CoreGameController>(GameMode.CountUp, "Count Up");
         Playable<BoosterGameSetting, BoosterGameModel, BoosterGameController>(GameMode.Booster, "Booster");
         Playable<HalfItGameSetting, HalfItGameModel, HalfItGameController>(GameMode.HalfIt, "Half It");

@@ -75,6 +75,8 @@ public class MatchGameController : CoreGameController
     public override GameState NextState => Cur.NextState;
     public override bool IsResimulating => Cur.IsResimulating;
     public override IReadOnlyList<string> LeftPlayerDeviceIds => Cur.LeftPlayerDeviceIds;
+    public override float IdleTime => Cur.IdleTime;
+    public override IReadOnlyList<BluetoothResponse> HeldDarts => Cur.HeldDarts;
 
     public override bool IsBluetoothConnected
     {
@@ -124,6 +126,7 @@ public class MatchGameController : CoreGameController
     public override PhotonActionModel MakePhotonActionModel(string senderDeviceId, BluetoothResponse action) =>
         Cur.MakePhotonActionModel(senderDeviceId, action);
     public override bool IsBluetoothSignalValid() => Cur.IsBluetoothSignalValid();
+    public override bool TakeBoardResponse(BluetoothResponse action) => Cur.TakeBoardResponse(action);
     public override void SetAIController(AIBaseController? controller) => Cur.SetAIController(controller);
     public override void OnAIDecisionDoneCallback(BluetoothResponse action) => Cur.OnAIDecisionDoneCallback(action);
     public override void PlayerLeft(string playerDeviceId) => Cur.PlayerLeft(playerDeviceId);

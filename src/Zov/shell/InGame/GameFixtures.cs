@@ -9,9 +9,9 @@ namespace Zov.Shell;
 
 /// <summary>
 /// Prepared games that <c>--fixture</c> opens on the game screen, as the lobby would hand them over: a local
-/// 301, Count-Up, Booster, Half-It or match with one, two or four players (real players and guests), signed in
-/// as the local player. Variants show the screen's popups, the game played to its end with the result up, the
-/// match's second game, and the match option popup.
+/// 301, Cricket, Count-Up, Booster, Half-It or a match with one, two or four players (real players and guests),
+/// signed in as the local player. Variants show the screen's popups, other Cricket modes, the game played to its
+/// end with the result up, the match's second game, and the match option popup.
 /// </summary>
 public static class GameFixtures
 {
@@ -33,11 +33,17 @@ public static class GameFixtures
             foreach (var count in new[] { 1, 2, 4 })
             {
                 int n = count;
+                yield return new($"game-cricket-{n}p", d => Open(d, n, null, CricketSetting()));
                 yield return new($"game-countup-{n}p", d => Open(d, n, null, new CountUpGameSetting { _bullSetting = Bull_Type.Single }));
                 if (n == 1) continue;
                 yield return new($"game-booster-{n}p", d => Open(d, n, null, new BoosterGameSetting()));
                 yield return new($"game-halfit-{n}p", d => Open(d, n, null, new HalfItGameSetting { _halfItMode = HalfIt_Mode.Normal }));
             }
+            yield return new("game-cricket-2p-hidden", d => Open(d, 2, null, CricketSetting(Cricket_Mode.Hidden)));
+            yield return new("game-cricket-2p-random", d => Open(d, 2, null, CricketSetting(Cricket_Mode.Random)));
+            yield return new("game-cricket-3p-cutthroat", d => Open(d, 3, null, CricketSetting(score: CricketScore_Type.Cut_Throat)));
+            yield return new("game-cricket-2p-mark", d => Open(d, 2, ShowMarkPopup, CricketSetting()));
+            yield return new("game-cricket-2p-result", d => Open(d, 2, PlayCricketToEnd, CricketSetting()));
             yield return new("game-match-2p", d => Open(d, 2, null, MatchSetting()));
             yield return new("game-match-2p-result", d => Open(d, 2, PlayToEnd, MatchSetting()));
             yield return new("game-match-2p-next", d => Open(d, 2, m => { PlayToEnd(m); d.Routines.Start(CloseResultWhenShown()); }, MatchSetting()));
@@ -84,18 +90,22 @@ public static class GameFixtures
         return setting;
     }
 
-    /// <summary>
-    /// A match of 01 (the fixtures' 301), Cricket and Half-It (Normal). While Cricket cannot be played in this
-    /// build, Count-Up takes its place, so the match keeps an odd number of games.
-    /// </summary>
+    /// <summary>A match of 01 (the fixtures' 301), Cricket and Half-It (Normal), set directly so no remembered option changes.</summary>
     public static MatchGameSetting MatchSetting()
     {
         var match = new MatchGameSetting();
         match.UpdateGame(0, Setting());
-        var second = GameConstants.TryGetConfig(GameMode.Cricket, out var cricket) ? cricket.CreateSetting() : null;
-        match.UpdateGame(1, second ?? new CountUpGameSetting { _bullSetting = Bull_Type.Single });
+        match.UpdateGame(1, CricketSetting());
         match.UpdateGame(2, new HalfItGameSetting { _halfItMode = HalfIt_Mode.Normal });
         return match;
+    }
+
+    /// <summary>A Cricket game with the given zone mode and scoring; set directly so no remembered option changes.</summary>
+    public static CricketGameSetting CricketSetting(Cricket_Mode mode = Cricket_Mode.Normal, CricketScore_Type score = CricketScore_Type.Normal)
+    {
+        var setting = new CricketGameSetting { _cricketModeSetting = mode, _scoreSetting = score };
+        setting._minPlayer = CricketGameSetting.MinPlayerFor(score);
+        return setting;
     }
 
     /// <summary>Signs in the local player offline and hands a prepared game to the game screen, as the lobby does.</summary>
@@ -172,9 +182,60 @@ public static class GameFixtures
                 Add(p, BluetoothResponseType.Next, KEY_IDS.NEXT);
             }
         }
+        Replay(controller, log);
+    }
+
+    private static void Replay(CoreGameController controller, List<PhotonActionModel> log)
+    {
         controller.History = log;
         controller.ResetGame();
         controller.ResimulateByHistory();
         controller.UpdateUI();
+    }
+
+    private static List<PhotonActionModel> Log(CoreGameModel model, params (int player, KEY_IDS key)[] actions)
+    {
+        var log = new List<PhotonActionModel>();
+        foreach (var (player, key) in actions)
+        {
+            var type = key == KEY_IDS.NEXT ? BluetoothResponseType.Next : BluetoothResponseType.Key;
+            log.Add(new PhotonActionModel(LocalPlayerId, model.PlayerList[player].PlayerId, type, key, log.Count + 1, null));
+        }
+        return log;
+    }
+
+    /// <summary>
+    /// The first player's turn of T20, T19 and S18 (seven marks): the first two darts replayed, the last thrown
+    /// live so the mark popup opens; the popup stays up for the picture.
+    /// </summary>
+    private static void ShowMarkPopup(InGameSceneManager manager)
+    {
+        var controller = manager.Controller!;
+        Replay(controller, Log(controller.GameModel, (0, KEY_IDS.T20), (0, KEY_IDS.T19)));
+        manager.Device.Routines.Start(ThrowWhenReady(manager, KEY_IDS.S18O));
+    }
+
+    /// <summary>Throws one dart live once the pause after the last action is over, and holds the mark popup it opens.</summary>
+    private static IEnumerator ThrowWhenReady(InGameSceneManager manager, KEY_IDS key)
+    {
+        yield return new WaitUntil(() => manager.Controller!.State == CoreGameController.GameState.Game_ThrowDart);
+        manager.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Key, key));
+        if (PopupManager.GetInstance().PopupList.OfType<CricketMarkPopup>().LastOrDefault() is { } popup) popup.StaysOpen = true;
+    }
+
+    /// <summary>
+    /// A short Cricket game: the first player opens 20 to 15 in two turns and the bull in the third, then scores
+    /// 60 on 20 and wins, while the second player hits only numbers out of play.
+    /// </summary>
+    private static void PlayCricketToEnd(InGameSceneManager manager)
+    {
+        var controller = manager.Controller!;
+        const KEY_IDS next = KEY_IDS.NEXT;
+        Replay(controller, Log(controller.GameModel,
+            (0, KEY_IDS.T20), (0, KEY_IDS.T19), (0, KEY_IDS.T18), (0, next),
+            (1, KEY_IDS.S1O), (1, KEY_IDS.S2O), (1, KEY_IDS.S3O), (1, next),
+            (0, KEY_IDS.T17), (0, KEY_IDS.T16), (0, KEY_IDS.T15), (0, next),
+            (1, KEY_IDS.S4O), (1, KEY_IDS.S5O), (1, KEY_IDS.S6O), (1, next),
+            (0, KEY_IDS.IN_BULL), (0, KEY_IDS.SIDE_BULL), (0, KEY_IDS.T20)));
     }
 }

@@ -21,7 +21,7 @@ public class ClassicGamesWindowTests : IClassFixture<ClassicGameShots>
     private readonly ClassicGameShots _shots;
     public ClassicGamesWindowTests(ClassicGameShots shots) { _shots = shots; }
 
-    private static double Mean((byte, byte, byte)[,] px, float x0, float y0, float x1, float y1) => FixturePictures.Mean(px, x0, y0, x1, y1);
+    private static double Mean((byte, byte, byte)[,] px, float x0, float y0, float x1, float y1) => GameWindowTests.Mean(px, x0, y0, x1, y1);
 
     /// <summary>How far a box is from grey: the mean spread between its strongest and weakest channel.</summary>
     private static double Colourful((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1)
@@ -71,9 +71,8 @@ public class ClassicGamesWindowTests : IClassFixture<ClassicGameShots>
     {
         var first = _shots["game-match-2p"];
         var second = _shots["game-match-2p-next"];
-        // The first game is a 301: the big score shows; the second is Count-Up, with its big score too.
-        double none = Score(_shots["game-booster-2p"]);
-        Assert.True(Score(first) > none + 15 && Score(second) > none + 15, $"{Score(first):0} {Score(second):0} vs none {none:0}");
+        // The first game is a 301: the big score shows; the second is Cricket, whose mark board takes its place.
+        Assert.True(Score(first) > Score(second) + 15, $"{Score(first):0} vs {Score(second):0}");
         // Three chips, then two: the third chip's place is a chip in the first game and bare header in the second.
         double third = Mean(first, 575, 32, 615, 68), gone = Mean(second, 575, 32, 615, 68);
         Assert.True(third > gone + 8, $"third chip {third:0} vs bare header {gone:0}");

@@ -23,7 +23,17 @@ public class GameWindowTests : IClassFixture<GameShots>
     private readonly GameShots _shots;
     public GameWindowTests(GameShots shots) { _shots = shots; }
 
-    private static double Mean((byte, byte, byte)[,] px, float x0, float y0, float x1, float y1) => FixturePictures.Mean(px, x0, y0, x1, y1);
+    internal static double Lum((byte r, byte g, byte b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
+
+    /// <summary>Mean brightness of a box in canvas units (1920 x 1080), whatever the picture's size.</summary>
+    internal static double Mean((byte, byte, byte)[,] px, float x0, float y0, float x1, float y1)
+    {
+        int w = px.GetLength(0), h = px.GetLength(1);
+        double sum = 0; int n = 0;
+        for (int x = (int)(x0 / 1920 * w); x < (int)(x1 / 1920 * w); x += 2)
+            for (int y = (int)(y0 / 1080 * h); y < (int)(y1 / 1080 * h); y += 2) { sum += Lum(px[x, y]); n++; }
+        return sum / Math.Max(1, n);
+    }
 
     private static int Gold((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1)
     {

@@ -40,20 +40,27 @@ public class InGameSceneTests
     }
 
     [Fact]
-    public void A_short_game_plays_to_its_result_and_the_result_leads_back_to_the_lobby()
+    public async Task A_short_game_plays_to_its_result_and_the_result_leads_back_to_the_lobby()
     {
         var players = new List<PlayerInGameModel> { Games.Player(GameRig.Me, GameRig.Me), Games.Player("dev-A_Guest_1", GameRig.Me, PlayerType.Guest) };
         var rig = new GameRig(players, () => Games.Setting301(Out_Type.Double));
+        await using var web = new Zov.Tests.Web.LoopbackWebServer();
+        rig.Device.Set(web.Settings(weChat: false));
         rig.Wait();
         rig.Turn(KEY_IDS.T20, KEY_IDS.T20, KEY_IDS.T20);
         rig.Turn(KEY_IDS.S1O, KEY_IDS.S1O, KEY_IDS.S1O);
         rig.BoardDart(KEY_IDS.T20); rig.Wait();
         rig.BoardDart(KEY_IDS.T19); rig.Wait();
         rig.BoardDart(KEY_IDS.D2);
-        rig.Wait(0.5);
+        rig.Wait(1.4);
 
         Assert.True(rig.Controller.GameModel.IsGameEnd());
         Assert.Contains(SoundType.GameEnd, rig.Sounds);
+        // The finishing dart is seen first: its record, the score at 0 and the win lights, uncovered.
+        Assert.Null(rig.Device.OpenPopup<GameEndPopup>());
+        Assert.Equal(0, rig.Score.Score);
+        Assert.Equal((int)BLEPresetCommands.PATTERN_WIN.ToFrame()[3], rig.Board.LastPattern);
+        rig.Wait(0.2);
         var popup = rig.Device.OpenPopup<GameEndPopup>();
         Assert.NotNull(popup);
         Assert.Equal(new[] { "0", "298" }, popup!.Rows.Select(r => r.FinalScoreText));
@@ -61,7 +68,7 @@ public class InGameSceneTests
         Assert.False(popup.Rows[1].StarsShown);
         Assert.True(rig.Device.Run(() => PopupManager.GetInstance().IsDimLayerShown));
         // Offline the result counts as posted: nothing went to the web service.
-        Assert.DoesNotContain(rig.Device.Run(() => NetworkInterface.Current.Calls), c => c.StartsWith("finish_game", StringComparison.Ordinal));
+        Assert.DoesNotContain(web.Log, r => r.Key == ApiKeys.FINISH_GAME);
 
         rig.Device.Run(popup.TriggerClose);
         rig.Device.RunFor(1.0);
@@ -76,12 +83,17 @@ public class InGameSceneTests
     }
 
     [Fact]
-    public void Darts_during_the_pause_and_reports_that_are_not_darts_are_dropped()
+    public void Board_darts_during_the_pause_are_held_and_reports_that_are_not_darts_are_dropped()
     {
         var rig = new GameRig();
         rig.Wait();
         rig.BoardDart(KEY_IDS.S20O);
-        rig.BoardDart(KEY_IDS.S19O); // still in the pause after the first
+        rig.BoardDart(KEY_IDS.S19O); // still in the pause after the first: held
+        rig.Board.PressNext(); // no dart: dropped
+        rig.Device.Step();
+        Assert.Single(rig.Controller.ActionList);
+        rig.Wait();
+        Assert.Equal(new[] { KEY_IDS.S20O, KEY_IDS.S19O }, rig.Controller.ActionList.Select(a => a._keyId));
         rig.Wait();
         rig.Board.Jam(KEY_IDS.S5O);
         rig.Board.SendEvent(BLECode.COMMAND_ID_REPORT_BATTERY, 55);
@@ -89,7 +101,7 @@ public class InGameSceneTests
         rig.Device.Feed(BluetoothResponseType.JamKey, KEY_IDS.S5O);
         rig.Device.Feed(BluetoothResponseType.Battery, KEY_IDS.OUT_BOARD);
         rig.Wait();
-        Assert.Equal(new[] { KEY_IDS.S20O }, rig.Controller.ActionList.Select(a => a._keyId));
+        Assert.Equal(new[] { KEY_IDS.S20O, KEY_IDS.S19O }, rig.Controller.ActionList.Select(a => a._keyId));
 
         rig.Board.Miss();
         rig.Device.Step();
@@ -292,13 +304,16 @@ public class InGameSceneTests
         rig.Device.RunFor(0.4);
         var settings = rig.Device.OpenPopup<InGameSettingPopup>()!;
         Assert.True(settings.MainLEDSetting!.ActiveSelf);
+        // The rows of the settings screen's table, less the language.
+        Assert.Equal(new[] { "BGM", "SFX", "Bluetooth", "MainLED", "SideLED", "Camera" }, settings.Content!.Children.Select(c => c.Name));
+        Assert.All(settings.Content.Children.Where(c => c.Name != "Bluetooth"), c => Assert.NotNull(c.GetComponent<SettingItemObjectModel>()));
         var sfx = settings.Content!.Find("SFX")!.GetComponent<OptionMenuController>()!;
         Assert.Equal(1, sfx.CurIndex);
         rig.Device.Run(sfx.OnNextButtonPressed);
         Assert.False(rig.Device.Run(PreferencesManager.GetSFX));
 
         // Disconnecting from the board row hides the light rows, and is no failure worth an error.
-        var row = settings.Content.Find("Bluetooth")!.GetComponent<InGameBoardRow>()!;
+        var row = settings.Content.Find("Bluetooth")!.GetComponent<BluetoothSettingObjectModel>()!;
         rig.Device.Run(() => row.Button!.Click());
         rig.Device.RunFor(0.5);
         Assert.False(settings.MainLEDSetting.ActiveSelf);

@@ -44,8 +44,8 @@ public class MatchSceneTests
             firstThrowers.Add(controller.GameModel.CurPlayerModel.PlayerId);
             PlayShortGame(rig);
             left.Add(controller.MatchGameModel!.MatchSetting.SettingList.Count);
+            rig.RunUntil(() => rig.Device.OpenPopup<GameEndPopup>() != null);
             var popup = rig.Device.OpenPopup<GameEndPopup>();
-            Assert.NotNull(popup);
             // Every game's result is that game's own: its first thrower won.
             Assert.Equal(1, controller.GetFinishGameModel(false).winner);
             var last = controller.GameModel;

@@ -87,7 +87,7 @@ public class ClassicGamesWindowTests : IClassFixture<ClassicGameShots>
         Assert.True(Math.Abs(Mean(popup, 0, 0, 400, 1080) - Mean(scene, 0, 0, 400, 1080)) < 6, "the scene should not be dimmed");
         // The light card, and in it one coloured icon per row that the app can play.
         Assert.True(Mean(popup, 540, 120, 1380, 180) > 200, "the card should be light");
-        for (int row = 0; row < 4; row++)
+        for (int row = 0; row < 5; row++)
         {
             float y = 200f + row * 126f;
             Assert.True(Colourful(popup, 600, y + 20, 680, y + 90) > 60, $"row {row} should show a coloured icon");

@@ -45,17 +45,20 @@ public class MatchGameTests
         match.AddGame();
         match.UpdateGame(3, new BoosterGameSetting());
         match.RemoveGame(3);
+        match.AddGame();
+        match.UpdateGame(3, new CricketGameSetting { _cricketModeSetting = Cricket_Mode.Hidden, _scoreSetting = CricketScore_Type.Normal });
         // A change made in place reaches the text only through UpdateJsonBySetting.
         ((HalfItGameSetting)match.SettingList[2])._halfItMode = HalfIt_Mode.Master;
         match.UpdateJsonBySetting();
 
         var back = Assert.IsType<MatchGameSetting>(new MatchGameSetting().CreateSettingByJson(match.ToJson()));
-        Assert.Equal(new[] { GameMode.ZeroOne, GameMode.CountUp, GameMode.HalfIt }, back._settingGameModeList);
+        Assert.Equal(new[] { GameMode.ZeroOne, GameMode.CountUp, GameMode.HalfIt, GameMode.Cricket }, back._settingGameModeList);
+        Assert.Equal(Cricket_Mode.Hidden, Assert.IsType<CricketGameSetting>(back.SettingList[3])._cricketModeSetting);
         var z = Assert.IsType<ZeroOneGameSetting>(back.SettingList[0]);
         Assert.Equal((701, Out_Type.Master), (z.StartingScore, z.OutSetting));
         Assert.Equal(Bull_Type.Double, Assert.IsType<CountUpGameSetting>(back.SettingList[1]).BullSetting);
         Assert.Equal(HalfIt_Mode.Master, Assert.IsType<HalfItGameSetting>(back.SettingList[2]).HalfItMode);
-        Assert.Equal(new[] { "01", "C.Up", "Half." }, back.GetRuleList());
+        Assert.Equal(new[] { "01", "C.Up", "Half.", "Cri." }, back.GetRuleList());
         Assert.Equal("Lbl_701Game", back.GetGameName(true));
         Assert.Equal("Lbl_MatchGame", back.GetGameName(false));
     }

@@ -38,7 +38,14 @@ if (options.Headless)
     return 0;
 }
 
-using (var host = new WindowHost("Zov"))
+WindowHost host;
+try { host = new WindowHost("Zov"); }
+catch (WindowUnavailableException e)
+{
+    Console.Error.WriteLine(e.Advice);
+    return 1;
+}
+using (host)
 {
     var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
     if (!ZovApp.Start(device)) return 2;

@@ -80,6 +80,7 @@ public sealed class WindowHost : IDisposable
     {
         bool minimised = false;
         long n = 0;
+        var runStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!RL.WindowShouldClose())
         {
             bool nowMin = RL.IsWindowMinimized();
@@ -95,12 +96,18 @@ public sealed class WindowHost : IDisposable
             device.Frame();
             onFrameTime?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             bool last = frames.HasValue && n + 1 >= frames.Value;
+            // A screen that names its moment is shot at that moment, whatever the count of frames.
+            if (shotFile != null && device.TryGet<PictureMoment>(out var moment))
+                last = device.Run(moment.IsReady) || System.Diagnostics.Stopwatch.GetElapsedTime(runStarted) > MomentWait;
             Present(scale, offset, last ? shotFile : null);
             FirstFrameAt ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
             n++;
             if (last) break;
         }
     }
+
+    /// <summary>How long a shot waits for its screen's moment before it is taken anyway.</summary>
+    private static readonly TimeSpan MomentWait = TimeSpan.FromSeconds(60);
 
     private static void Layout(out float scale, out Vector2 offset)
     {

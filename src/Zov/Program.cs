@@ -33,7 +33,7 @@ if (options.Headless)
 {
     var device = ZovApp.CreateDevice(options, preferences: prefs);
     if (!ZovApp.Start(device)) return 2;
-    device.RunFrames(options.Frames ?? 60);
+    for (int i = 0; i < (options.Frames ?? 60) && !device.QuitRequested; i++) device.RunFrames(1);
     Console.WriteLine($"ran {device.FrameCount} frames headless");
     return 0;
 }

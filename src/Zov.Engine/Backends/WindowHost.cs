@@ -81,7 +81,8 @@ public sealed class WindowHost : IDisposable
         bool minimised = false;
         long n = 0;
         var runStarted = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (!RL.WindowShouldClose())
+        // The window's close button ends the loop, and so does the app's own quit (Ctrl+Q).
+        while (!RL.WindowShouldClose() && !device.QuitRequested)
         {
             bool nowMin = RL.IsWindowMinimized();
             if (nowMin != minimised)

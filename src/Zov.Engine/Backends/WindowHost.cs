@@ -141,6 +141,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) return;
         Renderer.Dispose();
+        Input.Dispose();
         RL.CloseWindow();
         _open = false;
     }

@@ -59,7 +59,7 @@ internal sealed unsafe partial class X11ClickWatch : IDisposable
         {
             XNextEvent(_display, ev);
             var cookie = (XGenericEventCookie*)ev;
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode) continue;
+            if (cookie->Header.Type != GenericEvent || cookie->Header.Extension != _opcode) continue;
             if (XGetEventData(_display, cookie) == 0) continue;
             try
             {
@@ -67,8 +67,8 @@ internal sealed unsafe partial class X11ClickWatch : IDisposable
                 // X numbers the buttons left 1, middle 2, right 3.
                 int button = detail switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
                 if (button < 0) continue;
-                if (cookie->EvType == XI_RawButtonPress) presses[button]++;
-                else if (cookie->EvType == XI_RawButtonRelease) releases[button]++;
+                if (cookie->Header.EvType == XI_RawButtonPress) presses[button]++;
+                else if (cookie->Header.EvType == XI_RawButtonRelease) releases[button]++;
             }
             finally { XFreeEventData(_display, cookie); }
         }
@@ -89,8 +89,9 @@ internal sealed unsafe partial class X11ClickWatch : IDisposable
         public byte* Mask;
     }
 
+    /// <summary>The fields every XInput 2 event starts with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct XGenericEventCookie
+    private struct XGenericHeader
     {
         public int Type;
         public nuint Serial;
@@ -98,6 +99,12 @@ internal sealed unsafe partial class X11ClickWatch : IDisposable
         public IntPtr Display;
         public int Extension;
         public int EvType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public XGenericHeader Header;
         public uint Cookie;
         public void* Data;
     }
@@ -105,12 +112,7 @@ internal sealed unsafe partial class X11ClickWatch : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct XIRawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public IntPtr Display;
-        public int Extension;
-        public int EvType;
+        public XGenericHeader Header;
         public nuint Time;
         public int DeviceId;
         public int SourceId;

@@ -19,6 +19,8 @@ public sealed class ServerOptions
     /// <summary>Failed logins of one name allowed before further tries wait for the window to pass.</summary>
     public int LoginFailuresAllowed { get; set; } = 5;
     public TimeSpan LoginFailureWindow { get; set; } = TimeSpan.FromMinutes(1);
+    /// <summary>Silver coins a new account starts with, so the starter shop can be used at once.</summary>
+    public int StarterSilver { get; set; } = 300;
     /// <summary>The clock of sessions, stamps and statistics; tests move it.</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
     /// <summary>The MP3 encoder of the starter music; null or missing leaves the music out.</summary>

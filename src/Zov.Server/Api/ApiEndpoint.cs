@@ -112,12 +112,12 @@ public static class ApiEndpoint
         if (!form.Keys.SequenceEqual(new[] { "p1", "p2", "p3", "p4" }) || form.Keys.Any(k => form[k].Count != 1)) return (refused, "");
         var envelope = new HttpResponseDataModel { p1 = form["p1"]!, p2 = form["p2"]!, p3 = form["p3"]!, p4 = form["p4"]! };
         if (WebEnvelope.Open(envelope, state.Secrets, out var json) != ApiResponseCode.OK) return (refused, "");
-        // The stamp is the sender's local time; the nonce is remembered for as long as a stamp stays acceptable.
+        // The stamp is the sender's local wall-clock time; the nonce is remembered for as long as a stamp stays acceptable.
         if (!DateTime.TryParseExact(envelope.p3, "yyyyMMddHHmmssff", CultureInfo.InvariantCulture, DateTimeStyles.None, out var stamp))
             return (refused, "");
-        var local = now.ToLocalTime();
-        if ((stamp - local).Duration() > state.Options.StampWindow) return (refused, "");
-        if (!state.TryUseNonce(envelope.p4, now)) return (refused, "");
+        var wall = DateTime.Now;
+        if ((stamp - wall).Duration() > state.Options.StampWindow) return (refused, "");
+        if (!state.TryUseNonce(envelope.p4, wall)) return (refused, "");
         return (ApiResponseCode.OK, json);
     }
 

@@ -41,7 +41,7 @@ public static class Accounts
             {
                 Username = username, UsernameKey = nameKey, Email = email, EmailKey = emailKey, PasswordHash = hash,
                 DisplayName = displayName, Gender = gender, Age = age, IconId = "Graphics/General/default_avatar",
-                CreatedAt = c.Now, LastSeenAt = c.Now,
+                CreatedAt = c.Now, LastSeenAt = c.Now, Silver = c.Options.StarterSilver,
             };
             c.Db.Players.Add(p);
             return p;
@@ -60,8 +60,8 @@ public static class Accounts
         var nameKey = username.ToLowerInvariant();
 
         // Repeated failures of one name wait for the limiter's window; the password is not even checked then.
-        using (var peek = c.State.LoginFailures.AttemptAcquire(nameKey, 0))
-            if (!peek.IsAcquired) throw new ApiFailure(ApiResponseCode.ACC_INCORRECT_PASSWORD, "too many failed logins; try later");
+        if (c.State.LoginFailures.GetStatistics(nameKey) is { CurrentAvailablePermits: <= 0 })
+            throw new ApiFailure(ApiResponseCode.ACC_INCORRECT_PASSWORD, "too many failed logins; try later");
 
         var player = await c.Db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.UsernameKey == nameKey);
         var verdict = Hasher.VerifyHashedPassword(player ?? new Player(), player?.PasswordHash ?? DummyHash, password);

@@ -66,6 +66,26 @@ internal sealed class ZovServerRig : IAsyncDisposable
         Options.Urls = Base.ToString().TrimEnd('/');
     }
 
+    /// <summary>Stops at once, with requests still in flight, as a killed process would leave them.</summary>
+    public async Task Kill()
+    {
+        using var now = new CancellationTokenSource();
+        now.Cancel();
+        try { await _app!.StopAsync(now.Token); } catch (OperationCanceledException) { }
+        await _app!.DisposeAsync();
+        _app = null;
+    }
+
+    /// <summary>Rows of a table, read straight from the database file.</summary>
+    public long Count(string table)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection(ServerHost.ConnectionString(Options));
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = $"SELECT COUNT(*) FROM \"{table}\"";
+        return (long)cmd.ExecuteScalar()!;
+    }
+
     public async Task Restart()
     {
         await _app!.StopAsync();

@@ -294,6 +294,58 @@ public class ZovServerTests
         Assert.Equal(75, stat.currentMonthAward.highTon);
     }
 
+    [Fact]
+    public async Task A_server_killed_mid_write_keeps_every_answered_result()
+    {
+        await using var rig = new ZovServerRig();
+        var login = rig.NewClient().SignUp("ann");
+        var model = JsonHelper.ToJson(Game(GameMode.ZeroOne, 1, "x"));
+        int answered = 0;
+        using var enough = new SemaphoreSlim(0);
+        var posters = Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
+        {
+            for (int n = 0; n < 100; n++)
+            {
+                var p = Params(("roomName", "TRNCMP"), ("gameModelJson", (object)model), ("startTime", "0000-00-00 00:00:00"), ("winTeam", 1));
+                var json = WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", login.idSession, login.playerId), p);
+                try
+                {
+                    var (status, reply) = await rig.Raw(ApiKeys.FINISH_GAME, json);
+                    if (status != HttpStatusCode.OK || ZovServerRig.Code(reply) != ApiResponseCode.OK) return;
+                    if (Interlocked.Increment(ref answered) == 40) enough.Release();
+                }
+                catch (HttpRequestException) { return; }
+            }
+        })).ToList();
+        await enough.WaitAsync(TimeSpan.FromSeconds(60));
+        await rig.Kill();
+        await Task.WhenAll(posters);
+        rig.Start();
+        Assert.True(rig.Count("Games") >= Volatile.Read(ref answered), $"{rig.Count("Games")} stored, {answered} answered");
+        Assert.Equal(rig.Count("Games"), rig.Count("PlayerGames"));
+    }
+
+    [Fact]
+    public async Task The_starter_wallpaper_is_a_picture_the_app_can_read()
+    {
+        await using var rig = new ZovServerRig();
+        using var zip = ZipFile.OpenRead(Path.Combine(rig.Options.ContentDir, Catalogue.PackageName(Catalogue.WallpaperA)));
+        var entry = Assert.Single(zip.Entries);
+        Assert.Equal("1/background.jpg", entry.FullName);
+        using var ms = new MemoryStream();
+        using (var s = entry.Open()) s.CopyTo(ms);
+        var image = Raylib_cs.Raylib.LoadImageFromMemory(".jpg", ms.ToArray());
+        try
+        {
+            Assert.Equal((640, 360), (image.Width, image.Height));
+            var top = Raylib_cs.Raylib.GetImageColor(image, 320, 0);
+            var bottom = Raylib_cs.Raylib.GetImageColor(image, 320, 359);
+            Assert.InRange(top.B, 70, 110);
+            Assert.InRange(bottom.R, 190, 255);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
     public static TheoryData<string, string> BadInputs() => new()
     {
         { "wrong signature", "p2" }, { "undecipherable", "p1" }, { "stale stamp", "stale" }, { "replayed nonce", "replay" },

@@ -63,7 +63,7 @@ public static class ServerSecrets
         var values = new Dictionary<string, string>
         {
             ["ZOV_WEB_URL"] = root + "/api/",
-            ["ZOV_WEB_IMAGE_URL"] = root + "/images/",
+            ["ZOV_WEB_IMAGE_URL"] = root + "/images/product/",
             ["ZOV_WEB_KEY"] = secrets.Key,
             ["ZOV_WEB_SALT"] = secrets.Salt,
         };

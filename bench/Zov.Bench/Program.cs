@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|window|hud]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -23,6 +23,9 @@ switch (mode)
     case "web":
         WebBench.Run();
         return 0;
+    case "server":
+        ServerBench.Run();
+        return 0;
     case "hud":
         HudBench.Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("hud window: skipped (no display)");
@@ -34,11 +37,12 @@ switch (mode)
         ReplayBench.Run(Array.Empty<string>());
         DartRoadBench.Run();
         WebBench.Run();
+        ServerBench.Run();
         HudBench.Headless();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) HudBench.Window();
         return Window();
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, window, hud");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud");
         return 2;
 }
 

@@ -25,6 +25,8 @@ public sealed class ServerOptions
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
     /// <summary>The MP3 encoder of the starter music; null or missing leaves the music out.</summary>
     public string? LamePath { get; set; } = "lame";
+    /// <summary>Whether the log goes to the console (the bench turns it off).</summary>
+    public bool ConsoleLog { get; set; } = true;
     /// <summary>A further log sink (tests read the whole log through it).</summary>
     public ILoggerProvider? ExtraLog { get; set; }
     /// <summary>Where the start-up notes go.</summary>

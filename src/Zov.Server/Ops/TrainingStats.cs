@@ -38,12 +38,15 @@ public static class TrainingStats
         reply.currentMonthAward = month ?? new CurrentMonthAwardModel();
 
         var from = c.Now.Date.AddDays(-(Days - 1));
+        // Each game's figure is worked out by the database; only the day, the mode and one number come back.
         var daily = await games.Where(g => g.PlayedAt >= from && (g.GameMode == GameFigures.ZeroOne || g.GameMode == GameFigures.Cricket))
-            .Select(g => new { g.Day, g.GameMode, g.Points, g.Marks, g.Rounds }).ToListAsync();
+            .Select(g => new DayFigure(g.Day, g.GameMode == GameFigures.ZeroOne,
+                g.Rounds == 0 ? 0f : (g.GameMode == GameFigures.ZeroOne ? g.Points : g.Marks) / (float)g.Rounds))
+            .ToListAsync();
         reply.dailyPprMpr = daily.GroupBy(g => g.Day).OrderBy(d => d.Key, StringComparer.Ordinal).Select(d =>
         {
-            var ppr = d.Where(g => g.GameMode == GameFigures.ZeroOne).Select(g => PerRound(g.Points, g.Rounds)).ToList();
-            var mpr = d.Where(g => g.GameMode == GameFigures.Cricket).Select(g => PerRound(g.Marks, g.Rounds)).ToList();
+            var ppr = d.Where(g => g.ZeroOne).Select(g => g.Value).ToList();
+            var mpr = d.Where(g => !g.ZeroOne).Select(g => g.Value).ToList();
             return new DailyPprMprModel { date = d.Key, ppr = Mean(ppr), ppr80 = Best80(ppr), mpr = Mean(mpr), mpr80 = Best80(mpr) };
         }).ToList();
 
@@ -51,6 +54,8 @@ public static class TrainingStats
         reply.lastTrainingTS = last?.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) ?? "";
         return reply;
     }
+
+    private sealed record DayFigure(string Day, bool ZeroOne, float Value);
 
     public static Recent30x01GameStatModel ZeroOneStat(List<PlayerGame> g)
     {

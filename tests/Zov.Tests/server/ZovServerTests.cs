@@ -239,6 +239,17 @@ public class ZovServerTests
     }
 
     [Fact]
+    public async Task Without_an_mp3_encoder_the_shop_offers_the_wallpapers_only_and_says_so()
+    {
+        await using var rig = new ZovServerRig(o => o.LamePath = "/nonexistent/lame");
+        var client = rig.NewClient();
+        client.SignUp("ann");
+        var products = client.Call<ApiResponseProductListModel>(cb => NetworkInterface.GetProductList(Language_Type.English, cb)).products;
+        Assert.Equal(new[] { "W", "W" }, products.Select(p => p.type));
+        Assert.Contains("lame", rig.Options.Out.ToString());
+    }
+
+    [Fact]
     public async Task A_claimed_store_purchase_grants_nothing()
     {
         await using var rig = new ZovServerRig();

@@ -50,15 +50,8 @@ public static class ServerBench
                 ("roomName", "TRNCMP"), ("gameModelJson", model), ("startTime", "0000-00-00 00:00:00"), ("winTeam", 1)));
 
             await Seed(app.Services, int.Parse(players[0].id, CultureInfo.InvariantCulture), 20_000);
-            var times = new List<double>();
-            for (int n = 0; n < 60; n++)
-            {
-                var watch = Stopwatch.StartNew();
-                await Call(api, secrets, ApiKeys.TRAINING_STAT, Common(players[0].session, players[0].id));
-                if (n >= 10) times.Add(watch.Elapsed.TotalMilliseconds);
-            }
-            times.Sort();
-            Console.WriteLine($"server training_stat, 20,000 stored games ({times.Count} calls): p50 {times[times.Count / 2]:0.0} ms, p99 {times[^1]:0.0} ms");
+            await Stat(api, secrets, players[0], "20,000 stored games");
+            await Stat(api, secrets, players[1], $"{200 + 1} stored games");
         }
         finally
         {
@@ -67,6 +60,19 @@ public static class ServerBench
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(root, true);
         }
+    }
+
+    private static async Task Stat(Uri api, WebSecrets secrets, (string id, string session) player, string what)
+    {
+        var times = new List<double>();
+        for (int n = 0; n < 60; n++)
+        {
+            var watch = Stopwatch.StartNew();
+            await Call(api, secrets, ApiKeys.TRAINING_STAT, Common(player.session, player.id));
+            if (n >= 10) times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        times.Sort();
+        Console.WriteLine($"server training_stat, {what} ({times.Count} calls): p50 {times[times.Count / 2]:0.0} ms, p99 {times[^1]:0.0} ms");
     }
 
     private static async Task Concurrent(string what, int perClient, Func<int, Task> call)
@@ -130,7 +136,10 @@ public static class ServerBench
             PlayerId = playerId, GameMode = i % 2, PlayedAt = start.AddMinutes(i * 57), Day = start.AddMinutes(i * 57).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
             Rounds = 10, Darts = 30, Points = 400 + i % 200, Marks = 20 + i % 15, Hits = 25, SBulls = i % 3, DBulls = i % 2, Won = i % 3 == 0,
         });
-        db.PlayerGames.AddRange(rows);
+        var list = rows.ToList();
+        db.PlayerGames.AddRange(list);
+        await db.SaveChangesAsync();
+        foreach (var day in list.Select(r => (r.Day, r.GameMode)).Distinct()) await Zov.Server.Ops.TrainingStats.RefreshDay(db, playerId, day.Day, day.GameMode);
         await db.SaveChangesAsync();
     }
 }

@@ -28,11 +28,8 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
         var playerText = Req.OptionalText("playerId", 16);
         if (sessionId.Length == 0 || !int.TryParse(playerText, NumberStyles.None, CultureInfo.InvariantCulture, out var playerId))
             throw new ApiFailure(ApiResponseCode.SYS_SESSION_EXP, "no session");
-        var session = await Db.Sessions.AsNoTracking().FirstOrDefaultAsync(s => s.Id == sessionId);
-        if (session == null || session.PlayerId != playerId || session.ExpiresAt <= Now)
-            throw new ApiFailure(ApiResponseCode.SYS_SESSION_EXP, "session unknown or expired");
-        Player = await Db.Players.FirstOrDefaultAsync(p => p.Id == playerId)
-            ?? throw new ApiFailure(ApiResponseCode.SYS_SESSION_EXP, "session of no player");
+        Player = await Sessions.FindPlayer(Db, playerId, sessionId, Now)
+            ?? throw new ApiFailure(ApiResponseCode.SYS_SESSION_EXP, "session unknown or expired");
         return Player;
     }
 

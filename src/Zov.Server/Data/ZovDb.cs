@@ -116,6 +116,18 @@ public sealed class PlayerGame
     public bool Training { get; set; }
 }
 
+/// <summary>One player's played day of one mode, kept up to date as games are stored, so the daily figures read fast.</summary>
+public sealed class PlayerDay
+{
+    public int PlayerId { get; set; }
+    public string Day { get; set; } = "";
+    public int GameMode { get; set; }
+    public int Games { get; set; }
+    /// <summary>Points (01) or marks (Cricket) per round: the mean of the day's games and of its best 80 %.</summary>
+    public float Mean { get; set; }
+    public float Best80 { get; set; }
+}
+
 public sealed class Invite
 {
     public int Id { get; set; }
@@ -183,6 +195,7 @@ public sealed class ZovDb(DbContextOptions<ZovDb> options) : DbContext(options)
     public DbSet<RoomMember> RoomMembers => Set<RoomMember>();
     public DbSet<Game> Games => Set<Game>();
     public DbSet<PlayerGame> PlayerGames => Set<PlayerGame>();
+    public DbSet<PlayerDay> PlayerDays => Set<PlayerDay>();
     public DbSet<Invite> Invites => Set<Invite>();
     public DbSet<Friendship> Friendships => Set<Friendship>();
     public DbSet<Product> Products => Set<Product>();
@@ -217,6 +230,11 @@ public sealed class ZovDb(DbContextOptions<ZovDb> options) : DbContext(options)
         {
             e.HasIndex(g => new { g.PlayerId, g.GameMode, g.PlayedAt });
             e.HasIndex(g => new { g.PlayerId, g.PlayedAt });
+        });
+        b.Entity<PlayerDay>(e =>
+        {
+            e.HasKey(d => new { d.PlayerId, d.Day, d.GameMode });
+            e.Property(d => d.Day).HasMaxLength(10);
         });
         b.Entity<Invite>(e => e.HasIndex(i => new { i.TargetId, i.Status }));
         b.Entity<Friendship>(e => e.HasIndex(f => new { f.RequestorId, f.RequesteeId }).IsUnique());

@@ -66,7 +66,7 @@ public static class GameFigures
         var darts = p.Rounds.SelectMany(r => r).ToList();
         var row = new PlayerGame
         {
-            GameId = gameId, PlayerId = playerId, GameMode = game.GameMode, PlayedAt = at, Day = at.ToString("yyyy-MM-dd"),
+            GameId = gameId, PlayerId = playerId, GameMode = game.GameMode, PlayedAt = at, Day = at.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
             Won = game.Winner == index + 1, Rounds = p.Rounds.Count, Darts = darts.Count, Points = darts.Sum(d => d.Total),
             SBulls = darts.Count(d => d.Position == SideBull), DBulls = darts.Count(d => d.Position == InBull),
             Triples = darts.Count(d => d.Position == Triple), Hits = darts.Count(d => d.Position != Miss),

@@ -117,8 +117,12 @@ public static class Rooms
             };
             c.Db.Games.Add(stored);
             await c.Db.SaveChangesAsync();
+            var rows = new List<PlayerGame>();
             for (int i = 0; i < players.Length; i++)
-                if (players[i] is int id) c.Db.PlayerGames.Add(GameFigures.Figures(game, i, id, stored.Id, c.Now, training));
+                if (players[i] is int id) rows.Add(GameFigures.Figures(game, i, id, stored.Id, c.Now, training));
+            c.Db.PlayerGames.AddRange(rows);
+            await c.Db.SaveChangesAsync();
+            foreach (var row in rows) await TrainingStats.RefreshDay(c.Db, row.PlayerId, row.Day, row.GameMode);
         });
         return OpContext.Base(new ApiResponseStartGameModel { roomName = name }, me);
     }

@@ -37,17 +37,13 @@ public static class TrainingStats
         }).FirstOrDefaultAsync();
         reply.currentMonthAward = month ?? new CurrentMonthAwardModel();
 
-        var from = c.Now.Date.AddDays(-(Days - 1));
-        // Each game's figure is worked out by the database; only the day, the mode and one number come back.
-        var daily = await games.Where(g => g.PlayedAt >= from && (g.GameMode == GameFigures.ZeroOne || g.GameMode == GameFigures.Cricket))
-            .Select(g => new DayFigure(g.Day, g.GameMode == GameFigures.ZeroOne,
-                g.Rounds == 0 ? 0f : (g.GameMode == GameFigures.ZeroOne ? g.Points : g.Marks) / (float)g.Rounds))
-            .ToListAsync();
-        reply.dailyPprMpr = daily.GroupBy(g => g.Day).OrderBy(d => d.Key, StringComparer.Ordinal).Select(d =>
+        var from = c.Now.Date.AddDays(-(Days - 1)).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var days = await c.Db.PlayerDays.AsNoTracking().Where(d => d.PlayerId == me.Id && string.Compare(d.Day, from) >= 0).ToListAsync();
+        reply.dailyPprMpr = days.GroupBy(d => d.Day).OrderBy(d => d.Key, StringComparer.Ordinal).Select(d =>
         {
-            var ppr = d.Where(g => g.ZeroOne).Select(g => g.Value).ToList();
-            var mpr = d.Where(g => !g.ZeroOne).Select(g => g.Value).ToList();
-            return new DailyPprMprModel { date = d.Key, ppr = Mean(ppr), ppr80 = Best80(ppr), mpr = Mean(mpr), mpr80 = Best80(mpr) };
+            var x01 = d.FirstOrDefault(x => x.GameMode == GameFigures.ZeroOne);
+            var crt = d.FirstOrDefault(x => x.GameMode == GameFigures.Cricket);
+            return new DailyPprMprModel { date = d.Key, ppr = x01?.Mean ?? 0, ppr80 = x01?.Best80 ?? 0, mpr = crt?.Mean ?? 0, mpr80 = crt?.Best80 ?? 0 };
         }).ToList();
 
         var last = await games.Where(g => g.Training).OrderByDescending(g => g.PlayedAt).Select(g => (DateTime?)g.PlayedAt).FirstOrDefaultAsync();
@@ -55,7 +51,18 @@ public static class TrainingStats
         return reply;
     }
 
-    private sealed record DayFigure(string Day, bool ZeroOne, float Value);
+    /// <summary>Works the player's day of one mode out again from its games; called in the write that stores a game.</summary>
+    public static async Task RefreshDay(ZovDb db, int playerId, string day, int mode)
+    {
+        if (mode != GameFigures.ZeroOne && mode != GameFigures.Cricket) return;
+        var figures = await db.PlayerGames.Where(g => g.PlayerId == playerId && g.Day == day && g.GameMode == mode)
+            .Select(g => g.Rounds == 0 ? 0f : (mode == GameFigures.ZeroOne ? g.Points : g.Marks) / (float)g.Rounds).ToListAsync();
+        var row = await db.PlayerDays.FindAsync(playerId, day, mode);
+        if (row == null) db.PlayerDays.Add(row = new PlayerDay { PlayerId = playerId, Day = day, GameMode = mode });
+        row.Games = figures.Count;
+        row.Mean = Mean(figures);
+        row.Best80 = Best80(figures);
+    }
 
     public static Recent30x01GameStatModel ZeroOneStat(List<PlayerGame> g)
     {

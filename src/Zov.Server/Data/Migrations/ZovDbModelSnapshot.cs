@@ -213,6 +213,32 @@ namespace Zov.Server.Data.Migrations
                     b.ToTable("Players");
                 });
 
+            modelBuilder.Entity("Zov.Server.Data.PlayerDay", b =>
+                {
+                    b.Property<int>("PlayerId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<string>("Day")
+                        .HasMaxLength(10)
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("GameMode")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<float>("Best80")
+                        .HasColumnType("REAL");
+
+                    b.Property<int>("Games")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<float>("Mean")
+                        .HasColumnType("REAL");
+
+                    b.HasKey("PlayerId", "Day", "GameMode");
+
+                    b.ToTable("PlayerDays");
+                });
+
             modelBuilder.Entity("Zov.Server.Data.PlayerGame", b =>
                 {
                     b.Property<long>("Id")

@@ -82,8 +82,9 @@ public static class ApiEndpoint
         {
             reply = Failure(f.Code, f.Message);
         }
-        catch (Exception e) when (e is Microsoft.EntityFrameworkCore.DbUpdateException or InvalidOperationException)
+        catch (Exception e) when (e is not OperationCanceledException)
         {
+            // Whatever went wrong is answered, not thrown: the log names its kind only, never its values.
             log.LogWarning("api {Key}: {Error}", key, e.GetType().Name);
             reply = Failure(ApiResponseCode.SYS_SERVER_ERROR, "the server could not do it");
         }
@@ -93,13 +94,6 @@ public static class ApiEndpoint
             http.Response.ContentType = "application/zip";
             http.Response.ContentLength = new FileInfo(file.Path).Length;
             await http.Response.SendFileAsync(file.Path);
-            return;
-        }
-        if (key == ApiKeys.RETRIEVE_DLC)
-        {
-            // A download reads its status, not a record: a refused token is "forbidden".
-            log.LogInformation("api {Key}: refused", key);
-            http.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
         log.LogInformation("api {Key}: {Code}", key, ResultOf(reply));
@@ -132,6 +126,12 @@ public static class ApiEndpoint
 
     private static Task Answer(HttpContext http, ServerState state, object reply)
     {
+        // A download reads only the status: any refusal before its package is "forbidden".
+        if (http.Request.RouteValues["key"] as string == ApiKeys.RETRIEVE_DLC)
+        {
+            http.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return Task.CompletedTask;
+        }
         var json = reply is JsonNode node ? node.ToJsonString() : JsonSerializer.Serialize(reply, reply.GetType(), RecordJson);
         http.Response.ContentType = "application/json";
         return http.Response.WriteAsync(WebEnvelope.SealReply(json, state.Secrets, DateTime.Now));

@@ -230,6 +230,7 @@ public sealed class ZovDb(DbContextOptions<ZovDb> options) : DbContext(options)
         {
             e.HasIndex(g => new { g.PlayerId, g.GameMode, g.PlayedAt });
             e.HasIndex(g => new { g.PlayerId, g.PlayedAt });
+            e.HasIndex(g => new { g.PlayerId, g.Day, g.GameMode });
         });
         b.Entity<PlayerDay>(e =>
         {

@@ -225,6 +225,14 @@ public class ZovServerTests
         var folder = Directory.CreateTempSubdirectory("zov-dlc-").FullName;
         try
         {
+            // The token is the buyer's own: another player's download of it is refused and does not use it up.
+            var bob = rig.NewClient();
+            bob.SignUp("bob");
+            var refused = new List<ERROR>();
+            bob.Run(() => NetworkInterface.RetrieveDLC(query.token, folder, "/9", true, query.size, refused.Add));
+            bob.PumpUntil(() => refused.Count == 1, "the refused download");
+            Assert.Equal(ERROR.DownloadNotAuthorized, refused[0]);
+
             var results = new List<ERROR>();
             client.Run(() => NetworkInterface.RetrieveDLC(query.token, folder, "/1", true, query.size, results.Add));
             client.PumpUntil(() => results.Count == 1, "the download");

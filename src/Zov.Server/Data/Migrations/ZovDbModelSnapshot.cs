@@ -355,6 +355,8 @@ namespace Zov.Server.Data.Migrations
 
                     b.HasIndex("PlayerId", "PlayedAt");
 
+                    b.HasIndex("PlayerId", "Day", "GameMode");
+
                     b.HasIndex("PlayerId", "GameMode", "PlayedAt");
 
                     b.ToTable("PlayerGames");

@@ -15,6 +15,7 @@ public static class Sessions
         if (sessionId.Length == 0) return null;
         var session = await db.Sessions.AsNoTracking().FirstOrDefaultAsync(s => s.Id == sessionId);
         if (session == null || session.PlayerId != playerId || session.ExpiresAt <= now) return null;
-        return await db.Players.FirstOrDefaultAsync(p => p.Id == playerId);
+        // Not tracked: a write reads the row again under the write gate, so it never works from a stale balance.
+        return await db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.Id == playerId);
     }
 }

@@ -258,6 +258,24 @@ public class ZovServerTests
     }
 
     [Fact]
+    public async Task Purchases_at_once_never_spend_more_than_the_balance()
+    {
+        await using var rig = new ZovServerRig();
+        var login = rig.NewClient().SignUp("ann");
+        var ids = new[] { Catalogue.WallpaperA, Catalogue.WallpaperB, Catalogue.MusicA, Catalogue.MusicB };
+        var replies = await Task.WhenAll(ids.Concat(ids).Concat(ids).Select(id => rig.Raw(ApiKeys.COIN_PURCHASE,
+            WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", login.idSession, login.playerId), Params(("productId", id))))));
+        var prices = new Dictionary<int, int> { [1] = 100, [2] = 150, [3] = 120, [4] = 120 };
+        var granted = replies.Select(r => System.Text.Json.JsonDocument.Parse(r.Json).RootElement)
+            .Where(r => r.GetProperty("result").GetInt32() == 0).Select(r => r.GetProperty("productId").GetInt32()).Distinct().ToList();
+        var after = rig.NewClient();
+        after.Run(() => { PreferencesManager.Login(login.playerId); PreferencesManager.SetSessionId(login.idSession); });
+        var silver = after.Call<ApiResponseLoginModel>(NetworkInterface.SessionLogin).silver;
+        Assert.True(silver >= 0);
+        Assert.Equal(300 - granted.Sum(id => prices[id]), silver);
+    }
+
+    [Fact]
     public async Task A_claimed_store_purchase_grants_nothing()
     {
         await using var rig = new ZovServerRig();

@@ -256,6 +256,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
             controller.ResponseReceived(model);
             return;
         }
+        controller.NoteSent(model);
         PhotonInterface.SendAction(model);
     }
 

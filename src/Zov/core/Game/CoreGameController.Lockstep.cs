@@ -134,8 +134,9 @@ public partial class CoreGameController
 
     /// <summary>
     /// A lost record leaves no trace but silence: the device waiting for a record of another device's player
-    /// (or for its own record to come back) that hears nothing for <see cref="SILENCE_SECONDS"/> asks for
-    /// the log, and again after every further second of silence. The answers reach it well within that.
+    /// (or for its own record to come back) that hears nothing for <see cref="SILENCE_SECONDS"/> out of its
+    /// pause asks for the log, and again after every further second of silence. The answers reach it well
+    /// within that.
     /// </summary>
     private void WatchSilence(float elapsed)
     {
@@ -146,6 +147,8 @@ public partial class CoreGameController
             _silence = 0f;
             return;
         }
+        // Nobody's next record can come during the pause after the last one: every device pauses alike.
+        if (_idleTime > 0f) return;
         _silence += elapsed;
         if (_silence < SILENCE_SECONDS) return;
         SilenceRequests++;

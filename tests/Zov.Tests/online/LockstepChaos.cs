@@ -90,7 +90,7 @@ public sealed class LockstepChaosNetwork
 /// <summary>What one chaos game showed.</summary>
 public sealed record LockstepChaosGame(
     bool SameModels, bool SameLogs, int RolledBackEnds, int ResultPosts, double LongestDisagreement,
-    double LongestAfterFault, int HistoryRequests, int Records, double Seconds);
+    double LongestAfterFault, int HistoryRequests, int Records, double Seconds, List<double> GapToEqual, string Logs);
 
 /// <summary>
 /// Plays games of 301 over one in-process room of three devices behind a <see cref="LockstepChaosNetwork"/>.
@@ -122,6 +122,10 @@ public static class LockstepChaos
         var ended = new bool[rig.Devices.Count];
         int rollbacks = 0;
         double start = clockDevice.Clock.Now, disagreeSince = double.NaN, longest = 0, longestAfterFault = 0;
+        // From the first request for the log while the devices disagree to the moment they agree again.
+        double askedAt = double.NaN;
+        var gapToEqual = new List<double>();
+        int seenLog = rig.Room.Log.Count;
 
         while (!controllers.All(c => c.IsGameEndNotified))
         {
@@ -159,6 +163,14 @@ public static class LockstepChaos
             }
 
             bool agree = SameLogs(controllers);
+            bool asked = false;
+            for (; seenLog < rig.Room.Log.Count; seenLog++) asked |= rig.Room.Log[seenLog].Rpc == "RPCRcvRequestAction";
+            if (!agree && asked && double.IsNaN(askedAt)) askedAt = now;
+            if (agree && !double.IsNaN(askedAt))
+            {
+                gapToEqual.Add(now - askedAt);
+                askedAt = double.NaN;
+            }
             if (!agree && double.IsNaN(disagreeSince)) disagreeSince = now;
             if (!double.IsNaN(disagreeSince))
             {
@@ -181,7 +193,28 @@ public static class LockstepChaos
             darts.All(d => d == darts[0]), SameLogs(controllers), rollbacks,
             rig.WebCalls(ApiKeys.FINISH_GAME).Count, longest, longestAfterFault,
             rig.Deliveries("RPCRcvRequestAction") / rig.Devices.Count, controllers[0].ActionList.Count,
-            clockDevice.Clock.Now - start);
+            clockDevice.Clock.Now - start, gapToEqual,
+            string.Join("\n", controllers.Select((c, i) => $"{rig.Devices[i].Name} ended={c.IsGameEndNotified}: " + string.Join(" ", c.ActionList.Select(r => $"{r._actionId}:{r._keyId}@{r._photonTimeStamp}")))));
+    }
+
+    /// <summary>The figures of a run of games, one line each, for the test output and the benchmark notes.</summary>
+    public static string Summary(string row, IReadOnlyList<LockstepChaosGame> games)
+    {
+        static double Median(IEnumerable<double> values)
+        {
+            var v = values.OrderBy(x => x).ToArray();
+            return v.Length == 0 ? 0 : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+        }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var gaps = games.SelectMany(g => g.GapToEqual).ToList();
+        return string.Format(inv,
+            "{0}: {1} games; equal models and logs {2}/{1}; rolled-back ends {3}; longest disagreement per game median {4:0.00} s, max {5:0.00} s; " +
+            "after the last fault max {6:0.00} s; history requests per game median {7:0}, max {8}; gap to equal models median {9:0.00} s, max {10:0.00} s ({11} gaps); records per game median {12:0}",
+            row, games.Count, games.Count(g => g.SameModels && g.SameLogs), games.Sum(g => g.RolledBackEnds),
+            Median(games.Select(g => g.LongestDisagreement)), games.Max(g => g.LongestDisagreement),
+            games.Max(g => g.LongestAfterFault), Median(games.Select(g => (double)g.HistoryRequests)),
+            games.Max(g => g.HistoryRequests), Median(gaps), gaps.Count == 0 ? 0 : gaps.Max(), gaps.Count,
+            Median(games.Select(g => (double)g.Records)));
     }
 
     private static bool SameLogs(CoreGameController[] controllers)

@@ -556,7 +556,15 @@ public partial class CoreGameController
         bool queued = _heldDarts.Count > 0 || _heldInFlightId > 0;
         if (!queued && IsBluetoothSignalValid())
         {
-            _actionPerformedDelegate?.Invoke(MakePhotonActionModel(action));
+            var record = MakePhotonActionModel(action);
+            // Online the record counts once it is back from the room; a dart made before that would take
+            // the same number, and one of the two would be lost to the other. It is held until then.
+            if (_isOnline)
+            {
+                _heldInFlightId = record._actionId;
+                _heldInFlightSince = Device.CurrentOrNull?.Time ?? 0;
+            }
+            _actionPerformedDelegate?.Invoke(record);
             return true;
         }
         if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Outboard)) return false;

@@ -22,37 +22,28 @@ public class LockstepChaosTests(ITestOutputHelper output)
     public void Every_game_ends_once_with_the_same_model_and_log_on_every_device(string faults, double rate)
     {
         Func<string, bool> faulted = faults == "records" ? rpc => rpc == "RPCRcvAction" : LockstepChaos.IsLogMessage;
-        var games = new List<LockstepChaosGame>();
-        for (int g = 0; g < Games; g++)
-        {
-            int first = int.TryParse(Environment.GetEnvironmentVariable("ZOV_CHAOS_FIRST"), out var f) ? f : 0;
-            var game = LockstepChaos.Play(seed: 1000 + first + g, rate, faulted);
-            games.Add(game);
-            Assert.True(game.SameModels, $"game {g}: models differ\n{game.Logs}");
-            Assert.True(game.SameLogs, $"game {g}: logs differ\n{game.Logs}");
-            Assert.Equal(0, game.RolledBackEnds);
-            Assert.Equal(1, game.ResultPosts);
-            Assert.True(game.LongestAfterFault <= 2.0, $"game {g}: devices disagreed {game.LongestAfterFault:0.00} s after the last fault");
-        }
+        int first = int.TryParse(Environment.GetEnvironmentVariable("ZOV_CHAOS_FIRST"), out var f) ? f : 0;
+        var games = Enumerable.Range(first, Games).Select(g => LockstepChaos.Play(seed: 1000 + g, rate, faulted)).ToList();
         var summary = LockstepChaos.Summary(faults, games);
         output.WriteLine(summary);
         // The benchmark's run collects the figures of its rows in one file.
         if (Environment.GetEnvironmentVariable("ZOV_CHAOS_REPORT") is { Length: > 0 } report)
             File.AppendAllText(report, summary + "\n");
+        for (int g = 0; g < games.Count; g++)
+        {
+            var game = games[g];
+            Assert.True(game.SameModels && game.SameLogs, $"game {first + g}: the devices differ\n{game.Logs}");
+            Assert.Equal(0, game.RolledBackEnds);
+            Assert.Equal(1, game.ResultPosts);
+            Assert.True(game.LongestAfterFault <= 2.0, $"game {first + g}: devices disagreed {game.LongestAfterFault:0.00} s after the last fault");
+        }
     }
 }
 
 /// <summary>The two ways a game used to split or reopen, played step by step.</summary>
 public class LockstepRepairTests
 {
-    private static RoomRig Started(params string[][] devices)
-    {
-        var rig = new RoomRig(devices);
-        rig.OpenAll();
-        rig.RunUntil(() => rig.AllStarted, 6);
-        rig.RunFor(0.9);
-        return rig;
-    }
+    private static RoomRig Started(params string[][] devices) => RoomRig.Started(devices);
 
     private static void Turn(RoomRig rig, params KEY_IDS[] darts)
     {

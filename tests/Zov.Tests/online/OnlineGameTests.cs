@@ -132,6 +132,16 @@ public sealed class RoomRig : IDisposable
     }
 
     public int Deliveries(string rpc) => Room.Log.Count(l => l.Rpc == rpc);
+
+    /// <summary>A rig whose devices have opened the game, started it and left the first pause behind.</summary>
+    public static RoomRig Started(params string[][] devices)
+    {
+        var rig = new RoomRig(devices);
+        rig.OpenAll();
+        rig.RunUntil(() => rig.AllStarted, 6);
+        rig.RunFor(0.9);
+        return rig;
+    }
 }
 
 public class OnlineStartTests
@@ -208,14 +218,7 @@ public class OnlineStartTests
 
 public class OnlinePlayTests
 {
-    private static RoomRig Started(params string[][] devices)
-    {
-        var rig = new RoomRig(devices);
-        rig.OpenAll();
-        rig.RunUntil(() => rig.AllStarted, 6);
-        rig.RunFor(0.9);
-        return rig;
-    }
+    private static RoomRig Started(params string[][] devices) => RoomRig.Started(devices);
 
     [Fact]
     public void Three_devices_play_in_lockstep_to_the_end_and_only_the_master_posts_the_result()

@@ -340,9 +340,9 @@ public partial class CoreGameController
     public virtual bool CheckActionRecord(PhotonActionModel model)
     {
         int last = _actionList.Count > 0 ? _actionList[^1]._actionId : 0;
-        // An empty log takes only the first record (number 1), so numbers always equal the log's count + 1.
         // A record that lost a conflict, or that an adopted log replaced, is never taken again.
         if (IsSuperseded(model)) return false;
+        // An empty log takes only the first record (number 1), so numbers always equal the log's count + 1.
         if (model._actionId == last + 1) return true;
         if (model._actionId > last + 1)
         {

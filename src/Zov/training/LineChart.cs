@@ -223,7 +223,7 @@ public sealed class LineChart
 /// The four-axis radar: four values from 0 to 1 drawn as a filled diamond with its outline. A set with any value
 /// outside 0 to 1 (or not a number) is refused and the radar keeps what it showed.
 /// </summary>
-public sealed class RadarChart4
+public sealed class RadarValues
 {
     public float Top { get; private set; }
     public float Right { get; private set; }

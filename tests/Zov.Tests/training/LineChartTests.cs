@@ -140,7 +140,7 @@ public class LineChartTests
     [Fact]
     public void The_radar_path_follows_its_values_and_refuses_values_outside_0_to_1()
     {
-        var radar = new RadarChart4();
+        var radar = new RadarValues();
         Assert.True(radar.UpdateLineRenderer(1, 1, 1, 1));
         Assert.Equal(new[] { (50f, 100f), (100f, 50f), (50f, 0f), (0f, 50f), (50f, 100f) }, radar.Path(100, 100));
         Assert.True(radar.UpdateLineRenderer(0.5f, 0, 0.25f, 1));

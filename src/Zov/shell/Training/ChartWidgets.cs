@@ -40,13 +40,19 @@ public sealed class LineWidget : Widget
         if (a <= 0f || _points.Length == 0) return;
         var c = Color.Fade(a);
         float t = Thickness * Rect.WorldScale;
+        float dot = Math.Max(t / 2f, PointRadius * Rect.WorldScale);
+        // Over two years the points lie closer than a line's width: points nearer than a pixel to the last one
+        // drawn add nothing, and dots and round joints only show where the points stand apart.
+        bool apart = WorldRect.Width / Math.Max(1, _points.Length) > 4f * t;
         var prev = ToCanvas(_points[0]);
-        r.FillCircle(prev, Math.Max(t / 2f, PointRadius * Rect.WorldScale), c);
+        r.FillCircle(prev, apart ? dot : t / 2f, c);
         for (int i = 1; i < _points.Length; i++)
         {
             var next = ToCanvas(_points[i]);
+            bool last = i == _points.Length - 1;
+            if (!last && Vector2.DistanceSquared(prev, next) < 1f) continue;
             r.DrawLine(prev, next, t, c);
-            r.FillCircle(next, Math.Max(t / 2f, PointRadius * Rect.WorldScale), c);
+            if (apart || last) r.FillCircle(next, apart ? dot : t / 2f, c);
             prev = next;
         }
     }

@@ -107,7 +107,7 @@ public class WebOperationTests
 
         var stat = Assert.IsType<ApiResponseTrainingStatModel>(rig.Call(cb => NetworkInterface.GetTrainingStat("p", cb)));
         Assert.Equal(("", 0), (stat.lastTrainingTS, stat.dailyPprMpr.Count));
-        Assert.NotNull(stat.recent30x01);
+        Assert.Null(stat.recent30x01);
 
         var invites = Assert.IsType<ApiResponseGetInviteListModel>(rig.Call(cb => NetworkInterface.GetInviteList("R", cb)));
         Assert.Null(invites.invite);

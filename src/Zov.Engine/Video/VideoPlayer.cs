@@ -1,0 +1,101 @@
+using Zov.Engine.Rendering;
+using Zov.Engine.UI;
+
+namespace Zov.Engine.Video;
+
+/// <summary>
+/// A clip: a timed animation drawn each frame from its time, so it plays the same in a window and headless
+/// (where nothing is drawn and only the time runs on the device clock).
+/// </summary>
+public abstract class VideoClip
+{
+    public abstract string Name { get; }
+    /// <summary>Seconds.</summary>
+    public abstract float Length { get; }
+
+    /// <summary>Draws the picture at <paramref name="time"/> seconds into <paramref name="area"/>.</summary>
+    public abstract void Render(IRenderer r, RectF area, float time, float alpha);
+
+    /// <summary>Called once when the clip starts playing (a sound of its own, say).</summary>
+    public virtual void OnStart() { }
+}
+
+/// <summary>
+/// Plays one clip at a time on the device clock: prepare, play, stop, and the end of the clip. Its output
+/// picture is <see cref="Texture"/>, which a <see cref="ClipImage"/> shows.
+/// </summary>
+public sealed class VideoPlayer : Component
+{
+    private VideoClip? _clip;
+
+    public VideoClip? clip
+    {
+        get => _clip;
+        set { _clip = value; isPrepared = false; isPlaying = false; time = 0f; }
+    }
+
+    public bool isPrepared { get; private set; }
+    public bool isPlaying { get; private set; }
+    public bool isLooping { get; set; }
+    /// <summary>Seconds into the clip.</summary>
+    public float time { get; private set; }
+
+    /// <summary>The output picture: this player's current frame.</summary>
+    public VideoFrame? Texture => _clip == null ? null : new VideoFrame(this);
+
+    /// <summary>Raised when the clip reaches its end (each time round when looping).</summary>
+    public event Action<VideoPlayer>? loopPointReached;
+
+    public void Prepare() => isPrepared = _clip != null;
+
+    public void Play()
+    {
+        if (_clip == null) return;
+        isPrepared = true;
+        isPlaying = true;
+        time = 0f;
+        _clip.OnStart();
+    }
+
+    public void Stop()
+    {
+        isPlaying = false;
+        time = 0f;
+    }
+
+    protected internal override void Update()
+    {
+        if (!isPlaying || _clip == null) return;
+        time += Device.DeltaTime;
+        if (time < _clip.Length) return;
+        if (isLooping) time %= _clip.Length;
+        else
+        {
+            time = _clip.Length;
+            isPlaying = false;
+        }
+        loopPointReached?.Invoke(this);
+    }
+
+    internal void Render(IRenderer r, RectF area, float alpha) => _clip?.Render(r, area, time, alpha);
+}
+
+/// <summary>A handle on a player's current picture.</summary>
+public sealed class VideoFrame
+{
+    internal VideoFrame(VideoPlayer player) { Player = player; }
+    public VideoPlayer Player { get; }
+}
+
+/// <summary>Shows a clip player's output picture over its rectangle.</summary>
+public sealed class ClipImage : Widget
+{
+    public VideoFrame? texture { get; set; }
+
+    protected internal override void Draw(IRenderer r)
+    {
+        float a = WorldAlpha;
+        if (a <= 0f || texture == null) return;
+        texture.Player.Render(r, WorldRect, a);
+    }
+}

@@ -105,6 +105,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
 
         SetHeader(controller);
         BindButtons();
+        if (_hud.RemoveDarts?.GetComponent<RemoveDartsPrompt>() is { } prompt)
+            prompt.ShowButtonWhen = () => controller.GameModel.CurPlayerModel.IsHuman;
 
         RegisterBluetoothCallback();
         RegisterPhotonCallback();

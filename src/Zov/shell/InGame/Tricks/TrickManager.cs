@@ -41,13 +41,17 @@ public sealed class TrickManager : MonoSingleton<TrickManager>, ITrickDetector, 
     {
         Device.Log.Info("DetermineTrick");
         var trick = TrickRules.Find(roundScore, game);
-        if (trick != Trick_Type.None && playMovie)
-        {
-            _isPlaying = true;
-            LoadTrickMovie(trick);
-            SendBluetoothLEDCommand(trick);
-        }
+        if (trick != Trick_Type.None && playMovie) PlayTrick(trick);
         return trick;
+    }
+
+    /// <summary>Plays a trick's movie and light pattern; a looping movie (a prepared screen) runs until stopped.</summary>
+    public void PlayTrick(Trick_Type trick, bool loop = false)
+    {
+        _isPlaying = true;
+        LoadTrickMovie(trick);
+        if (Display?.GetComponent<Zov.Engine.Video.VideoPlayer>() is { } player) player.isLooping = loop;
+        SendBluetoothLEDCommand(trick);
     }
 
     public void StopTrickMovie()

@@ -12,6 +12,12 @@ namespace Zov.Shell;
 /// </summary>
 public static class ComputerFixtures
 {
+    /// <summary>Where a device's fixtures write their result lines: standard output unless a test sets another.</summary>
+    public sealed class ResultOutput
+    {
+        public TextWriter Writer = Console.Out;
+    }
+
     private static readonly (string name, Trick_Type trick)[] Tricks =
     {
         ("ton80", Trick_Type.Ton80), ("highton", Trick_Type.HighTon), ("lowton", Trick_Type.LowTon),
@@ -70,8 +76,9 @@ public static class ComputerFixtures
     {
         yield return new WaitUntil(() => !manager.IsAlive || manager.Controller?.GameModel.IsGameEnd() == true);
         if (!manager.IsAlive || manager.Controller == null) yield break;
-        foreach (var line in ResultLines(manager.Controller.GameModel)) Console.Out.WriteLine(line);
-        Console.Out.Flush();
+        var writer = manager.Device.Service<ResultOutput>().Writer;
+        foreach (var line in ResultLines(manager.Controller.GameModel)) writer.WriteLine(line);
+        writer.Flush();
     }
 
     /// <summary>"result: NAME | STRENGTH | SCORE | TRICKS", a line per player in turn order.</summary>

@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|window|hud]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|window|hud|computer]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -25,16 +25,22 @@ switch (mode)
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("hud window: skipped (no display)");
         else HudBench.Window();
         return 0;
+    case "computer":
+        ComputerBench.Headless();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("trick window: skipped (no display)");
+        else ComputerBench.Window();
+        return 0;
     case "all":
         FrameBench.TreeFrame();
         BoardBench.Frames();
         ReplayBench.Run(Array.Empty<string>());
         DartRoadBench.Run();
         HudBench.Headless();
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) HudBench.Window();
+        ComputerBench.Headless();
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); ComputerBench.Window(); }
         return Window();
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, window, hud");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, window, hud, computer");
         return 2;
 }
 

@@ -59,6 +59,7 @@ public static class AIFactory
     {
         [GameMode.ZeroOne] = () => new AIZeroOneModel(),
         [GameMode.CountUp] = () => new AICountUpModel(),
+        [GameMode.BattleShip] = () => new AIBattleShipModel(),
     };
 
     /// <summary>A match plays its computers through the controller of the game under way.</summary>

@@ -16,6 +16,10 @@ public abstract class VideoClip
     /// <summary>Draws the picture at <paramref name="time"/> seconds into <paramref name="area"/>.</summary>
     public abstract void Render(IRenderer r, RectF area, float time, float alpha);
 
+    /// <summary>Where a looping play goes back to, and where it turns back; the whole clip by default.</summary>
+    public virtual float LoopStart => 0f;
+    public virtual float LoopEnd => Length;
+
     /// <summary>Called once when the clip starts playing (a sound of its own, say).</summary>
     public virtual void OnStart() { }
 }
@@ -43,7 +47,7 @@ public sealed class VideoPlayer : Component
     /// <summary>The output picture: this player's current frame.</summary>
     public VideoFrame? Texture => _clip == null ? null : new VideoFrame(this);
 
-    /// <summary>Raised when the clip reaches its end (each time round when looping).</summary>
+    /// <summary>Raised when the clip reaches its end (when looping, each time it turns back).</summary>
     public event Action<VideoPlayer>? loopPointReached;
 
     public void Prepare() => isPrepared = _clip != null;
@@ -67,13 +71,16 @@ public sealed class VideoPlayer : Component
     {
         if (!isPlaying || _clip == null) return;
         time += Device.DeltaTime;
-        if (time < _clip.Length) return;
-        if (isLooping) time %= _clip.Length;
-        else
+        if (isLooping && time >= _clip.LoopEnd)
         {
-            time = _clip.Length;
-            isPlaying = false;
+            float span = Math.Max(0.001f, _clip.LoopEnd - _clip.LoopStart);
+            time = _clip.LoopStart + (time - _clip.LoopEnd) % span;
+            loopPointReached?.Invoke(this);
+            return;
         }
+        if (time < _clip.Length) return;
+        time = _clip.Length;
+        isPlaying = false;
         loopPointReached?.Invoke(this);
     }
 

@@ -99,6 +99,11 @@ public class TrickSceneTests
         Assert.Equal(1, rig.Controller.GameModel.PlayerList[0].TrickRecord[Trick_Type.LowTon]);
         Assert.False(manager.IsPlaying);
         Assert.False(manager.Display!.ActiveSelf);
+        // The result's award rows carry the counts.
+        rig.RunUntil(() => rig.Device.OpenPopup<GameEndPopup>() != null, 5);
+        var awards = rig.Device.OpenPopup<GameEndPopup>()!.Rows[0].Awards.ToDictionary(a => a.NameText!.KeyText, a => a.CountText!.Text);
+        Assert.Equal("1", awards["Lbl_T80"]);
+        Assert.Equal("1", awards["Lbl_LTON"]);
     }
 
     [Fact]

@@ -51,6 +51,19 @@ public class TrickWindowTests : IClassFixture<TrickShots>
         return hidden / (double)Math.Max(1, n);
     }
 
+    /// <summary>The share of sample points whose colour differs clearly between two pictures.</summary>
+    private static double Recoloured((byte r, byte g, byte b)[,] a, (byte r, byte g, byte b)[,] b)
+    {
+        int w = a.GetLength(0), h = a.GetLength(1), n = 0, changed = 0;
+        for (int x = 0; x < w; x += 3)
+            for (int y = 0; y < h; y += 3)
+            {
+                n++;
+                if (Math.Abs(a[x, y].r - b[x, y].r) + Math.Abs(a[x, y].g - b[x, y].g) + Math.Abs(a[x, y].b - b[x, y].b) > 40) changed++;
+            }
+        return changed / (double)Math.Max(1, n);
+    }
+
     private static int Distinct((byte r, byte g, byte b)[,] px)
     {
         var seen = new HashSet<int>();
@@ -70,7 +83,7 @@ public class TrickWindowTests : IClassFixture<TrickShots>
         Assert.True(Hidden(shot, game, 0, 0, 1920, 1080) > 0.7, "the screen should be covered");
         Assert.True(Distinct(shot) > 12, "the clip should be drawn, not a flat fill");
         foreach (var other in TrickShots.Tricks.Where(t => t != fixture))
-            Assert.True(Changed(shot, _shots[other], 0, 0, 1920, 1080) > 0.05, $"{fixture} should differ from {other}");
+            Assert.True(Recoloured(shot, _shots[other]) > 0.1, $"{fixture} should differ from {other}");
     }
 
     public static TheoryData<string> TrickNames()

@@ -25,6 +25,10 @@ public static class TrickClips
 public abstract class TrickClip : VideoClip
 {
     protected abstract string TitleKey { get; }
+
+    /// <summary>A looping play (a prepared screen) repeats the part after the darts have landed, without the fades.</summary>
+    public override float LoopStart => Math.Min(TitleAt + 0.4f, Length - 0.8f);
+    public override float LoopEnd => Length - 0.3f;
     protected abstract Color Accent { get; }
 
     public sealed override void Render(IRenderer r, RectF area, float time, float alpha)

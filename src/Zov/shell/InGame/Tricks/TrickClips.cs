@@ -24,13 +24,29 @@ public static class TrickClips
 /// <summary>The common parts of a trick movie: backdrop, fades, title, darts, board and sparks.</summary>
 public abstract class TrickClip : VideoClip
 {
-    protected abstract string TitleKey { get; }
+    private readonly string _name;
+    private readonly float _length;
+
+    /// <param name="titleAt">Seconds into the clip at which the trick's name grows in.</param>
+    protected TrickClip(string name, float length, string titleKey, Color accent, float titleAt = 0.9f)
+    {
+        _name = name;
+        _length = length;
+        TitleKey = titleKey;
+        Accent = accent;
+        TitleAt = titleAt;
+    }
+
+    public sealed override string Name => _name;
+    public sealed override float Length => _length;
+    protected string TitleKey { get; }
+    protected Color Accent { get; }
+    /// <summary>When the trick's name grows in, with a glow, once the scene has made its point.</summary>
+    protected float TitleAt { get; }
 
     /// <summary>A looping play (a prepared screen) repeats the part after the darts have landed, without the fades.</summary>
     public override float LoopStart => Math.Min(TitleAt + 0.4f, Length - 0.8f);
     public override float LoopEnd => Length - 0.3f;
-    protected abstract Color Accent { get; }
-
     public sealed override void Render(IRenderer r, RectF area, float time, float alpha)
     {
         float fade = alpha * Math.Clamp(Math.Min(time / 0.2f, (Length - time) / 0.3f), 0f, 1f);
@@ -44,9 +60,6 @@ public abstract class TrickClip : VideoClip
     }
 
     protected abstract void DrawScene(Frame f);
-
-    /// <summary>The trick's name: it grows in with a glow once the scene has made its point.</summary>
-    protected virtual float TitleAt => 0.9f;
 
     private void Title(Frame f)
     {
@@ -150,13 +163,8 @@ public abstract class TrickClip : VideoClip
 }
 
 /// <summary>Three darts into the bull, each with a golden ring; the bulls glow.</summary>
-public sealed class HatTrickClip : TrickClip
+public sealed class HatTrickClip() : TrickClip("HatTrick", 3.0f, "Lbl_HAT", Color.FromBytes(255, 200, 60))
 {
-    public override string Name => "HatTrick";
-    public override float Length => 3.0f;
-    protected override string TitleKey => "Lbl_HAT";
-    protected override Color Accent => Color.FromBytes(255, 200, 60);
-
     protected override void DrawScene(Frame f)
     {
         var c = f.At(960f, 430f);
@@ -178,29 +186,9 @@ public sealed class HatTrickClip : TrickClip
 }
 
 /// <summary>A score that counts up to the ton and past it, with rays and rising sparks.</summary>
-public sealed class TonClip : TrickClip
+public sealed class TonClip(string name, string titleKey, int score, Color accent, float length)
+    : TrickClip(name, length, titleKey, accent, 1.1f)
 {
-    private readonly string _name;
-    private readonly string _titleKey;
-    private readonly int _score;
-    private readonly Color _accent;
-    private readonly float _length;
-
-    public TonClip(string name, string titleKey, int score, Color accent, float length)
-    {
-        _name = name;
-        _titleKey = titleKey;
-        _score = score;
-        _accent = accent;
-        _length = length;
-    }
-
-    public override string Name => _name;
-    public override float Length => _length;
-    protected override string TitleKey => _titleKey;
-    protected override Color Accent => _accent;
-    protected override float TitleAt => 1.1f;
-
     protected override void DrawScene(Frame f)
     {
         var c = f.At(960f, 420f);
@@ -212,7 +200,7 @@ public sealed class TonClip : TrickClip
             f.R.FillCircle(p, (2f + 5f * Hash(i, 6)) * f.S, Accent.Lerp(Color.White, 0.4f).Fade(f.Alpha * (1f - life)));
         }
         float count = Ease(Phase(f.Time, 0.15f, 0.95f));
-        int shown = (int)MathF.Round(_score * count);
+        int shown = (int)MathF.Round(score * count);
         float slam = Phase(f.Time, 1.1f, 0.25f);
         float size = (300f + 80f * (1f - slam) * (slam > 0f ? 1f : 0f)) * f.S;
         string text = shown.ToString(CultureInfo.InvariantCulture) + (count >= 1f ? "+" : "");
@@ -226,14 +214,8 @@ public sealed class TonClip : TrickClip
 }
 
 /// <summary>Three marks drawn stroke by stroke, then a shower of stars.</summary>
-public sealed class MarkAwardClip : TrickClip
+public sealed class MarkAwardClip() : TrickClip("MarkAward", 2.5f, "Lbl_MarkAward", Color.FromBytes(90, 220, 120), 1.2f)
 {
-    public override string Name => "MarkAward";
-    public override float Length => 2.5f;
-    protected override string TitleKey => "Lbl_MarkAward";
-    protected override Color Accent => Color.FromBytes(90, 220, 120);
-    protected override float TitleAt => 1.2f;
-
     protected override void DrawScene(Frame f)
     {
         Rays(f, f.At(960f, 420f), 12, 1100f, f.Time * 25f, Accent.Fade(0.08f));
@@ -252,14 +234,8 @@ public sealed class MarkAwardClip : TrickClip
 }
 
 /// <summary>The board zooms to one triple; three darts land in it and it burns brighter with each.</summary>
-public sealed class ThreeInBedClip : TrickClip
+public sealed class ThreeInBedClip() : TrickClip("ThreeInBed", 3.0f, "Lbl_TBED", Color.FromBytes(255, 90, 160), 1.6f)
 {
-    public override string Name => "ThreeInBed";
-    public override float Length => 3.0f;
-    protected override string TitleKey => "Lbl_TBED";
-    protected override Color Accent => Color.FromBytes(255, 90, 160);
-    protected override float TitleAt => 1.6f;
-
     protected override void DrawScene(Frame f)
     {
         float zoom = 1f + 1.4f * Ease(Phase(f.Time, 0f, 1.2f));
@@ -283,13 +259,8 @@ public sealed class ThreeInBedClip : TrickClip
 }
 
 /// <summary>Near darkness; the inner bull burns red and takes three darts, each flash darker and deeper.</summary>
-public sealed class ThreeInBlackClip : TrickClip
+public sealed class ThreeInBlackClip() : TrickClip("ThreeInBlack", 3.0f, "Lbl_TBLK", Color.FromBytes(230, 30, 40))
 {
-    public override string Name => "ThreeInBlack";
-    public override float Length => 3.0f;
-    protected override string TitleKey => "Lbl_TBLK";
-    protected override Color Accent => Color.FromBytes(230, 30, 40);
-
     protected override void DrawScene(Frame f)
     {
         var c = f.At(960f, 430f);
@@ -311,14 +282,8 @@ public sealed class ThreeInBlackClip : TrickClip
 }
 
 /// <summary>Three darts into the triple 20, then "180" slams down in a burst of fireworks.</summary>
-public sealed class Ton80Clip : TrickClip
+public sealed class Ton80Clip() : TrickClip("Ton80", 3.5f, "Lbl_T80", Color.FromBytes(255, 210, 50), 1.8f)
 {
-    public override string Name => "Ton80";
-    public override float Length => 3.5f;
-    protected override string TitleKey => "Lbl_T80";
-    protected override Color Accent => Color.FromBytes(255, 210, 50);
-    protected override float TitleAt => 1.8f;
-
     protected override void DrawScene(Frame f)
     {
         var c = f.At(960f, 560f);
@@ -353,14 +318,8 @@ public sealed class Ton80Clip : TrickClip
 }
 
 /// <summary>Three different triples light one after another while a white streak gallops across the board.</summary>
-public sealed class WhiteHorseClip : TrickClip
+public sealed class WhiteHorseClip() : TrickClip("WhiteHorse", 3.5f, "Lbl_WH", Color.FromBytes(235, 240, 255), 1.7f)
 {
-    public override string Name => "WhiteHorse";
-    public override float Length => 3.5f;
-    protected override string TitleKey => "Lbl_WH";
-    protected override Color Accent => Color.FromBytes(235, 240, 255);
-    protected override float TitleAt => 1.7f;
-
     protected override void DrawScene(Frame f)
     {
         var c = f.At(960f, 440f);

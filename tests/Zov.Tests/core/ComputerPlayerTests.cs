@@ -149,6 +149,22 @@ public class ComputerPlayerTests
         if (acts > 0) Assert.Equal(new BluetoothResponse(BluetoothResponseType.Next, KEY_IDS.NEXT), seen[0]);
     }
 
+    [Theory]
+    [InlineData(GameMode.ZeroOne, true, typeof(AIZeroOneModel))]
+    [InlineData(GameMode.CountUp, true, typeof(AICountUpModel))]
+    [InlineData(GameMode.BattleShip, true, typeof(AIBattleShipModel))]
+    [InlineData(GameMode.MatchGame, true, null)]
+    [InlineData(GameMode.VovoVozi, false, null)]
+    [InlineData(GameMode.TrainBigBull, false, null)]
+    public void The_factory_makes_each_modes_computer_and_none_where_a_mode_has_no_computer(GameMode mode, bool hasAI, Type? model)
+    {
+        Assert.Equal(hasAI, AIFactory.DoesGameHasAI(mode));
+        var controller = AIFactory.CreateAIController(mode);
+        Assert.Equal(model, controller?.Model?.GetType());
+        Assert.Equal(model != null, controller != null);
+        if (controller != null) Assert.Equal(AIBaseController.FIRST_INTERVAL, controller.TimeInterval);
+    }
+
     // ---- the hit model ----
 
     private static KEY_IDS Hit(PlayerType type, AITarget_Struct aim)

@@ -62,8 +62,9 @@ public static class AIFactory
         [GameMode.BattleShip] = () => new AIBattleShipModel(),
     };
 
-    /// <summary>A match plays its computers through the controller of the game under way.</summary>
-    public static bool DoesGameHasAI(GameMode mode) => mode == GameMode.MatchGame || _aiModelGenerator.ContainsKey(mode);
+    /// <summary>The classic games and battleship have computer players; a match plays its computers through the controller of the game under way.</summary>
+    public static bool DoesGameHasAI(GameMode mode) => mode is GameMode.ZeroOne or GameMode.Cricket or GameMode.CountUp
+        or GameMode.Booster or GameMode.HalfIt or GameMode.BattleShip or GameMode.MatchGame;
 
     /// <summary>A new pacing controller with the mode's model; none for a mode without computer players.</summary>
     public static AIBaseController? CreateAIController(GameMode mode)

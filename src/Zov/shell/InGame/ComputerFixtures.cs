@@ -32,16 +32,16 @@ public static class ComputerFixtures
             foreach (var (name, type) in new[] { ("easy", PlayerType.AIEasy), ("normal", PlayerType.AINormal), ("expert", PlayerType.AIExpert) })
             {
                 var t = type;
-                yield return new($"game-01-vs-{name}", d => GameFixtures.Open(d, new List<PlayerInGameModel> { GameFixtures.Players(1)[0], Computer(t, "CPU") }, null));
+                yield return new($"game-01-vs-{name}", d => Open(d, new List<PlayerInGameModel> { GameFixtures.Players(1)[0], Computer(t, "CPU") }, null));
             }
-            yield return new("game-computers-3p", d => GameFixtures.Open(d, new List<PlayerInGameModel>
+            yield return new("game-computers-3p", d => Open(d, new List<PlayerInGameModel>
             {
                 Computer(PlayerType.AIEasy, "CPU 1"), Computer(PlayerType.AINormal, "CPU 2"), Computer(PlayerType.AIExpert, "CPU 3"),
             }, WriteResultAtEnd));
             foreach (var (name, trick) in Tricks)
             {
                 var t = trick;
-                yield return new($"trick-{name}", d => GameFixtures.Open(d, GameFixtures.Players(2), _ => TrickManager.GetInstance().PlayTrick(t, loop: true)));
+                yield return new($"trick-{name}", d => Open(d, GameFixtures.Players(2), _ => TrickManager.GetInstance().PlayTrick(t, loop: true)));
             }
         }
     }
@@ -55,6 +55,24 @@ public static class ComputerFixtures
         _playerName = name,
         _playerIcon = "cpu",
     };
+
+    /// <summary>
+    /// Opens a prepared 301 of these players. Kept apart from the other game fixtures' opening so that the
+    /// prepared games of each kind can change without touching the others.
+    /// </summary>
+    private static void Open(Device device, List<PlayerInGameModel> players, Action<InGameSceneManager>? then)
+    {
+        GameFixtures.Prepare(1);
+        GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(GameFixtures.Setting(), players));
+        device.Scene.LoadScene(SceneNames.InGameScene);
+        if (then != null) device.Routines.Start(WhenStarted(then));
+    }
+
+    private static IEnumerator WhenStarted(Action<InGameSceneManager> then)
+    {
+        yield return new WaitUntil(() => GameUtility.GetCurScene() is InGameSceneManager { Started: true, Controller: not null });
+        if (GameUtility.GetCurScene() is InGameSceneManager manager) then(manager);
+    }
 
     private static void WriteResultAtEnd(InGameSceneManager manager) => manager.Device.Routines.Start(ResultAtEnd(manager));
 

@@ -72,22 +72,17 @@ public static class GameFixtures
     }
 
     /// <summary>Signs in the local player offline and hands a prepared game to the game screen, as the lobby does.</summary>
-    public static void Prepare(int players) => Prepare(Players(players));
-
-    public static void Prepare(List<PlayerInGameModel> players)
+    public static void Prepare(int players)
     {
         var me = new PlayerProfileModel();
         me.SetUp(PlayerType.Real, LocalPlayerId, LocalPlayerId, "alex", "Alex", "", "", 0, "", "3", 0, 0, "", 0, 0, false, false);
         GlobalData.PlayerProfile = me;
         GameUtility.EnterOnlineMode(false);
         GameUtility.SetLobbyMode(LobbyMode.Local);
-        GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(Setting(), players));
+        GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(Setting(), Players(players)));
     }
 
-    private static void Open(Device device, int players, Action<InGameSceneManager>? then) => Open(device, Players(players), then);
-
-    /// <summary>Opens the game screen on a prepared game of these players; <paramref name="then"/> runs once it has started.</summary>
-    public static void Open(Device device, List<PlayerInGameModel> players, Action<InGameSceneManager>? then)
+    private static void Open(Device device, int players, Action<InGameSceneManager>? then)
     {
         Prepare(players);
         device.Scene.LoadScene(SceneNames.InGameScene);

@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|window|hud|computer]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|window|hud|computer]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -20,6 +20,9 @@ switch (mode)
         return 0;
     case "window":
         return Window();
+    case "web":
+        WebBench.Run();
+        return 0;
     case "hud":
         HudBench.Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("hud window: skipped (no display)");
@@ -35,12 +38,13 @@ switch (mode)
         BoardBench.Frames();
         ReplayBench.Run(Array.Empty<string>());
         DartRoadBench.Run();
+        WebBench.Run();
         HudBench.Headless();
         ComputerBench.Headless();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); ComputerBench.Window(); }
         return Window();
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, window, hud, computer");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, window, hud, computer");
         return 2;
 }
 

@@ -29,9 +29,13 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     prefs = new MemoryPreferencesStore();
 }
 
+// The web service and its secrets; a bad or missing setting leaves the app offline, as the local player.
+var webSettings = Zov.Web.WebSettings.LoadForProcess();
+
 if (options.Headless)
 {
     var device = ZovApp.CreateDevice(options, preferences: prefs);
+    device.Set(webSettings);
     if (!ZovApp.Start(device)) return 2;
     device.RunFrames(options.Frames ?? 60);
     Console.WriteLine($"ran {device.FrameCount} frames headless");
@@ -41,6 +45,7 @@ if (options.Headless)
 using (var host = new WindowHost("Zov"))
 {
     var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
+    device.Set(webSettings);
     if (!ZovApp.Start(device)) return 2;
     host.PauseChanged += pause => ZovApp.OnPauseChanged(device, pause);
     host.Run(device, options.Frames, options.ShotFile);

@@ -149,4 +149,12 @@ public static class PreferencesManager
         if (!IsTrainGameRecordKey(tag)) return;
         P.Set(tag, record ?? "{}");
     }
+
+    // ---- web identity ----
+
+    /// <summary>The install's own id, sent to the web service as the device; empty until the web client makes one.</summary>
+    public const string KEY_DEVICE_ID = "KEY_DEVICE_ID";
+
+    public static string GetDeviceId() => P.Get(KEY_DEVICE_ID, "");
+    public static void SetDeviceId(string id) => P.Set(KEY_DEVICE_ID, id ?? "");
 }

@@ -1,107 +1,110 @@
+using System.Globalization;
 using Zov.Core;
 using Zov.Engine;
+using Zov.Online;
+using Zov.Shell;
 using Zov.Training;
 
 namespace Zov.Web;
 
-/// <summary>The outcome of a web operation; 0 is success. The label of each code in error popups is "Lbl_" and its name.</summary>
-public enum ApiResponseCode
+/// <summary>A cached list of web records that knows whether it may be out of date.</summary>
+public sealed class NetworkList<T> : List<T>
 {
-    OK = 0,
-    SVR_NO_RESPONSE = 1, SVR_SERVER_ERROR = 2,
-    SYS_SERVER_ERROR = 100, SYS_SESSION_EXP = 101, SYS_UPDATE_REQ = 102, SYS_MAINT = 103, SYS_EMERGENCY_MAINT = 104,
-    SYS_PLAYER_SUSP = 105, SYS_SERVER_DECRYPTION_ERROR = 106, SYS_VERSION_MISMATCH = 107,
-    SYS_CLIENT_DECRYPTION_ERROR = 108, SYS_RESPONSE_INVALID_FORMAT = 109, SYS_CUST_ERROR = 199,
-    API_PLAYER_NOT_FOUND = 200, API_TARGET_PLAYER_NOT_FOUND = 201, API_INVALID_PARAMS = 202,
-    ACC_DUPLICATE_USERNAME = 300, ACC_DUPLICATE_EMAIL = 301, ACC_INVALID_FIELDS = 302, ACC_INCORRECT_PASSWORD = 303,
-    ACC_ALREADY_LINKED = 304, ACC_EMAIL_NOT_VERIFIED = 305, ACC_NOT_LINKED = 306, ACC_INCORRECT_USERNAME = 307,
-    ACC_NO_EMAIL = 308, ACC_INVALID_FRIEND_REQUEST = 309, ACC_FRIEND_REQUEST_ALREADY_SENT = 310,
-    ACC_FRIEND_REQUEST_AWAITING_APPROVAL = 311, ACC_FRIEND_REQUEST_INVALID_APPROVAL = 312,
-    ACC_FRIEND_REQUEST_INVALID_REJECTION = 313, ACC_FRIEND_REQUEST_INVALID_DELETE = 314,
-    ACC_OTHER_PLAYER_REQUESTS_MAXED = 315, ACC_OTHER_PLAYER_FRIENDS_MAXED = 316, ACC_FRIENDS_MAXED = 317,
-    ACC_ALREADY_FRIENDS = 318, ACC_IS_PLAYING = 319, ACC_REJOIN_ROOM = 320, ACC_DUPLICATE_DISPLAY_NAME = 321,
-    GAM_DUPLICATE_EXT_ROOM_ID = 400, GAM_INVALID_ROOM = 401, GAM_INVALID_MATCH = 402, GAM_INVALID_GAME = 403,
-    GAM_GAME_ALREADY_FINISHED = 404, GAM_MATCH_ALREADY_FINISHED = 405, GAM_ROOM_ALREADY_DESTROYED = 406,
-    GAM_INVALID_INVITE = 407, GAM_CANNOT_INVITE = 408, GAM_SELF_JOIN = 409, GAM_ALREADY_INVITED = 410,
-    ACH_ACHIEVEMENT_NOT_FOUND = 500,
-    SHP_NO_SUCH_PRODUCT = 600, SHP_NOT_PURCHASABLE = 601, SHP_INVALID_TRANSACTION = 602, SHP_INVALID_RECEIPT = 603,
-    SHP_INSUFFICIENT_COINS = 604, SHP_NOT_DLC = 605, SHP_NOT_PURCHASED = 606,
-}
+    public bool _isDirty;
 
-/// <summary>The common part of every web reply.</summary>
-public class ApiResponseBaseModel
-{
-    public ApiResponseCode result;
-    public string errorMsg = "";
-    public int errorAction;
-    public string playerId = "";
-    public string idSession = "";
-    public string level = "";
-    public int gold;
-    public int silver;
-    public string externalIp = "";
-
-    public static ApiResponseBaseModel Ok() => new() { result = ApiResponseCode.OK };
+    public void InitFromList(IEnumerable<T> list)
+    {
+        Clear();
+        AddRange(list);
+    }
 }
 
 /// <summary>
-/// The web operations the game screen calls, until the web client exists: every call is written down and
-/// answered on the next frame with the result its script gives (0 unless a test scripts a failure).
+/// The web operations the app calls: each builds its fields in a fixed order and sends them through
+/// <see cref="NetworkManager"/>; its reply record reaches the callback on the main thread, every result code
+/// but an expired session and a version mismatch included. It also keeps the cached invitation and achievement
+/// lists of this device.
 /// </summary>
-public static class NetworkInterface
+public static partial class NetworkInterface
 {
-    /// <summary>One device's record of the calls and the results to give.</summary>
-    public sealed class Script
+    /// <summary>The cached lists of one device.</summary>
+    public sealed class Cache
     {
-        public ApiResponseCode StartGameResult = ApiResponseCode.OK;
-        public ApiResponseCode FinishGameResult = ApiResponseCode.OK;
-        /// <summary>Every call, in order: the operation's key and its main arguments.</summary>
-        public readonly List<string> Calls = new();
-        /// <summary>The result records posted by "finish_game", as the JSON text the operation sends.</summary>
-        public readonly List<string> PostedResults = new();
-        public int ProfileRefreshes;
+        public readonly NetworkList<InviteModel> _inviteList = new();
+        public readonly NetworkList<AchievementModel> _achievementList = new();
+        public readonly NetworkList<AchievedModel> _achievedList = new();
+        public Action<List<AchievementModel>>? _achievementListCallback;
+        public Action<List<AchievedModel>>? _achievedListCallback;
     }
 
-    public static Script Current => Device.Current.Service<Script>();
+    private static Cache C => Device.Current.Service<Cache>();
+    private static NetworkManager M => NetworkManager.GetInstance();
+
+    /// <summary>The profile refresh after a game until the profile manager answers it: counted, then called back.</summary>
+    public sealed class ProfileRefresh
+    {
+        public int Count;
+    }
 
     /// <summary>"start_game": the master's start of a game with the room's player ids.</summary>
     public static void StartGame(string roomName, List<string> playerIds, Action<ApiResponseBaseModel>? onResponse)
     {
-        var s = Current;
-        s.Calls.Add($"start_game {roomName} {string.Join(",", playerIds)}");
-        Reply(onResponse, s.StartGameResult);
+        var p = new ApiParameters();
+        p.Add("roomName", roomName);
+        p.Add("roomPlayerIds", playerIds.ToList());
+        M.SendAPI(ApiKeys.START_GAME, p, NetworkManager.Response<ApiResponseStartGameModel>, onResponse);
     }
 
     /// <summary>"finish_game": the result record written as JSON, the start time text and the winner.</summary>
     public static void FinishGame(string roomName, FinishGameModel model, string startTime, Action<ApiResponseBaseModel>? onResponse)
     {
-        var s = Current;
-        s.Calls.Add($"finish_game {roomName} {startTime} winTeam={model.winner.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
-        s.PostedResults.Add(JsonHelper.ToJson(model));
-        Reply(onResponse, s.FinishGameResult);
+        var p = new ApiParameters();
+        p.Add("roomName", roomName);
+        p.Add("gameModelJson", JsonHelper.ToJson(model));
+        p.Add("startTime", startTime);
+        p.Add("winTeam", model.winner);
+        M.SendAPI(ApiKeys.FINISH_GAME, p, NetworkManager.Response<ApiResponseStartGameModel>, onResponse);
     }
 
-    /// <summary>"player_disconnect": no reply is awaited.</summary>
+    /// <summary>"player_disconnect": a player of the current room left.</summary>
     public static void NotifyPlayerDisconnect(string playerId, Action<ApiResponseBaseModel>? onResponse)
     {
-        var s = Current;
-        s.Calls.Add($"player_disconnect {Online.PhotonInterface.GetRoomName()} {playerId}");
-        Reply(onResponse, ApiResponseCode.OK);
+        var p = new ApiParameters();
+        p.Add("roomName", PhotonInterface.GetRoomName());
+        p.Add("disconnectedPlayerId", playerId);
+        M.SendAPI(ApiKeys.PLAYER_DISCONNECT, p, NetworkManager.Response<ApiResponsePlayerDisconnectModel>, onResponse);
     }
 
     /// <summary>Refreshes the signed-in player's profile, then calls back (what the profile manager's update will do).</summary>
     public static void UpdateProfile(Action? onFinished)
     {
-        var s = Current;
-        s.ProfileRefreshes++;
-        s.Calls.Add("update_profile");
+        Device.Current.Service<ProfileRefresh>().Count++;
         if (onFinished != null) Device.Current.Post(onFinished);
     }
 
-    private static void Reply(Action<ApiResponseBaseModel>? onResponse, ApiResponseCode result)
+    // ---- cached lists ----
+
+    public static NetworkList<InviteModel> GetInviteList() => C._inviteList;
+
+    public static void SetInviteList(List<InviteModel> inviteList)
     {
-        if (onResponse == null) return;
-        // A web reply never comes back inside the call that asked for it.
-        Device.Current.Post(() => onResponse(new ApiResponseBaseModel { result = result }));
+        C._inviteList._isDirty = false;
+        C._inviteList.InitFromList(inviteList);
     }
+
+    public static void setInviteListDirty(bool isDirty) => C._inviteList._isDirty = isDirty;
+    public static void setAchievementListDirty(bool isDirty) => C._achievementList._isDirty = isDirty;
+    public static void setAchievedListDirty(bool isDirty) => C._achievedList._isDirty = isDirty;
+
+    public static bool IsAllSynchronize() => !C._inviteList._isDirty && !C._achievementList._isDirty && !C._achievedList._isDirty;
+
+    /// <summary>True for success; any other code opens the unknown-error popup with it.</summary>
+    public static bool CheckApiResponseSuccess(ApiResponseCode code)
+    {
+        if (code == ApiResponseCode.OK) return true;
+        PopupManager.GetInstance().ShowUnknownErrorPopup(code, false);
+        return false;
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

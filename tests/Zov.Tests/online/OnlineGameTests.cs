@@ -4,25 +4,30 @@ using Zov.Engine;
 using Zov.Online;
 using Zov.Shell;
 using Zov.Tests.Shell.InGame;
+using Zov.Tests.Web;
 using Zov.Web;
 
 namespace Zov.Tests.Online;
 
 /// <summary>
 /// Two or three devices in one in-process room, each with its own game screen; the test steps them in turn,
-/// one frame each, as the room service would see them.
+/// one frame each, as the room service would see them. Their web calls go to one scripted server; a frame
+/// that sends one waits (without time passing) until its reply is in, so the games see replies as promptly
+/// as a fast service gives them.
 /// </summary>
-public sealed class RoomRig
+public sealed class RoomRig : IDisposable
 {
     public const string RoomName = "ROOM-7";
 
     public RoomRig(params string[][] playersByDevice)
     {
         Room = new InProcessRoom(RoomName);
+        Web = new LoopbackWebServer();
         foreach (var players in playersByDevice)
         {
             var id = players[0];
             var device = ZovApp.CreateDevice(new AppOptions { Headless = true }, name: id);
+            device.Set(Web.Settings(weChat: false));
             device.Run(() => Games.SignIn(id));
             Devices.Add(device);
             Members.Add(Room.Join(device));
@@ -41,6 +46,7 @@ public sealed class RoomRig
     }
 
     public InProcessRoom Room { get; }
+    public LoopbackWebServer Web { get; }
     public List<Device> Devices { get; } = new();
     public List<InProcessRoomMember> Members { get; } = new();
     public List<PlayerProfileModel> Profiles { get; }
@@ -70,8 +76,28 @@ public sealed class RoomRig
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
-            foreach (var d in Devices) d.Step();
+            foreach (var d in Devices)
+            {
+                d.Step();
+                AwaitWebReplies(d);
+            }
     }
+
+    private static void AwaitWebReplies(Device device)
+    {
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (device.Run(() => NetworkManager.Peek()?.HasOpenRequest == true))
+        {
+            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(20), "a web reply did not come");
+            device.Step(0);
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>The web requests of one operation, in order.</summary>
+    public List<LoggedRequest> WebCalls(string key) => Web.Log.Where(r => r.Key == key).ToList();
+
+    public void Dispose() => Web.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     public void RunFor(double seconds) => Step((int)Math.Round(seconds * 60));
 
@@ -111,7 +137,7 @@ public class OnlineStartTests
     [Fact]
     public void With_one_player_per_device_the_game_starts_when_every_report_is_in()
     {
-        var rig = new RoomRig(new[] { "dev-A" }, new[] { "dev-B" });
+        using var rig = new RoomRig(new[] { "dev-A" }, new[] { "dev-B" });
         rig.OpenAll();
         rig.RunUntil(() => rig.AllStarted, 2);
         Assert.True(rig.Master.Scene()!.GameStartTimer < 0);
@@ -120,14 +146,16 @@ public class OnlineStartTests
         Assert.Equal(rig.Master.Controller().StartTime, rig.Devices[1].Controller().StartTime);
         // Every device seeds its game random from the room's name.
         Assert.All(rig.Devices, d => Assert.Equal(InGameSceneManager.SeedOfRoom(RoomRig.RoomName), d.Scene()!.RandomSeed));
-        Assert.Contains("start_game ROOM-7 dev-A,dev-B", rig.Master.Run(() => NetworkInterface.Current.Calls));
+        var start = Assert.Single(rig.WebCalls(ApiKeys.START_GAME));
+        Assert.Equal("ROOM-7", start.Value("roomName"));
+        Assert.Equal("""["dev-A","dev-B"]""", start.Value("roomPlayerIds"));
         Assert.Equal("false", rig.Room.GetProperty(RoomKeys.KEY_IS_OPEN));
     }
 
     [Fact]
     public void A_guest_on_one_device_makes_the_master_wait_for_its_timer()
     {
-        var rig = new RoomRig(new[] { "dev-A", "dev-A_Guest_1" }, new[] { "dev-B" });
+        using var rig = new RoomRig(new[] { "dev-A", "dev-A_Guest_1" }, new[] { "dev-B" });
         rig.OpenAll();
         rig.RunFor(4.8);
         Assert.DoesNotContain(rig.Devices, d => d.Controller().IsGameStarted);
@@ -140,12 +168,12 @@ public class OnlineStartTests
     [Fact]
     public void A_refused_start_is_tried_again_by_the_timer_and_a_second_start_changes_nothing()
     {
-        var rig = new RoomRig(new[] { "dev-A" }, new[] { "dev-B" });
-        rig.Master.Run(() => NetworkInterface.Current.StartGameResult = ApiResponseCode.GAM_INVALID_ROOM);
+        using var rig = new RoomRig(new[] { "dev-A" }, new[] { "dev-B" });
+        rig.Web.Reply(ApiKeys.START_GAME, new ApiResponseStartGameModel { result = ApiResponseCode.GAM_INVALID_ROOM });
         rig.OpenAll();
         rig.RunFor(1);
         Assert.Equal(0, rig.Deliveries("RPCRcvStartGame"));
-        rig.Master.Run(() => NetworkInterface.Current.StartGameResult = ApiResponseCode.OK);
+        rig.Web.Reply(ApiKeys.START_GAME, new ApiResponseStartGameModel());
         rig.RunUntil(() => rig.AllStarted, 5);
         var start = rig.Master.Controller().StartTime;
         rig.Dart(KEY_IDS.S20O);
@@ -163,7 +191,7 @@ public class OnlineStartTests
     [Fact]
     public void A_device_that_opens_the_game_after_the_start_catches_up_by_replay()
     {
-        var rig = new RoomRig(new[] { "dev-A" }, new[] { "dev-B" });
+        using var rig = new RoomRig(new[] { "dev-A" }, new[] { "dev-B" });
         rig.Open(rig.Devices[0]);
         rig.RunUntil(() => rig.Master.Scene()?.Controller?.IsGameStarted == true, 6);
         rig.Dart(KEY_IDS.T20);
@@ -190,7 +218,7 @@ public class OnlinePlayTests
     [Fact]
     public void Three_devices_play_in_lockstep_to_the_end_and_only_the_master_posts_the_result()
     {
-        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" }, new[] { "dev-C" });
+        using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" }, new[] { "dev-C" });
         void Round(params KEY_IDS[] a)
         {
             foreach (var k in a) rig.Dart(k);
@@ -207,14 +235,14 @@ public class OnlinePlayTests
 
         Assert.All(rig.Devices, d => Assert.True(d.Controller().GameModel.IsGameEnd()));
         rig.AssertSameGame();
-        var master = rig.Master.Run(() => NetworkInterface.Current);
-        Assert.Single(master.Calls, c => c.StartsWith("finish_game ROOM-7 0000-00-00 00:00:00 winTeam=1", StringComparison.Ordinal));
-        foreach (var d in rig.Devices.Skip(1))
-            Assert.DoesNotContain(d.Run(() => NetworkInterface.Current.Calls), c => c.StartsWith("finish_game", StringComparison.Ordinal));
+        // Only the master posts the result.
+        var finish = Assert.Single(rig.WebCalls(ApiKeys.FINISH_GAME));
+        Assert.Equal(new[] { "roomName", "gameModelJson", "startTime", "winTeam" }, finish.OwnNames);
+        Assert.Equal(("ROOM-7", "0000-00-00 00:00:00", "1"), (finish.Value("roomName"), finish.Value("startTime"), finish.Value("winTeam")));
         Assert.Equal("true", rig.Room.GetProperty(RoomKeys.KEY_IS_OPEN));
         Assert.All(rig.Devices, d =>
         {
-            Assert.Equal(1, d.Run(() => NetworkInterface.Current.ProfileRefreshes));
+            Assert.Equal(1, d.Run(() => d.Service<NetworkInterface.ProfileRefresh>().Count));
             Assert.NotNull(d.OpenPopup<GameEndPopup>());
         });
     }
@@ -222,8 +250,8 @@ public class OnlinePlayTests
     [Fact]
     public void A_failed_result_post_shows_the_error_and_no_result()
     {
-        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
-        rig.Master.Run(() => NetworkInterface.Current.FinishGameResult = ApiResponseCode.GAM_GAME_ALREADY_FINISHED);
+        using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        rig.Web.Reply(ApiKeys.FINISH_GAME, new ApiResponseStartGameModel { result = ApiResponseCode.GAM_GAME_ALREADY_FINISHED });
         foreach (var k in new[] { KEY_IDS.T20, KEY_IDS.T20, KEY_IDS.T20 }) rig.Dart(k);
         rig.Pass();
         foreach (var k in new[] { KEY_IDS.S1O, KEY_IDS.S1O, KEY_IDS.S1O }) rig.Dart(k);
@@ -240,7 +268,7 @@ public class OnlinePlayTests
     [Fact]
     public void A_dart_for_another_devices_player_is_dropped_and_nothing_is_sent()
     {
-        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
         int before = rig.Deliveries("RPCRcvAction");
         rig.Devices[1].Feed(BluetoothResponseType.Key, KEY_IDS.T20);
         rig.RunFor(0.5);
@@ -251,7 +279,7 @@ public class OnlinePlayTests
     [Fact]
     public void Undo_goes_through_the_room_and_every_device_takes_it_back()
     {
-        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
         rig.Dart(KEY_IDS.T20);
         rig.Dart(KEY_IDS.S19O);
         var a = rig.Devices[0];
@@ -268,7 +296,7 @@ public class OnlinePlayTests
     [Fact]
     public void A_lost_action_is_repaired_by_asking_the_room_for_the_log()
     {
-        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" }, new[] { "dev-C" });
+        using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" }, new[] { "dev-C" });
         rig.Dart(KEY_IDS.T20);
         bool dropped = false;
         rig.Room.Drop = d =>
@@ -288,12 +316,13 @@ public class OnlinePlayTests
     [Fact]
     public void A_player_who_left_rejoins_by_the_masters_log_and_everyone_hears_it()
     {
-        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
         rig.Dart(KEY_IDS.T20);
         var b = rig.Devices[1];
         rig.Members[1].Leave();
         rig.RunFor(0.2);
-        Assert.Contains(rig.Master.Run(() => NetworkInterface.Current.Calls), c => c == "player_disconnect ROOM-7 dev-B");
+        var left = Assert.Single(rig.WebCalls(ApiKeys.PLAYER_DISCONNECT));
+        Assert.Equal(("ROOM-7", "dev-B"), (left.Value("roomName"), left.Value("disconnectedPlayerId")));
         Assert.Contains("dev-B", rig.Master.Controller().LeftPlayerDeviceIds);
         rig.Dart(KEY_IDS.T20);
         rig.Dart(KEY_IDS.T20);
@@ -311,7 +340,7 @@ public class OnlinePlayTests
     [Fact]
     public void A_lost_room_connection_shows_one_error_that_restarts_and_restoring_goes_to_the_login()
     {
-        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
         var b = rig.Devices[1];
         rig.Members[1].Leave(connectionLost: true);
         rig.RunFor(0.5);
@@ -329,7 +358,7 @@ public class OnlinePlayTests
     [Fact]
     public void During_an_online_game_invitations_open_nothing_and_the_quit_is_refused()
     {
-        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
         var a = rig.Master;
         a.Run(() => PhotonCustomCallBack.RaiseReceiveInvitation(new InviteModel { roomName = "OTHER" }));
         Assert.Null(a.OpenPopup<InvitationReceivedPopup>());

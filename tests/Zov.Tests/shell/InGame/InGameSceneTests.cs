@@ -40,10 +40,12 @@ public class InGameSceneTests
     }
 
     [Fact]
-    public void A_short_game_plays_to_its_result_and_the_result_leads_back_to_the_lobby()
+    public async Task A_short_game_plays_to_its_result_and_the_result_leads_back_to_the_lobby()
     {
         var players = new List<PlayerInGameModel> { Games.Player(GameRig.Me, GameRig.Me), Games.Player("dev-A_Guest_1", GameRig.Me, PlayerType.Guest) };
         var rig = new GameRig(players, () => Games.Setting301(Out_Type.Double));
+        await using var web = new Zov.Tests.Web.LoopbackWebServer();
+        rig.Device.Set(web.Settings(weChat: false));
         rig.Wait();
         rig.Turn(KEY_IDS.T20, KEY_IDS.T20, KEY_IDS.T20);
         rig.Turn(KEY_IDS.S1O, KEY_IDS.S1O, KEY_IDS.S1O);
@@ -61,7 +63,7 @@ public class InGameSceneTests
         Assert.False(popup.Rows[1].StarsShown);
         Assert.True(rig.Device.Run(() => PopupManager.GetInstance().IsDimLayerShown));
         // Offline the result counts as posted: nothing went to the web service.
-        Assert.DoesNotContain(rig.Device.Run(() => NetworkInterface.Current.Calls), c => c.StartsWith("finish_game", StringComparison.Ordinal));
+        Assert.DoesNotContain(web.Log, r => r.Key == ApiKeys.FINISH_GAME);
 
         rig.Device.Run(popup.TriggerClose);
         rig.Device.RunFor(1.0);

@@ -4,7 +4,7 @@ using Zov.Engine.UI;
 namespace Zov.Engine.Video;
 
 /// <summary>
-/// A clip: a timed animation drawn each frame from its time, so it plays the same in a window and headless
+/// A clip: a timed animation drawn each frame from its Time, so it plays the same in a window and headless
 /// (where nothing is drawn and only the time runs on the device clock).
 /// </summary>
 public abstract class VideoClip
@@ -14,7 +14,7 @@ public abstract class VideoClip
     public abstract float Length { get; }
 
     /// <summary>Draws the picture at <paramref name="time"/> seconds into <paramref name="area"/>.</summary>
-    public abstract void Render(IRenderer r, RectF area, float time, float alpha);
+    public abstract void Render(IRenderer r, RectF area, float Time, float alpha);
 
     /// <summary>Where a looping play goes back to, and where it turns back; the whole clip by default.</summary>
     public virtual float LoopStart => 0f;
@@ -31,60 +31,61 @@ public abstract class VideoClip
 public sealed class VideoPlayer : Component
 {
     private VideoClip? _clip;
+    private VideoFrame? _frame;
 
-    public VideoClip? clip
+    public VideoClip? Clip
     {
         get => _clip;
-        set { _clip = value; isPrepared = false; isPlaying = false; time = 0f; }
+        set { _clip = value; IsPrepared = false; IsPlaying = false; Time = 0f; }
     }
 
-    public bool isPrepared { get; private set; }
-    public bool isPlaying { get; private set; }
-    public bool isLooping { get; set; }
+    public bool IsPrepared { get; private set; }
+    public bool IsPlaying { get; private set; }
+    public bool IsLooping { get; set; }
     /// <summary>Seconds into the clip.</summary>
-    public float time { get; private set; }
+    public float Time { get; private set; }
 
     /// <summary>The output picture: this player's current frame.</summary>
-    public VideoFrame? Texture => _clip == null ? null : new VideoFrame(this);
+    public VideoFrame? Texture => _clip == null ? null : _frame ??= new VideoFrame(this);
 
     /// <summary>Raised when the clip reaches its end (when looping, each time it turns back).</summary>
-    public event Action<VideoPlayer>? loopPointReached;
+    public event Action<VideoPlayer>? LoopPointReached;
 
-    public void Prepare() => isPrepared = _clip != null;
+    public void Prepare() => IsPrepared = _clip != null;
 
     public void Play()
     {
         if (_clip == null) return;
-        isPrepared = true;
-        isPlaying = true;
-        time = 0f;
+        IsPrepared = true;
+        IsPlaying = true;
+        Time = 0f;
         _clip.OnStart();
     }
 
     public void Stop()
     {
-        isPlaying = false;
-        time = 0f;
+        IsPlaying = false;
+        Time = 0f;
     }
 
     protected internal override void Update()
     {
-        if (!isPlaying || _clip == null) return;
-        time += Device.DeltaTime;
-        if (isLooping && time >= _clip.LoopEnd)
+        if (!IsPlaying || _clip == null) return;
+        Time += Device.DeltaTime;
+        if (IsLooping && Time >= _clip.LoopEnd)
         {
             float span = Math.Max(0.001f, _clip.LoopEnd - _clip.LoopStart);
-            time = _clip.LoopStart + (time - _clip.LoopEnd) % span;
-            loopPointReached?.Invoke(this);
+            Time = _clip.LoopStart + (Time - _clip.LoopEnd) % span;
+            LoopPointReached?.Invoke(this);
             return;
         }
-        if (time < _clip.Length) return;
-        time = _clip.Length;
-        isPlaying = false;
-        loopPointReached?.Invoke(this);
+        if (Time < _clip.Length) return;
+        Time = _clip.Length;
+        IsPlaying = false;
+        LoopPointReached?.Invoke(this);
     }
 
-    internal void Render(IRenderer r, RectF area, float alpha) => _clip?.Render(r, area, time, alpha);
+    internal void Render(IRenderer r, RectF area, float alpha) => _clip?.Render(r, area, Time, alpha);
 }
 
 /// <summary>A handle on a player's current picture.</summary>
@@ -97,12 +98,12 @@ public sealed class VideoFrame
 /// <summary>Shows a clip player's output picture over its rectangle.</summary>
 public sealed class ClipImage : Widget
 {
-    public VideoFrame? texture { get; set; }
+    public VideoFrame? Texture { get; set; }
 
     protected internal override void Draw(IRenderer r)
     {
         float a = WorldAlpha;
-        if (a <= 0f || texture == null) return;
-        texture.Player.Render(r, WorldRect, a);
+        if (a <= 0f || Texture == null) return;
+        Texture.Player.Render(r, WorldRect, a);
     }
 }

@@ -54,11 +54,11 @@ public class ComputerFixtureTests
         var display = device.Run(() => TrickManager.GetInstance().Display);
         Assert.NotNull(display);
         var player = display!.GetComponent<VideoPlayer>()!;
-        Assert.Equal(clip, player.clip!.Name);
-        Assert.InRange(player.clip.Length, 2f, 4f);
+        Assert.Equal(clip, player.Clip!.Name);
+        Assert.InRange(player.Clip.Length, 2f, 4f);
         // It loops for the screenshot, so it is still playing long after its length.
         device.RunFor(5);
-        Assert.True(player.isPlaying);
+        Assert.True(player.IsPlaying);
         Assert.True(device.Run(() => TrickManager.GetInstance().IsPlaying));
     }
 }

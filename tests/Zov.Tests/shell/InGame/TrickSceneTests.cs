@@ -42,7 +42,7 @@ public class TrickSceneTests
         Assert.True(display.ActiveInHierarchy);
         Assert.Same(rig.Scene.Root, display.Parent);
         Assert.Equal(new RectF(0, 0, Canvas.Width, Canvas.Height), display.Rect.WorldRect);
-        Assert.Equal("Ton80", display.GetComponent<VideoPlayer>()!.clip!.Name);
+        Assert.Equal("Ton80", display.GetComponent<VideoPlayer>()!.Clip!.Name);
         // The pattern reaches the board; the next-player pattern waits for the movie.
         rig.Wait(1.5);
         Assert.Equal(PatternOf(BLEPresetCommands.PATTERN_TON80), rig.Board.LastPattern);
@@ -74,7 +74,7 @@ public class TrickSceneTests
             Darts(rig, KEY_IDS.IN_BULL, KEY_IDS.IN_BULL, KEY_IDS.IN_BULL);
             Assert.True(manager.IsPlaying);
             Assert.Same(display, manager.Display);
-            Assert.Equal("ThreeInBlack", display.GetComponent<VideoPlayer>()!.clip!.Name);
+            Assert.Equal("ThreeInBlack", display.GetComponent<VideoPlayer>()!.Clip!.Name);
         }
     }
 

@@ -50,7 +50,7 @@ public sealed class TrickManager : MonoSingleton<TrickManager>, ITrickDetector, 
     {
         _isPlaying = true;
         LoadTrickMovie(trick);
-        if (Display?.GetComponent<Zov.Engine.Video.VideoPlayer>() is { } player) player.isLooping = loop;
+        if (Display?.GetComponent<Zov.Engine.Video.VideoPlayer>() is { } player) player.IsLooping = loop;
         SendBluetoothLEDCommand(trick);
     }
 

@@ -22,7 +22,7 @@ public sealed class TrickPlayController : Component
     public void PlayTrickMovie(Trick_Type type)
     {
         StopCoroutine(_playRoutine);
-        _videoPlayer.clip = GetTrickVideoClip(type);
+        _videoPlayer.Clip = GetTrickVideoClip(type);
         _playRoutine = StartCoroutine(PlayMovie());
     }
 
@@ -48,12 +48,12 @@ public sealed class TrickPlayController : Component
     {
         Device.Log.Info("PlayTrickMovie 1");
         _videoPlayer.Prepare();
-        if (!_videoPlayer.isPrepared) yield return new WaitForSeconds(0.1);
+        if (!_videoPlayer.IsPrepared) yield return new WaitForSeconds(0.1);
         Device.Log.Info("PlayTrickMovie 2");
-        _rawImage.texture = _videoPlayer.Texture;
+        _rawImage.Texture = _videoPlayer.Texture;
         if (!_endRegistered)
         {
-            _videoPlayer.loopPointReached += EndReached;
+            _videoPlayer.LoopPointReached += EndReached;
             _endRegistered = true;
         }
         _videoPlayer.Play();
@@ -69,13 +69,13 @@ public sealed class TrickPlayController : Component
 
     public void EndReached(VideoPlayer source)
     {
-        if (source.isLooping) return;
+        if (source.IsLooping) return;
         _manager?.DidFinishedVideoPlay();
     }
 
     protected override void Update()
     {
-        if (_rawImage.texture == null) _rawImage.texture = _videoPlayer.Texture;
+        if (_rawImage.Texture == null) _rawImage.Texture = _videoPlayer.Texture;
     }
 }
 

@@ -21,6 +21,26 @@ public class ComputerSceneTests
         Assert.Equal(strengthKey, card.Icon.StrengthKey);
         Assert.Null(((PlayerPanelController)hud.PlayerPanel!).Cards[0].Icon.StrengthKey);
 
+        var (computerPrompt, myPrompt, computerDartOnBoard) = PlayToEnd(rig);
+        var model = rig.Controller.GameModel;
+        Assert.True(model.IsGameEnd());
+        Assert.True(computerPrompt && myPrompt);
+        Assert.True(computerDartOnBoard);
+        var cpuDarts = rig.Controller.ActionList.Where(a => a._playerId == "cpu" && a._bluetoothType != BluetoothResponseType.Next).ToList();
+        Assert.True(cpuDarts.Count >= 3);
+        Assert.All(cpuDarts, a => Assert.Equal(GameRig.Me, a._playerDeviceId));
+        // The computer scores: its remaining score went down from 301.
+        Assert.True(model.GetPlayerCurScore(1) < 301);
+    }
+
+    /// <summary>
+    /// Plays the game on the screen to its end: the person in seat 0 throws a single 1 and passes each turn,
+    /// the computer plays itself. Tells whether the remove-darts prompt showed on each side's turn and whether
+    /// a computer's dart showed on the drawn board; on the computer's turn the prompt has no button.
+    /// </summary>
+    public static (bool computerPrompt, bool myPrompt, bool computerDartOnBoard) PlayToEnd(GameRig rig)
+    {
+        var hud = rig.Scene.Hud!;
         var board = (DartboardController)hud.Dartboard!;
         var model = rig.Controller.GameModel;
         bool sawComputerDartOnBoard = false, sawComputerPrompt = false, sawMyPrompt = false;
@@ -45,13 +65,6 @@ public class ComputerSceneTests
             }
             rig.Device.Step();
         }
-        Assert.True(model.IsGameEnd());
-        Assert.True(sawComputerPrompt && sawMyPrompt);
-        Assert.True(sawComputerDartOnBoard);
-        var cpuDarts = rig.Controller.ActionList.Where(a => a._playerId == "cpu" && a._bluetoothType != BluetoothResponseType.Next).ToList();
-        Assert.True(cpuDarts.Count >= 3);
-        Assert.All(cpuDarts, a => Assert.Equal(GameRig.Me, a._playerDeviceId));
-        // The computer scores: its remaining score went down from 301.
-        Assert.True(model.GetPlayerCurScore(1) < 301);
+        return (sawComputerPrompt, sawMyPrompt, sawComputerDartOnBoard);
     }
 }

@@ -23,5 +23,22 @@ public static class BoardBench
         }
         watch.Stop();
         Console.WriteLine($"board frames: {rounds} matrix builds, frames, parses and decodes in {watch.Elapsed.TotalMilliseconds:0} ms ({sink})");
+        StrayBytes();
+    }
+
+    /// <summary>The simulated board resynchronising over a long run of bytes that are no frame, then taking a command.</summary>
+    public static void StrayBytes()
+    {
+        foreach (int size in new[] { 64 * 1024, 256 * 1024, 1024 * 1024 })
+        {
+            var junk = new byte[size + 5];
+            for (int i = 0; i < size; i++) junk[i] = (byte)(i % 2 == 0 ? BLECode.HEADER : 0xFF);
+            new byte[] { 0xAA, 0x02, 0x02, 0x00, 0xFC }.CopyTo(junk, size);
+            var board = new Zov.Board.Ble.SimulatedBoard();
+            var watch = Stopwatch.StartNew();
+            board.Receive(junk, 0);
+            watch.Stop();
+            Console.WriteLine($"sim board: {size / 1024} KB of stray \"AA FF\" pairs then a command: {watch.Elapsed.TotalMilliseconds:0.0} ms, {board.Frames.Count} frame taken");
+        }
     }
 }

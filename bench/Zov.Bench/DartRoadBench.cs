@@ -58,9 +58,85 @@ public static class DartRoadBench
         Console.WriteLine($"  queue to screen updated:  {Stats(hud)}");
         Console.WriteLine($"  queue to light command:   {Stats(light)}");
         Console.WriteLine($"  whole frame with the dart: {Stats(frame)}  (one frame at 60 fps is 16.7 ms)");
+
+        var wait = new List<double>();
+        var late = new List<int>();
+        var taking = new List<double>();
+        PlayHeld(clock, new List<double>(), new List<int>(), new List<double>(), seed: 1);
+        for (int g = 0; g < games; g++) PlayHeld(clock, wait, late, taking, seed: 2 + g);
+        Console.WriteLine($"held dart: {wait.Count} second darts thrown 0.1 to 0.7 s into the pause after the first, on the same 501");
+        Console.WriteLine($"  frames from the pause's end to the record: {(late.Count == 0 ? "no samples" : $"max {late.Max()} (0 = the first frame after the pause)")}");
+        Console.WriteLine($"  held in the pause (device clock): {Stats(wait, 1, "ms")}");
+        Console.WriteLine($"  the frame that takes it:  {Stats(taking)}");
+    }
+
+    /// <summary>
+    /// Each turn: a dart, a second dart during the pause after it (held), the third after the pause, the pass.
+    /// For the held dart: how many frames after the pause's end its record came, how long it was held, and the
+    /// work of the frame that took it.
+    /// </summary>
+    private static void PlayHeld(Clock clock, List<double> wait, List<int> late, List<double> taking, int seed)
+    {
+        var (device, board, scene) = Open(clock);
+        var random = new Random(seed);
+        var watch = new Stopwatch();
+        for (int guard = 0; guard < 400 && !scene().Controller!.GameModel.IsGameEnd(); guard++)
+        {
+            var controller = scene().Controller!;
+            board.ThrowDart(KEY_IDS.S1O);
+            device.Step();
+            device.RunFor(0.1 + random.NextDouble() * 0.6);
+            if (controller.GameModel.IsGameEnd()) break;
+            board.ThrowDart(KEY_IDS.T20);
+            device.Step();
+            double heldAt = device.Time;
+            int logged = controller.ActionList.Count;
+            int frames = -1;
+            for (int i = 0; i < 120 && controller.ActionList.Count == logged; i++)
+            {
+                if (controller.State == CoreGameController.GameState.Game_Idle && controller.IdleTime <= 0f) frames++;
+                watch.Restart();
+                device.Step();
+                watch.Stop();
+            }
+            if (controller.ActionList.Count > logged)
+            {
+                late.Add(frames);
+                wait.Add((device.Time - heldAt) * 1000.0);
+                taking.Add(watch.Elapsed.TotalMilliseconds);
+            }
+            device.RunFor(0.85);
+            board.ThrowDart(KEY_IDS.S5I);
+            device.Step();
+            device.RunFor(0.85);
+            board.PressNext();
+            device.Step();
+            device.RunFor(0.85);
+        }
     }
 
     private static void PlayOne(Clock clock, List<double> hud, List<double> light, List<double> frame)
+    {
+        var (device, board, scene) = Open(clock);
+        var keys = new[] { KEY_IDS.S1O, KEY_IDS.T20, KEY_IDS.S5I };
+        int darts = 0;
+        for (int guard = 0; guard < 2000 && !scene().Controller!.GameModel.IsGameEnd(); guard++)
+        {
+            bool pass = darts == 3;
+            if (pass) board.PressNext(); else board.ThrowDart(keys[darts % keys.Length]);
+            darts = pass ? 0 : darts + 1;
+            clock.Reset();
+            device.Step();
+            double whole = clock.Now;
+            if (!double.IsNaN(clock.HudAt)) hud.Add(clock.HudAt);
+            if (!double.IsNaN(clock.LightAt)) light.Add(clock.LightAt);
+            frame.Add(whole);
+            device.RunFor(0.85);
+        }
+    }
+
+    /// <summary>The game screen on a headless device with the simulated board connected, a 4-player 501 started.</summary>
+    private static (Device device, SimulatedBoard board, Func<InGameSceneManager> scene) Open(Clock clock)
     {
         var device = ZovApp.CreateDevice(new AppOptions { Headless = true }, name: "bench");
         var central = BoardBackends.Install(device, new SimBleCentral(device, new SimulatedBoard()));
@@ -85,28 +161,14 @@ public static class DartRoadBench
         InGameSceneManager Scene() => device.Run(() => (InGameSceneManager)GameUtility.GetCurScene()!);
         for (int i = 0; i < 600 && !(device.Scene.FindComponent<InGameSceneManager>()?.IsBluetoothConnected ?? false); i++) device.Step();
         device.RunFor(1);
-        var keys = new[] { KEY_IDS.S1O, KEY_IDS.T20, KEY_IDS.S5I };
-        int darts = 0;
-        for (int guard = 0; guard < 2000 && !Scene().Controller!.GameModel.IsGameEnd(); guard++)
-        {
-            bool pass = darts == 3;
-            if (pass) board.PressNext(); else board.ThrowDart(keys[darts % keys.Length]);
-            darts = pass ? 0 : darts + 1;
-            clock.Reset();
-            device.Step();
-            double whole = clock.Now;
-            if (!double.IsNaN(clock.HudAt)) hud.Add(clock.HudAt);
-            if (!double.IsNaN(clock.LightAt)) light.Add(clock.LightAt);
-            frame.Add(whole);
-            device.RunFor(0.85);
-        }
+        return (device, board, Scene);
     }
 
-    private static string Stats(List<double> ms)
+    private static string Stats(List<double> ms, double scale = 1000, string unit = "us")
     {
         if (ms.Count == 0) return "no samples";
         var s = ms.OrderBy(x => x).ToList();
         double P(double q) => s[Math.Min(s.Count - 1, (int)(q * s.Count))];
-        return $"median {P(0.5) * 1000:0} us, p95 {P(0.95) * 1000:0} us, max {s[^1] * 1000:0} us";
+        return $"median {P(0.5) * scale:0} {unit}, p95 {P(0.95) * scale:0} {unit}, max {s[^1] * scale:0} {unit}";
     }
 }

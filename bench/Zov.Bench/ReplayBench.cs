@@ -15,7 +15,8 @@ namespace Zov.Bench;
 /// </summary>
 public static class ReplayBench
 {
-    public sealed record Game(string Name, Func<List<PlayerInGameModel>, InGameUIInterface, CoreGameController> Make, Func<int, int, int, KEY_IDS> Dart);
+    public sealed record Game(string Name, Func<List<PlayerInGameModel>, InGameUIInterface, CoreGameController> Make, Func<int, int, int, KEY_IDS> Dart,
+        int Players = 8);
 
     public static readonly List<Game> Games = new()
     {
@@ -39,12 +40,21 @@ public static class ReplayBench
             var model = CoreGameFactory.CreateGameModel(setting, players)!;
             return CoreGameFactory.CreateGameController(false, model, screen)!;
         }, (round, player, dart) => KEY_IDS.T19),
+        // Cricket in Random mode, four players (its limit), 20 rounds: every player hits singles on 1 to 6 only,
+        // so nobody can open all seven and the game runs its 20 rounds; the targets are redrawn at every pass
+        // and the zones set up again from the seed on every reset.
+        new Game("Cricket Random, 4 players, 20 rounds", (players, screen) =>
+        {
+            var setting = new CricketGameSetting { _cricketModeSetting = Cricket_Mode.Random, _scoreSetting = CricketScore_Type.Normal };
+            var model = CoreGameFactory.CreateGameModel(setting, players)!;
+            return CoreGameFactory.CreateGameController(false, model, screen)!;
+        }, (round, player, dart) => Enum.Parse<KEY_IDS>("S" + ((round + player + dart) % 6 + 1) + "O"), Players: 4),
     };
 
     public static void Run(string[] args)
     {
         int iterations = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
-        Console.WriteLine($"ResetGame + ResimulateByHistory, 8 players, {iterations} runs each");
+        Console.WriteLine($"ResetGame + ResimulateByHistory, {iterations} runs each");
         foreach (var game in Games) Measure(game, iterations);
     }
 
@@ -58,14 +68,15 @@ public static class ReplayBench
         BoardLights.Use(new NoLights());
         PhotonInterface.UseRoom(null);
 
-        var players = Enumerable.Range(1, 8).Select(i => new PlayerInGameModel
+        var players = Enumerable.Range(1, game.Players).Select(i => new PlayerInGameModel
         {
             _playerId = "p" + i, _playerDeviceId = "bench", _playerType = i == 1 ? PlayerType.Real : PlayerType.Guest, _playerName = "P" + i,
         }).ToList();
+        // Seeded before the controller is made, as the game scene does: a game may draw at set-up.
+        Utilities.ResetRandomSeed(1);
         var controller = game.Make(players, new BenchScreen(device));
         int clock = 0;
         controller.SetDelegate(record => { record._photonTimeStamp = clock; controller.ResponseReceived(record); }, () => { });
-        Utilities.ResetRandomSeed(1);
         controller.StartGame(1, 0);
 
         // Play the whole game live, stepping past every pause.
@@ -103,7 +114,7 @@ public static class ReplayBench
         }
         if (controller.ActionList.Count != log.Count) Console.WriteLine($"  warning: replay applied {controller.ActionList.Count} of {log.Count} records");
         times.Sort();
-        Console.WriteLine($"{game.Name}: {log.Count} records, {controller.GameModel.Round} rounds; " +
+        Console.WriteLine($"{game.Name}: {game.Players} players, {log.Count} records, {controller.GameModel.Round} rounds; " +
             $"median {times[times.Count / 2]:0.000} ms, p95 {times[(int)(times.Count * 0.95)]:0.000} ms, max {times[^1]:0.000} ms (frame budget 16 ms)");
     }
 

@@ -26,6 +26,8 @@ public interface IDartRecordPanel
     void Reset();
     void AddRecord(DartScore_Struct scoreStruct);
     void RefreshRecord(List<DartScore_Struct> list);
+    /// <summary>The turn's records are a bust: they say so until the panel is reset.</summary>
+    void ShowBust();
 }
 
 /// <summary>The Cricket mark board.</summary>
@@ -54,6 +56,8 @@ public interface IMainScore
 {
     bool IsShown { get; }
     void Show();
+    /// <summary>Hides the score, for a game that shows something else in its place (Cricket's mark board).</summary>
+    void Hide();
     void UpdateScore(int score);
 }
 

@@ -81,7 +81,9 @@ public sealed class FakeRecordPanel : IDartRecordPanel
 {
     public readonly List<DartScore_Struct> Shown = new();
     public int Resets;
-    public void Reset() { Resets++; Shown.Clear(); }
+    public bool Bust;
+    public void Reset() { Resets++; Shown.Clear(); Bust = false; }
+    public void ShowBust() => Bust = true;
     public void AddRecord(DartScore_Struct scoreStruct) => Shown.Add(scoreStruct);
     public void RefreshRecord(List<DartScore_Struct> list) { Shown.Clear(); Shown.AddRange(list); }
 }
@@ -91,7 +93,25 @@ public sealed class FakeMainScore : IMainScore
     public bool IsShown { get; private set; }
     public int Score = -1;
     public void Show() => IsShown = true;
+    public void Hide() => IsShown = false;
     public void UpdateScore(int score) => Score = score;
+}
+
+/// <summary>A mark board that writes down what it is told, and keeps the labels and close marks it shows.</summary>
+public sealed class FakeCricketPanel : ICricketPanel
+{
+    public readonly List<string> Calls = new();
+    public readonly string?[] Labels = new string?[7];
+    public readonly bool[] Closed = new bool[7];
+    public int Columns = -1;
+    public int Active = -1;
+    public bool IsShown { get; private set; }
+    public void Init(int numberOfPlayer) { IsShown = true; Columns = numberOfPlayer; Calls.Add("init " + numberOfPlayer); }
+    public void ReloadByPlayerInGameModels(List<PlayerInGameModel> list) { }
+    public void SetActivePlayer(int playerIndex) => Active = playerIndex;
+    public void UpdateZoneText(int index, Darts_Zone zone) { Labels[index] = zone == Darts_Zone.Zone_Bull ? "B" : ((int)zone).ToString(); Calls.Add($"label {index} {zone}"); }
+    public void CloseCricketTarget(int index) { Closed[index] = true; Calls.Add("close " + index); }
+    public void Reset() { Array.Clear(Labels); Array.Clear(Closed); Calls.Add("reset"); }
 }
 
 /// <summary>A game screen with every element the base controller reaches; <see cref="Empty"/> provides none.</summary>
@@ -102,6 +122,7 @@ public sealed class FakeScreen : InGameUIInterface
     public readonly FakePlayerPanel Players = new();
     public readonly FakeRecordPanel Records = new();
     public readonly FakeMainScore Score = new();
+    public readonly FakeCricketPanel Cricket = new();
     public Label? Hint;
     public Label? Timer;
     public GameObject? RemoveDartsPrompt;
@@ -122,7 +143,7 @@ public sealed class FakeScreen : InGameUIInterface
     public Label? DartHint => Hint;
     public IPlayerPanel? PlayerPanel => Empty ? null : Players;
     public IDartRecordPanel? RecordPanel => Empty ? null : Records;
-    public ICricketPanel? CricketPanel => null;
+    public ICricketPanel? CricketPanel => Empty ? null : Cricket;
     public IDartboardView? Dartboard => null;
     public Label? DartTimerUI => Timer;
     public IMainScore? CurScore => Empty ? null : Score;
@@ -175,8 +196,13 @@ public sealed class GameHarness : IDisposable
     public static List<PlayerInGameModel> Players(int count) =>
         Enumerable.Range(1, count).Select(i => Player("p" + i, ThisDevice, i == 1 ? PlayerType.Real : PlayerType.Guest)).ToList();
 
-    /// <summary>Starts a game on <paramref name="controller"/> (already made and initialised with this screen).</summary>
-    public void Start(CoreGameController controller, bool online = false, long seed = 1234, List<PhotonActionModel>? history = null)
+    /// <summary>
+    /// Starts a game on <paramref name="controller"/> (already made and initialised with this screen). A game
+    /// that draws at set-up has been made after seeding, as the scene does, and is started with
+    /// <paramref name="reseed"/> false so its draws stand.
+    /// </summary>
+    public void Start(CoreGameController controller, bool online = false, long seed = 1234, List<PhotonActionModel>? history = null,
+        bool reseed = true)
     {
         Controller = controller;
         Online = online;
@@ -190,7 +216,7 @@ public sealed class GameHarness : IDisposable
         var driver = new GameObject(Device, "Driver").AddComponent<CycleDriver>();
         driver.Controller = controller;
         driver.Clock = () => online ? Room.ServerTimestamp : NowMs;
-        Utilities.ResetRandomSeed(seed);
+        if (reseed) Utilities.ResetRandomSeed(seed);
         if (history != null) controller.History = history;
         controller.StartGame(seed, online ? Room.ServerTimestamp : 0);
         Device.Step();
@@ -207,13 +233,9 @@ public sealed class GameHarness : IDisposable
         }
     }
 
-    /// <summary>A board report on this device, taken only when the scene would take it.</summary>
-    public bool Board(BluetoothResponseType type, KEY_IDS key)
-    {
-        if (!Controller.IsBluetoothSignalValid()) return false;
-        OnActionMade(Controller.MakePhotonActionModel(new BluetoothResponse(type, key)));
-        return true;
-    }
+    /// <summary>A board report on this device, as the scene hands it over; whether it was taken (or held for after the pause).</summary>
+    public bool Board(BluetoothResponseType type, KEY_IDS key) =>
+        Controller.TakeBoardResponse(new BluetoothResponse(type, key));
 
     public bool Throw(KEY_IDS key) => Board(BluetoothResponseType.Key, key);
     public bool Miss() => Board(BluetoothResponseType.Outboard, KEY_IDS.OUT_BOARD);
@@ -240,6 +262,31 @@ public sealed class GameHarness : IDisposable
     }
 
     public IReadOnlyList<SoundType> Sounds => SoundManager.GetInstance().Played;
+
+    /// <summary>A dart written as the tables write it: "T20", "D5", "S1" (outer single), "SB", "DB", "M" (a miss).</summary>
+    public static KEY_IDS Key(string word) => word switch
+    {
+        "SB" => KEY_IDS.SIDE_BULL,
+        "DB" => KEY_IDS.IN_BULL,
+        "M" => KEY_IDS.OUT_BOARD,
+        _ when word[0] == 'S' => Enum.Parse<KEY_IDS>(word + "O"),
+        _ => Enum.Parse<KEY_IDS>(word),
+    };
+
+    /// <summary>
+    /// Walks turns written as "T20 T20 T20 | S1": each word is a dart, "|" ends a turn ("-" is a turn with no
+    /// dart); every turn but the last is passed.
+    /// </summary>
+    public static void PlayTurns(string turns, Action<KEY_IDS> dart, Action pass)
+    {
+        var list = turns.Split('|', StringSplitOptions.TrimEntries);
+        for (int t = 0; t < list.Length; t++)
+        {
+            foreach (var w in list[t].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                if (w != "-") dart(Key(w));
+            if (t < list.Length - 1) pass();
+        }
+    }
 
     public void Dispose() => _scope.Dispose();
 }

@@ -1,5 +1,6 @@
 using Zov.Core;
 using Zov.Engine;
+using Zov.Shell;
 
 namespace Zov.Tests.Core;
 
@@ -20,6 +21,20 @@ public class SettingBaseTests
         Assert.Equal(Round_Type.Twenty, new PlainTestSetting().TotalRound);
         // Another mode keeps its own value.
         Assert.Equal(0, device.Preferences.GetInt("Cricket_Round_Type"));
+    }
+
+    [Fact]
+    public void Remembered_options_share_the_preferences_cache_both_ways()
+    {
+        var device = new Device();
+        using var _ = device.Enter();
+        // Read once through the catalogue: the cache now holds the default.
+        Assert.Equal(0, PreferencesManager.GetGameSettingPreference<Round_Type>(GameMode.CountUp));
+        new PlainTestSetting().GetGameSettingMenuList()[0]._callback!(null, (int)Round_Type.Fifteen);
+        Assert.Equal((int)Round_Type.Fifteen, PreferencesManager.GetGameSettingPreference<Round_Type>(GameMode.CountUp));
+
+        PreferencesManager.SetGameSettingPreference<Round_Type>(GameMode.CountUp, (int)Round_Type.Twenty);
+        Assert.Equal(Round_Type.Twenty, new PlainTestSetting().TotalRound);
     }
 
     [Theory]

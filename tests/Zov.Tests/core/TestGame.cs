@@ -72,6 +72,14 @@ public static class ModelSnapshot
             "random " + Utilities.RandomState,
         };
         if (m is DrawingTestModel d) parts.Add("draws " + string.Join(",", d.Draws));
+        if (m is CricketGameModel c)
+        {
+            parts.Add($"targets {string.Join(",", c.TargetZones)} confirmed {string.Join(",", c.ConfirmedZones)} closed {string.Join(",", c.ClosedZone)}"
+                + $" tried {string.Join(",", c.TriedZone)} queue {string.Join(",", c.PlayerOpenQueue)}");
+            foreach (var p in m.PlayerList.OfType<PlayerCricketInGameModel>())
+                parts.Add($"{p.PlayerId}: {string.Join(",", p.ZoneStatusList)} marks {string.Join("|", p.CricketMark.Select(r => string.Join(",", r)))}"
+                    + $" against {p.CutThroatScore} total {p.GetTotalScore()}");
+        }
         foreach (var p in m.PlayerList)
             parts.Add(p.PlayerId + ": " + string.Join(" | ", p.PlayerScores.Select(r => string.Join(" ", r._scores.Select(s => s.ToString()))))
                 + " tricks " + string.Join(",", p.TrickRecord.Select(t => $"{t.Key}={t.Value}")));

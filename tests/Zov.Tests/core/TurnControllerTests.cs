@@ -12,22 +12,81 @@ public class TurnControllerTests
         BluetoothResponseType type = BluetoothResponseType.Key, KEY_IDS key = KEY_IDS.S20O) =>
         new(device, "p1", type, key, id, null) { _photonTimeStamp = stamp };
 
-    [Theory]
-    [InlineData(0.5, false)]
-    [InlineData(0.75, false)]
-    [InlineData(0.85, true)]
-    public void A_dart_during_the_pause_after_the_previous_one_is_dropped(double gap, bool taken)
+    [Fact]
+    public void Darts_during_the_pause_are_held_and_taken_in_order_in_the_first_frame_after_it()
     {
         using var h = new GameHarness();
         h.Start(TestController.Make(h));
-        Assert.True(h.Throw(KEY_IDS.T20));
-        h.Wait(gap);
-        int sounds = h.Sounds.Count;
-        // The scene would not take it; a record that arrives anyway is dropped by the controller as well.
-        Assert.Equal(taken, h.Controller.IsBluetoothSignalValid());
-        h.Controller.ResponseReceived(Record(2, h.NowMs, key: KEY_IDS.T19));
-        Assert.Equal(taken ? 2 : 1, h.Controller.ActionList.Count);
-        Assert.Equal(taken ? sounds + 1 : sounds, h.Sounds.Count);
+        foreach (var key in new[] { KEY_IDS.T20, KEY_IDS.T19, KEY_IDS.T18 })
+        {
+            Assert.True(h.Throw(key));
+            h.Wait(0.3);
+        }
+        // The second and third came during the pause after the first: held, not lost, and made into records
+        // only when taken (numbered and stamped then).
+        Assert.Equal(new[] { KEY_IDS.T20, KEY_IDS.T19 }, h.Controller.ActionList.Select(a => a._keyId));
+        Assert.Single(h.Controller.HeldDarts);
+        // A press of next during the pause is no dart: dropped.
+        Assert.False(h.Pass());
+        h.Wait(1.0);
+        var log = h.Controller.ActionList;
+        Assert.Equal(new[] { KEY_IDS.T20, KEY_IDS.T19, KEY_IDS.T18 }, log.Select(a => a._keyId));
+        Assert.Equal(new[] { 1, 2, 3 }, log.Select(a => a._actionId));
+        // Each held dart is taken in the first or second frame after the 0.8 s pause, never later.
+        for (int i = 1; i < 3; i++) Assert.InRange(log[i]._photonTimeStamp - log[i - 1]._photonTimeStamp, 800, 834);
+        Assert.Equal(3, h.Sounds.Count(s => s == SoundType.Dart_Triple));
+
+        // The turn has no dart left: a fourth during the pause after the third is not taken, nor later.
+        Assert.False(h.Throw(KEY_IDS.T17));
+        h.Wait();
+        Assert.Equal(3, h.Controller.ActionList.Count);
+        Assert.Equal(GameState.Game_Next, h.Controller.State);
+        Assert.True(h.Screen.RemoveDarts!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Held_darts_go_with_an_undo_and_never_land_for_another_turn()
+    {
+        using var h = new GameHarness();
+        h.Start(TestController.Make(h, GameHarness.Players(2)));
+        h.Darts(KEY_IDS.S1O, KEY_IDS.S2O);
+        Assert.True(h.Throw(KEY_IDS.S3O));
+        // Two more during the pause after the third: the turn has none left for them.
+        Assert.False(h.Throw(KEY_IDS.S4O));
+        Assert.False(h.Pass());
+        h.Wait();
+        Assert.True(h.Pass());
+        Assert.True(h.Throw(KEY_IDS.S5O)); // the next player's, held through the pause after the pass
+        h.Device.Run(() => h.Controller.ReverseThrow());
+        Assert.Empty(h.Controller.HeldDarts);
+        h.Wait();
+        Assert.Equal(new[] { KEY_IDS.S1O, KEY_IDS.S2O }, h.Controller.ActionList.Select(a => a._keyId));
+    }
+
+    [Fact]
+    public void Online_a_held_dart_waits_for_its_record_to_come_back_and_gives_up_if_it_never_does()
+    {
+        using var h = new GameHarness();
+        h.Start(TestController.Make(h, online: true), online: true);
+        var echoes = new List<PhotonActionModel>();
+        h.Room.Deliver = echoes.Add;
+        Assert.True(h.Throw(KEY_IDS.S1O));
+        h.Controller.ResponseReceived(echoes[0]);
+        Assert.True(h.Throw(KEY_IDS.S2O)); // in the pause: held
+        h.Wait(0.9);
+        // Taken and sent at the pause's end; while it travels, a further dart queues behind it.
+        Assert.Equal(2, h.Room.Actions.Count);
+        Assert.True(h.Throw(KEY_IDS.S3O));
+        Assert.Equal(2, h.Room.Actions.Count);
+        h.Controller.ResponseReceived(echoes[1]);
+        h.Wait(0.9);
+        Assert.Equal(new[] { KEY_IDS.S1O, KEY_IDS.S2O, KEY_IDS.S3O }, h.Room.Actions.Select(a => a._keyId));
+        Assert.Equal(new[] { 1, 2, 3 }, h.Room.Actions.Select(a => a._actionId));
+
+        // The third never comes back: after a while nothing is held any more.
+        h.Wait(CoreGameController.HELD_IN_FLIGHT_SECONDS + 0.5);
+        Assert.True(h.Throw(KEY_IDS.S4O));
+        Assert.Equal(4, h.Room.Actions.Count);
     }
 
     [Fact]
@@ -327,6 +386,27 @@ public class TurnControllerTests
         Assert.Equal(2, h.Room.Actions.Count);
         h.Wait(0.6);
         Assert.Equal(3, h.Room.Actions.Count);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void An_undo_from_the_room_that_leaves_the_log_empty_restarts_the_timer_from_its_stamp(int darts)
+    {
+        using var h = new GameHarness();
+        h.Start(TestController.Make(h, online: true), online: true);
+        for (int i = 0; i < darts; i++) h.Darts(KEY_IDS.S20O);
+        h.Wait(20);
+        int sounds = h.Sounds.Count;
+        h.Device.Run(() => h.Controller.ReverseThrow(new PhotonRPCBaseModel { _photonTimeStamp = h.Room.ServerTimestamp }));
+        Assert.Empty(h.Controller.ActionList);
+        Assert.Equal(h.Room.ServerTimestamp, h.Controller.StartTime);
+        // Only a real undo makes its sound.
+        Assert.Equal(sounds + darts, h.Sounds.Count);
+        h.Wait(29.5);
+        Assert.Empty(h.Room.Actions.Skip(darts));
+        h.Wait(1);
+        Assert.Single(h.Room.Actions.Skip(darts));
     }
 
     [Fact]

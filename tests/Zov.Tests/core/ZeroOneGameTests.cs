@@ -16,33 +16,9 @@ public class ZeroOneGameTests
         return Assert.IsType<ZeroOneGameController>(controller);
     }
 
-    private static KEY_IDS K(string word) => word switch
-    {
-        "SB" => KEY_IDS.SIDE_BULL,
-        "DB" => KEY_IDS.IN_BULL,
-        "M" => KEY_IDS.OUT_BOARD,
-        _ when word[0] == 'S' => Enum.Parse<KEY_IDS>(word + "O"),
-        _ => Enum.Parse<KEY_IDS>(word),
-    };
-
     /// <summary>Plays turns written as "T20 T20 T20 | S1": every turn but the last is passed. Darts the model refuses are thrown anyway.</summary>
-    private static void Play(GameHarness h, string turns)
-    {
-        var list = turns.Split('|', StringSplitOptions.TrimEntries);
-        for (int t = 0; t < list.Length; t++)
-        {
-            foreach (var w in list[t].Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                h.Throw(K(w));
-                h.Wait();
-            }
-            if (t < list.Length - 1)
-            {
-                Assert.True(h.Pass());
-                h.Wait();
-            }
-        }
-    }
+    private static void Play(GameHarness h, string turns) =>
+        GameHarness.PlayTurns(turns, key => { h.Throw(key); h.Wait(); }, () => { Assert.True(h.Pass()); h.Wait(); });
 
     [Theory]
     // In rules.

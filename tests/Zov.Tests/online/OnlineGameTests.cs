@@ -51,6 +51,8 @@ public sealed class RoomRig : IDisposable
     public List<InProcessRoomMember> Members { get; } = new();
     public List<PlayerProfileModel> Profiles { get; }
     public Device Master => Devices[0];
+    /// <summary>The game every device is handed; a 301 unless a test plays another.</summary>
+    public Func<CoreGameSetting> Setting { get; set; } = () => Games.Setting301();
 
     /// <summary>The game as every device builds it from the room: the same players in the same order.</summary>
     public List<PlayerInGameModel> Players() => Profiles.Select(p =>
@@ -65,7 +67,7 @@ public sealed class RoomRig : IDisposable
     {
         device.Run(() =>
         {
-            Games.HandOver(true, Games.Setting301(), Players());
+            Games.HandOver(true, Setting(), Players());
             GameUtility.SetGameActionHistory(history);
             device.Scene.LoadScene(SceneNames.InGameScene);
         });
@@ -274,6 +276,31 @@ public class OnlinePlayTests
         rig.RunFor(0.5);
         Assert.Equal(before, rig.Deliveries("RPCRcvAction"));
         Assert.All(rig.Devices, d => Assert.Empty(d.Controller().ActionList));
+    }
+
+    [Fact]
+    public void Darts_thrown_during_the_pause_become_records_in_order_on_every_device()
+    {
+        var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        int requests = rig.Deliveries("RPCRcvRequestAction");
+        var a = rig.Devices[0];
+        foreach (var key in new[] { KEY_IDS.T20, KEY_IDS.T19, KEY_IDS.T18 })
+        {
+            a.Feed(BluetoothResponseType.Key, key);
+            rig.RunFor(0.3);
+        }
+        rig.RunFor(1.1);
+        // The turn is full: a fourth dart is not taken.
+        a.Feed(BluetoothResponseType.Key, KEY_IDS.T17);
+        rig.RunFor(1.5);
+        Assert.All(rig.Devices, d => Assert.Equal(new[] { "1:T20", "2:T19", "3:T18" },
+            d.Controller().ActionList.Select(r => r._actionId + ":" + r._keyId)));
+        Assert.All(rig.Devices, d => Assert.Equal(301 - 171, d.Controller().GameModel.GetPlayerCurScore(0)));
+        rig.AssertSameGame();
+        // One record per dart went through the room, and no device had to ask for the log: a record that
+        // reached a device still in its own pause waited for it.
+        Assert.Equal(requests, rig.Deliveries("RPCRcvRequestAction"));
+        Assert.Equal(3 * rig.Devices.Count, rig.Deliveries("RPCRcvAction"));
     }
 
     [Fact]

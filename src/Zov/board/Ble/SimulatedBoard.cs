@@ -15,6 +15,65 @@ public readonly record struct SimFrame(double Time, byte[] Bytes)
 public readonly record struct SimPiece(double Time, byte[] Bytes);
 
 /// <summary>
+/// The latest entries of a log, up to a fixed number: a board left running (the app's sim mode) must not
+/// grow without limit. Index 0 is the oldest entry still kept.
+/// </summary>
+public sealed class BoundedLog<T> : IReadOnlyList<T>
+{
+    private readonly T[] _items;
+    private int _start;
+    private int _count;
+
+    public BoundedLog(int capacity)
+    {
+        if (capacity < 1) throw new ArgumentOutOfRangeException(nameof(capacity));
+        _items = new T[capacity];
+    }
+
+    public int Capacity => _items.Length;
+    public int Count => _count;
+    /// <summary>Entries that gave way to newer ones since the last clear.</summary>
+    public long Dropped { get; private set; }
+
+    public T this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+            return _items[(_start + index) % _items.Length];
+        }
+    }
+
+    public void Add(T item)
+    {
+        if (_count < _items.Length)
+        {
+            _items[(_start + _count) % _items.Length] = item;
+            _count++;
+            return;
+        }
+        _items[_start] = item;
+        _start = (_start + 1) % _items.Length;
+        Dropped++;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_items);
+        _start = 0;
+        _count = 0;
+        Dropped = 0;
+    }
+
+    public IEnumerator<T> GetEnumerator()
+    {
+        for (int i = 0; i < _count; i++) yield return this[i];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+}
+
+/// <summary>
 /// An in-process Zov Dartboard: it advertises a name, accepts writes, reassembles them into frames by the
 /// length byte, checks header and checksum, keeps a model of its lights and a log of what it got, answers the
 /// status requests and lets a test (or the app's sim mode) throw darts at it. The fault knobs make it
@@ -23,11 +82,17 @@ public readonly record struct SimPiece(double Time, byte[] Bytes);
 public sealed class SimulatedBoard
 {
     public const string DefaultName = "Zov Dartboard";
+    /// <summary>How many frames and pieces the board keeps in its log; older ones give way.</summary>
+    public const int LogCapacity = 4096;
+    /// <summary>How many faults the board keeps.</summary>
+    public const int FaultCapacity = 512;
+    /// <summary>The longest frame any command makes: the whole matrix, header, length, command, 21 bytes, checksum.</summary>
+    public const int MaxFrameLength = LedMatrix.Length + 4;
 
     private readonly List<byte> _buffer = new();
-    private readonly List<SimFrame> _frames = new();
-    private readonly List<SimPiece> _pieces = new();
-    private readonly List<string> _faults = new();
+    private readonly BoundedLog<SimFrame> _frames = new(LogCapacity);
+    private readonly BoundedLog<SimPiece> _pieces = new(LogCapacity);
+    private readonly BoundedLog<string> _faults = new(FaultCapacity);
     private readonly bool[] _lit = new bool[(int)KEY_IDS.SIDE_BULL];
     private bool _inRange = true;
 
@@ -93,10 +158,14 @@ public sealed class SimulatedBoard
     /// <summary>The side light: 0 off, 1 to 3 one colour, 0xFF all.</summary>
     public byte SideColour { get; private set; }
 
-    public IReadOnlyList<SimFrame> Frames => _frames;
-    public IReadOnlyList<SimPiece> Pieces => _pieces;
-    /// <summary>Everything the board could not make sense of (stray bytes, bad checksums, unknown commands).</summary>
-    public IReadOnlyList<string> Faults => _faults;
+    /// <summary>The latest frames accepted, at most <see cref="LogCapacity"/>.</summary>
+    public BoundedLog<SimFrame> Frames => _frames;
+    /// <summary>The latest writes, at most <see cref="LogCapacity"/>.</summary>
+    public BoundedLog<SimPiece> Pieces => _pieces;
+    /// <summary>Everything the board could not make sense of (stray bytes, bad checksums, unknown commands), the latest <see cref="FaultCapacity"/>.</summary>
+    public BoundedLog<string> Faults => _faults;
+    /// <summary>Bytes received and not yet part of a frame (the start of one still arriving).</summary>
+    public int PendingBytes => _buffer.Count;
 
     public bool IsLit(KEY_IDS key) => LedMatrix.IsSegmentOrBull((int)key) && _lit[(int)key - 1];
 
@@ -190,42 +259,74 @@ public sealed class SimulatedBoard
 
     internal void ResetLink() => _buffer.Clear();
 
+    /// <summary>
+    /// Takes one write: frames are cut out by their length byte and checked; whatever is not a frame is
+    /// skipped up to the next header. One pass over the bytes, each looked at a bounded number of times.
+    /// </summary>
     internal void Receive(byte[] piece, double time)
     {
         _pieces.Add(new SimPiece(time, (byte[])piece.Clone()));
         _buffer.AddRange(piece);
-        while (_buffer.Count > 0)
+        int pos = 0, stray = 0;
+        while (pos < _buffer.Count)
         {
-            if (_buffer[0] != BLECode.HEADER)
+            if (_buffer[pos] != BLECode.HEADER)
             {
-                _faults.Add($"{time:0.000}: stray byte 0x{_buffer[0]:X2}");
-                _buffer.RemoveAt(0);
+                stray++;
+                pos++;
                 continue;
             }
-            if (_buffer.Count < 2) break;
-            int length = _buffer[1];
-            if (length < 1)
-            {
-                _faults.Add($"{time:0.000}: frame with length 0");
-                _buffer.RemoveAt(0);
-                continue;
-            }
+            int left = _buffer.Count - pos;
+            if (left < 2) break;
+            int length = _buffer[pos + 1];
             int total = length + 3;
-            if (_buffer.Count < total) break;
-            var frame = _buffer.GetRange(0, total).ToArray();
+            // A header whose length no command has, or not the length its command has, starts no frame:
+            // waiting for that many bytes would hold back the commands behind it.
+            bool impossible = length < 1 || total > MaxFrameLength
+                || (left >= 3 && ExpectedLength(_buffer[pos + 2]) is { } expected && expected != length);
+            if (impossible)
+            {
+                stray++;
+                pos++;
+                continue;
+            }
+            if (left < total) break;
             int sum = 0;
-            for (int i = 1; i < frame.Length; i++) sum += frame[i];
+            for (int i = pos + 1; i < pos + total; i++) sum += _buffer[i];
             if ((sum & 0xFF) != 0)
             {
                 // Resynchronise on the next header rather than trusting the length of a broken frame.
-                _faults.Add($"{time:0.000}: bad checksum in {Convert.ToHexString(frame)}");
-                _buffer.RemoveAt(0);
+                FlushStray(ref stray, time);
+                _faults.Add($"{time:0.000}: bad checksum in {Convert.ToHexString(_buffer.GetRange(pos, total).ToArray())}");
+                pos++;
                 continue;
             }
-            _buffer.RemoveRange(0, total);
+            FlushStray(ref stray, time);
+            var frame = _buffer.GetRange(pos, total).ToArray();
+            pos += total;
             _frames.Add(new SimFrame(time, frame));
             Apply(frame, time);
         }
+        FlushStray(ref stray, time);
+        _buffer.RemoveRange(0, pos);
+    }
+
+    /// <summary>The length byte of each command the board knows; null for one it does not.</summary>
+    private static int? ExpectedLength(byte command) => command switch
+    {
+        BLECode.COMMAND_ID_LED_WHOLE => LedMatrix.Length + 1,
+        BLECode.COMMAND_ID_LED_SINGLE => 3,
+        BLECode.COMMAND_ID_LED_PATTERN or BLECode.COMMAND_ID_LED_OFF or BLECode.COMMAND_ID_REQUEST_BATTERY
+            or BLECode.COMMAND_ID_REQUEST_POWER_SUPPLY or BLECode.COMMAND_ID_RGB or BLECode.COMMAND_ID_REQ_VER => 2,
+        _ => null,
+    };
+
+    /// <summary>A run of skipped bytes is one fault, however long.</summary>
+    private void FlushStray(ref int stray, double time)
+    {
+        if (stray == 0) return;
+        _faults.Add(stray == 1 ? $"{time:0.000}: stray byte" : $"{time:0.000}: {stray} stray bytes");
+        stray = 0;
     }
 
     private void Apply(byte[] frame, double time)

@@ -11,8 +11,9 @@ namespace Zov.Core;
 /// Runs one game on one device. Actions from the board, the computer opponent and the online turn timer become
 /// numbered action records; the records are applied one after another to the rules model in the same order on
 /// every device, kept in a log, and replayed from the game's seed for undo and rejoin. The turn state machine
-/// paces the game: after every applied action the controller pauses for <see cref="IDLE_TIME"/> and drops what
-/// arrives meanwhile.
+/// paces the game: after every applied action the controller pauses for <see cref="IDLE_TIME"/>. A dart this
+/// device's board reports during the pause is held and taken as soon as the pause ends, up to the darts the
+/// turn has left; anything else that arrives meanwhile is dropped.
 /// </summary>
 public class CoreGameController
 {
@@ -32,6 +33,9 @@ public class CoreGameController
 
     /// <summary>Seconds a device waits between two skips of its own.</summary>
     public const float SKIP_GUARD_SECONDS = 5f;
+
+    /// <summary>Seconds a held dart's record may be on its way through the room before the darts held behind it are given up.</summary>
+    public const float HELD_IN_FLIGHT_SECONDS = 5f;
 
     protected bool _isOnline;
     protected bool _isGameStarted;
@@ -57,6 +61,13 @@ public class CoreGameController
     protected GameEnded? _gameEndDelegate;
     /// <summary>The end of this game has been announced (win lights, end sound, end handler); that happens once per game.</summary>
     protected bool _isGameEndNotified;
+    /// <summary>Board darts of this device that arrived during the pause, oldest first.</summary>
+    protected readonly List<BluetoothResponse> _heldDarts = new();
+    /// <summary>The number of the record last made from a held dart while it is on its way (online, through the room); 0 when none.</summary>
+    protected int _heldInFlightId;
+    protected double _heldInFlightSince;
+    /// <summary>Online: records from the room that continue the log but came during this device's pause.</summary>
+    protected readonly List<PhotonActionModel> _deferredRecords = new();
 
     public virtual CoreGameModel GameModel => _gameModel;
     public virtual int StartTime => _startTime;
@@ -68,6 +79,10 @@ public class CoreGameController
     public GameState NextState => _nextState;
     public bool IsResimulating => _isResimulating;
     public bool IsOnline => _isOnline;
+    /// <summary>Seconds of the pause left.</summary>
+    public float IdleTime => _idleTime;
+    /// <summary>Board darts held through the pause, oldest first.</summary>
+    public IReadOnlyList<BluetoothResponse> HeldDarts => _heldDarts;
     public IReadOnlyList<string> LeftPlayerDeviceIds => _leftPlayerDeviceIds;
 
     /// <summary>Whether the board is connected; the game scene sets it when the board connects or drops.</summary>
@@ -154,6 +169,10 @@ public class CoreGameController
             }
         }
 
+        // A record that never comes back from the room must not keep this device's darts waiting for good.
+        if (_heldInFlightId > 0 && (Device.CurrentOrNull?.Time ?? 0) - _heldInFlightSince > HELD_IN_FLIGHT_SECONDS)
+            DropHeldDarts();
+
         if (_idleTime > 0f)
         {
             _idleTime -= elapsed;
@@ -162,6 +181,8 @@ public class CoreGameController
         {
             _state = _nextState;
             if (_state == GameState.Game_Next) _waitingNextLED = true;
+            ApplyDeferredRecords();
+            TakeHeldDart();
         }
 
         if (_waitingNextLED && !TrickHooks.Current.IsPlaying)
@@ -199,6 +220,8 @@ public class CoreGameController
     {
         if (_state == GameState.Game_Ended || _nextState == GameState.Game_Ended) return;
         ChangeState(GameState.Game_Ended, false);
+        DropHeldDarts();
+        _deferredRecords.Clear();
         // A replay of a log that ends the game (resynchronisation) must not post the result or open the end
         // screen a second time.
         if (_isGameEndNotified) return;
@@ -211,6 +234,10 @@ public class CoreGameController
     /// <summary>Rebuilds the model from scratch: the game random from the seed, new players with the same identities.</summary>
     public virtual void ResetGame()
     {
+        // Held darts were meant for the game as it stood; after an undo or an adopted log they would land
+        // in another turn.
+        DropHeldDarts();
+        _deferredRecords.Clear();
         Utilities.ResetRandomSeed(_initRandomSeed);
         _ingameUI?.RecordPanel?.Reset();
         var players = new List<PlayerInGameModel>(_gameModel.PlayerList.Count);
@@ -270,7 +297,9 @@ public class CoreGameController
     /// <summary>Undo from the room (or offline from the undo button, stamped 0); the stamp restarts the turn timer.</summary>
     public virtual void ReverseThrow(PhotonRPCBaseModel model)
     {
-        if (!CanReverse()) return;
+        // An undo with nothing to take back still restarts the turn timer from its stamp: every device gets
+        // the same message, so all of them restart it alike. After the end the result stands untouched.
+        if (_isGameEndNotified) return;
         ReverseThrow();
         if (_actionList.Count == 0) _startTime = model._photonTimeStamp;
         else _actionList[^1]._photonTimeStamp = model._photonTimeStamp;
@@ -280,6 +309,13 @@ public class CoreGameController
     public virtual void ReverseThrow()
     {
         if (!CanReverse()) return;
+        UndoLastAction();
+        SoundManager.GetInstance().PlaySFX(SoundType.Dart_Single);
+    }
+
+    /// <summary>Rebuilds the game from the seed and replays the log without its last action, silently.</summary>
+    protected void UndoLastAction()
+    {
         ResetGame();
         var last = _actionList[^1];
         _actionList.RemoveAt(_actionList.Count - 1);
@@ -290,7 +326,6 @@ public class CoreGameController
         _history = new List<PhotonActionModel>(_actionList);
         ResimulateByHistory();
         UpdateUI();
-        SoundManager.GetInstance().PlaySFX(SoundType.Dart_Single);
     }
 
     /// <summary>There is something to undo, and the game's end has not been announced (its result stands).</summary>
@@ -340,7 +375,11 @@ public class CoreGameController
     /// <summary>Applies one record: numbering, then (outside a replay) the pause and the sender, then the model.</summary>
     public virtual void ResponseReceived(PhotonActionModel model)
     {
+        if (DeferDuringPause(model)) return;
         if (!CheckActionRecord(model)) return;
+        // The number a held dart's record took is used now, by that record or by another: the next held dart
+        // may follow.
+        if (_heldInFlightId > 0 && model._actionId >= _heldInFlightId) _heldInFlightId = 0;
         if (!_isResimulating)
         {
             if (_state == GameState.Game_Idle) return;
@@ -377,6 +416,35 @@ public class CoreGameController
 
         PlayerActionCompleted(action, success);
         if (success) _actionList.Add(model);
+    }
+
+    /// <summary>
+    /// Online, the next record of the log from the current player's device that arrives while this device
+    /// still pauses waits for the pause to end instead of being dropped.
+    /// </summary>
+    /// <remarks>
+    /// Every device starts its pause when it applies a record, and the records reach the devices at different
+    /// moments: the sender's pause may end a frame or more before a receiver's. A dart held through the
+    /// sender's pause is sent the moment that pause ends; dropping it on a device still pausing would make the
+    /// logs differ and set off a repair.
+    /// </remarks>
+    private bool DeferDuringPause(PhotonActionModel model)
+    {
+        if (!_isOnline || _isResimulating || _state != GameState.Game_Idle || _deferredRecords.Count > 0) return false;
+        // Before the start and after the end nothing waits.
+        if (_nextState is GameState.Game_Idle or GameState.Game_Ended) return false;
+        int last = _actionList.Count > 0 ? _actionList[^1]._actionId : 0;
+        if (model._actionId != last + 1 || model._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) return false;
+        _deferredRecords.Add(model);
+        return true;
+    }
+
+    private void ApplyDeferredRecords()
+    {
+        if (_deferredRecords.Count == 0) return;
+        var records = _deferredRecords.ToArray();
+        _deferredRecords.Clear();
+        foreach (var record in records) ResponseReceived(record);
     }
 
     private static bool IsDartKey(KEY_IDS key) => key == KEY_IDS.OUT_BOARD || ((int)key >= 1 && (int)key <= (int)KEY_IDS.SIDE_BULL);
@@ -416,7 +484,10 @@ public class CoreGameController
             {
                 var player = _gameModel.CurPlayerModel;
                 var dart = player.GetLastScoreStruct();
-                _ingameUI?.RecordPanel?.AddRecord(dart);
+                // The record shows the dart that hit, also when a bust has made it a dead dart; the bust is
+                // then said beside the turn's records.
+                _ingameUI?.RecordPanel?.AddRecord(_gameModel.GetLastThrownDart());
+                if (_gameModel.IsTurnBust) _ingameUI?.RecordPanel?.ShowBust();
                 if (trick != Trick_Type.None)
                 {
                     player.AddRecord(trick);
@@ -451,8 +522,72 @@ public class CoreGameController
     public virtual bool IsBluetoothSignalValid()
     {
         if (_state <= GameState.Game_Idle) return false;
+        return IsThrowingHere();
+    }
+
+    private bool IsThrowingHere()
+    {
         var player = _gameModel.CurPlayerModel;
         return player.PlayerDeviceId == ThisDeviceId && player.IsHuman;
+    }
+
+    // ---- board reports of this device ----
+
+    /// <summary>
+    /// A report of this device's board (or the drawn board, or the screen's next buttons). Taken at once when
+    /// the controller takes input; a dart that comes during the pause, or behind darts still held, is held and
+    /// taken when the pause ends. Returns whether the report was taken or held.
+    /// </summary>
+    /// <remarks>
+    /// A real dart lands whatever the controller is doing, and the board has already lit its segment: dropping
+    /// it would lose a thrown dart. Darts are held only up to what the turn has left; past that the
+    /// remove-darts prompt stands and nothing more is taken. Other reports during the pause are dropped.
+    /// </remarks>
+    public virtual bool TakeBoardResponse(BluetoothResponse action)
+    {
+        if (!_isGameStarted || _gameModel.IsGameEnd()) return false;
+        bool queued = _heldDarts.Count > 0 || _heldInFlightId > 0;
+        if (!queued && IsBluetoothSignalValid())
+        {
+            _actionPerformedDelegate?.Invoke(MakePhotonActionModel(action));
+            return true;
+        }
+        if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Outboard)) return false;
+        if (_isResimulating || _state == GameState.Game_Ended || _nextState == GameState.Game_Ended) return false;
+        if (_state != GameState.Game_Idle && !queued) return false;
+        if (!IsThrowingHere()) return false;
+        int left = _gameModel.IsRoundEnd() ? 0 : _gameModel.DartsRemain;
+        if (_heldDarts.Count + (_heldInFlightId > 0 ? 1 : 0) >= left) return false;
+        _heldDarts.Add(action);
+        return true;
+    }
+
+    /// <summary>
+    /// The pause has just ended: the oldest held dart becomes its record now, numbered and named as the game
+    /// stands. One at a time, because every applied dart starts a new pause; a turn that is over (or a player
+    /// who is not throwing here any more) takes none, and the rest are dropped.
+    /// </summary>
+    private void TakeHeldDart()
+    {
+        // A record applied just now has started the next pause.
+        if (_heldDarts.Count == 0 || _heldInFlightId > 0 || _state == GameState.Game_Idle) return;
+        if (_state != GameState.Game_ThrowDart || _gameModel.IsRoundEnd() || !IsBluetoothSignalValid())
+        {
+            DropHeldDarts();
+            return;
+        }
+        var held = _heldDarts[0];
+        _heldDarts.RemoveAt(0);
+        var record = MakePhotonActionModel(held);
+        _heldInFlightId = record._actionId;
+        _heldInFlightSince = Device.CurrentOrNull?.Time ?? 0;
+        _actionPerformedDelegate?.Invoke(record);
+    }
+
+    private void DropHeldDarts()
+    {
+        _heldDarts.Clear();
+        _heldInFlightId = 0;
     }
 
     /// <summary>The computer opponent's decision, made in the current player's name on that player's device.</summary>

@@ -36,7 +36,7 @@ public static class CoreGameFactory
             };
 
         Playable<ZeroOneGameSetting, ZeroOneGameModel, ZeroOneGameController>(GameMode.ZeroOne, "Zero One");
-        Unbuilt(GameMode.Cricket, "Cricket");
+        Playable<CricketGameSetting, CricketGameModel, CricketGameController>(GameMode.Cricket, "Cricket");
         Unbuilt(GameMode.CountUp, "Count Up");
         Unbuilt(GameMode.Booster, "Booster");
         Unbuilt(GameMode.HalfIt, "Half It");

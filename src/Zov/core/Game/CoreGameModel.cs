@@ -54,6 +54,15 @@ public abstract class CoreGameModel
     /// <summary>The hint for the current turn; empty means no target to show.</summary>
     public virtual string GetDartHintsStr() => "";
 
+    /// <summary>Whether the current turn has gone bust: its darts count nothing. Games without busts never are.</summary>
+    public virtual bool IsTurnBust => false;
+
+    /// <summary>
+    /// The current player's last dart as it was thrown. It is the stored dart, except where a rule has since
+    /// changed what is stored (a bust turn keeps dead darts), so that the screen can still show what hit.
+    /// </summary>
+    public virtual DartScore_Struct GetLastThrownDart() => CurPlayerModel.GetLastScoreStruct();
+
     public virtual bool IsGameEnd()
     {
         if (_isGameEnd) return true;

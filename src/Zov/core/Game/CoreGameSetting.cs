@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zov.Engine;
+using Zov.Shell;
 
 namespace Zov.Core;
 
@@ -131,23 +132,18 @@ public abstract class CoreGameSetting
     // ---- remembered options ----
 
     /// <summary>The preferences key of this mode's remembered option of type T: the mode's name, "_", the type's name.</summary>
-    public string DefaultSettingKey<T>() where T : struct => DefaultSettingKey(_gameMode, typeof(T));
-
-    public static string DefaultSettingKey(GameMode mode, Type optionType) => mode + "_" + optionType.Name;
+    public string DefaultSettingKey<T>() where T : struct => PreferencesManager.GameSettingKey(_gameMode, typeof(T));
 
     /// <summary>The remembered value of this mode's option of type T; 0 when nothing is stored.</summary>
-    public T GetDefaultSetting<T>() where T : struct
-    {
-        int stored = Device.Current.Preferences.GetInt(DefaultSettingKey<T>(), 0);
-        return FromInt<T>(stored);
-    }
+    /// <remarks>
+    /// Through the preferences catalogue and its cache, never the store itself: a read beside the cache would
+    /// miss a choice the cache already holds, and a write beside it would leave the cache with the old one.
+    /// </remarks>
+    public T GetDefaultSetting<T>() where T : struct =>
+        FromInt<T>(PreferencesManager.GetGameSettingPreference(_gameMode, typeof(T)));
 
-    public void SetDefaultSetting<T>(T index) where T : struct
-    {
-        var prefs = Device.Current.Preferences;
-        prefs.SetInt(DefaultSettingKey<T>(), ToInt(index));
-        prefs.Save();
-    }
+    public void SetDefaultSetting<T>(T index) where T : struct =>
+        PreferencesManager.SetGameSettingPreference(_gameMode, typeof(T), ToInt(index));
 
     private static T FromInt<T>(int value) where T : struct
     {

@@ -9,6 +9,8 @@ namespace Zov.Core;
 public class ZeroOneGameModel : CoreGameModel
 {
     protected bool _isBust;
+    /// <summary>The current turn's darts as thrown, before a bust turns them into dead darts.</summary>
+    protected readonly List<DartScore_Struct> _turnDarts = new();
 
     private ZeroOneGameSetting Setting => (ZeroOneGameSetting)_gameSetting;
 
@@ -27,6 +29,7 @@ public class ZeroOneGameModel : CoreGameModel
         // A dart before the player is in is kept on the record but scores nothing.
         if (!TryToCheckIn(dart)) dart._baseScore = 0;
         CurPlayerModel.AddDartScore(_round, dart);
+        _turnDarts.Add(dart);
         if (!IsBust()) IsGameEnd();
         return true;
     }
@@ -96,8 +99,14 @@ public class ZeroOneGameModel : CoreGameModel
     public override bool NextPlayer()
     {
         _isBust = false;
+        _turnDarts.Clear();
         return base.NextPlayer();
     }
+
+    public override bool IsTurnBust => _isBust;
+
+    public override DartScore_Struct GetLastThrownDart() =>
+        _turnDarts.Count > 0 ? _turnDarts[^1] : base.GetLastThrownDart();
 
     /// <summary>The remaining score.</summary>
     public override int GetPlayerCurScore(int index) => Setting.StartingScore - _playerList[index].GetTotalScore();

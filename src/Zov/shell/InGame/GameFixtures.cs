@@ -9,8 +9,8 @@ namespace Zov.Shell;
 
 /// <summary>
 /// Prepared games that <c>--fixture</c> opens on the game screen, as the lobby would hand them over: a local
-/// 301 with one, two or four players (real players and guests), signed in as the local player. Variants show
-/// the screen's popups, or the same game played to its end with the result up.
+/// 301 or Cricket with one, two or four players (real players and guests), signed in as the local player.
+/// Variants show the screen's popups, other Cricket modes, or the same game played to its end with the result up.
 /// </summary>
 public static class GameFixtures
 {
@@ -29,6 +29,16 @@ public static class GameFixtures
             yield return new("game-01-2p-settings", d => Open(d, 2, m => m.ShowInGameSettingPopup()));
             yield return new("game-01-2p-board-error", d => Open(d, 2, m => m.BluetoothDisconnectedCallback(ERROR.BluetoothDeviceNotFound, "Compatible device not found")));
             yield return new("game-01-2p-next-undo", d => Open(d, 2, m => m.OnFullScreenButtonPressed()));
+            foreach (var count in new[] { 1, 2, 4 })
+            {
+                int n = count;
+                yield return new($"game-cricket-{n}p", d => Open(d, n, null, CricketSetting()));
+            }
+            yield return new("game-cricket-2p-hidden", d => Open(d, 2, null, CricketSetting(Cricket_Mode.Hidden)));
+            yield return new("game-cricket-2p-random", d => Open(d, 2, null, CricketSetting(Cricket_Mode.Random)));
+            yield return new("game-cricket-3p-cutthroat", d => Open(d, 3, null, CricketSetting(score: CricketScore_Type.Cut_Throat)));
+            yield return new("game-cricket-2p-mark", d => Open(d, 2, ShowMarkPopup, CricketSetting()));
+            yield return new("game-cricket-2p-result", d => Open(d, 2, PlayCricketToEnd, CricketSetting()));
         }
     }
 
@@ -71,20 +81,28 @@ public static class GameFixtures
         return setting;
     }
 
+    /// <summary>A Cricket game with the given zone mode and scoring; set directly so no remembered option changes.</summary>
+    public static CricketGameSetting CricketSetting(Cricket_Mode mode = Cricket_Mode.Normal, CricketScore_Type score = CricketScore_Type.Normal)
+    {
+        var setting = new CricketGameSetting { _cricketModeSetting = mode, _scoreSetting = score };
+        setting._minPlayer = CricketGameSetting.MinPlayerFor(score);
+        return setting;
+    }
+
     /// <summary>Signs in the local player offline and hands a prepared game to the game screen, as the lobby does.</summary>
-    public static void Prepare(int players)
+    public static void Prepare(int players, CoreGameSetting? setting = null)
     {
         var me = new PlayerProfileModel();
         me.SetUp(PlayerType.Real, LocalPlayerId, LocalPlayerId, "alex", "Alex", "", "", 0, "", "3", 0, 0, "", 0, 0, false, false);
         GlobalData.PlayerProfile = me;
         GameUtility.EnterOnlineMode(false);
         GameUtility.SetLobbyMode(LobbyMode.Local);
-        GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(Setting(), Players(players)));
+        GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(setting ?? Setting(), Players(players)));
     }
 
-    private static void Open(Device device, int players, Action<InGameSceneManager>? then)
+    private static void Open(Device device, int players, Action<InGameSceneManager>? then, CoreGameSetting? setting = null)
     {
-        Prepare(players);
+        Prepare(players, setting);
         device.Scene.LoadScene(SceneNames.InGameScene);
         if (then != null) device.Routines.Start(WhenStarted(then));
     }
@@ -120,9 +138,60 @@ public static class GameFixtures
                 Add(p, BluetoothResponseType.Next, KEY_IDS.NEXT);
             }
         }
+        Replay(controller, log);
+    }
+
+    private static void Replay(CoreGameController controller, List<PhotonActionModel> log)
+    {
         controller.History = log;
         controller.ResetGame();
         controller.ResimulateByHistory();
         controller.UpdateUI();
+    }
+
+    private static List<PhotonActionModel> Log(CoreGameModel model, params (int player, KEY_IDS key)[] actions)
+    {
+        var log = new List<PhotonActionModel>();
+        foreach (var (player, key) in actions)
+        {
+            var type = key == KEY_IDS.NEXT ? BluetoothResponseType.Next : BluetoothResponseType.Key;
+            log.Add(new PhotonActionModel(LocalPlayerId, model.PlayerList[player].PlayerId, type, key, log.Count + 1, null));
+        }
+        return log;
+    }
+
+    /// <summary>
+    /// The first player's turn of T20, T19 and S18 (seven marks): the first two darts replayed, the last thrown
+    /// live so the mark popup opens; the popup stays up for the picture.
+    /// </summary>
+    private static void ShowMarkPopup(InGameSceneManager manager)
+    {
+        var controller = manager.Controller!;
+        Replay(controller, Log(controller.GameModel, (0, KEY_IDS.T20), (0, KEY_IDS.T19)));
+        manager.Device.Routines.Start(ThrowWhenReady(manager, KEY_IDS.S18O));
+    }
+
+    /// <summary>Throws one dart live once the pause after the last action is over, and holds the mark popup it opens.</summary>
+    private static IEnumerator ThrowWhenReady(InGameSceneManager manager, KEY_IDS key)
+    {
+        yield return new WaitUntil(() => manager.Controller!.State == CoreGameController.GameState.Game_ThrowDart);
+        manager.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Key, key));
+        if (PopupManager.GetInstance().PopupList.OfType<CricketMarkPopup>().LastOrDefault() is { } popup) popup.StaysOpen = true;
+    }
+
+    /// <summary>
+    /// A short Cricket game: the first player opens 20 to 15 in two turns and the bull in the third, then scores
+    /// 60 on 20 and wins, while the second player hits only numbers out of play.
+    /// </summary>
+    private static void PlayCricketToEnd(InGameSceneManager manager)
+    {
+        var controller = manager.Controller!;
+        const KEY_IDS next = KEY_IDS.NEXT;
+        Replay(controller, Log(controller.GameModel,
+            (0, KEY_IDS.T20), (0, KEY_IDS.T19), (0, KEY_IDS.T18), (0, next),
+            (1, KEY_IDS.S1O), (1, KEY_IDS.S2O), (1, KEY_IDS.S3O), (1, next),
+            (0, KEY_IDS.T17), (0, KEY_IDS.T16), (0, KEY_IDS.T15), (0, next),
+            (1, KEY_IDS.S4O), (1, KEY_IDS.S5O), (1, KEY_IDS.S6O), (1, next),
+            (0, KEY_IDS.IN_BULL), (0, KEY_IDS.SIDE_BULL), (0, KEY_IDS.T20)));
     }
 }

@@ -196,6 +196,9 @@ public sealed class InGameHud
         scoreObj.SetActive(false);
         hud.CurScore = score;
 
+        // Cricket's mark board takes the big score's place; its controller shows it.
+        hud.CricketPanel = CricketPanelController.Build(screen, ScoreRect);
+
         var hint = Node(screen, "DartHint", HintRect).AddComponent<DartHintView>();
         hud.DartHint = hint;
 
@@ -215,6 +218,7 @@ public sealed class InGameHud
             list.Add(record);
         }
         records.SetRecords(list);
+        records.BuildBustTag(RecordRect.Width);
         hud.RecordPanel = records;
     }
 

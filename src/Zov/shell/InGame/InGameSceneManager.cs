@@ -20,6 +20,11 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     /// <summary>Seconds the master waits for every device's scene-loaded report before it starts anyway.</summary>
     public const float START_TIMEOUT = 5f;
     public const string MissingModelKey = "Lbl_GameNotReady";
+    /// <summary>
+    /// Seconds from the game's end to its result at the earliest: the finishing dart's record pops in, the
+    /// score counts down and the board plays its win lights before the result covers them.
+    /// </summary>
+    public const float RESULT_DELAY = 1.5f;
 
     protected bool _photonDisconnected;
     protected bool _isOnlineBattle;
@@ -36,6 +41,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     /// <summary>The end of the game has been handled in this scene: the result is posted and shown once.</summary>
     private bool _gameEndHandled;
     private bool _resultShown;
+    private double _gameEndedAt;
+    private Routine? _resultWait;
     private bool _leaving;
     private GeneralPopup? _missingModelPopup;
     private bool _bluetoothRegistered;
@@ -229,15 +236,15 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
 
     /// <summary>
     /// A report from the board, the virtual board or the screen's own buttons. Only darts, misses and the
-    /// next-player button become actions, and only while the controller takes them from a player of this device.
+    /// next-player button become actions, and only for a player of this device; a dart during the controller's
+    /// pause is held by the controller until the pause ends.
     /// </summary>
     public virtual void BluetoothResponseCallback(BluetoothResponse action)
     {
         var controller = _coreGameController;
         if (controller == null || !controller.IsGameStarted || _gameEndHandled) return;
         if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Next or BluetoothResponseType.Outboard)) return;
-        if (controller.GameModel.IsGameEnd() || !controller.IsBluetoothSignalValid()) return;
-        SendPlayerAction(controller.MakePhotonActionModel(action));
+        controller.TakeBoardResponse(action);
     }
 
     /// <summary>Offline the record is stamped with the scene's clock and applied at once; online it goes to the room and is applied on its echo.</summary>
@@ -265,6 +272,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         // show the result a second time.
         if (_gameEndHandled || _coreGameController == null) return;
         _gameEndHandled = true;
+        _gameEndedAt = Device.Time;
         if (GameUtility.IsOffline || !PhotonInterface.IsMasterClient())
         {
             OnFinishGameCallback(ApiResponseBaseModel.Ok());
@@ -294,9 +302,22 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     public virtual void UpdateProfileFinishedCallback()
     {
         if (!IsAlive || _resultShown || _coreGameController == null || _leaving) return;
+        double wait = _gameEndedAt + RESULT_DELAY - Device.Time;
+        if (wait > 0)
+        {
+            _resultWait ??= StartCoroutine(ShowResultAfter(wait));
+            return;
+        }
         _resultShown = true;
         if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.GameEnd, out var popup))
             (popup as GameEndPopup)?.RefreshByFinishGameModel(_coreGameController.GetFinishGameModel(false));
+    }
+
+    private System.Collections.IEnumerator ShowResultAfter(double seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        _resultWait = null;
+        UpdateProfileFinishedCallback();
     }
 
     /// <summary>Back to the lobby, handing over the finished (or abandoned) game.</summary>

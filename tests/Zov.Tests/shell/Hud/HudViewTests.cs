@@ -53,16 +53,18 @@ public class HudViewTests
     {
         using var rig = new HudRig(2);
         rig.ClickSegment(KEY_IDS.T20);
-        // Pressed again during the pause after a dart: the screen sends it and the controller drops it.
-        rig.ClickSegment(KEY_IDS.T20);
-        Assert.Equal(441, rig.Model.GetPlayerCurScore(0));
-        rig.Device.RunFor(1.0);
+        // A miss during the pause after a dart: the controller holds it and takes it when the pause ends.
         rig.ClickFrame();
+        Assert.Equal(441, rig.Model.GetPlayerCurScore(0));
+        Assert.Single(rig.Model.CurPlayerModel.PlayerScores[0]._scores);
         rig.Device.RunFor(1.0);
+        Assert.Equal(2, rig.Model.CurPlayerModel.PlayerScores[0]._scores.Count);
+        // Taking it started a pause of its own.
+        rig.Device.RunFor(0.8);
         rig.Throw(KEY_IDS.D5);
 
-        Assert.Equal(BluetoothResponseType.Outboard, rig.Sent[2]._type);
-        Assert.Equal(KEY_IDS.OUT_BOARD, rig.Sent[2]._keyId);
+        Assert.Equal(BluetoothResponseType.Outboard, rig.Sent[1]._type);
+        Assert.Equal(KEY_IDS.OUT_BOARD, rig.Sent[1]._keyId);
         var records = rig.Records.Records;
         Assert.Equal(new[] { "T20", "Out", "D5" }, records.Select(r => r.PositionText!.Text));
         Assert.Equal(new[] { "60", "0", "10" }, records.Select(r => r.ScoreText!.Text));
@@ -85,6 +87,46 @@ public class HudViewTests
         Assert.Equal("501", rig.Score.Text);
         // The list shows the thrower's rounds: Sam has scored nothing yet.
         Assert.Equal("0", rig.Rounds.Items[0].RoundScore);
+    }
+
+    [Fact]
+    public void A_bust_reads_as_a_bust_on_the_records_and_the_card_with_its_sound_and_an_undo_takes_it_back()
+    {
+        // Player 1 needs 141.
+        using var rig = new HudRig(2, new[] { "T20 T20 T20", "S1 S1 S1", "T20 T20 T20", "S1 S1 S1", "" });
+        rig.Throw(KEY_IDS.T20);
+        rig.Throw(KEY_IDS.T20);
+        rig.Throw(KEY_IDS.T20); // 21 left: 60 overshoots
+        var records = rig.Records.Records;
+        var card = rig.Players.Cards[0];
+        // The records keep the darts that caused it, and say bust beside them; the card says it too.
+        Assert.Equal(new[] { "T20", "T20", "T20" }, records.Select(r => r.PositionText!.Text));
+        Assert.Equal(new[] { "60", "60", "60" }, records.Select(r => r.ScoreText!.Text));
+        Assert.All(records, r => Assert.True(r.IsBust));
+        Assert.True(rig.Records.BustTag!.GameObject.ActiveSelf);
+        Assert.True(card.IsBust);
+        Assert.False(rig.Players.Cards[1].IsBust);
+        Assert.Equal("141", card.ScoreText.Text);
+        Assert.Equal("141", rig.Score.Text);
+        var bust = rig.Device.Run(() => LanguageManager.GetInstance().GetStringByKey("Lbl_Bust"));
+        Assert.Equal(bust, rig.Records.BustTag.DisplayText);
+        Assert.Equal(SoundType.Dart_Bust, rig.Device.Run(() => SoundManager.GetInstance().Played[^1]));
+
+        rig.Device.Run(() => rig.Controller.ReverseThrow());
+        rig.Device.RunFor(1.0);
+        Assert.Equal(new[] { true, true, false }, records.Select(r => r.IsShown));
+        Assert.All(records, r => Assert.False(r.IsBust));
+        Assert.False(rig.Records.BustTag.GameObject.ActiveSelf);
+        Assert.False(card.IsBust);
+        Assert.Equal("21", card.ScoreText.Text);
+
+        // Thrown again it busts again; the pass clears the tag and the next player's card has none.
+        rig.Throw(KEY_IDS.S20O);
+        Assert.True(card.IsBust);
+        Assert.True(rig.ClickButton("RemoveDartsButton"));
+        Assert.False(card.IsBust);
+        Assert.False(rig.Records.BustTag.GameObject.ActiveSelf);
+        Assert.Equal("141", card.ScoreText.Text);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Zov.Tests.Shell.Hud;
 /// </summary>
 public sealed class HudShots
 {
-    public static readonly string[] Fixtures = { "hud-01-1p", "hud-01-2p", "hud-01-4p" };
+    public static readonly string[] Fixtures = { "hud-01-1p", "hud-01-2p", "hud-01-4p", "hud-01-2p-bust" };
 
     private readonly FixturePictures _pictures = new(
         Path.Combine(FixturePictures.RepoRoot(), "artifacts", "window-shots", "hud"), Fixtures, "--board", "none", "--frames", "90");
@@ -83,6 +83,21 @@ public class HudWindowTests : IClassFixture<HudShots>
         Assert.True(card > 2 * sides, $"card {card:0} vs sides {sides:0}");
         // The checkout's first target sits on a gold tile under the score.
         Assert.Contains(Box(px, 396, 512, 1156, 592), c => c.r > 230 && c.g > 150 && c.g < 215 && c.b < 90);
+    }
+
+    [Fact]
+    public void A_bust_turn_wears_its_tag_on_the_records_and_on_the_throwers_card()
+    {
+        var px = _shots["hud-01-2p-bust"];
+        static bool BustRed((byte r, byte g, byte b) c) => c.r > 170 && c.g < 80 && c.b < 100;
+        var records = Box(px, 960, 606, 1120, 636).ToList();
+        Assert.True(records.Count(BustRed) > records.Count / 3, "the records' bust tag");
+        var card = Box(px, 370, 800, 590, 860).ToList();
+        Assert.True(card.Count(BustRed) > card.Count / 4, "the card's bust tag");
+        // The other player's card has none.
+        Assert.DoesNotContain(Box(px, 1330, 800, 1550, 860), BustRed);
+        // The records still show the darts that caused it, written in the bust colour.
+        Assert.Contains(Box(px, 420, 660, 620, 720), BustRed);
     }
 
     [Fact]

@@ -23,10 +23,10 @@ public class GameWindowTests : IClassFixture<GameShots>
     private readonly GameShots _shots;
     public GameWindowTests(GameShots shots) { _shots = shots; }
 
-    private static double Lum((byte r, byte g, byte b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
+    internal static double Lum((byte r, byte g, byte b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
 
     /// <summary>Mean brightness of a box in canvas units (1920 x 1080), whatever the picture's size.</summary>
-    private static double Mean((byte, byte, byte)[,] px, float x0, float y0, float x1, float y1)
+    internal static double Mean((byte, byte, byte)[,] px, float x0, float y0, float x1, float y1)
     {
         int w = px.GetLength(0), h = px.GetLength(1);
         double sum = 0; int n = 0;

@@ -52,10 +52,15 @@ public class InGameSceneTests
         rig.BoardDart(KEY_IDS.T20); rig.Wait();
         rig.BoardDart(KEY_IDS.T19); rig.Wait();
         rig.BoardDart(KEY_IDS.D2);
-        rig.Wait(0.5);
+        rig.Wait(1.4);
 
         Assert.True(rig.Controller.GameModel.IsGameEnd());
         Assert.Contains(SoundType.GameEnd, rig.Sounds);
+        // The finishing dart is seen first: its record, the score at 0 and the win lights, uncovered.
+        Assert.Null(rig.Device.OpenPopup<GameEndPopup>());
+        Assert.Equal(0, rig.Score.Score);
+        Assert.Equal((int)BLEPresetCommands.PATTERN_WIN.ToFrame()[3], rig.Board.LastPattern);
+        rig.Wait(0.2);
         var popup = rig.Device.OpenPopup<GameEndPopup>();
         Assert.NotNull(popup);
         Assert.Equal(new[] { "0", "298" }, popup!.Rows.Select(r => r.FinalScoreText));
@@ -78,12 +83,17 @@ public class InGameSceneTests
     }
 
     [Fact]
-    public void Darts_during_the_pause_and_reports_that_are_not_darts_are_dropped()
+    public void Board_darts_during_the_pause_are_held_and_reports_that_are_not_darts_are_dropped()
     {
         var rig = new GameRig();
         rig.Wait();
         rig.BoardDart(KEY_IDS.S20O);
-        rig.BoardDart(KEY_IDS.S19O); // still in the pause after the first
+        rig.BoardDart(KEY_IDS.S19O); // still in the pause after the first: held
+        rig.Board.PressNext(); // no dart: dropped
+        rig.Device.Step();
+        Assert.Single(rig.Controller.ActionList);
+        rig.Wait();
+        Assert.Equal(new[] { KEY_IDS.S20O, KEY_IDS.S19O }, rig.Controller.ActionList.Select(a => a._keyId));
         rig.Wait();
         rig.Board.Jam(KEY_IDS.S5O);
         rig.Board.SendEvent(BLECode.COMMAND_ID_REPORT_BATTERY, 55);
@@ -91,7 +101,7 @@ public class InGameSceneTests
         rig.Device.Feed(BluetoothResponseType.JamKey, KEY_IDS.S5O);
         rig.Device.Feed(BluetoothResponseType.Battery, KEY_IDS.OUT_BOARD);
         rig.Wait();
-        Assert.Equal(new[] { KEY_IDS.S20O }, rig.Controller.ActionList.Select(a => a._keyId));
+        Assert.Equal(new[] { KEY_IDS.S20O, KEY_IDS.S19O }, rig.Controller.ActionList.Select(a => a._keyId));
 
         rig.Board.Miss();
         rig.Device.Step();

@@ -43,6 +43,7 @@ public sealed class LoggedRecordPanel : IDartRecordPanel
     public void Reset() => _log.Add("records reset");
     public void AddRecord(DartScore_Struct scoreStruct) => _log.Add("record " + scoreStruct._keyIds);
     public void RefreshRecord(List<DartScore_Struct> list) => _log.Add("records refresh");
+    public void ShowBust() => _log.Add("records bust");
 }
 
 public sealed class LoggedMainScore : IMainScore
@@ -52,6 +53,7 @@ public sealed class LoggedMainScore : IMainScore
     public bool IsShown { get; private set; }
     public int Score = -1;
     public void Show() => IsShown = true;
+    public void Hide() { IsShown = false; _log.Add("score hidden"); }
     public void UpdateScore(int score) { Score = score; _log.Add("score " + score); }
 }
 

@@ -23,9 +23,9 @@ public class OnScreenBoardRoadTests
         // With the simulated board the dart travels the whole road: frame, link, report, record.
         Assert.Equal(withBoard ? new[] { KEY_IDS.T20, KEY_IDS.OUT_BOARD } : Array.Empty<KEY_IDS>(), fromLink.Select(r => r._keyId));
         if (withBoard) Assert.Equal(BluetoothResponseType.Outboard, fromLink[1]._type);
-        // The second click came inside the 0.8 s pause either way and is dropped; the first scores.
-        var dart = rig.Controller.GameModel.PlayerList[0].PlayerScores[0]._scores.Single();
-        Assert.Equal(KEY_IDS.T20, dart._keyIds);
-        Assert.Equal(60f, dart._totalScore);
+        // The second click came inside the 0.8 s pause either way: it is held and scores after the first.
+        var darts = rig.Controller.GameModel.PlayerList[0].PlayerScores[0]._scores;
+        Assert.Equal(new[] { KEY_IDS.T20, KEY_IDS.OUT_BOARD }, darts.Select(d => d._keyIds));
+        Assert.Equal(60f, darts[0]._totalScore);
     }
 }

@@ -17,6 +17,9 @@ public sealed class DartRecordPanelControler : Component, IDartRecordPanel
     public Panel? Background { get; set; }
     public IReadOnlyList<DartRecordObjectModel> Records => _recordList;
     public int CurIndex => _curIndex;
+    /// <summary>The "Bust" tag beside the records; none until <see cref="BuildBustTag"/>.</summary>
+    public HudChip? BustTag { get; private set; }
+    public bool IsBust { get; private set; }
 
     /// <summary>A record was shown: its index and its dart.</summary>
     public event Action<int, DartScore_Struct>? RecordAdded;
@@ -29,11 +32,31 @@ public sealed class DartRecordPanelControler : Component, IDartRecordPanel
         _recordList.AddRange(records);
     }
 
+    /// <summary>
+    /// Builds the bust tag on the top edge of the records, at the right of a panel this wide: beside the darts,
+    /// clear of their texts, of the prompt above and of the player cards below.
+    /// </summary>
+    public void BuildBustTag(float width)
+    {
+        const float w = 210f, h = 42f;
+        BustTag = HudChip.BustTag(GameObject, new RectF(width - w - 8f, -26f, w, h), 30f);
+    }
+
     public void Reset()
     {
         _curIndex = 0;
         foreach (var record in _recordList) record.HideRecord();
+        SetBust(false);
         Cleared?.Invoke();
+    }
+
+    public void ShowBust() => SetBust(true);
+
+    private void SetBust(bool bust)
+    {
+        IsBust = bust;
+        foreach (var record in _recordList) record.IsBust = bust;
+        BustTag?.GameObject.SetActive(bust);
     }
 
     public void AddRecord(DartScore_Struct scoreStruct)
@@ -68,9 +91,20 @@ public sealed class DartRecordObjectModel : Panel
     private GameObject? _content;
     private Tween? _tween;
     private DartScore_Struct _dart;
+    private bool _isBust;
 
     public int Slot { get; private set; }
     public bool IsShown { get; private set; }
+    /// <summary>The record's dart belongs to a bust turn: it counted nothing, and shows in the bust colour.</summary>
+    public bool IsBust
+    {
+        get => _isBust;
+        set
+        {
+            _isBust = value;
+            if (_position != null && IsShown) _position.Color = value ? HudStyle.Bust : RingColor(_dart._position);
+        }
+    }
     public DartScore_Struct Dart => _dart;
     public GeneralText? PositionText => _position;
     public GeneralText? ScoreText => _score;
@@ -160,7 +194,7 @@ public sealed class DartRecordObjectModel : Panel
         {
             // A thin bar in the ring's colour along the top of a filled record.
             var bar = new RectF(rect.X + 24f * s, rect.Y + 8f * s, rect.Width - 48f * s, 6f * s);
-            r.FillRect(bar, RingColor(_dart._position).Fade(shown * a), 3f * s);
+            r.FillRect(bar, (_isBust ? HudStyle.Bust : RingColor(_dart._position)).Fade(shown * a), 3f * s);
         }
     }
 

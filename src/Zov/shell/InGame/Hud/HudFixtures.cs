@@ -23,6 +23,8 @@ public static class HudFixtures
         ["hud-01-1p"] = d => Open(d, 1),
         ["hud-01-2p"] = d => Open(d, 2),
         ["hud-01-4p"] = d => Open(d, 4),
+        // Alex needs 141 and throws 180: the turn is bust.
+        ["hud-01-2p-bust"] = d => Open(d, 2, new[] { "T20 T20 T20", "S1 S1 S1", "T20 T20 T20", "S1 S1 S1", "T20 T20 T20" }),
     };
 
     /// <summary>The darts played before the picture, turn by turn (players in turn); "" passes an unfinished turn.</summary>
@@ -143,8 +145,7 @@ public sealed class HudPreview : Component, InGameUIInterface
     public void BluetoothResponseCallback(BluetoothResponse action)
     {
         bool dart = action._type is BluetoothResponseType.Key or BluetoothResponseType.Outboard or BluetoothResponseType.Next;
-        if (!dart || !Controller.IsBluetoothSignalValid()) { Dropped.Add(action); return; }
-        Apply(Controller.MakePhotonActionModel(action));
+        if (!dart || !Controller.TakeBoardResponse(action)) Dropped.Add(action);
     }
 
     private void Apply(PhotonActionModel record)

@@ -24,6 +24,8 @@ public static class HudStyle
     public static readonly Color Triple = Color.FromBytes(255, 196, 64);
     public static readonly Color Double = Color.FromBytes(96, 214, 255);
     public static readonly Color Bull = Color.FromBytes(255, 92, 100);
+    /// <summary>The tag of a bust turn, on the records and the player's card.</summary>
+    public static readonly Color Bust = Color.FromBytes(214, 40, 56);
 
     /// <summary>One colour per player slot (cards, avatars, dart marks), repeating after four.</summary>
     private static readonly Color[] PlayerColors =

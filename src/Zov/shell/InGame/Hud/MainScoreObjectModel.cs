@@ -33,6 +33,8 @@ public sealed class MainScoreObjectModel : DigitLabel, IMainScore
 
     public void Show() => GameObject.SetActive(true);
 
+    public void Hide() => GameObject.SetActive(false);
+
     public void UpdateScore(int score)
     {
         Score = score;

@@ -70,7 +70,10 @@ public sealed class PlayerPanelController : Component, IPlayerPanel
         for (int i = 0; i < n; i++)
         {
             _itemList[i].SetPlayerScore(HudStyle.Number(gameModel.GetPlayerCurScore(i)));
-            if (i == gameModel.CurPlayerIndex) _itemList[i].Highlight(); else _itemList[i].Unhighlight();
+            bool current = i == gameModel.CurPlayerIndex;
+            if (current) _itemList[i].Highlight(); else _itemList[i].Unhighlight();
+            // The score went back to where the turn began: the card says why.
+            _itemList[i].SetBust(current && gameModel.IsTurnBust);
         }
         SetCurrent(gameModel, gameModel.CurPlayerIndex);
     }
@@ -92,6 +95,7 @@ public sealed class PlayerInfoObjectModel : Panel
     private Label _name = null!;
     private DigitLabel _score = null!;
     private PlayerAvatar _icon = null!;
+    private HudChip _bust = null!;
     private float _glow;
 
     public PlayerInfoObjectMode Mode { get; private set; }
@@ -101,6 +105,9 @@ public sealed class PlayerInfoObjectModel : Panel
     public Label NameText => _name;
     public DigitLabel ScoreText => _score;
     public PlayerAvatar Icon => _icon;
+    /// <summary>The "Bust" tag on the card's top edge, shown while the player's turn is bust.</summary>
+    public HudChip BustTag => _bust;
+    public bool IsBust => _bust.GameObject.ActiveSelf;
     public Color PlayerColor => HudStyle.PlayerColor(Player - 1);
     public string IconId { get; private set; } = "";
     public PlayerType PlayerType { get; private set; }
@@ -154,6 +161,11 @@ public sealed class PlayerInfoObjectModel : Panel
             Place(_score, w - 40f - 460f, 30f, 460f, 196f, 200f, TextAlign.Right);
         }
         _icon.Color = PlayerColor;
+        // A tab on the card's top edge, clear of the name and the score in every layout.
+        var tab = LayoutNumber(mode) == 4 ? new Vector2(220f, 50f) : new Vector2(260f, 58f);
+        _bust.Rect.Pivot = Vector2.Zero;
+        _bust.Rect.Set((w - tab.X) / 2f, -tab.Y * 0.3f, tab.X, tab.Y);
+        _bust.FontSize = tab.Y * 0.66f;
     }
 
     private void EnsureParts()
@@ -168,6 +180,7 @@ public sealed class PlayerInfoObjectModel : Panel
         _score.Color = HudStyle.Text;
         _score.Shadow = HudStyle.Shadow;
         _score.Backdrop = Color.FromBytes(11, 14, 27);
+        _bust = HudChip.BustTag(GameObject, new RectF(0f, 0f, 220f, 50f), 32f);
     }
 
     private static void Place(Label label, float x, float y, float w, float h, float font, TextAlign align)
@@ -209,6 +222,12 @@ public sealed class PlayerInfoObjectModel : Panel
     {
         EnsureParts();
         _score.Text = score ?? "";
+    }
+
+    public void SetBust(bool bust)
+    {
+        EnsureParts();
+        _bust.GameObject.SetActive(bust);
     }
 
     /// <summary>Guests and computer players wear a tag on their avatar.</summary>

@@ -60,6 +60,7 @@ public sealed class RoundPanelController : Component, IRoundPanel
     private int _roundCount;
     private float _contentOffset;
     private string[] _labels = Array.Empty<string>();
+    private static readonly List<int> NoMarks = new();
 
     public GeneralText? RoundTitle { get; set; }
     public Label? RoundNumbers { get; set; }
@@ -68,7 +69,8 @@ public sealed class RoundPanelController : Component, IRoundPanel
     public RoundListView? View { get; set; }
 
     /// <summary>Makes a row; a game with rows of its own (Cricket's marks) puts its maker here.</summary>
-    public Func<CoreGameModel, RoundListObjectModel> RowFactory { get; set; } = _ => new RoundListObjectModel();
+    public Func<CoreGameModel, RoundListObjectModel> RowFactory { get; set; } =
+        model => model is CricketGameModel ? new CricketRoundListObject() : new RoundListObjectModel();
 
     public IReadOnlyList<RoundListObjectModel> Items => _itemList;
     public int CurrentRoundIndex => _currentRoundIndex;
@@ -104,8 +106,14 @@ public sealed class RoundPanelController : Component, IRoundPanel
         if (RoundNumbers != null) RoundNumbers.Text = HudStyle.Number(round) + "/" + HudStyle.Number(_roundCount);
         var scores = gameModel.GetRoundScores();
         int played = Math.Min(round, _itemList.Count);
+        var marks = (gameModel.CurPlayerModel as PlayerCricketInGameModel)?.CricketMark;
         for (int i = 0; i < played; i++)
         {
+            if (_itemList[i] is CricketRoundListObject cricket && marks != null)
+            {
+                cricket.SetRoundContent(Label(i + 1), i < marks.Count ? marks[i] : NoMarks);
+                continue;
+            }
             string score = i < scores.Count ? HudStyle.Number(scores[i].GetTotalScore()) : "0";
             _itemList[i].SetRoundContent(Label(i + 1), score);
         }

@@ -24,6 +24,7 @@ public static class InGamePopupTemplates
         PopupIndex.InGameSetting => BuildInGameSetting,
         PopupIndex.BluetoothError => BuildBluetoothError,
         PopupIndex.InGameNextReverse => BuildNextReverse,
+        PopupIndex.CricketMark => CricketMarkPopup.BuildTemplate,
         _ => null,
     };
 

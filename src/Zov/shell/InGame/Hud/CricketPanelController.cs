@@ -1,0 +1,290 @@
+using System.Numerics;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Engine.Rendering;
+using Zov.Engine.UI;
+
+namespace Zov.Shell;
+
+/// <summary>
+/// The Cricket mark board, shown in place of the big score: one row per column of the game with the zone's
+/// label down the middle ("B" for the bull), one column per player (at most four) with each player's marks on
+/// each row, a frame around the current player's column, and a close mark across a row whose zone has closed.
+/// </summary>
+public sealed class CricketPanelController : Component, ICricketPanel
+{
+    public const string ColumnTemplatePath = "Prefab/InGame/Cricket/CricketPlayerScoreTemplate";
+    public const int Rows = CricketGameModel.ZoneCount;
+    public const int MaxColumns = 4;
+    /// <summary>The distance between column centres, and from the centre to the nearest columns.</summary>
+    public const float ColumnPitch = 195f;
+    public const float ColumnWidth = 176f;
+    public const float TitleHeight = 48f;
+    public const float RowHeight = 50f;
+    /// <summary>The board's own size, before it is scaled into its place on the screen.</summary>
+    public const float BoardWidth = 2f * (2f * ColumnPitch + ColumnWidth / 2f) + 12f;
+    public const float BoardHeight = TitleHeight + Rows * RowHeight + 6f;
+
+    private readonly List<CricketPlayerScoreObjectModel> _scoreObjectList = new();
+    private readonly List<GeneralText> _zoneText = new();
+    private readonly List<CricketCloseMark> _closeImages = new();
+    private GameObject? _playersRoot;
+
+    public bool IsShown => IsAlive && GameObject.ActiveInHierarchy;
+    public IReadOnlyList<CricketPlayerScoreObjectModel> Columns => _scoreObjectList;
+    public IReadOnlyList<GeneralText> ZoneTexts => _zoneText;
+    public IReadOnlyList<CricketCloseMark> CloseImages => _closeImages;
+    public GameObject? PlayersRoot => _playersRoot;
+
+    /// <summary>Builds the board inside a box of the screen: the rows' labels and close marks; the columns come with <see cref="Init"/>.</summary>
+    public static CricketPanelController Build(GameObject parent, RectF box)
+    {
+        var obj = WidgetFactory.Node(parent, "CricketPanel", box.X, box.Y, box.Width, box.Height);
+        var panel = obj.AddComponent<CricketPanelController>();
+        var root = new GameObject(obj.Device, "Players", obj);
+        root.Rect.Set(box.Width / 2f, box.Height / 2f, BoardWidth, BoardHeight);
+        root.Rect.Scale = MathF.Min(box.Width / BoardWidth, box.Height / BoardHeight);
+        panel._playersRoot = root;
+        for (int row = 0; row < Rows; row++)
+        {
+            float cy = RowCentre(row);
+            var close = new GameObject(obj.Device, "Close" + row, root);
+            close.Rect.Set(BoardWidth / 2f, cy, BoardWidth - 8f, RowHeight);
+            var mark = close.AddComponent<CricketCloseMark>();
+            close.SetActive(false);
+            panel._closeImages.Add(mark);
+
+            var labelObj = new GameObject(obj.Device, "Zone" + row, root);
+            labelObj.Rect.Set(BoardWidth / 2f, cy, 2f * ColumnPitch - ColumnWidth - 8f, RowHeight - 4f);
+            var label = labelObj.AddComponent<GeneralText>();
+            label.FontSize = 40f;
+            label.Color = HudStyle.Accent;
+            label.Shadow = HudStyle.Shadow;
+            panel._zoneText.Add(label);
+        }
+        obj.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The vertical centre of a row on the board.</summary>
+    public static float RowCentre(int row) => TitleHeight + RowHeight * (row + 0.5f);
+
+    /// <summary>Where column <paramref name="index"/> of <paramref name="count"/> lies, from the board's centre: the centre stays free for the labels.</summary>
+    public static float ColumnX(int index, int count)
+    {
+        int h = (count - 1) / 2;
+        float x = (index - h) * ColumnPitch - ColumnPitch;
+        if (x >= 0f) x += ColumnPitch;
+        return x;
+    }
+
+    /// <summary>Shows the board with one column per player, the first one framed.</summary>
+    public void Init(int numberOfPlayer)
+    {
+        GameObject.SetActive(true);
+        foreach (var old in _scoreObjectList) old.GameObject.Destroy();
+        _scoreObjectList.Clear();
+        if (_playersRoot == null) return;
+        EnsureTemplate(Device);
+        int count = Math.Min(MaxColumns, numberOfPlayer);
+        for (int i = 0; i < count; i++)
+        {
+            var obj = Device.Resources.Instantiate(ColumnTemplatePath, _playersRoot);
+            var column = obj?.GetComponent<CricketPlayerScoreObjectModel>();
+            if (column == null) { obj?.Destroy(); continue; }
+            column.Init(i + 1);
+            column.SetActivePlayer(i == 0);
+            obj!.Rect.Position = new Vector2(BoardWidth / 2f + ColumnX(i, count), BoardHeight / 2f);
+            _scoreObjectList.Add(column);
+        }
+    }
+
+    public void ReloadByPlayerInGameModels(List<PlayerInGameModel> list)
+    {
+        for (int i = 0; i < list.Count && i < _scoreObjectList.Count; i++) _scoreObjectList[i].ReloadByPlayerInGameModel(list[i]);
+    }
+
+    public void SetActivePlayer(int playerIndex)
+    {
+        for (int i = 0; i < _scoreObjectList.Count; i++) _scoreObjectList[i].SetActivePlayer(i == playerIndex);
+    }
+
+    public void UpdateZoneText(int index, Darts_Zone zone)
+    {
+        if (index < 0 || index >= _zoneText.Count) return;
+        _zoneText[index].Text = ZoneLabel(zone);
+    }
+
+    public static string ZoneLabel(Darts_Zone zone) => zone == Darts_Zone.Zone_Bull ? "B" : HudStyle.Number((int)zone);
+
+    public void CloseCricketTarget(int index)
+    {
+        if (index >= 0 && index < _closeImages.Count) _closeImages[index].GameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Clears the board before the game is rebuilt: close marks hidden, columns emptied, and the labels too,
+    /// because the rebuilt game labels again exactly the zones it shows (an undone dart no longer reveals its zone).
+    /// </summary>
+    public void Reset()
+    {
+        foreach (var close in _closeImages) close.GameObject.SetActive(false);
+        foreach (var column in _scoreObjectList) column.Reset();
+        foreach (var label in _zoneText) label.Text = "";
+    }
+
+    /// <summary>Registers the column's template once per device.</summary>
+    public static void EnsureTemplate(Device device)
+    {
+        if (!device.Resources.HasTemplate(ColumnTemplatePath))
+            device.Resources.RegisterTemplate(ColumnTemplatePath, CricketPlayerScoreObjectModel.BuildTemplate);
+    }
+}
+
+/// <summary>One player's column of the mark board: its title, a mark image per row and the current-player frame.</summary>
+public sealed class CricketPlayerScoreObjectModel : Component
+{
+    private GeneralText? _playerNum;
+    private MarkImage[] _scoreList = Array.Empty<MarkImage>();
+    private CricketColumnFrame? _frame;
+    private CricketColumnBody? _body;
+
+    public GeneralText? PlayerNum => _playerNum;
+    public IReadOnlyList<MarkImage> ScoreList => _scoreList;
+    public CricketColumnFrame? Frame => _frame;
+    public bool IsFramed => _frame is { IsAlive: true } f && f.GameObject.ActiveSelf;
+
+    public static GameObject BuildTemplate(GameObject? parent)
+    {
+        var device = parent?.Device ?? Device.Current;
+        const float w = CricketPanelController.ColumnWidth, h = CricketPanelController.BoardHeight;
+        var obj = new GameObject(device, "CricketPlayerScore", parent);
+        obj.Rect.Set(0f, 0f, w, h);
+        var column = obj.AddComponent<CricketPlayerScoreObjectModel>();
+        column._body = obj.AddComponent<CricketColumnBody>();
+
+        var title = new GameObject(device, "PlayerNum", obj);
+        title.Rect.Set(w / 2f, CricketPanelController.TitleHeight / 2f, w - 12f, CricketPanelController.TitleHeight - 6f);
+        column._playerNum = title.AddComponent<GeneralText>();
+        column._playerNum.FontSize = 34f;
+        column._playerNum.Color = HudStyle.Text;
+
+        var marks = new MarkImage[CricketPanelController.Rows];
+        for (int row = 0; row < marks.Length; row++)
+        {
+            var m = new GameObject(device, "Mark" + row, obj);
+            float size = CricketPanelController.RowHeight - 4f;
+            m.Rect.Set(w / 2f, CricketPanelController.RowCentre(row), size, size);
+            marks[row] = m.AddComponent<MarkImage>();
+        }
+        column._scoreList = marks;
+
+        var frame = new GameObject(device, "Frame", obj);
+        frame.Rect.Stretch = true;
+        column._frame = frame.AddComponent<CricketColumnFrame>();
+        frame.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>Titles the column "P" and the player's number, in the player's colour; the frame starts hidden.</summary>
+    public void Init(int playerNum)
+    {
+        if (_playerNum != null) _playerNum.Text = "P" + HudStyle.Number(playerNum);
+        var color = HudStyle.PlayerColor(playerNum - 1);
+        if (_body != null) _body.Tint = color;
+        if (_frame != null)
+        {
+            _frame.Color = color;
+            _frame.GameObject.SetActive(false);
+        }
+    }
+
+    public void SetActivePlayer(bool active) => _frame?.GameObject.SetActive(active);
+
+    /// <summary>One glyph per row from the player's states: none, one or two marks, three for an open or closed zone.</summary>
+    public void ReloadByPlayerInGameModel(PlayerInGameModel model)
+    {
+        if (model is not PlayerCricketInGameModel cricket) return;
+        var states = cricket.ZoneStatusList;
+        for (int row = 0; row < states.Count && row < _scoreList.Length; row++)
+        {
+            var image = _scoreList[row];
+            image.Color = Color.White;
+            switch (states[row])
+            {
+                case CricketScore_Status.ZeroHit:
+                    image.Color = Color.White.WithAlpha(0f);
+                    image.Sprite = null;
+                    break;
+                case CricketScore_Status.OneHit:
+                    image.Sprite = CricketMarkGlyphs.PathOf(1);
+                    break;
+                case CricketScore_Status.TwoHit:
+                    image.Sprite = CricketMarkGlyphs.PathOf(2);
+                    break;
+                default:
+                    image.Sprite = CricketMarkGlyphs.PathOf(3);
+                    break;
+            }
+        }
+    }
+
+    public void Reset()
+    {
+        foreach (var image in _scoreList) image.Sprite = null;
+    }
+}
+
+/// <summary>A column's face: a rounded strip with a band behind the title in the player's colour and a line under every row.</summary>
+public sealed class CricketColumnBody : Widget
+{
+    public Color Tint { get; set; } = HudStyle.Accent;
+
+    protected override void Draw(IRenderer r)
+    {
+        float a = WorldAlpha;
+        if (a <= 0f) return;
+        var rect = WorldRect;
+        float s = Rect.WorldScale;
+        r.FillRect(rect, HudStyle.Panel.Fade(a), 18f * s);
+        r.FillRect(new RectF(rect.X + 6f * s, rect.Y + 6f * s, rect.Width - 12f * s, (CricketPanelController.TitleHeight - 10f) * s),
+            Tint.WithAlpha(0.35f * a), 12f * s);
+        for (int row = 1; row < CricketPanelController.Rows; row++)
+        {
+            float y = rect.Y + (CricketPanelController.TitleHeight + row * CricketPanelController.RowHeight) * s;
+            r.DrawLine(new Vector2(rect.X + 12f * s, y), new Vector2(rect.Right - 12f * s, y), 1.5f * s, HudStyle.PanelEdge.Fade(a));
+        }
+    }
+}
+
+/// <summary>The current player's frame around a column.</summary>
+public sealed class CricketColumnFrame : Widget
+{
+    public Color Color { get; set; } = HudStyle.Accent;
+
+    protected override void Draw(IRenderer r)
+    {
+        float a = WorldAlpha;
+        if (a <= 0f) return;
+        var rect = WorldRect;
+        float s = Rect.WorldScale;
+        r.StrokeRect(rect.Inflate(4f * s), 6f * s, Color.Fade(a), 20f * s);
+        r.FillRect(rect, Color.WithAlpha(0.08f * a), 18f * s);
+    }
+}
+
+/// <summary>The close mark across a row whose zone is closed: a bar through every column.</summary>
+public sealed class CricketCloseMark : Widget
+{
+    public static readonly Color Ink = Color.FromBytes(255, 92, 100);
+
+    protected override void Draw(IRenderer r)
+    {
+        float a = WorldAlpha;
+        if (a <= 0f) return;
+        var rect = WorldRect;
+        float s = Rect.WorldScale;
+        float y = rect.Center.Y;
+        r.DrawLine(new Vector2(rect.X, y), new Vector2(rect.Right, y), 7f * s, Ink.WithAlpha(0.85f * a));
+    }
+}

@@ -58,6 +58,7 @@ public static class AIFactory
     private static readonly Dictionary<GameMode, Func<AIBaseModel>> _aiModelGenerator = new()
     {
         [GameMode.ZeroOne] = () => new AIZeroOneModel(),
+        [GameMode.Cricket] = () => new AICricketModel(),
         [GameMode.CountUp] = () => new AICountUpModel(),
         [GameMode.BattleShip] = () => new AIBattleShipModel(),
     };

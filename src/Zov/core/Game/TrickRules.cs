@@ -16,6 +16,8 @@ public static class TrickRules
         // A dart the in rule refused is kept with its key but scores nothing; a turn holding one is no feat.
         [GameMode.ZeroOne] = (d, g) => HasRefusedDart(d) ? Trick_Type.None : ScoringOrder(d, g),
         [GameMode.CountUp] = ScoringOrder,
+        // No ton in Cricket: three triple 20s are three in a bed.
+        [GameMode.Cricket] = (d, g) => First(d, CheckThreeInBlack, CheckHatTrick, x => CheckWhiteHorse(x, g), CheckThreeInBed),
     };
 
     /// <summary>The trick of a finished turn; none for a turn of fewer than three darts or a game without tricks.</summary>
@@ -67,6 +69,16 @@ public static class TrickRules
         for (int i = 0; i < 3; i++)
             if (d[i]._position != ScorePosition.Triple) return Trick_Type.None;
         return Trick_Type.ThreeInBed;
+    }
+
+    /// <summary>Three different segments whose marks in this round come to nine (a closed zone counts none).</summary>
+    public static Trick_Type CheckWhiteHorse(IReadOnlyList<DartScore_Struct> d, CoreGameModel game)
+    {
+        if (d[0]._keyIds == d[1]._keyIds || d[1]._keyIds == d[2]._keyIds || d[0]._keyIds == d[2]._keyIds) return Trick_Type.None;
+        if (game.CurPlayerModel is not PlayerCricketInGameModel player) return Trick_Type.None;
+        int round = game.Round - 1;
+        if (round < 0 || round >= player.CricketMark.Count) return Trick_Type.None;
+        return player.CricketMark[round].Sum() == 9 ? Trick_Type.WhiteHorse : Trick_Type.None;
     }
 
     public static Trick_Type CheckHighTon(IReadOnlyList<DartScore_Struct> d) => RoundedSum(d) >= 150 ? Trick_Type.HighTon : Trick_Type.None;

@@ -7,7 +7,8 @@ using Zov.Engine;
 namespace Zov.Shell;
 
 /// <summary>
-/// Prepared games with computer players, and each trick movie playing over a game. The game of computers alone
+/// Prepared games with computer players (01 against each strength, Cricket against an expert, three computers
+/// alone), and each trick movie playing over a game. The game of computers alone
 /// plays to its end and writes a line per player beginning "result:" to standard output.
 /// </summary>
 public static class ComputerFixtures
@@ -34,6 +35,8 @@ public static class ComputerFixtures
                 var t = type;
                 yield return new($"game-01-vs-{name}", d => Open(d, new List<PlayerInGameModel> { GameFixtures.Players(1)[0], Computer(t, "CPU") }, null));
             }
+            yield return new("game-cricket-vs-expert", d => Open(d, new List<PlayerInGameModel> { GameFixtures.Players(1)[0], Computer(PlayerType.AIExpert, "CPU") },
+                null, GameFixtures.CricketSetting()));
             yield return new("game-computers-3p", d => Open(d, new List<PlayerInGameModel>
             {
                 Computer(PlayerType.AIEasy, "CPU 1"), Computer(PlayerType.AINormal, "CPU 2"), Computer(PlayerType.AIExpert, "CPU 3"),
@@ -56,14 +59,11 @@ public static class ComputerFixtures
         _playerIcon = "cpu",
     };
 
-    /// <summary>
-    /// Opens a prepared 301 of these players. Kept apart from the other game fixtures' opening so that the
-    /// prepared games of each kind can change without touching the others.
-    /// </summary>
-    private static void Open(Device device, List<PlayerInGameModel> players, Action<InGameSceneManager>? then)
+    /// <summary>Opens a prepared game (a 301 unless another setting is given) of these players.</summary>
+    private static void Open(Device device, List<PlayerInGameModel> players, Action<InGameSceneManager>? then, CoreGameSetting? setting = null)
     {
         GameFixtures.Prepare(1);
-        GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(GameFixtures.Setting(), players));
+        GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(setting ?? GameFixtures.Setting(), players));
         device.Scene.LoadScene(SceneNames.InGameScene);
         if (then != null) device.Routines.Start(WhenStarted(then));
     }

@@ -39,6 +39,20 @@ public class ComputerFixtureTests
     }
 
     [Theory]
+    [InlineData("game-01-vs-easy", GameMode.ZeroOne, PlayerType.AIEasy)]
+    [InlineData("game-01-vs-normal", GameMode.ZeroOne, PlayerType.AINormal)]
+    [InlineData("game-01-vs-expert", GameMode.ZeroOne, PlayerType.AIExpert)]
+    [InlineData("game-cricket-vs-expert", GameMode.Cricket, PlayerType.AIExpert)]
+    public void A_game_against_one_computer_opens_with_you_first_and_the_computer_second(string fixture, GameMode mode, PlayerType type)
+    {
+        var device = Open(fixture);
+        device.RunFrames(30);
+        var model = device.Controller().GameModel;
+        Assert.Equal(mode, model.GameSetting.GameMode);
+        Assert.Equal(new[] { PlayerType.Real, type }, model.PlayerList.Select(p => p.PlayerType));
+    }
+
+    [Theory]
     [InlineData("trick-ton80", "Ton80")]
     [InlineData("trick-highton", "HighTon")]
     [InlineData("trick-lowton", "LowTon")]

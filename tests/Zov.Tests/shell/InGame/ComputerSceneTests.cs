@@ -33,6 +33,20 @@ public class ComputerSceneTests
         Assert.True(model.GetPlayerCurScore(1) < 301);
     }
 
+    [Fact]
+    public void A_cricket_game_against_an_expert_plays_to_its_end_and_the_expert_marks_the_cricket_zones()
+    {
+        var players = new List<PlayerInGameModel> { Games.Player(GameRig.Me, GameRig.Me), Games.Player("cpu", GameRig.Me, PlayerType.AIExpert) };
+        var rig = new GameRig(players, () => GameFixtures.CricketSetting(), emptyScreen: true);
+        rig.Device.Run(() => PlatformRandom.Use(new PlatformRandom(5)));
+        PlayToEnd(rig);
+        var model = (CricketGameModel)rig.Controller.GameModel;
+        Assert.True(model.IsGameEnd());
+        var cpu = model.CricketPlayer(1);
+        Assert.True(cpu.CricketMark.Sum(r => r.Sum()) >= 21, "the expert should have opened the zones");
+        Assert.Equal(1, model.GetWinner(true));
+    }
+
     /// <summary>
     /// Plays the game on the screen to its end: the person in seat 0 throws a single 1 and passes each turn,
     /// the computer plays itself. Tells whether the remove-darts prompt showed on each side's turn and whether

@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|window|hud|computer]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|window|hud|menu|computer]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -23,6 +23,9 @@ switch (mode)
     case "web":
         WebBench.Run();
         return 0;
+    case "menu":
+        MenuBench.Run();
+        return 0;
     case "hud":
         HudBench.Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("hud window: skipped (no display)");
@@ -40,11 +43,12 @@ switch (mode)
         DartRoadBench.Run();
         WebBench.Run();
         HudBench.Headless();
+        MenuBench.Run();
         ComputerBench.Headless();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); ComputerBench.Window(); }
         return Window();
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, window, hud, computer");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, window, hud, menu, computer");
         return 2;
 }
 

@@ -13,9 +13,15 @@ namespace Zov.Engine.UI;
 /// </summary>
 public sealed class EventSystem
 {
+    /// <summary>How far (in canvas units) the pointer must move with the button down before a press becomes a drag.</summary>
+    public const float DragThreshold = 10f;
+
     private Widget? _hovered;
     private Widget? _pressed;
     private Vector2 _lastMouse;
+    private Vector2 _pressedAt;
+    private IDragHandler? _dragging;
+    private bool _dragChecked;
 
     private Widget? _focused;
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -76,8 +82,28 @@ public sealed class EventSystem
     private static Widget? Topmost(List<Widget> targets, Vector2 point)
     {
         for (int i = targets.Count - 1; i >= 0; i--)
-            if (targets[i].HitTest(point)) return targets[i];
+            if (Hits(targets[i], point)) return targets[i];
         return null;
+    }
+
+    /// <summary>Every widget under the point, the topmost first (a tap that must know all it landed on).</summary>
+    public static List<Widget> RaycastAll(Device device, Vector2 point)
+    {
+        var targets = Targets(device);
+        var hits = new List<Widget>();
+        for (int i = targets.Count - 1; i >= 0; i--)
+            if (Hits(targets[i], point)) hits.Add(targets[i]);
+        return hits;
+    }
+
+    /// <summary>A widget is hit inside its own shape and inside every clipping panel it lies in.</summary>
+    private static bool Hits(Widget widget, Vector2 point)
+    {
+        if (!widget.HitTest(point)) return false;
+        for (var obj = widget.GameObject.Parent; obj != null; obj = obj.Parent)
+            foreach (var c in obj.Components)
+                if (c is ClipPanel clip && !clip.WorldRect.Contains(point)) return false;
+        return true;
     }
 
     internal void Dispatch(Device device)
@@ -97,6 +123,9 @@ public sealed class EventSystem
         {
             if (top.Selectable) SetFocus(top);
             _pressed = top;
+            _pressedAt = mouse;
+            _dragging = null;
+            _dragChecked = false;
             top.IsPressed = true;
             Safe(device, () => top.OnPointerDown(mouse));
         }
@@ -104,17 +133,34 @@ public sealed class EventSystem
         {
             var delta = mouse - _lastMouse;
             Safe(device, () => p.OnDrag(mouse, delta));
+            if (_dragging == null && !_dragChecked && Vector2.Distance(mouse, _pressedAt) >= DragThreshold)
+            {
+                // Past the threshold the press is a drag of the nearest object that takes drags, and no click.
+                _dragChecked = true;
+                _dragging = FindDragHandler(p.GameObject);
+                if (_dragging is { } begun) Safe(device, () => begun.OnBeginDrag(_pressedAt, mouse));
+            }
+            else if (_dragging is { } dragging) Safe(device, () => dragging.OnDrag(mouse));
         }
 
         if (input.IsMouseReleased(MouseButton.Left) && _pressed != null)
         {
             var pressed = _pressed;
+            var dragged = _dragging;
             _pressed = null;
+            _dragging = null;
             pressed.IsPressed = false;
+            if (dragged != null) Safe(device, () => dragged.OnEndDrag(mouse));
             if (pressed.IsAlive)
             {
                 Safe(device, () => pressed.OnPointerUp(mouse));
-                if (ReferenceEquals(pressed, top)) Safe(device, () => pressed.OnPointerClick(mouse));
+                if (dragged == null && ReferenceEquals(pressed, top))
+                {
+                    Safe(device, () => pressed.OnPointerClick(mouse));
+                    // A click on a widget that is no button goes on to the nearest object that takes clicks.
+                    if (pressed is not Button && FindClickHandler(pressed.GameObject) is { } clickHandler)
+                        Safe(device, () => clickHandler.OnClick(mouse));
+                }
             }
         }
 
@@ -145,6 +191,22 @@ public sealed class EventSystem
             var origin = _focused ?? Targets(device).LastOrDefault();
             if (origin != null) Bubble(device, origin.GameObject, key);
         }
+    }
+
+    private static IClickHandler? FindClickHandler(GameObject? obj)
+    {
+        for (; obj != null; obj = obj.Parent)
+            foreach (var c in obj.Components)
+                if (c is IClickHandler h && !c.IsDestroyed && c.Enabled) return h;
+        return null;
+    }
+
+    private static IDragHandler? FindDragHandler(GameObject? obj)
+    {
+        for (; obj != null; obj = obj.Parent)
+            foreach (var c in obj.Components)
+                if (c is IDragHandler h && !c.IsDestroyed && c.Enabled) return h;
+        return null;
     }
 
     private static void Bubble(Device device, GameObject? obj, Key key)

@@ -47,6 +47,24 @@ public interface IKeyHandler
     bool OnKeyPressed(Rendering.Key key);
 }
 
+/// <summary>
+/// A component that takes drags that start on its object or on any widget below it: once the pointer has moved
+/// past <see cref="EventSystem.DragThreshold"/> with the button down, the drag begins (with the press point and
+/// the pointer), moves, and ends at the release; a press that became a drag is no click.
+/// </summary>
+public interface IDragHandler
+{
+    void OnBeginDrag(Vector2 pressedAt, Vector2 pointer);
+    void OnDrag(Vector2 pointer);
+    void OnEndDrag(Vector2 pointer);
+}
+
+/// <summary>A component that takes the clicks on its object, and on widgets below it that are no buttons.</summary>
+public interface IClickHandler
+{
+    void OnClick(Vector2 pointer);
+}
+
 /// <summary>A panel whose children are drawn only inside its rectangle (a strip that scrolls, a viewport).</summary>
 public class ClipPanel : Panel
 {

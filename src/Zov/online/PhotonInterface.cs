@@ -113,6 +113,17 @@ public static class PhotonInterface
         room.SendChatMessage(FreshEnvelope(room), message ?? "");
     }
 
+    /// <summary>Tells the room whether the signed-in player's camera is on; callers call it only while connected and in a room.</summary>
+    public static void SendCameraStreamURL() =>
+        Room.SendCameraStreamURL(GlobalData.PlayerProfile._playerId ?? "", Shell.PreferencesManager.GetCameraEnabled(), "");
+
+    /// <summary>Connects to the room service unless connected; a room-list update follows once the lobby's list has arrived.</summary>
+    public static void Connect()
+    {
+        var room = Room;
+        if (!room.IsConnected) room.Connect();
+    }
+
     /// <summary>Joins the room again as a returning player; <paramref name="callBack"/> gets the master's answer once.</summary>
     public static void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack) =>
         Room.RejoinRoom(playerProfile, roomName, callBack);

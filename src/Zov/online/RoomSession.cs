@@ -56,6 +56,12 @@ public interface IRoomSession
     /// <summary>"RPCRcvChatMessage" to every device.</summary>
     void SendChatMessage(PhotonRPCBaseModel envelope, string message) { }
 
+    /// <summary>"RPCRcvCameraStreamURL" (no envelope) to every device: the player's id, the camera choice and the stream address.</summary>
+    void SendCameraStreamURL(string playerId, bool cameraEnabled, string url) { }
+
+    /// <summary>Starts connecting to the room service (a connection under way is not started again); the lobby's room list follows.</summary>
+    void Connect() { }
+
     /// <summary>
     /// Joins the room again as a returning player; the master's "RPCRcvRejoinResult" is handed to
     /// <paramref name="callBack"/> once, with the history in log order.

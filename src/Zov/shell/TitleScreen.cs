@@ -24,8 +24,8 @@ public sealed class TitleScreen : Component
     {
         r.FillGradient(new RectF(0, 0, Canvas.Width, Canvas.Height), Top, Bottom);
         float t = (float)Device.Time;
-        var center = new Vector2(Canvas.Width / 2f, Canvas.Height / 2f + 110f);
-        float radius = 290f;
+        var center = new Vector2(Canvas.Width / 2f, Canvas.Height / 2f + 70f);
+        float radius = 260f;
         // A soft glow that pulses behind the board.
         float pulse = 0.5f + 0.5f * MathF.Sin(t * 1.6f);
         for (int i = 4; i >= 1; i--)

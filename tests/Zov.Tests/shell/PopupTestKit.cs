@@ -28,6 +28,10 @@ internal static class PopupTestKit
         return popup ?? throw new InvalidOperationException($"{index} did not open");
     }
 
+    /// <summary>A popup of that kind in the scene that is not closing, in the list or outside it (an alert); null if none.</summary>
+    public static T? ShownPopup<T>(this Device device) where T : GeneralPopup =>
+        device.Run(() => device.Scene.FindComponents<T>().FirstOrDefault(p => !p.IsClosing && !p.GameObject.PendingDestroy));
+
     /// <summary>Runs frames until the condition holds (at most the given number).</summary>
     public static void RunUntil(this Device device, Func<bool> condition, int maxFrames = 600)
     {

@@ -9,7 +9,6 @@ namespace Zov.Tests.Shell;
 
 public class SceneSwitchTests
 {
-    // The game screen is built; the others are still placeholders.
     public static TheoryData<string> Scenes => new(SceneNames.All.Where(s => s != SceneNames.InGameScene));
 
     [Theory]
@@ -17,9 +16,8 @@ public class SceneSwitchTests
     public void Every_scene_starts_with_its_persistent_managers(string scene)
     {
         var device = PopupTestKit.NewDevice(scene);
-        var manager = Assert.IsType<PlaceholderSceneManager>(device.CurrentScene());
-        Assert.Equal(scene, manager.SceneName);
-        Assert.Contains("not built yet", manager.Title);
+        var manager = device.CurrentScene()!;
+        Assert.Equal(scene, device.Scene.ActiveSceneName);
         Assert.Same(manager.Root, device.Popups().Root);
         Assert.True(device.Service<ScreenState>().NeverSleep);
         device.Run(() =>
@@ -60,7 +58,7 @@ public class SceneSwitchTests
         device.RunFor(0.1); // the loading popup is still showing: nothing loads yet
         Assert.Empty(loads);
 
-        device.RunUntil(() => GameUtility.GetCurScene() is PlaceholderSceneManager { SceneName: SceneNames.SettingScene, Started: true });
+        device.RunUntil(() => GameUtility.GetCurScene() is SettingSceneManager { Started: true });
         Assert.Equal(new[] { SceneNames.SettingScene }, loads);
         Assert.True(oldRoot.IsDestroyed);
         Assert.True(loading.GameObject.IsDestroyed); // it ended with the old scene

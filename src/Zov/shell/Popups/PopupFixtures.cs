@@ -7,13 +7,14 @@ namespace Zov.Shell;
 /// <summary>Prepared screens for screenshots and manual checks: a scene, and each standard popup over it.</summary>
 public static class PopupFixtures
 {
-    public const string SceneBehind = SceneNames.MainScene;
+    public const string SceneBehind = SceneNames.GameLobbyScene;
 
     public static IEnumerable<KeyValuePair<string, Action<Device>>> All => new Dictionary<string, Action<Device>>
     {
         ["scene"] = d => Open(d, null),
         ["popup-loading"] = d => Open(d, () => PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Loading)),
-        ["popup-alert"] = d => Open(d, () => PopupManager.GetInstance().ShowAlertPopup("The other player has left the game.")),
+        // An alert stays up for a fixed time, so it opens shortly before the default picture's frame 60.
+        ["popup-alert"] = d => Open(d, () => PopupManager.GetInstance().ShowAlertPopup("The other player has left the game."), atFrame: 36),
         ["popup-confirm"] = d => Open(d, () =>
         {
             PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Confirm, out var p);
@@ -23,16 +24,16 @@ public static class PopupFixtures
             PopupManager.GetInstance().ShowErrorPopup("Your session has expired. Please log in again.", false)),
     };
 
-    private static void Open(Device device, Action? open)
+    private static void Open(Device device, Action? open, long atFrame = 0)
     {
         device.Scene.LoadScene(SceneBehind);
-        if (open != null) device.Routines.Start(OpenWhenReady(open));
+        if (open != null) device.Routines.Start(OpenWhenReady(device, open, atFrame));
     }
 
-    private static IEnumerator OpenWhenReady(Action open)
+    private static IEnumerator OpenWhenReady(Device device, Action open, long atFrame)
     {
         // The scene's manager hands its root to the popup manager when it starts.
-        yield return new WaitUntil(() => GameUtility.GetCurScene() is { Started: true });
+        yield return new WaitUntil(() => GameUtility.GetCurScene() is { Started: true } && device.FrameCount >= atFrame);
         open();
     }
 }

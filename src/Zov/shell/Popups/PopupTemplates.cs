@@ -122,6 +122,7 @@ public static class PopupTemplates
             {
                 PopupIndex.Loading => p => BuildLoading<LoadingPopup>(p, "LoadingPopup"),
                 PopupIndex.CallbackLoading => p => BuildLoading<CallbackLoadingPopup>(p, "CallbackLoadingPopup"),
+                PopupIndex.OnlineLobbyLoading => p => BuildLoading<OnlineLobbyLoadingPopup>(p, "OnlineLobbyLoadingPopup"),
                 PopupIndex.Confirm => BuildConfirm,
                 PopupIndex.Error => BuildError,
                 PopupIndex.Alert => BuildAlert,

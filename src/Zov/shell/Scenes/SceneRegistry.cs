@@ -6,7 +6,7 @@ namespace Zov.Shell;
 
 /// <summary>
 /// Registers every scene of the app. A scene is a root object holding its manager, with the UI root under
-/// it; scenes whose screens are still to be built are placeholders that say so in their title.
+/// it; scenes whose screens are still to come show their title and a way back to the main menu.
 /// </summary>
 public static class SceneRegistry
 {
@@ -19,6 +19,8 @@ public static class SceneRegistry
             var scene = name;
             if (scene == SceneNames.LoginScene) device.Scene.Register(scene, d => BuildLoginPlaceholder(d));
             else if (scene == SceneNames.InGameScene) device.Scene.Register(scene, d => InGameSceneManager.BuildScene(d));
+            else if (scene == SceneNames.MainScene) device.Scene.Register(scene, d => MainSceneManager.BuildScene(d));
+            else if (scene == SceneNames.SettingScene) device.Scene.Register(scene, d => SettingSceneManager.BuildScene(d));
             else device.Scene.Register(scene, d => BuildPlaceholder(d, scene));
         }
     }
@@ -43,29 +45,43 @@ public static class SceneRegistry
         var manager = Build(device, sceneName, new PlaceholderSceneManager(sceneName));
         var bg = new GameObject(device, "Background", manager.Root);
         bg.Rect.Stretch = true;
-        bg.AddComponent<PlaceholderBackdrop>().Title = PlaceholderSceneManager.TitleFor(sceneName);
+        bg.AddComponent<PlaceholderBackdrop>();
+        WidgetFactory.TextAt(manager.Root!, "Title", PlaceholderSceneManager.TitleFor(sceneName), 0f, 120f, Canvas.Width, 100f, UiTheme.TitleSize).Shadow = UiTheme.Shadow;
+        var back = WidgetFactory.Button(manager.Root!, "BackButton", "Lbl_Back", 60f, 44f, 240f, 88f, GeneralButton.ButtonTypes.CancelButton);
+        back.Color = UiTheme.ToggleNormal;
+        back.Clicked += manager.OnBackButtonPressed;
         return manager;
     }
 
-    /// <summary>The first screen until the login scene is built: the title over the dartboard.</summary>
+    /// <summary>
+    /// The first screen until the login scene is built: the title over the dartboard, and Start (click, Enter or
+    /// Space), which signs in the local player and opens the main menu.
+    /// </summary>
     public static PlaceholderSceneManager BuildLoginPlaceholder(Device device)
     {
         var manager = Build(device, SceneNames.LoginScene, new PlaceholderSceneManager(SceneNames.LoginScene) { IgnoresResume = true });
         var bg = new GameObject(device, "Background", manager.Root);
         bg.Rect.Stretch = true;
         bg.AddComponent<TitleScreen>();
-        var caption = new GameObject(device, "SceneTitle", manager.Root);
-        caption.Rect.Set(Canvas.Width / 2f, Canvas.Height - 34f, 900f, 40f);
-        var label = caption.AddComponent<Engine.UI.Label>();
-        label.Text = PlaceholderSceneManager.TitleFor(SceneNames.LoginScene);
-        label.FontSize = 26f;
-        label.Color = Color.FromBytes(150, 160, 188);
+        var start = WidgetFactory.Button(manager.Root!, StartButtonName, "Lbl_Start", (Canvas.Width - 420f) / 2f, Canvas.Height - 150f, 420f, 110f,
+            GeneralButton.ButtonTypes.ConfirmButton);
+        start.CornerRadius = 55f;
+        if (start.ButtonText != null) start.ButtonText.FontSize = 48f;
+        start.Clicked += manager.OnStartButtonPressed;
+        // The one button of the screen holds the focus, so Enter and Space press it.
+        manager.DefaultFocus = start;
         return manager;
     }
+
+    public const string StartButtonName = "StartButton";
 }
 
-/// <summary>The manager of a scene whose screen is still to be built.</summary>
-public sealed class PlaceholderSceneManager : SceneManager
+/// <summary>
+/// The manager of a scene whose screen is still to come: its title and a way back to the main menu (the back
+/// button or Escape). The login scene's stands in for the login until it exists: its Start signs in the local
+/// player.
+/// </summary>
+public sealed class PlaceholderSceneManager : SceneManager, Engine.UI.IKeyHandler
 {
     public PlaceholderSceneManager() : this("") { }
     public PlaceholderSceneManager(string sceneName) { SceneName = sceneName; }
@@ -74,8 +90,47 @@ public sealed class PlaceholderSceneManager : SceneManager
     /// <summary>The login scene does nothing when the app comes back from the background.</summary>
     public bool IgnoresResume { get; init; }
 
+    /// <summary>The widget that takes the keyboard focus when the scene starts.</summary>
+    public Engine.UI.Widget? DefaultFocus { get; set; }
+
+    /// <summary>The title's language key.</summary>
     public string Title => TitleFor(SceneName);
-    public static string TitleFor(string sceneName) => $"{sceneName} (not built yet)";
+    public static string TitleFor(string sceneName) => sceneName switch
+    {
+        SceneNames.LoginScene => "Lbl_Start",
+        SceneNames.GameLobbyScene => "Lbl_GameLobby",
+        SceneNames.TrainingScene => "Lbl_TrainingMenu",
+        SceneNames.ShopScene => "Lbl_Shop",
+        SceneNames.BattleShipScene => "Lbl_BattleShip",
+        SceneNames.VovoVoziScene => "Lbl_VovoVozi",
+        SceneNames.DiziZiScene => "Lbl_DiziZi",
+        SceneNames.ZovyPartyScene => "Lbl_ZovyParty",
+        SceneNames.TrainWarmupScene => "Lbl_WarmUp",
+        _ => sceneName,
+    };
+
+    public override void InitializeScene()
+    {
+        base.InitializeScene();
+        if (DefaultFocus != null) Device.Service<Engine.UI.EventSystem>().SetFocus(DefaultFocus);
+    }
+
+    /// <summary>Signs in the local player (offline) and opens the main menu.</summary>
+    public void OnStartButtonPressed()
+    {
+        if (_isLoadingScene) return;
+        Web.AccountManager.GetInstance().LocalLogin();
+        LoadSceneAsync(SceneNames.MainScene);
+    }
+
+    public void OnBackButtonPressed() => LoadSceneAsync(SceneNames.MainScene);
+
+    public bool OnKeyPressed(Key key)
+    {
+        if (key != Key.Escape || SceneName == SceneNames.LoginScene || PopupManager.GetInstance().PopupList.Count > 0) return false;
+        OnBackButtonPressed();
+        return true;
+    }
 
     public override void OnPauseChanged(bool pause)
     {
@@ -84,13 +139,11 @@ public sealed class PlaceholderSceneManager : SceneManager
     }
 }
 
-/// <summary>A calm backdrop with the scene's title, for scenes that are still to be built.</summary>
+/// <summary>A calm backdrop for the scenes still to come.</summary>
 public sealed class PlaceholderBackdrop : Component
 {
     private static readonly Color Top = Color.FromBytes(58, 84, 140);
     private static readonly Color Bottom = Color.FromBytes(30, 44, 82);
-
-    public string Title { get; set; } = "";
 
     protected override void Draw(IRenderer r)
     {
@@ -99,6 +152,5 @@ public sealed class PlaceholderBackdrop : Component
         var c = new Vector2(Canvas.Width / 2f, Canvas.Height / 2f + 80f);
         for (int i = 0; i < 4; i++)
             r.StrokeCircle(c, 120f + 90f * i, 3f, Color.White.WithAlpha(0.06f));
-        r.DrawTextIn(Title, new RectF(0, 120, Canvas.Width, 100), 64, Color.White);
     }
 }

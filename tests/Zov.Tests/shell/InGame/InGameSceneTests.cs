@@ -304,13 +304,16 @@ public class InGameSceneTests
         rig.Device.RunFor(0.4);
         var settings = rig.Device.OpenPopup<InGameSettingPopup>()!;
         Assert.True(settings.MainLEDSetting!.ActiveSelf);
+        // The rows of the settings screen's table, less the language.
+        Assert.Equal(new[] { "BGM", "SFX", "Bluetooth", "MainLED", "SideLED", "Camera" }, settings.Content!.Children.Select(c => c.Name));
+        Assert.All(settings.Content.Children.Where(c => c.Name != "Bluetooth"), c => Assert.NotNull(c.GetComponent<SettingItemObjectModel>()));
         var sfx = settings.Content!.Find("SFX")!.GetComponent<OptionMenuController>()!;
         Assert.Equal(1, sfx.CurIndex);
         rig.Device.Run(sfx.OnNextButtonPressed);
         Assert.False(rig.Device.Run(PreferencesManager.GetSFX));
 
         // Disconnecting from the board row hides the light rows, and is no failure worth an error.
-        var row = settings.Content.Find("Bluetooth")!.GetComponent<InGameBoardRow>()!;
+        var row = settings.Content.Find("Bluetooth")!.GetComponent<BluetoothSettingObjectModel>()!;
         rig.Device.Run(() => row.Button!.Click());
         rig.Device.RunFor(0.5);
         Assert.False(settings.MainLEDSetting.ActiveSelf);

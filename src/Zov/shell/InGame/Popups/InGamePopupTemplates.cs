@@ -11,7 +11,7 @@ namespace Zov.Shell;
 /// <summary>The templates of the game screen's popups and of the rows they list, in the popups' house style.</summary>
 public static class InGamePopupTemplates
 {
-    public const float SettingRowWidth = 1080f;
+    public const float SettingRowWidth = SettingTemplates.RowWidth;
 
     private const float ResultW = 1680f, ResultH = 940f;
     private const float ResultListW = 1600f, ResultListH = 640f;
@@ -228,26 +228,6 @@ public static class InGamePopupTemplates
         popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject, close);
         popup.SetParts(content, quit, panel);
         return root;
-    }
-
-    /// <summary>The board row: its title, the board's state, and connect or disconnect (or a note while connecting).</summary>
-    internal static InGameBoardRow BuildBoardRow(GameObject parent, float width)
-    {
-        var obj = WidgetFactory.Node(parent, "Bluetooth", 0f, 0f, width, 96f);
-        var bg = obj.AddComponent<Panel>();
-        bg.Color = UiTheme.Row;
-        bg.CornerRadius = 20f;
-        WidgetFactory.TextAt(obj, "Title", "Lbl_Dartboard", 20f, 8f, 272f, 80f, UiTheme.LabelSize, TextAlign.Left);
-        var row = obj.AddComponent<InGameBoardRow>();
-        row._statusText = WidgetFactory.TextAt(obj, "Status", "", 300f, 8f, width - 640f, 80f, 32f, TextAlign.Left);
-        row._statusText.Color = UiTheme.TextMuted;
-        var button = WidgetFactory.Button(obj, "Button", "Lbl_Connect", width - 316f, 12f, 296f, 72f, GeneralButton.ButtonTypes.ConfirmButton);
-        row._button = button;
-        row._buttonText = button.ButtonText as GeneralText;
-        row._connectingText = WidgetFactory.TextAt(obj, "Connecting", "Lbl_Connecting", width - 316f, 12f, 296f, 72f, 32f);
-        row._connectingText.Color = UiTheme.Accent;
-        row._connectingText.GameObject.SetActive(false);
-        return row;
     }
 }
 

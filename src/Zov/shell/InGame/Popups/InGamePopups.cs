@@ -223,47 +223,6 @@ public class BluetoothErrorPopup : GeneralPopup
     }
 }
 
-/// <summary>The rows of the in-game settings, by the type that names each row.</summary>
-public enum InGameSettingItemType { BGM = 1, SFX = 2, Camera = 3, Bluetooth = 4, MainLED = 5, SideLED = 6 }
-
-/// <summary>
-/// What each settings row shows and changes: the same preferences, and the same effects, as the settings
-/// screen. The camera offers only off: the desktop has no camera.
-/// </summary>
-public static class InGameSettingItems
-{
-    public readonly record struct Item(InGameSettingItemType Type, string Title, List<string> Options, Func<int> Get, Action<int> Set);
-
-    public static Item Get(InGameSettingItemType type) => type switch
-    {
-        InGameSettingItemType.BGM => new(type, "Lbl_BGM", OffOn(), () => PreferencesManager.GetBGM() ? 1 : 0,
-            i => SoundManager.GetInstance().SetBGMOn(i == 1)),
-        InGameSettingItemType.SFX => new(type, "Lbl_SFX", OffOn(), () => PreferencesManager.GetSFX() ? 1 : 0,
-            i => SoundManager.GetInstance().SetSFXOn(i == 1)),
-        InGameSettingItemType.MainLED => new(type, "Lbl_MainLED", OffOn(), () => Clamp((int)PreferencesManager.GetMainLED(), 1),
-            i =>
-            {
-                PreferencesManager.SetMainLED((MAIN_LED_TYPE)i);
-                BluetoothInterface.GetInstance().ToggleSegmentLed((MAIN_LED_TYPE)i, false);
-            }),
-        InGameSettingItemType.SideLED => new(type, "Lbl_SideLED",
-            new List<string> { "Lbl_Off", "Lbl_All", "Lbl_Color1", "Lbl_Color2", "Lbl_Color3" },
-            () => Clamp((int)PreferencesManager.GetSideLED(), 4),
-            i =>
-            {
-                PreferencesManager.SetSideLED((SIDE_LED_TYPE)i);
-                BluetoothInterface.GetInstance().ToggleRgbLed((SIDE_LED_TYPE)i, false);
-            }),
-        InGameSettingItemType.Camera => new(type, "Lbl_Camera", new List<string> { "Lbl_Off" }, () => 0,
-            i => PreferencesManager.SetCameraEnabled(i == 1)),
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "the board row is not an option row"),
-    };
-
-    private static List<string> OffOn() => new() { "Lbl_Off", "Lbl_On" };
-
-    private static int Clamp(int value, int max) => value < 0 || value > max ? 0 : value;
-}
-
 /// <summary>
 /// The in-game settings: music, effects, the board, its lights and the camera, and the way out of the game.
 /// Leaving asks for a confirmation; an online game cannot be left before its end.
@@ -312,31 +271,21 @@ public class InGameSettingPopup : GeneralPopup, PopupDelegate
         _isGameEnded = isGameEnded;
         if (_content == null) return;
         foreach (var child in _content.Children.ToArray()) child.Destroy();
-        CreateSettingItem(InGameSettingItemType.BGM);
-        CreateSettingItem(InGameSettingItemType.SFX);
+        CreateSettingItem(SettingItem_Type.BGM);
+        CreateSettingItem(SettingItem_Type.SFX);
         CreateBluetoothSettingItem();
-        _mainLEDSetting = CreateSettingItem(InGameSettingItemType.MainLED);
-        _sideLEDSetting = CreateSettingItem(InGameSettingItemType.SideLED);
-        CreateSettingItem(InGameSettingItemType.Camera);
+        _mainLEDSetting = CreateSettingItem(SettingItem_Type.MainLED);
+        _sideLEDSetting = CreateSettingItem(SettingItem_Type.SideLED);
+        CreateSettingItem(SettingItem_Type.Camera);
         ShowLEDRows(BluetoothInterface.GetInstance().IsDeviceConnected);
     }
 
-    public GameObject? CreateSettingItem(InGameSettingItemType type)
-    {
-        if (_content == null) return null;
-        var item = InGameSettingItems.Get(type);
-        var selector = WidgetFactory.OptionSelector(_content, type.ToString(), item.Title, 0f, 0f, InGamePopupTemplates.SettingRowWidth);
-        selector.Init(item.Options, item.Get(), i => item.Set(i));
-        return selector.GameObject;
-    }
+    /// <summary>A row of the shared settings table, as the settings screen shows it.</summary>
+    public GameObject? CreateSettingItem(SettingItem_Type type) =>
+        _content == null ? null : SettingTemplates.CreateSettingItem(_content, type).GameObject;
 
-    public GameObject? CreateBluetoothSettingItem()
-    {
-        if (_content == null) return null;
-        var row = InGamePopupTemplates.BuildBoardRow(_content, InGamePopupTemplates.SettingRowWidth);
-        row.Init(OnBluetoothStatusChangedCallback);
-        return row.GameObject;
-    }
+    public GameObject? CreateBluetoothSettingItem() =>
+        _content == null ? null : SettingTemplates.CreateBluetoothSetting(_content, OnBluetoothStatusChangedCallback).GameObject;
 
     public void OnBluetoothStatusChangedCallback(bool isConnected)
     {
@@ -372,101 +321,4 @@ public class InGameSettingPopup : GeneralPopup, PopupDelegate
     }
 
     public void PopupTriggerCloseDelegate(GeneralPopup sender) { }
-}
-
-/// <summary>
-/// The board row of the in-game settings: connect or disconnect, or a note while a connection is under way.
-/// It sends the saved lights to a board as soon as it connects.
-/// </summary>
-public class InGameBoardRow : Component
-{
-    public delegate void OnBluetoothStatusChanged(bool isConnected);
-
-    internal GeneralButton? _button;
-    internal GeneralText? _buttonText;
-    internal GeneralText? _connectingText;
-    internal GeneralText? _statusText;
-    private BluetoothInterface? _bluetoothInterface;
-    private bool _isBluetoothConnected;
-    private OnBluetoothStatusChanged? _onStatusChanged;
-    private bool _subscribed;
-
-    public bool IsBluetoothConnected => _isBluetoothConnected;
-    public GeneralButton? Button => _button;
-    public bool ShowsConnecting => _connectingText is { GameObject.ActiveSelf: true };
-
-    public void Init(OnBluetoothStatusChanged callback) => _onStatusChanged = callback;
-
-    protected override void Start()
-    {
-        _bluetoothInterface = BluetoothInterface.GetInstance();
-        _bluetoothInterface._bluetoothInitializedDelegate += OnInitialized;
-        _bluetoothInterface._bluetoothDeinitializedDelegate += OnDeinitialized;
-        _bluetoothInterface._deviceConnectedDelegate += OnConnected;
-        _bluetoothInterface._deviceDisconnectedDelegate += OnDisconnected;
-        _subscribed = true;
-        if (_button != null) _button.Clicked += OnButtonPressed;
-        _isBluetoothConnected = _bluetoothInterface.IsDeviceConnected;
-        ShowFace(_isBluetoothConnected, connecting: !_isBluetoothConnected && _bluetoothInterface.IsBusy());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!_subscribed || _bluetoothInterface == null) return;
-        _bluetoothInterface._bluetoothInitializedDelegate -= OnInitialized;
-        _bluetoothInterface._bluetoothDeinitializedDelegate -= OnDeinitialized;
-        _bluetoothInterface._deviceConnectedDelegate -= OnConnected;
-        _bluetoothInterface._deviceDisconnectedDelegate -= OnDisconnected;
-        _subscribed = false;
-    }
-
-    public void OnButtonPressed()
-    {
-        var link = _bluetoothInterface ??= BluetoothInterface.GetInstance();
-        if (_isBluetoothConnected) { link.Disconnect(); return; }
-        ShowFace(false, connecting: true);
-        link.InitializeBLE();
-    }
-
-    private void OnInitialized(ERROR error, string? message)
-    {
-        if (!IsAlive) return;
-        if (error == ERROR.None) { _bluetoothInterface?.Connect(false); return; }
-        PopupManager.GetInstance().ShowAlertPopup(message ?? error.ToString());
-        UpdateStatus();
-    }
-
-    private void OnConnected(DartBoardVersion version)
-    {
-        if (!IsAlive) return;
-        UpdateStatus();
-        _bluetoothInterface?.ToggleRgbLed(PreferencesManager.GetSideLED(), false);
-        StartCoroutine(SendMainLedLater());
-    }
-
-    private System.Collections.IEnumerator SendMainLedLater()
-    {
-        yield return new WaitForSeconds(0.2f);
-        _bluetoothInterface?.ToggleSegmentLed(PreferencesManager.GetMainLED(), false);
-    }
-
-    private void OnDisconnected(ERROR error, string? message) { if (IsAlive) UpdateStatus(); }
-
-    private void OnDeinitialized() { if (IsAlive) UpdateStatus(); }
-
-    private void UpdateStatus()
-    {
-        _isBluetoothConnected = _bluetoothInterface?.IsDeviceConnected ?? false;
-        ShowFace(_isBluetoothConnected, connecting: false);
-        _onStatusChanged?.Invoke(_isBluetoothConnected);
-    }
-
-    private void ShowFace(bool connected, bool connecting)
-    {
-        _button?.GameObject.SetActive(!connecting);
-        _connectingText?.GameObject.SetActive(connecting);
-        if (_buttonText != null) _buttonText.Text = connected ? "Lbl_Disconnect" : "Lbl_Connect";
-        if (_statusText != null) _statusText.Text = connected ? "Lbl_BoardConnected" : "Lbl_BoardNotConnected";
-        if (_button != null) _button.Color = connected ? UiTheme.Cancel : UiTheme.Confirm;
-    }
 }

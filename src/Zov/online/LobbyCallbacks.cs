@@ -1,0 +1,42 @@
+using Zov.Engine;
+
+namespace Zov.Online;
+
+/// <summary>One room of the lobby's room list. Nothing here reads its fields yet: the lists are counted or passed on.</summary>
+public sealed class LobbyRoomListModel
+{
+    public string roomName = "";
+    public int curPlayers;
+    public int maxPlayers;
+    public bool isOpen;
+}
+
+/// <summary>The lobby's events of the room service: the room list, and a connection that could not be made.</summary>
+public static class PhotonLobbyCallBack
+{
+    private sealed class Handlers
+    {
+        public Action<List<LobbyRoomListModel>>? RoomListUpdated;
+        public Action<string>? ConnectionFailed;
+    }
+
+    private static Handlers H => Device.Current.Service<Handlers>();
+
+    /// <summary>Each time the room service delivers or changes the lobby's room list.</summary>
+    public static event Action<List<LobbyRoomListModel>>? OnRoomListUpdatedCallback
+    {
+        add => H.RoomListUpdated += value;
+        remove => H.RoomListUpdated -= value;
+    }
+
+    /// <summary>The room service could not be reached (or refused the connection); with the reason, for the log.</summary>
+    public static event Action<string>? OnConnectionFailedCallback
+    {
+        add => H.ConnectionFailed += value;
+        remove => H.ConnectionFailed -= value;
+    }
+
+    public static void RaiseRoomListUpdated(List<LobbyRoomListModel> rooms) => H.RoomListUpdated?.Invoke(rooms);
+    public static void RaiseConnectionFailed(string reason) => H.ConnectionFailed?.Invoke(reason);
+    public static int RoomListHandlerCount => H.RoomListUpdated?.GetInvocationList().Length ?? 0;
+}

@@ -58,7 +58,10 @@ public class CricketComputerTests
         for (int i = 0; i < statuses.Count; i++) statuses[i] = CricketScore_Status.Closed;
         for (int n = 1; n <= 20; n++) if (n != 3) model.TriedZone.Add((Darts_Zone)n);
         model.TriedZone.Add(Darts_Zone.Zone_Bull);
+        long gameRandom = Utilities.RandomState;
         Assert.Equal("Triple Zone_3", Aim(new AICricketModel(), model));
+        // The shuffle draws from the device's generator; the seeded game random that deals Cricket's zones is untouched.
+        Assert.Equal(gameRandom, Utilities.RandomState);
         model.TriedZone.Add(Darts_Zone.Zone_3);
         Assert.Equal("InBull Zone_Bull", Aim(new AICricketModel(), model));
     }

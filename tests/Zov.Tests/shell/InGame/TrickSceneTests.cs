@@ -79,6 +79,17 @@ public class TrickSceneTests
     }
 
     [Fact]
+    public void With_the_segment_lights_switched_off_the_movie_plays_but_the_pattern_is_dropped()
+    {
+        var rig = new GameRig(MeAndGuest());
+        rig.Device.Run(() => PreferencesManager.SetMainLED(MAIN_LED_TYPE.OFF));
+        Darts(rig, KEY_IDS.T20, KEY_IDS.T20, KEY_IDS.T20);
+        Assert.True(Manager(rig).IsPlaying);
+        rig.Wait(1.0);
+        Assert.NotEqual(PatternOf(BLEPresetCommands.PATTERN_TON80), rig.Board.LastPattern);
+    }
+
+    [Fact]
     public void The_last_turn_and_a_replay_count_tricks_but_show_no_movie()
     {
         var rig = new GameRig(new List<PlayerInGameModel> { Games.Player(GameRig.Me, GameRig.Me) }, () => Games.Setting301(Out_Type.Open));

@@ -112,7 +112,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
 
         SetHeader(controller);
         BindButtons();
-        if (_hud.RemoveDarts?.GetComponent<RemoveDartsPrompt>() is { } prompt)
+        if (_hud?.RemoveDarts?.GetComponent<RemoveDartsPrompt>() is { } prompt)
             prompt.ShowButtonWhen = () => controller.GameModel.CurPlayerModel.IsHuman;
 
         RegisterBluetoothCallback();

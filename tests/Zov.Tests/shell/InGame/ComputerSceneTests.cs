@@ -48,7 +48,7 @@ public class ComputerSceneTests
     }
 
     /// <summary>
-    /// Plays the game on the screen to its end: the person in seat 0 throws a single 1 and passes each turn,
+    /// Plays the game on the screen to its end: the person throws a single 1 and passes each turn,
     /// the computer plays itself. Tells whether the remove-darts prompt showed on each side's turn and whether
     /// a computer's dart showed on the drawn board; on the computer's turn the prompt has no button.
     /// </summary>
@@ -61,7 +61,7 @@ public class ComputerSceneTests
         for (int frame = 0; frame < 60 * 400 && !model.IsGameEnd(); frame++)
         {
             var state = rig.Controller.State;
-            bool mine = model.CurPlayerIndex == 0;
+            bool mine = model.CurPlayerModel.IsHuman;
             if (mine && state == CoreGameController.GameState.Game_ThrowDart) rig.Board.ThrowDart(KEY_IDS.S1O);
             else if (mine && state == CoreGameController.GameState.Game_Next)
             {

@@ -37,6 +37,8 @@ switch (mode)
         else ComputerBench.Window();
         return 0;
     case "all":
+        // The start-up figure means something only in a process that has run nothing else yet.
+        int window = WindowInFreshProcess();
         FrameBench.TreeFrame();
         BoardBench.Frames();
         ReplayBench.Run(Array.Empty<string>());
@@ -46,7 +48,7 @@ switch (mode)
         MenuBench.Run();
         ComputerBench.Headless();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); ComputerBench.Window(); }
-        return Window();
+        return window;
     default:
         Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, window, hud, menu, computer");
         return 2;
@@ -57,4 +59,16 @@ static int Window()
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.WriteLine("window: skipped (no display)"); return 0; }
     FrameBench.Window();
     return 0;
+}
+
+static int WindowInFreshProcess()
+{
+    var self = Environment.ProcessPath!;
+    var psi = new System.Diagnostics.ProcessStartInfo(self) { UseShellExecute = false };
+    // Started as "dotnet Zov.Bench.dll" the host needs the assembly again; the app host takes the mode alone.
+    if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(FrameBench).Assembly.Location);
+    psi.ArgumentList.Add("window");
+    using var child = System.Diagnostics.Process.Start(psi)!;
+    child.WaitForExit();
+    return child.ExitCode;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
+using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 using Zov.Online;
 using Zov.Web;
@@ -165,6 +166,11 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         if (_hud.RemoveDartsButton is { } remove) remove.Clicked += OnRemoveDartsPressed;
         if (_hud.FullScreenButton is { } full) full.Clicked += OnFullScreenButtonPressed;
         if (_hud.MessageButton is { } message) message.Clicked += ShowHideMessagePanel;
+        if (_hud.UndoButton is { } undo)
+        {
+            undo.Clicked += OnUndoButtonPressed;
+            undo.GameObject.SetActive(HasUndo);
+        }
     }
 
     /// <summary>No game was handed over (or its mode cannot be played): an error, then back to the lobby.</summary>
@@ -362,11 +368,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
             case InGameNextReversePopup choice when controller != null:
                 if (choice.IsNext && controller.IsBluetoothSignalValid())
                     BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Next, KEY_IDS.NEXT));
-                else if (choice.IsReverse && controller.IsBluetoothSignalValid() && !_gameEndHandled)
-                {
-                    if (_isOnlineBattle) PhotonInterface.SendReverseAction();
-                    else controller.ReverseThrow(PhotonRPCBaseModel.ForSignedIn());
-                }
+                else if (choice.IsReverse) OnUndoButtonPressed();
                 break;
         }
     }
@@ -383,14 +385,57 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     public void OnFullScreenButtonPressed()
     {
         if (_coreGameController == null || IsOpen(PopupIndex.InGameNextReverse)) return;
-        var mode = _coreGameController.GameModel.GameSetting.GameMode;
-        // The party games have their own turn flow: no next/undo choice.
-        if ((int)mode >= 5 && (int)mode <= 8) return;
+        if (!HasUndo) return;
         PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.InGameNextReverse);
     }
 
     /// <summary>Opens or closes the chat (the chat panel is not part of this screen yet).</summary>
     public void ShowHideMessagePanel() { }
+
+    /// <summary>
+    /// Undoes the last action of this device's player, as the next/undo choice's undo does: online through the
+    /// room, offline at once. Nothing happens while the controller takes no action from this device.
+    /// </summary>
+    public void OnUndoButtonPressed()
+    {
+        var controller = _coreGameController;
+        if (controller == null || !HasUndo || !controller.IsBluetoothSignalValid() || _gameEndHandled) return;
+        if (_isOnlineBattle) PhotonInterface.SendReverseAction();
+        else controller.ReverseThrow(PhotonRPCBaseModel.ForSignedIn());
+    }
+
+    /// <summary>The party games have their own turn flow: no next/undo choice and no undo.</summary>
+    private bool HasUndo => _coreGameController?.GameModel.GameSetting.GameMode is not { } mode || (int)mode < 5 || (int)mode > 8;
+
+    // ---- keys ----
+
+    /// <summary>
+    /// Beside the keys of every scene: Backspace opens the next/undo choice and Enter or Space passes to the
+    /// next player, as the board's button does; neither reaches the game while a popup is open.
+    /// </summary>
+    public override bool OnKeyPressed(Key key)
+    {
+        if (base.OnKeyPressed(key)) return true;
+        if (TopmostPopup() != null) return false;
+        switch (key)
+        {
+            case Key.Backspace:
+                OnFullScreenButtonPressed();
+                return true;
+            case Key.Enter or Key.Space:
+                OnRemoveDartsPressed();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Escape on the game screen opens its settings, where the way out of the game is.</summary>
+    protected override bool OnEscapeWithoutPopup()
+    {
+        ShowInGameSettingPopup();
+        return true;
+    }
 
     private static bool IsOpen(PopupIndex index) =>
         PopupManager.GetInstance().PopupList.Any(p => p.IsAlive && !p.IsClosing && p.Index == index);

@@ -81,7 +81,7 @@ public static class SceneRegistry
 /// button or Escape). The login scene's stands in for the login until it exists: its Start signs in the local
 /// player.
 /// </summary>
-public sealed class PlaceholderSceneManager : SceneManager, Engine.UI.IKeyHandler
+public sealed class PlaceholderSceneManager : SceneManager
 {
     public PlaceholderSceneManager() : this("") { }
     public PlaceholderSceneManager(string sceneName) { SceneName = sceneName; }
@@ -125,9 +125,9 @@ public sealed class PlaceholderSceneManager : SceneManager, Engine.UI.IKeyHandle
 
     public void OnBackButtonPressed() => LoadSceneAsync(SceneNames.MainScene);
 
-    public bool OnKeyPressed(Key key)
+    protected override bool OnEscapeWithoutPopup()
     {
-        if (key != Key.Escape || SceneName == SceneNames.LoginScene || PopupManager.GetInstance().PopupList.Count > 0) return false;
+        if (SceneName == SceneNames.LoginScene) return false;
         OnBackButtonPressed();
         return true;
     }

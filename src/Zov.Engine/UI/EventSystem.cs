@@ -32,6 +32,12 @@ public sealed class EventSystem
 
     public void SetFocus(Widget? widget) => SetFocus(widget, fromKeyboard: false);
 
+    /// <summary>
+    /// Focuses a widget as if the keyboard had moved there: it shows its ring and takes Enter and Space. A screen's
+    /// one obvious button (the title's Start) is given the focus this way.
+    /// </summary>
+    public void SetKeyboardFocus(Widget? widget) => SetFocus(widget, fromKeyboard: true);
+
     private void SetFocus(Widget? widget, bool fromKeyboard)
     {
         if (_focused != null && !ReferenceEquals(widget, _focused)) { _focused.IsFocused = false; _focused.ShowsFocus = false; }

@@ -112,7 +112,7 @@ public sealed class PlaceholderSceneManager : SceneManager
     public override void InitializeScene()
     {
         base.InitializeScene();
-        if (DefaultFocus != null) Device.Service<Engine.UI.EventSystem>().SetFocus(DefaultFocus);
+        if (DefaultFocus != null) Device.Service<Engine.UI.EventSystem>().SetKeyboardFocus(DefaultFocus);
     }
 
     /// <summary>Signs in the local player (offline) and opens the main menu.</summary>

@@ -153,6 +153,7 @@ public class ComputerPlayerTests
     [InlineData(GameMode.ZeroOne, true, typeof(AIZeroOneModel))]
     [InlineData(GameMode.CountUp, true, typeof(AICountUpModel))]
     [InlineData(GameMode.BattleShip, true, typeof(AIBattleShipModel))]
+    [InlineData(GameMode.Cricket, true, typeof(AICricketModel))]
     [InlineData(GameMode.MatchGame, true, null)]
     [InlineData(GameMode.VovoVozi, false, null)]
     [InlineData(GameMode.TrainBigBull, false, null)]

@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|window|hud|menu|computer]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|window|hud|menu|match|computer]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -17,6 +17,9 @@ switch (mode)
         return 0;
     case "dart":
         DartRoadBench.Run();
+        return 0;
+    case "match":
+        MatchBench.Run();
         return 0;
     case "window":
         return Window();
@@ -46,11 +49,12 @@ switch (mode)
         WebBench.Run();
         HudBench.Headless();
         MenuBench.Run();
+        MatchBench.Run();
         ComputerBench.Headless();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); ComputerBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, window, hud, menu, computer");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, window, hud, menu, match, computer");
         return 2;
 }
 

@@ -153,6 +153,8 @@ public class ComputerPlayerTests
     [InlineData(GameMode.ZeroOne, true, typeof(AIZeroOneModel))]
     [InlineData(GameMode.CountUp, true, typeof(AICountUpModel))]
     [InlineData(GameMode.BattleShip, true, typeof(AIBattleShipModel))]
+    [InlineData(GameMode.Booster, true, typeof(AIBoosterModel))]
+    [InlineData(GameMode.HalfIt, true, typeof(AIHalfItModel))]
     [InlineData(GameMode.Cricket, true, typeof(AICricketModel))]
     [InlineData(GameMode.MatchGame, true, null)]
     [InlineData(GameMode.VovoVozi, false, null)]

@@ -60,6 +60,8 @@ public static class AIFactory
         [GameMode.ZeroOne] = () => new AIZeroOneModel(),
         [GameMode.Cricket] = () => new AICricketModel(),
         [GameMode.CountUp] = () => new AICountUpModel(),
+        [GameMode.Booster] = () => new AIBoosterModel(),
+        [GameMode.HalfIt] = () => new AIHalfItModel(),
         [GameMode.BattleShip] = () => new AIBattleShipModel(),
     };
 

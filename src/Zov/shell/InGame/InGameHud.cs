@@ -120,7 +120,8 @@ public sealed class InGameHud
 
         var rules = Node(header, "Rules", new RectF(300f, 25f, 1000f, 50f));
         rules.AddComponent<ChipRow>();
-        for (int i = 0; i < 5; i++)
+        // Enough chips for the longest rule list: a match of seven games shows one per game.
+        for (int i = 0; i < 7; i++)
         {
             var obj = Node(rules, "Rule" + i, new RectF(0f, 0f, 120f, 50f));
             var chip = obj.AddComponent<HudChip>();

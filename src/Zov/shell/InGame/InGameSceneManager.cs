@@ -102,6 +102,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         var model = GameUtility.GetCoreGameModel();
         DebugUtility.Assert(model != null, "Error, game model is not set");
         var controller = model == null ? null : CoreGameFactory.CreateGameController(_isOnlineBattle, model, this);
+        // A match whose list holds no game it can play has nothing to run.
+        if (controller is MatchGameController { CurGameController: null }) controller = null;
         if (controller == null)
         {
             // Nothing to play: say so and go back rather than leave a dead screen.
@@ -111,7 +113,9 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         _coreGameController = controller;
         controller.SetDelegate(SendPlayerAction, () => GameEndedCallback());
 
-        SetHeader(controller);
+        SetHeader(model!.GameSetting);
+        // Half-It's hint is the round's target, not a checkout.
+        if (_hud?.DartHint is DartHintView hint) hint.CaptionKey = controller.GameModel is HalfItGameModel ? "Lbl_Target" : "Lbl_Checkout";
         BindButtons();
         if (_hud?.RemoveDarts?.GetComponent<RemoveDartsPrompt>() is { } prompt)
             prompt.ShowButtonWhen = () => controller.GameModel.CurPlayerModel.IsHuman;
@@ -142,9 +146,9 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         return seed;
     }
 
-    private void SetHeader(CoreGameController controller)
+    /// <summary>The header shows the handed-over game's name and rule texts (for a match: the running game's name and the match's games).</summary>
+    private void SetHeader(CoreGameSetting setting)
     {
-        var setting = controller.GameModel.GameSetting;
         if (_hud?.Title is { } title) title.Text = setting.GetGameName(true);
         if (_hud == null || _hud.Rules.Count == 0) return;
         var rules = setting.GetRuleList();
@@ -336,6 +340,30 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         LeaveToLobby();
     }
 
+    /// <summary>
+    /// After a match game's result: the next game of the list, with the players copied in the match's new
+    /// order, on a freshly loaded scene. False when this was no match or its last game.
+    /// </summary>
+    private bool TryLoadNextMatchGame()
+    {
+        if (_leaving || _coreGameController is not MatchGameController { MatchGameModel: { } match }) return false;
+        var setting = match.MatchSetting;
+        if (setting.SettingList.Count == 0) return false;
+        var players = new List<PlayerInGameModel>(match.PlayerList.Count);
+        foreach (var player in match.PlayerList)
+        {
+            var copy = new PlayerInGameModel();
+            copy.InitByInGameModelBase(player);
+            players.Add(copy);
+        }
+        var next = CoreGameFactory.CreateGameModel(setting, players);
+        if (next == null) return false;
+        _leaving = true;
+        GameUtility.SetCoreGameModel(next);
+        LoadSceneAsync(GameConstants.gameConfig[setting.GameMode]._inGameSceneName);
+        return true;
+    }
+
     // ---- popups ----
 
     public override void PopupHideFinishedDelegate(GeneralPopup sender)
@@ -351,7 +379,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         switch (sender)
         {
             case GameEndPopup:
-                EndTheGame();
+                if (!TryLoadNextMatchGame()) EndTheGame();
                 break;
             case InGameSettingPopup { ShouldQuit: true }:
                 EndTheGame();

@@ -42,6 +42,13 @@ public sealed class InProcessRoom
     public List<RoomDelivery> Log { get; } = new();
     /// <summary>Returns true for a delivery the network loses (a gap for one device, for instance).</summary>
     public Func<RoomDelivery, bool>? Drop { get; set; }
+    /// <summary>
+    /// The way between the room and its members: it gets each delivery the room has sent and the call that
+    /// hands it to its addressee, and may make that call at once (the default), later, more than once or
+    /// never, as a real network may. The room has already numbered the delivery, so the addressee notices
+    /// what went missing.
+    /// </summary>
+    public Action<RoomDelivery, Action>? Network { get; set; }
     public IReadOnlyDictionary<string, string> Properties => _properties;
 
     public int ServerTimestamp
@@ -123,7 +130,11 @@ public sealed class InProcessRoom
         if (!delivery.From.InRoom) return;
         if (Drop?.Invoke(delivery) == true) return;
         Log.Add(delivery);
-        Post(delivery.To, raise);
+        var (from, to) = (delivery.From, delivery.To);
+        long sequence = from.NextSequenceTo(to);
+        void Arrive() => Post(to, () => to.Arrive(from, sequence, raise));
+        if (Network is { } network) network(delivery, Arrive);
+        else Arrive();
     }
 
     private static void Post(InProcessRoomMember to, Action raise) =>
@@ -139,6 +150,8 @@ public sealed class InProcessRoomMember : IRoomSession
 {
     private readonly InProcessRoom _room;
     private Action<PhotonRPCBaseModel, List<PhotonActionModel>>? _rejoinCallback;
+    /// <summary>The number of the last delivery sent to each member, and the highest one received from each.</summary>
+    private readonly Dictionary<InProcessRoomMember, long> _sentTo = new(), _receivedFrom = new();
 
     internal InProcessRoomMember(InProcessRoom room, Device device, PlayerProfileModel profile)
     {
@@ -247,6 +260,31 @@ public sealed class InProcessRoomMember : IRoomSession
         var callback = _rejoinCallback;
         _rejoinCallback = null;
         callback?.Invoke(envelope, history);
+    }
+
+    // ---- the per-member order of deliveries ----
+
+    internal long NextSequenceTo(InProcessRoomMember to)
+    {
+        long next = (_sentTo.TryGetValue(to, out var last) ? last : 0) + 1;
+        _sentTo[to] = next;
+        return next;
+    }
+
+    /// <summary>
+    /// A delivery reaches this member. Deliveries from one member are numbered in the order the room sent
+    /// them: a number past the next one means a delivery went missing (or is late), and this device hears of
+    /// it before the message. Every delivery is still handed on: a late or repeated one is for the game to judge.
+    /// </summary>
+    internal void Arrive(InProcessRoomMember from, long sequence, Action raise)
+    {
+        long last = _receivedFrom.TryGetValue(from, out var seen) ? seen : 0;
+        if (sequence > last)
+        {
+            _receivedFrom[from] = sequence;
+            if (sequence > last + 1) PhotonCustomCallBack.RaiseDeliveryGap();
+        }
+        raise();
     }
 
     private static T Read<T>(string json) where T : new() => JsonHelper.FromJson<T>(json) ?? new T();

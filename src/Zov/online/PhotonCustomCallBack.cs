@@ -24,6 +24,7 @@ public static class PhotonCustomCallBack
         public Action<PlayerProfileModel>? ProcessPlayerInGameLeave;
         public Action<PhotonRPCBaseModel, string>? PlayerReconnected;
         public Action<PhotonRPCBaseModel, string>? ReceivedChatMessage;
+        public Action? DeliveryGap;
     }
 
     private static Handlers H => Device.Current.Service<Handlers>();
@@ -112,6 +113,16 @@ public static class PhotonCustomCallBack
         remove => H.ReceivedChatMessage -= value;
     }
 
+    /// <summary>
+    /// The room service saw a message from another member to this device go missing (its per-member order
+    /// skipped a number); raised before the message that showed the gap.
+    /// </summary>
+    public static event Action? DelegateDeliveryGap
+    {
+        add => H.DeliveryGap += value;
+        remove => H.DeliveryGap -= value;
+    }
+
     public static void RaiseReceiveInvitation(InviteModel invite) => H.ReceiveInvitation?.Invoke(invite);
     public static void RaiseReceivedAction(PhotonActionModel action) => H.ReceivedAction?.Invoke(action);
     public static void RaiseReceivedReverseAction(PhotonRPCBaseModel envelope) => H.ReceivedReverseAction?.Invoke(envelope);
@@ -131,6 +142,7 @@ public static class PhotonCustomCallBack
 
     public static void RaisePlayerReconnected(PhotonRPCBaseModel envelope, string playerDeviceId) => H.PlayerReconnected?.Invoke(envelope, playerDeviceId);
     public static void RaiseReceivedChatMessage(PhotonRPCBaseModel envelope, string message) => H.ReceivedChatMessage?.Invoke(envelope, message);
+    public static void RaiseDeliveryGap() => H.DeliveryGap?.Invoke();
 
     /// <summary>How many handlers listen for invitations (scenes that have ended must not).</summary>
     public static int ReceiveInvitationHandlerCount => H.ReceiveInvitation?.GetInvocationList().Length ?? 0;
@@ -145,7 +157,7 @@ public static class PhotonCustomCallBack
             {
                 h.ReceivedAction, h.ReceivedReverseAction, h.RequestAction, h.ResponseAction, h.LoadGameSceneFinished,
                 h.StartGame, h.ProcessPlayerJoin, h.ProcessPlayerLeave, h.ProcessPlayerInGameLeave, h.PlayerReconnected,
-                h.ReceivedChatMessage,
+                h.ReceivedChatMessage, h.DeliveryGap,
             };
             return all.Sum(d => d?.GetInvocationList().Length ?? 0);
         }

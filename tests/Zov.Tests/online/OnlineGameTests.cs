@@ -132,6 +132,16 @@ public sealed class RoomRig : IDisposable
     }
 
     public int Deliveries(string rpc) => Room.Log.Count(l => l.Rpc == rpc);
+
+    /// <summary>A rig whose devices have opened the game, started it and left the first pause behind.</summary>
+    public static RoomRig Started(params string[][] devices)
+    {
+        var rig = new RoomRig(devices);
+        rig.OpenAll();
+        rig.RunUntil(() => rig.AllStarted, 6);
+        rig.RunFor(0.9);
+        return rig;
+    }
 }
 
 public class OnlineStartTests
@@ -208,14 +218,7 @@ public class OnlineStartTests
 
 public class OnlinePlayTests
 {
-    private static RoomRig Started(params string[][] devices)
-    {
-        var rig = new RoomRig(devices);
-        rig.OpenAll();
-        rig.RunUntil(() => rig.AllStarted, 6);
-        rig.RunFor(0.9);
-        return rig;
-    }
+    private static RoomRig Started(params string[][] devices) => RoomRig.Started(devices);
 
     [Fact]
     public void Three_devices_play_in_lockstep_to_the_end_and_only_the_master_posts_the_result()
@@ -290,6 +293,9 @@ public class OnlinePlayTests
             rig.RunFor(0.3);
         }
         rig.RunFor(1.1);
+        // One record per dart went through the room, and no device had to ask for the log: a record that
+        // reached a device still in its own pause waited for it.
+        Assert.Equal(requests, rig.Deliveries("RPCRcvRequestAction"));
         // The turn is full: a fourth dart is not taken.
         a.Feed(BluetoothResponseType.Key, KEY_IDS.T17);
         rig.RunFor(1.5);
@@ -297,9 +303,6 @@ public class OnlinePlayTests
             d.Controller().ActionList.Select(r => r._actionId + ":" + r._keyId)));
         Assert.All(rig.Devices, d => Assert.Equal(301 - 171, d.Controller().GameModel.GetPlayerCurScore(0)));
         rig.AssertSameGame();
-        // One record per dart went through the room, and no device had to ask for the log: a record that
-        // reached a device still in its own pause waited for it.
-        Assert.Equal(requests, rig.Deliveries("RPCRcvRequestAction"));
         Assert.Equal(3 * rig.Devices.Count, rig.Deliveries("RPCRcvAction"));
     }
 
@@ -331,13 +334,18 @@ public class OnlinePlayTests
             if (dropped || d.Rpc != "RPCRcvAction" || d.To.Name != "dev-C") return false;
             return dropped = true;
         };
-        rig.Dart(KEY_IDS.T19);
-        Assert.Single(rig.Devices[2].Controller().ActionList);
-        rig.Dart(KEY_IDS.T18); // dev-C sees #3 after #1: it asks, adopts and replays
-        rig.RunFor(1);
+        var c = rig.Devices[2];
+        var current = rig.Master.Controller().GameModel.CurPlayerModel.PlayerDeviceId;
+        rig.Devices.First(d => d.Name == current).Feed(BluetoothResponseType.Key, KEY_IDS.T19);
+        // dev-C waits for the record of another device's player and hears nothing: within a second it asks,
+        // adopts the longer log and replays, without waiting for a later record to show the gap.
+        rig.RunFor(1.1);
+        Assert.True(dropped);
+        Assert.Equal(2, c.Controller().ActionList.Count);
         Assert.True(rig.Deliveries("RPCRcvRequestAction") >= 3);
         rig.AssertSameGame();
-        Assert.Equal(3, rig.Devices[2].Controller().ActionList.Count);
+        rig.Dart(KEY_IDS.T18);
+        rig.AssertSameGame();
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace Zov.Core;
 /// device's board reports during the pause is held and taken as soon as the pause ends, up to the darts the
 /// turn has left; anything else that arrives meanwhile is dropped.
 /// </summary>
-public class CoreGameController
+public partial class CoreGameController
 {
     public enum GameState { Game_Idle = 0, Game_ThrowDart = 1, Game_Next = 2, Game_Ended = 3 }
 
@@ -156,6 +156,7 @@ public class CoreGameController
             int reference = _actionList.Count > 0 ? _actionList[^1]._photonTimeStamp : _startTime;
             // The room clock is a wrapping 32-bit millisecond count; the difference survives the wrap.
             int since = unchecked(currentTimeStamp - reference);
+            WatchSilence(elapsed);
             _skipActionSaftyCheck += elapsed;
             if (since > SKIP_AFTER_MS && _skipActionSaftyCheck > SKIP_GUARD_SECONDS)
             {
@@ -238,6 +239,7 @@ public class CoreGameController
         // in another turn.
         DropHeldDarts();
         _deferredRecords.Clear();
+        _sentActionId = 0;
         Utilities.ResetRandomSeed(_initRandomSeed);
         _ingameUI?.RecordPanel?.Reset();
         var players = new List<PlayerInGameModel>(_gameModel.PlayerList.Count);
@@ -345,6 +347,8 @@ public class CoreGameController
     public virtual bool CheckActionRecord(PhotonActionModel model)
     {
         int last = _actionList.Count > 0 ? _actionList[^1]._actionId : 0;
+        // A record that lost a conflict, or that an adopted log replaced, is never taken again.
+        if (IsSuperseded(model)) return false;
         // An empty log takes only the first record (number 1), so numbers always equal the log's count + 1.
         if (model._actionId == last + 1) return true;
         if (model._actionId > last + 1)
@@ -359,9 +363,11 @@ public class CoreGameController
             DebugUtility.Log("Something wrong, please wait for update");
             return false;
         }
-        if (stored._photonTimeStamp == model._photonTimeStamp) return false;
-        if (unchecked(stored._photonTimeStamp - model._photonTimeStamp) < 0)
+        // A copy of a record already applied (a duplicate, a late copy) is taken once.
+        if (SameRecord(stored, model)) return false;
+        if (CompareRecords(stored, model) < 0)
         {
+            Supersede(model);
             // This device's record is older: its log wins and goes to every other real player.
             DebugUtility.Log("The incoming action is wrong, PhotonInterface.SendResponseAction");
             var sent = new HashSet<string>();
@@ -382,6 +388,7 @@ public class CoreGameController
     /// <summary>Applies one record: numbering, then (outside a replay) the pause and the sender, then the model.</summary>
     public virtual void ResponseReceived(PhotonActionModel model)
     {
+        if (!_isResimulating) NoteArrival();
         if (DeferDuringPause(model)) return;
         if (!CheckActionRecord(model)) return;
         // The number a held dart's record took is used now, by that record or by another: the next held dart
@@ -556,7 +563,15 @@ public class CoreGameController
         bool queued = _heldDarts.Count > 0 || _heldInFlightId > 0;
         if (!queued && IsBluetoothSignalValid())
         {
-            _actionPerformedDelegate?.Invoke(MakePhotonActionModel(action));
+            var record = MakePhotonActionModel(action);
+            // Online the record counts once it is back from the room; a dart made before that would take
+            // the same number, and one of the two would be lost to the other. It is held until then.
+            if (_isOnline)
+            {
+                _heldInFlightId = record._actionId;
+                _heldInFlightSince = Device.CurrentOrNull?.Time ?? 0;
+            }
+            _actionPerformedDelegate?.Invoke(record);
             return true;
         }
         if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Outboard)) return false;

@@ -103,6 +103,7 @@ public partial class InGameSceneManager
         PhotonCustomCallBack.DelegateRequestAction += PhotonRequestActionCallback;
         PhotonCustomCallBack.DelegateResponseAction += PhotonResponseActionCallback;
         PhotonCustomCallBack.DelegateReceivedChatMessage += PhotonPlayerMessageCallback;
+        PhotonCustomCallBack.DelegateDeliveryGap += PhotonDeliveryGapCallback;
         _photonRegistered = true;
     }
 
@@ -121,6 +122,7 @@ public partial class InGameSceneManager
         PhotonCustomCallBack.DelegateRequestAction -= PhotonRequestActionCallback;
         PhotonCustomCallBack.DelegateResponseAction -= PhotonResponseActionCallback;
         PhotonCustomCallBack.DelegateReceivedChatMessage -= PhotonPlayerMessageCallback;
+        PhotonCustomCallBack.DelegateDeliveryGap -= PhotonDeliveryGapCallback;
         _photonRegistered = false;
     }
 
@@ -196,7 +198,12 @@ public partial class InGameSceneManager
         PhotonInterface.SendResponseAction(model._playerDeviceId, _coreGameController.ActionList);
     }
 
-    /// <summary>A log from another device: it is adopted and replayed (a late start, a rejoin, a repair).</summary>
+    /// <summary>
+    /// A log from another device (a late start, a repair). It is adopted and replayed only where it loses
+    /// nothing this device holds that still stands, and never once the end was announced: a shorter or older
+    /// log would take the game back into play behind a result already posted. Where this device's log wins,
+    /// the sender gets it.
+    /// </summary>
     public void PhotonResponseActionCallback(PhotonRPCBaseModel model, List<PhotonActionModel> actions)
     {
         var controller = _coreGameController;
@@ -206,11 +213,20 @@ public partial class InGameSceneManager
             _gameStartTimer = -1f;
             StartGame(model._photonTimeStamp);
         }
-        controller.History = new List<PhotonActionModel>(actions ?? new List<PhotonActionModel>());
-        controller.ResetGame();
-        controller.ResimulateByHistory();
-        controller.UpdateUI();
+        var answer = actions ?? new List<PhotonActionModel>();
+        switch (controller.Judge(answer))
+        {
+            case CoreGameController.LogVerdict.Adopt:
+                controller.Adopt(answer);
+                break;
+            case CoreGameController.LogVerdict.Correct:
+                PhotonInterface.SendResponseAction(model._playerDeviceId, controller.ActionList);
+                break;
+        }
     }
+
+    /// <summary>The room saw a message to this device go missing: the log may have lost a record.</summary>
+    public void PhotonDeliveryGapCallback() => _coreGameController?.AskForLog();
 
     /// <summary>A chat line from the player signed in on the sending device; lines from anyone else are ignored.</summary>
     public void PhotonPlayerMessageCallback(PhotonRPCBaseModel model, string msg)

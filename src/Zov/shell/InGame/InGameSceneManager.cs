@@ -268,6 +268,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
             controller.ResponseReceived(model);
             return;
         }
+        controller.NoteSent(model);
         PhotonInterface.SendAction(model);
     }
 

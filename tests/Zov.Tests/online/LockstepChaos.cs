@@ -1,0 +1,232 @@
+using Zov.Board;
+using Zov.Core;
+using Zov.Online;
+using Zov.Tests.Shell.InGame;
+using Zov.Web;
+
+namespace Zov.Tests.Online;
+
+/// <summary>
+/// A network between the room and its members that drops, repeats and delays deliveries, drawn from a seeded
+/// generator; time is the devices' manual clock, so a run is the same every time. It plugs into the room's
+/// way to its members (<see cref="InProcessRoom.Network"/>): it sees a delivery and the call that hands it
+/// over, nothing of the room itself, so the same network can sit in front of another room client's callbacks.
+/// </summary>
+public sealed class LockstepChaosNetwork
+{
+    private readonly Random _random;
+    private readonly Func<double> _clock;
+    private readonly List<(double At, long Order, Action Arrive)> _pending = new();
+    private long _order;
+
+    /// <param name="seed">The generator's seed.</param>
+    /// <param name="rate">The share of deliveries dropped, the same share repeated, and the same share delayed.</param>
+    /// <param name="faulted">Which deliveries may be faulted (by remote call name).</param>
+    /// <param name="clock">Seconds of the devices' clock.</param>
+    public LockstepChaosNetwork(int seed, double rate, Func<string, bool> faulted, Func<double> clock)
+    {
+        _random = new Random(seed);
+        Rate = rate;
+        Faulted = faulted;
+        _clock = clock;
+    }
+
+    public double Rate { get; }
+    public Func<string, bool> Faulted { get; }
+    /// <summary>When the last fault took its full effect (a drop, or a late copy handed over); negative before any.</summary>
+    public double LastFaultAt { get; private set; } = double.NegativeInfinity;
+    public int Drops { get; private set; }
+    public int Duplicates { get; private set; }
+    public int Delays { get; private set; }
+
+    /// <summary>The room's way to its members; give it to <see cref="InProcessRoom.Network"/>.</summary>
+    public void Carry(RoomDelivery delivery, Action arrive)
+    {
+        if (Rate <= 0 || !Faulted(delivery.Rpc))
+        {
+            arrive();
+            return;
+        }
+        double roll = _random.NextDouble();
+        if (roll < Rate)
+        {
+            Drops++;
+            LastFaultAt = _clock();
+        }
+        else if (roll < 2 * Rate)
+        {
+            Duplicates++;
+            arrive();
+            Later(0.05 + _random.NextDouble() * 0.5, arrive);
+        }
+        else if (roll < 3 * Rate)
+        {
+            Delays++;
+            Later(0.2 + _random.NextDouble() * 1.8, arrive);
+        }
+        else
+        {
+            arrive();
+        }
+    }
+
+    private void Later(double seconds, Action arrive) => _pending.Add((_clock() + seconds, _order++, arrive));
+
+    /// <summary>Hands over the late deliveries whose time has come, in the order they fall due.</summary>
+    public void Pump()
+    {
+        double now = _clock();
+        var due = _pending.Where(p => p.At <= now).OrderBy(p => p.At).ThenBy(p => p.Order).ToList();
+        if (due.Count == 0) return;
+        _pending.RemoveAll(p => p.At <= now);
+        foreach (var p in due)
+        {
+            LastFaultAt = now;
+            p.Arrive();
+        }
+    }
+}
+
+/// <summary>What one chaos game showed.</summary>
+public sealed record LockstepChaosGame(
+    bool SameModels, bool SameLogs, int RolledBackEnds, int ResultPosts, double LongestDisagreement,
+    double LongestAfterFault, int HistoryRequests, int Records, double Seconds, List<double> GapToEqual, string Logs);
+
+/// <summary>
+/// Plays games of 301 over one in-process room of three devices behind a <see cref="LockstepChaosNetwork"/>.
+/// Each device's player throws at their own board when their own screen says it is their turn, after a
+/// little thought, as real players would: a device that has not heard of a pass keeps its player waiting.
+/// </summary>
+public static class LockstepChaos
+{
+    /// <summary>The remote calls that carry the log.</summary>
+    public static bool IsLogMessage(string rpc) =>
+        rpc is "RPCRcvAction" or "RPCRcvRequestAction" or "RPCRcvResponseAction" or "RPCRcvReverseAction";
+
+    private static readonly KEY_IDS[] Misses =
+        { KEY_IDS.S1O, KEY_IDS.S5I, KEY_IDS.T5, KEY_IDS.S20O, KEY_IDS.S20I, KEY_IDS.D1, KEY_IDS.OUT_BOARD, KEY_IDS.T1 };
+
+    public static LockstepChaosGame Play(int seed, double rate, Func<string, bool> faulted, double maxSeconds = 400)
+    {
+        using var rig = new RoomRig(new[] { "dev-A" }, new[] { "dev-B" }, new[] { "dev-C" });
+        var clockDevice = rig.Devices[0];
+        var network = new LockstepChaosNetwork(seed, rate, faulted, () => clockDevice.Clock.Now);
+        var random = new Random(seed * 7919 + 1);
+        rig.OpenAll();
+        rig.RunUntil(() => rig.AllStarted, 8);
+        rig.Room.Network = network.Carry;
+
+        var controllers = rig.Devices.Select(d => d.Controller()).ToArray();
+        var readyAt = new double[rig.Devices.Count];
+        Array.Fill(readyAt, double.NaN);
+        var ended = new bool[rig.Devices.Count];
+        int rollbacks = 0;
+        double start = clockDevice.Clock.Now, disagreeSince = double.NaN, longest = 0, longestAfterFault = 0;
+        // From the first request for the log while the devices disagree to the moment they agree again.
+        double askedAt = double.NaN;
+        var gapToEqual = new List<double>();
+        int seenLog = rig.Room.Log.Count;
+
+        while (!controllers.All(c => c.IsGameEndNotified))
+        {
+            double now = clockDevice.Clock.Now;
+            Assert.True(now - start < maxSeconds, $"game {seed} did not end in {maxSeconds} s");
+            rig.Step();
+            network.Pump();
+            now = clockDevice.Clock.Now;
+
+            for (int i = 0; i < rig.Devices.Count; i++)
+            {
+                var device = rig.Devices[i];
+                var controller = controllers[i];
+                bool isEnd = controller.GameModel.IsGameEnd();
+                if (ended[i] && !isEnd) rollbacks++;
+                ended[i] = isEnd || controller.IsGameEndNotified;
+                if (controller.IsGameEndNotified || !device.Run(controller.IsBluetoothSignalValid))
+                {
+                    readyAt[i] = double.NaN;
+                    continue;
+                }
+                if (double.IsNaN(readyAt[i])) readyAt[i] = now + 0.5 + random.NextDouble();
+                if (now < readyAt[i]) continue;
+                readyAt[i] = double.NaN;
+                var model = controller.GameModel;
+                if (model.IsRoundEnd())
+                {
+                    device.Feed(BluetoothResponseType.Next, KEY_IDS.NEXT);
+                    continue;
+                }
+                var aim = CoreGameController.HintTargetKeys(model.GetDartHintsStr());
+                var key = aim.Length > 0 && random.NextDouble() < 0.6 ? aim[0]
+                    : random.NextDouble() < 0.5 ? KEY_IDS.T20 : Misses[random.Next(Misses.Length)];
+                device.Feed(key == KEY_IDS.OUT_BOARD ? BluetoothResponseType.Outboard : BluetoothResponseType.Key, key);
+            }
+
+            bool agree = SameLogs(controllers);
+            bool asked = false;
+            for (; seenLog < rig.Room.Log.Count; seenLog++) asked |= rig.Room.Log[seenLog].Rpc == "RPCRcvRequestAction";
+            if (!agree && asked && double.IsNaN(askedAt)) askedAt = now;
+            if (agree && !double.IsNaN(askedAt))
+            {
+                gapToEqual.Add(now - askedAt);
+                askedAt = double.NaN;
+            }
+            if (!agree && double.IsNaN(disagreeSince)) disagreeSince = now;
+            if (!double.IsNaN(disagreeSince))
+            {
+                longest = Math.Max(longest, now - disagreeSince);
+                longestAfterFault = Math.Max(longestAfterFault, now - Math.Max(disagreeSince, network.LastFaultAt));
+            }
+            if (agree) disagreeSince = double.NaN;
+        }
+        // What is still on its way arrives; none of it may reopen the game.
+        for (int f = 0; f < 150; f++)
+        {
+            rig.Step();
+            network.Pump();
+            for (int i = 0; i < controllers.Length; i++)
+                if (!controllers[i].GameModel.IsGameEnd()) rollbacks++;
+        }
+
+        var darts = controllers.Select(c => c.GameModel.Darts()).ToArray();
+        return new LockstepChaosGame(
+            darts.All(d => d == darts[0]), SameLogs(controllers), rollbacks,
+            rig.WebCalls(ApiKeys.FINISH_GAME).Count, longest, longestAfterFault,
+            rig.Deliveries("RPCRcvRequestAction") / rig.Devices.Count, controllers[0].ActionList.Count,
+            clockDevice.Clock.Now - start, gapToEqual,
+            string.Join("\n", controllers.Select((c, i) => $"{rig.Devices[i].Name} ended={c.IsGameEndNotified}: " + string.Join(" ", c.ActionList.Select(r => $"{r._actionId}:{r._keyId}@{r._photonTimeStamp}")))));
+    }
+
+    /// <summary>The figures of a run of games, one line each, for the test output and the benchmark notes.</summary>
+    public static string Summary(string row, IReadOnlyList<LockstepChaosGame> games)
+    {
+        static double Median(IEnumerable<double> values)
+        {
+            var v = values.OrderBy(x => x).ToArray();
+            return v.Length == 0 ? 0 : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+        }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var gaps = games.SelectMany(g => g.GapToEqual).ToList();
+        return string.Format(inv,
+            "{0}: {1} games; equal models and logs {2}/{1}; rolled-back ends {3}; longest disagreement per game median {4:0.00} s, max {5:0.00} s; " +
+            "after the last fault max {6:0.00} s; history requests per game median {7:0}, max {8}; gap to equal models median {9:0.00} s, max {10:0.00} s ({11} gaps); records per game median {12:0}",
+            row, games.Count, games.Count(g => g.SameModels && g.SameLogs), games.Sum(g => g.RolledBackEnds),
+            Median(games.Select(g => g.LongestDisagreement)), games.Max(g => g.LongestDisagreement),
+            games.Max(g => g.LongestAfterFault), Median(games.Select(g => (double)g.HistoryRequests)),
+            games.Max(g => g.HistoryRequests), Median(gaps), gaps.Count == 0 ? 0 : gaps.Max(), gaps.Count,
+            Median(games.Select(g => (double)g.Records)));
+    }
+
+    private static bool SameLogs(CoreGameController[] controllers)
+    {
+        var first = controllers[0].ActionList;
+        foreach (var c in controllers.Skip(1))
+        {
+            var log = c.ActionList;
+            if (log.Count != first.Count) return false;
+            for (int i = 0; i < log.Count; i++)
+                if (!CoreGameController.SameRecord(log[i], first[i])) return false;
+        }
+        return true;
+    }
+}

@@ -18,9 +18,6 @@ public sealed class GameRandom
 
     public long _last = DateTime.Now.Ticks % _m;
 
-    /// <summary>Serves <see cref="Utilities.Shuffle{T}"/> only; never seeded by the game.</summary>
-    public readonly Random rng = new();
-
     public void ResetRandomSeed(long seed) => _last = seed;
 
     public int RandomInt(int min, int max)
@@ -65,13 +62,14 @@ public static class Utilities
         return false;
     }
 
+    /// <summary>Shuffles in place with the device's own generator; the game random is not touched.</summary>
     public static void Shuffle<T>(IList<T> list)
     {
-        var rng = Random.rng;
+        var rng = PlatformRandom.Current;
         int n = list.Count;
         while (n > 1)
         {
-            int k = rng.Next(n);
+            int k = rng.Range(0, n - 1);
             n--;
             (list[k], list[n]) = (list[n], list[k]);
         }

@@ -83,11 +83,11 @@ public abstract class SceneManager : Component, PopupDelegate, IKeyHandler
     protected static GeneralPopup? TopmostPopup() =>
         PopupManager.GetInstance().PopupList.LastOrDefault(p => p.IsAlive && !p.GameObject.PendingDestroy);
 
-    /// <summary>The scene's own set-up. The base hands the root to the popup manager.</summary>
+    /// <summary>The scene's own set-up. The base hands the root to the popup manager and the trick manager.</summary>
     public virtual void InitializeScene()
     {
         PopupManager.GetInstance().SetRoot(_root);
-        // TRICK-MANAGER: TrickManager.ChangedScene(_root) is called on this line once trick movies are in place.
+        TrickManager.Install().ChangedScene(_root);
     }
 
     /// <summary>

@@ -100,7 +100,8 @@ public class TurnControllerTests
         };
         h.Start(TestController.Make(h, players));
         Assert.False(h.Throw(KEY_IDS.T20));
-        // No opponent driver exists yet: the computer's turn waits, and nothing is made in its name.
+        // Without a driver the computer's turn waits, and nothing is made in its name.
+        ((CoreGameController)h.Controller).SetAIController(null);
         h.Wait(5);
         Assert.Empty(h.Made);
 

@@ -117,6 +117,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         // Half-It's hint is the round's target, not a checkout.
         if (_hud?.DartHint is DartHintView hint) hint.CaptionKey = controller.GameModel is HalfItGameModel ? "Lbl_Target" : "Lbl_Checkout";
         BindButtons();
+        if (_hud?.RemoveDarts?.GetComponent<RemoveDartsPrompt>() is { } prompt)
+            prompt.ShowButtonWhen = () => controller.GameModel.CurPlayerModel.IsHuman;
 
         RegisterBluetoothCallback();
         RegisterPhotonCallback();

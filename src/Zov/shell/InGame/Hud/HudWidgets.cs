@@ -308,6 +308,8 @@ public sealed class RemoveDartsPrompt : Panel
     private float _time;
 
     public Button? NextButton { get; set; }
+    /// <summary>Whether the next-player button shows; a computer's turn passes by itself, so it has none.</summary>
+    public Func<bool>? ShowButtonWhen { get; set; }
 
     public RemoveDartsPrompt()
     {
@@ -318,6 +320,7 @@ public sealed class RemoveDartsPrompt : Panel
     {
         _time = 0f;
         if (!IsAttached) return;
+        ShowButton();
         GameObject.Alpha = 0f;
         Tween.Fade(GameObject, 1f, 0.25f);
     }
@@ -325,11 +328,17 @@ public sealed class RemoveDartsPrompt : Panel
     protected override void Update()
     {
         _time += Device.DeltaTime;
+        ShowButton();
         if (NextButton != null)
         {
             // The button breathes gently so that the way on is plain.
             NextButton.Rect.Scale = 1f + 0.035f * MathF.Sin(_time * 4f);
         }
+    }
+
+    private void ShowButton()
+    {
+        if (NextButton is { IsAlive: true } button) button.GameObject.SetActive(ShowButtonWhen?.Invoke() ?? true);
     }
 
     protected override void Draw(IRenderer r)

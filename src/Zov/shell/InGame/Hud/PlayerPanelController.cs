@@ -254,7 +254,17 @@ public sealed class PlayerInfoObjectModel : Panel
             PlayerType.Guest => "Lbl_Guest",
             _ => "Lbl_Computer",
         };
+        _icon.StrengthKey = StrengthKeyOf(type);
     }
+
+    /// <summary>The language key of a computer player's strength; none for people.</summary>
+    public static string? StrengthKeyOf(PlayerType type) => AIBaseModel.StrengthOf(type) switch
+    {
+        AIStrength.Easy => "Lbl_StrengthEasy",
+        AIStrength.Normal => "Lbl_StrengthNormal",
+        AIStrength.Expert => "Lbl_StrengthExpert",
+        _ => null,
+    };
 
 
     protected override void Update()
@@ -295,6 +305,8 @@ public sealed class PlayerAvatar : Widget
     public string Initial { get; set; } = "?";
     /// <summary>The language key of the tag under the avatar; none for a signed-in player.</summary>
     public string? TagKey { get; set; }
+    /// <summary>The language key of a computer player's strength, shown in the tag after it.</summary>
+    public string? StrengthKey { get; set; }
 
     /// <summary>The first letter of a name (a whole character, also outside the Latin script).</summary>
     public static string InitialOf(string? name)
@@ -319,7 +331,9 @@ public sealed class PlayerAvatar : Widget
         var m = r.MeasureText(Initial, size);
         r.DrawText(Initial, c - m / 2f + new Vector2(0, radius * 0.04f), size, Color.White.Fade(a));
         if (TagKey == null) return;
-        var tag = LanguageManager.GetInstance().GetStringByKey(TagKey);
+        var language = LanguageManager.GetInstance();
+        var tag = language.GetStringByKey(TagKey);
+        if (StrengthKey != null) tag += " \u00b7 " + language.GetStringByKey(StrengthKey);
         float ts = radius * 0.36f;
         var tm = r.MeasureText(tag, ts);
         var box = RectF.FromCenter(c + new Vector2(0, radius * 0.92f), tm.X + ts * 1.1f, ts * 1.45f);

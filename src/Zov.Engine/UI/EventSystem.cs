@@ -183,6 +183,7 @@ public sealed class EventSystem
         {
             if (key == Key.None || !input.IsKeyPressed(key)) continue;
             if (key == Key.Tab) { MoveFocus(device, shift ? -1 : 1); continue; }
+            if (key == Key.Space && _focused is { TakesText: true }) continue;
             if ((key == Key.Enter || key == Key.Space) && _focused is { } f)
             {
                 Safe(device, f.OnSubmit);

@@ -124,6 +124,12 @@ public static class PhotonInterface
         if (!room.IsConnected) room.Connect();
     }
 
+    /// <summary>Whether the room service's lobby lists a room of this name.</summary>
+    public static bool IsRoomExist(string roomName) => !string.IsNullOrEmpty(roomName) && Room.IsRoomExist(roomName);
+
+    /// <summary>Leaves the room service.</summary>
+    public static void Disconnect() => Room.Disconnect();
+
     /// <summary>Joins the room again as a returning player; <paramref name="callBack"/> gets the master's answer once.</summary>
     public static void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack) =>
         Room.RejoinRoom(playerProfile, roomName, callBack);

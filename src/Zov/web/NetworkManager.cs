@@ -99,7 +99,7 @@ public sealed partial class NetworkManager : MonoSingleton<NetworkManager>
         double waited = 0;
         while (!request.Done)
         {
-            waited += Device.DeltaTime;
+            waited += Device.UnscaledDeltaTime;
             if (waited > TimeoutSeconds) break;
             yield return null;
         }

@@ -17,7 +17,7 @@ public static class SceneRegistry
         foreach (var name in SceneNames.All)
         {
             var scene = name;
-            if (scene == SceneNames.LoginScene) device.Scene.Register(scene, d => BuildLoginPlaceholder(d));
+            if (scene == SceneNames.LoginScene) device.Scene.Register(scene, d => Web.LoginSceneManager.BuildScene(d));
             else if (scene == SceneNames.InGameScene) device.Scene.Register(scene, d => InGameSceneManager.BuildScene(d));
             else if (scene == SceneNames.MainScene) device.Scene.Register(scene, d => MainSceneManager.BuildScene(d));
             else if (scene == SceneNames.SettingScene) device.Scene.Register(scene, d => SettingSceneManager.BuildScene(d));

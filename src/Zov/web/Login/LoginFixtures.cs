@@ -37,7 +37,7 @@ public static class LoginFixtures
     {
         if (online) device.Set(ShownService());
         device.Scene.LoadScene(SceneNames.LoginScene);
-        if (then != null) device.Routines.Start(AfterIntro(device, then));
+        device.Routines.Start(AfterIntro(device, then));
     }
 
     private static LoginPopup? OpenLogin(Device device)
@@ -47,10 +47,12 @@ public static class LoginFixtures
         return device.Scene.FindComponent<LoginPopup>();
     }
 
-    private static IEnumerator AfterIntro(Device device, Action then)
+    private static IEnumerator AfterIntro(Device device, Action? then)
     {
+        yield return new WaitUntil(() => device.Scene.FindComponent<LoginSceneManager>() is { Started: true });
+        device.Scene.FindComponent<LoginSceneManager>()!.SkipIntro();
         yield return new WaitUntil(() => device.Scene.FindComponent<LoginSceneManager>() is { State: >= 1 });
-        then();
+        then?.Invoke();
     }
 
     /// <summary>A player with statistics, for the profile screens.</summary>

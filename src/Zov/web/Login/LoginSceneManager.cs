@@ -43,8 +43,7 @@ public sealed class LoginSceneManager : SceneManager
         .Track("Board", ClipProperty.Scale, new Keyframe(0f, 0.2f), new Keyframe(1.1f, 1f, Ease.OutBack))
         .Track("Board", ClipProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.6f, 1f, Ease.OutQuad))
         .Track("Title", ClipProperty.PositionY, new Keyframe(0f, -160f), new Keyframe(0.5f, -160f), new Keyframe(1.2f, 130f, Ease.OutBack))
-        .Track("Title", ClipProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.5f, 0f), new Keyframe(1f, 1f))
-        .Track(StartButtonName, ClipProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(1.1f, 0f), new Keyframe(IntroSeconds, 1f));
+        .Track("Title", ClipProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.5f, 0f), new Keyframe(1f, 1f));
 
     private static readonly AnimationClip Flash = new AnimationClip(FlashState, 0.3f)
         .Track("", ClipProperty.Scale, new Keyframe(0f, 1f), new Keyframe(0.1f, 1.08f, Ease.OutQuad), new Keyframe(0.3f, 1f, Ease.InOutQuad));
@@ -109,6 +108,12 @@ public sealed class LoginSceneManager : SceneManager
 
     /// <summary>The resume login does not run in this scene.</summary>
     public override void OnPauseChanged(bool pause) { }
+
+    /// <summary>Jumps to the intro's end (prepared screens that must not depend on how fast frames come).</summary>
+    public void SkipIntro()
+    {
+        if (State == 0) _animator?.Play(IntroState, 1f);
+    }
 
     public void OnStartButtonPressed()
     {

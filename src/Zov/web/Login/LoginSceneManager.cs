@@ -112,7 +112,16 @@ public sealed class LoginSceneManager : SceneManager
     /// <summary>Jumps to the intro's end (prepared screens that must not depend on how fast frames come).</summary>
     public void SkipIntro()
     {
-        if (State == 0) _animator?.Play(IntroState, 1f);
+        if (State != 0 || _animator == null) return;
+        // Run the intro out within a frame, so its end counts once as it does when watched.
+        _animator.Speed = 1000f;
+        StartCoroutine(RestoreSpeed());
+    }
+
+    private System.Collections.IEnumerator RestoreSpeed()
+    {
+        yield return new WaitUntil(() => State != 0);
+        if (_animator != null) _animator.Speed = 1f;
     }
 
     public void OnStartButtonPressed()

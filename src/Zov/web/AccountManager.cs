@@ -78,6 +78,40 @@ public sealed class AccountManager : Singleton<AccountManager>, PopupDelegate
         _rejoinRoomDelegate = rejoinCallback;
     }
 
+    /// <summary>The domain joined to a WeChat open id to make the account's e-mail.</summary>
+    public const string WeChatMailDomain = "@wechat.zov.invalid";
+
+    private bool _weChatSubscribed;
+
+    /// <summary>Starts the WeChat login; its answer comes through the native bridge (the desktop's refuses it).</summary>
+    public void LoginToWeChat(Action<bool>? loginCallback, Action<PhotonRPCBaseModel, List<PhotonActionModel>>? rejoinCallback)
+    {
+        Begin(loginCallback, rejoinCallback);
+        if (!_weChatSubscribed)
+        {
+            _weChatSubscribed = true;
+            Board.NativeObjectControl.WXLoginSuccessCallback += LoginToWeChatSuccess;
+            Board.NativeObjectControl.WXLoginFailedCallback += LoginToWeChatFailed;
+        }
+        Board.NativeInterface.LoginToWeChat(NetworkManager.Settings.WeChatAppId);
+    }
+
+    public void LoginToWeChatSuccess(string code) =>
+        NetworkInterface.GetWeChatInfo(code, info =>
+        {
+            var openId = info["openid"]?.ToString() ?? "";
+            if (openId.Length == 0) { LoginToWeChatFailed("999"); return; }
+            int sex = info["sex"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<int>(out var n) ? n : -1;
+            NetworkInterface.ExternalLogin(openId, openId + WeChatMailDomain, "", WeChatGender(sex), info["headimgurl"]?.ToString() ?? "", "W",
+                PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(LoginCallback));
+        }, () => LoginToWeChatFailed("999"));
+
+    /// <summary>A failed or refused WeChat step ends the attempt with a log line only.</summary>
+    public void LoginToWeChatFailed(string errorCode) => Device.Current.Log.Info("WECHAT ERROR " + errorCode);
+
+    /// <summary>WeChat's sex as the account's gender: 1 is "M", 0 is "O", anything else "F".</summary>
+    public static string WeChatGender(int sex) => sex switch { 1 => "M", 0 => "O", _ => "F" };
+
     /// <summary>Signs in the local player, offline: nothing is stored and no web call is made.</summary>
     public void LocalLogin()
     {

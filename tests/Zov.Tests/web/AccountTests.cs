@@ -172,6 +172,32 @@ public class AccountTests
         Assert.True(rig.Run(() => GameUtility.IsOffline));
     }
 
+    [Theory]
+    [InlineData(1, "M")]
+    [InlineData(0, "O")]
+    [InlineData(2, "F")]
+    public async Task A_WeChat_code_becomes_an_external_login_with_the_gender_mapped(int sex, string gender)
+    {
+        await using var rig = new WebRig();
+        rig.Server.WeChat("access_token", 200, """{"access_token":"TOK","openid":"OID7","expires_in":7200}""");
+        rig.Server.WeChat("userinfo", 200, $$"""{"openid":"OID7","nickname":"Ann","sex":{{sex}},"headimgurl":""}""");
+        rig.Server.Reply(ApiKeys.EXTERNAL_LOGIN, Reply(ApiResponseCode.OK));
+        var results = new List<bool>();
+        rig.Run(() =>
+        {
+            // The desktop bridge refuses the login itself: a log line, no report.
+            AccountManager.GetInstance().LoginToWeChat(results.Add, null);
+        });
+        rig.Device.RunFrames(3);
+        Assert.Empty(results);
+        rig.Run(() => AccountManager.GetInstance().LoginToWeChatSuccess("CODE"));
+        rig.PumpUntil(() => results.Count > 0, "the WeChat login");
+        var sent = rig.Server.Log.Single(r => r.Key == ApiKeys.EXTERNAL_LOGIN);
+        Assert.Equal(("OID7", "OID7" + AccountManager.WeChatMailDomain, gender, "W"),
+            (sent.Value("socialId"), sent.Value("email"), sent.Value("gender"), sent.Value("socialType")));
+        Assert.Equal(new[] { true }, results);
+    }
+
     // ---- the room check ----
 
     public enum RoomCase { Gone319, Gone320, There319, There320 }

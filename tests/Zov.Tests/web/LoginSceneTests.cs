@@ -243,3 +243,36 @@ public class TextInputTests
         public string? GetText() => text;
     }
 }
+
+public class FacebookStandInTests
+{
+    private sealed class ScriptedProvider : FacebookInterface.IProvider
+    {
+        public int Inits, Activations;
+        public Action<bool>? Hide;
+        public bool IsInitialized { get; private set; }
+        public void Init(Action onInitComplete, Action<bool> onHideUnity) { Inits++; IsInitialized = true; Hide = onHideUnity; onInitComplete(); }
+        public void ActivateApp() => Activations++;
+        public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<bool> onLoggedIn) => onLoggedIn(false);
+    }
+
+    [Fact]
+    public void The_client_is_initialised_once_and_its_screens_stop_the_game_time()
+    {
+        var d = PopupTestKit.NewDevice(null);
+        var provider = new ScriptedProvider();
+        d.Run(() => d.Service<FacebookInterface.State>().Provider = provider);
+        d.Run(() => d.Scene.LoadScene(SceneNames.LoginScene));
+        d.RunFrames(2);
+        d.Run(() => d.Scene.LoadScene(SceneNames.LoginScene));
+        d.RunFrames(2);
+        Assert.Equal((1, 2), (provider.Inits, provider.Activations));
+        d.Run(() => provider.Hide!(false));
+        d.RunFrames(2);
+        Assert.Equal(0f, d.DeltaTime);
+        d.Run(() => provider.Hide!(true));
+        d.RunFrames(2);
+        Assert.True(d.DeltaTime > 0f);
+        Assert.Equal(new[] { "public_profile", "email" }, FacebookInterface.ReadPermissions);
+    }
+}

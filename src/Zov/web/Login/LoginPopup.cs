@@ -33,6 +33,7 @@ public class LoginController : Component
         if (_confirmButton != null) _confirmButton.Clicked += OnConfirm;
         if (_registerButton != null) _registerButton.Clicked += () => _pressedRegisterDelegate?.Invoke();
         if (_loginLaterButton != null) _loginLaterButton.Clicked += OnLoginLater;
+        if (_weChatButton != null) _weChatButton.Clicked += () => AccountManager.GetInstance().LoginToWeChat(LoginCallback, RejoinCallback);
         if (_passwordInputField != null) _passwordInputField.Submitted += _ => OnConfirm();
         bool online = IsServiceSet;
         foreach (var field in new[] { _nameInputField, _passwordInputField })

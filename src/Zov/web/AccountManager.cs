@@ -160,22 +160,7 @@ public sealed class AccountManager : Singleton<AccountManager>, PopupDelegate
 
     private void RegistrationCallback(ApiResponseBaseModel reply)
     {
-        switch (reply.result)
-        {
-            case ApiResponseCode.OK:
-                _registrationResultDelegate?.Invoke(true);
-                break;
-            case ApiResponseCode.SVR_NO_RESPONSE:
-            case ApiResponseCode.API_INVALID_PARAMS:
-            case ApiResponseCode.ACC_DUPLICATE_USERNAME:
-            case ApiResponseCode.ACC_DUPLICATE_EMAIL:
-            case ApiResponseCode.ACC_DUPLICATE_DISPLAY_NAME:
-                PopupManager.GetInstance().ShowErrorPopup(reply.result, false);
-                break;
-            default:
-                PopupManager.GetInstance().ShowUnknownErrorPopup(reply.result, false);
-                break;
-        }
+        if (AccountReplies.Accept(reply)) _registrationResultDelegate?.Invoke(true);
     }
 
     /// <summary>The login reply of every online way.</summary>

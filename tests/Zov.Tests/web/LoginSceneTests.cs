@@ -25,7 +25,7 @@ public class LoginSceneTests
         Assert.Equal(1, scene.FlashCount);
         Assert.Null(d.ShownPopup<LoginPopup>());
 
-        d.RunFor(LoginSceneManager.IntroSeconds);
+        d.RunFor(LoginSceneManager.IntroSeconds + 0.2);
         Assert.Equal(1, d.Run(() => scene.State));
         Assert.True(EventSystem.Click(d, LoginSceneManager.StartButtonName));
         d.RunFrames(2);
@@ -36,7 +36,7 @@ public class LoginSceneTests
     public void With_no_web_service_later_is_in_focus_and_signs_in_the_local_player_into_the_main_menu()
     {
         var d = PopupTestKit.NewDevice(SceneNames.LoginScene);
-        d.RunFor(LoginSceneManager.IntroSeconds);
+        d.RunFor(LoginSceneManager.IntroSeconds + 0.2);
         // An earlier account's session does not matter: with no service the popup opens rather than waiting.
         d.Run(() => PreferencesManager.SetSessionId(""));
         Assert.True(EventSystem.Click(d, LoginSceneManager.StartButtonName));
@@ -66,7 +66,7 @@ public class LoginSceneTests
     {
         await using var rig = new WebRig(scene: SceneNames.LoginScene);
         var d = rig.Device;
-        d.RunFor(LoginSceneManager.IntroSeconds);
+        d.RunFor(LoginSceneManager.IntroSeconds + 0.2);
         rig.Run(() => PreferencesManager.SetSessionId("S-9"));
         rig.Server.Reply(ApiKeys.SESSION_LOGIN, new ApiResponseLoginModel { result = ApiResponseCode.ACC_INCORRECT_PASSWORD });
         Assert.True(EventSystem.Click(d, LoginSceneManager.StartButtonName));
@@ -107,7 +107,7 @@ public class LoginSceneTests
     {
         await using var rig = new WebRig(scene: SceneNames.LoginScene);
         var d = rig.Device;
-        d.RunFor(LoginSceneManager.IntroSeconds);
+        d.RunFor(LoginSceneManager.IntroSeconds + 0.2);
         Assert.True(EventSystem.Click(d, LoginSceneManager.StartButtonName));
         d.RunUntil(() => d.ShownPopup<LoginPopup>() is { Status: PopupStatus.Popup_Idle });
         Assert.True(EventSystem.Click(d, "RegisterButton"));

@@ -1,5 +1,7 @@
 using Zov.Tests.Support;
 
+using static Zov.Tests.Support.FixturePictures;
+
 namespace Zov.Tests.Web;
 
 /// <summary>Takes the login and profile screens' window pictures once, under a virtual display.</summary>
@@ -29,17 +31,6 @@ public class LoginWindowTests : IClassFixture<LoginShots>
 {
     private readonly LoginShots _shots;
     public LoginWindowTests(LoginShots shots) { _shots = shots; }
-
-    private static (double r, double g, double b) Mean((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1)
-    {
-        int w = px.GetLength(0), h = px.GetLength(1);
-        double r = 0, g = 0, b = 0; int n = 0;
-        for (int x = (int)(x0 / 1920 * w); x <= (int)(x1 / 1920 * w); x++)
-            for (int y = (int)(y0 / 1080 * h); y <= (int)(y1 / 1080 * h); y++) { r += px[x, y].r; g += px[x, y].g; b += px[x, y].b; n++; }
-        return (r / n, g / n, b / n);
-    }
-
-    private static double Lum((double r, double g, double b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
 
     [WindowFact]
     public void The_login_scene_shows_the_board_and_its_green_start_button()

@@ -134,33 +134,29 @@ public static class AccountPopupTemplates
 
     // ---- the prompts ----
 
-    private static GameObject BuildChangeName(GameObject? parent)
-    {
-        const float W = 1000f, H = 520f;
-        var (root, panel, card) = Frame(parent, "ChangeNamePopup", W, H);
-        Text(panel, "Title", "Lbl_ChangeName", W / 2f, 80f, W - 160f, 90f, 52f, PopupStyle.Title);
-        Text(panel, "Message", "Lbl_EnterDisplayName", W / 2f, 165f, W - 160f, 60f, 34f, PopupStyle.Muted);
-        var name = Field(panel, "NameInputField", "Lbl_DisplayName", W / 2f, 270f, W - 200f);
-        var confirm = Button(panel, "ConfirmButton", W / 2f, H - 90f, 380f, 104f, "Lbl_Confirm", true);
-        var popup = root.AddComponent<ChangeNamePopup>();
-        popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject);
-        popup.SetParts(name, confirm);
-        return root;
-    }
+    private static GameObject BuildChangeName(GameObject? parent) =>
+        BuildPrompt<ChangeNamePopup>(parent, "ChangeNamePopup", "Lbl_ChangeName", "Lbl_EnterDisplayName", "NameInputField", "Lbl_DisplayName", digits: false);
 
-    private static GameObject BuildChangeAge(GameObject? parent)
+    private static GameObject BuildChangeAge(GameObject? parent) =>
+        BuildPrompt<ChangeAgePopup>(parent, "ChangeAgePopup", "Lbl_ChangeAge", "Lbl_EnterAge", "AgeInputField", "Lbl_Age", digits: true);
+
+    private static GameObject BuildPrompt<T>(GameObject? parent, string name, string titleKey, string messageKey, string fieldName,
+        string hintKey, bool digits) where T : AccountPromptPopup, new()
     {
         const float W = 1000f, H = 520f;
-        var (root, panel, card) = Frame(parent, "ChangeAgePopup", W, H);
-        Text(panel, "Title", "Lbl_ChangeAge", W / 2f, 80f, W - 160f, 90f, 52f, PopupStyle.Title);
-        Text(panel, "Message", "Lbl_EnterAge", W / 2f, 165f, W - 160f, 60f, 34f, PopupStyle.Muted);
-        var age = Field(panel, "AgeInputField", "Lbl_Age", W / 2f, 270f, 360f);
-        age.DigitsOnly = true;
-        age.CharacterLimit = 3;
+        var (root, panel, card) = Frame(parent, name, W, H);
+        Text(panel, "Title", titleKey, W / 2f, 80f, W - 160f, 90f, 52f, PopupStyle.Title);
+        Text(panel, "Message", messageKey, W / 2f, 165f, W - 160f, 60f, 34f, PopupStyle.Muted);
+        var field = Field(panel, fieldName, hintKey, W / 2f, 270f, digits ? 360f : W - 200f);
+        if (digits)
+        {
+            field.DigitsOnly = true;
+            field.CharacterLimit = 3;
+        }
         var confirm = Button(panel, "ConfirmButton", W / 2f, H - 90f, 380f, 104f, "Lbl_Confirm", true);
-        var popup = root.AddComponent<ChangeAgePopup>();
+        var popup = root.AddComponent<T>();
         popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject);
-        popup.SetParts(age, confirm);
+        popup.SetParts(field, confirm);
         return root;
     }
 

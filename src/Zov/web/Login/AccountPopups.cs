@@ -30,84 +30,72 @@ public static class AccountRules
 }
 
 /// <summary>
-/// Asks for a display name when the account has none. It sends modify_info with the stored e-mail, age and
-/// show-profile flag, and closes only once the service has taken the name (an error keeps it open).
+/// A prompt for one missing account value: a field and confirm (Enter in the field confirms too). It sends
+/// modify_info and closes only once the service has taken the value; an error keeps it open.
 /// </summary>
-public class ChangeNamePopup : GeneralPopup
+public abstract class AccountPromptPopup : GeneralPopup
 {
-    protected KeyedTextInput? _nameInputField;
+    protected KeyedTextInput? _inputField;
     protected Button? _confirmButton;
 
-    public KeyedTextInput? NameInputField => _nameInputField;
-
-    internal void SetParts(KeyedTextInput name, Button confirm)
+    internal void SetParts(KeyedTextInput input, Button confirm)
     {
-        _nameInputField = name;
+        _inputField = input;
         _confirmButton = confirm;
         BindButton(confirm);
-        name.Submitted += _ => { if (AcceptsInput) OnButtonPressed(confirm.GameObject); };
+        input.Submitted += _ => { if (AcceptsInput) OnButtonPressed(confirm.GameObject); };
     }
 
     public override void OnButtonPressed(GameObject sender)
     {
-        if (_confirmButton == null || !ReferenceEquals(sender, _confirmButton.GameObject)) return;
-        var name = _nameInputField?.Text ?? "";
-        var me = GlobalData.PlayerProfile;
-        NetworkInterface.ChangeProfileDetails(me._email ?? "", name, me._age, me._showProfile,
-            PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(reply => ChangeNameCallback(reply, name)));
+        if (_confirmButton != null && ReferenceEquals(sender, _confirmButton.GameObject)) Confirm(_inputField?.Text ?? "");
     }
 
-    private void ChangeNameCallback(ApiResponseBaseModel reply, string name)
+    protected abstract void Confirm(string typed);
+
+    /// <summary>Sends the stored profile with <paramref name="change"/> applied; on success stores it and closes.</summary>
+    protected void Send(Func<PlayerProfileModel, PlayerProfileModel> change)
     {
-        if (!AccountPopupReplies.Accept(reply)) return;
-        var me = GlobalData.PlayerProfile;
-        me._displayName = name;
-        GlobalData.PlayerProfile = me;
-        TriggerClose();
+        var wanted = change(GlobalData.PlayerProfile);
+        NetworkInterface.ChangeProfileDetails(wanted._email ?? "", wanted._displayName ?? "", wanted._age, wanted._showProfile,
+            PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(reply =>
+            {
+                if (!AccountReplies.Accept(reply)) return;
+                GlobalData.PlayerProfile = change(GlobalData.PlayerProfile);
+                TriggerClose();
+            }));
     }
 }
 
-/// <summary>Asks for the player's age (1 to 99); a wrong age gets the error popup and sends nothing.</summary>
-public class ChangeAgePopup : GeneralPopup
+/// <summary>Asks for a display name when the account has none.</summary>
+public class ChangeNamePopup : AccountPromptPopup
 {
-    protected KeyedTextInput? _ageInputField;
-    protected Button? _confirmButton;
+    public KeyedTextInput? NameInputField => _inputField;
 
-    public KeyedTextInput? AgeInputField => _ageInputField;
+    protected override void Confirm(string typed) => Send(p => { p._displayName = typed; return p; });
+}
 
-    internal void SetParts(KeyedTextInput age, Button confirm)
+/// <summary>Asks for the player's age (1 to 99); a wrong age gets the error popup and sends nothing.</summary>
+public class ChangeAgePopup : AccountPromptPopup
+{
+    public KeyedTextInput? AgeInputField => _inputField;
+
+    protected override void Confirm(string typed)
     {
-        _ageInputField = age;
-        _confirmButton = confirm;
-        BindButton(confirm);
-        age.Submitted += _ => { if (AcceptsInput) OnButtonPressed(confirm.GameObject); };
-    }
-
-    public override void OnButtonPressed(GameObject sender)
-    {
-        if (_confirmButton == null || !ReferenceEquals(sender, _confirmButton.GameObject)) return;
-        if (!AccountRules.TryReadAge(_ageInputField?.Text ?? "", out var age))
+        if (!AccountRules.TryReadAge(typed, out var age))
         {
             PopupManager.GetInstance().ShowErrorPopup(ApiResponseCode.API_INVALID_PARAMS, false);
             return;
         }
-        var me = GlobalData.PlayerProfile;
-        NetworkInterface.ChangeProfileDetails(me._email ?? "", me._displayName ?? "", age, me._showProfile,
-            PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(reply => ChangeProfileCallback(reply, age)));
-    }
-
-    private void ChangeProfileCallback(ApiResponseBaseModel reply, int age)
-    {
-        if (!AccountPopupReplies.Accept(reply)) return;
-        var me = GlobalData.PlayerProfile;
-        me._age = age;
-        GlobalData.PlayerProfile = me;
-        TriggerClose();
+        Send(p => { p._age = age; return p; });
     }
 }
 
-/// <summary>How the name and age prompts read a modify_info reply.</summary>
-internal static class AccountPopupReplies
+/// <summary>
+/// How registration and the name and age prompts read a reply: the codes a player can act on get their own
+/// error popup, any other failure the unknown-error popup with its code.
+/// </summary>
+internal static class AccountReplies
 {
     public static bool Accept(ApiResponseBaseModel reply)
     {

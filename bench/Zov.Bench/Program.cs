@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|window|hud|menu]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|match]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -18,6 +18,9 @@ switch (mode)
     case "dart":
         DartRoadBench.Run();
         return 0;
+    case "match":
+        MatchBench.Run();
+        return 0;
     case "window":
         return Window();
     case "web":
@@ -26,23 +29,30 @@ switch (mode)
     case "menu":
         MenuBench.Run();
         return 0;
+    case "server":
+        ServerBench.Run();
+        return 0;
     case "hud":
         HudBench.Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("hud window: skipped (no display)");
         else HudBench.Window();
         return 0;
     case "all":
+        // The start-up figure means something only in a process that has run nothing else yet.
+        int window = WindowInFreshProcess();
         FrameBench.TreeFrame();
         BoardBench.Frames();
         ReplayBench.Run(Array.Empty<string>());
         DartRoadBench.Run();
         WebBench.Run();
+        ServerBench.Run();
         HudBench.Headless();
         MenuBench.Run();
+        MatchBench.Run();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) HudBench.Window();
-        return Window();
+        return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, window, hud, menu");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, match");
         return 2;
 }
 
@@ -51,4 +61,16 @@ static int Window()
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.WriteLine("window: skipped (no display)"); return 0; }
     FrameBench.Window();
     return 0;
+}
+
+static int WindowInFreshProcess()
+{
+    var self = Environment.ProcessPath!;
+    var psi = new System.Diagnostics.ProcessStartInfo(self) { UseShellExecute = false };
+    // Started as "dotnet Zov.Bench.dll" the host needs the assembly again; the app host takes the mode alone.
+    if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(FrameBench).Assembly.Location);
+    psi.ArgumentList.Add("window");
+    using var child = System.Diagnostics.Process.Start(psi)!;
+    child.WaitForExit();
+    return child.ExitCode;
 }

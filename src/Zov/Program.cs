@@ -37,12 +37,19 @@ if (options.Headless)
     var device = ZovApp.CreateDevice(options, preferences: prefs);
     device.Set(webSettings);
     if (!ZovApp.Start(device)) return 2;
-    device.RunFrames(options.Frames ?? 60);
+    for (int i = 0; i < (options.Frames ?? 60) && !device.QuitRequested; i++) device.RunFrames(1);
     Console.WriteLine($"ran {device.FrameCount} frames headless");
     return 0;
 }
 
-using (var host = new WindowHost("Zov"))
+WindowHost host;
+try { host = new WindowHost("Zov"); }
+catch (WindowUnavailableException e)
+{
+    Console.Error.WriteLine(e.Advice);
+    return 1;
+}
+using (host)
 {
     var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
     device.Set(webSettings);

@@ -15,17 +15,25 @@ public sealed unsafe class RaylibAudio : IAudioBackend
 
     private RaylibAudio() { }
 
-    /// <summary>Opens the audio device; null when there is none (the caller then stays silent).</summary>
+    /// <summary>
+    /// Opens the audio device; null when there is none (the caller then stays silent and says so once). The
+    /// sound library's own complaints while it probes are kept off the terminal.
+    /// </summary>
     public static RaylibAudio? TryOpen()
     {
         try
         {
-            RL.InitAudioDevice();
-            if (!RL.IsAudioDeviceReady()) { RL.CloseAudioDevice(); return null; }
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+            bool ready = Backends.NativeStderr.Quiet(() => { RL.InitAudioDevice(); return RL.IsAudioDeviceReady(); });
+            if (!ready) return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or SEHException)
         {
             return null;
+        }
+        finally
+        {
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         }
         return new RaylibAudio { _open = true };
     }

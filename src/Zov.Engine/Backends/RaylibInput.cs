@@ -5,13 +5,16 @@ using KK = Raylib_cs.KeyboardKey;
 
 namespace Zov.Engine.Backends;
 
-/// <summary>Reads raylib's input and maps the mouse from window pixels onto the canvas.</summary>
-public sealed class RaylibInput : IInput
+/// <summary>Reads raylib's input and maps the mouse from window pixels onto the canvas; quick clicks are kept (see <see cref="X11ClickWatch"/>).</summary>
+public sealed class RaylibInput : IInput, IDisposable
 {
     private static readonly Dictionary<Key, KK> Map = BuildMap();
+    private static readonly Dictionary<KK, Key> ByCode = Map.ToDictionary(p => p.Value, p => p.Key);
     private readonly List<int> _chars = new();
     private readonly HashSet<Key> _pressed = new(), _down = new();
     private readonly bool[] _mDown = new bool[3], _mPressed = new bool[3], _mReleased = new bool[3];
+    private readonly X11ClickWatch? _clicks = X11ClickWatch.TryOpen();
+    private readonly int[] _rawPresses = new int[3], _rawReleases = new int[3];
 
     /// <summary>Scale and offset of the canvas inside the window, set by the host each frame.</summary>
     public float Scale { get; set; } = 1f;
@@ -33,15 +36,40 @@ public sealed class RaylibInput : IInput
             _mPressed[i] = RL.IsMouseButtonPressed(b);
             _mReleased[i] = RL.IsMouseButtonReleased(b);
         }
+        KeepQuickClicks();
         _pressed.Clear(); _down.Clear();
         foreach (var (key, code) in Map)
         {
             if (RL.IsKeyPressed(code) || RL.IsKeyPressedRepeat(code)) _pressed.Add(key);
             if (RL.IsKeyDown(code)) _down.Add(key);
         }
+        // raylib queues every key press it saw, so a key pressed and let go inside one frame still counts.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if (ByCode.TryGetValue((KK)code, out var queued)) _pressed.Add(queued);
         _chars.Clear();
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed()) _chars.Add(c);
     }
+
+    /// <summary>
+    /// A press and its release inside one frame leave raylib's sampled state unchanged; the server's own report
+    /// of both turns them into this frame's press and release, over the window only.
+    /// </summary>
+    private void KeepQuickClicks()
+    {
+        if (_clicks == null) return;
+        Array.Clear(_rawPresses);
+        Array.Clear(_rawReleases);
+        _clicks.Drain(_rawPresses, _rawReleases);
+        if (!RL.IsCursorOnScreen()) return;
+        for (int i = 0; i < 3; i++)
+        {
+            if (_rawPresses[i] == 0 || _rawReleases[i] == 0 || _mPressed[i] || _mReleased[i] || _mDown[i]) continue;
+            _mPressed[i] = true;
+            _mReleased[i] = true;
+        }
+    }
+
+    public void Dispose() => _clicks?.Dispose();
 
     public bool IsMouseDown(MouseButton button) => _mDown[(int)button];
     public bool IsMousePressed(MouseButton button) => _mPressed[(int)button];

@@ -14,11 +14,20 @@ public sealed class WindowHost : IDisposable
 {
     private bool _open;
 
+    /// <exception cref="WindowUnavailableException">The machine has no display, or no OpenGL 3.3 on it.</exception>
     public WindowHost(string title, int width = 1280, int height = 720)
     {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
+            throw new WindowUnavailableException("no display (DISPLAY is not set)");
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        // raylib goes on after a failed start and crashes the process, so the start is watched through its log.
+        unsafe { RL.SetTraceLogCallback(&WatchStart); }
         RL.InitWindow(width, height, title);
+        unsafe { RL.SetTraceLogCallback(null); }
+        if (!RL.IsWindowReady()) throw new WindowUnavailableException(Missing(false));
         RL.SetWindowMinSize(480, 270);
         RL.SetTargetFPS(60);
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
@@ -26,6 +35,34 @@ public sealed class WindowHost : IDisposable
         Renderer = new RaylibRenderer();
         Renderer.Load();
         Input = new RaylibInput();
+    }
+
+    /// <summary>
+    /// Sees raylib's log while the window opens: its own lines are kept off the terminal (a failure is said in
+    /// one line), and a failed start ends the process before raylib goes on into a crash.
+    /// </summary>
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static unsafe void WatchStart(int level, sbyte* text, sbyte* args)
+    {
+        var line = Raylib_cs.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        // GLFW's "API unavailable" and "version unavailable": no OpenGL 3.3 context on this display.
+        if (line.StartsWith("GLFW: Error: 65542 ", StringComparison.Ordinal) || line.StartsWith("GLFW: Error: 65543 ", StringComparison.Ordinal))
+            Fail(Missing(false));
+        else if (line.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal)) Fail(Missing(true));
+        else if (line.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)) Fail(Missing(false));
+    }
+
+    private static string Missing(bool noDisplay)
+    {
+        string where = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
+        return noDisplay ? $"the display \"{where}\" cannot be opened" : $"no window with OpenGL 3.3 could be opened on the display \"{where}\"";
+    }
+
+    private static void Fail(string missing)
+    {
+        Console.Error.WriteLine(new WindowUnavailableException(missing).Advice);
+        Console.Error.Flush();
+        Environment.Exit(1);
     }
 
     public RaylibRenderer Renderer { get; }
@@ -43,7 +80,9 @@ public sealed class WindowHost : IDisposable
     {
         bool minimised = false;
         long n = 0;
-        while (!RL.WindowShouldClose())
+        var runStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The window's close button ends the loop, and so does the app's own quit (Ctrl+Q).
+        while (!RL.WindowShouldClose() && !device.QuitRequested)
         {
             bool nowMin = RL.IsWindowMinimized();
             if (nowMin != minimised)
@@ -58,12 +97,18 @@ public sealed class WindowHost : IDisposable
             device.Frame();
             onFrameTime?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             bool last = frames.HasValue && n + 1 >= frames.Value;
+            // A screen that names its moment is shot at that moment, whatever the count of frames.
+            if (shotFile != null && device.TryGet<PictureMoment>(out var moment))
+                last = device.Run(moment.IsReady) || System.Diagnostics.Stopwatch.GetElapsedTime(runStarted) > MomentWait;
             Present(scale, offset, last ? shotFile : null);
             FirstFrameAt ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
             n++;
             if (last) break;
         }
     }
+
+    /// <summary>How long a shot waits for its screen's moment before it is taken anyway.</summary>
+    private static readonly TimeSpan MomentWait = TimeSpan.FromSeconds(60);
 
     private static void Layout(out float scale, out Vector2 offset)
     {
@@ -96,7 +141,16 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) return;
         Renderer.Dispose();
+        Input.Dispose();
         RL.CloseWindow();
         _open = false;
     }
+}
+
+/// <summary>The window cannot open on this machine; the message says what is missing.</summary>
+public sealed class WindowUnavailableException(string missing) : Exception(missing)
+{
+    /// <summary>One line for the terminal: what is missing and how to run Zov anyway.</summary>
+    public string Advice =>
+        $"zov: {Message}; run it under a virtual display (xvfb-run -a dotnet run --project src/Zov) or without a window (--headless)";
 }

@@ -55,6 +55,9 @@ public sealed class Device
     public float TimeScale { get; set; } = 1f;
     /// <summary>True while the window is minimised: the loop keeps draining the queue but game time is frozen for components that honour it.</summary>
     public bool Paused { get; set; }
+    /// <summary>The player asked to quit (Ctrl+Q); the host ends its loop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
     /// <summary>True while a frame is running (a routine started now resumes next frame, not this one).</summary>
     public bool InFrame { get; private set; }
 

@@ -6,9 +6,9 @@ namespace Zov.Engine.UI;
 /// <summary>
 /// Routes the mouse to the topmost widget under it, and the keyboard to the widget that holds the focus, once per
 /// frame before the per-frame updates. Tab and Shift+Tab move the focus among the selectable widgets that are
-/// not covered (so a dimmed popup keeps it inside itself), Enter and Space submit the focused one, and every
-/// other key goes up from the focused widget (or, with none, from the topmost one) to the first
-/// <see cref="IKeyHandler"/> that uses it. Tests use <see cref="Click(Device,string)"/> to press a button by its
+/// not covered (so a dimmed popup keeps it inside itself), Enter and Space submit the one the keyboard focused,
+/// and every other key goes up from the focused widget (or, with none, from the topmost one) to the first
+/// <see cref="IKeyHandler"/> that uses it, and last to the handlers on the scene's root objects. Tests use <see cref="Click(Device,string)"/> to press a button by its
 /// object name.
 /// </summary>
 public sealed class EventSystem
@@ -31,6 +31,12 @@ public sealed class EventSystem
     public Widget? Focused => _focused;
 
     public void SetFocus(Widget? widget) => SetFocus(widget, fromKeyboard: false);
+
+    /// <summary>
+    /// Focuses a widget as if the keyboard had moved there: it shows its ring and takes Enter and Space. A screen's
+    /// one obvious button (the title's Start) is given the focus this way.
+    /// </summary>
+    public void SetKeyboardFocus(Widget? widget) => SetFocus(widget, fromKeyboard: true);
 
     private void SetFocus(Widget? widget, bool fromKeyboard)
     {
@@ -184,13 +190,16 @@ public sealed class EventSystem
             if (key == Key.None || !input.IsKeyPressed(key)) continue;
             if (key == Key.Tab) { MoveFocus(device, shift ? -1 : 1); continue; }
             if (key == Key.Space && _focused is { TakesText: true }) continue;
-            if ((key == Key.Enter || key == Key.Space) && _focused is { } f)
+            // Enter and Space act on the focus the keyboard moved (the one drawn with its ring); a button that
+            // merely took the focus from a mouse press leaves them to the screen's own keys. A text field takes
+            // Enter however it got the focus.
+            if ((key == Key.Enter || key == Key.Space) && _focused is { } f && (f.ShowsFocus || f.TakesText))
             {
                 Safe(device, f.OnSubmit);
                 continue;
             }
             var origin = _focused ?? Targets(device).LastOrDefault();
-            if (origin != null) Bubble(device, origin.GameObject, key);
+            Bubble(device, origin?.GameObject, key);
         }
     }
 
@@ -210,18 +219,37 @@ public sealed class EventSystem
         return null;
     }
 
+    /// <summary>
+    /// Offers a key to the handlers from <paramref name="obj"/> up to its root, then to those on the scene's root
+    /// objects it has not passed (the topmost first), so a screen without any widget still hears its keys.
+    /// </summary>
     private static void Bubble(Device device, GameObject? obj, Key key)
     {
+        var offered = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
         for (; obj != null; obj = obj.Parent)
         {
-            foreach (var c in obj.Components.ToArray())
-            {
-                if (c is not IKeyHandler handler || c.IsDestroyed || !c.Enabled) continue;
-                bool used = false;
-                Safe(device, () => used = handler.OnKeyPressed(key));
-                if (used) return;
-            }
+            offered.Add(obj);
+            if (Offer(device, obj, key)) return;
         }
+        var roots = device.Scene.Roots.ToArray();
+        for (int i = roots.Length - 1; i >= 0; i--)
+        {
+            var root = roots[i];
+            if (offered.Contains(root) || !root.ActiveInHierarchy || root.PendingDestroy) continue;
+            if (Offer(device, root, key)) return;
+        }
+    }
+
+    private static bool Offer(Device device, GameObject obj, Key key)
+    {
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c is not IKeyHandler handler || c.IsDestroyed || !c.Enabled) continue;
+            bool used = false;
+            Safe(device, () => used = handler.OnKeyPressed(key));
+            if (used) return true;
+        }
+        return false;
     }
 
     private static void Safe(Device device, Action a)

@@ -113,12 +113,17 @@ public class Label : Widget
     public float FontSize { get; set; } = 36f;
     public Color Color { get; set; } = Color.White;
     public TextAlign Align { get; set; } = TextAlign.Center;
-    /// <summary>Shrinks the font until the text fits the rectangle's width.</summary>
+    /// <summary>Shrinks the font until the text fits the rectangle's width, down to <see cref="MinFontScale"/>; past it the text ends with an ellipsis.</summary>
     public bool ShrinkToFit { get; set; } = true;
+    /// <summary>The smallest share of <see cref="FontSize"/> a text shrinks to before it is cut.</summary>
+    public float MinFontScale { get; set; } = 0.6f;
     public Color? Shadow { get; set; }
 
     /// <summary>The text as drawn (a translated text for language-bound labels).</summary>
     public virtual string DisplayText => Text;
+
+    /// <summary>What the last draw showed: the text (cut or not), its size and its measured width.</summary>
+    public (string text, float size, float width) LastDrawn { get; private set; }
 
     protected internal override void Draw(IRenderer r)
     {
@@ -128,11 +133,8 @@ public class Label : Widget
         if (a <= 0f) return;
         var rect = WorldRect;
         float size = FontSize * Rect.WorldScale;
-        if (ShrinkToFit && rect.Width > 0)
-        {
-            var m = r.MeasureText(text, size);
-            if (m.X > rect.Width && m.X > 0) size = Math.Max(8f, size * rect.Width / m.X);
-        }
+        if (ShrinkToFit && rect.Width > 0) (text, size) = TextFit.Fit(r, text, size, rect.Width, size * MinFontScale);
+        LastDrawn = (text, size, r.MeasureText(text, size).X);
         if (Shadow is { } s)
             r.DrawTextIn(text, new RectF(rect.X + 2, rect.Y + 3, rect.Width, rect.Height), size, s.Fade(a), Align);
         r.DrawTextIn(text, rect, size, Color.Fade(a), Align);

@@ -40,6 +40,21 @@ public static class PhotonInterface
     /// <summary>An open room is listed as not playing in the lobby.</summary>
     public static void SetRoomOpen(bool isOpen) => Room.SetRoomProperty(RoomKeys.KEY_IS_OPEN, isOpen ? "true" : "false");
 
+    /// <summary>The master publishes the room's players (their list and count); other devices' calls do nothing.</summary>
+    public static void UpdateRoomPlayers(List<PlayerProfileModel> list)
+    {
+        if (!IsConnected() || !IsMasterClient()) return;
+        Room.SetRoomProperty(RoomKeys.KEY_PLAYER_LIST, Utilities.ListToJson(list));
+        Room.SetRoomProperty(RoomKeys.KEY_CUR_PLAYERS, list.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The master publishes the room's game setting; other devices' calls do nothing.</summary>
+    public static void UpdateGameSetting(CoreGameSetting setting)
+    {
+        if (!IsConnected() || !IsMasterClient()) return;
+        Room.SetRoomProperty(RoomKeys.KEY_GAME_SETTING, setting.ToJson());
+    }
+
     /// <summary>Stamps the record's envelope and sends it to every device of the room.</summary>
     public static void SendAction(PhotonActionModel actionModel)
     {

@@ -22,7 +22,8 @@ public static class AppServices
             if (audio != null) AudioSystem.Install(device, audio);
             else
             {
-                device.Log.Warn("no audio device: the game runs silently");
+                device.Log.Warn("no sound device: the game runs silently");
+                Console.Error.WriteLine("zov: no sound device found; the game runs silently");
                 AudioSystem.Install(device, new RecordingAudio(device));
             }
         }

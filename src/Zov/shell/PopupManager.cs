@@ -52,8 +52,8 @@ public sealed class PopupManager : Singleton<PopupManager>, PopupDelegate
         if (target != null) popup.SetDelegateFunctions(target);
         if (_root != null && !_root.IsDestroyed)
         {
-            if (popup.NeedDim) ShowDimLayer();
             popup.GetPrefabObject().SetParent(_root);
+            PlaceDimLayer(null);
         }
         else DebugUtility.Assert(false, "Root is not set");
         PopupRequested?.Invoke(index.ToString());
@@ -172,6 +172,24 @@ public sealed class PopupManager : Singleton<PopupManager>, PopupDelegate
 
     // ---- the dim layer ----
 
+    /// <summary>
+    /// Puts the dim layer directly below the topmost listed popup that dims: one that needs it, or any popup
+    /// stacked over another, so the popup below never looks as if it still took clicks. With none it goes.
+    /// </summary>
+    private void PlaceDimLayer(GeneralPopup? leaving)
+    {
+        if (_root == null || _root.IsDestroyed) return;
+        var open = _popupList.Where(p => !ReferenceEquals(p, leaving) && p.IsAlive && ReferenceEquals(p.GetPrefabObject().Parent, _root)).ToList();
+        GeneralPopup? top = null;
+        for (int i = open.Count - 1; i >= 0 && top == null; i--)
+            if (open[i].NeedDim || i > 0) top = open[i];
+        if (top == null) { HideDimLayer(); return; }
+        ShowDimLayer();
+        var dim = DimLayerObject!;
+        dim.SetParent(null);
+        dim.SetParent(_root, top.GetPrefabObject().SiblingIndex);
+    }
+
     private void ShowDimLayer()
     {
         var dim = DimLayerObject;
@@ -212,8 +230,7 @@ public sealed class PopupManager : Singleton<PopupManager>, PopupDelegate
         // A popup of a scene that has since been forgotten leaves this scene's dim layer alone.
         if (_popupList.Contains(sender))
         {
-            if (_popupList.Count < 2) HideDimLayer();
-            else if (!_popupList.Any(p => !ReferenceEquals(p, sender) && p.NeedDim)) HideDimLayer();
+            PlaceDimLayer(sender);
             _popupList.Remove(sender);
         }
         sender.GetPrefabObject().Destroy();

@@ -2,6 +2,8 @@ using System.Collections;
 using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
+using Zov.Engine.Rendering;
+using Zov.Engine.UI;
 using Zov.Online;
 using Zov.Web;
 
@@ -15,7 +17,7 @@ namespace Zov.Shell;
 /// Overrides of <see cref="InitializeScene"/> and of the popup handlers call the base first: the base show
 /// handler is what starts a scene load.
 /// </summary>
-public abstract class SceneManager : Component, PopupDelegate
+public abstract class SceneManager : Component, PopupDelegate, IKeyHandler
 {
     /// <summary>The scene's UI root; popups are placed under it.</summary>
     protected GameObject? _root;
@@ -51,6 +53,35 @@ public abstract class SceneManager : Component, PopupDelegate
         }
         if (ReferenceEquals(GameUtility.GetCurScene(), this)) GameUtility.SetCurScene(null);
     }
+
+    // ---- the desktop's keys ----
+
+    /// <summary>
+    /// The keys every scene knows: Ctrl+Q quits, Escape closes the topmost popup (a loading indicator stays)
+    /// or, with none open, does what the scene gives it (<see cref="OnEscapeWithoutPopup"/>). Keys a focused
+    /// widget or a popup used never reach here.
+    /// </summary>
+    public virtual bool OnKeyPressed(Key key)
+    {
+        var input = Device.Input;
+        if (key == Key.Q && (input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl)))
+        {
+            Device.RequestQuit();
+            return true;
+        }
+        if (key != Key.Escape) return false;
+        var top = TopmostPopup();
+        if (top == null) return OnEscapeWithoutPopup();
+        if (top is not LoadingPopup && top.AcceptsInput) top.OnCloseButtonPressed();
+        return true;
+    }
+
+    /// <summary>Escape with no popup open; the base does nothing with it.</summary>
+    protected virtual bool OnEscapeWithoutPopup() => false;
+
+    /// <summary>The topmost listed popup still open (on its way out or not), or null.</summary>
+    protected static GeneralPopup? TopmostPopup() =>
+        PopupManager.GetInstance().PopupList.LastOrDefault(p => p.IsAlive && !p.GameObject.PendingDestroy);
 
     /// <summary>The scene's own set-up. The base hands the root to the popup manager.</summary>
     public virtual void InitializeScene()

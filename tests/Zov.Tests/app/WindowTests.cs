@@ -37,4 +37,20 @@ public class WindowTests
         Assert.Equal(2, bad);
         Assert.Contains("--frames", err);
     }
+
+    [Theory]
+    [InlineData(null, "no display")]
+    [InlineData(":4711", "the display \":4711\" cannot be opened")]
+    public void Without_a_usable_display_the_app_says_what_is_missing_in_one_line_and_exits_1(string? display, string missing)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var (code, stdout, err) = AppProcess.Run(env, TimeSpan.FromSeconds(30), "--board", "none", "--frames", "5");
+        Assert.Equal(1, code);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains(missing, line);
+        Assert.Contains("xvfb-run", line);
+        Assert.Contains("--headless", line);
+        Assert.Equal("", stdout);
+    }
 }

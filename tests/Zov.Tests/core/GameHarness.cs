@@ -144,7 +144,9 @@ public sealed class FakeScreen : InGameUIInterface
     public IPlayerPanel? PlayerPanel => Empty ? null : Players;
     public IDartRecordPanel? RecordPanel => Empty ? null : Records;
     public ICricketPanel? CricketPanel => Empty ? null : Cricket;
-    public IDartboardView? Dartboard => null;
+    /// <summary>The 2D board, when a test gives the screen one.</summary>
+    public IDartboardView? Board;
+    public IDartboardView? Dartboard => Empty ? null : Board;
     public Label? DartTimerUI => Timer;
     public IMainScore? CurScore => Empty ? null : Score;
     public GameObject? RemoveDarts => RemoveDartsPrompt;
@@ -260,6 +262,14 @@ public sealed class GameHarness : IDisposable
         Assert.True(Pass(), $"pass was not taken in state {Controller.State}");
         Wait();
     }
+
+    /// <summary>
+    /// Plays turns written as "T20 T20 T20 | S1" on this device's board, waiting out the pause after each
+    /// action; "M" is a miss. Darts the model refuses are thrown anyway; every pass must be taken.
+    /// </summary>
+    public void Play(string turns) => PlayTurns(turns,
+        key => { if (key == KEY_IDS.OUT_BOARD) Miss(); else Throw(key); Wait(); },
+        () => { Assert.True(Pass(), $"pass was not taken in state {Controller.State}"); Wait(); });
 
     public IReadOnlyList<SoundType> Sounds => SoundManager.GetInstance().Played;
 

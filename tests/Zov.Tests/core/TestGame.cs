@@ -72,6 +72,10 @@ public static class ModelSnapshot
             "random " + Utilities.RandomState,
         };
         if (m is DrawingTestModel d) parts.Add("draws " + string.Join(",", d.Draws));
+        if (m is HalfItGameModel half)
+            parts.Add("half-it " + string.Join(",", Enumerable.Range(0, m.PlayerList.Count).Select(half.GetPlayerCurScore)) + " hits " + half.CurCheckCount);
+        foreach (var booster in m.PlayerList.OfType<PlayerBoosterInGameModel>())
+            parts.Add(booster.PlayerId + " needs " + string.Join(",", booster.ValidZone.Select(z => (int)z)));
         if (m is CricketGameModel c)
         {
             parts.Add($"targets {string.Join(",", c.TargetZones)} confirmed {string.Join(",", c.ConfirmedZones)} closed {string.Join(",", c.ClosedZone)}"

@@ -80,7 +80,7 @@ public class PopupFrameworkTests
     }
 
     [Fact]
-    public void Dim_layer_lies_below_the_first_dimmed_popup_and_goes_with_the_last()
+    public void Dim_layer_lies_below_the_topmost_popup_of_a_stack_and_goes_with_the_last()
     {
         var device = PopupTestKit.NewDevice();
         var manager = device.Popups();
@@ -90,9 +90,10 @@ public class PopupFrameworkTests
         var dim = manager.DimLayerObject!;
         Assert.Equal(new[] { dim, first.GameObject }, root.Children.TakeLast(2));
 
+        // A popup stacked over another dims the one below.
         var second = device.Open(PopupIndex.Error);
         Assert.Same(dim, manager.DimLayerObject);
-        Assert.Equal(new[] { dim, first.GameObject, second.GameObject }, root.Children.TakeLast(3));
+        Assert.Equal(new[] { first.GameObject, dim, second.GameObject }, root.Children.TakeLast(3));
 
         device.RunFor(0.4);
         device.Run(second.TriggerClose);
@@ -110,6 +111,24 @@ public class PopupFrameworkTests
         var third = device.Open(PopupIndex.Confirm);
         Assert.Same(dim, manager.DimLayerObject);
         Assert.Equal(new[] { dim, third.GameObject }, root.Children.TakeLast(2));
+    }
+
+    [Fact]
+    public void A_popup_without_dim_stacked_over_another_still_dims_it()
+    {
+        var device = PopupTestKit.NewDevice();
+        var manager = device.Popups();
+        var root = manager.Root!;
+        var below = device.Open(PopupIndex.Confirm);
+        var choice = device.Open(PopupIndex.InGameNextReverse);
+        Assert.False(choice.NeedDim);
+        Assert.Equal(new[] { below.GameObject, manager.DimLayerObject!, choice.GameObject }, root.Children.TakeLast(3));
+        Assert.True(manager.IsDimLayerShown);
+
+        device.RunFor(0.4);
+        device.Run(choice.TriggerClose);
+        device.RunFor(0.4);
+        Assert.Equal(new[] { manager.DimLayerObject!, below.GameObject }, root.Children.TakeLast(2));
     }
 
     [Fact]

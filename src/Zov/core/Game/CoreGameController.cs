@@ -74,19 +74,19 @@ public class CoreGameController
     public virtual List<PhotonActionModel> ActionList => _actionList;
     public virtual List<PhotonActionModel>? History { set => _history = value; }
 
-    public bool IsGameStarted => _isGameStarted;
-    public GameState State => _state;
-    public GameState NextState => _nextState;
-    public bool IsResimulating => _isResimulating;
+    public virtual bool IsGameStarted => _isGameStarted;
+    public virtual GameState State => _state;
+    public virtual GameState NextState => _nextState;
+    public virtual bool IsResimulating => _isResimulating;
     public bool IsOnline => _isOnline;
     /// <summary>Seconds of the pause left.</summary>
-    public float IdleTime => _idleTime;
+    public virtual float IdleTime => _idleTime;
     /// <summary>Board darts held through the pause, oldest first.</summary>
-    public IReadOnlyList<BluetoothResponse> HeldDarts => _heldDarts;
-    public IReadOnlyList<string> LeftPlayerDeviceIds => _leftPlayerDeviceIds;
+    public virtual IReadOnlyList<BluetoothResponse> HeldDarts => _heldDarts;
+    public virtual IReadOnlyList<string> LeftPlayerDeviceIds => _leftPlayerDeviceIds;
 
     /// <summary>Whether the board is connected; the game scene sets it when the board connects or drops.</summary>
-    public bool IsBluetoothConnected
+    public virtual bool IsBluetoothConnected
     {
         get => _isBluetoothConnected;
         set => _isBluetoothConnected = value;
@@ -133,7 +133,7 @@ public class CoreGameController
     }
 
     /// <summary>Gives the controller a computer opponent's driver (the factory's, or a test's).</summary>
-    public void SetAIController(AIBaseController? controller)
+    public virtual void SetAIController(AIBaseController? controller)
     {
         if (_aiController != null) _aiController.OnAIDecisionDone -= OnAIDecisionDoneCallback;
         _aiController = controller;
@@ -310,8 +310,10 @@ public class CoreGameController
     {
         if (!CanReverse()) return;
         UndoLastAction();
-        SoundManager.GetInstance().PlaySFX(SoundType.Dart_Single);
+        PlayUndoSound();
     }
+
+    protected virtual void PlayUndoSound() => SoundManager.GetInstance().PlaySFX(SoundType.Dart_Single);
 
     /// <summary>Rebuilds the game from the seed and replays the log without its last action, silently.</summary>
     protected void UndoLastAction()
@@ -319,19 +321,24 @@ public class CoreGameController
         ResetGame();
         var last = _actionList[^1];
         _actionList.RemoveAt(_actionList.Count - 1);
-        // Undoing the pass after a full turn takes back that turn's last dart too, so the player can throw it again.
-        if (last._bluetoothType == BluetoothResponseType.Next && _actionList.Count >= 3
-            && IsDart(_actionList[^1]) && IsDart(_actionList[^2]) && IsDart(_actionList[^3]))
+        if (last._bluetoothType == BluetoothResponseType.Next && UndoesLastDartWithPass(_actionList))
             _actionList.RemoveAt(_actionList.Count - 1);
         _history = new List<PhotonActionModel>(_actionList);
         ResimulateByHistory();
         UpdateUI();
     }
 
+    /// <summary>
+    /// Whether undoing a pass takes back the turn's last dart too, so the player can throw it again; the log
+    /// is the one left once the pass is removed. The base does it after a full turn of darts or misses.
+    /// </summary>
+    protected virtual bool UndoesLastDartWithPass(List<PhotonActionModel> log) =>
+        log.Count >= 3 && IsDart(log[^1]) && IsDart(log[^2]) && IsDart(log[^3]);
+
     /// <summary>There is something to undo, and the game's end has not been announced (its result stands).</summary>
     protected bool CanReverse() => _actionList.Count > 0 && !_isGameEndNotified;
 
-    private static bool IsDart(PhotonActionModel record) =>
+    protected static bool IsDart(PhotonActionModel record) =>
         record._bluetoothType == BluetoothResponseType.Key || record._bluetoothType == BluetoothResponseType.Outboard;
 
     /// <summary>Whether a record continues the log; repairs the log through the room when devices disagree.</summary>
@@ -591,18 +598,18 @@ public class CoreGameController
     }
 
     /// <summary>The computer opponent's decision, made in the current player's name on that player's device.</summary>
-    public void OnAIDecisionDoneCallback(BluetoothResponse action)
+    public virtual void OnAIDecisionDoneCallback(BluetoothResponse action)
     {
         var record = MakePhotonActionModel(_gameModel.CurPlayerModel.PlayerDeviceId, action);
         _actionPerformedDelegate?.Invoke(record);
     }
 
-    public void PlayerLeft(string playerDeviceId)
+    public virtual void PlayerLeft(string playerDeviceId)
     {
         if (!_leftPlayerDeviceIds.Contains(playerDeviceId)) _leftPlayerDeviceIds.Add(playerDeviceId);
     }
 
-    public void PlayerRejoin(string playerDeviceId) => _leftPlayerDeviceIds.Remove(playerDeviceId);
+    public virtual void PlayerRejoin(string playerDeviceId) => _leftPlayerDeviceIds.Remove(playerDeviceId);
 
     // ---- outputs: screen ----
 

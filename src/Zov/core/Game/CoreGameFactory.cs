@@ -37,15 +37,15 @@ public static class CoreGameFactory
 
         Playable<ZeroOneGameSetting, ZeroOneGameModel, ZeroOneGameController>(GameMode.ZeroOne, "Zero One");
         Playable<CricketGameSetting, CricketGameModel, CricketGameController>(GameMode.Cricket, "Cricket");
-        Unbuilt(GameMode.CountUp, "Count Up");
-        Unbuilt(GameMode.Booster, "Booster");
-        Unbuilt(GameMode.HalfIt, "Half It");
+        Playable<CountUpGameSetting, CountUpGameModel, CoreGameController>(GameMode.CountUp, "Count Up");
+        Playable<BoosterGameSetting, BoosterGameModel, BoosterGameController>(GameMode.Booster, "Booster");
+        Playable<HalfItGameSetting, HalfItGameModel, HalfItGameController>(GameMode.HalfIt, "Half It");
         Unbuilt(GameMode.VovoVozi, "Vovo Vozi");
         Unbuilt(GameMode.BattleShip, "Battle Ship");
         Unbuilt(GameMode.DiziZi, "Dizi Zi");
         Unbuilt(GameMode.ZovyParty, "Zovy Party");
         Unbuilt(GameMode.Training, "Training");
-        Unbuilt(GameMode.MatchGame, "Math Game");
+        Playable<MatchGameSetting, MatchGameModel, MatchGameController>(GameMode.MatchGame, "Match Game");
         Unbuilt(GameMode.TrainWarmUp, "Training Warm Up");
         Unbuilt(GameMode.TrainNeed01, "Training 01");
         Unbuilt(GameMode.TrainBigBull, "Big Bull");

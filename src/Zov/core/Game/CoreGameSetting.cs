@@ -122,6 +122,14 @@ public abstract class CoreGameSetting
         _ => "",
     };
 
+    /// <summary>The rule text of a bull rule: "25/50" or "50/50"; empty for a value that names none.</summary>
+    public static string BullRuleText(Bull_Type bull) => bull switch
+    {
+        Bull_Type.Single => "25/50",
+        Bull_Type.Double => "50/50",
+        _ => "",
+    };
+
     /// <summary>The handler of the round row: menu positions are round types.</summary>
     public void SetRoundSetting(object? menu, int index)
     {

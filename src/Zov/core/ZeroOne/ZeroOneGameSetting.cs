@@ -65,12 +65,7 @@ public class ZeroOneGameSetting : CoreGameSetting
         _ => "",
     };
 
-    public string GetBullSettingStr() => _bullSetting switch
-    {
-        Bull_Type.Single => "25/50",
-        Bull_Type.Double => "50/50",
-        _ => "",
-    };
+    public string GetBullSettingStr() => BullRuleText(_bullSetting);
 
     public override string GetGameName(bool inGame)
     {

@@ -9,8 +9,9 @@ namespace Zov.Shell;
 
 /// <summary>
 /// Prepared games that <c>--fixture</c> opens on the game screen, as the lobby would hand them over: a local
-/// 301 or Cricket with one, two or four players (real players and guests), signed in as the local player.
-/// Variants show the screen's popups, other Cricket modes, or the same game played to its end with the result up.
+/// 301, Cricket, Count-Up, Booster, Half-It or a match with one, two or four players (real players and guests),
+/// signed in as the local player. Variants show the screen's popups, other Cricket modes, the game played to its
+/// end with the result up, the match's second game, and the match option popup.
 /// </summary>
 public static class GameFixtures
 {
@@ -33,12 +34,20 @@ public static class GameFixtures
             {
                 int n = count;
                 yield return new($"game-cricket-{n}p", d => Open(d, n, null, CricketSetting()));
+                yield return new($"game-countup-{n}p", d => Open(d, n, null, new CountUpGameSetting { _bullSetting = Bull_Type.Single }));
+                if (n == 1) continue;
+                yield return new($"game-booster-{n}p", d => Open(d, n, null, new BoosterGameSetting()));
+                yield return new($"game-halfit-{n}p", d => Open(d, n, null, new HalfItGameSetting { _halfItMode = HalfIt_Mode.Normal }));
             }
             yield return new("game-cricket-2p-hidden", d => Open(d, 2, null, CricketSetting(Cricket_Mode.Hidden)));
             yield return new("game-cricket-2p-random", d => Open(d, 2, null, CricketSetting(Cricket_Mode.Random)));
             yield return new("game-cricket-3p-cutthroat", d => Open(d, 3, null, CricketSetting(score: CricketScore_Type.Cut_Throat)));
             yield return new("game-cricket-2p-mark", d => Open(d, 2, ShowMarkPopup, CricketSetting()));
             yield return new("game-cricket-2p-result", d => Open(d, 2, PlayCricketToEnd, CricketSetting()));
+            yield return new("game-match-2p", d => Open(d, 2, null, MatchSetting()));
+            yield return new("game-match-2p-result", d => Open(d, 2, PlayToEnd, MatchSetting()));
+            yield return new("game-match-2p-next", d => Open(d, 2, m => { PlayToEnd(m); d.Routines.Start(CloseResultWhenShown()); }, MatchSetting()));
+            yield return new("match-option", OpenMatchOption);
         }
     }
 
@@ -81,6 +90,16 @@ public static class GameFixtures
         return setting;
     }
 
+    /// <summary>A match of 01 (the fixtures' 301), Cricket and Half-It (Normal), set directly so no remembered option changes.</summary>
+    public static MatchGameSetting MatchSetting()
+    {
+        var match = new MatchGameSetting();
+        match.UpdateGame(0, Setting());
+        match.UpdateGame(1, CricketSetting());
+        match.UpdateGame(2, new HalfItGameSetting { _halfItMode = HalfIt_Mode.Normal });
+        return match;
+    }
+
     /// <summary>A Cricket game with the given zone mode and scoring; set directly so no remembered option changes.</summary>
     public static CricketGameSetting CricketSetting(Cricket_Mode mode = Cricket_Mode.Normal, CricketScore_Type score = CricketScore_Type.Normal)
     {
@@ -105,6 +124,31 @@ public static class GameFixtures
         Prepare(players, setting);
         device.Scene.LoadScene(SceneNames.InGameScene);
         if (then != null) device.Routines.Start(WhenStarted(then));
+    }
+
+    /// <summary>The match option popup over the main scene, its rows filled as the lobby opens it.</summary>
+    private static void OpenMatchOption(Device device)
+    {
+        device.Scene.LoadScene(PopupFixtures.SceneBehind);
+        device.Routines.Start(WhenSceneStarted(() =>
+        {
+            if (PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.MatchGameOption, out var popup))
+                (popup as MatchGameOptionPopup)?.Init();
+        }));
+    }
+
+    /// <summary>Closes the result as the player would once it is up: a match then loads its next game.</summary>
+    private static IEnumerator CloseResultWhenShown()
+    {
+        GameEndPopup? Shown() => PopupManager.GetInstance().PopupList.OfType<GameEndPopup>().FirstOrDefault(p => p.AcceptsInput && p.Status == PopupStatus.Popup_Idle);
+        yield return new WaitUntil(() => Shown() != null);
+        Shown()?.TriggerClose();
+    }
+
+    private static IEnumerator WhenSceneStarted(Action then)
+    {
+        yield return new WaitUntil(() => GameUtility.GetCurScene() is { Started: true });
+        then();
     }
 
     private static IEnumerator WhenStarted(Action<InGameSceneManager> then)

@@ -37,6 +37,8 @@ public sealed class InGameHud
     /// <summary>The screen-wide button behind the HUD (opens the next/undo choice).</summary>
     public Button? FullScreenButton { get; set; }
     public Button? MessageButton { get; set; }
+    /// <summary>Undoes the last action (the same undo as the next/undo choice's).</summary>
+    public Button? UndoButton { get; set; }
     /// <summary>The on-screen board that stands in for a real one (mouse).</summary>
     public GameObject? VirtualBluetooth { get; set; }
 
@@ -118,7 +120,8 @@ public sealed class InGameHud
 
         var rules = Node(header, "Rules", new RectF(300f, 25f, 1000f, 50f));
         rules.AddComponent<ChipRow>();
-        for (int i = 0; i < 5; i++)
+        // Enough chips for the longest rule list: a match of seven games shows one per game.
+        for (int i = 0; i < 7; i++)
         {
             var obj = Node(rules, "Rule" + i, new RectF(0f, 0f, 120f, 50f));
             var chip = obj.AddComponent<HudChip>();
@@ -245,6 +248,12 @@ public sealed class InGameHud
         next.Clicked += () => virtualBoard.SendBluetoothResponse(next.GameObject);
         hud.VirtualBluetooth = panel;
         hud.VirtualBoard = virtualBoard;
+
+        // Undo sits in the board's upper left corner, across from the on-screen board's switch.
+        var undo = WidgetFactory.Button(screen, "UndoButton", "Lbl_Undo", BoardRect.X - 10f, BoardRect.Y - 12f, 170f, 60f);
+        undo.Color = Color.FromBytes(70, 78, 108);
+        undo.CornerRadius = 30f;
+        hud.UndoButton = undo;
 
         var toggle = IconButton(screen, "VirtualBoardButton", HudIcon.Board, new Vector2(BoardRect.Right - 32f, BoardRect.Y + 30f), 64f);
         toggle.IsOnWhen = () => panel.ActiveSelf && !panel.IsDestroyed;

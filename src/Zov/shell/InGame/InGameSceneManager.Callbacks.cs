@@ -133,6 +133,9 @@ public partial class InGameSceneManager
     {
         var controller = _coreGameController;
         if (controller == null || !PhotonInterface.IsMasterClient()) return;
+        // A device that has gone on to a match's next game reports to the game it loaded, not to this one: the
+        // log of this ended game must not become the start of that one. The next game's start timer starts it.
+        if (_gameEndHandled) return;
         if (controller.IsGameStarted)
         {
             PhotonInterface.SendResponseAction(model._playerDeviceId, controller.ActionList);

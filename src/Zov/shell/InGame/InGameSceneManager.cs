@@ -2,6 +2,7 @@ using System.Globalization;
 using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
+using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 using Zov.Online;
 using Zov.Web;
@@ -101,6 +102,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         var model = GameUtility.GetCoreGameModel();
         DebugUtility.Assert(model != null, "Error, game model is not set");
         var controller = model == null ? null : CoreGameFactory.CreateGameController(_isOnlineBattle, model, this);
+        // A match whose list holds no game it can play has nothing to run.
+        if (controller is MatchGameController { CurGameController: null }) controller = null;
         if (controller == null)
         {
             // Nothing to play: say so and go back rather than leave a dead screen.
@@ -110,7 +113,9 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         _coreGameController = controller;
         controller.SetDelegate(SendPlayerAction, () => GameEndedCallback());
 
-        SetHeader(controller);
+        SetHeader(model!.GameSetting);
+        // Half-It's hint is the round's target, not a checkout.
+        if (_hud?.DartHint is DartHintView hint) hint.CaptionKey = controller.GameModel is HalfItGameModel ? "Lbl_Target" : "Lbl_Checkout";
         BindButtons();
 
         RegisterBluetoothCallback();
@@ -139,9 +144,9 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         return seed;
     }
 
-    private void SetHeader(CoreGameController controller)
+    /// <summary>The header shows the handed-over game's name and rule texts (for a match: the running game's name and the match's games).</summary>
+    private void SetHeader(CoreGameSetting setting)
     {
-        var setting = controller.GameModel.GameSetting;
         if (_hud?.Title is { } title) title.Text = setting.GetGameName(true);
         if (_hud == null || _hud.Rules.Count == 0) return;
         var rules = setting.GetRuleList();
@@ -163,6 +168,11 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         if (_hud.RemoveDartsButton is { } remove) remove.Clicked += OnRemoveDartsPressed;
         if (_hud.FullScreenButton is { } full) full.Clicked += OnFullScreenButtonPressed;
         if (_hud.MessageButton is { } message) message.Clicked += ShowHideMessagePanel;
+        if (_hud.UndoButton is { } undo)
+        {
+            undo.Clicked += OnUndoButtonPressed;
+            undo.GameObject.SetActive(HasUndo);
+        }
     }
 
     /// <summary>No game was handed over (or its mode cannot be played): an error, then back to the lobby.</summary>
@@ -328,6 +338,30 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         LeaveToLobby();
     }
 
+    /// <summary>
+    /// After a match game's result: the next game of the list, with the players copied in the match's new
+    /// order, on a freshly loaded scene. False when this was no match or its last game.
+    /// </summary>
+    private bool TryLoadNextMatchGame()
+    {
+        if (_leaving || _coreGameController is not MatchGameController { MatchGameModel: { } match }) return false;
+        var setting = match.MatchSetting;
+        if (setting.SettingList.Count == 0) return false;
+        var players = new List<PlayerInGameModel>(match.PlayerList.Count);
+        foreach (var player in match.PlayerList)
+        {
+            var copy = new PlayerInGameModel();
+            copy.InitByInGameModelBase(player);
+            players.Add(copy);
+        }
+        var next = CoreGameFactory.CreateGameModel(setting, players);
+        if (next == null) return false;
+        _leaving = true;
+        GameUtility.SetCoreGameModel(next);
+        LoadSceneAsync(GameConstants.gameConfig[setting.GameMode]._inGameSceneName);
+        return true;
+    }
+
     // ---- popups ----
 
     public override void PopupHideFinishedDelegate(GeneralPopup sender)
@@ -343,7 +377,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         switch (sender)
         {
             case GameEndPopup:
-                EndTheGame();
+                if (!TryLoadNextMatchGame()) EndTheGame();
                 break;
             case InGameSettingPopup { ShouldQuit: true }:
                 EndTheGame();
@@ -360,11 +394,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
             case InGameNextReversePopup choice when controller != null:
                 if (choice.IsNext && controller.IsBluetoothSignalValid())
                     BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Next, KEY_IDS.NEXT));
-                else if (choice.IsReverse && controller.IsBluetoothSignalValid() && !_gameEndHandled)
-                {
-                    if (_isOnlineBattle) PhotonInterface.SendReverseAction();
-                    else controller.ReverseThrow(PhotonRPCBaseModel.ForSignedIn());
-                }
+                else if (choice.IsReverse) OnUndoButtonPressed();
                 break;
         }
     }
@@ -381,14 +411,57 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     public void OnFullScreenButtonPressed()
     {
         if (_coreGameController == null || IsOpen(PopupIndex.InGameNextReverse)) return;
-        var mode = _coreGameController.GameModel.GameSetting.GameMode;
-        // The party games have their own turn flow: no next/undo choice.
-        if ((int)mode >= 5 && (int)mode <= 8) return;
+        if (!HasUndo) return;
         PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.InGameNextReverse);
     }
 
     /// <summary>Opens or closes the chat (the chat panel is not part of this screen yet).</summary>
     public void ShowHideMessagePanel() { }
+
+    /// <summary>
+    /// Undoes the last action of this device's player, as the next/undo choice's undo does: online through the
+    /// room, offline at once. Nothing happens while the controller takes no action from this device.
+    /// </summary>
+    public void OnUndoButtonPressed()
+    {
+        var controller = _coreGameController;
+        if (controller == null || !HasUndo || !controller.IsBluetoothSignalValid() || _gameEndHandled) return;
+        if (_isOnlineBattle) PhotonInterface.SendReverseAction();
+        else controller.ReverseThrow(PhotonRPCBaseModel.ForSignedIn());
+    }
+
+    /// <summary>The party games have their own turn flow: no next/undo choice and no undo.</summary>
+    private bool HasUndo => _coreGameController?.GameModel.GameSetting.GameMode is not { } mode || (int)mode < 5 || (int)mode > 8;
+
+    // ---- keys ----
+
+    /// <summary>
+    /// Beside the keys of every scene: Backspace opens the next/undo choice and Enter or Space passes to the
+    /// next player, as the board's button does; neither reaches the game while a popup is open.
+    /// </summary>
+    public override bool OnKeyPressed(Key key)
+    {
+        if (base.OnKeyPressed(key)) return true;
+        if (TopmostPopup() != null) return false;
+        switch (key)
+        {
+            case Key.Backspace:
+                OnFullScreenButtonPressed();
+                return true;
+            case Key.Enter or Key.Space:
+                OnRemoveDartsPressed();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Escape on the game screen opens its settings, where the way out of the game is.</summary>
+    protected override bool OnEscapeWithoutPopup()
+    {
+        ShowInGameSettingPopup();
+        return true;
+    }
 
     private static bool IsOpen(PopupIndex index) =>
         PopupManager.GetInstance().PopupList.Any(p => p.IsAlive && !p.IsClosing && p.Index == index);

@@ -11,7 +11,7 @@ namespace Zov.Shell;
 /// local battle, online battle (online only), training, the shop and the settings. Online, it fetches the
 /// announcements once per run and day and hands them to the announcement popup.
 /// </summary>
-public class MainSceneManager : SceneManager, IKeyHandler
+public class MainSceneManager : SceneManager
 {
     internal MainMenuController? _mainMenuController;
     internal MainHudController? _mainHud;
@@ -102,8 +102,9 @@ public class MainSceneManager : SceneManager, IKeyHandler
         LoadSceneAsync(SceneNames.GameLobbyScene);
     }
 
-    public bool OnKeyPressed(Key key)
+    public override bool OnKeyPressed(Key key)
     {
+        if (base.OnKeyPressed(key)) return true;
         if (_isLoadingScene || PopupManager.GetInstance().PopupList.Count > 0) return false;
         return _mainMenuController?.OnKey(key) ?? false;
     }

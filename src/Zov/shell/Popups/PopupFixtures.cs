@@ -13,8 +13,15 @@ public static class PopupFixtures
     {
         ["scene"] = d => Open(d, null),
         ["popup-loading"] = d => Open(d, () => PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Loading)),
-        // An alert stays up for a fixed time, so it opens shortly before the default picture's frame 60.
-        ["popup-alert"] = d => Open(d, () => PopupManager.GetInstance().ShowAlertPopup("The other player has left the game."), atFrame: 36),
+        ["popup-alert"] = d =>
+        {
+            Open(d, () => PopupManager.GetInstance().ShowAlertPopup("The other player has left the game."));
+            // The notice shows for a second and a half of the app's clock: its picture is taken once it has
+            // sprung up and settled.
+            d.Set(new PictureMoment(() => d.Scene.AllObjects().Select(o => o.GetComponent<AlertPopup>()).OfType<AlertPopup>()
+                .Any(a => a.GameObject.GetComponent<Zov.Engine.Animation.Animator>() is { } an
+                          && an.IsInState(PopupAnimations.MessageState) && an.StateTime >= 0.35f)));
+        },
         ["popup-confirm"] = d => Open(d, () =>
         {
             PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Confirm, out var p);

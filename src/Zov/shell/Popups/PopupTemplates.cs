@@ -127,6 +127,7 @@ public static class PopupTemplates
                 PopupIndex.Error => BuildError,
                 PopupIndex.Alert => BuildAlert,
                 PopupIndex.VovoVoziDamage => BuildDamage,
+                PopupIndex.MatchGameOption => MatchGameOptionPopup.BuildTemplate,
                 PopupIndex.InvitationReceived => p => BuildPlaceholder<InvitationReceivedPopup>(p, i),
                 _ => p => BuildPlaceholder<PlaceholderPopup>(p, i),
             };

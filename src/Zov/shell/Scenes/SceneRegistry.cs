@@ -58,7 +58,7 @@ public static class SceneRegistry
 /// The manager of a scene whose screen is still to come: its title and a way back to the main menu (the back
 /// button or Escape).
 /// </summary>
-public sealed class PlaceholderSceneManager : SceneManager, Engine.UI.IKeyHandler
+public sealed class PlaceholderSceneManager : SceneManager
 {
     public PlaceholderSceneManager() : this("") { }
     public PlaceholderSceneManager(string sceneName) { SceneName = sceneName; }
@@ -89,14 +89,14 @@ public sealed class PlaceholderSceneManager : SceneManager, Engine.UI.IKeyHandle
     public override void InitializeScene()
     {
         base.InitializeScene();
-        if (DefaultFocus != null) Device.Service<Engine.UI.EventSystem>().SetFocus(DefaultFocus);
+        if (DefaultFocus != null) Device.Service<Engine.UI.EventSystem>().SetKeyboardFocus(DefaultFocus);
     }
 
     public void OnBackButtonPressed() => LoadSceneAsync(SceneNames.MainScene);
 
-    public bool OnKeyPressed(Key key)
+    protected override bool OnEscapeWithoutPopup()
     {
-        if (key != Key.Escape || SceneName == SceneNames.LoginScene || PopupManager.GetInstance().PopupList.Count > 0) return false;
+        if (SceneName == SceneNames.LoginScene) return false;
         OnBackButtonPressed();
         return true;
     }

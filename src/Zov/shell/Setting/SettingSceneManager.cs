@@ -12,7 +12,7 @@ namespace Zov.Shell;
 /// only while a board is connected); the camera; the app's version; and the way back to the main menu (the
 /// back button or Escape).
 /// </summary>
-public class SettingSceneManager : SceneManager, IKeyHandler
+public class SettingSceneManager : SceneManager
 {
     internal GameObject? _content;
     internal GeneralText? _versionText;
@@ -82,9 +82,8 @@ public class SettingSceneManager : SceneManager, IKeyHandler
 
     public void OnQuitButtonPressed() => LoadSceneAsync(SceneNames.MainScene);
 
-    public bool OnKeyPressed(Key key)
+    protected override bool OnEscapeWithoutPopup()
     {
-        if (key != Key.Escape || PopupManager.GetInstance().PopupList.Count > 0) return false;
         OnQuitButtonPressed();
         return true;
     }

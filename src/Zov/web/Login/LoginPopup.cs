@@ -183,8 +183,9 @@ public class LoginPopup : GeneralPopup
             _loginController._loginResultDelegate += LoginResultCallback;
             _loginController._pressedRegisterDelegate += ShowRegistraction;
             _loginController._rejoinRoomDelegate += RejoinCallback;
-            var focus = _loginController.IsServiceSet ? (Widget?)_loginController._nameInputField : _loginController.LoginLaterButton;
-            if (focus != null) Device.Service<EventSystem>().SetFocus(focus);
+            var events = Device.Service<EventSystem>();
+            if (_loginController.IsServiceSet) events.SetFocus(_loginController._nameInputField);
+            else events.SetKeyboardFocus(_loginController.LoginLaterButton);
         }
     }
 

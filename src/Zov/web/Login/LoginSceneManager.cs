@@ -103,7 +103,7 @@ public sealed class LoginSceneManager : SceneManager
         base.InitializeScene();
         // Signing in happens here, so the screen does not come back to a half-signed player.
         FacebookInterface.InitFacebookSDK();
-        if (_startButton != null) Device.Service<EventSystem>().SetFocus(_startButton);
+        if (_startButton != null) Device.Service<EventSystem>().SetKeyboardFocus(_startButton);
     }
 
     /// <summary>The resume login does not run in this scene.</summary>

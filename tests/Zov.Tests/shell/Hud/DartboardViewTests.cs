@@ -117,7 +117,7 @@ public class DartboardViewTests
         Assert.Equal(BluetoothResponseType.Outboard, rig.Sent[2]._type);
         // Off the board's frame the click is the screen's, not a dart.
         int before = rig.Hud.FullScreenButton!.ClickCount;
-        rig.ClickAt(c + new Vector2(-r * 1.25f, -r * 1.25f));
+        rig.ClickAt(c + new Vector2(-r * 1.4f, 0f));
         Assert.Equal(3, rig.Sent.Count);
         Assert.Equal(before + 1, rig.Hud.FullScreenButton.ClickCount);
     }

@@ -27,7 +27,8 @@ public class HudViewTests
         for (int i = 0; i < players; i++)
         {
             Assert.Equal(width, cards[i].WorldRect.Width, 0.5f);
-            Assert.Equal(i == 0 ? 1f : HudStyle.CardDimmed, cards[i].GameObject.Alpha);
+            Assert.Equal(i == 0, cards[i].IsHighlighted);
+            Assert.Equal(i == 0 ? HudStyle.Text : HudStyle.TextDimmed, cards[i].NameText.Color);
             Assert.Equal("501", cards[i].ScoreText.Text);
             Assert.Equal(rig.Model.PlayerList[i].PlayerName, cards[i].NameText.Text);
             if (i > 0) Assert.Equal(cards[i - 1].WorldRect.Right, cards[i].WorldRect.X, 0.5f);
@@ -81,8 +82,8 @@ public class HudViewTests
         Assert.False(rig.Hud.RemoveDarts.ActiveSelf);
         Assert.All(records, r => Assert.False(r.IsShown));
         Assert.Null(rig.Board.DartAt(0));
-        Assert.Equal(HudStyle.CardDimmed, rig.Players.Cards[0].GameObject.Alpha);
-        Assert.Equal(1f, rig.Players.Cards[1].GameObject.Alpha);
+        Assert.False(rig.Players.Cards[0].IsHighlighted);
+        Assert.True(rig.Players.Cards[1].IsHighlighted);
         Assert.Equal("Sam", rig.Hud.TurnBanner!.PlayerName);
         Assert.Equal("501", rig.Score.Text);
         // The list shows the thrower's rounds: Sam has scored nothing yet.

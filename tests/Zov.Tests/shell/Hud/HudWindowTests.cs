@@ -110,4 +110,35 @@ public class HudWindowTests : IClassFixture<HudShots>
         Assert.Contains(band, c => c.r > 200 && c.g > 140 && c.b < 100);
         Assert.True(File.Exists(Path.Combine(_shots.Directory, "hud-01-4p.png")));
     }
+
+    /// <summary>WCAG's relative luminance of a colour.</summary>
+    private static double Luminance((byte r, byte g, byte b) c)
+    {
+        static double Lin(byte v) { double s = v / 255.0; return s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4); }
+        return 0.2126 * Lin(c.r) + 0.7152 * Lin(c.g) + 0.0722 * Lin(c.b);
+    }
+
+    [Theory]
+    [InlineData("hud-01-2p")]
+    [InlineData("hud-01-4p")]
+    public void Names_and_scores_on_the_dimmed_cards_keep_a_contrast_of_4_5_to_1(string fixture)
+    {
+        // Where the texts lie comes from the screen's tree; what they look like from the window's picture.
+        var device = Zov.ZovApp.CreateDevice(new Zov.AppOptions { Headless = true });
+        device.Run(() => Zov.ZovApp.Fixtures[fixture](device));
+        device.RunFor(2);
+        var boxes = device.Run(() => device.Scene.AllObjects().Select(o => o.GetComponent<Zov.Shell.PlayerInfoObjectModel>())
+            .OfType<Zov.Shell.PlayerInfoObjectModel>().Where(c => !c.IsHighlighted)
+            .SelectMany(c => new[] { ("name " + c.Player, c.NameText.WorldRect), ("score " + c.Player, c.ScoreText.WorldRect) }).ToList());
+        Assert.NotEmpty(boxes);
+        var px = _shots[fixture];
+        foreach (var (what, box) in boxes)
+        {
+            var lum = Box(px, box.X, box.Y, box.Right, box.Bottom, 1).Select(Luminance).OrderBy(l => l).ToArray();
+            // The card is most of the box; the glyphs' cores are its brightest pixels.
+            double card = lum[lum.Length / 2], text = lum[(int)(lum.Length * 0.99)];
+            double ratio = (text + 0.05) / (card + 0.05);
+            Assert.True(ratio >= 4.5, $"{fixture} {what}: contrast {ratio:0.0}:1 (text {text:0.000}, card {card:0.000})");
+        }
+    }
 }

@@ -40,6 +40,10 @@ public static class HudStyle
 
     /// <summary>Opacity of a card whose player is not throwing.</summary>
     public const float CardDimmed = 0.3f;
+    /// <summary>The avatar of a card that is not the thrower's.</summary>
+    public const float AvatarDimmed = 0.45f;
+    /// <summary>Names and scores on the other players' cards: softer than the thrower's, still well above 4.5:1 on the dark card.</summary>
+    public static readonly Color TextDimmed = Color.FromBytes(168, 178, 208);
 
     /// <summary>A number as the screen shows it: invariant digits, a decimal only when there is a fraction ("60", "22.5").</summary>
     public static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);

@@ -224,7 +224,9 @@ public sealed class DartHintView : Label
 
     protected override void Draw(IRenderer r)
     {
-        var targets = Targets;
+        // A word of a hint (Half-It's "Double") is shown in the player's language; a target such as "T20" passes as it is.
+        var language = LanguageManager.GetInstance();
+        var targets = Array.ConvertAll(Targets, language.GetStringByKey);
         float a = WorldAlpha * Easing.Evaluate(Ease.OutQuad, _appear);
         if (targets.Length == 0 || a <= 0f) return;
         var rect = WorldRect;

@@ -195,13 +195,26 @@ public sealed class PlayerInfoObjectModel : Panel
     {
         if (!IsHighlighted) _glow = 0f;
         IsHighlighted = true;
-        GameObject.Alpha = 1f;
+        ShowDimmed(false);
     }
 
+    /// <summary>
+    /// The other players' cards step back: the card and avatar fade, but the name and score stay solid in a
+    /// softer colour, so they still read from across the room.
+    /// </summary>
     public void Unhighlight()
     {
         IsHighlighted = false;
-        GameObject.Alpha = HudStyle.CardDimmed;
+        ShowDimmed(true);
+    }
+
+    private void ShowDimmed(bool dimmed)
+    {
+        EnsureParts();
+        GameObject.Alpha = 1f;
+        _icon.GameObject.Alpha = dimmed ? HudStyle.AvatarDimmed : 1f;
+        _name.Color = dimmed ? HudStyle.TextDimmed : HudStyle.Text;
+        _score.Color = dimmed ? HudStyle.TextDimmed : HudStyle.Text;
     }
 
     /// <summary>The avatar of an icon id; without profile pictures every id shows the player's initial.</summary>
@@ -252,7 +265,7 @@ public sealed class PlayerInfoObjectModel : Panel
 
     protected override void Draw(IRenderer r)
     {
-        float a = WorldAlpha;
+        float a = WorldAlpha * (IsHighlighted ? 1f : HudStyle.CardDimmed);
         if (a <= 0f) return;
         float s = Rect.WorldScale;
         var rect = WorldRect;

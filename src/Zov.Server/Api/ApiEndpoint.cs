@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Zov.Protocol;
+using Zov.Server.Data;
+using Zov.Server.Ops;
+
+namespace Zov.Server.Api;
+
+/// <summary>
+/// POST /api/{key}: opens the envelope (p1 to p4: deciphers, checks the signature, the time stamp and that the
+/// nonce is fresh), reads the members, runs the operation and answers its reply record enciphered and signed.
+/// A request that fails any check gets the failure code in a sealed reply; nothing in it is logged but the
+/// key, the outcome and member names.
+/// </summary>
+public static class ApiEndpoint
+{
+    private static readonly JsonSerializerOptions RecordJson = new() { IncludeFields = true };
+
+    public static async Task Handle(HttpContext http, string key)
+    {
+        var state = http.RequestServices.GetRequiredService<ServerState>();
+        var log = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Zov.Server.Api");
+        var size = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (size is { IsReadOnly: false }) size.MaxRequestBodySize = state.Options.MaxBodyBytes;
+        if (http.Request.ContentLength > state.Options.MaxBodyBytes)
+        {
+            log.LogInformation("api {Key}: body too large", Safe(key));
+            http.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return;
+        }
+
+        IFormCollection form;
+        try
+        {
+            if (!http.Request.HasFormContentType) throw new InvalidDataException("not a form");
+            form = await http.Request.ReadFormAsync(new FormOptions { ValueLengthLimit = (int)state.Options.MaxBodyBytes, ValueCountLimit = 8 });
+        }
+        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException)
+        {
+            bool tooLarge = e is BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge };
+            log.LogInformation("api {Key}: {What}", Safe(key), tooLarge ? "body too large" : "not a readable form");
+            if (tooLarge) { http.Response.StatusCode = StatusCodes.Status413PayloadTooLarge; return; }
+            await Answer(http, state, Failure(ApiResponseCode.SYS_SERVER_DECRYPTION_ERROR, "not a readable form"));
+            return;
+        }
+
+        var now = state.Options.UtcNow();
+        var (opened, json) = Open(form, state, now);
+        if (opened != ApiResponseCode.OK)
+        {
+            log.LogInformation("api {Key}: envelope refused ({Code})", Safe(key), opened);
+            await Answer(http, state, Failure(opened, "the envelope was refused"));
+            return;
+        }
+        if (!ApiRequest.TryParse(json, out var request))
+        {
+            log.LogInformation("api {Key}: not a JSON object", Safe(key));
+            await Answer(http, state, Failure(ApiResponseCode.API_INVALID_PARAMS, "the request is not a JSON object"));
+            return;
+        }
+        if (!Operations.Table.TryGetValue(key, out var op))
+        {
+            log.LogInformation("api {Key}: unknown operation", Safe(key));
+            await Answer(http, state, Failure(ApiResponseCode.API_INVALID_PARAMS, "unknown operation"));
+            return;
+        }
+
+        await using var scope = http.RequestServices.CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<ZovDb>();
+        var ctx = new OpContext(db, request, state, now);
+        object reply;
+        try
+        {
+            reply = await op(ctx);
+        }
+        catch (ApiFailure f)
+        {
+            reply = Failure(f.Code, f.Message);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // Whatever went wrong is answered, not thrown: the log names its kind only, never its values.
+            log.LogWarning("api {Key}: {Error}", key, e.GetType().Name);
+            reply = Failure(ApiResponseCode.SYS_SERVER_ERROR, "the server could not do it");
+        }
+        if (reply is FileReply file)
+        {
+            log.LogInformation("api {Key}: package sent", key);
+            http.Response.ContentType = "application/zip";
+            http.Response.ContentLength = new FileInfo(file.Path).Length;
+            await http.Response.SendFileAsync(file.Path);
+            return;
+        }
+        log.LogInformation("api {Key}: {Code}", key, ResultOf(reply));
+        await Answer(http, state, reply);
+    }
+
+    private static (ApiResponseCode, string) Open(IFormCollection form, ServerState state, DateTime now)
+    {
+        const ApiResponseCode refused = ApiResponseCode.SYS_SERVER_DECRYPTION_ERROR;
+        if (!form.Keys.SequenceEqual(new[] { "p1", "p2", "p3", "p4" }) || form.Keys.Any(k => form[k].Count != 1)) return (refused, "");
+        var envelope = new HttpResponseDataModel { p1 = form["p1"]!, p2 = form["p2"]!, p3 = form["p3"]!, p4 = form["p4"]! };
+        if (WebEnvelope.Open(envelope, state.Secrets, out var json) != ApiResponseCode.OK) return (refused, "");
+        // The stamp is the sender's local wall-clock time; the nonce is remembered for as long as a stamp stays acceptable.
+        if (!DateTime.TryParseExact(envelope.p3, "yyyyMMddHHmmssff", CultureInfo.InvariantCulture, DateTimeStyles.None, out var stamp))
+            return (refused, "");
+        var wall = DateTime.Now;
+        if ((stamp - wall).Duration() > state.Options.StampWindow) return (refused, "");
+        if (!state.TryUseNonce(envelope.p4, wall)) return (refused, "");
+        return (ApiResponseCode.OK, json);
+    }
+
+    public static ApiResponseBaseModel Failure(ApiResponseCode code, string why) => new() { result = code, errorMsg = why };
+
+    private static ApiResponseCode ResultOf(object reply) => reply switch
+    {
+        ApiResponseBaseModel r => r.result,
+        JsonObject o when o["result"] is JsonValue v && v.TryGetValue<int>(out var n) => (ApiResponseCode)n,
+        _ => ApiResponseCode.OK,
+    };
+
+    private static Task Answer(HttpContext http, ServerState state, object reply)
+    {
+        // A download reads only the status: any refusal before its package is "forbidden".
+        if (http.Request.RouteValues["key"] as string == ApiKeys.RETRIEVE_DLC)
+        {
+            http.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return Task.CompletedTask;
+        }
+        var json = reply is JsonNode node ? node.ToJsonString() : JsonSerializer.Serialize(reply, reply.GetType(), RecordJson);
+        http.Response.ContentType = "application/json";
+        return http.Response.WriteAsync(WebEnvelope.SealReply(json, state.Secrets, DateTime.Now));
+    }
+
+    // A key the client made up is echoed only as far as it looks like a key.
+    private static string Safe(string key) =>
+        key.Length <= 40 && key.All(c => char.IsAsciiLetterLower(c) || c == '_') ? key : "(unreadable key)";
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Text.Json;
+using Zov.Protocol;
+
+namespace Zov.Server.Api;
+
+/// <summary>An operation's answer that is not OK: the code goes back in the operation's reply record.</summary>
+public sealed class ApiFailure(ApiResponseCode code, string why) : Exception(why)
+{
+    public ApiResponseCode Code { get; } = code;
+}
+
+/// <summary>
+/// The members of one deciphered request. Every value travels as a JSON string (lists as arrays of strings);
+/// a missing member or one of the wrong form answers "invalid params".
+/// </summary>
+public sealed class ApiRequest
+{
+    private readonly Dictionary<string, JsonElement> _members;
+
+    private ApiRequest(Dictionary<string, JsonElement> members) => _members = members;
+
+    public static bool TryParse(string json, out ApiRequest request)
+    {
+        request = new ApiRequest(new());
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject()) members[p.Name] = p.Value.Clone();
+            request = new ApiRequest(members);
+            return true;
+        }
+        catch (JsonException) { return false; }
+    }
+
+    public bool Has(string name) => _members.ContainsKey(name);
+
+    /// <summary>A text member; <paramref name="maxLength"/> caps what is stored.</summary>
+    public string Text(string name, int maxLength = 256)
+    {
+        if (!_members.TryGetValue(name, out var v)) throw Invalid(name, "is missing");
+        if (v.ValueKind != JsonValueKind.String) throw Invalid(name, "is not a text");
+        var s = v.GetString() ?? "";
+        if (s.Length > maxLength) throw Invalid(name, "is too long");
+        return s;
+    }
+
+    public string OptionalText(string name, int maxLength = 256) => Has(name) ? Text(name, maxLength) : "";
+
+    public int Int(string name)
+    {
+        var s = Text(name, 16);
+        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) throw Invalid(name, "is not a whole number");
+        return n;
+    }
+
+    public float Float(string name)
+    {
+        var s = Text(name, 32);
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
+            throw Invalid(name, "is not a number");
+        return f;
+    }
+
+    public List<string> TextList(string name, int maxItems = 16)
+    {
+        if (!_members.TryGetValue(name, out var v)) throw Invalid(name, "is missing");
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() > maxItems) throw Invalid(name, "is not a list of texts");
+        var list = new List<string>();
+        foreach (var e in v.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.String) throw Invalid(name, "is not a list of texts");
+            list.Add(e.GetString() ?? "");
+        }
+        return list;
+    }
+
+    /// <summary>A player id sent as text: the decimal id.</summary>
+    public int PlayerIdMember(string name)
+    {
+        var s = Text(name, 16);
+        return int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id > 0
+            ? id
+            : throw new ApiFailure(ApiResponseCode.API_TARGET_PLAYER_NOT_FOUND, $"{name} is no player");
+    }
+
+    private static ApiFailure Invalid(string name, string why) => new(ApiResponseCode.API_INVALID_PARAMS, $"member {name} {why}");
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Microsoft.EntityFrameworkCore;
+using Zov.Protocol;
+using Zov.Server.Data;
+
+namespace Zov.Server.Api;
+
+/// <summary>A content package to send as the answer instead of a reply record.</summary>
+public sealed record FileReply(string Path);
+
+/// <summary>One request being answered: its members, the database, the clock and the signed-in player.</summary>
+public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, DateTime now)
+{
+    public ZovDb Db { get; } = db;
+    public ApiRequest Req { get; } = request;
+    public ServerState State { get; } = state;
+    public DateTime Now { get; } = now;
+    public ServerOptions Options => State.Options;
+    public string DeviceId => Req.OptionalText("idDevice", 64);
+    public Player? Player { get; private set; }
+
+    /// <summary>The player of the request's session; a missing, unknown, foreign or expired session answers "session expired".</summary>
+    public async Task<Player> RequirePlayer()
+    {
+        if (Player != null) return Player;
+        var sessionId = Req.OptionalText("idSession", 64);
+        var playerText = Req.OptionalText("playerId", 16);
+        if (sessionId.Length == 0 || !int.TryParse(playerText, NumberStyles.None, CultureInfo.InvariantCulture, out var playerId))
+            throw new ApiFailure(ApiResponseCode.SYS_SESSION_EXP, "no session");
+        Player = await Sessions.FindPlayer(Db, playerId, sessionId, Now)
+            ?? throw new ApiFailure(ApiResponseCode.SYS_SESSION_EXP, "session unknown or expired");
+        return Player;
+    }
+
+    /// <summary>
+    /// One write, whole or not at all: the rows it changes are saved in one transaction, one writer at a time,
+    /// and the request is answered only after the commit.
+    /// </summary>
+    public async Task Write(Func<Task> action)
+    {
+        await State.WriteGate.WaitAsync();
+        try
+        {
+            await using var tx = await Db.Database.BeginTransactionAsync();
+            try
+            {
+                await action();
+                await Db.SaveChangesAsync();
+                await tx.CommitAsync();
+            }
+            catch
+            {
+                Db.ChangeTracker.Clear();
+                throw;
+            }
+        }
+        finally { State.WriteGate.Release(); }
+    }
+
+    public async Task<T> Write<T>(Func<Task<T>> action)
+    {
+        T result = default!;
+        await Write(async () => { result = await action(); });
+        return result;
+    }
+
+    // ---- replies ----
+
+    /// <summary>The common part filled for a player: id, level and coins.</summary>
+    public static T Base<T>(T record, Player? player) where T : ApiResponseBaseModel
+    {
+        record.result = ApiResponseCode.OK;
+        if (player != null)
+        {
+            record.playerId = Id(player.Id);
+            record.level = Id(player.Level);
+            record.gold = player.Gold;
+            record.silver = player.Silver;
+        }
+        return record;
+    }
+
+    /// <summary>A reply whose record the app keeps with its own player records: the common part as JSON members.</summary>
+    public static JsonObject BaseJson(Player? player)
+    {
+        var o = new JsonObject { ["result"] = 0 };
+        if (player != null)
+        {
+            o["playerId"] = Id(player.Id);
+            o["level"] = Id(player.Level);
+            o["gold"] = player.Gold;
+            o["silver"] = player.Silver;
+        }
+        return o;
+    }
+
+    public static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A player as the app's player record; a profile that is not public shows only its public face to others.</summary>
+    public static JsonObject PlayerJson(Player p, bool full)
+    {
+        bool open = full || p.ShowProfile == 1;
+        return new JsonObject
+        {
+            ["playerType"] = 0,
+            ["playerId"] = Id(p.Id),
+            ["playerDeviceId"] = Id(p.Id),
+            ["username"] = open ? p.Username : "",
+            ["displayName"] = p.DisplayName,
+            ["email"] = full ? p.Email : "",
+            ["gender"] = open ? p.Gender : "",
+            ["age"] = open ? p.Age : 0,
+            ["socialId"] = "",
+            ["iconId"] = p.IconId,
+            ["silver"] = open ? p.Silver : 0,
+            ["gold"] = open ? p.Gold : 0,
+            ["level"] = Id(p.Level),
+            ["ranking"] = p.Ranking,
+            ["showProfile"] = p.ShowProfile,
+        };
+    }
+}

@@ -1,0 +1,270 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Microsoft.EntityFrameworkCore;
+using Zov.Protocol;
+using Zov.Server.Api;
+using Zov.Server.Data;
+
+namespace Zov.Server.Ops;
+
+/// <summary>Rooms, their games and results, and invitations.</summary>
+public static class Rooms
+{
+    /// <summary>The room name under which a training result is posted; it names no room.</summary>
+    public const string TrainingRoom = "TRNCMP";
+
+    public static async Task<object> CreateRoom(OpContext c)
+    {
+        var me = await c.RequirePlayer();
+        var name = RoomName(c);
+        await c.Write(async () =>
+        {
+            var room = await c.Db.Rooms.FirstOrDefaultAsync(r => r.Name == name);
+            if (room != null && room.State != RoomState.Destroyed)
+                throw new ApiFailure(ApiResponseCode.GAM_DUPLICATE_EXT_ROOM_ID, "the room exists");
+            if (room != null)
+            {
+                // A destroyed room's name is free again: the old members and invitations go with it.
+                c.Db.RoomMembers.RemoveRange(c.Db.RoomMembers.Where(m => m.RoomId == room.Id));
+                room.State = RoomState.Open;
+                room.MasterId = me.Id;
+                room.CreatedAt = c.Now;
+                room.GamePlayerIds = "";
+            }
+            else
+            {
+                room = new Room { Name = name, MasterId = me.Id, State = RoomState.Open, CreatedAt = c.Now };
+                c.Db.Rooms.Add(room);
+                await c.Db.SaveChangesAsync();
+            }
+            c.Db.RoomMembers.Add(new RoomMember { RoomId = room.Id, PlayerId = me.Id, JoinedAt = c.Now });
+        });
+        return OpContext.Base(new ApiResponseCreateRoomModel { roomName = name }, me);
+    }
+
+    public static async Task<object> JoinRoom(OpContext c)
+    {
+        var me = await c.RequirePlayer();
+        var name = RoomName(c);
+        await c.Write(async () =>
+        {
+            var room = await LiveRoom(c, name);
+            await Join(c, room, me.Id);
+        });
+        return OpContext.Base(new ApiResponseJoinRoomModel { roomName = name }, me);
+    }
+
+    public static async Task<object> StartGame(OpContext c)
+    {
+        var me = await c.RequirePlayer();
+        var name = RoomName(c);
+        var ids = c.Req.TextList("roomPlayerIds", 8);
+        var playerIds = new List<int>();
+        foreach (var id in ids)
+            if (int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) playerIds.Add(n);
+            else throw new ApiFailure(ApiResponseCode.API_TARGET_PLAYER_NOT_FOUND, "a player id is not a player");
+        if (playerIds.Count == 0 || playerIds.Distinct().Count() != playerIds.Count)
+            throw new ApiFailure(ApiResponseCode.API_INVALID_PARAMS, "the player list is empty or repeats a player");
+        await c.Write(async () =>
+        {
+            var room = await LiveRoom(c, name);
+            if (room.MasterId != me.Id) throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "only the room's master starts its game");
+            var members = await c.Db.RoomMembers.Where(m => m.RoomId == room.Id && !m.Disconnected).Select(m => m.PlayerId).ToListAsync();
+            if (playerIds.Any(id => !members.Contains(id))) throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, "a player is not in the room");
+            room.State = RoomState.Playing;
+            room.GamePlayerIds = string.Join(",", playerIds);
+        });
+        return OpContext.Base(new ApiResponseStartGameModel { roomName = name, playerIds = ids }, me);
+    }
+
+    public static async Task<object> FinishGame(OpContext c)
+    {
+        var me = await c.RequirePlayer();
+        var name = RoomName(c);
+        var json = c.Req.Text("gameModelJson", (int)c.Options.MaxBodyBytes);
+        var startTime = c.Req.Text("startTime", 32);
+        var winTeam = c.Req.Int("winTeam");
+        if (!GameFigures.TryRead(json, out var game)) throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, "the game does not read");
+        bool training = name == TrainingRoom;
+
+        await c.Write(async () =>
+        {
+            var players = new int?[game.Players.Count];
+            if (training)
+            {
+                // A training result is the signed-in player's own; no room holds it.
+                players[0] = me.Id;
+            }
+            else
+            {
+                var room = await LiveRoom(c, name);
+                if (room.State != RoomState.Playing) throw new ApiFailure(ApiResponseCode.GAM_GAME_ALREADY_FINISHED, "no game is running in the room");
+                var inGame = room.GamePlayerIds.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
+                if (!inGame.Contains(me.Id)) throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "the player is not in the game");
+                for (int i = 0; i < game.Players.Count; i++)
+                {
+                    if (!int.TryParse(game.Players[i].PlayerId, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !inGame.Contains(id))
+                        throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, "the game names a player not in the room");
+                    players[i] = id;
+                }
+                room.State = RoomState.Open;
+                room.GamePlayerIds = "";
+            }
+            var stored = new Game
+            {
+                PostedBy = me.Id, RoomName = name, GameMode = game.GameMode, StartTime = startTime, WinTeam = winTeam,
+                ModelJson = json, FinishedAt = c.Now,
+            };
+            c.Db.Games.Add(stored);
+            await c.Db.SaveChangesAsync();
+            var rows = new List<PlayerGame>();
+            for (int i = 0; i < players.Length; i++)
+                if (players[i] is int id) rows.Add(GameFigures.Figures(game, i, id, stored.Id, c.Now, training));
+            c.Db.PlayerGames.AddRange(rows);
+            await c.Db.SaveChangesAsync();
+            foreach (var row in rows) await TrainingStats.RefreshDay(c.Db, row.PlayerId, row.Day, row.GameMode);
+        });
+        return OpContext.Base(new ApiResponseStartGameModel { roomName = name }, me);
+    }
+
+    public static async Task<object> DestroyRoom(OpContext c)
+    {
+        var me = await c.RequirePlayer();
+        var name = RoomName(c);
+        await c.Write(async () =>
+        {
+            var room = await LiveRoom(c, name);
+            if (!await c.Db.RoomMembers.AnyAsync(m => m.RoomId == room.Id && m.PlayerId == me.Id))
+                throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "the player is not in the room");
+            room.State = RoomState.Destroyed;
+            room.GamePlayerIds = "";
+            await c.Db.Invites.Where(i => i.RoomId == room.Id && i.Status == "P").ForEachAsync(i => i.Status = "R");
+        });
+        return OpContext.Base(new ApiResponseDestroyRoomModel { roomName = name }, me);
+    }
+
+    public static async Task<object> PlayerDisconnect(OpContext c)
+    {
+        var me = await c.RequirePlayer();
+        var name = RoomName(c);
+        var gone = c.Req.PlayerIdMember("disconnectedPlayerId");
+        await c.Write(async () =>
+        {
+            var room = await LiveRoom(c, name);
+            var member = await c.Db.RoomMembers.FirstOrDefaultAsync(m => m.RoomId == room.Id && m.PlayerId == gone)
+                ?? throw new ApiFailure(ApiResponseCode.API_TARGET_PLAYER_NOT_FOUND, "the player is not in the room");
+            if (!await c.Db.RoomMembers.AnyAsync(m => m.RoomId == room.Id && m.PlayerId == me.Id))
+                throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "the reporter is not in the room");
+            member.Disconnected = true;
+        });
+        return OpContext.Base(new ApiResponsePlayerDisconnectModel { roomId = name, disconnectedPlayerId = OpContext.Id(gone) }, me);
+    }
+
+    public static async Task<object> InvitePlayer(OpContext c)
+    {
+        var me = await c.RequirePlayer();
+        var name = RoomName(c);
+        var target = c.Req.PlayerIdMember("targetPlayerId");
+        var mode = c.Req.Int("gameMode");
+        if (target == me.Id) throw new ApiFailure(ApiResponseCode.GAM_CANNOT_INVITE, "a player cannot invite themself");
+        await c.Write(async () =>
+        {
+            var room = await LiveRoom(c, name);
+            if (!await c.Db.RoomMembers.AnyAsync(m => m.RoomId == room.Id && m.PlayerId == me.Id))
+                throw new ApiFailure(ApiResponseCode.GAM_CANNOT_INVITE, "the inviter is not in the room");
+            if (!await c.Db.Players.AnyAsync(p => p.Id == target))
+                throw new ApiFailure(ApiResponseCode.API_TARGET_PLAYER_NOT_FOUND, "no such player");
+            if (await c.Db.RoomMembers.AnyAsync(m => m.RoomId == room.Id && m.PlayerId == target))
+                throw new ApiFailure(ApiResponseCode.GAM_CANNOT_INVITE, "the player is in the room");
+            if (await c.Db.Invites.AnyAsync(i => i.RoomId == room.Id && i.TargetId == target && i.Status == "P"))
+                throw new ApiFailure(ApiResponseCode.GAM_ALREADY_INVITED, "the player is invited");
+            c.Db.Invites.Add(new Invite { RoomId = room.Id, InviterId = me.Id, TargetId = target, GameMode = mode, CreatedAt = c.Now });
+        });
+        return OpContext.Base(new ApiResponseInvitePlayerModel { roomName = name, targetPlayerId = OpContext.Id(target) }, me);
+    }
+
+    public static async Task<object> AcceptInvite(OpContext c)
+    {
+        var me = await c.RequirePlayer();
+        var inviteId = c.Req.Int("inviteId");
+        var roomName = await c.Write(async () =>
+        {
+            var (invite, room) = await PendingInvite(c, inviteId, me.Id);
+            invite.Status = "A";
+            await Join(c, room, me.Id);
+            return room.Name;
+        });
+        return OpContext.Base(new ApiResponseAcceptInviteModel { roomName = roomName }, me);
+    }
+
+    public static async Task<object> RejectInvite(OpContext c)
+    {
+        var me = await c.RequirePlayer();
+        var inviteId = c.Req.Int("inviteId");
+        await c.Write(async () =>
+        {
+            var (invite, _) = await PendingInvite(c, inviteId, me.Id);
+            invite.Status = "R";
+        });
+        return OpContext.Base(new ApiResponseRejectInviteModel(), me);
+    }
+
+    /// <summary>The player's open invitations, the newest first; "invite" is the newest, absent when there is none.</summary>
+    public static async Task<object> RetrieveInvites(OpContext c)
+    {
+        var me = await c.RequirePlayer();
+        c.Req.Text("roomName", 64);
+        var rows = await (from i in c.Db.Invites.AsNoTracking()
+                          join r in c.Db.Rooms on i.RoomId equals r.Id
+                          join p in c.Db.Players on i.InviterId equals p.Id
+                          where i.TargetId == me.Id && i.Status == "P" && r.State != RoomState.Destroyed
+                          orderby i.CreatedAt descending, i.Id descending
+                          select new { i, r.Name, p }).Take(50).ToListAsync();
+        var list = new JsonArray();
+        foreach (var row in rows)
+            list.Add(new JsonObject
+            {
+                ["inviteId"] = row.i.Id, ["roomName"] = row.Name, ["gameMode"] = row.i.GameMode,
+                ["inviterPlayerInfo"] = OpContext.PlayerJson(row.p, false),
+                ["timestamp"] = row.i.CreatedAt.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+            });
+        var o = OpContext.BaseJson(me);
+        if (list.Count > 0) o["invite"] = list[0]!.DeepClone();
+        o["inviteList"] = list;
+        return o;
+    }
+
+    // ---- shared ----
+
+    private static string RoomName(OpContext c)
+    {
+        var name = c.Req.Text("roomName", 64).Trim();
+        if (name.Length == 0) throw new ApiFailure(ApiResponseCode.API_INVALID_PARAMS, "the room name is empty");
+        return name;
+    }
+
+    private static async Task<Room> LiveRoom(OpContext c, string name)
+    {
+        var room = await c.Db.Rooms.FirstOrDefaultAsync(r => r.Name == name)
+            ?? throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "no such room");
+        if (room.State == RoomState.Destroyed) throw new ApiFailure(ApiResponseCode.GAM_ROOM_ALREADY_DESTROYED, "the room is gone");
+        return room;
+    }
+
+    private static async Task Join(OpContext c, Room room, int playerId)
+    {
+        var member = await c.Db.RoomMembers.FirstOrDefaultAsync(m => m.RoomId == room.Id && m.PlayerId == playerId);
+        if (member == null) c.Db.RoomMembers.Add(new RoomMember { RoomId = room.Id, PlayerId = playerId, JoinedAt = c.Now });
+        else member.Disconnected = false;
+    }
+
+    private static async Task<(Invite, Room)> PendingInvite(OpContext c, int inviteId, int playerId)
+    {
+        var invite = await c.Db.Invites.FirstOrDefaultAsync(i => i.Id == inviteId);
+        if (invite == null || invite.TargetId != playerId || invite.Status != "P")
+            throw new ApiFailure(ApiResponseCode.GAM_INVALID_INVITE, "no such open invitation");
+        var room = await c.Db.Rooms.FirstAsync(r => r.Id == invite.RoomId);
+        if (room.State == RoomState.Destroyed) throw new ApiFailure(ApiResponseCode.GAM_ROOM_ALREADY_DESTROYED, "the room is gone");
+        return (invite, room);
+    }
+}

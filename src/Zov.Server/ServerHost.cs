@@ -1,0 +1,61 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Zov.Server.Api;
+using Zov.Server.Data;
+
+namespace Zov.Server;
+
+/// <summary>Builds and starts the server: the web API under /api/, product pictures under /images/product/.</summary>
+public static class ServerHost
+{
+    public static WebApplication Build(ServerOptions options)
+    {
+        Directory.CreateDirectory(options.DataDir);
+        Directory.CreateDirectory(options.ContentDir);
+        var secrets = ServerSecrets.LoadOrCreate(options, out var created);
+
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        if (options.ConsoleLog) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        if (options.ExtraLog != null) builder.Logging.AddProvider(options.ExtraLog);
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
+        var state = new ServerState(options, secrets);
+        builder.Services.AddSingleton(state);
+        builder.Services.AddDbContext<ZovDb>(o => o.UseSqlite(ConnectionString(options)));
+
+        var app = builder.Build();
+        using (var scope = app.Services.CreateScope())
+        {
+            var db = scope.ServiceProvider.GetRequiredService<ZovDb>();
+            db.Database.Migrate();
+            // Write-ahead logging: readers never wait for the writer, and a committed write survives a crash.
+            db.Database.ExecuteSqlRaw("PRAGMA journal_mode=WAL;");
+            Catalogue.Ensure(db, options, state);
+        }
+        app.MapPost("/api/{key}", ApiEndpoint.Handle);
+        app.MapGet("/images/product/{name}", (HttpContext http, string name) => Catalogue.Picture(http, options, name));
+        if (created) options.Out.WriteLine($"zov-server: made a new key and salt in {ServerSecrets.SettingsPath(options)}");
+        if (!state.HasMusic) options.Out.WriteLine("zov-server: no MP3 encoder (lame) found; the shop offers the wallpapers only");
+        return app;
+    }
+
+    public static string ConnectionString(ServerOptions options) => $"Data Source={options.DatabasePath};Pooling=True";
+
+    /// <summary>Starts the server and returns the address it listens on (port 0 picks a free one).</summary>
+    public static async Task<(WebApplication App, Uri Base)> StartAsync(ServerOptions options)
+    {
+        var app = Build(options);
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return (app, new Uri(address.TrimEnd('/') + "/"));
+    }
+}

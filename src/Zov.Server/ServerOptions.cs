@@ -1,0 +1,47 @@
+using Microsoft.Extensions.Logging;
+
+namespace Zov.Server;
+
+/// <summary>Where the server keeps its data and settings and how it behaves; the command line fills it.</summary>
+public sealed class ServerOptions
+{
+    public const string DefaultUrls = "http://127.0.0.1:5080";
+
+    public string Urls { get; set; } = DefaultUrls;
+    /// <summary>The folder of the database and the content packages.</summary>
+    public string DataDir { get; set; } = DefaultDataDir();
+    /// <summary>The folder of settings.json (the key and the salt) and announcements.json.</summary>
+    public string ConfigDir { get; set; } = DefaultConfigDir();
+    public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(30);
+    /// <summary>How far a request's time stamp may be from the server's local time.</summary>
+    public TimeSpan StampWindow { get; set; } = TimeSpan.FromMinutes(10);
+    public long MaxBodyBytes { get; set; } = 1 << 20;
+    /// <summary>Failed logins of one name allowed before further tries wait for the window to pass.</summary>
+    public int LoginFailuresAllowed { get; set; } = 5;
+    public TimeSpan LoginFailureWindow { get; set; } = TimeSpan.FromMinutes(1);
+    /// <summary>Silver coins a new account starts with, so the starter shop can be used at once.</summary>
+    public int StarterSilver { get; set; } = 300;
+    /// <summary>The clock of sessions, stamps and statistics; tests move it.</summary>
+    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>The MP3 encoder of the starter music; null or missing leaves the music out.</summary>
+    public string? LamePath { get; set; } = "lame";
+    /// <summary>Whether the log goes to the console (the bench turns it off).</summary>
+    public bool ConsoleLog { get; set; } = true;
+    /// <summary>A further log sink (tests read the whole log through it).</summary>
+    public ILoggerProvider? ExtraLog { get; set; }
+    /// <summary>Where the start-up notes go.</summary>
+    public TextWriter Out { get; set; } = Console.Out;
+
+    public string DatabasePath => Path.Combine(DataDir, "zov.db");
+    public string ContentDir => Path.Combine(DataDir, "content");
+
+    public static string DefaultDataDir() => Path.Combine(Xdg("XDG_DATA_HOME", ".local/share"), "zov-server");
+    public static string DefaultConfigDir() => Path.Combine(Xdg("XDG_CONFIG_HOME", ".config"), "zov-server");
+
+    private static string Xdg(string name, string fallback)
+    {
+        var v = Environment.GetEnvironmentVariable(name);
+        if (!string.IsNullOrEmpty(v)) return v;
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
+    }
+}

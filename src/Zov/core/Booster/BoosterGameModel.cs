@@ -1,0 +1,67 @@
+namespace Zov.Core;
+
+/// <summary>A Booster player: the game's player and the zones (1 to 20, the bull) the player has not hit yet.</summary>
+public class PlayerBoosterInGameModel : PlayerInGameModel
+{
+    protected List<Darts_Zone> _validZone = new();
+
+    public List<Darts_Zone> ValidZone => _validZone;
+
+    /// <summary>The base copy, then all 21 zones still to hit.</summary>
+    public override void InitByInGameModelBase(PlayerInGameModel model)
+    {
+        base.InitByInGameModelBase(model);
+        _validZone = new List<Darts_Zone>(21);
+        for (int n = 1; n <= 20; n++) _validZone.Add((Darts_Zone)n);
+        _validZone.Add(Darts_Zone.Zone_Bull);
+    }
+}
+
+/// <summary>
+/// The Booster rules: every player must hit each of the 21 zones once. A zone's first hit scores its value
+/// times its ring times the dart's number in the game (1 to 24); a zone already hit scores nothing. Once all 21
+/// are hit, only doubles, triples and bulls score, again times the dart's number. Highest total after eight
+/// rounds wins.
+/// </summary>
+public class BoosterGameModel : CoreGameModel
+{
+    public override void Init(CoreGameSetting setting, List<PlayerInGameModel> modelList)
+    {
+        base.Init(setting, modelList);
+        var players = new List<PlayerInGameModel>(modelList.Count);
+        foreach (var given in modelList)
+        {
+            var player = new PlayerBoosterInGameModel();
+            player.InitByInGameModelBase(given);
+            players.Add(player);
+        }
+        _playerList = players;
+    }
+
+    public PlayerBoosterInGameModel CurBoosterPlayer => (PlayerBoosterInGameModel)CurPlayerModel;
+
+    public override bool AddDartScore(KEY_IDS keyIds)
+    {
+        if (IsRoundEnd()) return false;
+        _dartsRemain--;
+        var dart = GetDartScoreByKey(keyIds);
+        // The factor counts three darts a turn, whatever the turn's own darts.
+        int number = 3 * _round - _dartsRemain;
+        var zones = CurBoosterPlayer.ValidZone;
+        if (zones.Count == 0)
+        {
+            bool ring = dart._position is ScorePosition.Double or ScorePosition.Triple or ScorePosition.InBull or ScorePosition.SideBull;
+            dart._multiplier = ring ? dart._multiplier * number : 0f;
+        }
+        else if (zones.Remove(dart._zone))
+        {
+            dart._multiplier *= number;
+        }
+        else
+        {
+            dart._multiplier = 0f;
+        }
+        CurPlayerModel.AddDartScore(_round, dart);
+        return true;
+    }
+}

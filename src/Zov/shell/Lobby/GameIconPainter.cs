@@ -1,0 +1,127 @@
+using System.Numerics;
+using Zov.Core;
+using Zov.Engine.Rendering;
+using Zov.Engine.UI;
+
+namespace Zov.Shell;
+
+/// <summary>
+/// The game icons, drawn each frame from shapes and keyed by the catalogue's icon path: 01 (a zero and a one),
+/// Cricket (the three marks), Count-Up (rising bars), Booster (a bolt), Half-It (a half-filled board) and the
+/// match (three games in a row). A path without a drawing gets a plain tile.
+/// </summary>
+public static class GameIconPainter
+{
+    private delegate void Painter(IRenderer r, RectF box, float a);
+
+    private static readonly Dictionary<string, (Color top, Color bottom, Painter paint)> _icons = new(StringComparer.Ordinal)
+    {
+        [IconPathOf(GameMode.ZeroOne)] = (Color.FromBytes(70, 130, 240), Color.FromBytes(34, 70, 170), ZeroOne),
+        [IconPathOf(GameMode.Cricket)] = (Color.FromBytes(60, 190, 120), Color.FromBytes(24, 110, 70), Cricket),
+        [IconPathOf(GameMode.CountUp)] = (Color.FromBytes(255, 170, 60), Color.FromBytes(210, 100, 20), CountUp),
+        [IconPathOf(GameMode.Booster)] = (Color.FromBytes(160, 100, 240), Color.FromBytes(90, 44, 170), Booster),
+        [IconPathOf(GameMode.HalfIt)] = (Color.FromBytes(240, 90, 90), Color.FromBytes(160, 36, 50), HalfIt),
+        [IconPathOf(GameMode.MatchGame)] = (Color.FromBytes(60, 190, 210), Color.FromBytes(20, 100, 130), Match),
+    };
+
+    private static readonly Color Ink = Color.White;
+
+    public static string IconPathOf(GameMode mode) => GameConstants.TryGetConfig(mode, out var config) ? config._iconPath : "";
+
+    public static bool HasIcon(string? path) => path != null && _icons.ContainsKey(path);
+
+    /// <summary>Draws the icon of a catalogue icon path into a square box.</summary>
+    public static void Draw(IRenderer r, string? path, RectF rect, float alpha)
+    {
+        if (alpha <= 0f) return;
+        float side = Math.Min(rect.Width, rect.Height);
+        var box = new RectF(rect.Center.X - side / 2f, rect.Center.Y - side / 2f, side, side);
+        float radius = side * 0.22f;
+        r.FillRect(new RectF(box.X, box.Y + side * 0.04f, side, side), new Color(0f, 0f, 0f, 0.3f * alpha), radius);
+        if (path == null || !_icons.TryGetValue(path, out var icon))
+        {
+            r.FillRect(box, Color.FromBytes(90, 96, 120).Fade(alpha), radius);
+            return;
+        }
+        HudDraw.RoundedGradient(r, box, radius, icon.top.Fade(alpha), icon.bottom.Fade(alpha));
+        icon.paint(r, box, alpha);
+    }
+
+    private static Vector2 At(RectF box, float x, float y) => new(box.X + box.Width * x, box.Y + box.Height * y);
+
+    private static void ZeroOne(IRenderer r, RectF box, float a)
+    {
+        float s = box.Width;
+        var ink = Ink.Fade(a);
+        // The zero: an upright ring of two strokes and two arcs.
+        var c = At(box, 0.38f, 0.5f);
+        r.StrokeCircle(c, s * 0.17f, s * 0.075f, ink);
+        // The one: a stem with a flag.
+        r.DrawLine(At(box, 0.7f, 0.3f), At(box, 0.7f, 0.7f), s * 0.08f, ink);
+        r.DrawLine(At(box, 0.7f, 0.3f), At(box, 0.61f, 0.38f), s * 0.07f, ink);
+    }
+
+    private static void Cricket(IRenderer r, RectF box, float a)
+    {
+        float s = box.Width, w = s * 0.06f;
+        var ink = Ink.Fade(a);
+        // One mark, two marks, and the closed number.
+        r.DrawLine(At(box, 0.16f, 0.62f), At(box, 0.3f, 0.38f), w, ink);
+        r.DrawLine(At(box, 0.38f, 0.62f), At(box, 0.52f, 0.38f), w, ink);
+        r.DrawLine(At(box, 0.38f, 0.38f), At(box, 0.52f, 0.62f), w, ink);
+        var c = At(box, 0.74f, 0.5f);
+        r.StrokeCircle(c, s * 0.13f, w * 0.8f, ink);
+        r.DrawLine(At(box, 0.67f, 0.42f), At(box, 0.81f, 0.58f), w * 0.8f, ink);
+        r.DrawLine(At(box, 0.67f, 0.58f), At(box, 0.81f, 0.42f), w * 0.8f, ink);
+    }
+
+    private static void CountUp(IRenderer r, RectF box, float a)
+    {
+        float s = box.Width;
+        var ink = Ink.Fade(a);
+        float[] heights = { 0.18f, 0.3f, 0.44f };
+        for (int i = 0; i < heights.Length; i++)
+        {
+            float x = 0.2f + i * 0.2f;
+            r.FillRect(new RectF(box.X + s * x, box.Y + s * (0.78f - heights[i]), s * 0.14f, s * heights[i]), ink, s * 0.03f);
+        }
+        // The arrow over the bars.
+        r.DrawLine(At(box, 0.2f, 0.42f), At(box, 0.68f, 0.2f), s * 0.05f, ink);
+        r.FillTriangle(At(box, 0.8f, 0.15f), At(box, 0.64f, 0.14f), At(box, 0.72f, 0.29f), ink);
+    }
+
+    private static void Booster(IRenderer r, RectF box, float a)
+    {
+        var ink = Ink.Fade(a);
+        // A bolt from two triangles meeting in the middle.
+        r.FillTriangle(At(box, 0.58f, 0.14f), At(box, 0.3f, 0.56f), At(box, 0.56f, 0.52f), ink);
+        r.FillTriangle(At(box, 0.44f, 0.48f), At(box, 0.7f, 0.44f), At(box, 0.42f, 0.86f), ink);
+    }
+
+    private static void HalfIt(IRenderer r, RectF box, float a)
+    {
+        float s = box.Width;
+        var c = box.Center;
+        var ink = Ink.Fade(a);
+        r.StrokeCircle(c, s * 0.3f, s * 0.05f, ink);
+        // The left half kept, the right half gone.
+        r.FillRingSector(c, 0f, s * 0.27f, 90f, 270f, ink);
+        r.DrawLine(new Vector2(c.X, box.Y + s * 0.14f), new Vector2(c.X, box.Y + s * 0.86f), s * 0.04f, ink);
+    }
+
+    private static void Match(IRenderer r, RectF box, float a)
+    {
+        float s = box.Width;
+        var ink = Ink.Fade(a);
+        r.DrawLine(At(box, 0.22f, 0.5f), At(box, 0.78f, 0.5f), s * 0.04f, ink);
+        foreach (var x in new[] { 0.22f, 0.5f, 0.78f }) r.FillCircle(At(box, x, 0.5f), s * 0.1f, ink);
+    }
+}
+
+/// <summary>A game's icon on screen, by its catalogue icon path.</summary>
+public sealed class GameIcon : Widget
+{
+    public string IconPath { get; set; } = "";
+
+    protected override void Draw(IRenderer r) => GameIconPainter.Draw(r, IconPath, WorldRect, WorldAlpha);
+}

@@ -70,8 +70,14 @@ public sealed class ProfileManager : MonoSingleton<ProfileManager>
     /// </summary>
     public void UpdateProfile(Action? callback)
     {
-        _onSelfProfileUpdatedCallback = callback;
         _profileCache.Clear();
+        if (!NetworkManager.Settings.IsOnline)
+        {
+            // No service to ask: what is stored stays, and what waits goes on in the next frame without an error.
+            if (callback != null) Device.Post(callback);
+            return;
+        }
+        _onSelfProfileUpdatedCallback = callback;
         NetworkInterface.GetPlayerDetailedInfo(GlobalData.PlayerProfile._playerId ?? "",
             PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(OnSelfProfile));
     }
@@ -87,6 +93,13 @@ public sealed class ProfileManager : MonoSingleton<ProfileManager>
             return;
         }
         var r = info.playerInfo;
+        if (r.playerId.Length == 0)
+        {
+            // A reply that names no player has nothing to store: the signed-in profile is kept rather than wiped.
+            Device.Log.Info("profile refresh: the reply names no player");
+            done?.Invoke();
+            return;
+        }
         var profile = new PlayerProfileModel();
         profile.SetUp(PlayerType.Real, r.playerId, r.playerId, r.username, r.displayName, r.email, r.gender, r.age, r.socialId,
             r.iconId, r.silver, r.gold, r.level, r.ranking, AccountManager.MathSageLevel(info.playerInfoExtension),

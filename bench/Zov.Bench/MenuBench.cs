@@ -5,6 +5,7 @@ using Zov.Engine;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 using Zov.Shell;
+using Zov.Web;
 
 namespace Zov.Bench;
 
@@ -24,7 +25,12 @@ public static class MenuBench
             var device = ZovApp.CreateDevice(new AppOptions { Headless = true }, new HeadlessRenderer(), new HeadlessInput(), new RealClock());
             ZovApp.Start(device);
             for (int f = 0; f < 5; f++) device.Frame();
-            double toMenu = Time(device, () => EventSystem.Click(device, RegistryStart), SceneNames.MainScene);
+            // The intro runs out, Start opens the login popup, and "Play offline" is what is timed.
+            device.Run(() => device.Scene.FindComponent<LoginSceneManager>()!.SkipIntro());
+            while (!device.Run(() => device.Scene.FindComponent<LoginSceneManager>()!.State >= 1)) device.Frame();
+            if (!EventSystem.Click(device, LoginSceneManager.StartButtonName)) throw new InvalidOperationException("Start did not land");
+            while (!device.Run(() => device.Scene.FindComponent<LoginPopup>() is { Status: PopupStatus.Popup_Idle })) device.Frame();
+            double toMenu = Time(device, () => EventSystem.Click(device, "LoginLaterButton"), SceneNames.MainScene);
             for (int f = 0; f < 30; f++) device.Frame(); // the row has settled
             double toSettings = Time(device, () => device.Run(() =>
             {
@@ -35,11 +41,9 @@ public static class MenuBench
             start.Add(toMenu);
             page.Add(toSettings);
         }
-        Report("menu: Start to the menu's first frame", start);
+        Report("menu: Play offline to the menu's first frame", start);
         Report("menu: a page press to the next scene's first frame", page);
     }
-
-    private const string RegistryStart = SceneRegistry.StartButtonName;
 
     /// <summary>Milliseconds from the action to the end of the first frame that drew the started scene.</summary>
     private static double Time(Device device, Func<bool> act, string scene)

@@ -49,6 +49,10 @@ public sealed class Device
     public double Time { get; private set; }
     /// <summary>Seconds since the previous frame (0 for the first).</summary>
     public float DeltaTime { get; private set; }
+    /// <summary>The frame's time before the time scale: what time-outs of the outside world count.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Scales <see cref="DeltaTime"/>; 0 stands the game's time still (while another app covers it).</summary>
+    public float TimeScale { get; set; } = 1f;
     /// <summary>True while the window is minimised: the loop keeps draining the queue but game time is frozen for components that honour it.</summary>
     public bool Paused { get; set; }
     /// <summary>The player asked to quit (Ctrl+Q); the host ends its loop after this frame.</summary>
@@ -138,7 +142,8 @@ public sealed class Device
     private void RunFrame()
     {
         var now = Clock.Now;
-        DeltaTime = double.IsNaN(_lastFrameTime) ? 0f : (float)(now - _lastFrameTime);
+        UnscaledDeltaTime = double.IsNaN(_lastFrameTime) ? 0f : (float)(now - _lastFrameTime);
+        DeltaTime = UnscaledDeltaTime * TimeScale;
         _lastFrameTime = now;
         Time = now;
 

@@ -189,9 +189,11 @@ public sealed class EventSystem
         {
             if (key == Key.None || !input.IsKeyPressed(key)) continue;
             if (key == Key.Tab) { MoveFocus(device, shift ? -1 : 1); continue; }
+            if (key == Key.Space && _focused is { TakesText: true }) continue;
             // Enter and Space act on the focus the keyboard moved (the one drawn with its ring); a button that
-            // merely took the focus from a mouse press leaves them to the screen's own keys.
-            if ((key == Key.Enter || key == Key.Space) && _focused is { ShowsFocus: true } f)
+            // merely took the focus from a mouse press leaves them to the screen's own keys. A text field takes
+            // Enter however it got the focus.
+            if ((key == Key.Enter || key == Key.Space) && _focused is { } f && (f.ShowsFocus || f.TakesText))
             {
                 Safe(device, f.OnSubmit);
                 continue;

@@ -36,6 +36,8 @@ public abstract class Widget : Component
     protected internal virtual void OnDrag(Vector2 at, Vector2 delta) { }
     /// <summary>Enter or Space while this widget holds the focus.</summary>
     protected internal virtual void OnSubmit() { }
+    /// <summary>Takes typed text while focused: Space is a character for it, and only Enter submits.</summary>
+    public virtual bool TakesText => false;
 }
 
 /// <summary>

@@ -139,6 +139,28 @@ public static class PhotonInterface
         if (!room.IsConnected) room.Connect();
     }
 
+    /// <summary>The room's game settings: the mode's settings class read from "KEY_GAME_SETTING"; null when missing or unreadable.</summary>
+    public static CoreGameSetting? GetGameSetting()
+    {
+        var json = GetRoomProperty(RoomKeys.KEY_GAME_SETTING);
+        if (string.IsNullOrEmpty(json)) return null;
+        if (!int.TryParse(GetRoomProperty(RoomKeys.KEY_GAME_TYPE), System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out var mode)
+            || !GameConstants.TryGetConfig((GameMode)mode, out var config) || config._settingClass is not { } type) return null;
+        try { return JsonHelper.FromJson(json, type) as CoreGameSetting; }
+        catch (System.Text.Json.JsonException e)
+        {
+            DebugUtility.Log("room game setting unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Whether the room service's lobby lists a room of this name.</summary>
+    public static bool IsRoomExist(string roomName) => !string.IsNullOrEmpty(roomName) && Room.IsRoomExist(roomName);
+
+    /// <summary>Leaves the room service.</summary>
+    public static void Disconnect() => Room.Disconnect();
+
     /// <summary>Joins the room again as a returning player; <paramref name="callBack"/> gets the master's answer once.</summary>
     public static void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack) =>
         Room.RejoinRoom(playerProfile, roomName, callBack);

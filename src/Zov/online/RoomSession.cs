@@ -67,6 +67,12 @@ public interface IRoomSession
     /// <paramref name="callBack"/> once, with the history in log order.
     /// </summary>
     void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack) { }
+
+    /// <summary>Whether the lobby's last room list holds a room of this name.</summary>
+    bool IsRoomExist(string roomName) => false;
+
+    /// <summary>Leaves the room service (and any room); nothing when not connected.</summary>
+    void Disconnect() { }
 }
 
 /// <summary>No room: not connected, and every message goes nowhere.</summary>

@@ -1,24 +1,116 @@
+using System.Collections;
+using System.Globalization;
 using Zov.Core;
+using Zov.Engine;
 using Zov.Online;
+using Zov.Shell;
+using Zov.Training;
 
 namespace Zov.Web;
 
-/// <summary>The login and the session. Only the sign-out that the session handover needs exists so far.</summary>
-public sealed class AccountManager : Singleton<AccountManager>
+/// <summary>
+/// Signs the player in and keeps the signed-in player in <see cref="GlobalData"/>: registration, login by name
+/// and password, login again with the stored session, the social logins (which end in the external login) and
+/// the offline local player. Every online way's reply is handled in one place: it switches the app online,
+/// stores the profile, asks for a missing display name or age, shows the error popups, and when the player is
+/// still in a running online game reconnects to the room service and rejoins it.
+/// </summary>
+public sealed class AccountManager : Singleton<AccountManager>, PopupDelegate
 {
+    /// <summary>The id of the player who plays on this device without an account.</summary>
+    public const string LocalPlayerId = "Local-Player";
+
+    /// <summary>Seconds of device time the room check waits for the room service's first room list.</summary>
+    public const double RoomCheckTimeoutSeconds = 15;
+
+    private bool _isSessionLogin;
+    private ApiResponseLoginModel? _roomLoginModel;
+    private GeneralPopup? _loadingPopup;
+    private Action<bool>? _serverLoginResultDelegate;
+    private Action<bool>? _registrationResultDelegate;
+    private Action<PhotonRPCBaseModel, List<PhotonActionModel>>? _rejoinRoomDelegate;
+    private Routine? _roomCheckTimeout;
+
     /// <summary>Raised when the stored login is cleared.</summary>
     public event Action? LoggedOut;
 
     /// <summary>
-    /// Answers <see cref="ServerSessionLogin"/> until the web client does: it gets the two callbacks and must
-    /// call exactly one of them.
+    /// Takes the place of the session login when set (tests of the screens that run it): it gets the two
+    /// callbacks and must call exactly one of them.
     /// </summary>
     public Action<Action<bool>, Action<PhotonRPCBaseModel, List<PhotonActionModel>>>? SessionLoginHandler { get; set; }
 
-    public void PlayerPrefLogout() => LoggedOut?.Invoke();
+    /// <summary>The local player is signed in: requests then carry no session or player id of an earlier account.</summary>
+    public static bool IsLocalPlayerSignedIn => GlobalData.PlayerProfile._playerId == LocalPlayerId;
 
-    /// <summary>The id of the player who plays on this device without an account.</summary>
-    public const string LocalPlayerId = "Local-Player";
+    public bool IsSessionLogin => _isSessionLogin;
+    /// <summary>A room check or rejoin is under way.</summary>
+    public bool IsCheckingRoom => _roomLoginModel != null;
+
+    // ---- entry points ----
+
+    public void Register(string name, string password, string displayName, string gender, int age, string email, Action<bool>? callback)
+    {
+        _registrationResultDelegate = callback;
+        NetworkInterface.Register(name, password, displayName, gender, age, email, RegistrationCallback);
+    }
+
+    public void ServerLogin(string username, string password, Action<bool>? loginCallback,
+        Action<PhotonRPCBaseModel, List<PhotonActionModel>>? rejoinCallback)
+    {
+        Begin(loginCallback, rejoinCallback);
+        NetworkInterface.Login(username, password, PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(LoginCallback));
+    }
+
+    /// <summary>Logs in again with the stored session id.</summary>
+    public void ServerSessionLogin(Action<bool> loginCallback, Action<PhotonRPCBaseModel, List<PhotonActionModel>> rejoinCallback)
+    {
+        if (SessionLoginHandler is { } handler) { handler(loginCallback, rejoinCallback); return; }
+        Begin(loginCallback, rejoinCallback);
+        _isSessionLogin = true;
+        NetworkInterface.SessionLogin(PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(LoginCallback));
+    }
+
+    private void Begin(Action<bool>? loginCallback, Action<PhotonRPCBaseModel, List<PhotonActionModel>>? rejoinCallback)
+    {
+        _roomLoginModel = null;
+        _serverLoginResultDelegate = loginCallback;
+        _rejoinRoomDelegate = rejoinCallback;
+    }
+
+    /// <summary>The domain joined to a WeChat open id to make the account's e-mail.</summary>
+    public const string WeChatMailDomain = "@wechat.zov.invalid";
+
+    private bool _weChatSubscribed;
+
+    /// <summary>Starts the WeChat login; its answer comes through the native bridge (the desktop's refuses it).</summary>
+    public void LoginToWeChat(Action<bool>? loginCallback, Action<PhotonRPCBaseModel, List<PhotonActionModel>>? rejoinCallback)
+    {
+        Begin(loginCallback, rejoinCallback);
+        if (!_weChatSubscribed)
+        {
+            _weChatSubscribed = true;
+            Board.NativeObjectControl.WXLoginSuccessCallback += LoginToWeChatSuccess;
+            Board.NativeObjectControl.WXLoginFailedCallback += LoginToWeChatFailed;
+        }
+        Board.NativeInterface.LoginToWeChat(NetworkManager.Settings.WeChatAppId);
+    }
+
+    public void LoginToWeChatSuccess(string code) =>
+        NetworkInterface.GetWeChatInfo(code, info =>
+        {
+            var openId = info["openid"]?.ToString() ?? "";
+            if (openId.Length == 0) { LoginToWeChatFailed("999"); return; }
+            int sex = info["sex"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<int>(out var n) ? n : -1;
+            NetworkInterface.ExternalLogin(openId, openId + WeChatMailDomain, "", WeChatGender(sex), info["headimgurl"]?.ToString() ?? "", "W",
+                PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(LoginCallback));
+        }, () => LoginToWeChatFailed("999"));
+
+    /// <summary>A failed or refused WeChat step ends the attempt with a log line only.</summary>
+    public void LoginToWeChatFailed(string errorCode) => Device.Current.Log.Info("WECHAT ERROR " + errorCode);
+
+    /// <summary>WeChat's sex as the account's gender: 1 is "M", 0 is "O", anything else "F".</summary>
+    public static string WeChatGender(int sex) => sex switch { 1 => "M", 0 => "O", _ => "F" };
 
     /// <summary>Signs in the local player, offline: nothing is stored and no web call is made.</summary>
     public void LocalLogin()
@@ -26,18 +118,170 @@ public sealed class AccountManager : Singleton<AccountManager>
         GameUtility.EnterOnlineMode(false);
         var profile = new PlayerProfileModel();
         profile.SetUp(PlayerType.Real, LocalPlayerId, LocalPlayerId, "Lbl_Player", "Lbl_Player", "", "O", -1, "",
-            "Graphics/General/default_avatar", 0, 0, "1", 1, 1, false, Shell.PreferencesManager.GetCameraEnabled());
+            "Graphics/General/default_avatar", 0, 0, "1", 1, 1, false, PreferencesManager.GetCameraEnabled());
         GlobalData.PlayerProfile = profile;
-        GlobalData.PlayerGameProfile = new Training.PlayerGameProfileModel(LocalPlayerId);
+        GlobalData.PlayerGameProfile = new PlayerGameProfileModel(LocalPlayerId);
     }
 
-    /// <summary>
-    /// Logs in again with the stored session. With nothing to answer it the login cannot succeed, so it
-    /// reports failure.
-    /// </summary>
-    public void ServerSessionLogin(Action<bool> loginCallback, Action<PhotonRPCBaseModel, List<PhotonActionModel>> rejoinCallback)
+    /// <summary>Clears the signed-in profile and the stored account.</summary>
+    public void PlayerPrefLogout()
     {
-        if (SessionLoginHandler is { } handler) handler(loginCallback, rejoinCallback);
-        else loginCallback(false);
+        var empty = new PlayerProfileModel();
+        empty.SetUp(default, "", "", "", "", "", "", 0, "", "", 0, 0, "", 0, 0, false, false);
+        GlobalData.PlayerProfile = empty;
+        PreferencesManager.Logout();
+        LoggedOut?.Invoke();
     }
+
+    /// <summary>Stores a login reply as the signed-in player.</summary>
+    public void PlayerPrefLogin(ApiResponseLoginModel loginModel)
+    {
+        var profile = new PlayerProfileModel();
+        profile.SetUp(PlayerType.Real, loginModel.playerId, loginModel.playerId, loginModel.username, loginModel.displayName,
+            loginModel.email, loginModel.gender, loginModel.age, loginModel.socialId, loginModel.iconId, loginModel.silver,
+            loginModel.gold, loginModel.level, loginModel.ranking, MathSageLevel(loginModel.playerInfoExtension),
+            loginModel.showProfile == 1, PreferencesManager.GetCameraEnabled());
+        GlobalData.PlayerProfile = profile;
+        var game = new PlayerGameProfileModel(loginModel.playerId);
+        foreach (var entry in loginModel.playerInfoExtension) game.AddToDict(entry);
+        GlobalData.PlayerGameProfile = game;
+        PreferencesManager.Login(loginModel.playerId);
+    }
+
+    /// <summary>The Vovo Vozi level: the first "MLV" entry cut to a whole number, 1 when there is none.</summary>
+    public static int MathSageLevel(IEnumerable<OnlinePlayerGameProfileModel> entries)
+    {
+        foreach (var e in entries)
+            if (e.profileKey == "MLV") return (int)e.profileValue;
+        return 1;
+    }
+
+    // ---- replies ----
+
+    private void RegistrationCallback(ApiResponseBaseModel reply)
+    {
+        if (AccountReplies.Accept(reply)) _registrationResultDelegate?.Invoke(true);
+    }
+
+    /// <summary>The login reply of every online way.</summary>
+    public void LoginCallback(ApiResponseBaseModel reply)
+    {
+        var popups = PopupManager.GetInstance();
+        bool session = _isSessionLogin;
+        _isSessionLogin = false;
+        var login = reply as ApiResponseLoginModel;
+        switch (reply.result)
+        {
+            case ApiResponseCode.OK when login != null:
+                GameUtility.EnterOnlineMode(true);
+                PlayerPrefLogin(login);
+                if (login.displayName.Length == 0) popups.ShowGamePopup(this, PopupIndex.ChangeName);
+                else if (login.age > 0) ReportLogin(true);
+                else popups.ShowGamePopup(this, PopupIndex.ChangeAge);
+                break;
+            case ApiResponseCode.SVR_NO_RESPONSE:
+            case ApiResponseCode.ACC_INCORRECT_PASSWORD:
+            case ApiResponseCode.ACC_INCORRECT_USERNAME:
+                if (session) ReportLogin(false);
+                else popups.ShowErrorPopup(reply.result, false);
+                break;
+            case ApiResponseCode.API_INVALID_PARAMS:
+                popups.ShowErrorPopup("Lbl_EmptyField", false);
+                break;
+            case ApiResponseCode.ACC_IS_PLAYING when login != null:
+            case ApiResponseCode.ACC_REJOIN_ROOM when login != null:
+                GameUtility.EnterOnlineMode(true);
+                _roomLoginModel = login;
+                _pendingSessionFailure = session;
+                PhotonLobbyCallBack.OnRoomListUpdatedCallback += OnReceivedRoomList;
+                PhotonInterface.Connect();
+                popups.ShowGamePopup(null, PopupIndex.Loading, out _loadingPopup);
+                _roomCheckTimeout = Device.Current.Routines.Start(RoomCheckTimeout(login));
+                break;
+            default:
+                popups.ShowUnknownErrorPopup(reply.result, false);
+                break;
+        }
+    }
+
+    // A session login whose room check times out reports failure, so the screen behind moves on.
+    private bool _pendingSessionFailure;
+
+    private void ReportLogin(bool success) => _serverLoginResultDelegate?.Invoke(success);
+
+    // ---- the room check ----
+
+    /// <summary>The first room list after connecting: is the running game's room still there?</summary>
+    private void OnReceivedRoomList(List<LobbyRoomListModel> rooms)
+    {
+        PhotonLobbyCallBack.OnRoomListUpdatedCallback -= OnReceivedRoomList;
+        _roomCheckTimeout?.Stop();
+        _roomCheckTimeout = null;
+        if (_roomLoginModel is not { } login) return;
+        if (PhotonInterface.IsRoomExist(login.roomName))
+        {
+            if (login.result == ApiResponseCode.ACC_IS_PLAYING)
+            {
+                // Still playing elsewhere: this device is not signed in, so it goes back offline and leaves the room service.
+                CloseLoadingPopup();
+                _roomLoginModel = null;
+                GameUtility.EnterOnlineMode(false);
+                PhotonInterface.Disconnect();
+                PopupManager.GetInstance().ShowErrorPopup(ApiResponseCode.ACC_IS_PLAYING, false);
+                return;
+            }
+            PlayerPrefLogin(login);
+            PhotonInterface.RejoinRoom(GlobalData.PlayerProfile, login.roomName, OnRejoinRoom);
+            return;
+        }
+        CloseLoadingPopup();
+        _roomLoginModel = null;
+        NetworkInterface.DestroyRoom(login.roomName, null);
+        PlayerPrefLogin(login);
+        ReportLogin(true);
+    }
+
+    private IEnumerator RoomCheckTimeout(ApiResponseLoginModel login)
+    {
+        yield return new WaitForSeconds(RoomCheckTimeoutSeconds);
+        if (!ReferenceEquals(_roomLoginModel, login)) yield break;
+        _roomCheckTimeout = null;
+        PhotonLobbyCallBack.OnRoomListUpdatedCallback -= OnReceivedRoomList;
+        CloseLoadingPopup();
+        _roomLoginModel = null;
+        GameUtility.EnterOnlineMode(false);
+        PhotonInterface.Disconnect();
+        PopupManager.GetInstance().ShowErrorPopup(ApiResponseCode.SVR_NO_RESPONSE, false);
+        if (_pendingSessionFailure) ReportLogin(false);
+    }
+
+    private void OnRejoinRoom(PhotonRPCBaseModel model, List<PhotonActionModel> gameActionHistory)
+    {
+        CloseLoadingPopup();
+        _roomLoginModel = null;
+        _rejoinRoomDelegate?.Invoke(model, gameActionHistory);
+    }
+
+    private void CloseLoadingPopup()
+    {
+        _loadingPopup?.TriggerClose();
+        _loadingPopup = null;
+    }
+
+    // ---- the name and age prompts ----
+
+    public void PopupShowFinishedDelegate(GeneralPopup sender) { }
+    public void PopupTriggerCloseDelegate(GeneralPopup sender) { }
+
+    public void PopupHideFinishedDelegate(GeneralPopup sender)
+    {
+        if (sender.Index == PopupIndex.ChangeName)
+        {
+            if (GlobalData.PlayerProfile._age <= 0) PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.ChangeAge);
+            else ReportLogin(true);
+        }
+        else if (sender.Index == PopupIndex.ChangeAge) ReportLogin(true);
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"AccountManager(session {_isSessionLogin})");
 }

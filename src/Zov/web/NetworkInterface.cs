@@ -75,11 +75,11 @@ public static partial class NetworkInterface
         M.SendAPI(ApiKeys.PLAYER_DISCONNECT, p, NetworkManager.Response<ApiResponsePlayerDisconnectModel>, onResponse);
     }
 
-    /// <summary>Refreshes the signed-in player's profile, then calls back (what the profile manager's update will do).</summary>
+    /// <summary>Refreshes the signed-in player's profile through the profile manager, then calls back.</summary>
     public static void UpdateProfile(Action? onFinished)
     {
         Device.Current.Service<ProfileRefresh>().Count++;
-        if (onFinished != null) Device.Current.Post(onFinished);
+        ProfileManager.GetInstance().UpdateProfile(onFinished);
     }
 
     // ---- cached lists ----

@@ -99,7 +99,7 @@ public sealed partial class NetworkManager : MonoSingleton<NetworkManager>
         double waited = 0;
         while (!request.Done)
         {
-            waited += Device.DeltaTime;
+            waited += Device.UnscaledDeltaTime;
             if (waited > TimeoutSeconds) break;
             yield return null;
         }
@@ -177,8 +177,9 @@ public sealed partial class NetworkManager : MonoSingleton<NetworkManager>
     private void LogRequest(string api, ApiParameters? parameters)
     {
         var names = new List<string> { "version", "platform", "idDevice", "locale" };
-        if (PreferencesManager.GetSessionId().Length > 0) names.Add("idSession");
-        if (PreferencesManager.GetPlayerId().Length > 0) names.Add("playerId");
+        var common = CommonMembers();
+        if (common.IdSession.Length > 0) names.Add("idSession");
+        if (common.PlayerId.Length > 0) names.Add("playerId");
         if (parameters != null) names.AddRange(parameters.Select(p => p.Key));
         Device.Log.Info($"web request {api}: {string.Join(", ", names)}");
     }
@@ -281,7 +282,15 @@ public sealed partial class NetworkManager : MonoSingleton<NetworkManager>
 
     // ---- the common members ----
 
-    internal static CommonMembers CommonMembers() => new(
-        WebIdentity.GetVersionInt(), WebEnvelope.PlatformOther, WebIdentity.GetDeviceId(),
-        PreferencesManager.GetSelectedLanguage().ToString(), PreferencesManager.GetSessionId(), PreferencesManager.GetPlayerId());
+    /// <summary>
+    /// The members every request carries. While the local player is signed in the stored session and player id
+    /// of an earlier account stay at home: what the local player does is not credited to that account.
+    /// </summary>
+    internal static CommonMembers CommonMembers()
+    {
+        bool local = AccountManager.IsLocalPlayerSignedIn;
+        return new(WebIdentity.GetVersionInt(), WebEnvelope.PlatformOther, WebIdentity.GetDeviceId(),
+            PreferencesManager.GetSelectedLanguage().ToString(), local ? "" : PreferencesManager.GetSessionId(),
+            local ? "" : PreferencesManager.GetPlayerId());
+    }
 }

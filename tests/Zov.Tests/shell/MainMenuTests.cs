@@ -312,8 +312,9 @@ public class MainMenuTests
         rig.Device.RunFor(0.5);
         Assert.True(EventSystem.Click(rig.Device, "IconButton"));
         rig.Device.RunFor(0.5);
-        var profile = rig.Popup<PlaceholderPopup>()!;
+        var profile = rig.Popup<Zov.Web.PlayerProfilePopup>()!;
         Assert.Equal(PopupIndex.PlayerProfile, profile.Index);
+        Assert.Equal("Ava Stone", profile.Info!.NameText);
         rig.Device.Run(() =>
         {
             var p = GlobalData.PlayerProfile;
@@ -382,8 +383,11 @@ public class MainMenuTests
     {
         var device = ZovApp.CreateDevice(new AppOptions { Headless = true });
         Assert.True(ZovApp.Start(device));
-        device.RunFrames(2);
+        device.RunFor(Zov.Web.LoginSceneManager.IntroSeconds + 0.2);
         Assert.Equal(SceneNames.LoginScene, device.Scene.ActiveSceneName);
+        // Start opens the login popup; with no web service its "Play offline" holds the focus.
+        ((HeadlessInput)device.Input).PressKey(Key.Enter);
+        device.RunFor(0.5);
         ((HeadlessInput)device.Input).PressKey(Key.Enter);
         device.RunUntil(() => device.Scene.ActiveSceneName == SceneNames.MainScene && GameUtility.GetCurScene() is { Started: true });
         device.Run(() =>
@@ -403,8 +407,10 @@ public class MainMenuTests
         void WaitFor(string scene) =>
             device.RunUntil(() => device.Scene.ActiveSceneName == scene && GameUtility.GetCurScene() is { Started: true });
         ZovApp.Start(device);
-        device.RunFrames(2);
+        device.RunFor(Zov.Web.LoginSceneManager.IntroSeconds + 0.2);
         Press(Key.Space);
+        device.RunFor(0.5);
+        Press(Key.Enter);
         WaitFor(SceneNames.MainScene);
         device.RunFrames(2);
         for (int i = 0; i < 3; i++) Press(Key.Right);

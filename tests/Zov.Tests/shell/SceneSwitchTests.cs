@@ -33,9 +33,9 @@ public class SceneSwitchTests
     {
         var device = ZovApp.CreateDevice(new AppOptions { Headless = true });
         Assert.True(ZovApp.Start(device));
-        device.RunFrames(2);
+        device.RunFor(Zov.Web.LoginSceneManager.IntroSeconds + 0.2);
         Assert.Equal(SceneNames.LoginScene, device.Scene.ActiveSceneName);
-        Assert.NotNull(device.Scene.FindComponent<TitleScreen>());
+        Assert.NotNull(device.Scene.FindComponent<Zov.Web.LoginSceneManager>());
         Assert.Contains("ZOV", ((Zov.Engine.Rendering.HeadlessRenderer)device.Renderer).LastFrameTexts);
     }
 

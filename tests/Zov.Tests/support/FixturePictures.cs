@@ -86,4 +86,16 @@ public sealed class FixturePictures
         }
         finally { RL.UnloadImage(image); }
     }
+
+    /// <summary>The mean colour of a box in canvas units (1920 x 1080), whatever the picture's size.</summary>
+    public static (double r, double g, double b) Mean((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1)
+    {
+        int w = px.GetLength(0), h = px.GetLength(1);
+        double r = 0, g = 0, b = 0; int n = 0;
+        for (int x = (int)(x0 / 1920 * w); x <= (int)(x1 / 1920 * w); x++)
+            for (int y = (int)(y0 / 1080 * h); y <= (int)(y1 / 1080 * h); y++) { r += px[x, y].r; g += px[x, y].g; b += px[x, y].b; n++; }
+        return (r / n, g / n, b / n);
+    }
+
+    public static double Lum((double r, double g, double b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
 }

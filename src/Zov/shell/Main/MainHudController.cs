@@ -65,8 +65,8 @@ public class MainHudController : Component, PopupDelegate
 
     public void OnPressedPlayerProfileButton()
     {
-        PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.PlayerProfile, out _);
-        // PROFILE-POPUP: PlayerProfilePopup.Init(GlobalData.PlayerProfile, GlobalData.PlayerGameProfile) once the profile popup exists.
+        PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.PlayerProfile, out var popup);
+        (popup as PlayerProfilePopup)?.Init(GlobalData.PlayerProfile, GlobalData.PlayerGameProfile);
     }
 
     public void PopupShowFinishedDelegate(GeneralPopup sender) { }

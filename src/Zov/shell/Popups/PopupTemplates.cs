@@ -131,7 +131,7 @@ public static class PopupTemplates
                 PopupIndex.InvitationReceived => p => BuildPlaceholder<InvitationReceivedPopup>(p, i),
                 _ => p => BuildPlaceholder<PlaceholderPopup>(p, i),
             };
-            Add(PopupFactory.TemplatePath(i), InGamePopupTemplates.BuilderFor(i) ?? build);
+            Add(PopupFactory.TemplatePath(i), InGamePopupTemplates.BuilderFor(i) ?? Web.AccountPopupTemplates.BuilderFor(i) ?? build);
         }
         foreach (var (path, build) in InGamePopupTemplates.Parts) Add(path, build);
     }
@@ -219,8 +219,6 @@ public static class PopupTemplates
         var card = panel.AddComponent<PopupCard>();
         var title = Text(panel, "Title", "", W / 2f, 190f, W - 200f, 110f, 60f, PopupStyle.Title);
         title.Key = index.ToString();
-        var note = Text(panel, "Note", "", W / 2f, 290f, W - 200f, 60f, 34f, PopupStyle.Muted);
-        note.Key = "(not built yet)";
         var close = CloseButton(panel, W);
         var popup = root.AddComponent<T>();
         popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject, close);

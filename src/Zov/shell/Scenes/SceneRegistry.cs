@@ -17,7 +17,7 @@ public static class SceneRegistry
         foreach (var name in SceneNames.All)
         {
             var scene = name;
-            if (scene == SceneNames.LoginScene) device.Scene.Register(scene, d => BuildLoginPlaceholder(d));
+            if (scene == SceneNames.LoginScene) device.Scene.Register(scene, d => Web.LoginSceneManager.BuildScene(d));
             else if (scene == SceneNames.InGameScene) device.Scene.Register(scene, d => InGameSceneManager.BuildScene(d));
             else if (scene == SceneNames.MainScene) device.Scene.Register(scene, d => MainSceneManager.BuildScene(d));
             else if (scene == SceneNames.SettingScene) device.Scene.Register(scene, d => SettingSceneManager.BuildScene(d));
@@ -52,34 +52,11 @@ public static class SceneRegistry
         back.Clicked += manager.OnBackButtonPressed;
         return manager;
     }
-
-    /// <summary>
-    /// The first screen until the login scene is built: the title over the dartboard, and Start (click, Enter or
-    /// Space), which signs in the local player and opens the main menu.
-    /// </summary>
-    public static PlaceholderSceneManager BuildLoginPlaceholder(Device device)
-    {
-        var manager = Build(device, SceneNames.LoginScene, new PlaceholderSceneManager(SceneNames.LoginScene) { IgnoresResume = true });
-        var bg = new GameObject(device, "Background", manager.Root);
-        bg.Rect.Stretch = true;
-        bg.AddComponent<TitleScreen>();
-        var start = WidgetFactory.Button(manager.Root!, StartButtonName, "Lbl_Start", (Canvas.Width - 420f) / 2f, Canvas.Height - 150f, 420f, 110f,
-            GeneralButton.ButtonTypes.ConfirmButton);
-        start.CornerRadius = 55f;
-        if (start.ButtonText != null) start.ButtonText.FontSize = 48f;
-        start.Clicked += manager.OnStartButtonPressed;
-        // The one button of the screen holds the focus, so Enter and Space press it.
-        manager.DefaultFocus = start;
-        return manager;
-    }
-
-    public const string StartButtonName = "StartButton";
 }
 
 /// <summary>
 /// The manager of a scene whose screen is still to come: its title and a way back to the main menu (the back
-/// button or Escape). The login scene's stands in for the login until it exists: its Start signs in the local
-/// player.
+/// button or Escape).
 /// </summary>
 public sealed class PlaceholderSceneManager : SceneManager
 {
@@ -113,14 +90,6 @@ public sealed class PlaceholderSceneManager : SceneManager
     {
         base.InitializeScene();
         if (DefaultFocus != null) Device.Service<Engine.UI.EventSystem>().SetKeyboardFocus(DefaultFocus);
-    }
-
-    /// <summary>Signs in the local player (offline) and opens the main menu.</summary>
-    public void OnStartButtonPressed()
-    {
-        if (_isLoadingScene) return;
-        Web.AccountManager.GetInstance().LocalLogin();
-        LoadSceneAsync(SceneNames.MainScene);
     }
 
     public void OnBackButtonPressed() => LoadSceneAsync(SceneNames.MainScene);

@@ -1,0 +1,211 @@
+using System.Globalization;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Engine.UI;
+using Zov.Shell;
+using Zov.Training;
+
+using static Zov.Web.AccountPopupTemplates;
+
+namespace Zov.Web;
+
+/// <summary>
+/// The account edit panel of the own profile: display name, e-mail and public or private. It opens on the
+/// profile's own choice, so editing only the e-mail keeps a private player private.
+/// </summary>
+public class AccountListController : Component
+{
+    internal Button? _updateButton;
+    internal Button? _cancelButton;
+    internal KeyedTextInput? _displayName;
+    internal KeyedTextInput? _email;
+    internal ChoiceMenu? _optionMenuController;
+    private Action? _finishedUpdateOrCancel;
+
+    public KeyedTextInput? DisplayNameField => _displayName;
+    public KeyedTextInput? EmailField => _email;
+    public ChoiceMenu? Visibility => _optionMenuController;
+
+    internal void Bind()
+    {
+        if (_updateButton != null) _updateButton.Clicked += OnUpdate;
+        if (_cancelButton != null) _cancelButton.Clicked += () => _finishedUpdateOrCancel?.Invoke();
+    }
+
+    public void InitWithPlayerProfile(PlayerProfileModel playerModel, Action? callback)
+    {
+        if (_displayName != null) _displayName.Text = playerModel._displayName ?? "";
+        if (_email != null) _email.Text = playerModel._email ?? "";
+        _optionMenuController?.Select(playerModel._showProfile ? 0 : 1);
+        _finishedUpdateOrCancel = callback;
+    }
+
+    private void OnUpdate()
+    {
+        var email = _email?.Text ?? "";
+        var name = _displayName?.Text ?? "";
+        bool show = (_optionMenuController?.SelectedIndex ?? 0) == 0;
+        NetworkInterface.ChangeProfileDetails(email, name, GlobalData.PlayerProfile._age, show,
+            PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(reply => UpdateProfileCallback(reply, email, name, show)));
+    }
+
+    private void UpdateProfileCallback(ApiResponseBaseModel reply, string email, string name, bool show)
+    {
+        if (reply.result != ApiResponseCode.OK)
+        {
+            PopupManager.GetInstance().ShowErrorPopup(reply.result, false);
+            return;
+        }
+        var me = GlobalData.PlayerProfile;
+        me._email = email;
+        me._displayName = name;
+        me._showProfile = show;
+        GlobalData.PlayerProfile = me;
+        _finishedUpdateOrCancel?.Invoke();
+    }
+}
+
+/// <summary>
+/// The profile view: name, rank, avatar and a row per statistic; for the signed-in player the account button
+/// (online only) and logout.
+/// </summary>
+public class PlayerInfoController : Component
+{
+    internal PopupText? _playerNameText;
+    internal PopupText? _playerRankText;
+    internal AvatarImage? _playerIcon;
+    internal GameObject? _tableViewContent;
+    internal GameObject? _normalView;
+    internal AccountListController? _accountListController;
+    internal Button? _accountButton;
+    internal Button? _logoutButton;
+
+    public string NameText => _playerNameText?.Key ?? "";
+    public string RankText => _playerRankText?.Key ?? "";
+    public IEnumerable<string> StatRows => _tableViewContent?.Children.Select(c => c.GetComponent<PopupText>()?.Key ?? "") ?? Enumerable.Empty<string>();
+    public bool AccountButtonShown => _accountButton?.GameObject.ActiveSelf ?? false;
+    public bool LogoutButtonShown => _logoutButton?.GameObject.ActiveSelf ?? false;
+    public bool AccountPanelShown => _accountListController?.GameObject.ActiveSelf ?? false;
+    public AccountListController? AccountList => _accountListController;
+
+    internal void Bind()
+    {
+        if (_accountButton != null) _accountButton.Clicked += () =>
+        {
+            _normalView?.SetActive(false);
+            _accountListController?.GameObject.SetActive(true);
+        };
+        if (_logoutButton != null) _logoutButton.Clicked += () =>
+        {
+            AccountManager.GetInstance().PlayerPrefLogout();
+            GameUtility.GetCurScene()?.LoadSceneAsync(SceneNames.LoginScene);
+        };
+    }
+
+    public void InitWithPlayerProfile(PlayerProfileModel playerModel, PlayerGameProfileModel gameProfileModel)
+    {
+        var lang = LanguageManager.GetInstance();
+        if (_playerNameText != null) _playerNameText.Key = playerModel._displayName ?? "";
+        if (_playerRankText != null) _playerRankText.Key = lang.GetStringByKey("Lbl_Rank") + ":" + playerModel._ranking.ToString(CultureInfo.InvariantCulture);
+        if (_playerIcon != null)
+        {
+            _playerIcon.Initial = Shell.PlayerAvatar.InitialOf(lang.GetStringByKey(playerModel._displayName ?? ""));
+            _playerIcon.Picture = ProfileManager.GetInstance().GetProfileIcon(_playerIcon, playerModel._iconId);
+        }
+        if (_tableViewContent != null)
+        {
+            foreach (var row in _tableViewContent.Children.ToList()) row.Destroy();
+            int i = 0;
+            foreach (var entry in gameProfileModel._dict?.Values ?? Enumerable.Empty<GameProfileStruct>())
+            {
+                var text = lang.GetStringByKey(entry._label) + " : " + entry.profileValue.ToString("G", CultureInfo.InvariantCulture);
+                var t = Text(_tableViewContent, "GameProfileLabel", text, 280f, 30f + 56f * i, 540f, 50f, 32f, PopupStyle.Body);
+                t.Align = Engine.Rendering.TextAlign.Left;
+                i++;
+            }
+        }
+        _normalView?.SetActive(true);
+        _accountListController?.InitWithPlayerProfile(playerModel, OnAccountListFinishUpdate);
+        _accountListController?.GameObject.SetActive(false);
+        bool own = playerModel._playerId == GlobalData.PlayerProfile._playerId;
+        _accountButton?.GameObject.SetActive(own && !GameUtility.IsOffline);
+        _logoutButton?.GameObject.SetActive(own);
+    }
+
+    public void OnAccountListFinishUpdate()
+    {
+        _normalView?.SetActive(true);
+        _accountListController?.GameObject.SetActive(false);
+        if (_playerNameText != null) _playerNameText.Key = GlobalData.PlayerProfile._displayName ?? "";
+    }
+}
+
+/// <summary>A player's profile in two tabs: the profile view and the friends tab.</summary>
+public class PlayerProfilePopup : GeneralPopup
+{
+    internal PlayerInfoController? _playerInfoController;
+    internal GameObject? _friendListController;
+    internal ChoiceMenu? _menu;
+
+    public PlayerInfoController? Info => _playerInfoController;
+    public bool FriendsTabShown => _friendListController?.ActiveSelf ?? false;
+
+    public void Init(PlayerProfileModel playerModel, PlayerGameProfileModel gameProfileModel) =>
+        _playerInfoController?.InitWithPlayerProfile(playerModel, gameProfileModel);
+
+    public void OnToggleMenuCallback(int index)
+    {
+        _playerInfoController?.GameObject.SetActive(index == 0);
+        _friendListController?.SetActive(index != 0);
+    }
+
+    internal void Build(GameObject panel, float W, float H)
+    {
+        var menu = Child(panel, "Menu", W / 2f, 70f, 600f, 84f).AddComponent<ChoiceMenu>();
+        var tab0 = Button(menu.GameObject, "ProfileTab", 150f, 42f, 290f, 80f, "Lbl_Profile", true);
+        var tab1 = Button(menu.GameObject, "FriendsTab", 450f, 42f, 290f, 80f, "Lbl_Friends", false);
+        menu.Add(tab0);
+        menu.Add(tab1);
+        menu.Selected += OnToggleMenuCallback;
+        _menu = menu;
+
+        var infoObj = Child(panel, "PlayerInfo", W / 2f, H / 2f + 60f, W, H - 120f);
+        var info = infoObj.AddComponent<PlayerInfoController>();
+        var normal = Child(infoObj, "NormalView", W / 2f, (H - 120f) / 2f, W, H - 120f);
+        info._normalView = normal;
+        info._playerIcon = Child(normal, "PlayerIcon", 200f, 140f, 200f, 200f).AddComponent<AvatarImage>();
+        info._playerNameText = Text(normal, "PlayerName", "", 200f, 290f, 340f, 60f, 40f, PopupStyle.Title);
+        info._playerRankText = Text(normal, "PlayerRank", "", 200f, 350f, 340f, 50f, 32f, PopupStyle.Muted);
+        info._tableViewContent = Child(normal, "TableContent", 420f + 280f, 40f + (H - 280f) / 2f, 560f, H - 280f);
+        info._accountButton = Button(normal, "AccountButton", 200f, H - 300f, 300f, 90f, "Lbl_Account", false);
+        var logout = Button(normal, "LogoutButton", 200f, H - 190f, 300f, 90f, "Lbl_Logout", false);
+        logout.Color = PopupStyle.Danger;
+        logout.CaptionColor = Engine.Rendering.Color.White;
+        info._logoutButton = logout;
+
+        var accountObj = Child(infoObj, "AccountList", W / 2f, (H - 120f) / 2f, W, H - 120f);
+        var account = accountObj.AddComponent<AccountListController>();
+        float fw = W - 400f;
+        account._displayName = Field(accountObj, "DisplayNameInputField", "Lbl_DisplayName", W / 2f, 110f, fw);
+        account._email = Field(accountObj, "EmailInputField", "Lbl_Email", W / 2f, 230f, fw);
+        var vis = Child(accountObj, "Visibility", W / 2f, 350f, fw, 88f).AddComponent<ChoiceMenu>();
+        vis.Add(Button(vis.GameObject, "PublicOption", fw / 4f, 44f, fw / 2f - 12f, 88f, "Lbl_Public", false));
+        vis.Add(Button(vis.GameObject, "PrivateOption", 3f * fw / 4f, 44f, fw / 2f - 12f, 88f, "Lbl_Private", false));
+        account._optionMenuController = vis;
+        account._cancelButton = Button(accountObj, "CancelButton", W / 2f - 220f, H - 240f, 380f, 100f, "Lbl_Cancel", false);
+        account._updateButton = Button(accountObj, "UpdateButton", W / 2f + 220f, H - 240f, 380f, 100f, "Lbl_Update", true);
+        account.Bind();
+        info._accountListController = account;
+        info.Bind();
+        accountObj.SetActive(false);
+        _playerInfoController = info;
+
+        var friends = Child(panel, "FriendList", W / 2f, H / 2f + 60f, W, H - 120f);
+        Text(friends, "Empty", "Lbl_NoFriends", W / 2f, (H - 120f) / 2f, W - 200f, 80f, 40f, PopupStyle.Muted);
+        friends.SetActive(false);
+        _friendListController = friends;
+
+        var close = Child(panel, "CloseButton", W - 56f, 56f, 64f, 64f).AddComponent<PopupCloseButton>();
+        SetCloseButton(close);
+    }
+}

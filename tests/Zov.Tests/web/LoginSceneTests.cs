@@ -1,0 +1,278 @@
+using System.Numerics;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Engine.Rendering;
+using Zov.Engine.UI;
+using Zov.Shell;
+using Zov.Tests.Shell;
+using Zov.Tests.Support;
+using Zov.Web;
+
+namespace Zov.Tests.Web;
+
+public class LoginSceneTests
+{
+    private static LoginSceneManager Scene(Device d) => d.Run(() => d.Scene.FindComponent<LoginSceneManager>())!;
+
+    [Fact]
+    public void Start_only_flashes_during_the_intro_and_opens_the_login_popup_after_it()
+    {
+        var d = PopupTestKit.NewDevice(SceneNames.LoginScene);
+        var scene = Scene(d);
+        Assert.Equal(0, d.Run(() => scene.State));
+        Assert.True(EventSystem.Click(d, LoginSceneManager.StartButtonName));
+        d.RunFrames(2);
+        Assert.Equal(1, scene.FlashCount);
+        Assert.Null(d.ShownPopup<LoginPopup>());
+
+        d.RunFor(LoginSceneManager.IntroSeconds + 0.2);
+        Assert.Equal(1, d.Run(() => scene.State));
+        Assert.True(EventSystem.Click(d, LoginSceneManager.StartButtonName));
+        d.RunFrames(2);
+        Assert.NotNull(d.ShownPopup<LoginPopup>());
+    }
+
+    [Fact]
+    public void With_no_web_service_later_is_in_focus_and_signs_in_the_local_player_into_the_main_menu()
+    {
+        var d = PopupTestKit.NewDevice(SceneNames.LoginScene);
+        d.RunFor(LoginSceneManager.IntroSeconds + 0.2);
+        // An earlier account's session does not matter: with no service the popup opens rather than waiting.
+        d.Run(() => PreferencesManager.SetSessionId(""));
+        Assert.True(EventSystem.Click(d, LoginSceneManager.StartButtonName));
+        d.RunUntil(() => d.ShownPopup<LoginPopup>() is { Status: PopupStatus.Popup_Idle });
+        var popup = d.ShownPopup<LoginPopup>()!;
+        var login = popup.Login!;
+        d.Run(() =>
+        {
+            Assert.False(login._nameInputField!.Interactable);
+            Assert.False(login._passwordInputField!.Interactable);
+            Assert.False(login._confirmButton!.Interactable);
+            Assert.False(login._registerButton!.Interactable);
+            Assert.True(login._offlineNote!.ActiveSelf);
+            Assert.False(login._facebookButton!.GameObject.ActiveSelf);
+            Assert.False(login._weChatButton!.GameObject.ActiveSelf);
+            Assert.Same(login.LoginLaterButton, d.Service<EventSystem>().Focused);
+        });
+        ((HeadlessInput)d.Input).PressKey(Key.Enter);
+        d.RunUntil(() => d.Scene.ActiveSceneName == SceneNames.MainScene);
+        Assert.Equal(AccountManager.LocalPlayerId, d.Run(() => GlobalData.PlayerProfile._playerId));
+        Assert.True(d.Run(() => GameUtility.IsOffline));
+        Assert.Equal("", d.Run(PreferencesManager.GetPlayerId));
+    }
+
+    [Fact]
+    public async Task A_stored_session_logs_in_again_and_a_refused_one_falls_back_to_the_popup()
+    {
+        await using var rig = new WebRig(scene: SceneNames.LoginScene);
+        var d = rig.Device;
+        d.RunFor(LoginSceneManager.IntroSeconds + 0.2);
+        rig.Run(() => PreferencesManager.SetSessionId("S-9"));
+        rig.Server.Reply(ApiKeys.SESSION_LOGIN, new ApiResponseLoginModel { result = ApiResponseCode.ACC_INCORRECT_PASSWORD });
+        Assert.True(EventSystem.Click(d, LoginSceneManager.StartButtonName));
+        rig.PumpUntil(() => d.ShownPopup<LoginPopup>() != null, "the login popup");
+        Assert.Equal("S-9", rig.Server.Log.Single(r => r.Key == ApiKeys.SESSION_LOGIN).Value("idSession"));
+        Assert.Null(d.ShownPopup<ErrorPopup>());
+        d.RunUntil(() => d.ShownPopup<LoginPopup>() is { Status: PopupStatus.Popup_Idle });
+
+        // The popup's login: the typed name and password go out as they are; success opens the main menu.
+        var popup = d.ShownPopup<LoginPopup>()!;
+        rig.Server.Reply(ApiKeys.LOGIN, new ApiResponseLoginModel { result = ApiResponseCode.OK, playerId = "P1", displayName = "Robin", age = 30, idSession = "S-10" });
+        d.Run(() => Assert.Same(popup.Login!._nameInputField, d.Service<EventSystem>().Focused));
+        var input = (HeadlessInput)d.Input;
+        input.Type("robin");
+        d.RunFrames(1);
+        input.PressKey(Key.Tab);
+        d.RunFrames(1);
+        input.Type("pä ss");
+        d.RunFrames(1);
+        input.PressKey(Key.Enter);
+        d.RunFrames(1);
+        rig.PumpUntil(() => rig.Server.Log.Any(r => r.Key == ApiKeys.LOGIN), "the login");
+        var sent = rig.Server.Log.Single(r => r.Key == ApiKeys.LOGIN);
+        Assert.Equal(("robin", "pä ss"), (sent.Value("username"), sent.Value("password")));
+        rig.PumpUntil(() => d.Run(() => popup.ShouldLogin), "the login report");
+        d.RunUntil(() => d.Scene.ActiveSceneName == SceneNames.MainScene);
+        Assert.Equal("S-10", rig.Run(PreferencesManager.GetSessionId));
+        Assert.False(rig.Run(() => GameUtility.IsOffline));
+    }
+
+    [Theory]
+    [InlineData("0", false)]
+    [InlineData("100", false)]
+    [InlineData("", false)]
+    [InlineData("99", true)]
+    [InlineData("1", true)]
+    public async Task Registration_sends_only_an_age_from_1_to_99(string age, bool sent)
+    {
+        await using var rig = new WebRig(scene: SceneNames.LoginScene);
+        var d = rig.Device;
+        d.RunFor(LoginSceneManager.IntroSeconds + 0.2);
+        Assert.True(EventSystem.Click(d, LoginSceneManager.StartButtonName));
+        d.RunUntil(() => d.ShownPopup<LoginPopup>() is { Status: PopupStatus.Popup_Idle });
+        Assert.True(EventSystem.Click(d, "RegisterButton"));
+        d.RunFor(LoginPopup.SlideSeconds + 0.1);
+        var popup = d.ShownPopup<LoginPopup>()!;
+        Assert.Equal("Lbl_Register", popup.TitleKey);
+        var reg = popup.Registration!;
+        rig.Server.Reply(ApiKeys.REGISTER, new Protocol.ApiResponseRegisterModel { result = ApiResponseCode.ACC_DUPLICATE_USERNAME });
+        d.Run(() =>
+        {
+            reg._nameInputField!.Text = "robin";
+            reg._ageInputField!.Text = age;
+            reg._genderMenu!.Select(1);
+        });
+        Assert.True(EventSystem.Click(d, "ConfirmButton"));
+        if (sent) rig.PumpUntil(() => d.ShownPopup<ErrorPopup>() != null, "the registration's error");
+        else d.RunFrames(3);
+        Assert.Equal(sent, rig.Server.Log.Any(r => r.Key == ApiKeys.REGISTER));
+        Assert.Equal(sent ? "Lbl_ACC_DUPLICATE_USERNAME" : "Lbl_API_INVALID_PARAMS", d.ShownPopup<ErrorPopup>()!.Text);
+        if (sent) Assert.Equal("F", rig.Server.Log.Single(r => r.Key == ApiKeys.REGISTER).Value("gender"));
+        // The registration view stays under the error.
+        Assert.True(d.Run(() => popup.IsRegister && !popup.IsClosing));
+    }
+
+    [Fact]
+    public void The_version_popup_plays_offline_and_opens_only_web_pages()
+    {
+        Assert.Null(VersionUpdatePopup.SafeWebAddress("file:///etc/passwd"));
+        Assert.Null(VersionUpdatePopup.SafeWebAddress("javascript:alert(1)"));
+        Assert.Null(VersionUpdatePopup.SafeWebAddress("not a url"));
+        Assert.NotNull(VersionUpdatePopup.SafeWebAddress("https://example.org/zov"));
+
+        var d = PopupTestKit.NewDevice(SceneNames.LoginScene);
+        var opened = new List<Uri>();
+        d.Run(() => d.Service<SystemBrowser.Launcher>().Open = opened.Add);
+        d.Run(() => SystemBrowser.Open(new Uri("file:///etc/passwd")));
+        Assert.Empty(opened);
+        d.Run(() =>
+        {
+            PreferencesManager.SetSessionId("OLD");
+            PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.VersionUpdate);
+        });
+        d.RunFrames(20);
+        Assert.True(EventSystem.Click(d, "OfflineModeButton"));
+        d.RunUntil(() => d.Scene.ActiveSceneName == SceneNames.MainScene);
+        Assert.True(d.Run(() => GameUtility.IsOffline && AccountManager.IsLocalPlayerSignedIn));
+    }
+}
+
+public class TextInputTests
+{
+    private static (Device d, TextInput field, TextInput other, HeadlessInput input) Rig()
+    {
+        var d = TestDevices.Create();
+        TextInput field = null!, other = null!;
+        d.Run(() =>
+        {
+            var a = new GameObject(d, "A");
+            a.Rect.Set(400, 200, 600, 80);
+            field = a.AddComponent<TextInput>();
+            var b = new GameObject(d, "B");
+            b.Rect.Set(400, 400, 600, 80);
+            other = b.AddComponent<TextInput>();
+        });
+        var input = (HeadlessInput)d.Input;
+        // A click gives the focus.
+        input.MouseDown(new Vector2(400, 200));
+        d.RunFrames(1);
+        input.MouseUp(new Vector2(400, 200));
+        d.RunFrames(1);
+        return (d, field, other, input);
+    }
+
+    private static void Keys(Device d, HeadlessInput input, params Key[] keys)
+    {
+        foreach (var k in keys) { input.PressKey(k); d.RunFrames(1); }
+    }
+
+    [Fact]
+    public void Typing_edits_at_the_caret_in_any_script()
+    {
+        var (d, field, _, input) = Rig();
+        Assert.True(field.IsFocused);
+        input.Type("héllo 世界😀");
+        d.RunFrames(1);
+        Assert.Equal("héllo 世界😀", field.Text);
+        Keys(d, input, Key.Backspace);
+        Assert.Equal("héllo 世界", field.Text);
+        Keys(d, input, Key.Home, Key.Delete, Key.Right);
+        input.Type("X");
+        d.RunFrames(1);
+        Assert.Equal("éXllo 世界", field.Text);
+        Keys(d, input, Key.End, Key.Left, Key.Backspace);
+        Assert.Equal("éXllo 界", field.Text);
+        // Space is a character here, not a press.
+        Keys(d, input, Key.Space);
+        Assert.Equal("éXllo 界", field.Text);
+    }
+
+    [Fact]
+    public void Masks_digits_caps_paste_tab_and_enter()
+    {
+        var (d, field, other, input) = Rig();
+        string? submitted = null;
+        d.Run(() =>
+        {
+            field.IsPassword = true;
+            field.DigitsOnly = true;
+            field.CharacterLimit = 3;
+            field.Submitted += t => submitted = t;
+        });
+        input.Type("1a2b34");
+        d.RunFrames(1);
+        Assert.Equal("123", field.Text);
+        Assert.Equal("•••", field.DisplayText);
+        d.Run(() => field.Text = "");
+        d.Set<IClipboard>(new FixedClipboard("9\n8x7"));
+        input.HoldKey(Key.LeftControl, true);
+        Keys(d, input, Key.V);
+        input.HoldKey(Key.LeftControl, false);
+        Assert.Equal("987", field.Text);
+        Keys(d, input, Key.Enter);
+        Assert.Equal("987", submitted);
+        Keys(d, input, Key.Tab);
+        Assert.True(other.IsFocused);
+        input.Type("z");
+        d.RunFrames(1);
+        Assert.Equal(("987", "z"), (field.Text, other.Text));
+    }
+
+    private sealed class FixedClipboard(string text) : IClipboard
+    {
+        public string? GetText() => text;
+    }
+}
+
+public class FacebookStandInTests
+{
+    private sealed class ScriptedProvider : FacebookInterface.IProvider
+    {
+        public int Inits, Activations;
+        public Action<bool>? Hide;
+        public bool IsInitialized { get; private set; }
+        public void Init(Action onInitComplete, Action<bool> onHideUnity) { Inits++; IsInitialized = true; Hide = onHideUnity; onInitComplete(); }
+        public void ActivateApp() => Activations++;
+        public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<bool> onLoggedIn) => onLoggedIn(false);
+    }
+
+    [Fact]
+    public void The_client_is_initialised_once_and_its_screens_stop_the_game_time()
+    {
+        var d = PopupTestKit.NewDevice(null);
+        var provider = new ScriptedProvider();
+        d.Run(() => d.Service<FacebookInterface.State>().Provider = provider);
+        d.Run(() => d.Scene.LoadScene(SceneNames.LoginScene));
+        d.RunFrames(2);
+        d.Run(() => d.Scene.LoadScene(SceneNames.LoginScene));
+        d.RunFrames(2);
+        Assert.Equal((1, 2), (provider.Inits, provider.Activations));
+        d.Run(() => provider.Hide!(false));
+        d.RunFrames(2);
+        Assert.Equal(0f, d.DeltaTime);
+        d.Run(() => provider.Hide!(true));
+        d.RunFrames(2);
+        Assert.True(d.DeltaTime > 0f);
+        Assert.Equal(new[] { "public_profile", "email" }, FacebookInterface.ReadPermissions);
+    }
+}

@@ -162,9 +162,9 @@ public class ZovServerTests
             bob.Call(cb => NetworkInterface.FinishGame("club", Game(GameMode.ZeroOne, 1, a, b), "0000-00-00 00:00:00", cb)).result);
 
         var stat = bob.Call<ApiResponseTrainingStatModel>(cb => NetworkInterface.GetTrainingStat(b, cb));
-        Assert.Equal(110f, stat.recent30x01.pointPerRound);
-        Assert.Equal((0f, 1f / 3), (stat.recent30x01.winningPercentage, stat.recent30x01.dBullRate));
-        Assert.Equal(3, stat.currentMonthAward.highTon);
+        Assert.Equal(110f, stat.recent30x01!.pointPerRound);
+        Assert.Equal((0f, 1f / 3), (stat.recent30x01!.winningPercentage, stat.recent30x01.dBullRate));
+        Assert.Equal(3, stat.currentMonthAward!.highTon);
         Assert.Equal(110f, Assert.Single(stat.dailyPprMpr).ppr);
         Assert.Equal("", stat.lastTrainingTS);
         Assert.Equal(ApiResponseCode.OK, ann.Call(cb => NetworkInterface.DestroyRoom("club", cb)).result);
@@ -326,9 +326,9 @@ public class ZovServerTests
         var last = rig.NewClient();
         last.Run(() => { PreferencesManager.Login(sessions[0].player); PreferencesManager.SetSessionId(sessions[0].session); });
         var stat = last.Call<ApiResponseTrainingStatModel>(cb => NetworkInterface.GetTrainingStat("", cb));
-        Assert.Equal(5f, stat.recent30Crt.markPerRound100);
+        Assert.Equal(5f, stat.recent30Crt!.markPerRound100);
         Assert.NotEqual("", stat.lastTrainingTS);
-        Assert.Equal(75, stat.currentMonthAward.highTon);
+        Assert.Equal(75, stat.currentMonthAward!.highTon);
     }
 
     [Fact]

@@ -32,17 +32,10 @@ public class MenuWindowTests : IClassFixture<MenuShots>
     private readonly MenuShots _shots;
     public MenuWindowTests(MenuShots shots) { _shots = shots; }
 
-    /// <summary>The mean colour of a box in canvas units (1920 x 1080), whatever the picture's size.</summary>
-    private static (double r, double g, double b) Mean((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1)
-    {
-        int w = px.GetLength(0), h = px.GetLength(1);
-        double r = 0, g = 0, b = 0; int n = 0;
-        for (int x = (int)(x0 / 1920 * w); x <= (int)(x1 / 1920 * w); x++)
-            for (int y = (int)(y0 / 1080 * h); y <= (int)(y1 / 1080 * h); y++) { r += px[x, y].r; g += px[x, y].g; b += px[x, y].b; n++; }
-        return (r / n, g / n, b / n);
-    }
+    private static (double r, double g, double b) Mean((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1) =>
+        FixturePictures.Mean(px, x0, y0, x1, y1);
 
-    private static double Lum((double r, double g, double b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
+    private static double Lum((double r, double g, double b) c) => FixturePictures.Lum(c);
 
     [Fact]
     public void The_title_shows_its_Start_button_under_the_board()

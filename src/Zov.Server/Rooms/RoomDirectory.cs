@@ -22,6 +22,10 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
 
     public IReadOnlyCollection<string> RoomNames => _rooms.Keys.ToList();
 
+    /// <summary>Events handed so far to a connection in its room (0 outside a room).</summary>
+    public long SentTo(string connection) =>
+        _roomOf.TryGetValue(connection, out var room) ? room.Members.ToArray().FirstOrDefault(m => m.Connection == connection)?.Sent ?? 0 : 0;
+
     internal void Bind(HubCallerContext context) => _connections[context.ConnectionId] = context;
 
     public async Task<RoomSnapshot> CreateAsync(string connection, string player, string name,

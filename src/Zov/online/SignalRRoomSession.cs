@@ -33,6 +33,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     private HubConnection? _connection;
     private Channel<Func<HubConnection, Task>>? _outgoing;
     private long _received;
+    private int _pending;
     private long _offsetMs;
     private int _lastStamp;
     private bool _stamped;
@@ -60,6 +61,11 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     /// <summary>The last failure the service reported (a refusal's "code: text", or a connection failure).</summary>
     public string LastError { get; private set; } = "";
     public event Action<string>? ConnectionFailed;
+    /// <summary>Calls made that the hub has not yet finished handing on.</summary>
+    public int Pending => Volatile.Read(ref _pending);
+    /// <summary>The number of the last event this device has taken from its queue.</summary>
+    public long Received => _received;
+    public string? ConnectionId => _connection?.ConnectionId;
 
     public int ServerTimestamp
     {
@@ -148,13 +154,15 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         {
             try { await send(connection); }
             catch (Exception e) { _device.Post(() => DebugUtility.Log("room call refused: " + e.Message)); }
+            finally { Interlocked.Decrement(ref _pending); }
         }
     }
 
     private void Enqueue(Func<HubConnection, Task> send)
     {
         if (_outgoing == null || !IsConnected) return;
-        _outgoing.Writer.TryWrite(send);
+        Interlocked.Increment(ref _pending);
+        if (!_outgoing.Writer.TryWrite(send)) Interlocked.Decrement(ref _pending);
     }
 
     private void Lost(HubConnection connection, string why)
@@ -278,7 +286,8 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     {
         if (!IsInRoom) return;
         var text = JsonSerializer.Serialize(args);
-        Enqueue(c => c.SendAsync(RoomMessages.Call, target, member, rpc, text));
+        // Awaiting the hub keeps the count of calls in flight exact; the one sender keeps them in order.
+        Enqueue(c => c.InvokeAsync(RoomMessages.Call, target, member, rpc, text));
     }
 
     private int MemberOfPlayer(string playerId) => _members.FirstOrDefault(m => string.Equals(m.PlayerId, playerId, StringComparison.Ordinal))?.Number ?? 0;

@@ -32,6 +32,9 @@ switch (mode)
     case "server":
         ServerBench.Run();
         return 0;
+    case "room":
+        RoomBench.Run();
+        return 0;
     case "hud":
         HudBench.Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("hud window: skipped (no display)");

@@ -95,9 +95,9 @@ public static class ServerBench
             + $"p50 {all[all.Count / 2]:0.0} ms, p99 {all[all.Count * 99 / 100]:0.0} ms");
     }
 
-    private static CommonMembers Common(string session, string player) => new(10000, 99, "bench", "English", session, player);
+    internal static CommonMembers Common(string session, string player) => new(10000, 99, "bench", "English", session, player);
 
-    private static async Task<JsonElement> Call(Uri api, WebSecrets secrets, string key, CommonMembers common, params (string, object)[] fields)
+    internal static async Task<JsonElement> Call(Uri api, WebSecrets secrets, string key, CommonMembers common, params (string, object)[] fields)
     {
         var p = new ApiParameters();
         foreach (var (k, v) in fields) p.Add(k, v);

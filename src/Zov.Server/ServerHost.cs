@@ -1,3 +1,4 @@
+using Zov.Protocol;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -11,7 +12,7 @@ using Zov.Server.Data;
 
 namespace Zov.Server;
 
-/// <summary>Builds and starts the server: the web API under /api/, product pictures under /images/product/.</summary>
+/// <summary>Builds and starts the server: the web API under /api/, the room hub under /rooms, product pictures under /images/product/.</summary>
 public static class ServerHost
 {
     public static WebApplication Build(ServerOptions options)
@@ -30,6 +31,15 @@ public static class ServerHost
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
         var state = new ServerState(options, secrets);
         builder.Services.AddSingleton(state);
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<Rooms.RoomDirectory>();
+        builder.Services.AddSignalR(o =>
+        {
+            o.MaximumReceiveMessageSize = RoomMessages.MaxCallBytes + 64 * 1024;
+            o.ClientTimeoutInterval = options.RoomSilence;
+            o.KeepAliveInterval = TimeSpan.FromSeconds(Math.Max(1, options.RoomSilence.TotalSeconds / 4));
+            o.EnableDetailedErrors = false;
+        });
         builder.Services.AddDbContext<ZovDb>(o => o.UseSqlite(ConnectionString(options)));
 
         var app = builder.Build();
@@ -42,6 +52,7 @@ public static class ServerHost
             Catalogue.Ensure(db, options, state);
         }
         app.MapPost("/api/{key}", ApiEndpoint.Handle);
+        app.MapHub<Rooms.RoomHub>("/" + RoomMessages.HubPath);
         app.MapGet("/images/product/{name}", (HttpContext http, string name) => Catalogue.Picture(http, options, name));
         if (created) options.Out.WriteLine($"zov-server: made a new key and salt in {ServerSecrets.SettingsPath(options)}");
         if (!state.HasMusic) options.Out.WriteLine("zov-server: no MP3 encoder (lame) found; the shop offers the wallpapers only");

@@ -23,6 +23,14 @@ public sealed class ServerOptions
     public int StarterSilver { get; set; } = 300;
     /// <summary>The clock of sessions, stamps and statistics; tests move it.</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>The room service's clock; tests move it.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+    /// <summary>Added to the room clock (to try the 32-bit wrap).</summary>
+    public long RoomClockOffsetMs { get; set; }
+    /// <summary>Calls one room connection may make in a second.</summary>
+    public int RoomCallsPerSecond { get; set; } = 2000;
+    /// <summary>A room connection silent this long is dropped as leaving.</summary>
+    public TimeSpan RoomSilence { get; set; } = TimeSpan.FromSeconds(10);
     /// <summary>The MP3 encoder of the starter music; null or missing leaves the music out.</summary>
     public string? LamePath { get; set; } = "lame";
     /// <summary>Whether the log goes to the console (the bench turns it off).</summary>

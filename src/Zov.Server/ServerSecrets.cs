@@ -66,6 +66,7 @@ public static class ServerSecrets
             ["ZOV_WEB_IMAGE_URL"] = root + "/images/product/",
             ["ZOV_WEB_KEY"] = secrets.Key,
             ["ZOV_WEB_SALT"] = secrets.Salt,
+            ["ZOV_ROOM_SERVER"] = root + "/",
         };
         return JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true });
     }

@@ -14,9 +14,11 @@ public sealed class AppOptions
     public int? Frames { get; set; }
     public string? ShotFile { get; set; }
     public string? Fixture { get; set; }
+    /// <summary>The room server's address from the command line; it wins over ZOV_ROOM_SERVER.</summary>
+    public string? RoomServer { get; set; }
 
     public const string Usage =
-        "usage: zov [--board bluez|sim|none] [--headless] [--frames N] [--shot FILE] [--fixture NAME]";
+        "usage: zov [--board bluez|sim|none] [--room-server URL] [--headless] [--frames N] [--shot FILE] [--fixture NAME]";
 
     /// <summary>The setting that picks the board backend when the command line does not: bluez, sim or none.</summary>
     public const string BoardVariable = "ZOV_BOARD";
@@ -82,6 +84,12 @@ public sealed class AppOptions
                     var x = Next();
                     if (string.IsNullOrWhiteSpace(x)) { error = "--fixture takes a name"; return null; }
                     o.Fixture = x;
+                    break;
+                case "--room-server":
+                    var r = Next();
+                    if (r == null || !Uri.TryCreate(r, UriKind.Absolute, out var ru) || (ru.Scheme != Uri.UriSchemeHttp && ru.Scheme != Uri.UriSchemeHttps))
+                    { error = $"--room-server takes an http or https address, not \"{r}\""; return null; }
+                    o.RoomServer = r;
                     break;
                 case "-h":
                 case "--help":

@@ -31,11 +31,13 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 
 // The web service and its secrets; a bad or missing setting leaves the app offline, as the local player.
 var webSettings = Zov.Web.WebSettings.LoadForProcess();
+if (options.RoomServer != null) webSettings = webSettings.WithRoomServer(options.RoomServer) ?? webSettings;
 
 if (options.Headless)
 {
     var device = ZovApp.CreateDevice(options, preferences: prefs);
     device.Set(webSettings);
+    ZovApp.UseRoomServer(device);
     if (!ZovApp.Start(device)) return 2;
     for (int i = 0; i < (options.Frames ?? 60) && !device.QuitRequested; i++) device.RunFrames(1);
     Console.WriteLine($"ran {device.FrameCount} frames headless");
@@ -53,6 +55,7 @@ using (host)
 {
     var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
     device.Set(webSettings);
+    ZovApp.UseRoomServer(device);
     if (!ZovApp.Start(device)) return 2;
     host.PauseChanged += pause => ZovApp.OnPauseChanged(device, pause);
     host.Run(device, options.Frames, options.ShotFile);

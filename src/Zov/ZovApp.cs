@@ -35,6 +35,18 @@ public static class ZovApp
         return device;
     }
 
+    /// <summary>
+    /// With a room server set, online play goes through its hub, the connection bound to the signed-in
+    /// player's session; without one the device stays out of rooms.
+    /// </summary>
+    public static void UseRoomServer(Device device)
+    {
+        if (!device.TryGet<Zov.Web.WebSettings>(out var settings) || settings.RoomServer is not { } server) return;
+        var session = new Zov.Online.SignalRRoomSession(device, server,
+            () => (Zov.Shell.PreferencesManager.GetPlayerId(), Zov.Shell.PreferencesManager.GetSessionId()));
+        device.Run(() => Zov.Online.PhotonInterface.UseRoom(session));
+    }
+
     public static void RegisterScenes(Device device) => SceneRegistry.RegisterAll(device);
 
     /// <summary>Opens the first screen, or the fixture the options name. False when there is no such fixture.</summary>

@@ -18,9 +18,10 @@ public sealed class WebSettings
     public const string WeChatAppIdName = "ZOV_WECHAT_APPID";
     public const string WeChatSecretName = "ZOV_WECHAT_SECRET";
     public const string WeChatUrlName = "ZOV_WECHAT_URL";
+    public const string RoomServerName = "ZOV_ROOM_SERVER";
 
     private static readonly string[] Names =
-        { UrlName, ImageUrlName, KeyName, SaltName, WeChatAppIdName, WeChatSecretName, WeChatUrlName };
+        { UrlName, ImageUrlName, KeyName, SaltName, WeChatAppIdName, WeChatSecretName, WeChatUrlName, RoomServerName };
 
     /// <summary>No service: every web call answers at once that there is none.</summary>
     public static readonly WebSettings Offline = new();
@@ -32,6 +33,13 @@ public sealed class WebSettings
     public string WeChatAppId { get; init; } = "";
     public string WeChatSecret { get; init; } = "";
     public Uri? WeChatBase { get; init; }
+    /// <summary>The room server's base address (its hub is under "/rooms"); null leaves online rooms off.</summary>
+    public Uri? RoomServer { get; init; }
+
+    /// <summary>These settings with the room server the command line names (an http or https address), or null when it is not one.</summary>
+    public WebSettings? WithRoomServer(string address) => TryHttpUri(address, out var u)
+        ? new WebSettings { ApiBase = ApiBase, ImageBase = ImageBase, Secrets = Secrets, WeChatAppId = WeChatAppId, WeChatSecret = WeChatSecret, WeChatBase = WeChatBase, RoomServer = u }
+        : null;
 
     public bool IsOnline => ApiBase != null && Secrets != null;
     /// <summary>WeChat needs its host, id and secret; without the secret it is off.</summary>
@@ -96,8 +104,16 @@ public sealed class WebSettings
             if (TryHttpUri(weChatUrl, out var u)) weChatBase = u;
             else Bad(WeChatUrlName, "is not an http or https address");
         }
+        Uri? roomServer = null;
+        var room = Get(RoomServerName);
+        if (room.Length > 0)
+        {
+            if (TryHttpUri(room, out var u)) roomServer = u;
+            else Bad(RoomServerName, "is not an http or https address");
+        }
         return new WebSettings
         {
+            RoomServer = roomServer,
             ApiBase = apiBase,
             Secrets = apiBase != null ? secrets : null,
             ImageBase = imageBase,

@@ -19,19 +19,13 @@ public sealed class RoomRig : IDisposable
 {
     public const string RoomName = "ROOM-7";
 
-    public RoomRig(params string[][] playersByDevice)
+    public RoomRig(params string[][] playersByDevice) : this(null, playersByDevice) { }
+
+    /// <param name="join">Brings device number i into the room over another room service; null joins the in-process room.</param>
+    public RoomRig(Func<int, Device, List<PlayerProfileModel>, IRoomSession>? join, string[][] playersByDevice)
     {
         Room = new InProcessRoom(RoomName);
         Web = new LoopbackWebServer();
-        foreach (var players in playersByDevice)
-        {
-            var id = players[0];
-            var device = ZovApp.CreateDevice(new AppOptions { Headless = true }, name: id);
-            device.Set(Web.Settings(weChat: false));
-            device.Run(() => Games.SignIn(id));
-            Devices.Add(device);
-            Members.Add(Room.Join(device));
-        }
         var profiles = new List<PlayerProfileModel>();
         for (int d = 0; d < playersByDevice.Length; d++)
             foreach (var p in playersByDevice[d])
@@ -42,8 +36,23 @@ public sealed class RoomRig : IDisposable
                 profiles.Add(profile);
             }
         Profiles = profiles;
-        Room.SetPlayers(profiles);
+        for (int i = 0; i < playersByDevice.Length; i++)
+        {
+            var id = playersByDevice[i][0];
+            var device = ZovApp.CreateDevice(new AppOptions { Headless = true }, name: id);
+            device.Set(Web.Settings(weChat: false));
+            device.Run(() => Games.SignIn(id));
+            Devices.Add(device);
+            if (join == null) Members.Add(Room.Join(device));
+            else Sessions.Add(join(i, device, profiles));
+        }
+        if (join == null) Room.SetPlayers(profiles);
     }
+
+    /// <summary>The devices' sessions when they play over another room service.</summary>
+    public List<IRoomSession> Sessions { get; } = new();
+    /// <summary>Run after every round of frames: waits (bounded in real time) for a real network to deliver what was sent.</summary>
+    public Action? Settle { get; set; }
 
     public InProcessRoom Room { get; }
     public LoopbackWebServer Web { get; }
@@ -78,11 +87,14 @@ public sealed class RoomRig : IDisposable
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
+        {
             foreach (var d in Devices)
             {
                 d.Step();
                 AwaitWebReplies(d);
             }
+            Settle?.Invoke();
+        }
     }
 
     private static void AwaitWebReplies(Device device)
@@ -134,9 +146,10 @@ public sealed class RoomRig : IDisposable
     public int Deliveries(string rpc) => Room.Log.Count(l => l.Rpc == rpc);
 
     /// <summary>A rig whose devices have opened the game, started it and left the first pause behind.</summary>
-    public static RoomRig Started(params string[][] devices)
+    public static RoomRig Started(params string[][] devices) => Started(new RoomRig(devices));
+
+    public static RoomRig Started(RoomRig rig)
     {
-        var rig = new RoomRig(devices);
         rig.OpenAll();
         rig.RunUntil(() => rig.AllStarted, 6);
         rig.RunFor(0.9);

@@ -97,6 +97,10 @@ internal sealed class ZovServerRig : IAsyncDisposable
 
     public ZovClient NewClient() => new(this);
 
+    /// <summary>The rooms of the running server.</summary>
+    public Zov.Server.Rooms.RoomDirectory Rooms => Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions
+        .GetRequiredService<Zov.Server.Rooms.RoomDirectory>(_app!.Services);
+
     public async ValueTask DisposeAsync()
     {
         if (_app != null)

@@ -95,4 +95,24 @@ public sealed class WebSettingsTests : IDisposable
         env[WebSettings.WeChatSecretName] = "0123456789abcdef0123456789abcdef";
         Assert.True(Load(env).IsWeChatOn);
     }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080/", null, "http://127.0.0.1:5080/")]
+    [InlineData("http://127.0.0.1:5080/", "http://10.0.0.2:5080/", "http://10.0.0.2:5080/")]
+    [InlineData("ftp://nowhere/", null, null)]
+    public void The_room_server_comes_from_the_settings_and_the_command_line_wins(string setting, string? flag, string? expected)
+    {
+        var env = Good();
+        env[WebSettings.RoomServerName] = setting;
+        var s = Load(env);
+        if (flag != null)
+        {
+            var o = Zov.AppOptions.Parse(new[] { "--room-server", flag }, out var error);
+            Assert.Null(error);
+            s = s.WithRoomServer(o!.RoomServer!)!;
+        }
+        Assert.Equal(expected, s.RoomServer?.ToString());
+        Assert.True(s.IsOnline);
+        if (expected == null) Assert.Contains(WebSettings.RoomServerName, _errors.ToString());
+    }
 }

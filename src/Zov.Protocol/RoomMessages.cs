@@ -1,0 +1,68 @@
+namespace Zov.Protocol;
+
+/// <summary>The names the room hub and its clients share: the hub's path, its methods and the client's handler.</summary>
+public static class RoomMessages
+{
+    public const string HubPath = "rooms";
+    public const string CreateRoom = "CreateRoom";
+    public const string JoinRoom = "JoinRoom";
+    public const string LeaveRoom = "LeaveRoom";
+    public const string SetRoomProperties = "SetRoomProperties";
+    public const string SetPlayerProperties = "SetPlayerProperties";
+    public const string Call = "Call";
+    public const string CloseMember = "CloseMember";
+    public const string ServerTime = "ServerTime";
+    /// <summary>The client's one handler: every event of a room arrives through it, in the room's order.</summary>
+    public const string Event = "Event";
+
+    public const int MaxMembers = 4;
+    /// <summary>The largest argument text of one call (a camera frame of 1 MiB in base 64 passes).</summary>
+    public const int MaxCallBytes = (1 << 20) * 4 / 3 + 4096;
+    public const int MaxPropertyBytes = 64 * 1024;
+    public const int MaxNameLength = 32;
+}
+
+/// <summary>Who a call goes to.</summary>
+public enum RoomTarget
+{
+    All = 0,
+    Master = 1,
+    Member = 2,
+}
+
+/// <summary>What a room event reports.</summary>
+public enum RoomEventKind
+{
+    /// <summary>A remote call; <see cref="RoomEvent.Rpc"/> and <see cref="RoomEvent.Args"/> are set.</summary>
+    Call = 0,
+    /// <summary>A member came in; <see cref="RoomEvent.Member"/> is the newcomer.</summary>
+    MemberEntered = 1,
+    /// <summary>A member left; the master in <see cref="RoomEvent.Master"/> is already the new one.</summary>
+    MemberLeft = 2,
+    /// <summary>Room properties were written; <see cref="RoomEvent.Properties"/> holds the merged values.</summary>
+    RoomProperties = 3,
+    /// <summary>A member's properties were written.</summary>
+    PlayerProperties = 4,
+}
+
+/// <summary>One member of a room as every member sees it.</summary>
+public sealed record RoomMemberInfo(int Number, string PlayerId, Dictionary<string, string> Properties);
+
+/// <summary>
+/// One event of a room to one member. <see cref="Seq"/> counts this member's deliveries from 1 without a gap,
+/// so a missing number is a lost delivery. <see cref="From"/> and <see cref="FromPlayer"/> are stamped by the
+/// hub from the sender's connection, never taken from the sender.
+/// </summary>
+public sealed record RoomEvent(
+    long Seq,
+    RoomEventKind Kind,
+    int From,
+    string FromPlayer,
+    int Master,
+    string Rpc,
+    string Args,
+    RoomMemberInfo? Member,
+    Dictionary<string, string>? Properties);
+
+/// <summary>The state of a room handed to a member when it comes in.</summary>
+public sealed record RoomSnapshot(string Name, int Self, int Master, List<RoomMemberInfo> Members, Dictionary<string, string> Properties);

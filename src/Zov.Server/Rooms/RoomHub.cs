@@ -1,0 +1,102 @@
+using Zov.Protocol;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Zov.Server.Api;
+using Zov.Server.Data;
+
+namespace Zov.Server.Rooms;
+
+/// <summary>
+/// The room service under /rooms. A connection is bound to one player when it opens, by the player id and
+/// session id in its query, checked against the web service's sessions; anything else is closed at once.
+/// The hub holds only the service's promises: one order per room, the master, the limits and the identity.
+/// </summary>
+public sealed class RoomHub(RoomDirectory rooms, IServiceScopeFactory scopes, ServerOptions options, ILogger<RoomHub> log) : Hub
+{
+    private const string BoundKey = "zov.player";
+
+    public override async Task OnConnectedAsync()
+    {
+        var query = Context.GetHttpContext()?.Request.Query;
+        string idText = query?["playerId"].ToString() ?? "";
+        string session = query?["sessionId"].ToString() ?? "";
+        Player? player = null;
+        if (int.TryParse(idText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id))
+        {
+            using var scope = scopes.CreateScope();
+            player = await Sessions.FindPlayer(scope.ServiceProvider.GetRequiredService<ZovDb>(), id, session, options.UtcNow());
+        }
+        if (player == null)
+        {
+            log.LogWarning("room connection refused: no live session for player \"{Player}\"", idText);
+            Context.Abort();
+            return;
+        }
+        Context.Items[BoundKey] = player.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        rooms.Bind(Context);
+        await base.OnConnectedAsync();
+    }
+
+    public override async Task OnDisconnectedAsync(Exception? exception)
+    {
+        await rooms.LeaveAsync(Context.ConnectionId);
+        await base.OnDisconnectedAsync(exception);
+    }
+
+    private string Bound => Context.Items.TryGetValue(BoundKey, out var v) && v is string s
+        ? s
+        : throw new HubException(RoomRefusal.Text(RoomRefusal.NotSignedIn));
+
+    public Task<RoomSnapshot> CreateRoom(string name, Dictionary<string, string> roomProperties, Dictionary<string, string> playerProperties) =>
+        rooms.CreateAsync(Context.ConnectionId, Bound, name, roomProperties, playerProperties);
+
+    public Task<RoomSnapshot> JoinRoom(string name, Dictionary<string, string> playerProperties) =>
+        rooms.JoinAsync(Context.ConnectionId, Bound, name, playerProperties);
+
+    public Task LeaveRoom() => rooms.LeaveAsync(Context.ConnectionId);
+
+    public Task SetRoomProperties(Dictionary<string, string> properties) =>
+        rooms.SetRoomPropertiesAsync(Context.ConnectionId, Bound, properties);
+
+    public Task SetPlayerProperties(Dictionary<string, string> properties) =>
+        rooms.SetPlayerPropertiesAsync(Context.ConnectionId, Bound, properties);
+
+    public Task Call(RoomTarget target, int member, string rpc, string args) =>
+        rooms.CallAsync(Context.ConnectionId, Bound, target, member, rpc, args);
+
+    public Task CloseMember(int member) => rooms.CloseMemberAsync(Context.ConnectionId, Bound, member);
+
+    public int ServerTime() => rooms.ServerTimestamp;
+}
+
+/// <summary>The codes and texts of the hub's refusals ("code: text", so the client can show both).</summary>
+public static class RoomRefusal
+{
+    public const int NotSignedIn = 32760;
+    public const int RoomFull = 32765;
+    public const int RoomMissing = 32758;
+    public const int NameTaken = 32766;
+    public const int BadName = 32762;
+    public const int AlreadyInRoom = 32761;
+    public const int NotInRoom = 32759;
+    public const int NotMaster = 32757;
+    public const int TooLarge = 32756;
+    public const int TooFast = 32755;
+    public const int BadCall = 32754;
+
+    public static string Text(int code) => code + ": " + code switch
+    {
+        NotSignedIn => "the connection is not bound to a signed-in player",
+        RoomFull => "the room is full",
+        RoomMissing => "there is no room of that name",
+        NameTaken => "a room of that name exists",
+        BadName => "room names are 1 to 32 letters, digits, '-' or '_'",
+        AlreadyInRoom => "this connection is already in a room",
+        NotInRoom => "this connection is in no room",
+        NotMaster => "only the room's master may do that",
+        TooLarge => "the message is too large",
+        TooFast => "too many calls; slow down",
+        _ => "the call is malformed",
+    };
+}

@@ -79,6 +79,7 @@ public static class DLCManager
     /// <summary>The content folder under the app's data folder, into which packages are unpacked.</summary>
     public static string ContentFolder()
     {
+        NativeInterface.Setup();
         var data = NativeInterface.jo is DesktopNativeActivity desktop ? desktop.DataFolder : DesktopNativeActivity.DefaultDataFolder();
         return data + DLC_FOLDER;
     }

@@ -198,6 +198,7 @@ public class ShopSceneManager : SceneManager
         if (_currentShopDLCType == DLC_TYPE.Coins)
         {
             if (product.currency is not ("S" or "G")) return;
+            _confirming = Confirming.BuyCoins;
             PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.Confirm, out var popup);
             (popup as ConfirmPopup)?.SetText("Lbl_ConfirmToBuy");
             return;
@@ -218,6 +219,15 @@ public class ShopSceneManager : SceneManager
     public void OnDLCQueryCompleted(ApiResponseBaseModel response)
     {
         if (!IsAlive) return;
+        if (response.result == ApiResponseCode.SHP_NOT_PURCHASED && SelectedProduct is { } item && item.productId == _pendingDownload
+            && item.price > 0 && item.currency is "S" or "G")
+        {
+            // The service sells the package for coins before it hands out a download: ask, buy, then fetch.
+            _confirming = Confirming.BuyThenDownload;
+            PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.Confirm, out var popup);
+            (popup as ConfirmPopup)?.SetText("Lbl_ConfirmToBuy");
+            return;
+        }
         if (response.result != ApiResponseCode.OK || response is not ApiResponseQueryDLCModel query || string.IsNullOrEmpty(query.token))
         {
             _pendingDownload = -1;
@@ -247,6 +257,8 @@ public class ShopSceneManager : SceneManager
         if (SelectedProduct is { } p) UpdateButtons(p);
     }
 
+    private enum Confirming { Nothing, BuyCoins, BuyThenDownload, Delete }
+    private Confirming _confirming;
     private int _pendingDelete = -1;
 
     /// <summary>Stops and starts the loop again so that the newly chosen music plays.</summary>
@@ -259,8 +271,9 @@ public class ShopSceneManager : SceneManager
     public void OnDeleteButtonPressed()
     {
         var product = SelectedProduct;
-        if (product == null || product.productId == 0) return;
+        if (product == null || product.productId == 0 || !DeleteEnabled) return;
         _pendingDelete = product.productId;
+        _confirming = Confirming.Delete;
         PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.Confirm, out var popup);
         (popup as ConfirmPopup)?.SetText("Lbl_ConfirmDeleteTheme");
     }
@@ -269,18 +282,42 @@ public class ShopSceneManager : SceneManager
     {
         base.PopupHideFinishedDelegate(sender);
         if (sender is not ConfirmPopup confirm) return;
+        var what = _confirming;
+        _confirming = Confirming.Nothing;
         int delete = _pendingDelete;
         _pendingDelete = -1;
-        if (!confirm.IsConfirmed) return;
-        if (delete > 0)
+        if (!confirm.IsConfirmed)
         {
-            DLCManager.DeleteItem(_currentShopDLCType, delete);
-            if (SelectedProduct is { } p) UpdateButtons(p);
+            if (what == Confirming.BuyThenDownload) _pendingDownload = -1;
             return;
         }
-        if (SelectedProduct is not { } product || _currentShopDLCType != DLC_TYPE.Coins) return;
-        var reply = PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(OnPurchaseFinished);
-        NetworkInterface.CoinPurchase(product.productId, reply);
+        switch (what)
+        {
+            case Confirming.Delete when delete > 0:
+                DLCManager.DeleteItem(_currentShopDLCType, delete);
+                if (SelectedProduct is { } p) UpdateButtons(p);
+                break;
+            case Confirming.BuyCoins when SelectedProduct is { } pack:
+                NetworkInterface.CoinPurchase(pack.productId, PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(OnPurchaseFinished));
+                break;
+            case Confirming.BuyThenDownload when _pendingDownload > 0:
+                NetworkInterface.CoinPurchase(_pendingDownload, PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(OnItemBought));
+                break;
+        }
+    }
+
+    /// <summary>A wallpaper or music item paid for: the header shows the new coins and the download follows.</summary>
+    public void OnItemBought(ApiResponseBaseModel response)
+    {
+        if (!IsAlive) return;
+        if (response.result != ApiResponseCode.OK)
+        {
+            _pendingDownload = -1;
+            PopupManager.GetInstance().ShowErrorPopup(response.result, false);
+            return;
+        }
+        ProfileManager.GetInstance().UpdateProfile(OnProfileUpdated);
+        NetworkInterface.QueryDLC(_pendingDownload, PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(OnDLCQueryCompleted));
     }
 
     public void OnPurchaseFinished(ApiResponseBaseModel response)

@@ -148,7 +148,11 @@ public class ShopTests
             device.Run(() => { shop.SelectedScrollItem(1); shop.OnGetButtonPressed(); });
             Confirm(client, "Lbl_ConfirmToBuy", yes: true);
             client.PumpUntil(() => DLCManager.GetCurrentDLCIndex(DLC_TYPE.BGM) == Catalogue.MusicA, "the music download");
-            Assert.NotNull(device.Run(DLCManager.CurrentMusicFile));
+            var mp3 = device.Run(DLCManager.CurrentMusicFile)!;
+            // The loop decodes to a sound of sensible length; damaged bytes decode to nothing rather than crash.
+            var clip = Zov.Engine.Audio.RaylibAudio.DecodeMp3("bgm.mp3", File.ReadAllBytes(mp3));
+            Assert.InRange(clip!.Length, 0.5, 600);
+            Assert.Null(Zov.Engine.Audio.RaylibAudio.DecodeMp3("bad.mp3", new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }));
             client.PumpUntil(() => shop.Hud!.CoinsText == "80", "the header after the music");
 
             device.Run(() => { shop.SelectedScrollItem(2); shop.OnGetButtonPressed(); });

@@ -61,6 +61,11 @@ public class ShopSceneManager : SceneManager
             GetProductListCallback(new ApiResponseProductListModel { result = ApiResponseCode.OK });
             return;
         }
+        if (Device.TryGet<PreparedProductList>(out var prepared))
+        {
+            GetProductListCallback(prepared.Reply);
+            return;
+        }
         var reply = PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(GetProductListCallback);
         NetworkInterface.GetProductList(LanguageManager.GetInstance().GetLanguageType(), reply);
     }
@@ -112,6 +117,8 @@ public class ShopSceneManager : SceneManager
         for (int i = 0; i < _tabs.Length; i++)
             if (_tabs[i] != null) _tabs[i]!.Color = i == (int)_currentShopDLCType ? UiTheme.ToggleSelected : UiTheme.ToggleNormal;
         if (_preview != null) _preview.Wide = _currentShopDLCType != DLC_TYPE.BGM;
+        // Coin packs are used up when bought: there is nothing to delete.
+        _deleteButton?.GameObject.SetActive(_currentShopDLCType != DLC_TYPE.Coins);
         SelectedScrollItem(0);
     }
 
@@ -374,6 +381,12 @@ public class ShopSceneManager : SceneManager
         manager._quitButton = back;
         return manager;
     }
+}
+
+/// <summary>A product list handed to the shop in place of the web service's (the prepared screens use it).</summary>
+public sealed class PreparedProductList
+{
+    public ApiResponseProductListModel Reply { get; init; } = new() { result = ApiResponseCode.OK };
 }
 
 /// <summary>

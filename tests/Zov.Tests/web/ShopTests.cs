@@ -84,6 +84,24 @@ public class ShopTests
         Assert.Null(device.ShownPopup<ConfirmPopup>());
     }
 
+    [Theory]
+    [InlineData(ApiResponseCode.SHP_NOT_DLC, "tok")]
+    [InlineData(ApiResponseCode.SYS_SERVER_ERROR, "tok")]
+    [InlineData(ApiResponseCode.OK, "")]
+    public void A_refused_or_tokenless_query_shows_the_failure_and_downloads_nothing(ApiResponseCode result, string token)
+    {
+        var device = ZovApp.CreateDevice(new AppOptions { Headless = true });
+        device.Run(() => AccountManager.GetInstance().LocalLogin());
+        device.Run(() => device.Scene.LoadScene(SceneNames.ShopScene));
+        device.RunFrames(2);
+        var shop = (ShopSceneManager)device.Run(GameUtility.GetCurScene)!;
+        device.Run(() => shop.OnDLCQueryCompleted(new ApiResponseQueryDLCModel { result = result, token = token, size = 10 }));
+        device.RunFrames(2);
+        Assert.Equal("Lbl_DownloadUnsuccessful", device.ShownPopup<AlertPopup>()!.Message);
+        Assert.Null(device.ShownPopup<CallbackLoadingPopup>());
+        Assert.Equal(new[] { 0 }, device.Run(() => DLCManager.GetAvailableDLCList(DLC_TYPE.Wallpaper)));
+    }
+
     [Fact]
     public async Task On_the_server_a_wallpaper_is_bought_downloaded_selected_and_deleted_and_too_few_coins_buy_nothing()
     {

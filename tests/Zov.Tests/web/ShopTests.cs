@@ -51,7 +51,7 @@ public class ShopTests
                 Directory.CreateDirectory(DLCManager.ItemFolder(5));
                 DLCManager.SetCurrentDLC(DLC_TYPE.Wallpaper, 5);
                 DLCManager.DeleteItem(DLC_TYPE.Wallpaper, 5);
-                Assert.Equal("0,3,5", PreferencesInterface.GetInstance().Get(DLCManager.KEY_WALLPAPER_LIST, ""));
+                Assert.Equal("0,3,5", PreferencesManager.GetAvailableWallpaper());
                 Assert.False(Directory.Exists(DLCManager.ItemFolder(5)));
                 Assert.Equal(new[] { 0 }, DLCManager.GetAvailableDLCList(DLC_TYPE.Coins));
                 DLCManager.DeleteItem(DLC_TYPE.Wallpaper, 0);

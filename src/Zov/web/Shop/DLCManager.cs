@@ -15,29 +15,27 @@ public enum DLC_TYPE { Wallpaper = 0, BGM = 1, Coins = 2 }
 public static class DLCManager
 {
     public const string DLC_FOLDER = "/DLC";
-    public const string KEY_WALLPAPER_LIST = "KEY_WALLPAPER_LIST";
-    public const string KEY_BGM_LIST = "KEY_BGM_LIST";
-    public const string KEY_SELECTED_WALLPAPER = "KEY_SELECTED_WALLPAPER";
-    public const string KEY_SELECTED_BGM = "KEY_SELECTED_BGM";
 
     public static string TypeLetter(DLC_TYPE type) => type switch { DLC_TYPE.Wallpaper => "W", DLC_TYPE.BGM => "B", _ => "C" };
 
     /// <summary>The id in use; the wallpaper is always the built-in one while offline, the music is not.</summary>
     public static int GetCurrentDLCIndex(DLC_TYPE type) => type switch
     {
-        DLC_TYPE.BGM => PreferencesInterface.GetInstance().Get(KEY_SELECTED_BGM, 0),
-        DLC_TYPE.Wallpaper => GameUtility.IsOffline ? 0 : PreferencesInterface.GetInstance().Get(KEY_SELECTED_WALLPAPER, 0),
+        DLC_TYPE.BGM => PreferencesManager.GetSelectedBGMIndex(),
+        DLC_TYPE.Wallpaper => GameUtility.IsOffline ? 0 : PreferencesManager.GetSelectedWallpaperIndex(),
         _ => 0,
     };
 
     public static void SetCurrentDLC(DLC_TYPE type, int index)
     {
         if (type == DLC_TYPE.Coins) return;
-        PreferencesInterface.GetInstance().Set(type == DLC_TYPE.BGM ? KEY_SELECTED_BGM : KEY_SELECTED_WALLPAPER, index);
+        if (type == DLC_TYPE.BGM) PreferencesManager.SetSelectedBGMIndex(index);
+        else PreferencesManager.SetSelectedWallpaperIndex(index);
     }
 
     public static List<int> GetAvailableDLCList(DLC_TYPE type) =>
-        type == DLC_TYPE.Coins ? new List<int> { 0 } : ParseOwned(PreferencesInterface.GetInstance().Get(ListKey(type), "0"));
+        type == DLC_TYPE.Coins ? new List<int> { 0 }
+        : ParseOwned(type == DLC_TYPE.BGM ? PreferencesManager.GetAvailableBGM() : PreferencesManager.GetAvailableWallpaper());
 
     /// <summary>
     /// Reads an owned-ids text. A damaged text (a hand-edited or half-written preference) must not lock the
@@ -69,10 +67,12 @@ public static class DLCManager
         Store(type, list);
     }
 
-    private static string ListKey(DLC_TYPE type) => type == DLC_TYPE.BGM ? KEY_BGM_LIST : KEY_WALLPAPER_LIST;
-
-    private static void Store(DLC_TYPE type, List<int> list) =>
-        PreferencesInterface.GetInstance().Set(ListKey(type), string.Join(",", list.Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+    private static void Store(DLC_TYPE type, List<int> list)
+    {
+        var text = string.Join(",", list.Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        if (type == DLC_TYPE.BGM) PreferencesManager.SetAvailableBGM(text);
+        else PreferencesManager.SetAvailableWallpaper(text);
+    }
 
     // ---- files ----
 

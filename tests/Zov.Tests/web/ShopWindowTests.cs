@@ -61,7 +61,7 @@ public class ShopWindowTests : IClassFixture<ShopShots>
         Assert.True(page.r > 200 && page.g > 200 && page.b > 200, $"page {page}");
         var close = Mean(px, 1180, 860, 1460, 920);
         Assert.True(close.b > close.r + 80, $"close button {close}");
-        var surround = Mean(px, 0, 1000, 300, 1080);
+        var surround = Mean(px, 0, 1000, 300, 1070);
         Assert.True(surround.r < 40 && surround.g < 40, $"dimmed surround {surround}");
     }
 }

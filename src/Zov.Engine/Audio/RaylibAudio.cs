@@ -40,6 +40,32 @@ public sealed unsafe class RaylibAudio : IAudioBackend
 
     public bool IsAudible => _open;
 
+    /// <summary>
+    /// Decodes an MP3 into a clip of 16-bit samples; null when the bytes are no sound or the sound library is
+    /// missing. Decoding touches no audio device, so it may run off the main thread.
+    /// </summary>
+    public static AudioClip? DecodeMp3(string name, byte[] bytes)
+    {
+        if (bytes.Length == 0) return null;
+        try
+        {
+            var wave = RL.LoadWaveFromMemory(".mp3", bytes);
+            try
+            {
+                if (wave.SampleCount == 0 || wave.Channels == 0 || wave.SampleRate == 0 || wave.Data == null) return null;
+                RL.WaveFormat(ref wave, (int)wave.SampleRate, 16, (int)wave.Channels);
+                var samples = new short[checked((int)(wave.SampleCount * wave.Channels))];
+                new ReadOnlySpan<short>(wave.Data, samples.Length).CopyTo(samples);
+                return new AudioClip(name, samples, (int)wave.SampleRate, (int)wave.Channels);
+            }
+            finally { RL.UnloadWave(wave); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or OverflowException)
+        {
+            return null;
+        }
+    }
+
     public IAudioVoice CreateVoice()
     {
         var v = new Voice(this);

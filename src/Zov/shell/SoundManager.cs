@@ -135,6 +135,7 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
         if (!isOn) StopAllSFX();
     }
 
+    /// <summary>The built-in loop, or the downloaded music in use (none while it is being decoded).</summary>
     private AudioClip? DefaultBGMClip() =>
-        PreferencesManager.GetSelectedBGMIndex() == 0 ? SoundLibrary.Load(Device, BuiltInBGMPath) : null;
+        Web.DLCMedia.GetBGMClip(Device, () => SoundLibrary.Load(Device, BuiltInBGMPath));
 }

@@ -268,7 +268,7 @@ public class MainMenuTests
         rig.Device.RunFor(1);
         var shown = rig.Device.Run(() => MainMenuState.Current._shownAnnouncements.Select(a => a.announcementId).ToArray());
         Assert.Equal(new[] { 10, 20, 30 }, shown);
-        Assert.Equal(PopupIndex.Announcement, rig.Popup<PlaceholderPopup>()!.Index);
+        Assert.Equal(3, rig.Device.Run(() => rig.Popup<Zov.Web.AnnouncementPopup>()!.PageCount));
     }
 
     [Fact]

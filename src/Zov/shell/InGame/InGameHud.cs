@@ -79,6 +79,7 @@ public sealed class InGameHud
         background.ScoreSpot = ScoreRect.Center;
         hud.Background = background;
         hud.ThemedBackground = background;
+        background.GameObject.AddComponent<Web.ThemeWallpaper>();
 
         var full = Node(screen, "FullScreenButton", new RectF(0, 0, Canvas.Width, Canvas.Height)).AddComponent<ScreenButton>();
         hud.FullScreenButton = full;

@@ -58,8 +58,8 @@ public class MainSceneManager : SceneManager
         if (list.Count > 0)
         {
             state._shownAnnouncements = list;
-            PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Announcement, out _);
-            // ANNOUNCEMENT-POPUP: AnnouncementPopup.Init(reply) once the announcement popup exists.
+            PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Announcement, out var popup);
+            (popup as AnnouncementPopup)?.Init(list);
         }
         state._alreadyShownAnnouncement = true;
     }

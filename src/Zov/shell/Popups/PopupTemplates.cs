@@ -128,6 +128,7 @@ public static class PopupTemplates
                 PopupIndex.Alert => BuildAlert,
                 PopupIndex.VovoVoziDamage => BuildDamage,
                 PopupIndex.MatchGameOption => MatchGameOptionPopup.BuildTemplate,
+                PopupIndex.Announcement => Web.AnnouncementPopup.BuildTemplate,
                 PopupIndex.InvitationReceived => p => BuildPlaceholder<InvitationReceivedPopup>(p, i),
                 _ => p => BuildPlaceholder<PlaceholderPopup>(p, i),
             };

@@ -187,7 +187,7 @@ public static class WidgetFactory
         return menu;
     }
 
-    private static ArrowButton Arrow(GameObject parent, string name, float x, float y, bool left)
+    public static ArrowButton Arrow(GameObject parent, string name, float x, float y, bool left)
     {
         var obj = Node(parent, name, x, y, 72f, 72f);
         var b = obj.AddComponent<ArrowButton>();

@@ -1,0 +1,200 @@
+using Zov.Board;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Protocol;
+using Zov.Server;
+using Zov.Shell;
+using Zov.Tests.Server;
+using Zov.Tests.Shell;
+using Zov.Web;
+using Xunit;
+
+namespace Zov.Tests.Web;
+
+public class ShopTests
+{
+    [Theory]
+    [InlineData("0,3,5", new[] { 0, 3, 5 })]
+    [InlineData("0,3,3", new[] { 0, 3, 3 })]
+    [InlineData("0,,3", new[] { 0, 3 })]
+    [InlineData("0,x", new[] { 0 })]
+    [InlineData("3, 5,-2", new[] { 0, 3 })]
+    [InlineData("", new[] { 0 })]
+    public void A_damaged_owned_list_keeps_what_parses_and_the_built_in_item(string text, int[] expected) =>
+        Assert.Equal(expected, DLCManager.ParseOwned(text));
+
+    [Fact]
+    public void Owned_items_come_first_in_the_order_acquired_then_the_rest_in_the_reply_order()
+    {
+        var products = new[] { 3, 5, 7 }.Select(id => new ProductModel { productId = id, type = "W" })
+            .Append(new ProductModel { productId = 9, type = "B" }).ToList();
+        var order = ShopSceneManager.Order(DLC_TYPE.Wallpaper, products, new[] { 0, 7, 3, 7, 11 });
+        Assert.Equal(new[] { 0, 7, 3, 5 }, order.Select(p => p.productId));
+        Assert.Equal("Lbl_DefaultShopItemTitle", order[0].title);
+        Assert.Empty(ShopSceneManager.Order(DLC_TYPE.Coins, products, new[] { 0 }));
+    }
+
+    [Fact]
+    public void Adding_twice_keeps_both_and_deleting_drops_the_first_and_the_folder_and_coins_store_nothing()
+    {
+        var device = PopupTestKit.NewDevice(null);
+        var data = Directory.CreateTempSubdirectory("zov-shop-").FullName;
+        try
+        {
+            device.Run(() =>
+            {
+                UseDataFolder(data);
+                DLCManager.AddIndexToAvailableDLCList(DLC_TYPE.Wallpaper, 3);
+                DLCManager.AddIndexToAvailableDLCList(DLC_TYPE.Wallpaper, 5);
+                DLCManager.AddIndexToAvailableDLCList(DLC_TYPE.Wallpaper, 5);
+                DLCManager.AddIndexToAvailableDLCList(DLC_TYPE.Coins, 4);
+                Directory.CreateDirectory(DLCManager.ItemFolder(5));
+                DLCManager.SetCurrentDLC(DLC_TYPE.Wallpaper, 5);
+                DLCManager.DeleteItem(DLC_TYPE.Wallpaper, 5);
+                Assert.Equal("0,3,5", PreferencesManager.GetAvailableWallpaper());
+                Assert.False(Directory.Exists(DLCManager.ItemFolder(5)));
+                Assert.Equal(new[] { 0 }, DLCManager.GetAvailableDLCList(DLC_TYPE.Coins));
+                DLCManager.DeleteItem(DLC_TYPE.Wallpaper, 0);
+                Assert.Equal(new[] { 0, 3, 5 }, DLCManager.GetAvailableDLCList(DLC_TYPE.Wallpaper));
+            });
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    [Fact]
+    public void Offline_the_shop_offers_the_built_in_items_and_an_empty_coins_tab_with_nothing_to_press()
+    {
+        var device = ZovApp.CreateDevice(new AppOptions { Headless = true });
+        device.Run(() => AccountManager.GetInstance().LocalLogin());
+        device.Run(() => device.Scene.LoadScene(SceneNames.ShopScene));
+        device.RunFrames(2);
+        var shop = (ShopSceneManager)device.Run(GameUtility.GetCurScene)!;
+        device.Run(() =>
+        {
+            Assert.False(shop.CoinButtonShown);
+            Assert.Equal(new[] { 0 }, shop.Items.Select(p => p.productId));
+            Assert.Equal(("1 / 1", "Lbl_Select", false, false, ""), (shop.CountText, shop.GetButtonKey, shop.GetEnabled, shop.DeleteEnabled, shop.PriceText));
+            shop.OnMenuSelectedCallback(DLC_TYPE.Coins);
+            Assert.Empty(shop.Items);
+            Assert.Equal(("", false, false), (shop.CountText, shop.GetEnabled, shop.DeleteEnabled));
+            shop.OnGetButtonPressed();
+            shop.OnMenuSelectedCallback(DLC_TYPE.BGM);
+            Assert.Equal(new[] { 0 }, shop.Items.Select(p => p.productId));
+        });
+        Assert.Null(device.ShownPopup<ConfirmPopup>());
+    }
+
+    [Theory]
+    [InlineData(ApiResponseCode.SHP_NOT_DLC, "tok")]
+    [InlineData(ApiResponseCode.SYS_SERVER_ERROR, "tok")]
+    [InlineData(ApiResponseCode.OK, "")]
+    public void A_refused_or_tokenless_query_shows_the_failure_and_downloads_nothing(ApiResponseCode result, string token)
+    {
+        var device = ZovApp.CreateDevice(new AppOptions { Headless = true });
+        device.Run(() => AccountManager.GetInstance().LocalLogin());
+        device.Run(() => device.Scene.LoadScene(SceneNames.ShopScene));
+        device.RunFrames(2);
+        var shop = (ShopSceneManager)device.Run(GameUtility.GetCurScene)!;
+        device.Run(() => shop.OnDLCQueryCompleted(new ApiResponseQueryDLCModel { result = result, token = token, size = 10 }));
+        device.RunFrames(2);
+        Assert.Equal("Lbl_DownloadUnsuccessful", device.ShownPopup<AlertPopup>()!.Message);
+        Assert.Null(device.ShownPopup<CallbackLoadingPopup>());
+        Assert.Equal(new[] { 0 }, device.Run(() => DLCManager.GetAvailableDLCList(DLC_TYPE.Wallpaper)));
+    }
+
+    [Fact]
+    public async Task On_the_server_a_wallpaper_is_bought_downloaded_selected_and_deleted_and_too_few_coins_buy_nothing()
+    {
+        await using var rig = new ZovServerRig();
+        var client = rig.NewClient();
+        client.SignUp("cleo");
+        var data = Directory.CreateTempSubdirectory("zov-shop-").FullName;
+        try
+        {
+            var device = client.Device;
+            device.Run(() =>
+            {
+                UseDataFolder(data);
+                GameUtility.EnterOnlineMode(true);
+                var me = GlobalData.PlayerProfile;
+                me._playerId = PreferencesManager.GetPlayerId();
+                GlobalData.PlayerProfile = me;
+                DLCManager.AddIndexToAvailableDLCList(DLC_TYPE.Wallpaper, Catalogue.WallpaperB);
+                device.Scene.LoadScene(SceneNames.ShopScene);
+            });
+            client.PumpUntil(() => GameUtility.GetCurScene() is ShopSceneManager { Items.Count: > 1 }, "the product list");
+            var shop = (ShopSceneManager)device.Run(GameUtility.GetCurScene)!;
+            // B, owned on this computer, comes before A.
+            Assert.Equal(new[] { 0, Catalogue.WallpaperB, Catalogue.WallpaperA }, device.Run(() => shop.Items.Select(p => p.productId).ToArray()));
+            Assert.True(device.Run(() => shop.CoinButtonShown));
+
+            device.Run(() => shop.SelectedScrollItem(2));
+            Assert.Equal(("3 / 3", "Lbl_Get", true, "100"), device.Run(() => (shop.CountText, shop.GetButtonKey, shop.GetEnabled, shop.PriceText)));
+            device.Run(shop.OnGetButtonPressed);
+            Confirm(client, "Lbl_ConfirmToBuy", yes: true);
+            client.PumpUntil(() => device.ShownPopup<AlertPopup>() != null, "the download");
+            Assert.Equal("Lbl_DownloadSuccess", device.ShownPopup<AlertPopup>()!.Message);
+            device.Run(() =>
+            {
+                Assert.Equal(new[] { 0, Catalogue.WallpaperB, Catalogue.WallpaperA }, DLCManager.GetAvailableDLCList(DLC_TYPE.Wallpaper));
+                Assert.Equal(Catalogue.WallpaperA, DLCManager.GetCurrentDLCIndex(DLC_TYPE.Wallpaper));
+                Assert.NotNull(DLCManager.CurrentWallpaperFile());
+                Assert.Equal(("Lbl_Select", false, false), (shop.GetButtonKey, shop.GetEnabled, shop.DeleteEnabled));
+            });
+            client.PumpUntil(() => shop.Hud!.CoinsText == "200", "the header's new coins");
+
+            // Owned but not in use: select is offered, and so is delete.
+            device.Run(() => shop.SelectedScrollItem(1));
+            Assert.Equal(("Lbl_Select", true, true), device.Run(() => (shop.GetButtonKey, shop.GetEnabled, shop.DeleteEnabled)));
+            device.Run(() => DLCManager.SetCurrentDLC(DLC_TYPE.Wallpaper, 0));
+            device.Run(() => shop.SelectedScrollItem(2));
+            device.Run(shop.OnDeleteButtonPressed);
+            Confirm(client, "Lbl_ConfirmDeleteTheme", yes: false);
+            Assert.True(device.Run(() => Directory.Exists(DLCManager.ItemFolder(Catalogue.WallpaperA))));
+            device.Run(shop.OnDeleteButtonPressed);
+            Confirm(client, "Lbl_ConfirmDeleteTheme", yes: true);
+            device.Run(() =>
+            {
+                Assert.False(Directory.Exists(DLCManager.ItemFolder(Catalogue.WallpaperA)));
+                Assert.Equal(new[] { 0, Catalogue.WallpaperB }, DLCManager.GetAvailableDLCList(DLC_TYPE.Wallpaper));
+                Assert.Equal(("Lbl_Get", true, false), (shop.GetButtonKey, shop.GetEnabled, shop.DeleteEnabled));
+            });
+
+            // Music: 200 coins buy the first loop (120); the 80 left are too few for the second, which stays unowned.
+            device.Run(() => shop.OnMenuSelectedCallback(DLC_TYPE.BGM));
+            Assert.Equal(new[] { 0, Catalogue.MusicA, Catalogue.MusicB }, device.Run(() => shop.Items.Select(p => p.productId).ToArray()));
+            device.Run(() => { shop.SelectedScrollItem(1); shop.OnGetButtonPressed(); });
+            Confirm(client, "Lbl_ConfirmToBuy", yes: true);
+            client.PumpUntil(() => DLCManager.GetCurrentDLCIndex(DLC_TYPE.BGM) == Catalogue.MusicA, "the music download");
+            var mp3 = device.Run(DLCManager.CurrentMusicFile)!;
+            // The loop decodes to a sound of sensible length; damaged bytes decode to nothing rather than crash.
+            var clip = Zov.Engine.Audio.RaylibAudio.DecodeMp3("bgm.mp3", File.ReadAllBytes(mp3));
+            Assert.InRange(clip!.Length, 0.5, 600);
+            Assert.Null(Zov.Engine.Audio.RaylibAudio.DecodeMp3("bad.mp3", new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }));
+            client.PumpUntil(() => shop.Hud!.CoinsText == "80", "the header after the music");
+
+            device.Run(() => { shop.SelectedScrollItem(2); shop.OnGetButtonPressed(); });
+            Confirm(client, "Lbl_ConfirmToBuy", yes: true);
+            client.PumpUntil(() => device.ShownPopup<ErrorPopup>() != null, "the refusal");
+            Assert.Equal("Lbl_SHP_INSUFFICIENT_COINS", device.Run(() => device.ShownPopup<ErrorPopup>()!.Text));
+            Assert.Equal(new[] { 0, Catalogue.MusicA }, device.Run(() => DLCManager.GetAvailableDLCList(DLC_TYPE.BGM)));
+            Assert.Equal("80", device.Run(() => shop.Hud!.CoinsText));
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    private static void UseDataFolder(string data)
+    {
+        NativeInterface.Setup();
+        ((DesktopNativeActivity)NativeInterface.jo!).DataFolder = data;
+    }
+
+    private static void Confirm(ZovClient client, string key, bool yes)
+    {
+        client.PumpUntil(() => client.Device.ShownPopup<ConfirmPopup>() != null, key);
+        var popup = client.Device.ShownPopup<ConfirmPopup>()!;
+        Assert.Equal(key, client.Device.Run(() => popup.Text));
+        client.Device.Run(() => popup.OnButtonPressed(client.Device.Scene.FindDeep(yes ? "ConfirmButton" : "CancelButton")!));
+        client.Device.RunFor(0.6);
+    }
+}

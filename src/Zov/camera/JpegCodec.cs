@@ -31,6 +31,14 @@ public static class JpegCodec
         return frame;
     }
 
+    /// <summary>A whole JPEG ends with its end-of-image marker (a few padding bytes after it are allowed).</summary>
+    private static bool EndsWithEoi(byte[] bytes)
+    {
+        for (int i = bytes.Length - 2; i >= Math.Max(2, bytes.Length - 16); i--)
+            if (bytes[i] == 0xFF && bytes[i + 1] == 0xD9) return true;
+        return false;
+    }
+
     /// <summary>
     /// Decodes a received frame, or says why it is dropped: not a JPEG, too large, a claimed size other than
     /// the picture's, or a scale or turn the view does not take.
@@ -42,6 +50,7 @@ public static class JpegCodec
         if (bytes == null || bytes.Length == 0) { reason = "empty"; return null; }
         if (bytes.Length > MaxBytes) { reason = "too many bytes"; return null; }
         if (bytes.Length < 4 || bytes[0] != 0xFF || bytes[1] != 0xD8) { reason = "not a JPEG"; return null; }
+        if (!EndsWithEoi(bytes)) { reason = "truncated"; return null; }
         if (frame._scaleY != 1f && frame._scaleY != -1f) { reason = "vertical scale " + frame._scaleY; return null; }
         if (frame._orient % 90 != 0) { reason = "rotation " + frame._orient; return null; }
         if (frame._width <= 0 || frame._height <= 0 || frame._width > MaxSide || frame._height > MaxSide)

@@ -116,14 +116,14 @@ public static class PhotonCustomCallBack
     }
 
     /// <summary>Every "RPCRcvCameraStreaming", with the sender's device id and the frame.</summary>
-    public static event Action<string, Camera.LocalCameraDataStruct>? DelegateReceivedCameraStreaming
+    public static event Action<string, Camera.LocalCameraDataStruct>? DelegateReceivedVideoStreaming
     {
         add => H.ReceivedCameraStreaming += value;
         remove => H.ReceivedCameraStreaming -= value;
     }
 
     /// <summary>Every "RPCRcvCameraStreamURL", with the player's id, the camera choice and the stream address.</summary>
-    public static event Action<string, bool, string>? DelegateReceivedCameraStreamURL
+    public static event Action<string, bool, string>? DelegateCameraStreamURL
     {
         add => H.ReceivedCameraStreamURL += value;
         remove => H.ReceivedCameraStreamURL -= value;

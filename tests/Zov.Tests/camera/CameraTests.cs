@@ -33,7 +33,7 @@ public class CameraTests
             Side side = null!;
             var view = new CameraController(source, () => side.Setting, () => name, () => online, PhotonInterface.SendCameraStreaming);
             side = new Side { Device = device, Source = source, View = view };
-            device.Run(() => PhotonCustomCallBack.DelegateReceivedCameraStreaming += view.UpdateTextureByByteArray);
+            device.Run(() => PhotonCustomCallBack.DelegateReceivedVideoStreaming += view.UpdateTextureByByteArray);
             sides.Add(side);
         }
         return sides.ToArray();
@@ -59,7 +59,7 @@ public class CameraTests
         var sides = TwoInRoom();
         var a = Player("dev-A");
         var sent = new List<LocalCameraDataStruct>();
-        sides[1].Device.Run(() => PhotonCustomCallBack.DelegateReceivedCameraStreaming += (_, f) => sent.Add(f));
+        sides[1].Device.Run(() => PhotonCustomCallBack.DelegateReceivedVideoStreaming += (_, f) => sent.Add(f));
         for (int i = 0; i < 120; i++) Frame(sides, a);
         Assert.InRange(sides[0].View.FramesSent, 15, 20);
         Assert.Equal(sides[0].View.FramesSent, sent.Count);

@@ -199,6 +199,22 @@ public class CameraTests
     public void The_camera_source_is_named(string text, CameraSourceKind? kind) => Assert.Equal(kind, CameraSources.Parse(text));
 
     [Fact]
+    public void The_command_line_wins_over_the_setting_and_a_bad_name_is_an_error()
+    {
+        var options = AppOptions.Parse(new[] { "--camera", "test" }, out var error)!;
+        Assert.Null(error);
+        Assert.True(options.ApplyEnvironment(n => n == AppOptions.CameraVariable ? "none" : null, out _));
+        Assert.Equal(CameraSourceKind.Test, options.Camera);
+        var fromSetting = AppOptions.Parse(Array.Empty<string>(), out _)!;
+        Assert.True(fromSetting.ApplyEnvironment(n => n == AppOptions.CameraVariable ? "none" : null, out _));
+        Assert.Equal(CameraSourceKind.None, fromSetting.Camera);
+        Assert.Null(AppOptions.Parse(new[] { "--camera", "webcam" }, out error));
+        Assert.Contains("--camera", error);
+        Assert.False(AppOptions.Parse(Array.Empty<string>(), out _)!.ApplyEnvironment(n => n == AppOptions.CameraVariable ? "x" : null, out error));
+        Assert.Contains(AppOptions.CameraVariable, error);
+    }
+
+    [Fact]
     public void The_v4l2_binding_loads_and_finds_no_device_where_there_is_none()
     {
         Assert.True(V4l2Camera.LibraryLoads() || !File.Exists("/usr/lib/x86_64-linux-gnu/libv4l2.so.0"));

@@ -32,6 +32,9 @@ switch (mode)
     case "server":
         ServerBench.Run();
         return 0;
+    case "camera":
+        CameraBench.Run();
+        return 0;
     case "hud":
         HudBench.Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("hud window: skipped (no display)");
@@ -56,6 +59,7 @@ switch (mode)
         DartRoadBench.Run();
         WebBench.Run();
         ServerBench.Run();
+        CameraBench.Run();
         HudBench.Headless();
         MenuBench.Run();
         MatchBench.Run();

@@ -20,14 +20,21 @@ public sealed class CameraController
     private readonly Func<bool> _onlineGame;
     private readonly Action<string, LocalCameraDataStruct> _send;
     private readonly HashSet<string> _droppedFrom = new(StringComparer.Ordinal);
+    private readonly Func<CameraPicture, Task<LocalCameraDataStruct>> _encode;
     private CameraPicture? _freshCapture;
+    private Task<LocalCameraDataStruct>? _encoding;
     private float _photonMsgTimer;
 
     /// <param name="onlineGame">Whether this game is played in a room: frames leave the device only then.</param>
     /// <param name="send">Sends one frame to the room with the sender's device id.</param>
+    /// <param name="encode">
+    /// Encodes a frame; by default on a worker, since one JPEG costs several milliseconds. The main thread
+    /// sends it once done.
+    /// </param>
     public CameraController(ICameraSource source, Func<bool> cameraSetting, Func<string> localDeviceId, Func<bool> onlineGame,
-        Action<string, LocalCameraDataStruct> send)
+        Action<string, LocalCameraDataStruct> send, Func<CameraPicture, Task<LocalCameraDataStruct>>? encode = null)
     {
+        _encode = encode ?? (picture => Task.Run(() => JpegCodec.ToFrame(picture)));
         _source = source;
         _cameraSetting = cameraSetting;
         _localDeviceId = localDeviceId;
@@ -87,17 +94,24 @@ public sealed class CameraController
         }
         if (!_source.IsOpen && !_source.Open()) return;
         UpdateLocalPlayerCamera();
-        if (_onlineGame() && _photonMsgTimer < 0)
+        SendEncodedFrame();
+        if (_onlineGame() && _photonMsgTimer < 0 && _encoding == null && _freshCapture != null)
         {
-            var frame = GetCameraDataByteArray();
-            if (!frame.IsEmpty())
-            {
-                _photonMsgTimer = SendInterval;
-                _send(SourceDeviceId, frame);
-                FramesSent++;
-            }
+            _photonMsgTimer = SendInterval;
+            _encoding = _encode(_freshCapture);
+            _freshCapture = null;
+            SendEncodedFrame(); // an encoding already done (as in tests) goes out in this same frame
         }
         _photonMsgTimer -= deltaSeconds;
+    }
+
+    private void SendEncodedFrame()
+    {
+        if (_encoding is not { IsCompleted: true } done) return;
+        _encoding = null;
+        if (!done.IsCompletedSuccessfully || done.Result.IsEmpty() || !_onlineGame()) return;
+        _send(SourceDeviceId, done.Result);
+        FramesSent++;
     }
 
     /// <summary>The newest capture becomes the picture.</summary>

@@ -60,15 +60,14 @@ public sealed class TestPatternCamera : ICameraSource
         var rgb = new byte[Width * Height * 3];
         int barWidth = Math.Max(1, Width / Bars.Length);
         int shift = (int)(seconds * 60) % Width;
-        for (int y = 0; y < Height; y++)
+        // The bars are the same on every row: draw one row and copy it down.
+        for (int x = 0; x < Width; x++)
         {
-            for (int x = 0; x < Width; x++)
-            {
-                var c = Bars[((x + shift) % Width) / barWidth % Bars.Length];
-                int i = (y * Width + x) * 3;
-                rgb[i] = c.R; rgb[i + 1] = c.G; rgb[i + 2] = c.B;
-            }
+            var c = Bars[((x + shift) % Width) / barWidth % Bars.Length];
+            rgb[x * 3] = c.R; rgb[x * 3 + 1] = c.G; rgb[x * 3 + 2] = c.B;
         }
+        int row = Width * 3;
+        for (int y = 1; y < Height; y++) Buffer.BlockCopy(rgb, 0, rgb, y * row, row);
         // The seconds bar: a white band along the bottom that grows through each minute.
         int clockWidth = (int)(Width * (seconds % 60 / 60.0));
         Fill(rgb, 0, Height - Height / 12, clockWidth, Height / 12, 255, 255, 255);

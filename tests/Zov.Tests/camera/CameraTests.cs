@@ -31,7 +31,8 @@ public class CameraTests
             room.Join(device);
             var source = new TestPatternCamera(() => device.Clock.Now);
             Side side = null!;
-            var view = new CameraController(source, () => side.Setting, () => name, () => online, PhotonInterface.SendCameraStreaming);
+            var view = new CameraController(source, () => side.Setting, () => name, () => online, PhotonInterface.SendCameraStreaming,
+                picture => Task.FromResult(JpegCodec.ToFrame(picture)));
             side = new Side { Device = device, Source = source, View = view };
             device.Run(() => PhotonCustomCallBack.DelegateReceivedVideoStreaming += view.UpdateTextureByByteArray);
             sides.Add(side);

@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|match|stats|computer]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|match|stats|computer|room|camera]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -35,6 +35,9 @@ switch (mode)
     case "room":
         RoomBench.Run();
         return 0;
+    case "camera":
+        CameraBench.Run();
+        return 0;
     case "hud":
         HudBench.Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("hud window: skipped (no display)");
@@ -59,6 +62,7 @@ switch (mode)
         DartRoadBench.Run();
         WebBench.Run();
         ServerBench.Run();
+        CameraBench.Run();
         HudBench.Headless();
         MenuBench.Run();
         MatchBench.Run();
@@ -67,7 +71,7 @@ switch (mode)
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, match, stats, computer");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, match, stats, computer, room, camera");
         return 2;
 }
 

@@ -17,13 +17,18 @@ public sealed class AppOptions
     /// <summary>The room server's address from the command line; it wins over ZOV_ROOM_SERVER.</summary>
     public string? RoomServer { get; set; }
 
+    /// <summary>The camera source; Auto is settled at start (V4L2 where a capture device exists, none otherwise).</summary>
+    public Camera.CameraSourceKind Camera { get; set; } = Zov.Camera.CameraSourceKind.Auto;
+
     public const string Usage =
-        "usage: zov [--board bluez|sim|none] [--room-server URL] [--headless] [--frames N] [--shot FILE] [--fixture NAME]";
+        "usage: zov [--board bluez|sim|none] [--camera v4l2|test|none] [--room-server URL] [--headless] [--frames N] [--shot FILE] [--fixture NAME]";
 
     /// <summary>The setting that picks the board backend when the command line does not: bluez, sim or none.</summary>
     public const string BoardVariable = "ZOV_BOARD";
     /// <summary>The setting that names the D-Bus address of BlueZ.</summary>
     public const string BoardBusVariable = "ZOV_BLUEZ_BUS";
+    /// <summary>The setting that picks the camera source when the command line does not: v4l2, test or none.</summary>
+    public const string CameraVariable = "ZOV_CAMERA";
 
     /// <summary>Takes the board settings from the environment where the command line left them open.</summary>
     public bool ApplyEnvironment(Func<string, string?> environment, out string? error)
@@ -34,6 +39,12 @@ public sealed class AppOptions
             var kind = ParseBoard(board);
             if (kind == null) { error = $"{BoardVariable} takes bluez, sim or none, not \"{board}\""; return false; }
             Board = kind.Value;
+        }
+        if (Camera == Zov.Camera.CameraSourceKind.Auto && environment(CameraVariable) is { Length: > 0 } camera)
+        {
+            if (Zov.Camera.CameraSources.Parse(camera) is not { } cameraKind)
+            { error = $"{CameraVariable} takes v4l2, test or none, not \"{camera}\""; return false; }
+            Camera = cameraKind;
         }
         if (string.IsNullOrWhiteSpace(BoardBusAddress) && environment(BoardBusVariable) is { Length: > 0 } bus)
             BoardBusAddress = bus;
@@ -68,6 +79,11 @@ public sealed class AppOptions
                     var b = Next();
                     if (ParseBoard(b) is not { } kind) { error = $"--board takes bluez, sim or none, not \"{b}\""; return null; }
                     o.Board = kind;
+                    break;
+                case "--camera":
+                    var c = Next();
+                    if (Zov.Camera.CameraSources.Parse(c) is not { } ck) { error = $"--camera takes v4l2, test or none, not \"{c}\""; return null; }
+                    o.Camera = ck;
                     break;
                 case "--frames":
                     var f = Next();

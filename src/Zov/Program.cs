@@ -18,6 +18,7 @@ if (!options.ApplyEnvironment(Environment.GetEnvironmentVariable, out var settin
     return 2;
 }
 // The board backend follows the computer: BlueZ where it has a Bluetooth adapter.
+options.Camera = Zov.Camera.CameraSources.Resolve(options.Camera);
 options.Board = Zov.Board.Ble.BoardBackends.Resolve(options.Board, options.BoardBusAddress, TimeSpan.FromSeconds(2));
 
 var prefsPath = FilePreferencesStore.DefaultPath();

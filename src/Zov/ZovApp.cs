@@ -29,6 +29,7 @@ public static class ZovApp
         });
         device.Set(options);
         BoardBackends.Install(device, options.Board, options.BoardBusAddress);
+        Camera.CameraSources.Install(device, options.Camera);
         RegisterScenes(device);
         AppServices.Install(device);
         PopupTemplates.EnsureRegistered(device);

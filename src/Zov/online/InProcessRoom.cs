@@ -243,6 +243,28 @@ public sealed class InProcessRoomMember : IRoomSession
         _room.ToAll(this, "RPCRcvChatMessage", () => PhotonCustomCallBack.RaiseReceivedChatMessage(Read<PhotonRPCBaseModel>(json), message));
     }
 
+    public void SendCameraStreamURL(string playerId, bool cameraEnabled, string url)
+    {
+        if (!InRoom) return;
+        string id = playerId ?? "", address = url ?? "";
+        _room.ToAll(this, "RPCRcvCameraStreamURL", () => PhotonCustomCallBack.RaiseReceivedCameraStreamURL(id, cameraEnabled, address));
+    }
+
+    public void SendCameraStreaming(string playerDeviceId, Camera.LocalCameraDataStruct frame)
+    {
+        if (!InRoom) return;
+        // Each addressee gets its own copy of the bytes, as a network would hand them over.
+        string id = playerDeviceId ?? "";
+        byte[] bytes = frame._datas ?? Array.Empty<byte>();
+        var copy = frame;
+        _room.ToAll(this, "RPCRcvCameraStreaming", () =>
+        {
+            var received = new Camera.LocalCameraDataStruct();
+            received.Refresh((byte[])bytes.Clone(), copy._width, copy._height, copy._scaleY, copy._orient);
+            PhotonCustomCallBack.RaiseReceivedCameraStreaming(id, received);
+        });
+    }
+
     public void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack)
     {
         if (!string.Equals(roomName, _room.Name, StringComparison.Ordinal))

@@ -24,6 +24,8 @@ public static class PhotonCustomCallBack
         public Action<PlayerProfileModel>? ProcessPlayerInGameLeave;
         public Action<PhotonRPCBaseModel, string>? PlayerReconnected;
         public Action<PhotonRPCBaseModel, string>? ReceivedChatMessage;
+        public Action<string, Camera.LocalCameraDataStruct>? ReceivedCameraStreaming;
+        public Action<string, bool, string>? ReceivedCameraStreamURL;
         public Action? DeliveryGap;
     }
 
@@ -113,6 +115,20 @@ public static class PhotonCustomCallBack
         remove => H.ReceivedChatMessage -= value;
     }
 
+    /// <summary>Every "RPCRcvCameraStreaming", with the sender's device id and the frame.</summary>
+    public static event Action<string, Camera.LocalCameraDataStruct>? DelegateReceivedVideoStreaming
+    {
+        add => H.ReceivedCameraStreaming += value;
+        remove => H.ReceivedCameraStreaming -= value;
+    }
+
+    /// <summary>Every "RPCRcvCameraStreamURL", with the player's id, the camera choice and the stream address.</summary>
+    public static event Action<string, bool, string>? DelegateCameraStreamURL
+    {
+        add => H.ReceivedCameraStreamURL += value;
+        remove => H.ReceivedCameraStreamURL -= value;
+    }
+
     /// <summary>
     /// The room service saw a message from another member to this device go missing (its per-member order
     /// skipped a number); raised before the message that showed the gap.
@@ -142,6 +158,10 @@ public static class PhotonCustomCallBack
 
     public static void RaisePlayerReconnected(PhotonRPCBaseModel envelope, string playerDeviceId) => H.PlayerReconnected?.Invoke(envelope, playerDeviceId);
     public static void RaiseReceivedChatMessage(PhotonRPCBaseModel envelope, string message) => H.ReceivedChatMessage?.Invoke(envelope, message);
+    public static void RaiseReceivedCameraStreaming(string playerDeviceId, Camera.LocalCameraDataStruct frame) =>
+        H.ReceivedCameraStreaming?.Invoke(playerDeviceId, frame);
+    public static void RaiseReceivedCameraStreamURL(string playerId, bool cameraEnabled, string url) =>
+        H.ReceivedCameraStreamURL?.Invoke(playerId, cameraEnabled, url);
     public static void RaiseDeliveryGap() => H.DeliveryGap?.Invoke();
 
     /// <summary>How many handlers listen for invitations (scenes that have ended must not).</summary>
@@ -157,7 +177,7 @@ public static class PhotonCustomCallBack
             {
                 h.ReceivedAction, h.ReceivedReverseAction, h.RequestAction, h.ResponseAction, h.LoadGameSceneFinished,
                 h.StartGame, h.ProcessPlayerJoin, h.ProcessPlayerLeave, h.ProcessPlayerInGameLeave, h.PlayerReconnected,
-                h.ReceivedChatMessage, h.DeliveryGap,
+                h.ReceivedChatMessage, h.DeliveryGap, h.ReceivedCameraStreaming, h.ReceivedCameraStreamURL,
             };
             return all.Sum(d => d?.GetInvocationList().Length ?? 0);
         }

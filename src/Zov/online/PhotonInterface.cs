@@ -132,6 +132,17 @@ public static class PhotonInterface
     public static void SendCameraStreamURL() =>
         Room.SendCameraStreamURL(GlobalData.PlayerProfile._playerId ?? "", Shell.PreferencesManager.GetCameraEnabled(), "");
 
+    /// <summary>
+    /// Sends one camera frame to the room. Only from inside a room: a picture of the player never leaves the
+    /// machine for no one, and sending never starts a connection.
+    /// </summary>
+    public static void SendCameraStreaming(string playerDeviceId, Camera.LocalCameraDataStruct frame)
+    {
+        var room = Room;
+        if (!room.IsConnected || !room.IsInRoom || frame.IsEmpty()) return;
+        room.SendCameraStreaming(playerDeviceId, frame);
+    }
+
     /// <summary>Connects to the room service unless connected; a room-list update follows once the lobby's list has arrived.</summary>
     public static void Connect()
     {

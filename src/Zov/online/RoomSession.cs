@@ -59,6 +59,9 @@ public interface IRoomSession
     /// <summary>"RPCRcvCameraStreamURL" (no envelope) to every device: the player's id, the camera choice and the stream address.</summary>
     void SendCameraStreamURL(string playerId, bool cameraEnabled, string url) { }
 
+    /// <summary>"RPCRcvCameraStreaming" (no envelope) to every device: the sender's device id and one camera frame.</summary>
+    void SendCameraStreaming(string playerDeviceId, Camera.LocalCameraDataStruct frame) { }
+
     /// <summary>Starts connecting to the room service (a connection under way is not started again); the lobby's room list follows.</summary>
     void Connect() { }
 

@@ -103,6 +103,8 @@ public partial class InGameSceneManager
         PhotonCustomCallBack.DelegateRequestAction += PhotonRequestActionCallback;
         PhotonCustomCallBack.DelegateResponseAction += PhotonResponseActionCallback;
         PhotonCustomCallBack.DelegateReceivedChatMessage += PhotonPlayerMessageCallback;
+        PhotonCustomCallBack.DelegateReceivedVideoStreaming += PhotonPlayerCameraDataCallback;
+        PhotonCustomCallBack.DelegateCameraStreamURL += PhotonPlayerCameraEnabledCallback;
         PhotonCustomCallBack.DelegateDeliveryGap += PhotonDeliveryGapCallback;
         _photonRegistered = true;
     }
@@ -122,6 +124,8 @@ public partial class InGameSceneManager
         PhotonCustomCallBack.DelegateRequestAction -= PhotonRequestActionCallback;
         PhotonCustomCallBack.DelegateResponseAction -= PhotonResponseActionCallback;
         PhotonCustomCallBack.DelegateReceivedChatMessage -= PhotonPlayerMessageCallback;
+        PhotonCustomCallBack.DelegateReceivedVideoStreaming -= PhotonPlayerCameraDataCallback;
+        PhotonCustomCallBack.DelegateCameraStreamURL -= PhotonPlayerCameraEnabledCallback;
         PhotonCustomCallBack.DelegateDeliveryGap -= PhotonDeliveryGapCallback;
         _photonRegistered = false;
     }
@@ -239,8 +243,22 @@ public partial class InGameSceneManager
         AddChatMessage(index, players[index].PlayerName, msg ?? "");
     }
 
-    /// <summary>Where a chat line goes; the chat panel takes it once the screen has one.</summary>
-    protected virtual void AddChatMessage(int playerIndex, string playerName, string message) { }
+    /// <summary>Where a chat line goes: the chat panel.</summary>
+    protected virtual void AddChatMessage(int playerIndex, string playerName, string message) =>
+        _messagePanel?.AddMessage(playerIndex, playerName, message);
+
+    /// <summary>A camera frame from the room, for the camera view.</summary>
+    public void PhotonPlayerCameraDataCallback(string playerId, Camera.LocalCameraDataStruct data) =>
+        _cameraController?.UpdateTextureByByteArray(playerId, data);
+
+    /// <summary>A device switched its camera: every player of that device shows or hides its picture from now on.</summary>
+    public void PhotonPlayerCameraEnabledCallback(string playerDeviceId, bool isCameraEnable, string url)
+    {
+        var controller = _coreGameController;
+        if (controller == null || string.IsNullOrEmpty(playerDeviceId)) return;
+        foreach (var p in controller.GameModel.PlayerList)
+            if (p.PlayerDeviceId == playerDeviceId) p._isCameraEnabled = isCameraEnable;
+    }
 
     private static void ShowFormattedAlert(string key, string name)
     {

@@ -29,6 +29,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
 
     protected bool _photonDisconnected;
     protected bool _isOnlineBattle;
+    protected Camera.CameraController? _cameraController;
+    protected MessagePanelController? _messagePanel;
     protected int _readyPlayerCount;
     protected double _localTimeStamp;
     protected long _randomSeed;
@@ -52,6 +54,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     public CoreGameController? Controller => _coreGameController;
     public InGameHud? Hud { get => _hud; set => _hud = value; }
     public bool IsOnlineBattle => _isOnlineBattle;
+    public Camera.CameraController? CameraView => _cameraController;
+    public MessagePanelController? MessagePanel => _messagePanel;
     public long RandomSeed => _randomSeed;
     public float GameStartTimer => _gameStartTimer;
     public int ReadyPlayerCount => _readyPlayerCount;
@@ -92,6 +96,9 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
 
         _isOnlineBattle = GameUtility.GetLobbyMode() == LobbyMode.Online;
         if (!_isOnlineBattle) _hud.MessageButton?.GameObject.SetActive(false);
+        _messagePanel = _isOnlineBattle ? new MessagePanelController(PhotonInterface.SendChatMessage) : null;
+        _cameraController = new Camera.CameraController(Camera.DeviceCamera.Current, PreferencesManager.GetCameraEnabled,
+            () => GlobalData.PlayerProfile._playerDeviceId ?? "", () => _isOnlineBattle, PhotonInterface.SendCameraStreaming);
         if (_hud.VirtualBoard is { } virtualBoard) virtualBoard.Manager = this;
 
         _randomSeed = _isOnlineBattle ? SeedOfRoom(PhotonInterface.GetRoomName()) : (long)Math.Floor(Device.Time);
@@ -234,12 +241,23 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         _localTimeStamp += dt * 1000.0;
         if (_isOnlineBattle) _localTimeStamp = PhotonInterface.ServerTimestamp();
         controller.GameCycle(unchecked((int)(long)_localTimeStamp));
+        CameraStep(controller.GameModel.CurPlayerModel, dt);
+        _messagePanel?.Update(dt);
 
         if (_isOnlineBattle && !_photonDisconnected && !(PhotonInterface.IsConnected() && PhotonInterface.IsInRoom()))
         {
             _photonDisconnected = true;
             PopupManager.GetInstance().ShowErrorPopup("Lbl_PhotonDisconnected", true);
         }
+    }
+
+    /// <summary>The camera view follows the current player; offline it shows only a real player or guest while the camera setting is on.</summary>
+    private void CameraStep(PlayerInGameModel? current, float dt)
+    {
+        if (_cameraController is not { } camera) return;
+        camera.SetCameraSource(current);
+        if (!_isOnlineBattle) camera.EnableCameraView(current is { IsHuman: true } && PreferencesManager.GetCameraEnabled());
+        camera.Cycle(dt);
     }
 
     // ---- board reports and actions ----
@@ -419,7 +437,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     }
 
     /// <summary>Opens or closes the chat (the chat panel is not part of this screen yet).</summary>
-    public void ShowHideMessagePanel() { }
+    public void ShowHideMessagePanel() => _messagePanel?.Trigger();
 
     /// <summary>
     /// Undoes the last action of this device's player, as the next/undo choice's undo does: online through the
@@ -492,6 +510,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     {
         UnregisterBluetoothCallback();
         UnregisterPhotonCallback();
+        _cameraController?.Stop();
         base.OnDestroy();
     }
 }

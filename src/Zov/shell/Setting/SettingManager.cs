@@ -17,8 +17,7 @@ public readonly record struct SettingItem_Struct(SettingItem_Type _type, string 
 }
 
 /// <summary>
-/// The cameras the device has, as the camera layer reports them. The desktop has no camera layer yet, so the
-/// count stays 0 unless a test (or a later camera layer) sets it.
+/// The cameras the device has, as its camera source reports them when the device is made (tests may set it).
 /// </summary>
 public sealed class CameraAvailability
 {

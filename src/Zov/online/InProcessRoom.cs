@@ -116,13 +116,15 @@ public sealed class InProcessRoom
         if (WithholdRoomList) return;
         var names = Listed ? new[] { Name } : Array.Empty<string>();
         int count = _members.Count;
+        bool isOpen = GetProperty(RoomKeys.KEY_IS_OPEN) == "true";
+        // The list as it stood when sent: the device reads none of the room's own state later.
         to.Device.Post(() =>
         {
             if (!to.Connected) return;
             to.ListedRooms = names;
             PhotonLobbyCallBack.RaiseRoomListUpdated(names.Select(n => new LobbyRoomListModel
             {
-                roomName = n, curPlayers = count, isOpen = GetProperty(RoomKeys.KEY_IS_OPEN) == "true",
+                roomName = n, curPlayers = count, isOpen = isOpen,
             }).ToList());
         });
     }

@@ -7,7 +7,7 @@ using RRect = Raylib_cs.Rectangle;
 namespace Zov.Engine.Backends;
 
 /// <summary>Draws the canvas into an off-screen 1920x1080 texture that the window host scales and letterboxes.</summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed class RaylibRenderer : IRenderer, IPictureDecoder, IDisposable
 {
     private readonly Stack<RectF> _clips = new();
     private Raylib_cs.RenderTexture2D _target;
@@ -152,6 +152,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var tex = RL.LoadTextureFromImage(image);
             RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
             return new Texture(width, height, tex);
+        }
+    }
+
+    /// <summary>A PNG or JPEG from memory (an avatar fetched from the web); its declared size is checked first.</summary>
+    public Texture? Decode(byte[] bytes, int maxPixels)
+    {
+        if (!_loaded || !PictureHeader.Fits(bytes, maxPixels, out var fileType)) return null;
+        var image = RL.LoadImageFromMemory(fileType, bytes);
+        try
+        {
+            if (image.Width <= 0 || image.Height <= 0 || (long)image.Width * image.Height > maxPixels) return null;
+            var tex = RL.LoadTextureFromImage(image);
+            if (tex.Id == 0) return null;
+            RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
+            return new Texture(image.Width, image.Height, tex);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
         }
     }
 

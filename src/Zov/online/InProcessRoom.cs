@@ -50,6 +50,10 @@ public sealed class InProcessRoom
     /// </summary>
     public Action<RoomDelivery, Action>? Network { get; set; }
     public IReadOnlyDictionary<string, string> Properties => _properties;
+    /// <summary>Whether the lobby's room list names this room; false once the service has closed it.</summary>
+    public bool Listed { get; set; } = true;
+    /// <summary>While true a member that connects hears no room list (a lobby that never answers).</summary>
+    public bool WithholdRoomList { get; set; }
 
     public int ServerTimestamp
     {
@@ -88,6 +92,41 @@ public sealed class InProcessRoom
         device.Run(() => PhotonInterface.UseRoom(member));
         Enter(member, rejoin: false);
         return member;
+    }
+
+    /// <summary>
+    /// Makes this room's service the device's room session without entering the room (a device that starts
+    /// up while its player's game runs here); the device connects and rejoins through the session.
+    /// </summary>
+    public InProcessRoomMember Attach(Device device)
+    {
+        var member = _everyone.FirstOrDefault(m => ReferenceEquals(m.Device, device));
+        if (member == null)
+        {
+            member = new InProcessRoomMember(this, device, device.Run(() => GlobalData.PlayerProfile)) { Connected = false };
+            _everyone.Add(member);
+        }
+        device.Run(() => PhotonInterface.UseRoom(member));
+        return member;
+    }
+
+    /// <summary>The lobby's room list as the service sends it to a member that has just connected.</summary>
+    internal void SendRoomList(InProcessRoomMember to)
+    {
+        if (WithholdRoomList) return;
+        var names = Listed ? new[] { Name } : Array.Empty<string>();
+        int count = _members.Count;
+        bool isOpen = GetProperty(RoomKeys.KEY_IS_OPEN) == "true";
+        // The list as it stood when sent: the device reads none of the room's own state later.
+        to.Device.Post(() =>
+        {
+            if (!to.Connected) return;
+            to.ListedRooms = names;
+            PhotonLobbyCallBack.RaiseRoomListUpdated(names.Select(n => new LobbyRoomListModel
+            {
+                roomName = n, curPlayers = count, isOpen = isOpen,
+            }).ToList());
+        });
     }
 
     internal void Enter(InProcessRoomMember member, bool rejoin)
@@ -265,9 +304,29 @@ public sealed class InProcessRoomMember : IRoomSession
         });
     }
 
+    /// <summary>The room names of the last room list this member heard.</summary>
+    internal IReadOnlyList<string> ListedRooms { get; set; } = Array.Empty<string>();
+
+    public void Connect()
+    {
+        if (Connected) return;
+        Connected = true;
+        _room.SendRoomList(this);
+    }
+
+    public bool IsRoomExist(string roomName) => ListedRooms.Contains(roomName, StringComparer.Ordinal);
+
+    public void Disconnect()
+    {
+        if (!Connected) return;
+        if (InRoom) _room.Leave(this);
+        Connected = false;
+        ListedRooms = Array.Empty<string>();
+    }
+
     public void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack)
     {
-        if (!string.Equals(roomName, _room.Name, StringComparison.Ordinal))
+        if (!Connected || !_room.Listed || !string.Equals(roomName, _room.Name, StringComparison.Ordinal))
         {
             DebugUtility.Log($"no room \"{roomName}\" to rejoin");
             return;

@@ -78,6 +78,34 @@ public sealed class AccountManager : Singleton<AccountManager>, PopupDelegate
         _rejoinRoomDelegate = rejoinCallback;
     }
 
+    /// <summary>Starts the Facebook login; a cancelled or failed step ends it with a log line only.</summary>
+    public void FacebookLogin(Action<bool>? loginCallback, Action<PhotonRPCBaseModel, List<PhotonActionModel>>? rejoinCallback)
+    {
+        Begin(loginCallback, rejoinCallback);
+        FacebookInterface.FacebookLogin(PopupManager.GetInstance().ShowCallbackLoadingPopup<bool>(FacebookLoginCallback));
+    }
+
+    private void FacebookLoginCallback(bool loggedIn)
+    {
+        if (!loggedIn) { Device.Current.Log.Info("User cancelled login"); return; }
+        FacebookInterface.GraphGet(FacebookInterface.ProfileQuery, PopupManager.GetInstance().ShowCallbackLoadingPopup<string>(GetProfileCallback));
+    }
+
+    /// <summary>The graph answer of the Facebook user's profile, made into the external login.</summary>
+    private void GetProfileCallback(string rawResult)
+    {
+        System.Text.Json.Nodes.JsonNode? root = null;
+        try { root = System.Text.Json.Nodes.JsonNode.Parse(rawResult.Length == 0 ? "null" : rawResult); }
+        catch (System.Text.Json.JsonException) { }
+        var id = Text(root?["id"]);
+        if (id.Length == 0) { Device.Current.Log.Info("Facebook profile without an id"); return; }
+        NetworkInterface.ExternalLogin(id, Text(root?["email"]), "", Text(root?["gender"]), Text(root?["picture"]?["data"]?["url"]), "F",
+            PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(LoginCallback));
+    }
+
+    private static string Text(System.Text.Json.Nodes.JsonNode? node) =>
+        node is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
+
     /// <summary>The domain joined to a WeChat open id to make the account's e-mail.</summary>
     public const string WeChatMailDomain = "@wechat.zov.invalid";
 

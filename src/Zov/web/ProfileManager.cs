@@ -8,13 +8,6 @@ using Zov.Training;
 
 namespace Zov.Web;
 
-/// <summary>Turns fetched picture bytes into a texture; the window backend has one, a headless device none.</summary>
-public interface IPictureDecoder
-{
-    /// <summary>The picture, or null when the bytes are no picture or hold more than <paramref name="maxPixels"/> pixels.</summary>
-    Texture? Decode(byte[] bytes, int maxPixels);
-}
-
 /// <summary>
 /// The signed-in player's profile refresh, other players' profiles (cached 600 s on the device clock) and
 /// avatar pictures. Each request for another player keeps its own callback and each reply goes to the

@@ -386,6 +386,47 @@ public class OnlinePlayTests
     }
 
     [Fact]
+    public void A_login_answered_rejoin_room_checks_the_room_and_replays_the_game_to_the_same_state()
+    {
+        using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
+        var (settingJson, mode) = rig.Master.Run(() => { var s = rig.Setting(); return (s.ToJson(), (int)s._gameMode); });
+        rig.Room.SetProperty(RoomKeys.KEY_GAME_SETTING, settingJson);
+        rig.Room.SetProperty(RoomKeys.KEY_GAME_TYPE, mode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        rig.Dart(KEY_IDS.T20);
+        var b = rig.Devices[1];
+        rig.Members[1].Leave(connectionLost: true);
+        rig.RunFor(0.2);
+        rig.Dart(KEY_IDS.T20);
+        rig.Dart(KEY_IDS.T19);
+
+        // The returning device starts at the login scene; the service says its player is still in ROOM-7.
+        rig.Web.Reply(ApiKeys.LOGIN, new ApiResponseLoginModel
+        {
+            result = ApiResponseCode.ACC_REJOIN_ROOM, playerId = "dev-B", username = "dev-B", displayName = "Name of dev-B",
+            age = 30, level = "1", roomName = RoomRig.RoomName, idSession = "S-B",
+        });
+        b.Run(() =>
+        {
+            PopupManager.GetInstance().PopupList.ToList().ForEach(p => p.TriggerClose());
+            b.Scene.LoadScene(SceneNames.LoginScene);
+        });
+        rig.Step(2);
+        b.Run(() =>
+        {
+            var login = b.Scene.FindComponent<LoginSceneManager>()!;
+            AccountManager.GetInstance().ServerLogin("dev-B", "pw", login.LoginCallback, login.RejoinCallback);
+        });
+        rig.RunUntil(() => b.Scene()?.Controller?.IsGameStarted == true, 4);
+        rig.RunFor(0.5);
+        Assert.True(rig.Members[1].IsConnected && rig.Members[1].IsRejoin);
+        Assert.Equal("dev-B", b.Run(PreferencesManager.GetPlayerId));
+        Assert.Empty(rig.WebCalls(ApiKeys.DESTROY_ROOM));
+        rig.AssertSameGame();
+        rig.Dart(KEY_IDS.T18);
+        rig.AssertSameGame();
+    }
+
+    [Fact]
     public void A_lost_room_connection_shows_one_error_that_restarts_and_restoring_goes_to_the_login()
     {
         using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });

@@ -8,31 +8,6 @@ using Zov.Web;
 
 namespace Zov.Tests.Web;
 
-/// <summary>A room session whose lobby lists the rooms a test names; it records connects, disconnects and rejoins.</summary>
-internal sealed class ListedRooms : IRoomSession
-{
-    public HashSet<string> Rooms { get; } = new();
-    public bool Connected;
-    public int Connects, Disconnects;
-    public List<string> Rejoined { get; } = new();
-    public bool IsConnected => Connected;
-    public bool IsInRoom => false;
-    public bool IsMasterClient => false;
-    public int ServerTimestamp => 0;
-    public void Connect() { Connected = true; Connects++; }
-    public void Disconnect() { Connected = false; Disconnects++; }
-    public bool IsRoomExist(string roomName) => Rooms.Contains(roomName);
-    public void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack)
-    {
-        Rejoined.Add(roomName);
-        callBack(new PhotonRPCBaseModel(), new List<PhotonActionModel>());
-    }
-    public void SendAction(PhotonActionModel action) { }
-    public void SendReverseAction(PhotonRPCBaseModel envelope) { }
-    public void SendRequestAction(PhotonRPCBaseModel envelope) { }
-    public bool SendResponseAction(string t, PhotonRPCBaseModel e, List<PhotonActionModel> h) => false;
-}
-
 public class AccountTests
 {
     private static ApiResponseLoginModel Reply(ApiResponseCode code, string name = "Robin", int age = 30, string room = "") =>
@@ -198,7 +173,7 @@ public class AccountTests
         Assert.Equal(new[] { true }, results);
     }
 
-    // ---- the room check ----
+    // ---- the room check (the game's room is served in process; the game itself is in OnlineGameTests) ----
 
     public enum RoomCase { Gone319, Gone320, There319, There320 }
 
@@ -211,19 +186,15 @@ public class AccountTests
     {
         await using var rig = new WebRig();
         var d = rig.Device;
-        var rooms = new ListedRooms();
         bool playing = c is RoomCase.Gone319 or RoomCase.There319;
         bool there = c is RoomCase.There319 or RoomCase.There320;
-        if (there) rooms.Rooms.Add("ROOM-9");
-        rig.Run(() => PhotonInterface.UseRoom(rooms));
+        var room = new InProcessRoom("ROOM-9") { Listed = there };
+        var member = room.Attach(d);
         rig.Server.Reply(ApiKeys.LOGIN, Reply(playing ? ApiResponseCode.ACC_IS_PLAYING : ApiResponseCode.ACC_REJOIN_ROOM, room: "ROOM-9"));
         rig.Server.Reply(ApiKeys.DESTROY_ROOM, """{"result":0}""");
         var results = new List<bool>();
-        int rejoins = 0;
-        rig.Run(() => AccountManager.GetInstance().ServerLogin("robin", "pw", results.Add, (_, _) => rejoins++));
-        rig.PumpUntil(() => rooms.Connects > 0, "the connect");
-        Assert.NotNull(d.ShownPopup<LoadingPopup>());
-        rig.Run(() => PhotonLobbyCallBack.RaiseRoomListUpdated(new List<LobbyRoomListModel>()));
+        rig.Run(() => AccountManager.GetInstance().ServerLogin("robin", "pw", results.Add, (_, _) => { }));
+        rig.PumpUntil(() => results.Count > 0 || d.ShownPopup<ErrorPopup>() != null || member.InRoom, "the room check");
         if (!there) rig.PumpUntil(() => rig.Server.Log.Any(r => r.Key == ApiKeys.DESTROY_ROOM), "destroy_room");
         d.RunFrames(30);
 
@@ -233,8 +204,10 @@ public class AccountTests
             case RoomCase.Gone319:
             case RoomCase.Gone320:
                 Assert.Equal(new[] { true }, results);
+                Assert.Equal("ROOM-9", rig.Server.Log.Single(r => r.Key == ApiKeys.DESTROY_ROOM).Value("roomName"));
                 Assert.Equal("P7", rig.Run(PreferencesManager.GetPlayerId));
                 Assert.False(rig.Run(() => GameUtility.IsOffline));
+                Assert.False(member.InRoom);
                 break;
             case RoomCase.There319:
                 // Playing on another device: nothing stored, back offline and off the room service.
@@ -242,13 +215,17 @@ public class AccountTests
                 Assert.Equal("Lbl_ACC_IS_PLAYING", ErrorText(d));
                 Assert.Equal("", rig.Run(PreferencesManager.GetPlayerId));
                 Assert.True(rig.Run(() => GameUtility.IsOffline));
-                Assert.Equal(1, rooms.Disconnects);
+                Assert.False(member.IsConnected);
+                Assert.Empty(room.Members);
                 break;
             case RoomCase.There320:
+                // Back in the room as a returning player, waiting (behind the loading popup) for the master's log.
                 Assert.Empty(results);
-                Assert.Equal(1, rejoins);
-                Assert.Equal(new[] { "ROOM-9" }, rooms.Rejoined);
-                break;
+                Assert.True(member.InRoom && member.IsRejoin);
+                Assert.Equal("P7", member.Profile._playerId);
+                Assert.True(rig.Run(() => AccountManager.GetInstance().IsCheckingRoom));
+                Assert.NotNull(d.ShownPopup<LoadingPopup>());
+                return;
         }
         Assert.Null(d.ShownPopup<LoadingPopup>());
     }
@@ -258,13 +235,13 @@ public class AccountTests
     {
         await using var rig = new WebRig();
         var d = rig.Device;
-        var rooms = new ListedRooms();
-        rig.Run(() => PhotonInterface.UseRoom(rooms));
+        var room = new InProcessRoom("ROOM-9") { WithholdRoomList = true };
+        var member = room.Attach(d);
         rig.Server.Reply(ApiKeys.SESSION_LOGIN, Reply(ApiResponseCode.ACC_REJOIN_ROOM, room: "ROOM-9"));
         var results = new List<bool>();
         rig.Run(() => PreferencesManager.SetSessionId("S-0"));
         rig.Run(() => AccountManager.GetInstance().ServerSessionLogin(results.Add, (_, _) => { }));
-        rig.PumpUntil(() => rooms.Connects > 0, "the connect");
+        rig.PumpUntil(() => member.IsConnected, "the connect");
         d.RunFor(AccountManager.RoomCheckTimeoutSeconds - 1);
         Assert.NotNull(d.ShownPopup<LoadingPopup>());
         Assert.Empty(results);
@@ -273,6 +250,8 @@ public class AccountTests
         Assert.Equal("Lbl_SVR_NO_RESPONSE", ErrorText(d));
         Assert.Equal(new[] { false }, results);
         Assert.True(rig.Run(() => GameUtility.IsOffline));
+        Assert.False(member.IsConnected);
+        Assert.False(member.InRoom);
         Assert.Equal(0, rig.Run(() => PhotonLobbyCallBack.RoomListHandlerCount));
     }
 }

@@ -244,23 +244,36 @@ public class TextInputTests
     }
 }
 
+/// <summary>A Facebook client a test scripts: whether the login goes through and what the graph answers.</summary>
+internal sealed class ScriptedFacebook : FacebookInterface.IProvider
+{
+    public int Inits, Activations;
+    public Action<bool>? Hide;
+    public bool LogsIn = true;
+    public string GraphAnswer = "";
+    public List<IReadOnlyList<string>> Logins { get; } = new();
+    public List<string> Queries { get; } = new();
+    public bool IsInitialized { get; set; }
+    public bool IsLoggedIn { get; private set; }
+    public FacebookInterface.AccessToken? CurrentAccessToken => IsLoggedIn ? new("FB-1", Logins[^1]) : null;
+    public void Init(Action onInitComplete, Action<bool> onHideUnity) { Inits++; IsInitialized = true; Hide = onHideUnity; onInitComplete(); }
+    public void ActivateApp() => Activations++;
+    public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action onResult)
+    {
+        Logins.Add(permissions.ToList());
+        IsLoggedIn = LogsIn;
+        onResult();
+    }
+    public void GraphGet(string query, Action<string> onResult) { Queries.Add(query); onResult(GraphAnswer); }
+}
+
 public class FacebookStandInTests
 {
-    private sealed class ScriptedProvider : FacebookInterface.IProvider
-    {
-        public int Inits, Activations;
-        public Action<bool>? Hide;
-        public bool IsInitialized { get; private set; }
-        public void Init(Action onInitComplete, Action<bool> onHideUnity) { Inits++; IsInitialized = true; Hide = onHideUnity; onInitComplete(); }
-        public void ActivateApp() => Activations++;
-        public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<bool> onLoggedIn) => onLoggedIn(false);
-    }
-
     [Fact]
     public void The_client_is_initialised_once_and_its_screens_stop_the_game_time()
     {
         var d = PopupTestKit.NewDevice(null);
-        var provider = new ScriptedProvider();
+        var provider = new ScriptedFacebook();
         d.Run(() => d.Service<FacebookInterface.State>().Provider = provider);
         d.Run(() => d.Scene.LoadScene(SceneNames.LoginScene));
         d.RunFrames(2);
@@ -273,6 +286,68 @@ public class FacebookStandInTests
         d.Run(() => provider.Hide!(true));
         d.RunFrames(2);
         Assert.True(d.DeltaTime > 0f);
-        Assert.Equal(new[] { "public_profile", "email" }, FacebookInterface.ReadPermissions);
+    }
+
+    public enum FacebookCase { Full, Cancelled, NoId, Unreadable, Bare }
+
+    [Theory]
+    [InlineData(FacebookCase.Full)]
+    [InlineData(FacebookCase.Cancelled)]
+    [InlineData(FacebookCase.NoId)]
+    [InlineData(FacebookCase.Unreadable)]
+    [InlineData(FacebookCase.Bare)]
+    public async Task The_Facebook_button_logs_in_with_two_permissions_and_the_graph_answer_becomes_the_external_login(FacebookCase c)
+    {
+        await using var rig = new WebRig();
+        var d = rig.Device;
+        var provider = new ScriptedFacebook
+        {
+            IsInitialized = true,
+            LogsIn = c != FacebookCase.Cancelled,
+            GraphAnswer = c switch
+            {
+                FacebookCase.Full => """{"id":"10158","email":"ann@example.org","gender":"female","picture":{"data":{"url":"https://pics.example.org/a.jpg"}}}""",
+                FacebookCase.NoId => """{"email":"ann@example.org"}""",
+                FacebookCase.Unreadable => "{not json",
+                _ => """{"id":"10158"}""",
+            },
+        };
+        rig.Server.Reply(ApiKeys.EXTERNAL_LOGIN, new ApiResponseLoginModel
+        {
+            result = ApiResponseCode.OK, playerId = "P9", username = "ann", displayName = "Ann", age = 30, level = "1", idSession = "S-9",
+        });
+        var results = new List<bool>();
+        rig.Run(() =>
+        {
+            d.Service<FacebookInterface.State>().Provider = provider;
+            if (PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Login, out var popup) && popup is LoginPopup login)
+                login.Login!._loginResultDelegate += results.Add;
+        });
+        d.RunUntil(() => d.ShownPopup<LoginPopup>() is { Status: PopupStatus.Popup_Idle });
+        Assert.True(d.Run(() => d.ShownPopup<LoginPopup>()!.Login!._facebookButton!.GameObject.ActiveSelf));
+        Assert.True(EventSystem.Click(d, "FacebookButton"));
+        bool sends = c is FacebookCase.Full or FacebookCase.Bare;
+        if (sends) rig.PumpUntil(() => results.Count > 0, "the external login");
+        d.RunFrames(30);
+
+        var permissions = Assert.Single(provider.Logins);
+        Assert.Equal(new[] { "public_profile", "email" }, permissions);
+        Assert.Equal(c == FacebookCase.Cancelled ? Array.Empty<string>() : new[] { FacebookInterface.ProfileQuery }, provider.Queries);
+        Assert.Null(d.ShownPopup<ErrorPopup>());
+        Assert.Null(d.ShownPopup<CallbackLoadingPopup>());
+        if (!sends)
+        {
+            // A cancelled login or an answer without an id ends quietly: nothing sent, the popup stays.
+            Assert.DoesNotContain(rig.Server.Log, r => r.Key == ApiKeys.EXTERNAL_LOGIN);
+            Assert.Empty(results);
+            Assert.NotNull(d.ShownPopup<LoginPopup>());
+            return;
+        }
+        var sent = rig.Server.Log.Single(r => r.Key == ApiKeys.EXTERNAL_LOGIN);
+        bool full = c == FacebookCase.Full;
+        Assert.Equal(("10158", full ? "ann@example.org" : "", "", full ? "female" : "", full ? "https://pics.example.org/a.jpg" : "", "F"),
+            (sent.Value("socialId"), sent.Value("email"), sent.Value("displayName"), sent.Value("gender"), sent.Value("iconId"), sent.Value("socialType")));
+        Assert.Equal(new[] { true }, results);
+        Assert.Equal("P9", rig.Run(PreferencesManager.GetPlayerId));
     }
 }

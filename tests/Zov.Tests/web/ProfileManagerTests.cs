@@ -161,3 +161,35 @@ public class ProfileManagerTests
         Assert.Equal(0, theirs.Info.AccountList!.Visibility!.SelectedIndex);
     }
 }
+
+public class OnlinePlayerRowTests
+{
+    [Fact]
+    public void A_row_shows_the_player_and_plays_its_sent_animation_once_invited()
+    {
+        var d = PopupTestKit.NewDevice();
+        var fetched = new List<Uri>();
+        var row = d.Run(() =>
+        {
+            ProfileManager.GetInstance().FetchBytes = (u, _, _) => { fetched.Add(u); return Task.FromResult<byte[]?>(null); };
+            var profile = new PlayerProfileModel();
+            profile.SetUp(PlayerType.Real, "P5", "P5", "kai", "Kai", "", "M", 30, "", "https://example.org/kai.png", 0, 0, "2", 12, 1, true, false);
+            var r = OnlinePlayerObjectModel.Build(new GameObject(d, "List"));
+            r.Init(profile);
+            return r;
+        });
+        d.RunFrames(3);
+        Assert.Equal(("P5", "Kai", "Rank: 12"), d.Run(() => (row.PlayerId, row.NameText, row.RankText)));
+        Assert.Equal(new[] { new Uri("https://example.org/kai.png") }, fetched);
+        Assert.Equal("K", d.Run(() => row.Icon!.Initial));
+        var mark = d.Run(() => row.GameObject.Find("SentMark")!);
+        Assert.Equal(0f, d.Run(() => mark.Alpha));
+
+        d.Run(row.InvitationSent);
+        d.RunFor(0.6);
+        var animator = d.Run(() => row.GameObject.GetComponent<Zov.Engine.Animation.Animator>()!);
+        Assert.True(d.Run(() => animator.IsInState(OnlinePlayerObjectModel.SentState)));
+        Assert.Equal(1f, d.Run(() => mark.Alpha), 3);
+        Assert.True(d.Run(() => row.GameObject.Find("Body")!.Alpha) < 0.7f);
+    }
+}

@@ -33,6 +33,7 @@ public class LoginController : Component
         if (_confirmButton != null) _confirmButton.Clicked += OnConfirm;
         if (_registerButton != null) _registerButton.Clicked += () => _pressedRegisterDelegate?.Invoke();
         if (_loginLaterButton != null) _loginLaterButton.Clicked += OnLoginLater;
+        if (_facebookButton != null) _facebookButton.Clicked += () => AccountManager.GetInstance().FacebookLogin(LoginCallback, RejoinCallback);
         if (_weChatButton != null) _weChatButton.Clicked += () => AccountManager.GetInstance().LoginToWeChat(LoginCallback, RejoinCallback);
         if (_passwordInputField != null) _passwordInputField.Submitted += _ => OnConfirm();
         bool online = IsServiceSet;
@@ -42,7 +43,7 @@ public class LoginController : Component
             if (button != null) button.Interactable = online;
         _offlineNote?.SetActive(!online);
         // The desktop has no Facebook client, and WeChat only with an app id of its own.
-        _facebookButton?.GameObject.SetActive(false);
+        _facebookButton?.GameObject.SetActive(online && FacebookInterface.IsAvailable);
         _weChatButton?.GameObject.SetActive(online && NetworkManager.Settings.WeChatAppId.Length > 0);
     }
 

@@ -1,5 +1,6 @@
 using Zov.Engine;
 using Zov.Engine.Audio;
+using Zov.Engine.Rendering;
 using Zov.Shell;
 
 namespace Zov.Web;

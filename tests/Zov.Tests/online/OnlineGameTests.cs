@@ -133,6 +133,17 @@ public sealed class RoomRig : IDisposable
     }
 
     public void Dart(KEY_IDS key) => Throw(BluetoothResponseType.Key, key);
+
+    /// <summary>A player on one device opens the undo choice from the screen and takes the last action back.</summary>
+    public void UndoFrom(int device)
+    {
+        var d = Devices[device];
+        d.Run(d.Scene()!.OnFullScreenButtonPressed);
+        RunFor(0.3);
+        var choice = d.OpenPopup<InGameNextReversePopup>()!;
+        d.Run(() => choice.ReverseButton!.Click());
+        RunFor(1.2);
+    }
     public void Pass() => Throw(BluetoothResponseType.Next, KEY_IDS.NEXT);
 
     public void AssertSameGame()
@@ -325,12 +336,7 @@ public class OnlinePlayTests
         using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
         rig.Dart(KEY_IDS.T20);
         rig.Dart(KEY_IDS.S19O);
-        var a = rig.Devices[0];
-        a.Run(a.Scene()!.OnFullScreenButtonPressed);
-        rig.RunFor(0.3);
-        var choice = a.OpenPopup<InGameNextReversePopup>()!;
-        a.Run(() => choice.ReverseButton!.Click());
-        rig.RunFor(1.2);
+        rig.UndoFrom(0);
         Assert.Equal(2, rig.Deliveries("RPCRcvReverseAction"));
         Assert.All(rig.Devices, d => Assert.Equal(new[] { KEY_IDS.T20 }, d.Controller().ActionList.Select(x => x._keyId)));
         rig.AssertSameGame();

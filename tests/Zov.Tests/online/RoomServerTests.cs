@@ -142,12 +142,7 @@ public class RoomServerGameTests
         var rig = RoomRig.Started(server.Rig);
         rig.Dart(KEY_IDS.T20);
         rig.Dart(KEY_IDS.S19O);
-        var a = rig.Devices[0];
-        a.Run(a.Scene()!.OnFullScreenButtonPressed);
-        rig.RunFor(0.3);
-        var choice = a.OpenPopup<InGameNextReversePopup>()!;
-        a.Run(() => choice.ReverseButton!.Click());
-        rig.RunFor(1.2);
+        rig.UndoFrom(0);
         Assert.All(rig.Devices, d => Assert.Equal(new[] { KEY_IDS.T20 }, d.Controller().ActionList.Select(x => x._keyId)));
         rig.AssertSameGame();
     }

@@ -30,7 +30,13 @@ internal sealed class RoomServerRig : IAsyncDisposable
             Accounts.Add((client.PlayerId, client.SessionId));
         }
         Rig = new RoomRig(Join, Accounts.Select(a => new[] { a.Id }).ToArray()) { Settle = Settle };
+        // Once the master has answered every join, the room is seated: from here on it answers as a running game does.
+        Settle();
+        Rig.Master.Run(() => PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin -= Seat);
     }
+
+    /// <summary>The master's check while the rig seats the devices, as its waiting room would answer.</summary>
+    private static JOIN_RESULT Seat(PlayerProfileModel profile) => JOIN_RESULT.OK;
 
     public SignalRRoomSession Session(int i) => (SignalRRoomSession)Rig.Sessions[i];
 
@@ -58,7 +64,11 @@ internal sealed class RoomServerRig : IAsyncDisposable
                 [RoomKeys.KEY_CUR_PLAYERS] = players.Count.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 [RoomKeys.KEY_IS_OPEN] = "true",
             };
-            device.Run(() => session.CreateRoom(RoomRig.RoomName, room, me, r => result = r));
+            device.Run(() =>
+            {
+                PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin += Seat;
+                session.CreateRoom(RoomRig.RoomName, room, PhotonGameRoom.LobbyKeys, me, r => result = r);
+            });
         }
         else device.Run(() => session.JoinRoom(RoomRig.RoomName, me, r => result = r));
         Pump(device, () => result != "waiting", "the room");
@@ -156,7 +166,7 @@ public class RoomServerGameTests
         var before = rig.Master.Controller().ActionList.Count;
         // B claims a dart of A's player, who is up.
         var forged = new PhotonActionModel(rig.Devices[0].Name, rig.Devices[0].Name, BluetoothResponseType.Key, KEY_IDS.T20, before + 1, null);
-        b.Run(() => server.Session(1).SendAction(forged));
+        b.Run(() => ((IRoomSession)server.Session(1)).SendAction(forged));
         rig.RunFor(1);
         Assert.Equal(before, rig.Master.Controller().ActionList.Count);
         rig.AssertSameGame();

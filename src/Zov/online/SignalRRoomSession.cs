@@ -60,8 +60,16 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     public event Action<string>? ConnectionFailed;
     /// <summary>Calls made that the hub has not yet finished handing on.</summary>
     public int Pending => Volatile.Read(ref _pending);
-    /// <summary>The number of the last event this device has taken from its queue.</summary>
+    /// <summary>The number of the last event this device has handled.</summary>
     public long Received => _received;
+    /// <summary>The number of the last event that came off the connection (handled, or held or lost by <see cref="Network"/>).</summary>
+    public long Taken { get; private set; }
+    /// <summary>
+    /// The way from the connection to this device for remote calls: it gets each call's name and the step that
+    /// handles it, and may take that step at once (the default), later, more than once or never, as a lossy
+    /// network would. The room's numbering is already on the call, so a loss shows as a gap.
+    /// </summary>
+    public Action<string, Action>? Network { get; set; }
     public string? ConnectionId => _connection?.ConnectionId;
 
     public int ServerTimestamp
@@ -108,7 +116,13 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
             .WithUrl(url, o => o.TransportMaxBufferSize = RoomMessages.MaxCallBytes + 65536)
             .Build();
         connection.ServerTimeout = TimeSpan.FromSeconds(10);
-        connection.On<RoomEvent>(RoomMessages.Event, e => _device.Post(() => { if (ReferenceEquals(_connection, connection)) Handle(e); }));
+        connection.On<RoomEvent>(RoomMessages.Event, e => _device.Post(() =>
+        {
+            if (!ReferenceEquals(_connection, connection)) return;
+            if (e.Seq > Taken) Taken = e.Seq;
+            if (Network is { } network && e.Kind == RoomEventKind.Call) network(e.Rpc, () => _device.Run(() => { if (ReferenceEquals(_connection, connection)) Handle(e); }));
+            else Handle(e);
+        }));
         connection.On<List<LobbyRoom>>(RoomMessages.Lobby, rows => _device.Post(() =>
         {
             if (!ReferenceEquals(_connection, connection) && !ReferenceEquals(_opening, connection)) return;
@@ -136,6 +150,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
                 _outgoing = outgoing;
                 _offsetMs = offset;
                 _received = 0;
+                Taken = 0;
                 IsConnecting = false;
                 IsConnected = true;
             });
@@ -244,8 +259,6 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
                 {
                     if (!ReferenceEquals(_connection, connection)) return;
                     IsInRoom = true;
-                    // A member's deliveries are numbered from 1 in each room it enters.
-                    _received = 0;
                     RoomName = snapshot.Name;
                     Self = snapshot.Self;
                     MasterNumber = snapshot.Master;
@@ -271,6 +284,9 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         _members.Clear();
         _properties.Clear();
         RoomName = "";
+        // A member's deliveries are numbered from 1 in each room it enters.
+        _received = 0;
+        Taken = 0;
         Enqueue(c => c.InvokeAsync(RoomMessages.LeaveRoom));
     }
 

@@ -85,7 +85,7 @@ public sealed class PhotonGameRoom
                 [RoomKeys.KEY_HOST_PLAYER_NAME] = me._displayName ?? "",
                 [RoomKeys.KEY_GAME_TYPE] = PhotonCustomCallBack.Text((int)setting._gameMode),
                 [RoomKeys.KEY_GAME_SETTING] = setting.ToJson(),
-                [RoomKeys.KEY_PLAYER_LIST] = Utilities.ListToJson(players),
+                [RoomKeys.KEY_PLAYER_LIST] = Utilities.ListToJson(Published(players)),
                 [RoomKeys.KEY_CUR_PLAYERS] = PhotonCustomCallBack.Text(players.Count),
                 [RoomKeys.KEY_INVITE_PLAYER_ID] = "",
                 [RoomKeys.KEY_IS_OPEN] = "true",
@@ -156,9 +156,26 @@ public sealed class PhotonGameRoom
         });
     }
 
+    /// <summary>
+    /// A profile as a room shows it to every device that enters, strangers included: the private details and the
+    /// coins are published empty (the keys stay, so every reader finds them).
+    /// </summary>
+    public static PlayerProfileModel Published(PlayerProfileModel profile)
+    {
+        profile._email = "";
+        profile._socialId = "";
+        profile._age = 0;
+        profile._gender = "";
+        profile._silver = 0;
+        profile._gold = 0;
+        return profile;
+    }
+
+    public static List<PlayerProfileModel> Published(IEnumerable<PlayerProfileModel> profiles) => profiles.Select(Published).ToList();
+
     private static Dictionary<string, string> PlayerProperties(PlayerProfileModel profile, bool rejoin) => new(StringComparer.Ordinal)
     {
-        [RoomKeys.KEY_PLAYER_PROFILE] = JsonHelper.ToJson(profile),
+        [RoomKeys.KEY_PLAYER_PROFILE] = JsonHelper.ToJson(Published(profile)),
         [RoomKeys.KEY_READY_STATUS] = "false",
         [RoomKeys.KEY_IS_REJOIN] = rejoin ? "true" : "false",
         [RoomKeys.KEY_PROXY_JOIN] = "false",

@@ -45,7 +45,7 @@ public static class PhotonInterface
     {
         var room = Room;
         if (!IsConnected() || !IsMasterClient()) return;
-        room.SetRoomProperty(RoomKeys.KEY_PLAYER_LIST, Utilities.ListToJson(list));
+        room.SetRoomProperty(RoomKeys.KEY_PLAYER_LIST, Utilities.ListToJson(PhotonGameRoom.Published(list)));
         room.SetRoomProperty(RoomKeys.KEY_CUR_PLAYERS, list.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         room.SendCall(RoomTarget.All, 0, PhotonRPCKey.ROOM_PLAYERS_CHANGED, JsonHelper.ToJson(FreshEnvelope(room)));
     }

@@ -300,6 +300,31 @@ public class RoomLobbyAndCallTests
         Assert.Single(invitations);
     }
 
+    [Fact]
+    public void Profiles_a_room_publishes_carry_no_e_mail_social_id_age_gender_or_coins()
+    {
+        using var rig = new JoinRig();
+        var p = JoinRig.Profile("dev-B");
+        p.SetUp(PlayerType.Real, "dev-B", "dev-B", "b", "B", "b@example.org", "F", 41, "social-9", "1", 500, 70, "", 0, 0, false, false);
+        rig.Master.Run(() =>
+        {
+            PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin += _ => JOIN_RESULT.OK;
+            PhotonInterface.UpdateRoomPlayers(new List<PlayerProfileModel> { p });
+        });
+        var (device, member, answers) = rig.Joiner("dev-B", claimed: p);
+        rig.Until(() => answers.Count > 0, "the answer");
+        foreach (var json in new[] { rig.Room.GetProperty(RoomKeys.KEY_PLAYER_LIST)!, member.RoomMembers.Last().Properties[RoomKeys.KEY_PLAYER_PROFILE] })
+        {
+            Assert.Contains("\"_email\":\"\"", json);
+            Assert.Contains("\"_socialId\":\"\"", json);
+            Assert.Contains("\"_age\":0", json);
+            Assert.Contains("\"_gender\":\"\"", json);
+            Assert.Contains("\"_silver\":0", json);
+            Assert.Contains("\"_gold\":0", json);
+            Assert.Contains("\"_displayName\":\"B\"", json);
+        }
+    }
+
     [Theory]
     [InlineData("RPCRcvNoSuchCall", 1, false, false)]
     [InlineData(PhotonRPCKey.NEXT_ACTION, 1, true, false)]

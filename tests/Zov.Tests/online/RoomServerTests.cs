@@ -255,6 +255,20 @@ public class RoomServerJoinTests
     }
 
     [Fact]
+    public async Task A_room_server_that_cannot_be_reached_is_reported_to_the_lobby_as_a_failure()
+    {
+        var device = new Device(new DeviceOptions { Name = "dev-A" });
+        var failures = new List<string>();
+        // Nothing listens on port 9 of loopback.
+        var session = new SignalRRoomSession(device, new Uri("http://127.0.0.1:9/"), () => ("1", "no-session"));
+        device.Run(() => PhotonLobbyCallBack.OnConnectionFailedCallback += failures.Add);
+        Assert.False(await session.ConnectAsync());
+        device.Step(0);
+        Assert.Single(failures);
+        Assert.False(session.IsConnected);
+    }
+
+    [Fact]
     public async Task The_master_admits_refuses_starts_takes_a_rejoin_back_and_hands_over_when_it_leaves()
     {
         await using var server = new ZovServerRig(o => o.ConsoleLog = false);

@@ -234,28 +234,16 @@ public static partial class PhotonCustomCallBack
 
     internal static bool HasProcessPlayerJoin => H.ProcessPlayerJoin != null;
 
-    internal static void TakeJoinResult(PhotonRPCBaseModel envelope, JOIN_RESULT result)
-    {
-        var h = H;
-        var callback = h.ReceiveJoinResult;
-        h.ReceiveJoinResult = null;
-        callback?.Invoke(envelope, result);
-    }
+    // A request callback answers once: its slot is cleared before it runs, so a later answer finds it empty.
+    internal static void TakeJoinResult(PhotonRPCBaseModel envelope, JOIN_RESULT result) => Take(ref H.ReceiveJoinResult)?.Invoke(envelope, result);
+    internal static void TakeRejoinResult(PhotonRPCBaseModel envelope, List<PhotonActionModel> history) => Take(ref H.ReceiveRejoinResult)?.Invoke(envelope, history);
+    internal static void TakeCreatedRoom(List<PlayerProfileModel> players) => Take(ref H.CreatedRoom)?.Invoke(players);
 
-    internal static void TakeRejoinResult(PhotonRPCBaseModel envelope, List<PhotonActionModel> history)
+    private static T? Take<T>(ref T? slot) where T : class
     {
-        var h = H;
-        var callback = h.ReceiveRejoinResult;
-        h.ReceiveRejoinResult = null;
-        callback?.Invoke(envelope, history);
-    }
-
-    internal static void TakeCreatedRoom(List<PlayerProfileModel> players)
-    {
-        var h = H;
-        var callback = h.CreatedRoom;
-        h.CreatedRoom = null;
-        callback?.Invoke(players);
+        var taken = slot;
+        slot = null;
+        return taken;
     }
 
     public static void RaiseReceiveInvitation(InviteModel invite) => H.ReceiveInvitation?.Invoke(invite);

@@ -7,7 +7,7 @@ using RRect = Raylib_cs.Rectangle;
 namespace Zov.Engine.Backends;
 
 /// <summary>Draws the canvas into an off-screen 1920x1080 texture that the window host scales and letterboxes.</summary>
-public sealed class RaylibRenderer : IRenderer, IPictureDecoder, IDisposable
+public sealed class RaylibRenderer : IRenderer, ILiveTextures, IPictureDecoder, IDisposable
 {
     private readonly Stack<RectF> _clips = new();
     private Raylib_cs.RenderTexture2D _target;
@@ -153,6 +153,46 @@ public sealed class RaylibRenderer : IRenderer, IPictureDecoder, IDisposable
             RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
             return new Texture(width, height, tex);
         }
+    }
+
+    public unsafe Texture CreateRgbTexture(int width, int height)
+    {
+        var black = new byte[width * height * 3];
+        fixed (byte* p = black)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = p, Width = width, Height = height, Mipmaps = 1,
+                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8,
+            };
+            var tex = RL.LoadTextureFromImage(image);
+            RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
+            return new Texture(width, height, tex);
+        }
+    }
+
+    public unsafe void UpdateRgbTexture(Texture texture, byte[] rgb)
+    {
+        if (texture.Native is not Raylib_cs.Texture2D t) return;
+        if (rgb.Length != texture.Width * texture.Height * 3) throw new ArgumentException("the pixels do not fill the texture", nameof(rgb));
+        fixed (byte* p = rgb) RL.UpdateTexture(t, p);
+    }
+
+    public void UnloadTexture(Texture texture)
+    {
+        if (texture.Native is not Raylib_cs.Texture2D t) return;
+        RL.UnloadTexture(t);
+        texture.Native = null;
+    }
+
+    public void DrawTextureTurned(Texture texture, RectF dest, Color tint, bool flipVertically, float rotationDeg)
+    {
+        if (texture.Native is not Raylib_cs.Texture2D t) return;
+        // A negative source height mirrors the picture; the turn is about the box's centre, so it stays in place.
+        var source = new RRect(0, flipVertically ? t.Height : 0, t.Width, flipVertically ? -t.Height : t.Height);
+        var centre = dest.Center;
+        var box = new RRect(centre.X, centre.Y, dest.Width, dest.Height);
+        RL.DrawTexturePro(t, source, box, new Vector2(dest.Width / 2f, dest.Height / 2f), rotationDeg, C(tint));
     }
 
     /// <summary>A PNG or JPEG from memory (an avatar fetched from the web); its declared size is checked first.</summary>

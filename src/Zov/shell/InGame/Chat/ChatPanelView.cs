@@ -32,7 +32,7 @@ public sealed class ChatPanelView : Component
         var view = layer.AddComponent<ChatPanelView>();
         var panel = WidgetFactory.Node(layer, "ChatPanel", PanelRect.X, PanelRect.Y, PanelRect.Width, PanelRect.Height);
         var bg = panel.AddComponent<Panel>();
-        bg.Color = Color.FromBytes(12, 17, 34, 240);
+        bg.Color = Color.FromBytes(12, 17, 34, 250);
         bg.CornerRadius = 30f;
         bg.Outline = HudStyle.PanelEdge;
         // The panel takes the clicks over it, so a click on it never throws a dart on the board below.
@@ -47,6 +47,11 @@ public sealed class ChatPanelView : Component
         input.CharacterLimit = MessagePanelController.MaxLineLength;
         input.FontSize = 32f;
         input.CornerRadius = 20f;
+        input.Color = HudStyle.PanelLight.WithAlpha(1f);
+        input.Outline = HudStyle.PanelEdge;
+        input.TextColor = HudStyle.Text;
+        input.PlaceholderColor = HudStyle.TextDim;
+        input.FocusColor = HudStyle.Accent;
         input.Submitted += _ => view.Send();
         view.Input = input;
         var send = WidgetFactory.Button(panel, "SendButton", "Lbl_Send", 730f, 862f, 166f, 72f, GeneralButton.ButtonTypes.ConfirmButton);
@@ -199,6 +204,8 @@ public sealed class ChatPopupView : Widget
     public MessagePanelController? Model { get; set; }
     /// <summary>The line shown now, if any.</summary>
     public ChatMessageObjectModel? Line => Model?.CurPopup;
+    /// <summary>The line has faded in.</summary>
+    public bool Opaque => Line != null && ReferenceEquals(Line, _line) && _age >= FadeSeconds;
 
     public static ChatPopupView Build(GameObject screen) =>
         WidgetFactory.Node(screen, "MessagePopup", PopupRect.X, PopupRect.Y, PopupRect.Width, PopupRect.Height).AddComponent<ChatPopupView>();
@@ -221,7 +228,7 @@ public sealed class ChatPopupView : Widget
         var color = new Color(cr, cg, cb, 1f);
         float radius = rect.Height / 2f;
         r.FillRect(new RectF(rect.X, rect.Y + 6f * scale, rect.Width, rect.Height), new Color(0f, 0f, 0f, 0.4f * a), radius);
-        r.FillRect(rect, HudStyle.PanelLight.WithAlpha(0.96f * a), radius);
+        r.FillRect(rect, HudStyle.PanelLight.WithAlpha(a), radius);
         r.StrokeRect(rect, 3f * scale, color.Fade(a), radius);
         var text = line.NameText + line.Msg;
         var box = new RectF(rect.X + 36f * scale, rect.Y, rect.Width - 72f * scale, rect.Height);

@@ -41,6 +41,9 @@ public static class CameraChatFixtures
 
     private enum OnlineForm { Game, ChatOpen, Popup }
 
+    /// <summary>The online fixture's second device and room, kept on this window's device.</summary>
+    public sealed record Table(Device Peer, InProcessRoom Room);
+
     /// <summary>The camera on for this run, with the test pattern where the device has no camera of its own.</summary>
     private static void CameraOnForRun(Device device)
     {
@@ -98,6 +101,7 @@ public static class CameraChatFixtures
                 GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(GameFixtures.Setting(), players));
                 d.Scene.LoadScene(SceneNames.InGameScene);
             });
+        device.Set(new Table(peer, room));
         device.AddFrameHook(new PeerFrames(device, peer));
         device.Routines.Start(StartWhenLoaded(device, peer));
         peer.Routines.Start(PeerThrows(peer));

@@ -96,7 +96,7 @@ public class CameraChatViewTests
     }
 
     [Fact]
-    public void Online_the_peers_stream_shows_and_a_new_size_makes_a_new_texture()
+    public void Online_the_peers_stream_shows_a_new_size_makes_a_new_texture_and_the_camera_row_hides_it()
     {
         var device = Open("game-online-2p");
         Assert.True(device.TryGet<CameraChatFixtures.Table>(out var table));
@@ -119,6 +119,13 @@ public class CameraChatViewTests
             device.Step(0);
             Assert.Equal(made, view.TexturesMade);
         }
+
+        // The peer's player switches the camera row: this screen hides the picture, then shows the stream again.
+        peer.Run(() => SettingManager.GetInstance().SetCamera(0));
+        RunUntil(device, () => !view.Showing, peer: peer);
+        int version = view.Controller!.PictureVersion;
+        peer.Run(() => SettingManager.GetInstance().SetCamera(1));
+        RunUntil(device, () => view.Showing && view.LastPictureRect != null && view.Controller.PictureVersion > version, peer: peer);
     }
 
     [Fact]

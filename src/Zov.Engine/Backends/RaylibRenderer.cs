@@ -140,31 +140,15 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, IPictureDecoder, 
     }
 
     /// <summary>Uploads an RGBA picture as a texture.</summary>
-    public unsafe Texture CreateTexture(int width, int height, byte[] rgba)
-    {
-        fixed (byte* p = rgba)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = p, Width = width, Height = height, Mipmaps = 1,
-                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-            };
-            var tex = RL.LoadTextureFromImage(image);
-            RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
-            return new Texture(width, height, tex);
-        }
-    }
+    public Texture CreateTexture(int width, int height, byte[] rgba) => Upload(width, height, rgba, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
 
-    public unsafe Texture CreateRgbTexture(int width, int height)
+    public Texture CreateRgbTexture(int width, int height) => Upload(width, height, new byte[width * height * 3], Raylib_cs.PixelFormat.UncompressedR8G8B8);
+
+    private static unsafe Texture Upload(int width, int height, byte[] pixels, Raylib_cs.PixelFormat format)
     {
-        var black = new byte[width * height * 3];
-        fixed (byte* p = black)
+        fixed (byte* p = pixels)
         {
-            var image = new Raylib_cs.Image
-            {
-                Data = p, Width = width, Height = height, Mipmaps = 1,
-                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8,
-            };
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = format };
             var tex = RL.LoadTextureFromImage(image);
             RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
             return new Texture(width, height, tex);

@@ -139,7 +139,9 @@ public class CameraChatViewTests
         Assert.Equal(ChatMessageObjectModel.PlayerColors[1], model.Lines[1].Color);
         Assert.Equal("", chat.Input.Text);
 
-        int sent(Device d) => d.Run(() => ((InProcessRoomMember)PhotonInterface.Room).Room.Log.Count(e => e.Rpc == "RPCRcvChatMessage"));
+        // Lines this device sent (each reaches it back once).
+        int sent(Device d) => d.Run(() => ((InProcessRoomMember)PhotonInterface.Room).Room.Log.Count(e =>
+            e.Rpc == "RPCRcvChatMessage" && ReferenceEquals(e.From.Device, d) && ReferenceEquals(e.To.Device, d)));
         int before = sent(device);
         device.Run(() =>
         {
@@ -148,6 +150,12 @@ public class CameraChatViewTests
         });
         Assert.Equal(before, sent(device));
         Assert.Equal("", chat.Input.Text);
+        // The open panel holds the field's focus: Enter in it sends, and the line comes back.
+        device.Run(() => chat.Input.Insert("ready?"));
+        ((HeadlessInput)device.Input).PressKey(Key.Enter);
+        RunUntil(device, () => model.Lines.Any(l => l.Msg == "ready?"));
+        Assert.Equal("", chat.Input.Text);
+        Assert.Equal(before + 1, sent(device));
 
         // Enough long lines to wrap and to overflow the list: the newest stays in view.
         device.Run(() =>

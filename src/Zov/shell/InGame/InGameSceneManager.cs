@@ -101,6 +101,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
             () => GlobalData.PlayerProfile._playerDeviceId ?? "", () => _isOnlineBattle, PhotonInterface.SendCameraStreaming);
         if (_hud.CameraPicture is { } picture) picture.Controller = _cameraController;
         _hud.ChatPanel?.Bind(_messagePanel);
+        if (_hud.MessageButton is HudIconButton chatButton && _messagePanel is { } chat) chatButton.IsOnWhen = () => chat.IsShowing;
         if (_hud.MessagePopup is { } popup) popup.Model = _messagePanel;
         if (_hud.VirtualBoard is { } virtualBoard) virtualBoard.Manager = this;
 

@@ -37,6 +37,8 @@ switch (mode)
         return 0;
     case "camera":
         CameraBench.Run();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("camera window: skipped (no display)");
+        else CameraBench.Window();
         return 0;
     case "hud":
         HudBench.Headless();

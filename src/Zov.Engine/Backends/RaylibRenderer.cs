@@ -7,7 +7,7 @@ using RRect = Raylib_cs.Rectangle;
 namespace Zov.Engine.Backends;
 
 /// <summary>Draws the canvas into an off-screen 1920x1080 texture that the window host scales and letterboxes.</summary>
-public sealed class RaylibRenderer : IRenderer, IPictureDecoder, IDisposable
+public sealed class RaylibRenderer : IRenderer, ILiveTextures, IPictureDecoder, IDisposable
 {
     private readonly Stack<RectF> _clips = new();
     private Raylib_cs.RenderTexture2D _target;
@@ -140,19 +140,43 @@ public sealed class RaylibRenderer : IRenderer, IPictureDecoder, IDisposable
     }
 
     /// <summary>Uploads an RGBA picture as a texture.</summary>
-    public unsafe Texture CreateTexture(int width, int height, byte[] rgba)
+    public Texture CreateTexture(int width, int height, byte[] rgba) => Upload(width, height, rgba, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+
+    public Texture CreateRgbTexture(int width, int height) => Upload(width, height, new byte[width * height * 3], Raylib_cs.PixelFormat.UncompressedR8G8B8);
+
+    private static unsafe Texture Upload(int width, int height, byte[] pixels, Raylib_cs.PixelFormat format)
     {
-        fixed (byte* p = rgba)
+        fixed (byte* p = pixels)
         {
-            var image = new Raylib_cs.Image
-            {
-                Data = p, Width = width, Height = height, Mipmaps = 1,
-                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-            };
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = format };
             var tex = RL.LoadTextureFromImage(image);
             RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
             return new Texture(width, height, tex);
         }
+    }
+
+    public unsafe void UpdateRgbTexture(Texture texture, byte[] rgb)
+    {
+        if (texture.Native is not Raylib_cs.Texture2D t) return;
+        if (rgb.Length != texture.Width * texture.Height * 3) throw new ArgumentException("the pixels do not fill the texture", nameof(rgb));
+        fixed (byte* p = rgb) RL.UpdateTexture(t, p);
+    }
+
+    public void UnloadTexture(Texture texture)
+    {
+        if (texture.Native is not Raylib_cs.Texture2D t) return;
+        RL.UnloadTexture(t);
+        texture.Native = null;
+    }
+
+    public void DrawTextureTurned(Texture texture, RectF dest, Color tint, bool flipVertically, float rotationDeg)
+    {
+        if (texture.Native is not Raylib_cs.Texture2D t) return;
+        // A negative source height mirrors the picture; the turn is about the box's centre, so it stays in place.
+        var source = new RRect(0, flipVertically ? t.Height : 0, t.Width, flipVertically ? -t.Height : t.Height);
+        var centre = dest.Center;
+        var box = new RRect(centre.X, centre.Y, dest.Width, dest.Height);
+        RL.DrawTexturePro(t, source, box, new Vector2(dest.Width / 2f, dest.Height / 2f), rotationDeg, C(tint));
     }
 
     /// <summary>A PNG or JPEG from memory (an avatar fetched from the web); its declared size is checked first.</summary>

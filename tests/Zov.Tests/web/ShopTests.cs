@@ -28,10 +28,10 @@ public class ShopTests
     {
         var products = new[] { 3, 5, 7 }.Select(id => new ProductModel { productId = id, type = "W" })
             .Append(new ProductModel { productId = 9, type = "B" }).ToList();
-        var order = ShopSceneManager.Order(DLC_TYPE.Wallpaper, products, new[] { 0, 7, 3, 7, 11 });
+        var order = ShopPreviewController.Order(DLC_TYPE.Wallpaper, products, new[] { 0, 7, 3, 7, 11 });
         Assert.Equal(new[] { 0, 7, 3, 5 }, order.Select(p => p.productId));
         Assert.Equal("Lbl_DefaultShopItemTitle", order[0].title);
-        Assert.Empty(ShopSceneManager.Order(DLC_TYPE.Coins, products, new[] { 0 }));
+        Assert.Empty(ShopPreviewController.Order(DLC_TYPE.Coins, products, new[] { 0 }));
     }
 
     [Fact]
@@ -90,17 +90,56 @@ public class ShopTests
     [InlineData(ApiResponseCode.OK, "")]
     public void A_refused_or_tokenless_query_shows_the_failure_and_downloads_nothing(ApiResponseCode result, string token)
     {
-        var device = ZovApp.CreateDevice(new AppOptions { Headless = true });
-        device.Run(() => AccountManager.GetInstance().LocalLogin());
-        device.Run(() => device.Scene.LoadScene(SceneNames.ShopScene));
-        device.RunFrames(2);
-        var shop = (ShopSceneManager)device.Run(GameUtility.GetCurScene)!;
-        device.Run(() => shop.OnDLCQueryCompleted(new ApiResponseQueryDLCModel { result = result, token = token, size = 10 }));
-        device.RunFrames(2);
-        Assert.Equal("Lbl_DownloadUnsuccessful", device.ShownPopup<AlertPopup>()!.Message);
-        Assert.Null(device.ShownPopup<CallbackLoadingPopup>());
+        var (device, popup) = OpenDownloadPopup();
+        device.Run(() => popup.OnDLCQueryCompleted(new ApiResponseQueryDLCModel { result = result, token = token, size = 10 }));
+        device.Run(() =>
+        {
+            Assert.Equal(("Lbl_DownloadUnsuccessful", false, false, true), (popup.MessageKey, popup.BusyShown, popup.ConfirmUsable, popup.CancelUsable));
+            Assert.False(popup.IsSuccess);
+        });
+        Press(device, popup, "CancelButton");
+        Assert.True(device.Run(() => popup.IsClosing));
         Assert.Equal(new[] { 0 }, device.Run(() => DLCManager.GetAvailableDLCList(DLC_TYPE.Wallpaper)));
     }
+
+    [Fact]
+    public void The_download_popup_turns_its_arc_while_busy_and_a_cancel_stops_the_transfer()
+    {
+        var (device, popup) = OpenDownloadPopup();
+        var arc = device.Run(() => popup.Circle!);
+        var seen = new List<(float angle, float fill)>();
+        for (int i = 0; i < 120; i++)
+        {
+            device.RunFrames(1);
+            seen.Add(device.Run(() => (arc.Angle, arc.FillAmount)));
+        }
+        Assert.Equal(("Lbl_Downloading", true, false, true), device.Run(() => (popup.MessageKey, popup.BusyShown, popup.ConfirmUsable, popup.CancelUsable)));
+        // It turns every frame and its length swings within a tenth and about a third of the ring.
+        Assert.All(seen.Zip(seen.Skip(1)), p => Assert.Equal(5f, (p.Second.angle - p.First.angle + 360f) % 360f, 3));
+        Assert.InRange(seen.Min(s => s.fill), 0.09f, 0.11f);
+        Assert.True(seen.Max(s => s.fill) >= 0.2f);
+        Press(device, popup, "CancelButton");
+        Assert.True(device.Run(() => popup.IsClosing));
+        // A result arriving after the cancel changes nothing.
+        device.Run(() => popup.OnDownloadCompleted(ERROR.None));
+        Assert.False(device.Run(() => popup.IsSuccess));
+    }
+
+    private static (Device, DownloadPopup) OpenDownloadPopup()
+    {
+        var device = PopupTestKit.NewDevice(SceneNames.ShopScene);
+        DownloadPopup? popup = null;
+        device.Run(() =>
+        {
+            PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Download, out var p);
+            popup = Assert.IsType<DownloadPopup>(p);
+        });
+        device.RunFor(0.5);
+        return (device, popup!);
+    }
+
+    private static void Press(Device device, GeneralPopup popup, string button) =>
+        device.Run(() => popup.OnButtonPressed(popup.GameObject.FindDeep(button)!));
 
     [Fact]
     public async Task On_the_server_a_wallpaper_is_bought_downloaded_selected_and_deleted_and_too_few_coins_buy_nothing()
@@ -132,8 +171,7 @@ public class ShopTests
             Assert.Equal(("3 / 3", "Lbl_Get", true, "100"), device.Run(() => (shop.CountText, shop.GetButtonKey, shop.GetEnabled, shop.PriceText)));
             device.Run(shop.OnGetButtonPressed);
             Confirm(client, "Lbl_ConfirmToBuy", yes: true);
-            client.PumpUntil(() => device.ShownPopup<AlertPopup>() != null, "the download");
-            Assert.Equal("Lbl_DownloadSuccess", device.ShownPopup<AlertPopup>()!.Message);
+            EndDownload(client);
             device.Run(() =>
             {
                 Assert.Equal(new[] { 0, Catalogue.WallpaperB, Catalogue.WallpaperA }, DLCManager.GetAvailableDLCList(DLC_TYPE.Wallpaper));
@@ -165,7 +203,8 @@ public class ShopTests
             Assert.Equal(new[] { 0, Catalogue.MusicA, Catalogue.MusicB }, device.Run(() => shop.Items.Select(p => p.productId).ToArray()));
             device.Run(() => { shop.SelectedScrollItem(1); shop.OnGetButtonPressed(); });
             Confirm(client, "Lbl_ConfirmToBuy", yes: true);
-            client.PumpUntil(() => DLCManager.GetCurrentDLCIndex(DLC_TYPE.BGM) == Catalogue.MusicA, "the music download");
+            EndDownload(client);
+            Assert.Equal(Catalogue.MusicA, device.Run(() => DLCManager.GetCurrentDLCIndex(DLC_TYPE.BGM)));
             var mp3 = device.Run(DLCManager.CurrentMusicFile)!;
             // The loop decodes to a sound of sensible length; damaged bytes decode to nothing rather than crash.
             var clip = Zov.Engine.Audio.RaylibAudio.DecodeMp3("bgm.mp3", File.ReadAllBytes(mp3));
@@ -189,8 +228,21 @@ public class ShopTests
         ((DesktopNativeActivity)NativeInterface.jo!).DataFolder = data;
     }
 
+    /// <summary>Waits for the download popup's end, checks it succeeded and closes it with confirm.</summary>
+    private static void EndDownload(ZovClient client)
+    {
+        client.PumpUntil(() => client.Device.ShownPopup<DownloadPopup>() is { HasEnded: true }, "the download");
+        var popup = client.Device.ShownPopup<DownloadPopup>()!;
+        Assert.Equal(("Lbl_DownloadSuccess", true, false), client.Device.Run(() => (popup.MessageKey, popup.ConfirmUsable, popup.CancelUsable)));
+        client.Device.Run(() => popup.OnButtonPressed(popup.GameObject.FindDeep("ConfirmButton")!));
+        client.Device.RunFor(0.6);
+    }
+
     private static void Confirm(ZovClient client, string key, bool yes)
     {
+        // A download popup that learns the item must be bought first closes (its hide takes time) and then the question comes.
+        client.PumpUntil(() => client.Device.ShownPopup<ConfirmPopup>() != null || client.Device.Scene.FindComponents<DownloadPopup>().Any(p => p.IsClosing), key);
+        if (client.Device.ShownPopup<ConfirmPopup>() == null) client.Device.RunFor(0.6);
         client.PumpUntil(() => client.Device.ShownPopup<ConfirmPopup>() != null, key);
         var popup = client.Device.ShownPopup<ConfirmPopup>()!;
         Assert.Equal(key, client.Device.Run(() => popup.Text));

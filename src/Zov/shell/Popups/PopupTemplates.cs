@@ -129,6 +129,7 @@ public static class PopupTemplates
                 PopupIndex.VovoVoziDamage => BuildDamage,
                 PopupIndex.MatchGameOption => MatchGameOptionPopup.BuildTemplate,
                 PopupIndex.Announcement => Web.AnnouncementPopup.BuildTemplate,
+                PopupIndex.Download => Web.DownloadPopup.BuildTemplate,
                 PopupIndex.InvitationReceived => p => BuildPlaceholder<InvitationReceivedPopup>(p, i),
                 _ => p => BuildPlaceholder<PlaceholderPopup>(p, i),
             };

@@ -141,6 +141,93 @@ public class ShopTests
     private static void Press(Device device, GeneralPopup popup, string button) =>
         device.Run(() => popup.OnButtonPressed(popup.GameObject.FindDeep(button)!));
 
+    private static (Device device, ShopSceneManager shop) PreparedShop(Action<Device>? before = null)
+    {
+        var device = PopupTestKit.NewDevice(null);
+        device.Run(() => MenuFixtures.SignInOnlinePlayer());
+        device.Set(new PreparedProductList { Reply = new ApiResponseProductListModel { result = ApiResponseCode.OK, products = ShopFixtures.Products() } });
+        before?.Invoke(device);
+        device.Run(() => device.Scene.LoadScene(SceneNames.ShopScene));
+        device.RunFrames(2);
+        return (device, (ShopSceneManager)device.Run(GameUtility.GetCurScene)!);
+    }
+
+    [Fact]
+    public void Item_pictures_load_one_at_a_time_from_the_image_server_under_the_loading_layer()
+    {
+        var asked = new List<string>();
+        var pending = new List<TaskCompletionSource<byte[]?>>();
+        var (device, shop) = PreparedShop(d =>
+        {
+            d.Set(new WebSettings { ImageBase = new Uri("https://img.zov.example/shop") });
+            d.Set<Zov.Engine.Rendering.IPictureDecoder>(new AnnouncementTests.HeaderDecoder());
+            d.Run(() => ProfileManager.GetInstance().FetchBytes = (u, _, _) =>
+            {
+                asked.Add(u.AbsoluteUri);
+                var t = new TaskCompletionSource<byte[]?>();
+                pending.Add(t);
+                return t.Task;
+            });
+        });
+        device.RunFrames(5);
+        // Three wallpapers: one request at a time, the layer up until the last is in.
+        Assert.Equal(new[] { "https://img.zov.example/shop/11.jpg" }, asked);
+        Assert.True(device.Run(() => shop.LoadingShown));
+        pending[0].SetResult(AnnouncementTests.Png(384, 216));
+        device.RunFrames(5);
+        Assert.Equal(2, asked.Count);
+        Assert.Equal(new[] { false, true, false, false }, device.Run(() => shop.Preview!.ShopItems.Select(i => i.ImageLoaded).ToArray()));
+        pending[1].SetResult(null); // a failed picture still counts as done
+        device.RunFrames(5);
+        Assert.True(device.Run(() => shop.LoadingShown));
+        // A tab change drops the item still fetching; the music tab's pictures then load in turn.
+        device.Run(() => shop.OnMenuSelectedCallback(DLC_TYPE.BGM));
+        device.RunFrames(5);
+        Assert.Equal("https://img.zov.example/shop/21.jpg", asked[^1]);
+        pending[^1].SetResult(null);
+        device.RunFrames(5);
+        pending[^1].SetResult(null);
+        device.RunFrames(5);
+        Assert.False(device.Run(() => shop.LoadingShown));
+        Assert.Equal(new[] { "11", "12", "13", "21", "22" }, asked.Select(a => a[^6..^4].TrimStart('/')));
+    }
+
+    [Fact]
+    public void The_carousel_shows_the_selected_item_large_and_bright_and_the_others_smaller_and_darker_with_distance()
+    {
+        var (device, shop) = PreparedShop();
+        device.Run(() => shop.SelectedScrollItem(1));
+        device.RunFor(0.5);
+        var items = device.Run(() => shop.Preview!.ShopItems.Select(i => (i.Scale, i.Grey)).ToArray());
+        Assert.Equal(4, items.Length);
+        Assert.Equal((1.8f, 1f), (items[1].Scale, items[1].Grey));
+        // Neighbours on either side alike; the far one smaller and darker still, but never below the floor.
+        Assert.Equal(items[0].Scale, items[2].Scale, 3);
+        Assert.True(items[3].Scale < items[2].Scale && items[3].Grey < items[2].Grey && items[2].Grey < 1f);
+        Assert.True(items[3].Scale >= 0.9f - 1e-4 && items[3].Grey >= 0.37f - 1e-4);
+        Assert.Equal("2 / 4", device.Run(() => shop.CountText));
+    }
+
+    [Fact]
+    public void Tabs_switch_cell_sizes_and_the_indicator_slides_to_the_tab()
+    {
+        var (device, shop) = PreparedShop();
+        var indicator = device.Run(() => shop.Indicator!);
+        float Y() => device.Run(() => indicator.Rect.Position.Y);
+        Assert.Equal(ShopSceneManager.IndicatorY(DLC_TYPE.Wallpaper), Y());
+        device.Run(() => shop.OnMenuSelectedCallback(DLC_TYPE.BGM));
+        Assert.Equal(new System.Numerics.Vector2(216f, 216f), device.Run(() => shop.Preview!._cellSize));
+        device.RunFrames(1);
+        Assert.InRange(Y(), ShopSceneManager.IndicatorY(DLC_TYPE.Wallpaper) + 1f, ShopSceneManager.IndicatorY(DLC_TYPE.BGM) - 1f);
+        device.RunFor(0.3);
+        Assert.Equal(ShopSceneManager.IndicatorY(DLC_TYPE.BGM), Y());
+        device.Run(() => shop.OnMenuSelectedCallback(DLC_TYPE.Coins));
+        Assert.Equal(new System.Numerics.Vector2(384f, 216f), device.Run(() => shop.Preview!._cellSize));
+        // A pack priced in gold: the gold coin and its whole price.
+        device.Run(() => shop.SelectedScrollItem(0));
+        Assert.Equal(("20", true, true), device.Run(() => (shop.PriceText, shop.Preview!.CoinShown, shop.GetEnabled)));
+    }
+
     [Fact]
     public async Task On_the_server_a_wallpaper_is_bought_downloaded_selected_and_deleted_and_too_few_coins_buy_nothing()
     {

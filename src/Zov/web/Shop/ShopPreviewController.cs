@@ -26,8 +26,9 @@ public sealed class ShopPreviewController : GeneralItemScrollView
     internal ProductModel? _selectedProduct;
     internal GeneralText? _countText, _currencyTxt, _price;
     internal CoinMark? _currencyImg;
-    /// <summary>Set while one item fetches its picture, so the shop fetches one at a time.</summary>
-    internal bool _otherShopItemLoading;
+    /// <summary>The item fetching its picture, if any: the shop fetches one at a time.</summary>
+    internal ShopListItemObjectModel? _loadingItem;
+    internal bool _otherShopItemLoading => _loadingItem is { IsAlive: true };
 
     public event ShopImageLoaded? _shopImageLoadedDelegate;
 
@@ -69,7 +70,7 @@ public sealed class ShopPreviewController : GeneralItemScrollView
         var ordered = Order(type, products, DLCManager.GetAvailableDLCList(type));
         foreach (var old in _list) old.GameObject.Destroy();
         _list.Clear();
-        _otherShopItemLoading = false;
+        _loadingItem = null;
         // The built-in item needs no picture; only the others are waited for.
         _imageLoadingCount = ordered.Count(p => p.productId != 0);
         if (Content == null) return;
@@ -180,7 +181,6 @@ public sealed class ShopListItemObjectModel : Widget
     internal Texture? _image;
     internal float _grey = 1f;
     internal ShopPreviewController? _owner;
-    private bool _holdsLoadingTurn;
 
     public event ShopImageLoaded? _shopImageLoadedDelegate;
 
@@ -209,16 +209,14 @@ public sealed class ShopListItemObjectModel : Widget
     private System.Collections.IEnumerator LoadImage()
     {
         while (_owner is { _otherShopItemLoading: true }) yield return null;
-        if (_owner != null) _owner._otherShopItemLoading = true;
-        _holdsLoadingTurn = true;
+        if (_owner != null) _owner._loadingItem = this;
         var url = ShopPreviewController.PictureUrl(_product!.productId);
         if (url != null)
         {
-            var task = ProfileManager.GetInstance().FetchBytes(url, ShopPreviewController.MaxPictureBytes, CancellationToken.None);
+            var task = WebPicture.Fetch(url, ShopPreviewController.MaxPictureBytes);
             yield return new WaitUntil(() => task.IsCompleted);
             var bytes = task.IsCompletedSuccessfully ? task.Result : null;
-            if (bytes != null && Device.Renderer is IPictureDecoder decoder
-                && decoder.Decode(bytes, ShopPreviewController.MaxPicturePixels) is { } texture)
+            if (WebPicture.Decode(Device, bytes, ShopPreviewController.MaxPicturePixels) is { } texture)
             {
                 _image = texture;
                 _imageLoaded = true;
@@ -230,9 +228,7 @@ public sealed class ShopListItemObjectModel : Widget
 
     private void ReleaseTurn()
     {
-        if (!_holdsLoadingTurn) return;
-        _holdsLoadingTurn = false;
-        if (_owner != null) _owner._otherShopItemLoading = false;
+        if (_owner != null && ReferenceEquals(_owner._loadingItem, this)) _owner._loadingItem = null;
     }
 
     // An item dropped while fetching (a tab change) must hand the turn on, or no later picture would load.

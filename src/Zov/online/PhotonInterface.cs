@@ -48,6 +48,18 @@ public static class PhotonInterface
         Room.SetRoomProperty(RoomKeys.KEY_CUR_PLAYERS, list.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The master names the player it has invited, so that the invited player's app hears of it; others do nothing.</summary>
+    public static void UpdateInvitePlayer(string playerId)
+    {
+        if (!IsConnected() || !IsMasterClient()) return;
+        Room.SetRoomProperty(RoomKeys.KEY_INVITE_PLAYER_ID, playerId ?? "");
+    }
+
+    /// <summary>The room's game as stored in "KEY_GAME_TYPE"; the default mode when there is none.</summary>
+    public static GameMode GetGameMode() =>
+        int.TryParse(GetRoomProperty(RoomKeys.KEY_GAME_TYPE), System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out var mode) ? (GameMode)mode : default;
+
     /// <summary>The master publishes the room's game setting; other devices' calls do nothing.</summary>
     public static void UpdateGameSetting(CoreGameSetting setting)
     {

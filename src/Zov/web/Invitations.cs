@@ -221,12 +221,12 @@ public class InvitationReceivedPopup : GeneralPopup
         var (root, panel, card) = AccountPopupTemplates.Frame(parent, "InvitationReceivedPopup", W, H);
         PopupParts.Text(panel, "Title", "Lbl_InvitationReceived", W / 2f, 70f, W - 200f, 60f, 44f, PopupStyle.Title);
         var icon = PopupParts.Child(panel, "Icon", 180f, 220f, 160f, 160f).AddComponent<AvatarImage>();
-        var message = PopupParts.Text(panel, "Message", "", 640f, 220f, 760f, 150f, 40f, PopupStyle.Title);
+        var message = PopupParts.Text(panel, "Message", "", 680f, 220f, 700f, 150f, 40f, PopupStyle.Title);
         message.Align = Engine.Rendering.TextAlign.Left;
         var gameIcon = PopupParts.Child(panel, "GameIcon", 180f, 430f, 150f, 150f).AddComponent<GameIcon>();
-        var gameName = PopupParts.Text(panel, "GameName", "", 640f, 395f, 760f, 60f, 44f, PopupStyle.Title);
+        var gameName = PopupParts.Text(panel, "GameName", "", 680f, 395f, 700f, 60f, 44f, PopupStyle.Title);
         gameName.Align = Engine.Rendering.TextAlign.Left;
-        var rules = PopupParts.Text(panel, "GameRules", "", 640f, 475f, 760f, 90f, 32f, PopupStyle.Body);
+        var rules = PopupParts.Text(panel, "GameRules", "", 680f, 475f, 700f, 90f, 32f, PopupStyle.Body);
         rules.Align = Engine.Rendering.TextAlign.Left;
         var reject = PopupParts.Secondary(panel, "RejectButton", W / 2f - 210f, H - 90f, 360f, 100f, "Lbl_Reject");
         var accept = PopupParts.Primary(panel, "AcceptButton", W / 2f + 210f, H - 90f, 360f, 100f, "Lbl_Accept");

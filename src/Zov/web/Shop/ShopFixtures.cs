@@ -63,6 +63,7 @@ public static class ShopFixtures
         {
             MenuFixtures.SignInOnlinePlayer();
             d.Scene.LoadScene(SceneNames.MainScene);
+            NoFetching();
             d.Routines.Start(WhenStarted(() =>
             {
                 PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Announcement, out var popup);
@@ -79,7 +80,7 @@ public static class ShopFixtures
     public static List<PlayerProfileModel> OnlinePlayers() => new[]
     {
         ("p-1042", "Ava Stone"), ("p-2210", "Lena Park"), ("p-3307", "Marco Ruiz"), ("p-4120", "Yuki Sato"), ("ai-0042", "Tom Reed"),
-    }.Select(p => new OnlinePlayerModel { playerId = p.Item1, displayName = p.Item2, ranking = p.Item1.Length * 7 }.GetPlayerProfile()).ToList();
+    }.Select((p, i) => new OnlinePlayerModel { playerId = p.Item1, displayName = p.Item2, ranking = 12 + i * 17 }.GetPlayerProfile()).ToList();
 
     public static List<ProductModel> Products() => new()
     {
@@ -95,9 +96,13 @@ public static class ShopFixtures
     private static ProductModel Item(int id, string type, string currency, int price, string title, string description) =>
         new() { productId = id, type = type, currency = currency, price = price, title = title, description = description, version = 1, aosSku = "zov." + id };
 
+    /// <summary>Prepared screens fetch nothing: pictures by address stay as they are before they load.</summary>
+    private static void NoFetching() => ProfileManager.GetInstance().FetchBytes = (_, _, _) => Task.FromResult<byte[]?>(null);
+
     private static void Open(Device device, DLC_TYPE tab)
     {
         MenuFixtures.SignInOnlinePlayer();
+        NoFetching();
         device.Set(new PreparedProductList { Reply = new ApiResponseProductListModel { result = ApiResponseCode.OK, products = Products() } });
         device.Scene.LoadScene(SceneNames.ShopScene);
         if (tab != DLC_TYPE.Wallpaper)

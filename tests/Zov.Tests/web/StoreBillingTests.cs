@@ -201,6 +201,27 @@ public class StoreBillingTests
     public void The_announced_price_is_the_micros_over_a_million_to_two_decimals(string micros, float price) =>
         Assert.Equal(price, IAPManager.PriceOf(new SKUDetailModel { price_amount_micros = micros }));
 
+    [Theory]
+    [InlineData("1990000", "1.99")]
+    [InlineData("2000000", "2.00")]
+    public async Task The_shop_shows_a_store_pack_at_the_stores_price_and_currency_once_the_details_have_come(string micros, string shown)
+    {
+        await using var store = new Store { Micros = micros };
+        store.Rig.Run(() =>
+        {
+            MenuFixtures.SignInOnlinePlayer();
+            store.Rig.Device.Set(new PreparedProductList { Reply = new ApiResponseProductListModel { result = ApiResponseCode.OK, products = new() { Pack } } });
+            store.Rig.Device.Scene.LoadScene(SceneNames.ShopScene);
+        });
+        store.Rig.Device.RunFrames(2);
+        var shop = (ShopSceneManager)store.Rig.Run(GameUtility.GetCurScene)!;
+        store.Rig.Run(() => shop.OnMenuSelectedCallback(DLC_TYPE.Coins));
+        store.Rig.PumpUntil(() => IAPManager.GetInstance().Status == IAPManager.IAP_Status.Ready, "the store details");
+        store.Rig.Device.RunFrames(2);
+        Assert.Equal((shown, "USD", true, false), store.Rig.Run(() => (shop.PriceText, shop.Preview!.CurrencyText, shop.GetEnabled, shop.Preview.CoinShown)));
+        Assert.Equal(new[] { Sku }, (string[])store.Host.Calls.Single(c => c.method == "iabGetSkuDetails").args[0]!);
+    }
+
     [Fact]
     public void On_the_desktop_billing_is_unavailable_and_a_store_pack_shows_no_price_and_cannot_be_bought()
     {

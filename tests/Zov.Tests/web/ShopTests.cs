@@ -34,6 +34,40 @@ public class ShopTests
         Assert.Empty(ShopPreviewController.Order(DLC_TYPE.Coins, products, new[] { 0 }));
     }
 
+    [Theory]
+    [InlineData(ThemeSprite_Type.DartRecord, new int[0], "dart_record_bg.png", "Graphics/InGameScene/Theme/dart_record_bg")]
+    [InlineData(ThemeSprite_Type.PlayerInfo, new[] { 2, 1 }, "player_info_bg_p21.png", "Graphics/InGameScene/Theme/player_info_bg_p21")]
+    [InlineData(ThemeSprite_Type.CricketScore, new[] { 3 }, "cricket_score_bg_3.png", "Graphics/InGameScene/Theme/cricket_score_bg_3")]
+    public void Themed_pictures_other_than_the_background_are_the_built_in_ones(ThemeSprite_Type type, int[] indexes, string file, string resource)
+    {
+        var device = PopupTestKit.NewDevice(null);
+        device.Run(() =>
+        {
+            MenuFixtures.SignInOnlinePlayer();
+            DLCManager.SetCurrentDLC(DLC_TYPE.Wallpaper, 5);
+            Assert.Equal((0, file), DLCManager.ThemeSprite(type, indexes));
+            Assert.Equal(resource, DLCManager.ThemeResourcePath(file));
+        });
+    }
+
+    [Fact]
+    public void Offline_the_background_is_the_built_in_wallpaper_while_the_chosen_music_stays()
+    {
+        var device = PopupTestKit.NewDevice(null);
+        device.Run(() =>
+        {
+            MenuFixtures.SignInOnlinePlayer();
+            DLCManager.SetCurrentDLC(DLC_TYPE.Wallpaper, 5);
+            DLCManager.SetCurrentDLC(DLC_TYPE.BGM, 7);
+            DLCManager.SetCurrentDLC(DLC_TYPE.Coins, 9);
+            Assert.Equal((5, "background.jpg"), DLCManager.ThemeSprite(ThemeSprite_Type.Background));
+            AccountManager.GetInstance().LocalLogin();
+            Assert.Equal((0, 7, 0), (DLCManager.ThemeSprite(ThemeSprite_Type.Background).contentId, DLCManager.GetCurrentDLCIndex(DLC_TYPE.BGM),
+                DLCManager.GetCurrentDLCIndex(DLC_TYPE.Coins)));
+            Assert.Null(DLCManager.CurrentWallpaperFile());
+        });
+    }
+
     [Fact]
     public void Adding_twice_keeps_both_and_deleting_drops_the_first_and_the_folder_and_coins_store_nothing()
     {

@@ -7,7 +7,7 @@ using RRect = Raylib_cs.Rectangle;
 namespace Zov.Engine.Backends;
 
 /// <summary>Draws the canvas into an off-screen 1920x1080 texture that the window host scales and letterboxes.</summary>
-public sealed class RaylibRenderer : IRenderer, IPictureDecoder, IDisposable
+public sealed class RaylibRenderer : IRenderer, IPictureDecoder, IOffscreen3DRenderer, IDisposable
 {
     private readonly Stack<RectF> _clips = new();
     private Raylib_cs.RenderTexture2D _target;
@@ -109,6 +109,13 @@ public sealed class RaylibRenderer : IRenderer, IPictureDecoder, IDisposable
 
     public void DrawTexture(Texture texture, RectF dest, Color tint)
     {
+        if (texture.Native is Raylib_cs.RenderTexture2D target)
+        {
+            // A target's picture is stored bottom row first.
+            var tex = target.Texture;
+            RL.DrawTexturePro(tex, new RRect(0, 0, tex.Width, -tex.Height), R(dest), Vector2.Zero, 0, C(tint));
+            return;
+        }
         if (texture.Native is not Raylib_cs.Texture2D t) return;
         RL.DrawTexturePro(t, new RRect(0, 0, t.Width, t.Height), R(dest), Vector2.Zero, 0, C(tint));
     }
@@ -137,6 +144,73 @@ public sealed class RaylibRenderer : IRenderer, IPictureDecoder, IDisposable
             var r = _clips.Peek();
             RL.BeginScissorMode((int)r.X, (int)r.Y, (int)Math.Ceiling(r.Width), (int)Math.Ceiling(r.Height));
         }
+    }
+
+    // ---- 3D pictures in targets of their own ----
+
+    private readonly Dictionary<object, Raylib_cs.RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private Raylib_cs.Shader? _litShader;
+    private int _lightLoc = -1;
+
+    // A light of ours: the flat face colours brighten towards the light and dim away from it, so the raised
+    // and bevelled parts of a model read as solid.
+    private const string LitVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec4 fragColor;
+out vec3 fragPos;
+void main() { fragColor = vertexColor; fragPos = vertexPosition; gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+
+    private const string LitFragment = @"#version 330
+in vec4 fragColor;
+in vec3 fragPos;
+uniform vec3 lightPos;
+out vec4 finalColor;
+void main() {
+    float d = length(fragPos - lightPos);
+    float light = clamp(1.35 - d * 0.06, 0.6, 1.25);
+    finalColor = vec4(min(fragColor.rgb * light, vec3(1.0)), fragColor.a);
+}";
+
+    public Texture? Render3D(object owner, int width, int height, Scene3D scene)
+    {
+        if (!_loaded || width <= 0 || height <= 0) return null;
+        if (!_targets.TryGetValue(owner, out var target) || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (target.Id != 0) RL.UnloadRenderTexture(target);
+            target = RL.LoadRenderTexture(width, height);
+            RL.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
+            _targets[owner] = target;
+        }
+        if (_litShader == null)
+        {
+            _litShader = RL.LoadShaderFromMemory(LitVertex, LitFragment);
+            _lightLoc = RL.GetShaderLocation(_litShader.Value, "lightPos");
+        }
+        var camera = new Raylib_cs.Camera3D(scene.CameraPosition, scene.CameraTarget, scene.CameraUp, scene.FieldOfView,
+            Raylib_cs.CameraProjection.Perspective);
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(new RColor(0, 0, 0, 0));
+        RL.BeginMode3D(camera);
+        Raylib_cs.Rlgl.DisableBackfaceCulling();
+        var shader = _litShader.Value;
+        if (_lightLoc >= 0) RL.SetShaderValue(shader, _lightLoc, scene.LightPosition, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.BeginShaderMode(shader);
+        foreach (var t in scene.Triangles) RL.DrawTriangle3D(t.A, t.B, t.C, C(t.Color));
+        RL.EndShaderMode();
+        foreach (var l in scene.Lines) RL.DrawLine3D(l.From, l.To, C(l.Color));
+        Raylib_cs.Rlgl.EnableBackfaceCulling();
+        RL.EndMode3D();
+        RL.EndTextureMode();
+        return new Texture(width, height, target);
+    }
+
+    public void Release(object owner)
+    {
+        if (!_targets.Remove(owner, out var target)) return;
+        if (_loaded) RL.UnloadRenderTexture(target);
     }
 
     /// <summary>Uploads an RGBA picture as a texture.</summary>

@@ -18,6 +18,8 @@ public static class TrainingPictures
     public const string StarOn = "Graphics/TrainingScene/train_star_on";
     public const string StarOff = "Graphics/TrainingScene/train_star_off";
     public const string CoachPrefix = "Graphics/TrainingScene/train_coach_";
+    public const string ChartShown = "Graphics/TrainingScene/train_ic_chart_shown";
+    public const string ChartHidden = "Graphics/TrainingScene/train_ic_chart_hidden";
 
     public static readonly Color Gold = Color.FromBytes(255, 204, 64);
     public static readonly Color GoldEdge = Color.FromBytes(150, 96, 18);
@@ -68,7 +70,21 @@ public static class TrainingPictures
             int style = c;
             map[CoachPrefix + c] = (r, box, a) => Coach(r, box, colour, style, a);
         }
+        map[ChartShown] = (r, box, a) => Eye(r, box, true, a);
+        map[ChartHidden] = (r, box, a) => Eye(r, box, false, a);
         return map;
+    }
+
+    /// <summary>An eye, open for a shown line and struck through for a hidden one.</summary>
+    private static void Eye(IRenderer r, RectF box, bool open, float a)
+    {
+        var c = box.Center;
+        float s = MathF.Min(box.Width, box.Height) / 2f;
+        var ink = Color.White.Fade(a);
+        r.FillRingSector(c + new Vector2(0, s * 0.55f), s * 0.75f, s * 0.95f, 215f, 325f, ink);
+        r.FillRingSector(c - new Vector2(0, s * 0.55f), s * 0.75f, s * 0.95f, 35f, 145f, ink);
+        if (open) r.FillCircle(c, s * 0.32f, ink);
+        else r.DrawLine(c + new Vector2(-s * 0.8f, s * 0.6f), c + new Vector2(s * 0.8f, -s * 0.6f), s * 0.14f, ink);
     }
 
     private static void Flight(IRenderer r, RectF box, string letters, Color colour, float a)

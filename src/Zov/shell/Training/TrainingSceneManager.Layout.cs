@@ -248,6 +248,9 @@ public sealed partial class TrainingSceneManager
         dim.Color = Color.Black.WithAlpha(0.7f);
         dim.RaycastTarget = true;
         _trainingFirstTime = first;
+        // The choice can wait: the way back stays where it always is.
+        var back = WidgetFactory.Button(first, "BackButton", "Lbl_Back", 24f, 14f, 220f, 68f, GeneralButton.ButtonTypes.CancelButton);
+        back.Clicked += OnBackButtonPressed;
         WidgetFactory.TextAt(first, "Title", "Lbl_Training_ChooseCoach", 160f, 150f, 1600f, 90f, 64f).Color = UiTheme.Accent;
         Action[] picks = { OnSelectCoach1Pressed, OnSelectCoach2Pressed, OnSelectCoach3Pressed };
         for (int i = 0; i < 3; i++)

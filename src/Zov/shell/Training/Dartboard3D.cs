@@ -123,7 +123,7 @@ public sealed class Dartboard3D : Widget, IOffscreenDrawer
 
     // Board radii in board units (the double's outer edge is 1.7).
     private const float InBull = 0.0635f, OutBull = 0.159f, TripleIn = 0.99f, TripleOut = 1.07f, DoubleIn = 1.62f, DoubleOut = 1.7f;
-    private const float RingOuter = 2.05f, Depth = 0.06f, Bevel = 0.012f, Lift = 0.09f;
+    private const float RingOuter = 2.05f, Depth = 0.09f, Bevel = 0.018f, Lift = 0.16f;
     public static readonly int[] BoardOrder = { 20, 1, 18, 4, 13, 6, 10, 15, 2, 17, 3, 19, 7, 16, 8, 11, 14, 9, 12, 5 };
 
     private readonly record struct Segment(KEY_IDS Key, float R0, float R1, float A0, float A1, Color Colour);
@@ -165,7 +165,7 @@ public sealed class Dartboard3D : Widget, IOffscreenDrawer
     {
         float swayAngle = MathF.Sin(_sway * MathF.Tau) * 0.07f;
         float shake = Shake > 0 ? MathF.Sin(_hitAmount * 40f) * 0.06f * _hitAmount : 0f;
-        return Matrix4x4.CreateRotationY(swayAngle) * Matrix4x4.CreateRotationX(-0.42f) * Matrix4x4.CreateTranslation(shake, 0, 0);
+        return Matrix4x4.CreateRotationY(swayAngle) * Matrix4x4.CreateRotationX(-0.62f) * Matrix4x4.CreateTranslation(shake, 0, 0);
     }
 
     /// <summary>Rebuilds the picture's triangles for the pose of this frame.</summary>

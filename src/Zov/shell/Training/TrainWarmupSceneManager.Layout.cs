@@ -31,7 +31,7 @@ public sealed partial class TrainWarmupSceneManager
         PauseButton.Clicked += OnPauseButtonPressed;
         LogButton = WidgetFactory.Button(header.GameObject, "LogButton", "Lbl_Training_Log", 240f, 22f, 120f, 52f);
         LogButton.Color = UiTheme.ToggleNormal;
-        var settings = WidgetFactory.Button(header.GameObject, "SettingsButton", "Lbl_Setting", Canvas.Width - 224f, 14f, 200f, 68f);
+        var settings = WidgetFactory.Button(header.GameObject, "SettingsButton", "Lbl_Settings", Canvas.Width - 224f, 14f, 200f, 68f);
         settings.Color = UiTheme.ToggleNormal;
 
         // The left column: flight, darts left, the instruction.
@@ -72,14 +72,14 @@ public sealed partial class TrainWarmupSceneManager
             GeneralButton.ButtonTypes.ConfirmButton);
 
         // The mascot and her bubble, then the round rows.
-        var mascotObj = WidgetFactory.Node(root, "Mascot3D", 1540f, 150f, 260f, 390f);
+        var mascotObj = WidgetFactory.Node(root, "Mascot3D", 1640f, 150f, 240f, 380f);
         _mascot3D = mascotObj.AddComponent<MascotPopGirlController>();
-        var bubble = WidgetFactory.Panel(root, "MascotComment", 1400f, 110f, 300f, 150f, Color.White.WithAlpha(0.95f), 30f).GameObject;
+        var bubble = WidgetFactory.Panel(root, "MascotComment", 1330f, 130f, 320f, 170f, Color.White.WithAlpha(0.95f), 30f).GameObject;
         bubble.AddComponent<MascotCommentBubble>();
         _mascotComment = bubble;
-        _mascotCommentText = WidgetFactory.TextAt(bubble, "Text", "", 16f, 10f, 268f, 130f, 30f);
+        _mascotCommentText = WidgetFactory.TextAt(bubble, "Text", "", 16f, 10f, 288f, 150f, 30f);
         _mascotCommentText.Color = Color.FromBytes(34, 30, 50);
-        _dbgMascotCommentTextTag = WidgetFactory.TextAt(root, "DbgCommentTag", "", 1400f, 270f, 300f, 30f, 18f);
+        _dbgMascotCommentTextTag = WidgetFactory.TextAt(root, "DbgCommentTag", "", 1330f, 310f, 320f, 30f, 18f);
         _dbgMascotCommentTextTag.GameObject.SetActive(DebugUtility.Enabled);
 
         var rowsPanel = WidgetFactory.Panel(root, "RoundRecordScrollView", RowsRect.X, RowsRect.Y, RowsRect.Width, RowsRect.Height,

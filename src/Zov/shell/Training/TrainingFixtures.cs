@@ -62,8 +62,23 @@ public static class TrainingFixtures
         GameUtility.EnterOnlineMode(false);
     }
 
+    /// <summary>The picture is taken once the prepared screen is up, whatever the machine's speed.</summary>
+    /// <remarks>What a change shows is laid out on the frames after it, so the state must have held for a few frames.</remarks>
+    private static void ReadyWhen<T>(Device device, Func<T, bool> ready) where T : SceneManager
+    {
+        int held = 0;
+        device.Set(new PictureMoment(() =>
+        {
+            bool now = GameUtility.GetCurScene() is T { Started: true } scene && ready(scene);
+            held = now ? held + 1 : 0;
+            return held >= 3;
+        }));
+    }
+
     private static void Home(Device device, bool figures, bool coach, Action<TrainingSceneManager>? then)
     {
+        bool done = false;
+        ReadyWhen<TrainingSceneManager>(device, _ => done);
         SignIn();
         if (coach) PreferencesManager.SetTrainingCoachPreference(2);
         device.Scene.LoadScene(SceneNames.TrainingScene);
@@ -75,6 +90,7 @@ public static class TrainingFixtures
                 home.SetPracticeGame();
             }
             then?.Invoke(home);
+            done = true;
         }));
     }
 
@@ -84,6 +100,17 @@ public static class TrainingFixtures
         TrainingGames.Prepare(GameMode.TrainWarmUp, 62.4f, 2.31f, null);
         device.Scene.LoadScene(SceneNames.TrainWarmupScene);
         if (then != null) device.Routines.Start(When<TrainWarmupSceneManager>(then));
+        ReadyWhen<TrainWarmupSceneManager>(device, m => Shown(m, then));
+    }
+
+    /// <summary>Whether a training fixture shows what it is for: the held hit, the stars, the open toast.</summary>
+    private static bool Shown(TrainWarmupSceneManager m, Action<TrainWarmupSceneManager>? then)
+    {
+        if (then == null) return m.MissionBrief is { IsAlive: true };
+        if (then == Play) return m._dartboard3D is { Animator.Speed: 0f };
+        if (then == PlayToEnd) return m.EndToast is { StarsShown: true, _buttonSet0.ActiveSelf: true };
+        if (m.SelectToast is { IsAlive: true } || m.PauseToast is { IsAlive: true }) return true;
+        return m._nearCanvas?.GetComponentInChildren<TrainPopup>() is { didEndMoscotAnimation: true };
     }
 
     private static IEnumerator When<T>(Action<T> then) where T : SceneManager

@@ -148,7 +148,13 @@ public sealed class RaylibRenderer : IRenderer, IPictureDecoder, IOffscreen3DRen
 
     // ---- 3D pictures in targets of their own ----
 
-    private readonly Dictionary<object, Raylib_cs.RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    // Two targets per owner, drawn into by turns: the canvas shows the one finished a frame earlier, so it never
+    // waits for the picture being drawn in this frame.
+    private readonly Dictionary<object, Raylib_cs.RenderTexture2D[]> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, int> _turns = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> _shownOnce = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(object owner, object key), Raylib_cs.Mesh> _meshes = new();
+    private Raylib_cs.Material? _litMaterial;
     private Raylib_cs.Shader? _litShader;
     private int _lightLoc = -1;
 
@@ -177,17 +183,30 @@ void main() {
     public Texture? Render3D(object owner, int width, int height, Scene3D scene)
     {
         if (!_loaded || width <= 0 || height <= 0) return null;
-        if (!_targets.TryGetValue(owner, out var target) || target.Texture.Width != width || target.Texture.Height != height)
+        if (!_targets.TryGetValue(owner, out var pair) || pair[0].Texture.Width != width || pair[0].Texture.Height != height)
         {
-            if (target.Id != 0) RL.UnloadRenderTexture(target);
-            target = RL.LoadRenderTexture(width, height);
-            RL.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
-            _targets[owner] = target;
+            if (pair != null) foreach (var old in pair) RL.UnloadRenderTexture(old);
+            pair = new Raylib_cs.RenderTexture2D[2];
+            for (int i = 0; i < 2; i++)
+            {
+                pair[i] = RL.LoadRenderTexture(width, height);
+                RL.SetTextureFilter(pair[i].Texture, Raylib_cs.TextureFilter.Bilinear);
+            }
+            _targets[owner] = pair;
+            _turns[owner] = 0;
         }
+        int turn = _turns[owner];
+        _turns[owner] = 1 - turn;
+        var target = pair[turn];
+        // The first picture of a new pair is shown at once; later ones a frame after they are drawn.
+        bool fresh = _shownOnce.Add(owner);
         if (_litShader == null)
         {
             _litShader = RL.LoadShaderFromMemory(LitVertex, LitFragment);
             _lightLoc = RL.GetShaderLocation(_litShader.Value, "lightPos");
+            var material = RL.LoadMaterialDefault();
+            material.Shader = _litShader.Value;
+            _litMaterial = material;
         }
         var camera = new Raylib_cs.Camera3D(scene.CameraPosition, scene.CameraTarget, scene.CameraUp, scene.FieldOfView,
             Raylib_cs.CameraProjection.Perspective);
@@ -197,6 +216,12 @@ void main() {
         Raylib_cs.Rlgl.DisableBackfaceCulling();
         var shader = _litShader.Value;
         if (_lightLoc >= 0) RL.SetShaderValue(shader, _lightLoc, scene.LightPosition, Raylib_cs.ShaderUniformDataType.Vec3);
+        foreach (var model in scene.Meshes)
+        {
+            var mesh = MeshOf(owner, model);
+            // The placement is written for row vectors; raylib reads its matrices the other way round.
+            if (mesh.VertexCount > 0) RL.DrawMesh(mesh, _litMaterial!.Value, Matrix4x4.Transpose(model.Placement));
+        }
         RL.BeginShaderMode(shader);
         foreach (var t in scene.Triangles) RL.DrawTriangle3D(t.A, t.B, t.C, C(t.Color));
         RL.EndShaderMode();
@@ -204,13 +229,43 @@ void main() {
         Raylib_cs.Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
         RL.EndTextureMode();
-        return new Texture(width, height, target);
+        return new Texture(width, height, fresh ? target : pair[1 - turn]);
+    }
+
+    private unsafe Raylib_cs.Mesh MeshOf(object owner, StaticMesh3 model)
+    {
+        if (_meshes.TryGetValue((owner, model.Key), out var known)) return known;
+        var tris = model.Build();
+        var mesh = new Raylib_cs.Mesh(tris.Count * 3, tris.Count);
+        if (tris.Count > 0)
+        {
+            mesh.AllocVertices();
+            mesh.AllocColors();
+            var v = mesh.VerticesAs<Vector3>();
+            var c = mesh.ColorsAs<RColor>();
+            for (int i = 0; i < tris.Count; i++)
+            {
+                var t = tris[i];
+                v[i * 3] = t.A; v[i * 3 + 1] = t.B; v[i * 3 + 2] = t.C;
+                c[i * 3] = c[i * 3 + 1] = c[i * 3 + 2] = C(t.Color);
+            }
+            RL.UploadMesh(ref mesh, false);
+        }
+        _meshes[(owner, model.Key)] = mesh;
+        return mesh;
     }
 
     public void Release(object owner)
     {
-        if (!_targets.Remove(owner, out var target)) return;
-        if (_loaded) RL.UnloadRenderTexture(target);
+        foreach (var key in _meshes.Keys.Where(k => ReferenceEquals(k.owner, owner)).ToList())
+        {
+            if (_loaded && _meshes[key].VertexCount > 0) RL.UnloadMesh(_meshes[key]);
+            _meshes.Remove(key);
+        }
+        _turns.Remove(owner);
+        _shownOnce.Remove(owner);
+        if (!_targets.Remove(owner, out var pair)) return;
+        if (_loaded) foreach (var target in pair) RL.UnloadRenderTexture(target);
     }
 
     /// <summary>Uploads an RGBA picture as a texture.</summary>

@@ -8,7 +8,13 @@ public readonly record struct Triangle3(Vector3 A, Vector3 B, Vector3 C, Color C
 /// <summary>One line of a 3D picture.</summary>
 public readonly record struct Line3(Vector3 From, Vector3 To, Color Color);
 
-/// <summary>A small 3D picture: a camera, a light and the triangles and lines to draw, rebuilt by its owner as it changes.</summary>
+/// <summary>
+/// A model that does not change, made once and kept by the backend under its key, then drawn each frame with its
+/// placement. The triangles are asked for only the first time the key is seen.
+/// </summary>
+public sealed record StaticMesh3(object Key, Func<IReadOnlyList<Triangle3>> Build, Matrix4x4 Placement);
+
+/// <summary>A small 3D picture: a camera, a light, kept models and the triangles and lines that change, rebuilt by its owner each frame.</summary>
 public sealed class Scene3D
 {
     public Vector3 CameraPosition { get; set; } = new(0, 0, 10);
@@ -17,6 +23,7 @@ public sealed class Scene3D
     public float FieldOfView { get; set; } = 35f;
     /// <summary>Where the light of the picture's shader sits.</summary>
     public Vector3 LightPosition { get; set; } = new(0, 4, 8);
+    public List<StaticMesh3> Meshes { get; } = new();
     public List<Triangle3> Triangles { get; } = new();
     public List<Line3> Lines { get; } = new();
 }

@@ -19,6 +19,7 @@ public sealed class Dartboard3D : Widget, IOffscreenDrawer
     public const string NormalState = "BoardNormal";
     public const float HitSeconds = 0.5f;
 
+
     /// <summary>Board key to animator trigger: every segment, both bulls and the miss; the next-player key has none.</summary>
     public static readonly IReadOnlyDictionary<KEY_IDS, string> KeyTrigger = BuildTriggers();
 
@@ -168,10 +169,14 @@ public sealed class Dartboard3D : Widget, IOffscreenDrawer
         return Matrix4x4.CreateRotationY(swayAngle) * Matrix4x4.CreateRotationX(-0.62f) * Matrix4x4.CreateTranslation(shake, 0, 0);
     }
 
-    /// <summary>Rebuilds the picture's triangles for the pose of this frame.</summary>
+    /// <summary>
+    /// The picture of this frame: the board as one kept model under its placement, and the lit segment, raised
+    /// and brightened, as the only triangles that change.
+    /// </summary>
     public Scene3D BuildScene()
     {
         var scene = _scene;
+        scene.Meshes.Clear();
         scene.Triangles.Clear();
         scene.Lines.Clear();
         scene.CameraPosition = new Vector3(0, 0, 6.2f);
@@ -179,28 +184,39 @@ public sealed class Dartboard3D : Widget, IOffscreenDrawer
         scene.FieldOfView = 42f;
         scene.LightPosition = new Vector3(-1.5f, 2.5f, 4f);
         var m = Placement();
-        // The number ring behind the scoring area.
-        Disc(scene, m, DoubleOut, RingOuter, 0f, MathF.Tau, -0.02f, Color.FromBytes(18, 18, 22), 60);
-        foreach (var s in Segments)
+        scene.Meshes.Add(new StaticMesh3(BoardModelKey, BoardModel, m));
+        if (LitKey is { } lit && Segments.FirstOrDefault(s => s.Key == lit) is { Colour.A: > 0 } seg)
         {
-            bool lit = LitKey == s.Key;
-            float lift = lit ? Lift * _hitAmount : 0f;
-            var colour = lit ? s.Colour.Lerp(Color.FromBytes(255, 240, 140), 0.65f * _hitAmount) : s.Colour;
-            SegmentMesh(scene, m, s, Depth + lift, colour);
+            var colour = seg.Colour.Lerp(Color.FromBytes(255, 240, 140), 0.65f * _hitAmount);
+            SegmentMesh(scene.Triangles, m, seg, Depth + 0.004f + Lift * _hitAmount, colour);
         }
-        Wire(scene, m);
         return scene;
     }
 
-    private static Vector3 P(Matrix4x4 m, float r, float a, float z) => Vector3.Transform(new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z), m);
+    private static readonly object BoardModelKey = new();
 
-    private static void Quad(Scene3D s, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color colour)
+    /// <summary>The still board in its own units: the number ring, the 82 segments with their bevels and walls, the wire.</summary>
+    public static IReadOnlyList<Triangle3> BoardModel()
     {
-        s.Triangles.Add(new Triangle3(a, b, c, colour));
-        s.Triangles.Add(new Triangle3(a, c, d, colour));
+        var list = new List<Triangle3>(6000);
+        var m = Matrix4x4.Identity;
+        Disc(list, m, DoubleOut, RingOuter, 0f, MathF.Tau, -0.02f, Color.FromBytes(18, 18, 22), 60);
+        foreach (var s in Segments) SegmentMesh(list, m, s, Depth, s.Colour);
+        Wire(list, m);
+        return list;
     }
 
-    private static void Disc(Scene3D s, Matrix4x4 m, float r0, float r1, float a0, float a1, float z, Color colour, int slices)
+    public static int ModelTriangleCount => BoardModel().Count;
+
+    private static Vector3 P(Matrix4x4 m, float r, float a, float z) => Vector3.Transform(new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z), m);
+
+    private static void Quad(List<Triangle3> s, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color colour)
+    {
+        s.Add(new Triangle3(a, b, c, colour));
+        s.Add(new Triangle3(a, c, d, colour));
+    }
+
+    private static void Disc(List<Triangle3> s, Matrix4x4 m, float r0, float r1, float a0, float a1, float z, Color colour, int slices)
     {
         for (int k = 0; k < slices; k++)
         {
@@ -209,7 +225,7 @@ public sealed class Dartboard3D : Widget, IOffscreenDrawer
         }
     }
 
-    private static void SegmentMesh(Scene3D s, Matrix4x4 m, Segment seg, float height, Color colour)
+    private static void SegmentMesh(List<Triangle3> s, Matrix4x4 m, Segment seg, float height, Color colour)
     {
         int slices = seg.A1 - seg.A0 > 1f ? 24 : 4;
         var side = colour.Lerp(Color.Black, 0.45f);
@@ -236,20 +252,26 @@ public sealed class Dartboard3D : Widget, IOffscreenDrawer
         }
     }
 
-    private static void Wire(Scene3D s, Matrix4x4 m)
+    /// <summary>The wire as thin raised strips: the ring circles and the radial spokes.</summary>
+    private static void Wire(List<Triangle3> s, Matrix4x4 m)
     {
         var wire = Color.FromBytes(200, 204, 214);
-        float z = Depth + 0.004f;
+        const float half = 0.006f;
+        float z = Depth + 0.006f;
         foreach (float r in new[] { InBull, OutBull, TripleIn, TripleOut, DoubleIn, DoubleOut })
         {
             const int n = 80;
             for (int k = 0; k < n; k++)
-                s.Lines.Add(new Line3(P(m, r, MathF.Tau * k / n, z), P(m, r, MathF.Tau * (k + 1) / n, z), wire));
+            {
+                float a0 = MathF.Tau * k / n, a1 = MathF.Tau * (k + 1) / n;
+                Quad(s, P(m, r - half, a0, z), P(m, r + half, a0, z), P(m, r + half, a1, z), P(m, r - half, a1, z), wire);
+            }
         }
         for (int i = 0; i < 20; i++)
         {
             float a = (90f - i * 18f - 9f) * MathF.PI / 180f;
-            s.Lines.Add(new Line3(P(m, OutBull, a, z), P(m, DoubleOut, a, z), wire));
+            float da = half / OutBull, db = half / DoubleOut;
+            Quad(s, P(m, OutBull, a - da, z), P(m, DoubleOut, a - db, z), P(m, DoubleOut, a + db, z), P(m, OutBull, a + da, z), wire);
         }
     }
 

@@ -163,16 +163,4 @@ public class TrainBaseGameController : CoreGameController
 
     /// <summary>The sound of a dart; a game that scores by its own points may choose otherwise.</summary>
     protected virtual SoundType SoundOfDart(DartScore_Struct dart) => RingSound(dart._position);
-
-    /// <summary>The ring sound of a dart; the shared rule of the training games.</summary>
-    protected static SoundType RingSound(ScorePosition ring) => ring switch
-    {
-        ScorePosition.None => SoundType.Dart_Outboard,
-        ScorePosition.SingleOuter or ScorePosition.SingleInner => SoundType.Dart_Single,
-        ScorePosition.Double => SoundType.Dart_Double,
-        ScorePosition.Triple => SoundType.Dart_Triple,
-        ScorePosition.InBull => SoundType.Dart_InBull,
-        ScorePosition.SideBull => SoundType.Dart_SideBull,
-        _ => SoundType.None,
-    };
 }

@@ -100,21 +100,33 @@ public sealed partial class TrainingSceneManager
     private GameObject NoGames(GameObject panel) =>
         WidgetFactory.TextAt(panel, "NoGames", "Lbl_Training_NoGamesYet", 90f, 760f, 1100f, 50f, 34f).GameObject;
 
+    /// <summary>A recent panel: its radar with clickable axes, and the value rows beside it, each opening its comment.</summary>
+    private (GameObject panel, RadarChart4 radar, GameObject list) RecentPanel(GameObject home, string name, string radarName,
+        string title, string[] axes, Action[] axisComments, Color colour, (string caption, Action click)[] rows, float rowStep,
+        List<GeneralText> values)
+    {
+        var panel = WidgetFactory.Node(home, name, 40f, 210f, 1240f, 820f);
+        var radar = StatsFixtures.Radar(panel, radarName, title, 0f, 0f, 0f, 0f, 0f, 0f, axes[0], axes[1], axes[2], axes[3], colour);
+        AxisComments(radar, axisComments[0], axisComments[1], axisComments[2], axisComments[3]);
+        var list = WidgetFactory.Panel(panel, name + "List", 620f, 0f, 620f, 720f, UiTheme.Panel, 28f, UiTheme.PanelOutline).GameObject;
+        for (int i = 0; i < rows.Length; i++)
+            values.Add(ValueRow(list, "Stat" + i.ToString(CultureInfo.InvariantCulture), rows[i].caption, 30f, 24f + i * rowStep, 560f, rows[i].click));
+        return (panel, radar, list);
+    }
+
     private void Build01Panel(GameObject home)
     {
-        var panel = WidgetFactory.Node(home, "MainScreenRecent701", 40f, 210f, 1240f, 820f);
+        var (panel, radar, list) = RecentPanel(home, "MainScreenRecent701", "Radar01", "Lbl_Radar01Title",
+            new[] { "Lbl_RadarWinRate", "Lbl_RadarPPR80", "Lbl_RadarBullRate80", "Lbl_RadarDartsToFinish" },
+            new Action[] { ShowStatsCommentWP1, ShowStatsCommentPPR, ShowStatsCommentBR1, ShowStatsCommentOutStats01 },
+            DailyPerformanceChart.ColorChart07PPR,
+            new (string, Action)[]
+            {
+                ("Lbl_Training_BullRate", ShowStatsCommentBR1), ("Lbl_Training_DoubleBullRate", ShowStatsCommentDB1),
+                ("Lbl_Training_AverageBust", ShowStatsCommentAvgBust), ("Lbl_Training_AverageDartOut", ShowStatsCommentOutStats01),
+            }, 96f, _listStats01);
         _mainScreenRecent701 = panel;
-        _radarChart701 = StatsFixtures.Radar(panel, "Radar01", "Lbl_Radar01Title", 0f, 0f, 0f, 0f, 0f, 0f,
-            "Lbl_RadarWinRate", "Lbl_RadarPPR80", "Lbl_RadarBullRate80", "Lbl_RadarDartsToFinish", DailyPerformanceChart.ColorChart07PPR);
-        AxisComments(_radarChart701, ShowStatsCommentWP1, ShowStatsCommentPPR, ShowStatsCommentBR1, ShowStatsCommentOutStats01);
-        var list = WidgetFactory.Panel(panel, "Stats01", 620f, 0f, 620f, 720f, UiTheme.Panel, 28f, UiTheme.PanelOutline).GameObject;
-        (string caption, Action click)[] rows =
-        {
-            ("Lbl_Training_BullRate", ShowStatsCommentBR1), ("Lbl_Training_DoubleBullRate", ShowStatsCommentDB1),
-            ("Lbl_Training_AverageBust", ShowStatsCommentAvgBust), ("Lbl_Training_AverageDartOut", ShowStatsCommentOutStats01),
-        };
-        for (int i = 0; i < rows.Length; i++)
-            _listStats01.Add(ValueRow(list, "Stat" + i.ToString(CultureInfo.InvariantCulture), rows[i].caption, 30f, 30f + i * 96f, 560f, rows[i].click));
+        _radarChart701 = radar;
         var outRate = WidgetFactory.Button(list, "DartOutRateButton", "Lbl_Training_DartOutRate", 30f, 430f, 560f, 78f);
         outRate.Color = UiTheme.ToggleNormal;
         outRate.Clicked += ShowStatsCommentAvgDartOutRound;
@@ -123,21 +135,19 @@ public sealed partial class TrainingSceneManager
 
     private void BuildCricketPanel(GameObject home)
     {
-        var panel = WidgetFactory.Node(home, "MainScreenRecentCrt", 40f, 210f, 1240f, 820f);
+        var (panel, radar, _) = RecentPanel(home, "MainScreenRecentCrt", "RadarCricket", "Lbl_RadarCricketTitle",
+            new[] { "Lbl_RadarWinRate", "Lbl_RadarMPR80", "Lbl_RadarHitRate", "Lbl_RadarTripleRate80" },
+            new Action[] { ShowStatsCommentWPC, ShowStatsCommentMPR, ShowStatsCommentHitRate, ShowStatsCommentTP },
+            DailyPerformanceChart.ColorChartCriMPR,
+            new (string, Action)[]
+            {
+                ("Lbl_Training_Triple15", ShowStatsCommentTP15), ("Lbl_Training_Triple16", ShowStatsCommentTP16),
+                ("Lbl_Training_Triple17", ShowStatsCommentTP17), ("Lbl_Training_Triple18", ShowStatsCommentTP18),
+                ("Lbl_Training_Triple19", ShowStatsCommentTP19), ("Lbl_Training_Triple20", ShowStatsCommentTP20),
+                ("Lbl_Training_BullRate", ShowStatsCommentBRC), ("Lbl_Training_DoubleBullRate", ShowStatsCommentDBC),
+            }, 84f, _listStatsCri);
         _mainScreenRecentCrt = panel;
-        _radarChartCrt = StatsFixtures.Radar(panel, "RadarCricket", "Lbl_RadarCricketTitle", 0f, 0f, 0f, 0f, 0f, 0f,
-            "Lbl_RadarWinRate", "Lbl_RadarMPR80", "Lbl_RadarHitRate", "Lbl_RadarTripleRate80", DailyPerformanceChart.ColorChartCriMPR);
-        AxisComments(_radarChartCrt, ShowStatsCommentWPC, ShowStatsCommentMPR, ShowStatsCommentHitRate, ShowStatsCommentTP);
-        var list = WidgetFactory.Panel(panel, "StatsCricket", 620f, 0f, 620f, 720f, UiTheme.Panel, 28f, UiTheme.PanelOutline).GameObject;
-        (string caption, Action click)[] rows =
-        {
-            ("Lbl_Training_Triple15", ShowStatsCommentTP15), ("Lbl_Training_Triple16", ShowStatsCommentTP16),
-            ("Lbl_Training_Triple17", ShowStatsCommentTP17), ("Lbl_Training_Triple18", ShowStatsCommentTP18),
-            ("Lbl_Training_Triple19", ShowStatsCommentTP19), ("Lbl_Training_Triple20", ShowStatsCommentTP20),
-            ("Lbl_Training_BullRate", ShowStatsCommentBRC), ("Lbl_Training_DoubleBullRate", ShowStatsCommentDBC),
-        };
-        for (int i = 0; i < rows.Length; i++)
-            _listStatsCri.Add(ValueRow(list, "Stat" + i.ToString(CultureInfo.InvariantCulture), rows[i].caption, 30f, 24f + i * 84f, 560f, rows[i].click));
+        _radarChartCrt = radar;
         _noGamesCrt = NoGames(panel);
     }
 

@@ -240,7 +240,7 @@ public class EndToastTests
         Assert.Equal(starText, toast._txtStars!.Text);
         Assert.Equal(triggers, string.Join(",", toast.Triggers));
         Assert.Equal(sounds, string.Join(",", toast.PlayedSounds));
-        Assert.Equal(rating, toast._textRating.Text);
+        Assert.Equal(rating, toast._textRating!.Text);
         Assert.Equal(1, finished);
         Assert.True(toast._buttonSet0!.ActiveSelf);
     }

@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|match|stats|computer|room|camera|shop]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|match|stats|computer|training|room|camera|shop]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -55,6 +55,11 @@ switch (mode)
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("shop window: skipped (no display)");
         else ShopBench.Window();
         return 0;
+    case "training":
+        TrainingBench.Headless();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("training window: skipped (no display)");
+        else TrainingBench.Window();
+        return 0;
     case "computer":
         ComputerBench.Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("trick window: skipped (no display)");
@@ -76,10 +81,11 @@ switch (mode)
         StatsBench.Redraw();
         ComputerBench.Headless();
         ShopBench.Run();
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); ShopBench.Window(); }
+        TrainingBench.Headless();
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); ShopBench.Window(); TrainingBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, match, stats, computer, room, camera, shop");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, match, stats, computer, training, room, camera, shop");
         return 2;
 }
 

@@ -146,6 +146,12 @@ public static class PreferencesManager
     public static int GetTrainingCoachPreference() => P.Get(KEY_TRAINING_COACH, 0);
     public static void SetTrainingCoachPreference(int coachNumber) => P.Set(KEY_TRAINING_COACH, coachNumber);
 
+    /// <summary>The moment the last practice started, as stored text (ISO 8601 from now on); empty when never.</summary>
+    public const string KEY_LAST_TRAIN_DATE = "last_train_date";
+
+    public static string GetLastTrainDate() => P.Get(KEY_LAST_TRAIN_DATE, "");
+    public static void SetLastTrainDate(string text) => P.Set(KEY_LAST_TRAIN_DATE, text ?? "");
+
     public static bool IsTrainGameRecordKey(string? tag) => tag != null && TrainGameRecordKeySet.Contains(tag);
 
     /// <summary>The best records of one training game as JSON text; an unknown tag gives an empty text and reads nothing.</summary>

@@ -1,4 +1,5 @@
 using Zov.Shell;
+using Zov.Training;
 
 namespace Zov.Core;
 
@@ -46,7 +47,7 @@ public static class CoreGameFactory
         Unbuilt(GameMode.ZovyParty, "Zovy Party");
         Unbuilt(GameMode.Training, "Training");
         Playable<MatchGameSetting, MatchGameModel, MatchGameController>(GameMode.MatchGame, "Match Game");
-        Unbuilt(GameMode.TrainWarmUp, "Training Warm Up");
+        Playable<TrainWarmupGameSetting, TrainWarmupGameModel, TrainWarmupGameController>(GameMode.TrainWarmUp, "Training Warm Up");
         Unbuilt(GameMode.TrainNeed01, "Training 01");
         Unbuilt(GameMode.TrainBigBull, "Big Bull");
         Unbuilt(GameMode.TrainRoundTheBoard, "Round The Board");

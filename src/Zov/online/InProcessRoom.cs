@@ -304,6 +304,41 @@ public sealed class InProcessRoomMember : IRoomSession
         });
     }
 
+    public void SendBattleShipReady(PhotonRPCBaseModel envelope, List<List<int>> fleet)
+    {
+        var json = JsonHelper.ToJson(envelope);
+        var ships = JsonHelper.ToJson(fleet ?? new List<List<int>>());
+        _room.ToAll(this, "RPCRcvBattleShipReady", () =>
+            PhotonCustomCallBack.RaiseBattleShipReady(Read<PhotonRPCBaseModel>(json), PhotonInterface.FleetFromWire(JsonHelper.FromJson<List<List<int>>>(ships))));
+    }
+
+    public void SendUseBattleShipSpecial(PhotonRPCBaseModel envelope, int index)
+    {
+        var json = JsonHelper.ToJson(envelope);
+        _room.ToAll(this, "RPCRcvBattleShipUseSpecial", () => PhotonCustomCallBack.RaiseUseBattleShipSpecial(Read<PhotonRPCBaseModel>(json), index));
+    }
+
+    public void SendRequestShipLocations(PhotonRPCBaseModel envelope)
+    {
+        if (!InRoom || _room.Master is not { } master) return;
+        var json = JsonHelper.ToJson(envelope);
+        _room.Deliver(new RoomDelivery("RPCRcvRequestShipLocation", this, master),
+            () => PhotonCustomCallBack.RaiseRequestShipLocations(Read<PhotonRPCBaseModel>(json)));
+    }
+
+    public bool SendResponseShipLocations(string targetPlayerId, PhotonRPCBaseModel envelope, int startTime, List<List<int>> first, List<List<int>> second)
+    {
+        if (!InRoom) return false;
+        var to = _room.MemberOfPlayer(targetPlayerId);
+        if (to == null) return false;
+        var json = JsonHelper.ToJson(envelope);
+        string a = JsonHelper.ToJson(first ?? new List<List<int>>()), b = JsonHelper.ToJson(second ?? new List<List<int>>());
+        _room.Deliver(new RoomDelivery("RPCRcvResponseShipLocation", this, to), () => PhotonCustomCallBack.RaiseResponseShipLocations(
+            Read<PhotonRPCBaseModel>(json), startTime,
+            PhotonInterface.FleetFromWire(JsonHelper.FromJson<List<List<int>>>(a)), PhotonInterface.FleetFromWire(JsonHelper.FromJson<List<List<int>>>(b))));
+        return true;
+    }
+
     /// <summary>The room names of the last room list this member heard.</summary>
     internal IReadOnlyList<string> ListedRooms { get; set; } = Array.Empty<string>();
 

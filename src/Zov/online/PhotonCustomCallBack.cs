@@ -1,3 +1,4 @@
+using Zov.Core;
 using Zov.Engine;
 using Zov.Web;
 
@@ -27,6 +28,10 @@ public static class PhotonCustomCallBack
         public Action<string, Camera.LocalCameraDataStruct>? ReceivedCameraStreaming;
         public Action<string, bool, string>? ReceivedCameraStreamURL;
         public Action? DeliveryGap;
+        public Action<PhotonRPCBaseModel, List<List<KEY_IDS>>>? BattleShipReady;
+        public Action<PhotonRPCBaseModel, int>? UseBattleShipSpecial;
+        public Action<PhotonRPCBaseModel>? RequestShipLocations;
+        public Action<PhotonRPCBaseModel, int, List<List<KEY_IDS>>, List<List<KEY_IDS>>>? ResponseShipLocations;
     }
 
     private static Handlers H => Device.Current.Service<Handlers>();
@@ -139,6 +144,40 @@ public static class PhotonCustomCallBack
         remove => H.DeliveryGap -= value;
     }
 
+    /// <summary>Every "RPCRcvBattleShipReady": the sender's envelope and the fleet it names.</summary>
+    public static event Action<PhotonRPCBaseModel, List<List<KEY_IDS>>>? DelegateBattleShipReady
+    {
+        add => H.BattleShipReady += value;
+        remove => H.BattleShipReady -= value;
+    }
+
+    /// <summary>Every "RPCRcvBattleShipUseSpecial": the sender's envelope and the special's index (-1 cancels).</summary>
+    public static event Action<PhotonRPCBaseModel, int>? DelegateUseBattleShipSpecial
+    {
+        add => H.UseBattleShipSpecial += value;
+        remove => H.UseBattleShipSpecial -= value;
+    }
+
+    /// <summary>On the master client, "RPCRcvRequestShipLocation" from a device that asks for the fleets.</summary>
+    public static event Action<PhotonRPCBaseModel>? DelegateRequestShipLocations
+    {
+        add => H.RequestShipLocations += value;
+        remove => H.RequestShipLocations -= value;
+    }
+
+    /// <summary>"RPCRcvResponseShipLocation" addressed to this device: the start time and the first and second player's fleets.</summary>
+    public static event Action<PhotonRPCBaseModel, int, List<List<KEY_IDS>>, List<List<KEY_IDS>>>? DelegateResponseShipLocations
+    {
+        add => H.ResponseShipLocations += value;
+        remove => H.ResponseShipLocations -= value;
+    }
+
+    public static void RaiseBattleShipReady(PhotonRPCBaseModel envelope, List<List<KEY_IDS>> fleet) => H.BattleShipReady?.Invoke(envelope, fleet);
+    public static void RaiseUseBattleShipSpecial(PhotonRPCBaseModel envelope, int index) => H.UseBattleShipSpecial?.Invoke(envelope, index);
+    public static void RaiseRequestShipLocations(PhotonRPCBaseModel envelope) => H.RequestShipLocations?.Invoke(envelope);
+    public static void RaiseResponseShipLocations(PhotonRPCBaseModel envelope, int startTime, List<List<KEY_IDS>> first, List<List<KEY_IDS>> second) =>
+        H.ResponseShipLocations?.Invoke(envelope, startTime, first, second);
+
     public static void RaiseReceiveInvitation(InviteModel invite) => H.ReceiveInvitation?.Invoke(invite);
     public static void RaiseReceivedAction(PhotonActionModel action) => H.ReceivedAction?.Invoke(action);
     public static void RaiseReceivedReverseAction(PhotonRPCBaseModel envelope) => H.ReceivedReverseAction?.Invoke(envelope);
@@ -178,6 +217,7 @@ public static class PhotonCustomCallBack
                 h.ReceivedAction, h.ReceivedReverseAction, h.RequestAction, h.ResponseAction, h.LoadGameSceneFinished,
                 h.StartGame, h.ProcessPlayerJoin, h.ProcessPlayerLeave, h.ProcessPlayerInGameLeave, h.PlayerReconnected,
                 h.ReceivedChatMessage, h.DeliveryGap, h.ReceivedCameraStreaming, h.ReceivedCameraStreamURL,
+                h.BattleShipReady, h.UseBattleShipSpecial, h.RequestShipLocations, h.ResponseShipLocations,
             };
             return all.Sum(d => d?.GetInvocationList().Length ?? 0);
         }

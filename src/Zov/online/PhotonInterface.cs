@@ -143,6 +143,47 @@ public static class PhotonInterface
         room.SendCameraStreaming(playerDeviceId, frame);
     }
 
+    // ---- battleship ----
+
+    /// <summary>The wire form of a fleet: five arrays of key codes.</summary>
+    public static List<List<int>> FleetToWire(List<List<KEY_IDS>>? fleet) =>
+        (fleet ?? new List<List<KEY_IDS>>()).Select(ship => ship.Select(k => (int)k).ToList()).ToList();
+
+    /// <summary>A fleet read from the wire; a fleet never given travels as five empty ships.</summary>
+    public static List<List<KEY_IDS>> FleetFromWire(List<List<int>>? wire) =>
+        (wire ?? new List<List<int>>()).Select(ship => (ship ?? new List<int>()).Select(k => (KEY_IDS)k).ToList()).ToList();
+
+    /// <summary>Sends this device's fleet to every device of the room, the sender included.</summary>
+    public static void SendBattleShipReady(List<List<KEY_IDS>> shipLocations)
+    {
+        var room = Room;
+        room.SendBattleShipReady(FreshEnvelope(room), FleetToWire(shipLocations));
+    }
+
+    /// <summary>Arms a special (0 or 1) or cancels it (-1) on every device, the sender included.</summary>
+    public static void SendUseBattleShipSpecial(int index)
+    {
+        var room = Room;
+        room.SendUseBattleShipSpecial(FreshEnvelope(room), index);
+    }
+
+    /// <summary>Asks the room's master for both fleets (a rejoining device).</summary>
+    public static void SendRequestShipLocations()
+    {
+        var room = Room;
+        room.SendRequestShipLocations(FreshEnvelope(room));
+    }
+
+    /// <summary>Sends the start time and both fleets to the device of one player; an unknown fleet goes as five empty ships.</summary>
+    public static void SendResponseShipLocations(string targetPlayerId, int startTime, List<List<KEY_IDS>>? player1Ships, List<List<KEY_IDS>>? player2Ships)
+    {
+        var room = Room;
+        room.SendResponseShipLocations(targetPlayerId, FreshEnvelope(room), startTime, WireOrEmpty(player1Ships), WireOrEmpty(player2Ships));
+    }
+
+    private static List<List<int>> WireOrEmpty(List<List<KEY_IDS>>? fleet) =>
+        fleet != null && fleet.Any(s => s.Count > 0) ? FleetToWire(fleet) : Enumerable.Range(0, 5).Select(_ => new List<int>()).ToList();
+
     /// <summary>Connects to the room service unless connected; a room-list update follows once the lobby's list has arrived.</summary>
     public static void Connect()
     {

@@ -56,6 +56,15 @@ public interface IRoomSession
     /// <summary>"RPCRcvChatMessage" to every device.</summary>
     void SendChatMessage(PhotonRPCBaseModel envelope, string message) { }
 
+    /// <summary>"RPCRcvBattleShipReady" to every device, the sender included: the sender's fleet, five ships of key codes.</summary>
+    void SendBattleShipReady(PhotonRPCBaseModel envelope, List<List<int>> fleet) { }
+    /// <summary>"RPCRcvBattleShipUseSpecial" to every device, the sender included: a special's index, or -1 to cancel it.</summary>
+    void SendUseBattleShipSpecial(PhotonRPCBaseModel envelope, int index) { }
+    /// <summary>"RPCRcvRequestShipLocation" to the master client: a rejoining device asks for the fleets.</summary>
+    void SendRequestShipLocations(PhotonRPCBaseModel envelope) { }
+    /// <summary>"RPCRcvResponseShipLocation" to the one device whose player has this id: the start time and both fleets; false when no player matches.</summary>
+    bool SendResponseShipLocations(string targetPlayerId, PhotonRPCBaseModel envelope, int startTime, List<List<int>> first, List<List<int>> second) => false;
+
     /// <summary>"RPCRcvCameraStreamURL" (no envelope) to every device: the player's id, the camera choice and the stream address.</summary>
     void SendCameraStreamURL(string playerId, bool cameraEnabled, string url) { }
 

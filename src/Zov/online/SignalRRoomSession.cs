@@ -21,7 +21,8 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     {
         "RPCRcvAction", "RPCRcvReverseAction", "RPCRcvRequestAction", "RPCRcvResponseAction", "RPCRcvRejoinResult",
         "RPCRcvLoadGameSceneFinished", "RPCRcvStartGame", "RPCRcvPlayerReconnected", "RPCRcvChatMessage",
-        "RPCRcvCameraStreamURL",
+        "RPCRcvCameraStreamURL", "RPCRcvBattleShipReady", "RPCRcvBattleShipUseSpecial", "RPCRcvRequestShipLocation",
+        "RPCRcvResponseShipLocation",
     };
 
     private readonly Device _device;
@@ -320,6 +321,22 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     public void SendCameraStreamURL(string playerId, bool cameraEnabled, string url) =>
         Call(RoomTarget.All, 0, "RPCRcvCameraStreamURL", playerId, cameraEnabled ? "true" : "false", url);
 
+    public void SendBattleShipReady(PhotonRPCBaseModel envelope, List<List<int>> fleet) =>
+        Call(RoomTarget.All, 0, "RPCRcvBattleShipReady", JsonHelper.ToJson(envelope), JsonHelper.ToJson(fleet ?? new List<List<int>>()));
+    public void SendUseBattleShipSpecial(PhotonRPCBaseModel envelope, int index) =>
+        Call(RoomTarget.All, 0, "RPCRcvBattleShipUseSpecial", JsonHelper.ToJson(envelope), index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void SendRequestShipLocations(PhotonRPCBaseModel envelope) => Call(RoomTarget.Master, 0, "RPCRcvRequestShipLocation", JsonHelper.ToJson(envelope));
+
+    public bool SendResponseShipLocations(string targetPlayerId, PhotonRPCBaseModel envelope, int startTime, List<List<int>> first, List<List<int>> second)
+    {
+        if (!IsInRoom) return false;
+        int to = MemberOfPlayer(targetPlayerId);
+        if (to == 0) return false;
+        Call(RoomTarget.Member, to, "RPCRcvResponseShipLocation", JsonHelper.ToJson(envelope), startTime.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            JsonHelper.ToJson(first ?? new List<List<int>>()), JsonHelper.ToJson(second ?? new List<List<int>>()));
+        return true;
+    }
+
     public bool IsRoomExist(string roomName) => string.Equals(roomName, RoomName, StringComparison.Ordinal) && IsInRoom;
 
     // ---- events in (main thread) ----
@@ -409,6 +426,21 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
                 case ("RPCRcvPlayerReconnected", 2): PhotonCustomCallBack.RaisePlayerReconnected(Read<PhotonRPCBaseModel>(args[0]), args[1]); break;
                 case ("RPCRcvChatMessage", 2): PhotonCustomCallBack.RaiseReceivedChatMessage(Read<PhotonRPCBaseModel>(args[0]), args[1]); break;
                 case ("RPCRcvCameraStreamURL", 3): break;
+                case ("RPCRcvBattleShipReady", 2):
+                    var ready = Read<PhotonRPCBaseModel>(args[0]);
+                    if (!SenderMayWrite(ready, e, fromMaster)) return;
+                    PhotonCustomCallBack.RaiseBattleShipReady(ready, PhotonInterface.FleetFromWire(JsonHelper.FromJson<List<List<int>>>(args[1])));
+                    break;
+                case ("RPCRcvBattleShipUseSpecial", 2) when int.TryParse(args[1], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var index):
+                    var special = Read<PhotonRPCBaseModel>(args[0]);
+                    if (!SenderMayWrite(special, e, fromMaster)) return;
+                    PhotonCustomCallBack.RaiseUseBattleShipSpecial(special, index);
+                    break;
+                case ("RPCRcvRequestShipLocation", 1): PhotonCustomCallBack.RaiseRequestShipLocations(Read<PhotonRPCBaseModel>(args[0])); break;
+                case ("RPCRcvResponseShipLocation", 4) when int.TryParse(args[1], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var start):
+                    PhotonCustomCallBack.RaiseResponseShipLocations(Read<PhotonRPCBaseModel>(args[0]), start,
+                        PhotonInterface.FleetFromWire(JsonHelper.FromJson<List<List<int>>>(args[2])), PhotonInterface.FleetFromWire(JsonHelper.FromJson<List<List<int>>>(args[3])));
+                    break;
                 default:
                     DebugUtility.Log($"room call \"{e.Rpc}\" from member {e.From} dropped: wrong parameters or not from the master");
                     break;

@@ -22,6 +22,7 @@ public static class SceneRegistry
             else if (scene == SceneNames.MainScene) device.Scene.Register(scene, d => MainSceneManager.BuildScene(d));
             else if (scene == SceneNames.SettingScene) device.Scene.Register(scene, d => SettingSceneManager.BuildScene(d));
             else if (scene == SceneNames.ShopScene) device.Scene.Register(scene, d => Web.ShopSceneManager.BuildScene(d));
+            else if (scene == SceneNames.BattleShipScene) device.Scene.Register(scene, d => Party.BattleShipSceneManager.BuildScene(d));
             else device.Scene.Register(scene, d => BuildPlaceholder(d, scene));
         }
     }

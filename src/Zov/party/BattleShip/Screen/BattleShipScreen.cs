@@ -46,9 +46,8 @@ public static class BattleShipScreen
         var status = WidgetFactory.TextAt(screen, "BattleShipStatusText", "", 960f - 300f, 318f, 600f, 56f, 46f);
         status.Shadow = UiTheme.Shadow;
         manager._battleShipStatusText = status;
-        var round = WidgetFactory.TextAt(screen, "RoundTxt", "", 960f - 200f, 130f, 400f, 44f, 32f);
-        round.Color = UiTheme.TextMuted;
-        round.Rect.Position = new Vector2(960f + 210f, 150f);
+        var round = WidgetFactory.TextAt(screen, "RoundTxt", "", 960f - 200f, 28f, 400f, 44f, 34f);
+        round.Color = UiTheme.Text;
         manager._roundTxt = round;
 
         BuildBoard(hud, screen);

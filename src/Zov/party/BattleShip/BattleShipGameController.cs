@@ -77,12 +77,13 @@ public class BattleShipGameController : CoreGameController
         bool mine = model.CurPlayerModel.PlayerId == (GlobalData.PlayerProfile._playerId ?? "");
         // The badge of the player on turn is bright; once the own turn's darts are spent it is the enemy's.
         int lit = model.CurPlayerIndex;
-        if (mine && model.IsRoundEnd())
+        // Asking for the turn's end before the start would fix it as ended: the darts are dealt at the start.
+        if (mine && _isGameStarted && model.IsRoundEnd())
         {
             ui.StatusLight?.EnemyTurn();
             lit = (model.CurPlayerIndex + 1) % model.PlayerList.Count;
         }
-        else if (mine)
+        else if (mine || !_isGameStarted)
         {
             ui.StatusLight?.PlayerTurn();
             if (model.IsSpecialReady(0) || model.IsSpecialReady(1)) ui.StatusLight?.SpecialReady();

@@ -88,7 +88,10 @@ public sealed class RadarBoardSectionImage : Widget
 
     protected override void OnPointerEnter() => _onMouseEnterDelegate?.Invoke(this);
     protected override void OnPointerExit() => _onMouseExitDelegate?.Invoke(this);
-    protected override void OnPointerClick(Vector2 at) => _onClickDelegate?.Invoke(this);
+    protected override void OnPointerClick(Vector2 at) => Press();
+
+    /// <summary>A click (or a tap) on the cell.</summary>
+    public void Press() => _onClickDelegate?.Invoke(this);
 
     protected override void Draw(IRenderer r)
     {

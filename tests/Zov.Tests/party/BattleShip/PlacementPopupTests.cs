@@ -1,6 +1,7 @@
 using Zov.Core;
 using Zov.Party;
 using Zov.Shell;
+using Zov.Tests.Shell;
 using Zov.Tests.Shell.InGame;
 
 namespace Zov.Tests.Party.BattleShip;
@@ -137,7 +138,7 @@ public class PlacementPopupTests
         });
         rig.Device.RunFor(0.3);
         Assert.Null(rig.Device.OpenPopup<ConfirmPopup>());
-        Assert.Equal("Lbl_OnlineNoQuit", rig.Device.OpenPopup<AlertPopup>()?.Message);
+        Assert.Equal("Lbl_OnlineNoQuit", rig.Device.ShownPopup<AlertPopup>()?.Message);
         Assert.NotNull(rig.Selection);
     }
 

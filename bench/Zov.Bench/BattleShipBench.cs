@@ -23,13 +23,7 @@ public static class BattleShipBench
         for (int i = 0; i < 300; i++)
         {
             var t = Stopwatch.GetTimestamp();
-            device.Run(() =>
-            {
-                controller.History = new List<PhotonActionModel>(log);
-                controller.ResetGame();
-                controller.ResimulateByHistory();
-                controller.UpdateUI();
-            });
+            device.Run(() => Rebuild(controller, log));
             times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
         times.Sort();
@@ -43,6 +37,15 @@ public static class BattleShipBench
         Console.WriteLine($"battleship: one frame with both radars marked {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us (headless, update + draw walk)");
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("battleship window: skipped (no display)");
         else Window(log);
+    }
+
+    /// <summary>What a rejoin does with the master's log.</summary>
+    private static void Rebuild(BattleShipGameController controller, List<PhotonActionModel> log)
+    {
+        controller.History = new List<PhotonActionModel>(log);
+        controller.ResetGame();
+        controller.ResimulateByHistory();
+        controller.UpdateUI();
     }
 
     private static BattleShipSceneManager Open(Device device, Action<int>? frames = null)
@@ -95,21 +98,8 @@ public static class BattleShipBench
         using var host = new WindowHost("Zov bench: battleship");
         var device = ZovApp.CreateDevice(new AppOptions { Board = BoardBackendKind.None }, host.Renderer, host.Input, new RealClock());
         var scene = Open(device, n => host.Run(device, frames: n));
-        device.Run(() =>
-        {
-            var c = scene.BattleShipController!;
-            c.History = new List<PhotonActionModel>(log);
-            c.ResetGame();
-            c.ResimulateByHistory();
-            c.UpdateUI();
-        });
+        device.Run(() => Rebuild(scene.BattleShipController!, log));
         host.Run(device, frames: 120);
-        var work = new List<double>();
-        const int frames = 600;
-        var interval = Stopwatch.StartNew();
-        host.Run(device, frames: frames, onFrameTime: ms => work.Add(ms));
-        double perFrame = interval.Elapsed.TotalMilliseconds / frames;
-        work.Sort();
-        Console.WriteLine($"battleship window: both radars marked, frame work median {work[work.Count / 2]:F2} ms, p95 {work[(int)(work.Count * 0.95)]:F2} ms, max {work[^1]:F2} ms; frame interval {perFrame:F2} ms (60 fps needs 16.7)");
+        Console.WriteLine("battleship window: both radars marked, " + HudBench.MeasureWindowFrames(host, device));
     }
 }

@@ -170,26 +170,14 @@ public class BattleShipGameController : CoreGameController
     /// <summary>Whether records from the room wait for this device's pause to end; a special message then waits behind them.</summary>
     public bool HasDeferredRecords => _deferredRecords.Count > 0;
 
-    public override void PlaySoundAfterAction(PlayerAction action)
+    /// <summary>No double or triple sounds here: a dart in a segment sounds as a hit when it found a ship, else as a miss.</summary>
+    protected override SoundType DartSound(ScorePosition position) => position switch
     {
-        if (_isResimulating) return;
-        var sound = SoundType.None;
-        if (action == PlayerAction.Next)
-        {
-            if (!_gameModel.IsGameEnd()) sound = SoundType.Dart_Next;
-        }
-        else if (action == PlayerAction.Throw)
-        {
-            sound = _gameModel.CurPlayerModel.GetLastScoreStruct()._position switch
-            {
-                ScorePosition.None => SoundType.Dart_Outboard,
-                ScorePosition.InBull => SoundType.Dart_InBull,
-                ScorePosition.SideBull => SoundType.Dart_SideBull,
-                _ => _bsGameModel.HitLocations.Count > 0 ? SoundType.Dart_Single : SoundType.Dart_Outboard,
-            };
-        }
-        if (sound != SoundType.None) SoundManager.GetInstance().PlaySFX(sound);
-    }
+        ScorePosition.None => SoundType.Dart_Outboard,
+        ScorePosition.InBull => SoundType.Dart_InBull,
+        ScorePosition.SideBull => SoundType.Dart_SideBull,
+        _ => _bsGameModel.HitLocations.Count > 0 ? SoundType.Dart_Single : SoundType.Dart_Outboard,
+    };
 
     /// <summary>
     /// Rebuilds the game before a replay: the new players keep the fleets, with every cell unhit and no

@@ -214,7 +214,7 @@ public class BattleShipSelectionPopup : GeneralPopup, PopupDelegate
     {
         var board = _radarBoardController;
         if (board == null) return;
-        bool horizontal = board.IsHorizontal;
+        // The chosen orientation stays for later manual placing: the random ships pick theirs on the side.
         for (int s = 0; s < _shipLocations.Count; s++)
         {
             if (_shipLocations[s][0] == KEY_IDS.OUT_BOARD) continue;
@@ -226,27 +226,12 @@ public class BattleShipSelectionPopup : GeneralPopup, PopupDelegate
         while (_currentShipIndex != -1)
         {
             board.SetCurrentShipCount(_shipConfigs[_currentShipIndex]);
-            var candidates = Enumerable.Range(1, 80).Select(k => (KEY_IDS)k).ToList();
-            List<KEY_IDS>? placed = null;
-            while (candidates.Count > 0 && placed == null)
-            {
-                int pick = random.Range(0, candidates.Count - 1);
-                board.SetIsHorizontal(random.Range(0, 9) > 5);
-                if (board.PlaceShipByKeyID(candidates[pick], out var cells)) { placed = cells; break; }
-                board.SetIsHorizontal(!board.IsHorizontal);
-                if (board.PlaceShipByKeyID(candidates[pick], out cells)) { placed = cells; break; }
-                candidates.RemoveAt(pick);
-            }
-            if (placed == null)
-            {
-                DebugUtility.Assert(false, "Something wrong.....");
-                break;
-            }
+            var placed = board.PlaceRandom(random);
+            if (placed.Count == 0) break;
             _shipLocations[_currentShipIndex] = placed;
             _ships[_currentShipIndex].Select();
             NextShip();
         }
-        board.SetIsHorizontal(horizontal);
         if (_startButton != null) _startButton.Interactable = true;
         if (_removeButton != null) _removeButton.Interactable = true;
         board.ChangeMode(RadarBoard_Mode.Done);

@@ -136,6 +136,15 @@ public sealed class SelectionRadarBoardController : RadarBoardController
         return true;
     }
 
+    /// <summary>Places the current ship at random (see <see cref="FleetBoard.PlaceRandom"/>) and takes its cells.</summary>
+    public List<KEY_IDS> PlaceRandom(PlatformRandom random)
+    {
+        var cells = _fleet.PlaceRandom(_currentShipCount, random);
+        foreach (var key in cells) CellOf(key)?.Select();
+        Reset();
+        return cells;
+    }
+
     private void Take(List<KEY_IDS> cells)
     {
         _fleet.Take(cells);

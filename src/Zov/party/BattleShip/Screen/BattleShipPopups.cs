@@ -287,6 +287,12 @@ public class BattleShipSelectionPopup : GeneralPopup, PopupDelegate
         }
     }
 
+    /// <summary>Escape asks to quit, as the quit button does: the placement never closes without a fleet.</summary>
+    public override void OnCloseButtonPressed()
+    {
+        if (_quitButton != null) OnButtonPressed(_quitButton.GameObject);
+    }
+
     private static bool Is(GameObject sender, Button? button) => button != null && ReferenceEquals(sender, button.GameObject);
 
     public void PopupShowFinishedDelegate(GeneralPopup sender) { }

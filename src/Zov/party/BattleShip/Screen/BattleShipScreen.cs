@@ -56,7 +56,8 @@ public static class BattleShipScreen
         var waiting = WidgetFactory.Node(screen, "WaitingLayer", 0f, 0f, Canvas.Width, Canvas.Height);
         var veil = waiting.AddComponent<Panel>();
         veil.Color = new Color(0.01f, 0.04f, 0.08f, 0.72f);
-        veil.RaycastTarget = true;
+        // It dims, it does not block: the header's settings (and the way out) stay at hand while waiting.
+        veil.RaycastTarget = false;
         var text = WidgetFactory.TextAt(waiting, "Message", "Lbl_BS_Waiting", 0f, Canvas.Height / 2f - 40f, Canvas.Width, 80f, 54f);
         text.Shadow = UiTheme.Shadow;
         manager._waitingLayer = waiting;

@@ -18,6 +18,8 @@ public class BattleShipGameController : CoreGameController
     protected BattleShipInGameUIInterface? _bsInGameUI;
     /// <summary>The own fleet has been drawn on this game's radars; a later start signal draws nothing again.</summary>
     private bool _ownFleetDrawn;
+    /// <summary>The number the record of this device's last special message will take; 0 when none is on its way.</summary>
+    private int _specialHoldId;
 
     /// <summary>Raised after a dart thrown with a special armed: whether it hit at least one ship cell.</summary>
     public event Action<bool>? OnSpecialDartsThrowDelegate;
@@ -145,6 +147,7 @@ public class BattleShipGameController : CoreGameController
         if (!_isResimulating) model._photonTimeStamp = _actionList.Count > 0 ? _actionList[^1]._photonTimeStamp : _startTime;
         _actionList.Add(model);
         if (_heldInFlightId > 0 && model._actionId >= _heldInFlightId) _heldInFlightId = 0;
+        if (model._actionId >= _specialHoldId) _specialHoldId = 0;
         UpdateUI();
         // A dart held behind this record is taken as soon as it is logged.
         if (!_isResimulating && _heldDarts.Count > 0 && _state == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
@@ -163,8 +166,21 @@ public class BattleShipGameController : CoreGameController
     public void NoteSpecialSent()
     {
         if (!_isOnline) return;
-        _heldInFlightId = _actionList.Count + 1 + (_heldInFlightId > 0 ? 1 : 0);
+        _specialHoldId = _actionList.Count + 1 + (_heldInFlightId > 0 ? 1 : 0);
+        _heldInFlightId = _specialHoldId;
         _heldInFlightSince = Device.CurrentOrNull?.Time ?? 0;
+    }
+
+    /// <summary>
+    /// The special message this device sent made no record (it came too late for the turn): its darts no
+    /// longer wait for it, only for a dart of theirs still on its way.
+    /// </summary>
+    public void ReleaseSpecialHold()
+    {
+        if (_specialHoldId == 0 || _heldInFlightId != _specialHoldId) return;
+        _heldInFlightId = _specialHoldId > _actionList.Count + 1 ? _specialHoldId - 1 : 0;
+        _specialHoldId = 0;
+        if (_heldInFlightId == 0 && _heldDarts.Count > 0 && _state == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
     }
 
     /// <summary>Whether records from the room wait for this device's pause to end; a special message then waits behind them.</summary>

@@ -200,6 +200,8 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
         if (controller == null || !controller.IsGameStarted || _battleShipSpecialPopup != null) return;
         var current = controller.GameModel.CurPlayerModel;
         if (current.PlayerDeviceId != ThisDevice || !current.IsHuman) return;
+        var game = controller.BattleShipModel;
+        if (index is not (0 or 1) || game.IsRoundEnd() || !controller.IsSpecialReady(index) || game.UseSpecialIndex != -1) return;
         if (_isOnlineBattle)
         {
             PhotonInterface.SendUseBattleShipSpecial(index);
@@ -234,6 +236,7 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
             if (!fromCurrent && !fromThrower)
             {
                 DebugUtility.Log($"battleship cancel from \"{model._playerDeviceId}\" dropped: not the thrower's device");
+                if (model._playerDeviceId == ThisDevice) controller.ReleaseSpecialHold();
                 return;
             }
             controller.ApplySpecialRecord(controller.MakeSpecialRecord(-1));
@@ -245,13 +248,13 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
             }
             return;
         }
-        if (index is not (0 or 1)) return;
-        if (!fromCurrent)
+        bool refused = index is not (0 or 1) || !fromCurrent || game.IsRoundEnd() || !controller.IsSpecialReady(index) || game.UseSpecialIndex != -1;
+        if (refused)
         {
-            DebugUtility.Log($"battleship special from \"{model._playerDeviceId}\" dropped: not the device of the player on turn");
+            DebugUtility.Log($"battleship special {index} from \"{model._playerDeviceId}\" dropped: not the turn's player's, or not ready now");
+            if (model._playerDeviceId == ThisDevice) controller.ReleaseSpecialHold();
             return;
         }
-        if (game.IsRoundEnd() || !controller.IsSpecialReady(index) || game.UseSpecialIndex != -1) return;
         _specialThrowerDevice = current.PlayerDeviceId;
         if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.BattleShipSpecial, out var popup) && popup is BattleShipSpecialPopup special)
         {

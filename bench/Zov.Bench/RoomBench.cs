@@ -34,12 +34,12 @@ public static class RoomBench
                     ("displayName", "R" + i), ("gender", "F"), ("age", 30), ("email", ""), ("deviceInfo", ""), ("gpsLat", 0), ("gpsLon", 0), ("gpsAlt", 0));
                 var login = await ServerBench.Call(api, secrets, ApiKeys.LOGIN, ServerBench.Common("", ""), ("username", "room" + i), ("password", "bench-password"),
                     ("deviceInfo", ""), ("gpsLat", 0), ("gpsLon", 0), ("gpsAlt", 0));
-                var url = new Uri(baseUri, $"rooms?playerId={login.GetProperty("playerId").GetString()}&sessionId={Uri.EscapeDataString(login.GetProperty("idSession").GetString()!)}");
+                var url = new Uri(baseUri, $"rooms?playerId={login.GetProperty("playerId").GetString()}&sessionId={Uri.EscapeDataString(login.GetProperty("idSession").GetString()!)}&version=1.3_D");
                 var hub = new HubConnectionBuilder().WithUrl(url).Build();
                 var heard = new ConcurrentQueue<RoomEvent>();
                 hub.On<RoomEvent>(RoomMessages.Event, e => { if (e.Kind == RoomEventKind.Call) heard.Enqueue(e); });
                 await hub.StartAsync();
-                if (i == 0) await hub.InvokeAsync<RoomSnapshot>(RoomMessages.CreateRoom, "BENCH", new Dictionary<string, string>(), new Dictionary<string, string>());
+                if (i == 0) await hub.InvokeAsync<RoomSnapshot>(RoomMessages.CreateRoom, "BENCH", new Dictionary<string, string>(), Array.Empty<string>(), new Dictionary<string, string>());
                 else await hub.InvokeAsync<RoomSnapshot>(RoomMessages.JoinRoom, "BENCH", new Dictionary<string, string>());
                 members.Add((hub, heard));
             }

@@ -2,6 +2,7 @@ using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Online;
+using Zov.Protocol;
 using Zov.Party;
 using Zov.Shell;
 using Zov.Tests.Online;
@@ -179,6 +180,12 @@ public class BattleShipOnlineTests
         rig.RunFor(lagFrames / 60.0 + 0.5);
         var popup = a.OpenPopup<BattleShipSpecialPopup>();
         Assert.NotNull(popup);
+        // The other device's popup does not close by its button: only the thrower's cancel closes it.
+        var watching = b.OpenPopup<BattleShipSpecialPopup>();
+        Assert.NotNull(watching);
+        Assert.False(watching!.IsSelfSpecial);
+        b.Run(() => watching.OnCloseButtonPressed());
+        Assert.False(watching.IsClosing);
         a.Run(() => popup!.OnCloseButtonPressed());
         rig.RunFor(lagFrames / 60.0 + 1.0);
         Assert.Null(b.OpenPopup<BattleShipSpecialPopup>());
@@ -203,14 +210,17 @@ public class BattleShipOnlineTests
         Place(rig, rig.Devices[0], FleetA);
         rig.RunFor(0.5);
         var b = rig.Members[1];
-        PhotonRPCBaseModel Envelope(string player, string device) => new() { _playerId = player, _playerDeviceId = device };
-        var wire = PhotonInterface.FleetToWire(BattleShipRulesTests.Fleet(FleetB));
+        string Envelope(string player, string device) => JsonHelper.ToJson(new PhotonRPCBaseModel { _playerId = player, _playerDeviceId = device });
+        string[] Ready(string envelope, IEnumerable<IEnumerable<int>> ships) =>
+            new[] { envelope }.Concat(ships.Select(ship => System.Text.Json.JsonSerializer.Serialize(ship.ToArray()))).ToArray();
+        var fleetB = BattleShipRulesTests.Fleet(FleetB).Select(ship => ship.Select(k => (int)k));
         // B claims A's fleet, then sends an illegal fleet of its own and five empty ships.
         rig.Devices[1].Run(() =>
         {
-            b.SendBattleShipReady(Envelope(A, B), wire);
-            b.SendBattleShipReady(Envelope(B, B), new List<List<int>> { new() { 81, 82, 99, 1 }, new() { 2, 3, 4 }, new() { 5, 6, 7 }, new() { 8, 9 }, new() { 10, 11 } });
-            b.SendBattleShipReady(Envelope(B, B), Enumerable.Range(0, 5).Select(_ => new List<int>()).ToList());
+            b.SendCall(RoomTarget.All, 0, PhotonRPCKey.BATTLESHIP_READY, Ready(Envelope(A, B), fleetB));
+            b.SendCall(RoomTarget.All, 0, PhotonRPCKey.BATTLESHIP_READY, Ready(Envelope(B, B),
+                new[] { new[] { 81, 82, 99, 1 }, new[] { 2, 3, 4 }, new[] { 5, 6, 7 }, new[] { 8, 9 }, new[] { 10, 11 } }));
+            b.SendCall(RoomTarget.All, 0, PhotonRPCKey.BATTLESHIP_READY, Ready(Envelope(B, B), Enumerable.Range(0, 5).Select(_ => Array.Empty<int>())));
         });
         rig.RunFor(0.5);
         foreach (var d in rig.Devices)
@@ -227,8 +237,8 @@ public class BattleShipOnlineTests
         // On A's turn B arms a special and cancels another: neither counts anywhere.
         rig.Devices[1].Run(() =>
         {
-            b.SendUseBattleShipSpecial(Envelope(B, B), 0);
-            b.SendUseBattleShipSpecial(Envelope(B, B), -1);
+            b.SendCall(RoomTarget.All, 0, PhotonRPCKey.BATTLESHIP_USE_SPECIAL, Envelope(B, B), "0");
+            b.SendCall(RoomTarget.All, 0, PhotonRPCKey.BATTLESHIP_USE_SPECIAL, Envelope(B, B), "-1");
         });
         rig.RunFor(0.5);
         Assert.All(rig.Devices, d => Assert.Null(d.OpenPopup<BattleShipSpecialPopup>()));
@@ -238,7 +248,7 @@ public class BattleShipOnlineTests
         outsider.Run(() => Games.SignIn(c[0]));
         var member = rig.Room.Join(outsider);
         int answers = rig.Deliveries("RPCRcvResponseShipLocation");
-        outsider.Run(() => member.SendRequestShipLocations(PhotonRPCBaseModel.ForSignedIn()));
+        outsider.Run(() => member.SendCall(RoomTarget.Master, 0, PhotonRPCKey.REQUEST_SHIP_LOCATION, JsonHelper.ToJson(PhotonRPCBaseModel.ForSignedIn())));
         rig.RunFor(0.5);
         Assert.Equal(answers, rig.Deliveries("RPCRcvResponseShipLocation"));
         AssertSame(rig);

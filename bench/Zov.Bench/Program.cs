@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|match|stats|computer|training|room|camera|shop]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|match|stats|computer|training|room|camera|shop|battleship]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -39,6 +39,9 @@ switch (mode)
         CameraBench.Run();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("camera window: skipped (no display)");
         else CameraBench.Window();
+        return 0;
+    case "battleship":
+        BattleShipBench.Run();
         return 0;
     case "hud":
         HudBench.Headless();
@@ -82,10 +85,11 @@ switch (mode)
         ComputerBench.Headless();
         ShopBench.Run();
         TrainingBench.Headless();
+        BattleShipBench.Run();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); ShopBench.Window(); TrainingBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, match, stats, computer, training, room, camera, shop");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, match, stats, computer, training, room, camera, shop, battleship");
         return 2;
 }
 

@@ -664,10 +664,13 @@ public partial class CoreGameController
         }
         else if (action == PlayerAction.Throw)
         {
-            sound = RingSound(_gameModel.CurPlayerModel.GetLastScoreStruct()._position);
+            sound = DartSound(_gameModel.CurPlayerModel.GetLastScoreStruct()._position);
         }
         if (sound != SoundType.None) SoundManager.GetInstance().PlaySFX(sound);
     }
+
+    /// <summary>The sound of a dart by its ring; a game with sounds of its own gives other ones.</summary>
+    protected virtual SoundType DartSound(ScorePosition position) => RingSound(position);
 
     /// <summary>The sound of a dart by the ring it hit: a miss, a single, a double, a treble, either bull.</summary>
     public static SoundType RingSound(ScorePosition ring) => ring switch

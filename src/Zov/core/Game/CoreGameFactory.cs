@@ -42,7 +42,7 @@ public static class CoreGameFactory
         Playable<BoosterGameSetting, BoosterGameModel, BoosterGameController>(GameMode.Booster, "Booster");
         Playable<HalfItGameSetting, HalfItGameModel, HalfItGameController>(GameMode.HalfIt, "Half It");
         Unbuilt(GameMode.VovoVozi, "Vovo Vozi");
-        Unbuilt(GameMode.BattleShip, "Battle Ship");
+        Playable<Party.BattleShipGameSetting, Party.BattleShipGameModel, Party.BattleShipGameController>(GameMode.BattleShip, "Battle Ship");
         Unbuilt(GameMode.DiziZi, "Dizi Zi");
         Unbuilt(GameMode.ZovyParty, "Zovy Party");
         Unbuilt(GameMode.Training, "Training");

@@ -117,7 +117,8 @@ public sealed class InGameHud
     private static GameObject Node(GameObject parent, string name, RectF rect) =>
         WidgetFactory.Node(parent, name, rect.X, rect.Y, rect.Width, rect.Height);
 
-    private static void BuildHeader(InGameHud hud, GameObject screen)
+    /// <summary>The header strip: title, rule chips, the online dart timer, the chat and settings buttons.</summary>
+    public static void BuildHeader(InGameHud hud, GameObject screen)
     {
         var header = Node(screen, "Header", HeaderRect);
         header.AddComponent<HeaderBar>();

@@ -342,9 +342,13 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
             return;
         }
         _resultShown = true;
-        if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.GameEnd, out var popup))
-            (popup as GameEndPopup)?.RefreshByFinishGameModel(_coreGameController.GetFinishGameModel(false));
+        if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.GameEnd, out var popup) && popup is GameEndPopup result)
+            FillGameEndPopup(result, _coreGameController);
     }
+
+    /// <summary>Fills the result popup; a game with a result of its own (the ships left) fills it its way.</summary>
+    protected virtual void FillGameEndPopup(GameEndPopup popup, CoreGameController controller) =>
+        popup.RefreshByFinishGameModel(controller.GetFinishGameModel(false));
 
     private System.Collections.IEnumerator ShowResultAfter(double seconds)
     {

@@ -47,20 +47,40 @@ public static partial class PhotonCustomCallBack
         }),
         [PhotonRPCKey.SEND_REQUEST_ACTION] = new(1, false, c => RaiseRequestAction(Envelope(c))),
         [PhotonRPCKey.SEND_REPONSE_ACTION] = new(2, false, c => RaiseResponseAction(Envelope(c), Utilities.JsonToList<PhotonActionModel>(c.Args[1]))),
-        [PhotonRPCKey.BATTLESHIP_READY] = new(6, false, c => H.BattleShipReady?.Invoke(Envelope(c), Fleet(c.Args, 1))),
-        [PhotonRPCKey.BATTLESHIP_USE_SPECIAL] = new(2, false, c => H.UseBattleShipSpecial?.Invoke(Envelope(c), Int(c.Args[1]))),
+        [PhotonRPCKey.BATTLESHIP_READY] = new(6, false, c =>
+        {
+            var envelope = Envelope(c);
+            if (FromItsDevice(envelope._playerDeviceId, c)) H.BattleShipReady?.Invoke(envelope, Fleet(c.Args, 1));
+        }),
+        [PhotonRPCKey.BATTLESHIP_USE_SPECIAL] = new(2, false, c =>
+        {
+            var envelope = Envelope(c);
+            if (FromItsDevice(envelope._playerDeviceId, c)) H.UseBattleShipSpecial?.Invoke(envelope, Int(c.Args[1]));
+        }),
         [PhotonRPCKey.REQUEST_SHIP_LOCATION] = new(1, false, c => H.RequestShipLocations?.Invoke(Envelope(c))),
         [PhotonRPCKey.RESPONSE_SHIP_LOCATION] = new(12, false, c =>
-            H.ResponseShipLocations?.Invoke(Envelope(c), Int(c.Args[1]), Fleet(c.Args, 2), Fleet(c.Args, 7))),
-        [PhotonRPCKey.CAMERA_STREAM_URL] = new(3, false, c => RaiseReceivedCameraStreamURL(c.Args[0], Bool(c.Args[1]), c.Args[2])),
+        {
+            var envelope = Envelope(c);
+            if (FromItsDevice(envelope._playerDeviceId, c))
+                H.ResponseShipLocations?.Invoke(envelope, Int(c.Args[1]), Fleet(c.Args, 2), Fleet(c.Args, 7));
+        }),
+        [PhotonRPCKey.CAMERA_STREAM_URL] = new(3, false, c =>
+        {
+            if (FromItsDevice(c.Args[0], c)) RaiseReceivedCameraStreamURL(c.Args[0], Bool(c.Args[1]), c.Args[2]);
+        }),
         [PhotonRPCKey.VIDEO_STREAMING] = new(6, false, c =>
         {
+            if (!FromItsDevice(c.Args[0], c)) return;
             var frame = new Camera.LocalCameraDataStruct();
             frame.Refresh(Convert.FromBase64String(c.Args[1]), Int(c.Args[2]), Int(c.Args[3]),
                 float.Parse(c.Args[4], NumberStyles.Float, CultureInfo.InvariantCulture), Int(c.Args[5]));
             RaiseReceivedCameraStreaming(c.Args[0], frame);
         }),
-        [PhotonRPCKey.CHAT_MESSAGE] = new(2, false, c => RaiseReceivedChatMessage(Envelope(c), c.Args[1])),
+        [PhotonRPCKey.CHAT_MESSAGE] = new(2, false, c =>
+        {
+            var envelope = Envelope(c);
+            if (FromItsDevice(envelope._playerDeviceId, c)) RaiseReceivedChatMessage(envelope, c.Args[1]);
+        }),
         [PhotonRPCKey.KICK_SIGNAL] = new(1, true, c => H.ReceivedKickSignal?.Invoke(Envelope(c))),
     };
 
@@ -105,6 +125,17 @@ public static partial class PhotonCustomCallBack
         if (record is PhotonActionModel a && (a._bluetoothType == BluetoothResponseType.Outboard && a._keyId == KEY_IDS.OUT_BOARD
             || a._bluetoothType == BluetoothResponseType.Next && (int)a._keyId == 0)) return true;
         DebugUtility.Log($"record from member {c.From} dropped: it names device \"{record._playerDeviceId}\", sent by \"{c.FromPlayer}\"");
+        return false;
+    }
+
+    /// <summary>
+    /// A fleet, a special, a chat line or a camera picture speaks for the device that sends it, so it is believed
+    /// only when the device it names is the sender the service stamped.
+    /// </summary>
+    private static bool FromItsDevice(string claimedDevice, ReceivedCall c)
+    {
+        if (string.Equals(claimedDevice, c.FromPlayer, StringComparison.Ordinal)) return true;
+        DebugUtility.Log($"room call \"{c.Rpc}\" from member {c.From} dropped: it speaks for \"{claimedDevice}\", sent by \"{c.FromPlayer}\"");
         return false;
     }
 

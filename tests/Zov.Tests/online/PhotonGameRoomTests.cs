@@ -333,7 +333,11 @@ public class RoomLobbyAndCallTests
     [InlineData(PhotonRPCKey.KICK_SIGNAL, 1, false, false)]
     [InlineData(PhotonRPCKey.KICK_SIGNAL, 1, true, true)]
     [InlineData(PhotonRPCKey.BATTLESHIP_USE_SPECIAL, 2, false, true)]
-    public void Only_calls_of_the_table_with_their_parameters_and_sender_are_received(string rpc, int count, bool fromMaster, bool received)
+    // A chat line or a special that names another device than its stamped sender is a forgery, from the master too.
+    [InlineData(PhotonRPCKey.CHAT_MESSAGE, 2, true, false, "dev-C")]
+    [InlineData(PhotonRPCKey.BATTLESHIP_USE_SPECIAL, 2, true, false, "dev-C")]
+    public void Only_calls_of_the_table_with_their_parameters_and_sender_are_received(string rpc, int count, bool fromMaster, bool received,
+        string sender = "dev-B")
     {
         var device = new Device(new DeviceOptions { Name = "dev-A" });
         var heard = 0;
@@ -344,7 +348,7 @@ public class RoomLobbyAndCallTests
             PhotonCustomCallBack.DelegateReceivedKickSignal += _ => heard++;
             PhotonCustomCallBack.DelegateUseBattleShipSpecial += (_, _) => heard++;
             var args = new[] { envelope, "3" }.Take(count).ToArray();
-            PhotonCustomCallBack.Receive(new ReceivedCall(rpc, args, 2, "dev-B", fromMaster));
+            PhotonCustomCallBack.Receive(new ReceivedCall(rpc, args, 2, sender, fromMaster));
             // Malformed JSON and a malformed number are dropped alike.
             PhotonCustomCallBack.Receive(new ReceivedCall(rpc, new[] { "{not json", "x" }.Take(count).ToArray(), 2, "dev-B", fromMaster));
         });

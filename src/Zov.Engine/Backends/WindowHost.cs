@@ -74,9 +74,10 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Runs the device until the window closes, or for <paramref name="frames"/> frames when given; with
-    /// <paramref name="shotFile"/> the last frame's window picture is saved as PNG.
+    /// <paramref name="shotFile"/> the last frame's window picture is saved as PNG; <paramref name="stop"/>, when
+    /// given, ends the run after the frame in which it first holds.
     /// </summary>
-    public void Run(Device device, int? frames = null, string? shotFile = null, Action<double>? onFrameTime = null)
+    public void Run(Device device, int? frames = null, string? shotFile = null, Action<double>? onFrameTime = null, Func<bool>? stop = null)
     {
         bool minimised = false;
         long n = 0;
@@ -103,7 +104,7 @@ public sealed class WindowHost : IDisposable
             Present(scale, offset, last ? shotFile : null);
             FirstFrameAt ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
             n++;
-            if (last) break;
+            if (last || stop?.Invoke() == true) break;
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Zov.Board.Ble;
 using Zov.Engine;
 using Zov.Engine.Backends;
 using Zov.Engine.Storage;
@@ -131,10 +130,10 @@ public static class LeanBench
     private static int App(bool startOnly, double seconds)
     {
         var options = new AppOptions { Board = BoardBackendKind.Auto, Fixture = startOnly ? null : GameFixture };
-        options.Board = BoardBackends.Resolve(options.Board, null, TimeSpan.FromSeconds(2));
         var prefs = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
         using var host = new WindowHost("Zov");
         var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
+        ZovApp.FindBoard(device);
         ZovApp.Start(device);
         host.Run(device, frames: 1);
         Console.WriteLine(FormattableString.Invariant($"first_frame_ms={host.FirstFrameAt * 1000:F1}"));

@@ -17,9 +17,7 @@ if (!options.ApplyEnvironment(Environment.GetEnvironmentVariable, out var settin
     Console.Error.WriteLine(settingError);
     return 2;
 }
-// The board backend follows the computer: BlueZ where it has a Bluetooth adapter.
 options.Camera = Zov.Camera.CameraSources.Resolve(options.Camera);
-options.Board = Zov.Board.Ble.BoardBackends.Resolve(options.Board, options.BoardBusAddress, TimeSpan.FromSeconds(2));
 
 var prefsPath = FilePreferencesStore.DefaultPath();
 IPreferencesStore prefs;
@@ -39,6 +37,7 @@ if (options.Headless)
     var device = ZovApp.CreateDevice(options, preferences: prefs);
     device.Set(webSettings);
     ZovApp.UseRoomServer(device);
+    ZovApp.FindBoard(device);
     if (!ZovApp.Start(device)) return 2;
     for (int i = 0; i < (options.Frames ?? 60) && !device.QuitRequested; i++) device.RunFrames(1);
     Console.WriteLine($"ran {device.FrameCount} frames headless");
@@ -57,6 +56,7 @@ using (host)
     var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
     device.Set(webSettings);
     ZovApp.UseRoomServer(device);
+    ZovApp.FindBoard(device);
     if (!ZovApp.Start(device)) return 2;
     host.PauseChanged += pause => ZovApp.OnPauseChanged(device, pause);
     host.Run(device, options.Frames, options.ShotFile);

@@ -19,14 +19,10 @@ if (!options.ApplyEnvironment(Environment.GetEnvironmentVariable, out var settin
 }
 options.Camera = Zov.Camera.CameraSources.Resolve(options.Camera);
 
-var prefsPath = FilePreferencesStore.DefaultPath();
-IPreferencesStore prefs;
-try { prefs = new FilePreferencesStore(prefsPath); }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-{
-    Console.Error.WriteLine($"preferences at {prefsPath} cannot be used ({e.Message}); this run keeps them in memory");
-    prefs = new MemoryPreferencesStore();
-}
+// A file that cannot be used leaves the defaults, said in the log; the store itself never throws.
+var prefs = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
+// Preference writes run on a worker: whatever way the process ends, the last value reaches the disk first.
+AppDomain.CurrentDomain.ProcessExit += (_, _) => prefs.Save();
 
 // The web service and its secrets; a bad or missing setting leaves the app offline, as the local player.
 var webSettings = Zov.Web.WebSettings.LoadForProcess();
@@ -41,6 +37,7 @@ if (options.Headless)
     if (!ZovApp.Start(device)) return 2;
     for (int i = 0; i < (options.Frames ?? 60) && !device.QuitRequested; i++) device.RunFrames(1);
     Console.WriteLine($"ran {device.FrameCount} frames headless");
+    prefs.Save();
     return 0;
 }
 
@@ -62,4 +59,5 @@ using (host)
     host.Run(device, options.Frames, options.ShotFile);
     AppServices.Shutdown(device);
 }
+prefs.Save();
 return 0;

@@ -32,7 +32,8 @@ public sealed class WindowHost : IDisposable
         RL.SetTargetFPS(60);
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         _open = true;
-        Renderer = new RaylibRenderer();
+        // ZOV_FULL_REDRAW=1 draws every frame in full, without layers: what layered pictures are compared with.
+        Renderer = new RaylibRenderer { LayersEnabled = Environment.GetEnvironmentVariable(FullRedrawVariable) != "1" };
         Renderer.Load();
         Input = new RaylibInput();
     }
@@ -64,6 +65,8 @@ public sealed class WindowHost : IDisposable
         Console.Error.Flush();
         Environment.Exit(1);
     }
+
+    public const string FullRedrawVariable = "ZOV_FULL_REDRAW";
 
     public RaylibRenderer Renderer { get; }
     public RaylibInput Input { get; }
@@ -123,9 +126,14 @@ public sealed class WindowHost : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(new RColor(0, 0, 0, 255));
         var tex = Renderer.Target.Texture;
+        // The canvas is shown as it is, its alpha left out: translucent drawing leaves the canvas's alpha under
+        // 1, which would otherwise darken what it covers a second time.
+        Raylib_cs.Rlgl.SetBlendFactors(1, 0, 0x8006);
+        RL.BeginBlendMode(Raylib_cs.BlendMode.Custom);
         // Render textures are stored bottom-up: a negative source height flips them.
         RL.DrawTexturePro(tex, new RRect(0, 0, tex.Width, -tex.Height),
             new RRect(offset.X, offset.Y, Canvas.Width * scale, Canvas.Height * scale), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+        RL.EndBlendMode();
         if (shotFile != null)
         {
             Raylib_cs.Rlgl.DrawRenderBatchActive();

@@ -70,6 +70,8 @@ public sealed class FontBook : IFrameHook, IDisposable
     public FontMatch? ActiveFace => _active?.Face.Match;
     /// <summary>Characters the active language asked for that its face does not have.</summary>
     public IReadOnlyCollection<int> ActiveMissing { get; private set; } = Array.Empty<int>();
+    /// <summary>Grows whenever any atlas is built or replaced, so drawings kept from before know they are stale.</summary>
+    public int Version { get; private set; }
     /// <summary>Raised when the active atlas is replaced (a switch or a rebuild).</summary>
     public event Action? ActiveChanged;
 
@@ -187,6 +189,7 @@ public sealed class FontBook : IFrameHook, IDisposable
             // The old atlas may still be referenced by this frame's draw batch: free it a frame later.
             if (atlas.Built != null) _retired.Add(atlas.Built);
             atlas.Built = built;
+            Version++;
             if (ReferenceEquals(atlas, _active)) activeRebuilt = true;
             _choice.Clear();
         }
@@ -210,6 +213,7 @@ public sealed class FontBook : IFrameHook, IDisposable
 
     private void Changed()
     {
+        Version++;
         _choice.Clear();
         ActiveChanged?.Invoke();
     }

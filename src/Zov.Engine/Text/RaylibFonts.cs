@@ -45,6 +45,7 @@ public static class RaylibFonts
     {
         var book = new FontBook(new RaylibFontAtlasLoader());
         renderer.FontSelector = text => book.Select(text) is RaylibFontAtlas a ? a.Font : null;
+        renderer.TextVersion = () => book.Version;
         book.ActiveChanged += () =>
         {
             if (book.Active is RaylibFontAtlas active)

@@ -104,6 +104,9 @@ public sealed class WindowHost : IDisposable
             // A screen that names its moment is shot at that moment, whatever the count of frames.
             if (shotFile != null && device.TryGet<PictureMoment>(out var moment))
                 last = device.Run(moment.IsReady) || System.Diagnostics.Stopwatch.GetElapsedTime(runStarted) > MomentWait;
+            // Faces load on a worker: a picture waits for the texts' own fonts rather than show the fallback.
+            if (last && shotFile != null && device.TryGet<Text.FontBook>(out var fonts) && fonts.Busy)
+                last = System.Diagnostics.Stopwatch.GetElapsedTime(runStarted) > MomentWait;
             Present(scale, offset, last ? shotFile : null);
             FirstFrameAt ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
             n++;

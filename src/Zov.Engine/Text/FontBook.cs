@@ -22,6 +22,12 @@ public interface IFontAtlasLoader
 /// fontconfig finds for those characters; until then, and when no face has them, they show as the backend's
 /// fallback glyph. With no usable face at all the backend's own font is used.
 /// </summary>
+/// <remarks>
+/// Finding a face (fontconfig runs as a process) and reading it (a CJK face is tens of megabytes) happen on a
+/// worker, never in a frame: a language's texts are drawn in the font in use until its face is ready, and
+/// a name in a new script in the fallback font. The finished work is taken on the main thread in
+/// <see cref="Tick"/>, where the atlases are built.
+/// </remarks>
 public sealed class FontBook : IFrameHook, IDisposable
 {
     private sealed class Face
@@ -44,8 +50,15 @@ public sealed class FontBook : IFrameHook, IDisposable
     private readonly IFontAtlasLoader _loader;
     private readonly Func<string, FontMatch?> _findForLanguage;
     private readonly Func<IEnumerable<int>, FontMatch?> _findForCharacters;
-    private readonly Dictionary<string, Face?> _faceByFile = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, FontMatch?> _matchByTag = new(StringComparer.Ordinal);
+    private readonly Action<Action> _background;
+    // Filled by the workers; a face read once serves every atlas cut from it.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Face?> _faceByFile = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _finished = new();
+    private readonly Dictionary<string, Face?> _faceByTag = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _tagsAsked = new(StringComparer.Ordinal);
+    private int _working;
+    private string? _activeTag;
+    private IReadOnlyCollection<int> _activeCodepoints = Array.Empty<int>();
     private readonly Dictionary<string, Atlas> _languageAtlases = new(StringComparer.Ordinal);
     private readonly List<Atlas> _fallbacks = new();
     private readonly HashSet<int> _asked = new();
@@ -54,13 +67,18 @@ public sealed class FontBook : IFrameHook, IDisposable
     private readonly List<IFontAtlas> _retired = new();
     private Atlas? _active;
 
+    /// <param name="background">Runs face finding and reading off the main thread (a worker by default).</param>
     public FontBook(IFontAtlasLoader loader, Func<string, FontMatch?>? findForLanguage = null,
-        Func<IEnumerable<int>, FontMatch?>? findForCharacters = null)
+        Func<IEnumerable<int>, FontMatch?>? findForCharacters = null, Action<Action>? background = null)
     {
         _loader = loader;
         _findForLanguage = findForLanguage ?? FontLocator.ForLanguage;
         _findForCharacters = findForCharacters ?? FontLocator.ForCharacters;
+        _background = background ?? (work => Task.Run(work));
     }
+
+    /// <summary>Faces are being found or read for texts that asked for them.</summary>
+    public bool Busy => Volatile.Read(ref _working) > 0 || !_finished.IsEmpty;
 
     /// <summary>Glyph height in atlas pixels; texts are scaled from it.</summary>
     public const int GlyphSize = 64;
@@ -79,42 +97,85 @@ public sealed class FontBook : IFrameHook, IDisposable
     public bool ActiveHas(int codepoint) => _active?.Codepoints.Contains(codepoint) ?? false;
 
     /// <summary>
-    /// Makes a language's atlas the active one, building it now (from its characters and the base set for
-    /// its script) if this is its first use.
+    /// Makes a language's atlas the active one, building it (from its characters and the base set for its
+    /// script) once its face is ready if this is its first use; until then the font in use stays.
     /// </summary>
     public void UseLanguage(string name, string fontLanguageTag, IEnumerable<int> codepoints)
     {
         ActiveLanguage = name;
-        if (!_languageAtlases.TryGetValue(name, out var atlas))
+        if (_languageAtlases.TryGetValue(name, out var known))
         {
-            var face = FaceFor(LanguageMatch(fontLanguageTag));
-            if (face == null)
-            {
-                _active = null;
-                ActiveMissing = Array.Empty<int>();
-                Changed();
-                return;
-            }
-            atlas = new Atlas { Key = name, Face = face };
-            var own = new HashSet<int>(codepoints.Where(IsDrawn));
-            var wanted = new HashSet<int>(own);
-            wanted.UnionWith(BaseSet(fontLanguageTag));
-            var missing = new List<int>();
-            foreach (var c in wanted)
-                if (face.Coverage.Contains(c)) atlas.Codepoints.Add(c); else missing.Add(c);
-            missing.Sort();
-            ActiveMissing = missing;
-            atlas.Built = _loader.Load(face.Bytes, face.Cff, atlas.Codepoints);
-            _languageAtlases[name] = atlas;
-            // Texts of this language in another script (the other languages' own names) get their glyphs now,
-            // so that not even the first frame shows a missing one.
-            foreach (var c in missing)
-                if (own.Contains(c) && _asked.Add(c)) _unplaced.Add(c);
-            while (_unplaced.Count > 0) PlaceUnplaced();
-            BuildPending();
+            _active = known.Built != null ? known : null;
+            Changed();
+            return;
         }
+        _activeTag = fontLanguageTag;
+        _activeCodepoints = codepoints.ToArray();
+        if (_faceByTag.TryGetValue(fontLanguageTag, out var face)) BuildLanguage(name, fontLanguageTag, _activeCodepoints, face);
+        else if (_tagsAsked.Add(fontLanguageTag))
+        {
+            var tag = fontLanguageTag;
+            Work(() => FaceFor(LanguageMatch(tag)), found =>
+            {
+                _faceByTag[tag] = found;
+                // The player may have gone on to another language meanwhile: only the one in use is built.
+                if (_activeTag == tag && ActiveLanguage != null && !_languageAtlases.ContainsKey(ActiveLanguage))
+                    BuildLanguage(ActiveLanguage, tag, _activeCodepoints, found);
+            });
+        }
+        TakeFinished();
+    }
+
+    private void BuildLanguage(string name, string fontLanguageTag, IReadOnlyCollection<int> codepoints, Face? face)
+    {
+        if (face == null)
+        {
+            _active = null;
+            ActiveMissing = Array.Empty<int>();
+            Changed();
+            return;
+        }
+        var atlas = new Atlas { Key = name, Face = face };
+        var own = new HashSet<int>(codepoints.Where(IsDrawn));
+        var wanted = new HashSet<int>(own);
+        wanted.UnionWith(BaseSet(fontLanguageTag));
+        var missing = new List<int>();
+        foreach (var c in wanted)
+            if (face.Coverage.Contains(c)) atlas.Codepoints.Add(c); else missing.Add(c);
+        missing.Sort();
+        ActiveMissing = missing;
+        atlas.Built = _loader.Load(face.Bytes, face.Cff, atlas.Codepoints);
+        _languageAtlases[name] = atlas;
+        // Texts of this language in another script (the other languages' own names) get their faces found
+        // at once rather than when they are first drawn.
+        foreach (var c in missing)
+            if (own.Contains(c) && _asked.Add(c)) _unplaced.Add(c);
+        PlaceUnplaced();
+        BuildPending();
         _active = atlas.Built != null ? atlas : null;
         Changed();
+    }
+
+    /// <summary>Runs <paramref name="find"/> on a worker and <paramref name="apply"/> with its answer on the main thread.</summary>
+    private void Work<T>(Func<T> find, Action<T> apply)
+    {
+        Interlocked.Increment(ref _working);
+        _background(() =>
+        {
+            T found = default!;
+            try { found = find(); }
+            catch (Exception) { }
+            _finished.Enqueue(() => apply(found));
+            Interlocked.Decrement(ref _working);
+        });
+    }
+
+    /// <summary>Takes the workers' finished answers (main thread), until none is left.</summary>
+    private void TakeFinished()
+    {
+        bool any = false;
+        while (_finished.TryDequeue(out var apply)) { apply(); any = true; }
+        if (any && BuildPending()) Changed();
     }
 
     /// <summary>The atlas to draw a text with, or null for the backend's own font.</summary>
@@ -153,16 +214,24 @@ public sealed class FontBook : IFrameHook, IDisposable
         foreach (var old in _retired) old.Dispose();
         _retired.Clear();
 
+        TakeFinished();
         if (_unplaced.Count > 0) PlaceUnplaced();
         if (BuildPending()) Changed();
     }
 
-    /// <summary>Finds a face for up to 32 characters no atlas's face has, and queues them on its atlas.</summary>
+    /// <summary>Has faces found, 32 characters at a time, for the characters no atlas's face has; each is queued on its face's atlas.</summary>
     private void PlaceUnplaced()
     {
-        var batch = _unplaced.Take(32).ToList();
-        _unplaced.ExceptWith(batch);
-        var face = FaceFor(_findForCharacters(batch));
+        while (_unplaced.Count > 0)
+        {
+            var batch = _unplaced.Take(32).ToList();
+            _unplaced.ExceptWith(batch);
+            Work(() => FaceFor(_findForCharacters(batch)), face => Place(batch, face));
+        }
+    }
+
+    private void Place(List<int> batch, Face? face)
+    {
         if (face == null) return;
         var key = face.Match.File + "#" + face.Match.Index;
         var fb = _fallbacks.FirstOrDefault(f => f.Key == key);
@@ -227,16 +296,9 @@ public sealed class FontBook : IFrameHook, IDisposable
 
     private static bool IsDrawn(int c) => c >= 32 && !Rune.IsWhiteSpace(new Rune(c)) && !Rune.IsControl(new Rune(c));
 
-    private FontMatch? LanguageMatch(string tag)
-    {
-        if (!_matchByTag.TryGetValue(tag, out var match))
-        {
-            match = _findForLanguage(tag);
-            _matchByTag[tag] = match;
-        }
-        return match;
-    }
+    private FontMatch? LanguageMatch(string tag) => _findForLanguage(tag);
 
+    /// <summary>Reads and measures a face (any thread); each file and index is read once.</summary>
     private Face? FaceFor(FontMatch? match)
     {
         if (match == null) return null;
@@ -253,8 +315,7 @@ public sealed class FontBook : IFrameHook, IDisposable
         {
             face = null;
         }
-        _faceByFile[key] = face;
-        return face;
+        return _faceByFile.GetOrAdd(key, face);
     }
 
     /// <summary>Characters every atlas of a script carries beyond its own texts: what names and numbers need.</summary>

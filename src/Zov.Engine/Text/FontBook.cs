@@ -15,6 +15,17 @@ public interface IFontAtlasLoader
     IFontAtlas? Load(byte[] face, bool cff, IReadOnlyCollection<int> codepoints);
 }
 
+/// <summary>A loader that can rasterise on any thread and leaves only the upload to the main thread.</summary>
+public interface IFontAtlasBaker : IFontAtlasLoader
+{
+    /// <summary>The glyphs and their packed picture (any thread), or null when the face cannot be read.</summary>
+    object? Bake(byte[] face, bool cff, IReadOnlyCollection<int> codepoints);
+    /// <summary>Makes the atlas from a baked one (main thread).</summary>
+    IFontAtlas? Upload(object baked);
+    /// <summary>Frees a baked atlas that is no longer wanted.</summary>
+    void Discard(object baked);
+}
+
 /// <summary>
 /// The text fonts of one device: one atlas per language, built from the characters of that language's texts
 /// in the face fontconfig picks for it. A text holding characters the atlas lacks (a player's name in another
@@ -42,9 +53,12 @@ public sealed class FontBook : IFrameHook, IDisposable
     {
         public required string Key;
         public required Face Face;
-        public readonly HashSet<int> Codepoints = new();
+        /// <summary>The characters the built atlas holds.</summary>
+        public HashSet<int> Codepoints = new();
         public readonly HashSet<int> Pending = new();
         public IFontAtlas? Built;
+        /// <summary>Being rasterised on a worker; characters asked for meanwhile wait in <see cref="Pending"/>.</summary>
+        public bool Building;
     }
 
     private readonly IFontAtlasLoader _loader;
@@ -57,6 +71,7 @@ public sealed class FontBook : IFrameHook, IDisposable
     private readonly Dictionary<string, Face?> _faceByTag = new(StringComparer.Ordinal);
     private readonly HashSet<string> _tagsAsked = new(StringComparer.Ordinal);
     private int _working;
+    private bool _activeStale, _disposed;
     private string? _activeTag;
     private IReadOnlyCollection<int> _activeCodepoints = Array.Empty<int>();
     private readonly Dictionary<string, Atlas> _languageAtlases = new(StringComparer.Ordinal);
@@ -105,6 +120,7 @@ public sealed class FontBook : IFrameHook, IDisposable
         ActiveLanguage = name;
         if (_languageAtlases.TryGetValue(name, out var known))
         {
+            if (known.Built == null && known.Building) return;
             _active = known.Built != null ? known : null;
             Changed();
             return;
@@ -140,20 +156,61 @@ public sealed class FontBook : IFrameHook, IDisposable
         var wanted = new HashSet<int>(own);
         wanted.UnionWith(BaseSet(fontLanguageTag));
         var missing = new List<int>();
+        var held = new HashSet<int>();
         foreach (var c in wanted)
-            if (face.Coverage.Contains(c)) atlas.Codepoints.Add(c); else missing.Add(c);
+            if (face.Coverage.Contains(c)) held.Add(c); else missing.Add(c);
         missing.Sort();
         ActiveMissing = missing;
-        atlas.Built = _loader.Load(face.Bytes, face.Cff, atlas.Codepoints);
         _languageAtlases[name] = atlas;
+        Build(atlas, held);
         // Texts of this language in another script (the other languages' own names) get their faces found
         // at once rather than when they are first drawn.
         foreach (var c in missing)
             if (own.Contains(c) && _asked.Add(c)) _unplaced.Add(c);
         PlaceUnplaced();
         BuildPending();
+        // A worker rasterises it: the font in use stays until it is uploaded.
+        if (atlas.Building) return;
         _active = atlas.Built != null ? atlas : null;
         Changed();
+    }
+
+    /// <summary>
+    /// Builds an atlas of the characters. A loader that can bake rasterises on a worker and the atlas is swapped
+    /// in when the main thread uploads it; any other builds it at once.
+    /// </summary>
+    private void Build(Atlas atlas, HashSet<int> codepoints)
+    {
+        if (_loader is IFontAtlasBaker baker)
+        {
+            atlas.Building = true;
+            var face = atlas.Face;
+            Work(() => baker.Bake(face.Bytes, face.Cff, codepoints), baked =>
+            {
+                atlas.Building = false;
+                if (baked == null) return;
+                if (_disposed) { baker.Discard(baked); return; }
+                Swap(atlas, baker.Upload(baked), codepoints);
+                if (ReferenceEquals(atlas, _active) || (_active == null || _active.Key != ActiveLanguage) && atlas.Key == ActiveLanguage && atlas.Built != null)
+                {
+                    _active = atlas;
+                    _activeStale = true;
+                }
+            });
+        }
+        else Swap(atlas, _loader.Load(atlas.Face.Bytes, atlas.Face.Cff, codepoints), codepoints);
+    }
+
+    private void Swap(Atlas atlas, IFontAtlas? built, HashSet<int> codepoints)
+    {
+        if (built == null) return;
+        // The old atlas may still be referenced by this frame's draw batch: free it a frame later.
+        if (atlas.Built != null) _retired.Add(atlas.Built);
+        atlas.Built = built;
+        atlas.Codepoints = codepoints;
+        Version++;
+        _choice.Clear();
+        if (ReferenceEquals(atlas, _active)) _activeStale = true;
     }
 
     /// <summary>Runs <paramref name="find"/> on a worker and <paramref name="apply"/> with its answer on the main thread.</summary>
@@ -244,25 +301,20 @@ public sealed class FontBook : IFrameHook, IDisposable
         foreach (var c in batch) if (face.Coverage.Contains(c)) fb.Pending.Add(c);
     }
 
-    /// <summary>Rebuilds every atlas with characters waiting; true when the active one was rebuilt.</summary>
+    /// <summary>Rebuilds every atlas with characters waiting (not one still building); true when the active one changed.</summary>
     private bool BuildPending()
     {
-        bool activeRebuilt = false;
         foreach (var atlas in _languageAtlases.Values.Concat(_fallbacks))
         {
-            if (atlas.Pending.Count == 0) continue;
-            atlas.Codepoints.UnionWith(atlas.Pending);
+            if (atlas.Pending.Count == 0 || atlas.Building) continue;
+            var wanted = new HashSet<int>(atlas.Codepoints);
+            wanted.UnionWith(atlas.Pending);
             atlas.Pending.Clear();
-            var built = _loader.Load(atlas.Face.Bytes, atlas.Face.Cff, atlas.Codepoints);
-            if (built == null) continue;
-            // The old atlas may still be referenced by this frame's draw batch: free it a frame later.
-            if (atlas.Built != null) _retired.Add(atlas.Built);
-            atlas.Built = built;
-            Version++;
-            if (ReferenceEquals(atlas, _active)) activeRebuilt = true;
-            _choice.Clear();
+            Build(atlas, wanted);
         }
-        return activeRebuilt;
+        bool stale = _activeStale;
+        _activeStale = false;
+        return stale;
     }
 
     /// <summary>One line per atlas: language or fallback, face, glyph count.</summary>
@@ -274,6 +326,7 @@ public sealed class FontBook : IFrameHook, IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         foreach (var a in _languageAtlases.Values.Concat(_fallbacks)) { a.Built?.Dispose(); a.Built = null; }
         foreach (var old in _retired) old.Dispose();
         _retired.Clear();

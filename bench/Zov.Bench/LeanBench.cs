@@ -45,7 +45,43 @@ public static class LeanBench
         Row("frames a second", $"{zov["fps"]:F1}", $"{bare["fps"]:F1}", zov["fps"] / bare["fps"], "60 held");
         Row("frame work (median, p95)", $"{zov["work_ms"]:F2} ms, {zov["work_p95_ms"]:F2} ms", $"{bare["work_ms"]:F2} ms, {bare["work_p95_ms"]:F2} ms",
             zov["work_ms"] / Math.Max(0.01, bare["work_ms"]), "under 4 ms");
+        Row("main thread's CPU a frame", $"{zov["cpu_ms_per_frame"]:F2} ms", $"{bare["cpu_ms_per_frame"]:F2} ms",
+            zov["cpu_ms_per_frame"] / Math.Max(0.01, bare["cpu_ms_per_frame"]), "-");
         Console.WriteLine($"lean: Zov's memory over the run: {zov["rss_first_mb"]:F0} MB after 1 s, {zov["rss_mb"]:F0} MB at the end (managed heap {zov["heap_mb"]:F0} MB)");
+
+        var stall = Child("zov", "stall", seconds);
+        Console.WriteLine($"lean: scripted game with CJK names, {stall["frames"]:F0} frames: longest frame work {stall["stall_ms"]:F1} ms " +
+                          $"(before the first CJK name {stall["stall_before_ms"]:F1} ms), frames over 8 ms after it: {stall["over8"]:F0}");
+        PreferenceWrites();
+    }
+
+    /// <summary>Preference changes: what one costs the thread that makes it, and how many files reach the disk.</summary>
+    private static void PreferenceWrites()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zov-lean-prefs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new FilePreferencesStore(Path.Combine(dir, "preferences.json"));
+            const int changes = 2000;
+            var costs = new List<double>();
+            var wall = Stopwatch.StartNew();
+            for (int i = 0; i < changes; i++)
+            {
+                var t = Stopwatch.GetTimestamp();
+                store.SetInt("KEY_SELECTED_WALLPAPER", i);
+                costs.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds * 1000);
+            }
+            store.Save();
+            double seconds = wall.Elapsed.TotalSeconds;
+            costs.Sort();
+            Console.WriteLine($"lean: preferences, {changes} changes: on the changing thread median {costs[changes / 2]:F1} us, max {costs[^1]:F0} us; " +
+                              $"{store.WriteCount} files written in {seconds * 1000:F0} ms ({changes / seconds:F0} changes a second, each on disk)");
+            // One change at a time, each waited for: the rate of whole atomic writes.
+            wall.Restart();
+            for (int i = 0; i < 200; i++) { store.SetInt("KEY_SELECTED_WALLPAPER", i); store.Save(); }
+            Console.WriteLine($"lean: preferences, one change saved at a time: {200 / wall.Elapsed.TotalSeconds:F0} atomic writes a second");
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     private static void Row(string figure, string zov, string bare, double ratio, string goal) =>
@@ -90,6 +126,7 @@ public static class LeanBench
     {
         string side = args[0], what = args[1];
         double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
+        if (side == "zov" && what == "stall") return Stall(seconds);
         return side == "bare" ? Bare(what == "start", seconds) : App(what == "start", seconds);
     }
 
@@ -150,6 +187,57 @@ public static class LeanBench
         return 0;
     }
 
+    /// <summary>
+    /// The game screen played by script (a dart every half second), with players renamed into scripts no atlas
+    /// holds yet: Korean after two seconds, Chinese after four. Prints the longest frame before and after.
+    /// </summary>
+    private static int Stall(double seconds)
+    {
+        using var host = new WindowHost("Zov");
+        var options = new AppOptions { Board = global::Zov.BoardBackendKind.None, Fixture = GameFixture };
+        var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock());
+        ZovApp.Start(device);
+        host.Run(device, frames: 60);
+        var preview = device.Scene.FindComponent<global::Zov.Shell.HudPreview>()!;
+        var clock = Stopwatch.StartNew();
+        double nextDart = 0.5, before = 0, after = 0;
+        int frames = 0, over8 = 0, renamed = 0;
+        host.Run(device, frames: int.MaxValue, onFrameTime: ms =>
+        {
+            frames++;
+            if (renamed == 0) before = Math.Max(before, ms);
+            else
+            {
+                after = Math.Max(after, ms);
+                if (ms > 8) over8++;
+            }
+        }, stop: () =>
+        {
+            double t = clock.Elapsed.TotalSeconds;
+            if (t >= nextDart)
+            {
+                nextDart += 0.5;
+                device.Run(() => preview.BluetoothResponseCallback(new global::Zov.Board.BluetoothResponse(
+                    global::Zov.Board.BluetoothResponseType.Key, global::Zov.Core.KEY_IDS.T20)));
+            }
+            if (renamed == 0 && t >= 2) { Rename(device, "Jo", "김민준"); renamed = 1; }
+            if (renamed == 1 && t >= 4) { Rename(device, "Mia", "王小明"); renamed = 2; }
+            return t >= Math.Max(seconds, 6);
+        });
+        Console.WriteLine(FormattableString.Invariant($"frames={frames}"));
+        Console.WriteLine(FormattableString.Invariant($"stall_before_ms={before:F2}"));
+        Console.WriteLine(FormattableString.Invariant($"stall_ms={after:F2}"));
+        Console.WriteLine(FormattableString.Invariant($"over8={over8}"));
+        global::Zov.Shell.AppServices.Shutdown(device);
+        return 0;
+    }
+
+    private static void Rename(Device device, string from, string to) => device.Run(() =>
+    {
+        foreach (var label in device.Scene.FindComponents<global::Zov.Engine.UI.Label>())
+            if (label.Text == from) label.Text = to;
+    });
+
     /// <summary>Frames, frame work, resident memory and the main thread's CPU time over a run.</summary>
     private sealed class Meter
     {
@@ -184,6 +272,8 @@ public static class LeanBench
             Console.WriteLine(FormattableString.Invariant($"fps={_work.Count / wall:F1}"));
             Console.WriteLine(FormattableString.Invariant($"work_ms={sorted[sorted.Count / 2]:F3}"));
             Console.WriteLine(FormattableString.Invariant($"work_p95_ms={sorted[(int)(sorted.Count * 0.95)]:F3}"));
+            // Wall time of a frame includes waits for the software rasteriser; this is the main thread's own work.
+            Console.WriteLine(FormattableString.Invariant($"cpu_ms_per_frame={cpu * 1000 / _work.Count:F2}"));
         }
     }
 

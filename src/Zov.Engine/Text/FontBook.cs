@@ -44,9 +44,23 @@ public sealed class FontBook : IFrameHook, IDisposable
     private sealed class Face
     {
         public required FontMatch Match;
-        public required byte[] Bytes;
+        /// <summary>The face's file, while an atlas is being made from it (a CJK face is tens of megabytes).</summary>
+        public volatile byte[]? Bytes;
         public required HashSet<int> Coverage;
-        public bool Cff => OpenTypeFont.IsCff(Bytes);
+        public required bool Cff;
+
+        /// <summary>The face's bytes, read again from its file when they were let go (any thread).</summary>
+        public byte[]? Read()
+        {
+            var bytes = Bytes;
+            if (bytes != null) return bytes;
+            try { return OpenTypeFont.ExtractFace(File.ReadAllBytes(Match.File), Match.Index); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+                                          or ArgumentOutOfRangeException or OverflowException)
+            {
+                return null;
+            }
+        }
     }
 
     private sealed class Atlas
@@ -185,9 +199,11 @@ public sealed class FontBook : IFrameHook, IDisposable
         {
             atlas.Building = true;
             var face = atlas.Face;
-            Work(() => baker.Bake(face.Bytes, face.Cff, codepoints), baked =>
+            Work(() => face.Read() is { } bytes ? baker.Bake(bytes, face.Cff, codepoints) : null, baked =>
             {
                 atlas.Building = false;
+                // Made: the face's bytes go until new characters need it again.
+                if (!_languageAtlases.Values.Concat(_fallbacks).Any(a => a.Building && ReferenceEquals(a.Face, face))) face.Bytes = null;
                 if (baked == null) return;
                 if (_disposed) { baker.Discard(baked); return; }
                 Swap(atlas, baker.Upload(baked), codepoints);
@@ -198,7 +214,7 @@ public sealed class FontBook : IFrameHook, IDisposable
                 }
             });
         }
-        else Swap(atlas, _loader.Load(atlas.Face.Bytes, atlas.Face.Cff, codepoints), codepoints);
+        else if (atlas.Face.Read() is { } bytes) Swap(atlas, _loader.Load(bytes, atlas.Face.Cff, codepoints), codepoints);
     }
 
     private void Swap(Atlas atlas, IFontAtlas? built, HashSet<int> codepoints)
@@ -361,7 +377,7 @@ public sealed class FontBook : IFrameHook, IDisposable
         {
             var bytes = OpenTypeFont.ExtractFace(File.ReadAllBytes(match.File), match.Index);
             var coverage = OpenTypeFont.ReadCoverage(bytes);
-            face = coverage.Count > 0 ? new Face { Match = match, Bytes = bytes, Coverage = coverage } : null;
+            face = coverage.Count > 0 ? new Face { Match = match, Bytes = bytes, Coverage = coverage, Cff = OpenTypeFont.IsCff(bytes) } : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
                                       or ArgumentOutOfRangeException or OverflowException)

@@ -23,18 +23,8 @@ public sealed class RaylibRenderer : IRenderer, ILayerRenderer, IPictureDecoder,
     /// <summary>Called to pick a font for a text (e.g. a CJK atlas for a CJK string); null keeps <see cref="Font"/>.</summary>
     public Func<string, Raylib_cs.Font?>? FontSelector { get; set; }
 
-    private unsafe Raylib_cs.RenderBatch* _batch;
-
-    /// <summary>Vertex buffers the batch turns through: a frame sends its batch off at each change of layer or blend.</summary>
-    private const int BatchBuffers = 8;
-
-    public unsafe void Load()
+    public void Load()
     {
-        // With one buffer, each send waits for the software rasteriser to finish the last one before it can
-        // refill it; with several the next send goes to a buffer it finished long ago.
-        _batch = (Raylib_cs.RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(Raylib_cs.RenderBatch));
-        *_batch = Raylib_cs.Rlgl.LoadRenderBatch(BatchBuffers, 8192);
-        Raylib_cs.Rlgl.SetRenderBatchActive(_batch);
         _target = RL.LoadRenderTexture((int)Canvas.Width, (int)Canvas.Height);
         RL.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
         Font = RL.GetFontDefault();
@@ -291,15 +281,8 @@ public sealed class RaylibRenderer : IRenderer, ILayerRenderer, IPictureDecoder,
         RL.EndBlendMode();
     }
 
-    public unsafe void Dispose()
+    public void Dispose()
     {
-        if (_batch != null)
-        {
-            Raylib_cs.Rlgl.SetRenderBatchActive(null);
-            Raylib_cs.Rlgl.UnloadRenderBatch(*_batch);
-            System.Runtime.InteropServices.NativeMemory.Free(_batch);
-            _batch = null;
-        }
         if (_loaded) RL.UnloadRenderTexture(_target);
         _loaded = false;
     }

@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|match|stats|computer|training|room|camera|shop|battleship]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|hud|menu|match|stats|computer|training|room|camera|shop|battleship]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -23,6 +23,11 @@ switch (mode)
         return 0;
     case "window":
         return Window();
+    case "lean":
+        LeanBench.Run(args.Skip(1).ToArray());
+        return 0;
+    case "lean-child":
+        return LeanBench.ChildMain(args.Skip(1).ToArray());
     case "web":
         WebBench.Run();
         return 0;
@@ -89,7 +94,7 @@ switch (mode)
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); ShopBench.Window(); TrainingBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, match, stats, computer, training, room, camera, shop, battleship");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, lean, hud, menu, match, stats, computer, training, room, camera, shop, battleship");
         return 2;
 }
 

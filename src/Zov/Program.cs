@@ -17,18 +17,12 @@ if (!options.ApplyEnvironment(Environment.GetEnvironmentVariable, out var settin
     Console.Error.WriteLine(settingError);
     return 2;
 }
-// The board backend follows the computer: BlueZ where it has a Bluetooth adapter.
 options.Camera = Zov.Camera.CameraSources.Resolve(options.Camera);
-options.Board = Zov.Board.Ble.BoardBackends.Resolve(options.Board, options.BoardBusAddress, TimeSpan.FromSeconds(2));
 
-var prefsPath = FilePreferencesStore.DefaultPath();
-IPreferencesStore prefs;
-try { prefs = new FilePreferencesStore(prefsPath); }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-{
-    Console.Error.WriteLine($"preferences at {prefsPath} cannot be used ({e.Message}); this run keeps them in memory");
-    prefs = new MemoryPreferencesStore();
-}
+// A file that cannot be used leaves the defaults, said in the log; the store itself never throws.
+var prefs = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
+// Preference writes run on a worker: whatever way the process ends, the last value reaches the disk first.
+AppDomain.CurrentDomain.ProcessExit += (_, _) => prefs.Save();
 
 // The web service and its secrets; a bad or missing setting leaves the app offline, as the local player.
 var webSettings = Zov.Web.WebSettings.LoadForProcess();
@@ -39,9 +33,11 @@ if (options.Headless)
     var device = ZovApp.CreateDevice(options, preferences: prefs);
     device.Set(webSettings);
     ZovApp.UseRoomServer(device);
+    ZovApp.FindBoard(device);
     if (!ZovApp.Start(device)) return 2;
     for (int i = 0; i < (options.Frames ?? 60) && !device.QuitRequested; i++) device.RunFrames(1);
     Console.WriteLine($"ran {device.FrameCount} frames headless");
+    prefs.Save();
     return 0;
 }
 
@@ -57,9 +53,11 @@ using (host)
     var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
     device.Set(webSettings);
     ZovApp.UseRoomServer(device);
+    ZovApp.FindBoard(device);
     if (!ZovApp.Start(device)) return 2;
     host.PauseChanged += pause => ZovApp.OnPauseChanged(device, pause);
     host.Run(device, options.Frames, options.ShotFile);
     AppServices.Shutdown(device);
 }
+prefs.Save();
 return 0;

@@ -48,6 +48,16 @@ public static class ZovApp
         device.Run(() => Zov.Online.PhotonInterface.UseRoom(session));
     }
 
+    /// <summary>
+    /// The app's own board choice: with none given, BlueZ where the computer has a Bluetooth adapter, found out
+    /// in the background so the first frame does not wait for the bus.
+    /// </summary>
+    public static void FindBoard(Device device)
+    {
+        if (!device.TryGet<AppOptions>(out var options) || options.Board != BoardBackendKind.Auto) return;
+        BoardBackends.InstallForApp(device, options.Board, options.BoardBusAddress, TimeSpan.FromSeconds(2));
+    }
+
     public static void RegisterScenes(Device device) => SceneRegistry.RegisterAll(device);
 
     /// <summary>Opens the first screen, or the fixture the options name. False when there is no such fixture.</summary>

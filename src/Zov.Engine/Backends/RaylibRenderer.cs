@@ -7,9 +7,10 @@ using RRect = Raylib_cs.Rectangle;
 namespace Zov.Engine.Backends;
 
 /// <summary>Draws the canvas into an off-screen 1920x1080 texture that the window host scales and letterboxes.</summary>
-public sealed class RaylibRenderer : IRenderer, ILiveTextures, IPictureDecoder, IOffscreen3DRenderer, IDisposable
+public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, IPictureDecoder, IOffscreen3DRenderer, IDisposable
 {
-    private readonly Stack<RectF> _clips = new();
+    private Stack<RectF> _clips = new();
+    private Stack<RectF>? _outerClips;
     private Raylib_cs.RenderTexture2D _target;
     private bool _loaded;
 
@@ -38,6 +39,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, IPictureDecoder, 
 
     public void EndFrame()
     {
+        Normal();
         while (_clips.Count > 0) { _clips.Pop(); RL.EndScissorMode(); }
         RL.EndTextureMode();
     }
@@ -50,10 +52,11 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, IPictureDecoder, 
 
     private static RRect R(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 
-    public void Clear(Color color) => RL.ClearBackground(C(color));
+    public void Clear(Color color) { Normal(); RL.ClearBackground(C(color)); }
 
     public void FillRect(RectF rect, Color color, float cornerRadius = 0)
     {
+        Normal();
         if (rect.Width <= 0 || rect.Height <= 0) return;
         if (cornerRadius <= 0) { RL.DrawRectangleRec(R(rect), C(color)); return; }
         float roundness = Math.Clamp(cornerRadius * 2f / Math.Min(rect.Width, rect.Height), 0f, 1f);
@@ -62,39 +65,49 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, IPictureDecoder, 
 
     public void StrokeRect(RectF rect, float thickness, Color color, float cornerRadius = 0)
     {
+        Normal();
         if (rect.Width <= 0 || rect.Height <= 0) return;
         if (cornerRadius <= 0) { RL.DrawRectangleLinesEx(R(rect), thickness, C(color)); return; }
         float roundness = Math.Clamp(cornerRadius * 2f / Math.Min(rect.Width, rect.Height), 0f, 1f);
         RL.DrawRectangleRoundedLinesEx(R(rect), roundness, 12, thickness, C(color));
     }
 
-    public void FillGradient(RectF rect, Color top, Color bottom) =>
+    public void FillGradient(RectF rect, Color top, Color bottom)
+    {
+        Normal();
         RL.DrawRectangleGradientV((int)rect.X, (int)rect.Y, (int)Math.Ceiling(rect.Width), (int)Math.Ceiling(rect.Height), C(top), C(bottom));
+    }
 
-    public void FillCircle(Vector2 center, float radius, Color color) => RL.DrawCircleV(center, radius, C(color));
+    public void FillCircle(Vector2 center, float radius, Color color) { Normal(); RL.DrawCircleV(center, radius, C(color)); }
 
-    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) =>
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
+    {
+        Normal();
         RL.DrawRing(center, Math.Max(0, radius - thickness / 2f), radius + thickness / 2f, 0, 360, 72, C(color));
+    }
 
     public void FillRingSector(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
     {
+        Normal();
         int segments = Math.Max(4, (int)(Math.Abs(endDeg - startDeg) / 3f));
         RL.DrawRing(center, innerRadius, outerRadius, startDeg, endDeg, segments, C(color));
     }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
+        Normal();
         // raylib wants counter-clockwise order in its y-down space; accept either.
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) RL.DrawTriangle(a, c, b, C(color)); else RL.DrawTriangle(a, b, c, C(color));
     }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => RL.DrawLineEx(from, to, thickness, C(color));
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { Normal(); RL.DrawLineEx(from, to, thickness, C(color)); }
 
     private Raylib_cs.Font FontFor(string text) => FontSelector?.Invoke(text) ?? Font;
 
     public void DrawText(string text, Vector2 position, float size, Color color)
     {
+        Normal();
         if (string.IsNullOrEmpty(text)) return;
         RL.DrawTextEx(FontFor(text), text, position, size, Spacing(size), C(color));
     }
@@ -102,13 +115,25 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, IPictureDecoder, 
     public Vector2 MeasureText(string text, float size)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
-        return RL.MeasureTextEx(FontFor(text), text, size, Spacing(size));
+        var font = FontFor(text);
+        // Layout measures the same texts every frame (fitting, centring): each is measured once per atlas,
+        // which a rebuilt atlas (a new texture) makes a new key for.
+        var key = (font.Texture.Id, text, size, HasCustomFont);
+        if (_measured.TryGetValue(key, out var known)) return known;
+        if (_measured.Count >= MeasuredKept) _measured.Clear();
+        var measured = RL.MeasureTextEx(font, text, size, Spacing(size));
+        _measured[key] = measured;
+        return measured;
     }
+
+    private const int MeasuredKept = 8192;
+    private readonly Dictionary<(uint, string, float, bool), Vector2> _measured = new();
 
     private float Spacing(float size) => HasCustomFont ? 0f : size / 10f;
 
     public void DrawTexture(Texture texture, RectF dest, Color tint)
     {
+        Normal();
         if (texture.Native is Raylib_cs.RenderTexture2D target)
         {
             // A target's picture is stored bottom row first.
@@ -122,6 +147,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, IPictureDecoder, 
 
     public void PushClip(RectF rect)
     {
+        Normal();
         if (_clips.Count > 0)
         {
             var outer = _clips.Peek();
@@ -136,6 +162,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, IPictureDecoder, 
 
     public void PopClip()
     {
+        Normal();
         if (_clips.Count == 0) return;
         _clips.Pop();
         RL.EndScissorMode();
@@ -325,6 +352,86 @@ void main() {
         {
             RL.UnloadImage(image);
         }
+    }
+
+    // ---- layers ----
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private sealed class Layer
+    {
+        public required Raylib_cs.RenderTexture2D Target;
+    }
+
+    public bool LayersEnabled { get; set; } = true;
+    /// <summary>What <see cref="ContentVersion"/> reads (the text fonts' version); null counts as 0.</summary>
+    public Func<int>? TextVersion { get; set; }
+    public int ContentVersion => TextVersion?.Invoke() ?? 0;
+
+    public object? CreateLayer(int width, int height)
+    {
+        if (!_loaded || width <= 0 || height <= 0) return null;
+        var target = RL.LoadRenderTexture(width, height);
+        if (target.Id == 0) return null;
+        // Put down one texel to one pixel: no filtering changes a colour.
+        RL.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Point);
+        return new Layer { Target = target };
+    }
+
+    public void FreeLayer(object layer)
+    {
+        if (layer is Layer l && _loaded) RL.UnloadRenderTexture(l.Target);
+    }
+
+    public void BeginLayer(object layer)
+    {
+        Normal();
+        if (layer is not Layer l || _outerClips != null) throw new InvalidOperationException("layers do not nest");
+        // The canvas's clip belongs to the canvas; the layer starts with none of its own.
+        if (_clips.Count > 0) RL.EndScissorMode();
+        _outerClips = _clips;
+        _clips = new Stack<RectF>();
+        RL.BeginTextureMode(l.Target);
+        RL.ClearBackground(new RColor(0, 0, 0, 0));
+        // Colour as on the canvas; coverage added up so the layer holds premultiplied colour.
+        Raylib_cs.Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+    }
+
+    public void EndLayer()
+    {
+        if (_outerClips == null) return;
+        while (_clips.Count > 0) { _clips.Pop(); RL.EndScissorMode(); }
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        RL.BeginTextureMode(_target);
+        _clips = _outerClips;
+        _outerClips = null;
+        if (_clips.Count > 0)
+        {
+            var r = _clips.Peek();
+            RL.BeginScissorMode((int)r.X, (int)r.Y, (int)Math.Ceiling(r.Width), (int)Math.Ceiling(r.Height));
+        }
+    }
+
+    public void DrawLayer(object layer, float x, float y)
+    {
+        if (layer is not Layer l) return;
+        var tex = l.Target.Texture;
+        // Layers put down one after another share the blend mode: each change of it sends the batch off.
+        if (!_premultiplied) { RL.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply); _premultiplied = true; }
+        // Render textures are stored bottom-up: a negative source height flips them.
+        RL.DrawTexturePro(tex, new RRect(0, 0, tex.Width, -tex.Height), new RRect(x, y, tex.Width, tex.Height), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+    }
+
+    private bool _premultiplied;
+
+    /// <summary>Back to the ordinary blend mode after layers were put down.</summary>
+    private void Normal()
+    {
+        if (!_premultiplied) return;
+        _premultiplied = false;
+        RL.EndBlendMode();
     }
 
     public void Dispose()

@@ -32,7 +32,8 @@ public sealed class WindowHost : IDisposable
         RL.SetTargetFPS(60);
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         _open = true;
-        Renderer = new RaylibRenderer();
+        // ZOV_FULL_REDRAW=1 draws every frame in full, without layers: what layered pictures are compared with.
+        Renderer = new RaylibRenderer { LayersEnabled = Environment.GetEnvironmentVariable(FullRedrawVariable) != "1" };
         Renderer.Load();
         Input = new RaylibInput();
     }
@@ -65,6 +66,8 @@ public sealed class WindowHost : IDisposable
         Environment.Exit(1);
     }
 
+    public const string FullRedrawVariable = "ZOV_FULL_REDRAW";
+
     public RaylibRenderer Renderer { get; }
     public RaylibInput Input { get; }
     /// <summary>Raised when the window is minimised (true) or restored (false).</summary>
@@ -74,9 +77,10 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Runs the device until the window closes, or for <paramref name="frames"/> frames when given; with
-    /// <paramref name="shotFile"/> the last frame's window picture is saved as PNG.
+    /// <paramref name="shotFile"/> the last frame's window picture is saved as PNG; <paramref name="stop"/>, when
+    /// given, ends the run after the frame in which it first holds.
     /// </summary>
-    public void Run(Device device, int? frames = null, string? shotFile = null, Action<double>? onFrameTime = null)
+    public void Run(Device device, int? frames = null, string? shotFile = null, Action<double>? onFrameTime = null, Func<bool>? stop = null)
     {
         bool minimised = false;
         long n = 0;
@@ -100,10 +104,13 @@ public sealed class WindowHost : IDisposable
             // A screen that names its moment is shot at that moment, whatever the count of frames.
             if (shotFile != null && device.TryGet<PictureMoment>(out var moment))
                 last = device.Run(moment.IsReady) || System.Diagnostics.Stopwatch.GetElapsedTime(runStarted) > MomentWait;
+            // Faces load on a worker: a picture waits for the texts' own fonts rather than show the fallback.
+            if (last && shotFile != null && device.TryGet<Text.FontBook>(out var fonts) && fonts.Busy)
+                last = System.Diagnostics.Stopwatch.GetElapsedTime(runStarted) > MomentWait;
             Present(scale, offset, last ? shotFile : null);
             FirstFrameAt ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
             n++;
-            if (last) break;
+            if (last || stop?.Invoke() == true) break;
         }
     }
 
@@ -122,9 +129,14 @@ public sealed class WindowHost : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(new RColor(0, 0, 0, 255));
         var tex = Renderer.Target.Texture;
+        // The canvas is shown as it is, its alpha left out: translucent drawing leaves the canvas's alpha under
+        // 1, which would otherwise darken what it covers a second time.
+        Raylib_cs.Rlgl.SetBlendFactors(1, 0, 0x8006);
+        RL.BeginBlendMode(Raylib_cs.BlendMode.Custom);
         // Render textures are stored bottom-up: a negative source height flips them.
         RL.DrawTexturePro(tex, new RRect(0, 0, tex.Width, -tex.Height),
             new RRect(offset.X, offset.Y, Canvas.Width * scale, Canvas.Height * scale), Vector2.Zero, 0, new RColor(255, 255, 255, 255));
+        RL.EndBlendMode();
         if (shotFile != null)
         {
             Raylib_cs.Rlgl.DrawRenderBatchActive();

@@ -27,6 +27,7 @@ public sealed class Device
         Preferences = options.Preferences ?? new MemoryPreferencesStore();
         Resources = new ResourceStore(options.ResourceRoot ?? ResourceStore.DefaultRoot);
         Log = new EngineLog(Name, options.EchoLog);
+        if (Preferences is FilePreferencesStore file) file.UseLog(Log);
         Queue = new MainThreadQueue();
         Routines = new RoutineRunner(this);
         Scene = new SceneTree(this);

@@ -216,9 +216,23 @@ public sealed class GameObject
         foreach (var child in children) child.UpdateTree();
     }
 
+    /// <summary>The layer this object and its subtree are drawn through, when it has one.</summary>
+    internal CachedLayer? Layer { get; set; }
+    private Action<IRenderer>? _drawOwn;
+
     internal void DrawTree(IRenderer renderer)
     {
         if (!ActiveInHierarchy) return;
+        if (Layer is { Enabled: true, Started: true, IsDestroyed: false } layer)
+        {
+            layer.DrawCached(renderer, _drawOwn ??= DrawOwn);
+            return;
+        }
+        DrawOwn(renderer);
+    }
+
+    private void DrawOwn(IRenderer renderer)
+    {
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];

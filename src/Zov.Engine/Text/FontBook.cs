@@ -15,6 +15,17 @@ public interface IFontAtlasLoader
     IFontAtlas? Load(byte[] face, bool cff, IReadOnlyCollection<int> codepoints);
 }
 
+/// <summary>A loader that can rasterise on any thread and leaves only the upload to the main thread.</summary>
+public interface IFontAtlasBaker : IFontAtlasLoader
+{
+    /// <summary>The glyphs and their packed picture (any thread), or null when the face cannot be read.</summary>
+    object? Bake(byte[] face, bool cff, IReadOnlyCollection<int> codepoints);
+    /// <summary>Makes the atlas from a baked one (main thread).</summary>
+    IFontAtlas? Upload(object baked);
+    /// <summary>Frees a baked atlas that is no longer wanted.</summary>
+    void Discard(object baked);
+}
+
 /// <summary>
 /// The text fonts of one device: one atlas per language, built from the characters of that language's texts
 /// in the face fontconfig picks for it. A text holding characters the atlas lacks (a player's name in another
@@ -22,30 +33,61 @@ public interface IFontAtlasLoader
 /// fontconfig finds for those characters; until then, and when no face has them, they show as the backend's
 /// fallback glyph. With no usable face at all the backend's own font is used.
 /// </summary>
+/// <remarks>
+/// Finding a face (fontconfig runs as a process) and reading it (a CJK face is tens of megabytes) happen on a
+/// worker, never in a frame: a language's texts are drawn in the font in use until its face is ready, and
+/// a name in a new script in the fallback font. The finished work is taken on the main thread in
+/// <see cref="Tick"/>, where the atlases are built.
+/// </remarks>
 public sealed class FontBook : IFrameHook, IDisposable
 {
     private sealed class Face
     {
         public required FontMatch Match;
-        public required byte[] Bytes;
+        /// <summary>The face's file, while an atlas is being made from it (a CJK face is tens of megabytes).</summary>
+        public volatile byte[]? Bytes;
         public required HashSet<int> Coverage;
-        public bool Cff => OpenTypeFont.IsCff(Bytes);
+        public required bool Cff;
+
+        /// <summary>The face's bytes, read again from its file when they were let go (any thread).</summary>
+        public byte[]? Read()
+        {
+            var bytes = Bytes;
+            if (bytes != null) return bytes;
+            try { return OpenTypeFont.ExtractFace(File.ReadAllBytes(Match.File), Match.Index); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+                                          or ArgumentOutOfRangeException or OverflowException)
+            {
+                return null;
+            }
+        }
     }
 
     private sealed class Atlas
     {
         public required string Key;
         public required Face Face;
-        public readonly HashSet<int> Codepoints = new();
+        /// <summary>The characters the built atlas holds.</summary>
+        public HashSet<int> Codepoints = new();
         public readonly HashSet<int> Pending = new();
         public IFontAtlas? Built;
+        /// <summary>Being rasterised on a worker; characters asked for meanwhile wait in <see cref="Pending"/>.</summary>
+        public bool Building;
     }
 
     private readonly IFontAtlasLoader _loader;
     private readonly Func<string, FontMatch?> _findForLanguage;
     private readonly Func<IEnumerable<int>, FontMatch?> _findForCharacters;
-    private readonly Dictionary<string, Face?> _faceByFile = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, FontMatch?> _matchByTag = new(StringComparer.Ordinal);
+    private readonly Action<Action> _background;
+    // Filled by the workers; a face read once serves every atlas cut from it.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Face?> _faceByFile = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _finished = new();
+    private readonly Dictionary<string, Face?> _faceByTag = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _tagsAsked = new(StringComparer.Ordinal);
+    private int _working;
+    private bool _activeStale, _disposed;
+    private string? _activeTag;
+    private IReadOnlyCollection<int> _activeCodepoints = Array.Empty<int>();
     private readonly Dictionary<string, Atlas> _languageAtlases = new(StringComparer.Ordinal);
     private readonly List<Atlas> _fallbacks = new();
     private readonly HashSet<int> _asked = new();
@@ -54,13 +96,18 @@ public sealed class FontBook : IFrameHook, IDisposable
     private readonly List<IFontAtlas> _retired = new();
     private Atlas? _active;
 
+    /// <param name="background">Runs face finding and reading off the main thread (a worker by default).</param>
     public FontBook(IFontAtlasLoader loader, Func<string, FontMatch?>? findForLanguage = null,
-        Func<IEnumerable<int>, FontMatch?>? findForCharacters = null)
+        Func<IEnumerable<int>, FontMatch?>? findForCharacters = null, Action<Action>? background = null)
     {
         _loader = loader;
         _findForLanguage = findForLanguage ?? FontLocator.ForLanguage;
         _findForCharacters = findForCharacters ?? FontLocator.ForCharacters;
+        _background = background ?? (work => Task.Run(work));
     }
+
+    /// <summary>Faces are being found or read for texts that asked for them.</summary>
+    public bool Busy => Volatile.Read(ref _working) > 0 || !_finished.IsEmpty;
 
     /// <summary>Glyph height in atlas pixels; texts are scaled from it.</summary>
     public const int GlyphSize = 64;
@@ -70,6 +117,8 @@ public sealed class FontBook : IFrameHook, IDisposable
     public FontMatch? ActiveFace => _active?.Face.Match;
     /// <summary>Characters the active language asked for that its face does not have.</summary>
     public IReadOnlyCollection<int> ActiveMissing { get; private set; } = Array.Empty<int>();
+    /// <summary>Grows whenever any atlas is built or replaced, so drawings kept from before know they are stale.</summary>
+    public int Version { get; private set; }
     /// <summary>Raised when the active atlas is replaced (a switch or a rebuild).</summary>
     public event Action? ActiveChanged;
 
@@ -77,42 +126,129 @@ public sealed class FontBook : IFrameHook, IDisposable
     public bool ActiveHas(int codepoint) => _active?.Codepoints.Contains(codepoint) ?? false;
 
     /// <summary>
-    /// Makes a language's atlas the active one, building it now (from its characters and the base set for
-    /// its script) if this is its first use.
+    /// Makes a language's atlas the active one, building it (from its characters and the base set for its
+    /// script) once its face is ready if this is its first use; until then the font in use stays.
     /// </summary>
     public void UseLanguage(string name, string fontLanguageTag, IEnumerable<int> codepoints)
     {
         ActiveLanguage = name;
-        if (!_languageAtlases.TryGetValue(name, out var atlas))
+        if (_languageAtlases.TryGetValue(name, out var known))
         {
-            var face = FaceFor(LanguageMatch(fontLanguageTag));
-            if (face == null)
-            {
-                _active = null;
-                ActiveMissing = Array.Empty<int>();
-                Changed();
-                return;
-            }
-            atlas = new Atlas { Key = name, Face = face };
-            var own = new HashSet<int>(codepoints.Where(IsDrawn));
-            var wanted = new HashSet<int>(own);
-            wanted.UnionWith(BaseSet(fontLanguageTag));
-            var missing = new List<int>();
-            foreach (var c in wanted)
-                if (face.Coverage.Contains(c)) atlas.Codepoints.Add(c); else missing.Add(c);
-            missing.Sort();
-            ActiveMissing = missing;
-            atlas.Built = _loader.Load(face.Bytes, face.Cff, atlas.Codepoints);
-            _languageAtlases[name] = atlas;
-            // Texts of this language in another script (the other languages' own names) get their glyphs now,
-            // so that not even the first frame shows a missing one.
-            foreach (var c in missing)
-                if (own.Contains(c) && _asked.Add(c)) _unplaced.Add(c);
-            while (_unplaced.Count > 0) PlaceUnplaced();
-            BuildPending();
+            if (known.Built == null && known.Building) return;
+            _active = known.Built != null ? known : null;
+            Changed();
+            return;
         }
+        _activeTag = fontLanguageTag;
+        _activeCodepoints = codepoints.ToArray();
+        if (_faceByTag.TryGetValue(fontLanguageTag, out var face)) BuildLanguage(name, fontLanguageTag, _activeCodepoints, face);
+        else if (_tagsAsked.Add(fontLanguageTag))
+        {
+            var tag = fontLanguageTag;
+            Work(() => FaceFor(LanguageMatch(tag)), found =>
+            {
+                _faceByTag[tag] = found;
+                // The player may have gone on to another language meanwhile: only the one in use is built.
+                if (_activeTag == tag && ActiveLanguage != null && !_languageAtlases.ContainsKey(ActiveLanguage))
+                    BuildLanguage(ActiveLanguage, tag, _activeCodepoints, found);
+            });
+        }
+        TakeFinished();
+    }
+
+    private void BuildLanguage(string name, string fontLanguageTag, IReadOnlyCollection<int> codepoints, Face? face)
+    {
+        if (face == null)
+        {
+            _active = null;
+            ActiveMissing = Array.Empty<int>();
+            Changed();
+            return;
+        }
+        var atlas = new Atlas { Key = name, Face = face };
+        var own = new HashSet<int>(codepoints.Where(IsDrawn));
+        var wanted = new HashSet<int>(own);
+        wanted.UnionWith(BaseSet(fontLanguageTag));
+        var missing = new List<int>();
+        var held = new HashSet<int>();
+        foreach (var c in wanted)
+            if (face.Coverage.Contains(c)) held.Add(c); else missing.Add(c);
+        missing.Sort();
+        ActiveMissing = missing;
+        _languageAtlases[name] = atlas;
+        Build(atlas, held);
+        // Texts of this language in another script (the other languages' own names) get their faces found
+        // at once rather than when they are first drawn.
+        foreach (var c in missing)
+            if (own.Contains(c) && _asked.Add(c)) _unplaced.Add(c);
+        PlaceUnplaced();
+        BuildPending();
+        // A worker rasterises it: the font in use stays until it is uploaded.
+        if (atlas.Building) return;
         _active = atlas.Built != null ? atlas : null;
         Changed();
+    }
+
+    /// <summary>
+    /// Builds an atlas of the characters. A loader that can bake rasterises on a worker and the atlas is swapped
+    /// in when the main thread uploads it; any other builds it at once.
+    /// </summary>
+    private void Build(Atlas atlas, HashSet<int> codepoints)
+    {
+        if (_loader is IFontAtlasBaker baker)
+        {
+            atlas.Building = true;
+            var face = atlas.Face;
+            Work(() => face.Read() is { } bytes ? baker.Bake(bytes, face.Cff, codepoints) : null, baked =>
+            {
+                atlas.Building = false;
+                // Made: the face's bytes go until new characters need it again.
+                if (!_languageAtlases.Values.Concat(_fallbacks).Any(a => a.Building && ReferenceEquals(a.Face, face))) face.Bytes = null;
+                if (baked == null) return;
+                if (_disposed) { baker.Discard(baked); return; }
+                Swap(atlas, baker.Upload(baked), codepoints);
+                if (ReferenceEquals(atlas, _active) || (_active == null || _active.Key != ActiveLanguage) && atlas.Key == ActiveLanguage && atlas.Built != null)
+                {
+                    _active = atlas;
+                    _activeStale = true;
+                }
+            });
+        }
+        else if (atlas.Face.Read() is { } bytes) Swap(atlas, _loader.Load(bytes, atlas.Face.Cff, codepoints), codepoints);
+    }
+
+    private void Swap(Atlas atlas, IFontAtlas? built, HashSet<int> codepoints)
+    {
+        if (built == null) return;
+        // The old atlas may still be referenced by this frame's draw batch: free it a frame later.
+        if (atlas.Built != null) _retired.Add(atlas.Built);
+        atlas.Built = built;
+        atlas.Codepoints = codepoints;
+        Version++;
+        _choice.Clear();
+        if (ReferenceEquals(atlas, _active)) _activeStale = true;
+    }
+
+    /// <summary>Runs <paramref name="find"/> on a worker and <paramref name="apply"/> with its answer on the main thread.</summary>
+    private void Work<T>(Func<T> find, Action<T> apply)
+    {
+        Interlocked.Increment(ref _working);
+        _background(() =>
+        {
+            T found = default!;
+            try { found = find(); }
+            catch (Exception) { }
+            _finished.Enqueue(() => apply(found));
+            Interlocked.Decrement(ref _working);
+        });
+    }
+
+    /// <summary>Takes the workers' finished answers (main thread), until none is left.</summary>
+    private void TakeFinished()
+    {
+        bool any = false;
+        while (_finished.TryDequeue(out var apply)) { apply(); any = true; }
+        if (any && BuildPending()) Changed();
     }
 
     /// <summary>The atlas to draw a text with, or null for the backend's own font.</summary>
@@ -151,16 +287,24 @@ public sealed class FontBook : IFrameHook, IDisposable
         foreach (var old in _retired) old.Dispose();
         _retired.Clear();
 
+        TakeFinished();
         if (_unplaced.Count > 0) PlaceUnplaced();
         if (BuildPending()) Changed();
     }
 
-    /// <summary>Finds a face for up to 32 characters no atlas's face has, and queues them on its atlas.</summary>
+    /// <summary>Has faces found, 32 characters at a time, for the characters no atlas's face has; each is queued on its face's atlas.</summary>
     private void PlaceUnplaced()
     {
-        var batch = _unplaced.Take(32).ToList();
-        _unplaced.ExceptWith(batch);
-        var face = FaceFor(_findForCharacters(batch));
+        while (_unplaced.Count > 0)
+        {
+            var batch = _unplaced.Take(32).ToList();
+            _unplaced.ExceptWith(batch);
+            Work(() => FaceFor(_findForCharacters(batch)), face => Place(batch, face));
+        }
+    }
+
+    private void Place(List<int> batch, Face? face)
+    {
         if (face == null) return;
         var key = face.Match.File + "#" + face.Match.Index;
         var fb = _fallbacks.FirstOrDefault(f => f.Key == key);
@@ -173,24 +317,20 @@ public sealed class FontBook : IFrameHook, IDisposable
         foreach (var c in batch) if (face.Coverage.Contains(c)) fb.Pending.Add(c);
     }
 
-    /// <summary>Rebuilds every atlas with characters waiting; true when the active one was rebuilt.</summary>
+    /// <summary>Rebuilds every atlas with characters waiting (not one still building); true when the active one changed.</summary>
     private bool BuildPending()
     {
-        bool activeRebuilt = false;
         foreach (var atlas in _languageAtlases.Values.Concat(_fallbacks))
         {
-            if (atlas.Pending.Count == 0) continue;
-            atlas.Codepoints.UnionWith(atlas.Pending);
+            if (atlas.Pending.Count == 0 || atlas.Building) continue;
+            var wanted = new HashSet<int>(atlas.Codepoints);
+            wanted.UnionWith(atlas.Pending);
             atlas.Pending.Clear();
-            var built = _loader.Load(atlas.Face.Bytes, atlas.Face.Cff, atlas.Codepoints);
-            if (built == null) continue;
-            // The old atlas may still be referenced by this frame's draw batch: free it a frame later.
-            if (atlas.Built != null) _retired.Add(atlas.Built);
-            atlas.Built = built;
-            if (ReferenceEquals(atlas, _active)) activeRebuilt = true;
-            _choice.Clear();
+            Build(atlas, wanted);
         }
-        return activeRebuilt;
+        bool stale = _activeStale;
+        _activeStale = false;
+        return stale;
     }
 
     /// <summary>One line per atlas: language or fallback, face, glyph count.</summary>
@@ -202,6 +342,7 @@ public sealed class FontBook : IFrameHook, IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         foreach (var a in _languageAtlases.Values.Concat(_fallbacks)) { a.Built?.Dispose(); a.Built = null; }
         foreach (var old in _retired) old.Dispose();
         _retired.Clear();
@@ -210,6 +351,7 @@ public sealed class FontBook : IFrameHook, IDisposable
 
     private void Changed()
     {
+        Version++;
         _choice.Clear();
         ActiveChanged?.Invoke();
     }
@@ -223,16 +365,9 @@ public sealed class FontBook : IFrameHook, IDisposable
 
     private static bool IsDrawn(int c) => c >= 32 && !Rune.IsWhiteSpace(new Rune(c)) && !Rune.IsControl(new Rune(c));
 
-    private FontMatch? LanguageMatch(string tag)
-    {
-        if (!_matchByTag.TryGetValue(tag, out var match))
-        {
-            match = _findForLanguage(tag);
-            _matchByTag[tag] = match;
-        }
-        return match;
-    }
+    private FontMatch? LanguageMatch(string tag) => _findForLanguage(tag);
 
+    /// <summary>Reads and measures a face (any thread); each file and index is read once.</summary>
     private Face? FaceFor(FontMatch? match)
     {
         if (match == null) return null;
@@ -242,15 +377,14 @@ public sealed class FontBook : IFrameHook, IDisposable
         {
             var bytes = OpenTypeFont.ExtractFace(File.ReadAllBytes(match.File), match.Index);
             var coverage = OpenTypeFont.ReadCoverage(bytes);
-            face = coverage.Count > 0 ? new Face { Match = match, Bytes = bytes, Coverage = coverage } : null;
+            face = coverage.Count > 0 ? new Face { Match = match, Bytes = bytes, Coverage = coverage, Cff = OpenTypeFont.IsCff(bytes) } : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
                                       or ArgumentOutOfRangeException or OverflowException)
         {
             face = null;
         }
-        _faceByFile[key] = face;
-        return face;
+        return _faceByFile.GetOrAdd(key, face);
     }
 
     /// <summary>Characters every atlas of a script carries beyond its own texts: what names and numbers need.</summary>

@@ -20,21 +20,83 @@ public sealed class RaylibFontAtlas : IFontAtlas
     }
 }
 
-/// <summary>Rasterises faces into raylib glyph atlases (needs the window's graphics context).</summary>
-public sealed class RaylibFontAtlasLoader : IFontAtlasLoader
+/// <summary>
+/// Rasterises faces into raylib glyph atlases: the glyphs and their packed picture are made on any thread
+/// (<see cref="Bake"/>); only the upload needs the window's graphics context (<see cref="Upload"/>).
+/// </summary>
+public sealed unsafe class RaylibFontAtlasLoader : IFontAtlasBaker
 {
-    public IFontAtlas? Load(byte[] face, bool cff, IReadOnlyCollection<int> codepoints)
+    /// <summary>Space around each glyph in the atlas, as raylib's own loader leaves.</summary>
+    private const int Padding = 4;
+
+    private sealed class Baked
+    {
+        public required Raylib_cs.GlyphInfo* Glyphs;
+        public required Raylib_cs.Rectangle* Recs;
+        public required int Count;
+        public required Raylib_cs.Image Picture;
+    }
+
+    public IFontAtlas? Load(byte[] face, bool cff, IReadOnlyCollection<int> codepoints) =>
+        Bake(face, cff, codepoints) is { } baked ? Upload(baked) : null;
+
+    public object? Bake(byte[] face, bool cff, IReadOnlyCollection<int> codepoints)
     {
         if (codepoints.Count == 0) return null;
         var cps = codepoints.OrderBy(c => c).ToArray();
-        var font = RL.LoadFontFromMemory(cff ? ".otf" : ".ttf", face, FontBook.GlyphSize, cps, cps.Length);
-        if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0) return null;
+        Raylib_cs.GlyphInfo* glyphs;
+        fixed (byte* data = face)
+        fixed (int* cp = cps)
+            glyphs = RL.LoadFontData(data, face.Length, FontBook.GlyphSize, cp, cps.Length, Raylib_cs.FontType.Default);
+        if (glyphs == null) return null;
+        Raylib_cs.Rectangle* recs = null;
+        var picture = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, FontBook.GlyphSize, Padding, 0);
+        // Each glyph's own picture serves only drawing into images on the CPU, which nothing here does:
+        // dropping them keeps a CJK atlas's thousands of glyph pictures out of memory.
+        for (int i = 0; i < cps.Length; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        if (picture.Data == null || recs == null)
+        {
+            RL.UnloadFontData(glyphs, cps.Length);
+            if (picture.Data != null) RL.UnloadImage(picture);
+            return null;
+        }
+        return new Baked { Glyphs = glyphs, Recs = recs, Count = cps.Length, Picture = picture };
+    }
+
+    public IFontAtlas? Upload(object baked)
+    {
+        var b = (Baked)baked;
+        var texture = RL.LoadTextureFromImage(b.Picture);
+        RL.UnloadImage(b.Picture);
+        if (texture.Id == 0)
+        {
+            Discard(b);
+            return null;
+        }
         // Texts are drawn from 20 to 120 canvas units out of 64-pixel glyphs: mipmaps keep small ones crisp.
-        var texture = font.Texture;
         RL.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
-        RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
+        RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
+        var font = new Raylib_cs.Font
+        {
+            BaseSize = FontBook.GlyphSize,
+            GlyphCount = b.Count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = b.Recs,
+            Glyphs = b.Glyphs,
+        };
         return new RaylibFontAtlas(font);
+    }
+
+    public void Discard(object baked)
+    {
+        var b = (Baked)baked;
+        RL.UnloadFontData(b.Glyphs, b.Count);
+        Raylib_cs.Raylib.MemFree(b.Recs);
     }
 }
 
@@ -45,6 +107,7 @@ public static class RaylibFonts
     {
         var book = new FontBook(new RaylibFontAtlasLoader());
         renderer.FontSelector = text => book.Select(text) is RaylibFontAtlas a ? a.Font : null;
+        renderer.TextVersion = () => book.Version;
         book.ActiveChanged += () =>
         {
             if (book.Active is RaylibFontAtlas active)

@@ -16,10 +16,14 @@ public static class AppServices
     {
         if (device.Renderer is RaylibRenderer raylib)
         {
-            _ = SoundLibrary.PrepareAll();
             RaylibFonts.Attach(device, raylib);
             var audio = RaylibAudio.TryOpen();
-            if (audio != null) AudioSystem.Install(device, audio);
+            if (audio != null)
+            {
+                AudioSystem.Install(device, audio);
+                // Made ahead only where they can be heard; a silent run makes a sound when it is first played.
+                _ = SoundLibrary.PrepareAll();
+            }
             else
             {
                 device.Log.Warn("no sound device: the game runs silently");

@@ -6,7 +6,8 @@ namespace Zov.Shell;
 
 /// <summary>
 /// Write-through cache in front of the device's preferences store. A read is served from the cache after the
-/// first read or write of its key in this run; a write always reaches the store and is saved before it returns.
+/// first read or write of its key in this run; a write always reaches the store, which saves it (a file store
+/// on a worker, once).
 /// True/false lives in the store (and the cache) as the whole number 1 or 0.
 /// </summary>
 /// <remarks>
@@ -91,12 +92,7 @@ public sealed class PreferencesInterface : Singleton<PreferencesInterface>
     {
         // A full disk or a read-only config folder must not take the game down: the value still holds for
         // this run through the cache, and the player is told through the log which setting did not stick.
-        try
-        {
-            var store = Store;
-            write(store);
-            store.Save();
-        }
+        try { write(Store); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Owner.Log.Warn($"preference \"{key}\" could not be saved: {e.GetType().Name}: {e.Message}");

@@ -16,6 +16,7 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("Count", 3);
         store.SetFloat("Volume", 0.25f);
         store.SetString("Name", "Zoë \"the arrow\"");
+        store.Save();
         var again = new FilePreferencesStore(FilePath);
         Assert.Equal(3, again.GetInt("Count"));
         Assert.Equal(0.25f, again.GetFloat("Volume"));
@@ -25,6 +26,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal("x", again.GetString("Count", "x"));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
         again.DeleteKey("Count");
+        again.Save();
         Assert.False(new FilePreferencesStore(FilePath).HasKey("Count"));
     }
 
@@ -33,6 +35,7 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         var store = new FilePreferencesStore(FilePath);
         store.SetString("session", "good");
+        store.Save();
         // A crash while writing leaves a partial temp file beside the real one.
         File.WriteAllText(FilePath + ".tmp", "{\"version\":1,\"values\":{\"session\":{\"str");
         var after = new FilePreferencesStore(FilePath);
@@ -55,6 +58,37 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(5, store.GetInt("a", 5));
         Assert.Equal(content, File.ReadAllText(FilePath + ".bad"));
         store.SetInt("a", 1);
+        store.Save();
         Assert.Equal(1, new FilePreferencesStore(FilePath).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_change_is_written_once_and_a_save_with_nothing_new_writes_nothing()
+    {
+        var store = new FilePreferencesStore(FilePath);
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal(1, store.WriteCount);
+        store.Save();
+        Assert.Equal(1, store.WriteCount);
+        for (int i = 0; i < 100; i++) store.SetInt("a", i);
+        store.Save();
+        // However the burst fell on the writer, the last value is the one on disk.
+        Assert.Equal(99, new FilePreferencesStore(FilePath).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_value_too_large_for_the_file_is_refused_with_a_log_line_and_the_old_value_kept()
+    {
+        var log = new Zov.Engine.EngineLog("prefs", false);
+        var store = new FilePreferencesStore(FilePath, log);
+        store.SetString("note", "short");
+        store.SetString("note", new string('x', (int)(FilePreferencesStore.MaxFileBytes / 4)));
+        store.Save();
+        Assert.Equal("short", store.GetString("note"));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("\"note\" was not stored", line);
+        Assert.DoesNotContain("xxxx", line);
+        Assert.Equal("short", new FilePreferencesStore(FilePath).GetString("note"));
     }
 }

@@ -65,7 +65,7 @@ public class FontTests
     {
         var loader = new FakeLoader();
         var latin = FontLocator.ForLanguage("en")!;
-        var book = new FontBook(loader, _ => latin);
+        var book = new FontBook(loader, _ => latin, background: Inline);
         int changes = 0;
         book.ActiveChanged += () => changes++;
 
@@ -90,7 +90,7 @@ public class FontTests
     {
         var loader = new FakeLoader();
         var latin = FontLocator.ForLanguage("en")!;
-        var book = new FontBook(loader, _ => latin);
+        var book = new FontBook(loader, _ => latin, background: Inline);
         book.UseLanguage("English", "en", Array.Empty<int>());
         var english = book.Active;
 
@@ -108,7 +108,7 @@ public class FontTests
     public void Texts_of_a_language_in_another_script_have_their_glyphs_from_the_first_frame()
     {
         var loader = new FakeLoader();
-        var book = new FontBook(loader);
+        var book = new FontBook(loader, background: Inline);
         book.UseLanguage("German", "de", "Sprache 日本語 한국어".EnumerateRunes().Select(r => r.Value));
         var chosen = book.Select("日本語");
         Assert.NotSame(book.Active, chosen);
@@ -120,10 +120,55 @@ public class FontTests
     [Fact]
     public void Without_any_face_the_backend_font_is_used()
     {
-        var book = new FontBook(new FakeLoader(), _ => null, _ => null);
+        var book = new FontBook(new FakeLoader(), _ => null, _ => null, Inline);
         book.UseLanguage("Japanese", "ja", new[] { (int)'日' });
         Assert.Null(book.Active);
         Assert.Null(book.Select("日本語"));
+    }
+
+    /// <summary>Runs a worker's job at once, so the book's answers come in the call that asked.</summary>
+    private static void Inline(Action work) => work();
+
+    [Fact]
+    public void A_name_in_a_new_script_is_drawn_with_the_fallback_until_its_face_is_found_and_read_off_the_main_thread()
+    {
+        var loader = new FakeLoader();
+        var latin = FontLocator.ForLanguage("en")!;
+        var jobs = new List<Action>();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var askedOn = new List<int>();
+        var book = new FontBook(loader, tag => { askedOn.Add(Environment.CurrentManagedThreadId); return latin; },
+            chars => { askedOn.Add(Environment.CurrentManagedThreadId); return FontLocator.ForCharacters(chars); }, jobs.Add);
+
+        // Until the language's face is ready the backend's font draws.
+        book.UseLanguage("English", "en", "Mode".EnumerateRunes().Select(r => r.Value));
+        Assert.Null(book.Active);
+        RunOnWorker(jobs);
+        book.Tick(0);
+        var english = book.Active;
+        Assert.NotNull(english);
+
+        Assert.Same(english, book.Select("대한 Kim"));
+        for (int frame = 0; frame < 3; frame++) book.Tick(0);
+        Assert.Same(english, book.Select("대한 Kim"));
+        Assert.True(book.Busy);
+
+        RunOnWorker(jobs);
+        book.Tick(0);
+        Assert.False(book.Busy);
+        var chosen = book.Select("대한 Kim");
+        Assert.NotSame(english, chosen);
+        Assert.Contains('한', ((FakeAtlas)chosen!).Codepoints);
+        Assert.DoesNotContain(mainThread, askedOn);
+    }
+
+    private static void RunOnWorker(List<Action> jobs)
+    {
+        var work = jobs.ToArray();
+        jobs.Clear();
+        var worker = new Thread(() => { foreach (var job in work) job(); });
+        worker.Start();
+        worker.Join();
     }
 
     private sealed class FakeAtlas : IFontAtlas

@@ -160,6 +160,7 @@ public class PreferencesTests
         var path = Path.Combine(dir.Path, "zov", "preferences.json");
         var device = new Device(new DeviceOptions { Preferences = new FilePreferencesStore(path) });
         device.Run(() => PreferencesManager.SetSessionId("very-secret-session"));
+        device.Preferences.Save();
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         Assert.DoesNotContain(device.Log.Lines, l => l.Contains("very-secret-session"));
@@ -180,6 +181,7 @@ public class PreferencesTests
             Assert.Equal(Language_Type.English, PreferencesManager.GetSelectedLanguage());
             PreferencesManager.SetSFX(false);
         });
+        device.Preferences.Save();
         Assert.Equal("{ \"values\": { \"KEY_SETTING_BGM\": ", File.ReadAllText(path + ".bad"));
         new Device(new DeviceOptions { Preferences = new FilePreferencesStore(path) }).Run(() => Assert.False(PreferencesManager.GetSFX()));
     }
@@ -197,6 +199,52 @@ public class PreferencesTests
         Assert.DoesNotContain(device.Log.Lines, l => l.Contains("do-not-log-me"));
     }
 
+    [Theory]
+    [InlineData("oversized")]
+    [InlineData("folder")]
+    [InlineData("read-only")]
+    public void The_app_starts_over_a_preferences_file_it_cannot_use_with_the_defaults_and_one_log_line(string fault)
+    {
+        using var dir = new ShellTempDir();
+        var path = Path.Combine(dir.Path, "zov", "preferences.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (fault)
+        {
+            case "oversized":
+                // Parsed, this would take gigabytes; it is damage, not preferences.
+                using (var f = File.Create(path)) f.SetLength(FilePreferencesStore.MaxFileBytes + 1);
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "read-only":
+                File.WriteAllText(path, "{\"version\":1,\"values\":{\"KEY_SETTING_SFX\":{\"int\":1}}}");
+                ReadOnlyFolder.Make(Path.GetDirectoryName(path)!);
+                break;
+        }
+        try
+        {
+            var device = ZovApp.CreateDevice(new AppOptions { Headless = true, Board = BoardBackendKind.None },
+                preferences: new FilePreferencesStore(path));
+            Assert.True(ZovApp.Start(device));
+            device.RunFrames(10);
+            device.Run(() =>
+            {
+                Assert.True(PreferencesManager.GetBGM());
+                PreferencesManager.SetBGM(false);
+                PreferencesManager.SetSessionId("do-not-log-me");
+                PreferencesManager.SetBGM(false);
+            });
+            device.Preferences.Save();
+            device.RunFrames(2);
+            device.Run(() => Assert.False(PreferencesManager.GetBGM()));
+            Assert.Single(device.Log.Lines, l => l.Contains("preferences", StringComparison.OrdinalIgnoreCase));
+            Assert.DoesNotContain(device.Log.Lines, l => l.Contains("do-not-log-me"));
+            if (fault == "oversized") Assert.True(File.Exists(path + ".bad"));
+        }
+        finally { if (fault == "read-only") ReadOnlyFolder.Undo(Path.GetDirectoryName(path)!); }
+    }
+
     private sealed class CountingStore : MemoryPreferencesStore, IPreferencesStore
     {
         public int Reads;
@@ -205,7 +253,7 @@ public class PreferencesTests
 
     private sealed class FailingStore : MemoryPreferencesStore
     {
-        public override void Save() => throw new IOException("disk full");
+        protected override void Changed() => throw new IOException("disk full");
     }
 }
 
@@ -215,4 +263,42 @@ internal sealed class ShellTempDir : IDisposable
     public ShellTempDir() { Path = Directory.CreateTempSubdirectory("zov-test-").FullName; }
     public string Path { get; }
     public void Dispose() { try { Directory.Delete(Path, recursive: true); } catch (IOException) { } }
+}
+
+/// <summary>
+/// A folder nobody may write to: its mode takes away writing, and where the tests run as root (whom modes do
+/// not stop) it is made immutable as well.
+/// </summary>
+internal static class ReadOnlyFolder
+{
+    public static void Make(string dir)
+    {
+        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        if (Writable(dir)) Chattr("+i", dir);
+        Assert.False(Writable(dir), $"{dir} could not be made read-only");
+    }
+
+    public static void Undo(string dir)
+    {
+        Chattr("-i", dir);
+        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    private static bool Writable(string dir)
+    {
+        var probe = Path.Combine(dir, ".probe");
+        try { File.WriteAllText(probe, ""); File.Delete(probe); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    private static void Chattr(string flag, string dir)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", new[] { flag, dir })
+                { RedirectStandardError = true, UseShellExecute = false });
+            p?.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception) { }
+    }
 }

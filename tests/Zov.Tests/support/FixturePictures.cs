@@ -49,7 +49,11 @@ public sealed class FixturePictures
     }
 
     /// <summary>Opens a fixture in the window and saves its picture; a display that fails to start is tried again.</summary>
-    public static void Shoot(string fixture, string file, params string[] args)
+    public static void Shoot(string fixture, string file, params string[] args) =>
+        Shoot(new Dictionary<string, string>(), fixture, file, args);
+
+    /// <param name="environment">Variables set for the app.</param>
+    public static void Shoot(IReadOnlyDictionary<string, string> environment, string fixture, string file, params string[] args)
     {
         for (int attempt = 1; ; attempt++)
         {
@@ -59,6 +63,7 @@ public sealed class FixturePictures
                 psi.ArgumentList.Add(a);
             // Keep the player's own preferences out of test runs.
             psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "zov-shots-" + Guid.NewGuid().ToString("N"));
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();

@@ -37,7 +37,16 @@ public static class BoardBackends
         public bool IsPowered => _central.AdapterPowered != false;
     }
 
-    /// <summary>The kind to use: as asked, or BlueZ where the bus has a Bluetooth adapter, else none.</summary>
+    /// <summary>
+    /// Gives the device the central its kind asks for; an undecided kind gets one that finds out in the background
+    /// whether the bus has a Bluetooth adapter, so the start does not wait for the bus.
+    /// </summary>
+    public static IBleCentral InstallForApp(Device device, BoardBackendKind kind, string? busAddress, TimeSpan probeTimeout) =>
+        kind == BoardBackendKind.Auto
+            ? Install(device, new ProbingBleCentral(device, busAddress, probeTimeout))
+            : Install(device, kind, busAddress);
+
+    /// <summary>The kind to use: as asked, or BlueZ where the bus has a Bluetooth adapter, else none (waits for the bus).</summary>
     public static BoardBackendKind Resolve(BoardBackendKind kind, string? busAddress, TimeSpan probeTimeout)
     {
         if (kind != BoardBackendKind.Auto) return kind;

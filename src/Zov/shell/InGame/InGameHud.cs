@@ -110,8 +110,20 @@ public sealed class InGameHud
         cover.Background = background;
         hud.LoadingLayer = cover.GameObject;
 
+        CacheStillParts(screen);
         Wire(hud);
         return hud;
+    }
+
+    /// <summary>
+    /// The parts that stay the same between darts are drawn through layers: an idle screen puts each down as
+    /// one picture, and a part is drawn again only when what it shows changes (the engine compares its calls).
+    /// The prompts, the banner and the buttons change too often or cost too little to be worth one.
+    /// </summary>
+    private static void CacheStillParts(GameObject screen)
+    {
+        foreach (var name in new[] { "Background", "Header", "RoundPanel", "CurScore", "CricketPanel", "DartRecordPanel", "Dartboard", "VirtualBluetooth", "PlayerPanel" })
+            if (screen.Find(name) is { } part) part.AddComponent<CachedLayer>();
     }
 
     private static GameObject Node(GameObject parent, string name, RectF rect) =>

@@ -41,8 +41,23 @@ public sealed class WidgetGallery : Component
         device.Scene.LoadScene(SceneName);
         if (device.TryGet<FontBook>(out var fonts))
         {
-            Console.WriteLine($"fonts: language {fonts.ActiveLanguage}, face {fonts.ActiveFace?.ToString() ?? "built-in"}, missing {fonts.ActiveMissing.Count}");
-            foreach (var line in fonts.Describe()) Console.WriteLine("fonts: " + line);
+            // Faces load on a worker: the fonts are told once the language's own atlas is in use.
+            void Report()
+            {
+                Console.WriteLine($"fonts: language {fonts.ActiveLanguage}, face {fonts.ActiveFace?.ToString() ?? "built-in"}, missing {fonts.ActiveMissing.Count}");
+                foreach (var line in fonts.Describe()) Console.WriteLine("fonts: " + line);
+            }
+            if (fonts.Active != null || !fonts.Busy) Report();
+            else
+            {
+                void OnReady()
+                {
+                    if (fonts.Active == null && fonts.Busy) return;
+                    fonts.ActiveChanged -= OnReady;
+                    Report();
+                }
+                fonts.ActiveChanged += OnReady;
+            }
         }
         return true;
     }

@@ -25,7 +25,25 @@ public static class HudFixtures
         ["hud-01-4p"] = d => Open(d, 4),
         // Alex needs 141 and throws 180: the turn is bust.
         ["hud-01-2p-bust"] = d => Open(d, 2, new[] { "T20 T20 T20", "S1 S1 S1", "T20 T20 T20", "S1 S1 S1", "T20 T20 T20" }),
+        // Mia's turn after one dart, shown once nothing moves; and the same with one more dart a second in.
+        ["hud-01-4p-turn"] = d => OpenStill(d, dart: false),
+        ["hud-01-4p-dart"] = d => OpenStill(d, dart: true),
     };
+
+    /// <summary>
+    /// The 4-player screen part-way into a turn (no prompt moves on it), its picture taken when it stands still:
+    /// two seconds in, or three seconds after a dart thrown a second in.
+    /// </summary>
+    private static void OpenStill(Device device, bool dart)
+    {
+        var script = Script(4).ToArray();
+        script[^1] = "T20";
+        var preview = Open(device, 4, script);
+        var thrower = preview.GameObject.AddComponent<FixtureDart>();
+        thrower.Preview = preview;
+        thrower.Throws = dart;
+        device.Set(new PictureMoment(() => dart ? thrower.SinceThrow >= 3.0 : thrower.Elapsed >= 2.0));
+    }
 
     /// <summary>The darts played before the picture, turn by turn (players in turn); "" passes an unfinished turn.</summary>
     public static string[] Script(int players) => players switch
@@ -158,5 +176,26 @@ public sealed class HudPreview : Component, InGameUIInterface
     {
         _clockMs += Device.DeltaTime * 1000.0;
         Controller?.GameCycle((int)_clockMs);
+    }
+}
+
+/// <summary>Throws one T20 at a prepared screen a second after it opens, through the same path as a board's dart.</summary>
+public sealed class FixtureDart : Component
+{
+    public HudPreview Preview { get; set; } = null!;
+    public bool Throws { get; set; }
+    public double Elapsed { get; private set; }
+    /// <summary>Seconds since the dart (negative before it).</summary>
+    public double SinceThrow { get; private set; } = -1;
+
+    protected override void Update()
+    {
+        Elapsed += Device.DeltaTime;
+        if (SinceThrow >= 0) SinceThrow += Device.DeltaTime;
+        else if (Throws && Elapsed >= 1.0)
+        {
+            Preview.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Key, KEY_IDS.T20));
+            SinceThrow = 0;
+        }
     }
 }

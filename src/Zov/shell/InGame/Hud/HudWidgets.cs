@@ -29,7 +29,8 @@ public sealed class ThemedBackground : Panel
         // The soft lights are smooth gradients over the whole screen: made once as a picture where the
         // renderer can hold one (drawing them as layers each frame would cost a lot of blending).
         var backdrop = Device.GetOrAdd(() => new HudBackdrop());
-        var picture = backdrop.For(r, Spot, ScoreSpot);
+        // The device's renderer makes the picture: the one drawn on may be a layer's recording.
+        var picture = backdrop.For(Device.Renderer, Spot, ScoreSpot);
         if (picture != null) r.DrawTexture(picture, rect, Color.White.Fade(a));
         else
         {

@@ -1,0 +1,299 @@
+using System.Diagnostics;
+using System.Globalization;
+using Zov.Engine;
+using Zov.Engine.Backends;
+using Zov.Engine.Storage;
+using RL = Raylib_cs.Raylib;
+
+namespace Zov.Bench;
+
+/// <summary>
+/// Zov beside a bare Raylib-cs window with the same window flags, each figure from fresh processes of the same
+/// run: process start to first frame, resident memory and the main thread's CPU on the idle 4-player game
+/// screen, frames a second and the frame's own work. Every figure is printed as a ratio to the bare window.
+/// </summary>
+public static class LeanBench
+{
+    private const string GameFixture = "hud-01-4p";
+
+    /// <summary>The parent: starts the children one after another and prints the table.</summary>
+    public static void Run(string[] args)
+    {
+        int starts = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 10;
+        double seconds = args.Length > 1 && double.TryParse(args[1], CultureInfo.InvariantCulture, out var d) ? d : 10;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.WriteLine("lean: skipped (no display)"); return; }
+
+        var bareStart = new List<double>();
+        var zovStart = new List<double>();
+        // Taken in turns, so that a burst of load on the machine hits both sides alike.
+        for (int i = 0; i < starts; i++)
+        {
+            bareStart.Add(Child("bare", "start")["first_frame_ms"]);
+            zovStart.Add(Child("zov", "start")["first_frame_ms"]);
+        }
+        var bare = Child("bare", "idle", seconds);
+        var zov = Child("zov", "idle", seconds);
+
+        double bs = Median(bareStart), zs = Median(zovStart);
+        Console.WriteLine($"lean: {starts} fresh starts each, idle figures after {seconds:F0} s; Zov on the {GameFixture} game screen, 1280x720");
+        Console.WriteLine("| figure | Zov | bare window | ratio | goal |");
+        Console.WriteLine("| --- | --- | --- | --- | --- |");
+        Row("process start to first frame (median)", $"{zs:F0} ms", $"{bs:F0} ms", zs / bs, "at most 1.3x");
+        Row("resident memory", $"{zov["rss_mb"]:F0} MB", $"{bare["rss_mb"]:F0} MB", zov["rss_mb"] / bare["rss_mb"],
+            $"at most bare + 60 MB (+{zov["rss_mb"] - bare["rss_mb"]:F0} MB)");
+        Row("main thread's CPU, idle", $"{zov["cpu_pct"]:F0} %", $"{bare["cpu_pct"]:F0} %", zov["cpu_pct"] / Math.Max(0.5, bare["cpu_pct"]), "at most 2x");
+        Row("frames a second", $"{zov["fps"]:F1}", $"{bare["fps"]:F1}", zov["fps"] / bare["fps"], "60 held");
+        Row("frame work (median, p95)", $"{zov["work_ms"]:F2} ms, {zov["work_p95_ms"]:F2} ms", $"{bare["work_ms"]:F2} ms, {bare["work_p95_ms"]:F2} ms",
+            zov["work_ms"] / Math.Max(0.01, bare["work_ms"]), "under 4 ms");
+        Row("main thread's CPU a frame", $"{zov["cpu_ms_per_frame"]:F2} ms", $"{bare["cpu_ms_per_frame"]:F2} ms",
+            zov["cpu_ms_per_frame"] / Math.Max(0.01, bare["cpu_ms_per_frame"]), "-");
+        Console.WriteLine($"lean: Zov's memory over the run: {zov["rss_first_mb"]:F0} MB after 1 s, {zov["rss_mb"]:F0} MB at the end (managed heap {zov["heap_mb"]:F0} MB)");
+
+        var stall = Child("zov", "stall", seconds);
+        Console.WriteLine($"lean: scripted game with CJK names, {stall["frames"]:F0} frames: longest frame work {stall["stall_ms"]:F1} ms " +
+                          $"(before the first CJK name {stall["stall_before_ms"]:F1} ms), frames over 8 ms after it: {stall["over8"]:F0}");
+        PreferenceWrites();
+    }
+
+    /// <summary>Preference changes: what one costs the thread that makes it, and how many files reach the disk.</summary>
+    private static void PreferenceWrites()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zov-lean-prefs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new FilePreferencesStore(Path.Combine(dir, "preferences.json"));
+            const int changes = 2000;
+            var costs = new List<double>();
+            var wall = Stopwatch.StartNew();
+            for (int i = 0; i < changes; i++)
+            {
+                var t = Stopwatch.GetTimestamp();
+                store.SetInt("KEY_SELECTED_WALLPAPER", i);
+                costs.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds * 1000);
+            }
+            store.Save();
+            double seconds = wall.Elapsed.TotalSeconds;
+            costs.Sort();
+            Console.WriteLine($"lean: preferences, {changes} changes: on the changing thread median {costs[changes / 2]:F1} us, max {costs[^1]:F0} us; " +
+                              $"{store.WriteCount} files written in {seconds * 1000:F0} ms ({changes / seconds:F0} changes a second, each on disk)");
+            // One change at a time, each waited for: the rate of whole atomic writes.
+            wall.Restart();
+            for (int i = 0; i < 200; i++) { store.SetInt("KEY_SELECTED_WALLPAPER", i); store.Save(); }
+            Console.WriteLine($"lean: preferences, one change saved at a time: {200 / wall.Elapsed.TotalSeconds:F0} atomic writes a second");
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    private static void Row(string figure, string zov, string bare, double ratio, string goal) =>
+        Console.WriteLine($"| {figure} | {zov} | {bare} | {ratio:F2} | {goal} |");
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>Runs one child process and reads its "name=value" lines.</summary>
+    private static Dictionary<string, double> Child(string side, string what, double seconds = 0)
+    {
+        var self = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(LeanBench).Assembly.Location);
+        psi.ArgumentList.Add("lean-child");
+        psi.ArgumentList.Add(side);
+        psi.ArgumentList.Add(what);
+        psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
+        // A configuration folder of its own: the player's preferences stay out, and every start is a first one.
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "zov-lean-" + Guid.NewGuid().ToString("N"));
+        using var child = Process.Start(psi)!;
+        _ = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var figures = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (var line in output.Split('\n'))
+        {
+            var eq = line.IndexOf('=');
+            if (eq > 0 && double.TryParse(line[(eq + 1)..], CultureInfo.InvariantCulture, out var v)) figures[line[..eq].Trim()] = v;
+        }
+        if (!figures.ContainsKey("first_frame_ms") && what == "start") throw new InvalidOperationException($"lean child {side} {what} failed: {output}");
+        return figures;
+    }
+
+    // ---- the children ----
+
+    /// <summary>One child: "bare" or "zov", "start" (first frame, then exit) or "idle" (run for the seconds given).</summary>
+    public static int ChildMain(string[] args)
+    {
+        string side = args[0], what = args[1];
+        double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
+        if (side == "zov" && what == "stall") return Stall(seconds);
+        return side == "bare" ? Bare(what == "start", seconds) : App(what == "start", seconds);
+    }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    /// <summary>The bare window: the flags, size and frame rate of Zov's window, one clear a frame.</summary>
+    private static int Bare(bool startOnly, double seconds)
+    {
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.InitWindow(1280, 720, "bare");
+        RL.SetTargetFPS(60);
+        var meter = new Meter();
+        bool first = true;
+        while (!RL.WindowShouldClose())
+        {
+            var t = Stopwatch.GetTimestamp();
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(12, 16, 28, 255));
+            RL.DrawText("bare", 20, 20, 20, new Raylib_cs.Color(255, 255, 255, 255));
+            var work = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            RL.EndDrawing();
+            if (first)
+            {
+                first = false;
+                Console.WriteLine(FormattableString.Invariant($"first_frame_ms={SinceProcessStart():F1}"));
+                if (startOnly) break;
+                meter.Begin();
+            }
+            else if (meter.Frame(work, seconds)) break;
+        }
+        meter.Print();
+        RL.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Zov started as the app starts (preferences file, the board backend found on its own), then the game screen.</summary>
+    private static int App(bool startOnly, double seconds)
+    {
+        var options = new AppOptions { Board = BoardBackendKind.Auto, Fixture = startOnly ? null : GameFixture };
+        var prefs = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
+        using var host = new WindowHost("Zov");
+        var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
+        ZovApp.FindBoard(device);
+        ZovApp.Start(device);
+        host.Run(device, frames: 1);
+        Console.WriteLine(FormattableString.Invariant($"first_frame_ms={host.FirstFrameAt * 1000:F1}"));
+        if (!startOnly)
+        {
+            var meter = new Meter();
+            meter.Begin();
+            bool done = false;
+            host.Run(device, frames: int.MaxValue, onFrameTime: ms => done = meter.Frame(ms, seconds), stop: () => done);
+            meter.Print();
+        }
+        global::Zov.Shell.AppServices.Shutdown(device);
+        prefs.Save();
+        return 0;
+    }
+
+    /// <summary>
+    /// The game screen played by script (a dart every half second), with players renamed into scripts no atlas
+    /// holds yet: Korean after two seconds, Chinese after four. Prints the longest frame before and after.
+    /// </summary>
+    private static int Stall(double seconds)
+    {
+        using var host = new WindowHost("Zov");
+        var options = new AppOptions { Board = global::Zov.BoardBackendKind.None, Fixture = GameFixture };
+        var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock());
+        ZovApp.Start(device);
+        host.Run(device, frames: 60);
+        var preview = device.Scene.FindComponent<global::Zov.Shell.HudPreview>()!;
+        var clock = Stopwatch.StartNew();
+        double nextDart = 0.5, before = 0, after = 0;
+        int frames = 0, over8 = 0, renamed = 0;
+        host.Run(device, frames: int.MaxValue, onFrameTime: ms =>
+        {
+            frames++;
+            if (renamed == 0) before = Math.Max(before, ms);
+            else
+            {
+                after = Math.Max(after, ms);
+                if (ms > 8) over8++;
+            }
+        }, stop: () =>
+        {
+            double t = clock.Elapsed.TotalSeconds;
+            if (t >= nextDart)
+            {
+                nextDart += 0.5;
+                device.Run(() => preview.BluetoothResponseCallback(new global::Zov.Board.BluetoothResponse(
+                    global::Zov.Board.BluetoothResponseType.Key, global::Zov.Core.KEY_IDS.T20)));
+            }
+            if (renamed == 0 && t >= 2) { Rename(device, "Jo", "김민준"); renamed = 1; }
+            if (renamed == 1 && t >= 4) { Rename(device, "Mia", "王小明"); renamed = 2; }
+            return t >= Math.Max(seconds, 6);
+        });
+        Console.WriteLine(FormattableString.Invariant($"frames={frames}"));
+        Console.WriteLine(FormattableString.Invariant($"stall_before_ms={before:F2}"));
+        Console.WriteLine(FormattableString.Invariant($"stall_ms={after:F2}"));
+        Console.WriteLine(FormattableString.Invariant($"over8={over8}"));
+        global::Zov.Shell.AppServices.Shutdown(device);
+        return 0;
+    }
+
+    private static void Rename(Device device, string from, string to) => device.Run(() =>
+    {
+        foreach (var label in device.Scene.FindComponents<global::Zov.Engine.UI.Label>())
+            if (label.Text == from) label.Text = to;
+    });
+
+    /// <summary>Frames, frame work, resident memory and the main thread's CPU time over a run.</summary>
+    private sealed class Meter
+    {
+        private readonly List<double> _work = new();
+        private readonly Stopwatch _wall = new();
+        private double _cpuAtStart, _rssFirst = double.NaN;
+
+        public void Begin()
+        {
+            _cpuAtStart = MainThreadCpuSeconds();
+            _wall.Restart();
+        }
+
+        /// <summary>Counts a frame; true once the run has lasted its seconds.</summary>
+        public bool Frame(double workMs, double seconds)
+        {
+            _work.Add(workMs);
+            if (double.IsNaN(_rssFirst) && _wall.Elapsed.TotalSeconds >= 1) _rssFirst = RssMb();
+            return _wall.Elapsed.TotalSeconds >= seconds;
+        }
+
+        public void Print()
+        {
+            if (_work.Count == 0) return;
+            double wall = _wall.Elapsed.TotalSeconds;
+            double cpu = MainThreadCpuSeconds() - _cpuAtStart;
+            var sorted = _work.Order().ToList();
+            Console.WriteLine(FormattableString.Invariant($"rss_mb={RssMb():F1}"));
+            Console.WriteLine(FormattableString.Invariant($"rss_first_mb={_rssFirst:F1}"));
+            Console.WriteLine(FormattableString.Invariant($"heap_mb={GC.GetTotalMemory(false) / 1048576.0:F1}"));
+            Console.WriteLine(FormattableString.Invariant($"cpu_pct={100 * cpu / wall:F1}"));
+            Console.WriteLine(FormattableString.Invariant($"fps={_work.Count / wall:F1}"));
+            Console.WriteLine(FormattableString.Invariant($"work_ms={sorted[sorted.Count / 2]:F3}"));
+            Console.WriteLine(FormattableString.Invariant($"work_p95_ms={sorted[(int)(sorted.Count * 0.95)]:F3}"));
+            // Wall time of a frame includes waits for the software rasteriser; this is the main thread's own work.
+            Console.WriteLine(FormattableString.Invariant($"cpu_ms_per_frame={cpu * 1000 / _work.Count:F2}"));
+        }
+    }
+
+    /// <summary>Resident memory of this process, from /proc.</summary>
+    public static double RssMb()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        return 0;
+    }
+
+    /// <summary>User and system time of the main thread (whose id is the process's on Linux), from /proc.</summary>
+    public static double MainThreadCpuSeconds()
+    {
+        int pid = Environment.ProcessId;
+        var stat = File.ReadAllText($"/proc/self/task/{pid}/stat");
+        // The command name may hold spaces; the fields count from the closing parenthesis.
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        double ticks = double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture);
+        return ticks / 100.0;
+    }
+}

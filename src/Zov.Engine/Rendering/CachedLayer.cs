@@ -1,0 +1,166 @@
+namespace Zov.Engine.Rendering;
+
+/// <summary>
+/// A renderer that can draw into off-screen layers and put them back on the canvas, as the window's does. A
+/// layer holds premultiplied colour, so a layer put down gives the same pixels as its calls drawn directly.
+/// </summary>
+public interface ILayerRenderer
+{
+    /// <summary>False draws every layer's calls directly, every frame (to compare with, or where layers fail).</summary>
+    bool LayersEnabled { get; }
+    /// <summary>Changes whenever the same calls would put other pixels down (a glyph atlas was rebuilt).</summary>
+    int ContentVersion { get; }
+    /// <summary>A transparent layer of that many canvas units, or null when none can be made.</summary>
+    object? CreateLayer(int width, int height);
+    void FreeLayer(object layer);
+    /// <summary>Sends what is drawn next into the layer, which starts out transparent.</summary>
+    void BeginLayer(object layer);
+    void EndLayer();
+    /// <summary>Puts the layer down at a canvas position, one unit to one pixel.</summary>
+    void DrawLayer(object layer, float x, float y);
+}
+
+/// <summary>
+/// Draws its object and everything below it once into a layer and puts that layer down every frame for as
+/// long as the same calls would be made again. Each frame the subtree's calls are only recorded, which costs a
+/// fraction of drawing them, and compared with those the layer holds; when anything differs (a score, a
+/// highlight, a new picture, a rebuilt font) the layer is drawn again. So a part of the screen that does not
+/// change costs one textured rectangle, and one that does is never shown stale.
+/// </summary>
+/// <remarks>
+/// Pictures are taken as unchanging once made (a new picture is a new <see cref="Texture"/>). A renderer with
+/// no layers (the headless one) gets the calls directly.
+/// </remarks>
+public sealed class CachedLayer : Component
+{
+    private RecordingRenderer? _recorder;
+    private List<DrawCommand> _held = new();
+    private object? _layer;
+    private int _layerWidth, _layerHeight, _heldVersion, _changes, _steady;
+    private bool _layerValid;
+    private float _x, _y;
+    private ILayerRenderer? _owner;
+
+    /// <summary>Frames in which the layer was drawn again, and frames in which it was put down as it was.</summary>
+    public int Redraws { get; private set; }
+    public int Reuses { get; private set; }
+
+    protected internal override void Awake() => GameObject.Layer = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (ReferenceEquals(GameObject.Layer, this)) GameObject.Layer = null;
+        Free();
+    }
+
+    /// <summary>A subtree of fewer calls is drawn directly: a layer would cost more than it saves.</summary>
+    public const int MinCalls = 8;
+    /// <summary>After this many frames in a row with other calls the subtree is taken as animating and drawn directly...</summary>
+    public const int ChangesToAnimate = 3;
+    /// <summary>...until its calls have stayed the same for this many frames.</summary>
+    public const int FramesToSettle = 10;
+
+    /// <summary>True while the subtree changes frame after frame and is drawn directly.</summary>
+    public bool Animating { get; private set; }
+
+    internal void DrawCached(IRenderer renderer, Action<IRenderer> drawDirect)
+    {
+        if (renderer is not ILayerRenderer layers || !layers.LayersEnabled)
+        {
+            Free();
+            drawDirect(renderer);
+            return;
+        }
+        if (_recorder == null || !ReferenceEquals(_recorder.Measure, renderer)) _recorder = new RecordingRenderer(renderer);
+        _recorder.BeginFrame();
+        drawDirect(_recorder);
+        var calls = _recorder.Commands;
+        if (calls.Count < MinCalls)
+        {
+            Free();
+            Replay(calls, renderer);
+            return;
+        }
+
+        bool same = _heldVersion == layers.ContentVersion && calls.Count == _held.Count && Same(calls, _held);
+        if (same)
+        {
+            _changes = 0;
+            if (++_steady >= FramesToSettle) Animating = false;
+        }
+        else
+        {
+            _steady = 0;
+            if (++_changes >= ChangesToAnimate) Animating = true;
+            _held.Clear();
+            _held.AddRange(calls);
+            _heldVersion = layers.ContentVersion;
+            _layerValid = false;
+        }
+
+        if (_layerValid && ReferenceEquals(_owner, layers))
+        {
+            Reuses++;
+            layers.DrawLayer(_layer!, _x, _y);
+        }
+        else if (Animating || !Redraw(layers, renderer, calls)) Replay(calls, renderer);
+        else layers.DrawLayer(_layer!, _x, _y);
+    }
+
+    private static void Replay(List<DrawCommand> calls, IRenderer renderer)
+    {
+        foreach (var c in calls) c.Replay(renderer, default);
+    }
+
+    private static bool Same(List<DrawCommand> a, List<DrawCommand> b)
+    {
+        for (int i = 0; i < a.Count; i++)
+            if (!a[i].Equals(b[i])) return false;
+        return true;
+    }
+
+    private bool Redraw(ILayerRenderer layers, IRenderer renderer, List<DrawCommand> calls)
+    {
+        // The layer covers what the calls can touch, on whole canvas units, inside the canvas.
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var c in calls)
+        {
+            if (c.Op is DrawOp.PushClip or DrawOp.PopClip) continue;
+            var b = c.Bounds(renderer);
+            x0 = Math.Min(x0, b.X); y0 = Math.Min(y0, b.Y);
+            x1 = Math.Max(x1, b.Right); y1 = Math.Max(y1, b.Bottom);
+        }
+        x0 = Math.Max(0, MathF.Floor(x0) - 2); y0 = Math.Max(0, MathF.Floor(y0) - 2);
+        x1 = Math.Min(Canvas.Width, MathF.Ceiling(x1) + 2); y1 = Math.Min(Canvas.Height, MathF.Ceiling(y1) + 2);
+        if (x1 <= x0 || y1 <= y0) return false;
+        int w = (int)(x1 - x0), h = (int)(y1 - y0);
+
+        if (_layer == null || !ReferenceEquals(_owner, layers) || w > _layerWidth || h > _layerHeight
+            || w * 2 < _layerWidth || h * 2 < _layerHeight)
+        {
+            Free();
+            _layer = layers.CreateLayer(w, h);
+            if (_layer == null) return false;
+            _owner = layers;
+            _layerWidth = w;
+            _layerHeight = h;
+        }
+        _x = x0;
+        _y = y0;
+        layers.BeginLayer(_layer);
+        var shift = new System.Numerics.Vector2(-x0, -y0);
+        foreach (var c in calls) c.Replay(renderer, shift);
+        layers.EndLayer();
+        _layerValid = true;
+        Redraws++;
+        return true;
+    }
+
+    private void Free()
+    {
+        if (_layer != null) _owner?.FreeLayer(_layer);
+        _layer = null;
+        _owner = null;
+        _layerValid = false;
+    }
+}

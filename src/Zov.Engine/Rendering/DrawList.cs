@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Zov.Engine.Rendering;
+
+/// <summary>What one recorded draw call does.</summary>
+public enum DrawOp : byte
+{
+    Clear, FillRect, StrokeRect, FillGradient, FillCircle, StrokeCircle, FillRingSector, FillTriangle, DrawLine,
+    DrawText, DrawTexture, PushClip, PopClip,
+}
+
+/// <summary>
+/// One draw call with its arguments, as <see cref="RecordingRenderer"/> kept it. Two commands are equal when
+/// they would put the same pixels down: the same call, numbers, colours, text and texture.
+/// </summary>
+public readonly record struct DrawCommand(DrawOp Op, float A, float B, float C, float D, float E, float F,
+    Color Color, Color Color2, string? Text = null, Texture? Texture = null, object? Native = null)
+{
+    /// <summary>The canvas box the command can touch (a little generous: blur of edges and thick strokes).</summary>
+    public RectF Bounds(IRenderer measure)
+    {
+        switch (Op)
+        {
+            case DrawOp.FillRect: case DrawOp.FillGradient: case DrawOp.DrawTexture: case DrawOp.PushClip:
+                return new RectF(A, B, C, D);
+            case DrawOp.StrokeRect:
+                return new RectF(A - E, B - E, C + 2 * E, D + 2 * E);
+            case DrawOp.FillCircle:
+                return new RectF(A - C, B - C, 2 * C, 2 * C);
+            case DrawOp.StrokeCircle:
+            {
+                float r = C + D / 2f;
+                return new RectF(A - r, B - r, 2 * r, 2 * r);
+            }
+            case DrawOp.FillRingSector:
+                return new RectF(A - D, B - D, 2 * D, 2 * D);
+            case DrawOp.FillTriangle:
+            {
+                float x0 = Math.Min(A, Math.Min(C, E)), x1 = Math.Max(A, Math.Max(C, E));
+                float y0 = Math.Min(B, Math.Min(D, F)), y1 = Math.Max(B, Math.Max(D, F));
+                return new RectF(x0, y0, x1 - x0, y1 - y0);
+            }
+            case DrawOp.DrawLine:
+            {
+                float x0 = Math.Min(A, C), x1 = Math.Max(A, C), y0 = Math.Min(B, D), y1 = Math.Max(B, D);
+                return new RectF(x0 - E, y0 - E, x1 - x0 + 2 * E, y1 - y0 + 2 * E);
+            }
+            case DrawOp.DrawText:
+            {
+                var size = measure.MeasureText(Text ?? "", C);
+                // Glyphs may reach past their advance (italics, accents): a margin of a fifth of the size.
+                float m = C * 0.2f;
+                return new RectF(A - m, B - m, size.X + 2 * m, size.Y + 2 * m);
+            }
+            default:
+                return new RectF(0, 0, Canvas.Width, Canvas.Height);
+        }
+    }
+
+    /// <summary>Draws the command on <paramref name="r"/>, moved by <paramref name="shift"/>.</summary>
+    public void Replay(IRenderer r, Vector2 shift)
+    {
+        float x = shift.X, y = shift.Y;
+        switch (Op)
+        {
+            case DrawOp.Clear: r.Clear(Color); break;
+            case DrawOp.FillRect: r.FillRect(new RectF(A + x, B + y, C, D), Color, E); break;
+            case DrawOp.StrokeRect: r.StrokeRect(new RectF(A + x, B + y, C, D), E, Color, F); break;
+            case DrawOp.FillGradient: r.FillGradient(new RectF(A + x, B + y, C, D), Color, Color2); break;
+            case DrawOp.FillCircle: r.FillCircle(new Vector2(A + x, B + y), C, Color); break;
+            case DrawOp.StrokeCircle: r.StrokeCircle(new Vector2(A + x, B + y), C, D, Color); break;
+            case DrawOp.FillRingSector: r.FillRingSector(new Vector2(A + x, B + y), C, D, E, F, Color); break;
+            case DrawOp.FillTriangle: r.FillTriangle(new Vector2(A + x, B + y), new Vector2(C + x, D + y), new Vector2(E + x, F + y), Color); break;
+            case DrawOp.DrawLine: r.DrawLine(new Vector2(A + x, B + y), new Vector2(C + x, D + y), E, Color); break;
+            case DrawOp.DrawText: r.DrawText(Text ?? "", new Vector2(A + x, B + y), C, Color); break;
+            case DrawOp.DrawTexture: if (Texture != null) r.DrawTexture(Texture, new RectF(A + x, B + y, C, D), Color); break;
+            case DrawOp.PushClip: r.PushClip(new RectF(A + x, B + y, C, D)); break;
+            case DrawOp.PopClip: r.PopClip(); break;
+        }
+    }
+}
+
+/// <summary>
+/// A renderer that draws nothing and keeps every call in a list, so a part of the scene can be drawn once into
+/// a layer and its list compared with the next frame's. Text is measured by the renderer it stands in for.
+/// </summary>
+public sealed class RecordingRenderer : IRenderer
+{
+    private readonly List<DrawCommand> _commands = new();
+
+    public RecordingRenderer(IRenderer measure) { Measure = measure; }
+
+    /// <summary>The renderer that measures text (the one the recording is for).</summary>
+    public IRenderer Measure { get; }
+    public List<DrawCommand> Commands => _commands;
+    public bool IsHeadless => Measure.IsHeadless;
+
+    public void BeginFrame() => _commands.Clear();
+    public void EndFrame() { }
+    public void Clear(Color color) => Add(new DrawCommand(DrawOp.Clear, 0, 0, 0, 0, 0, 0, color, default));
+    public void FillRect(RectF rect, Color color, float cornerRadius = 0f) =>
+        Add(new DrawCommand(DrawOp.FillRect, rect.X, rect.Y, rect.Width, rect.Height, cornerRadius, 0, color, default));
+    public void StrokeRect(RectF rect, float thickness, Color color, float cornerRadius = 0f) =>
+        Add(new DrawCommand(DrawOp.StrokeRect, rect.X, rect.Y, rect.Width, rect.Height, thickness, cornerRadius, color, default));
+    public void FillGradient(RectF rect, Color top, Color bottom) =>
+        Add(new DrawCommand(DrawOp.FillGradient, rect.X, rect.Y, rect.Width, rect.Height, 0, 0, top, bottom));
+    public void FillCircle(Vector2 center, float radius, Color color) =>
+        Add(new DrawCommand(DrawOp.FillCircle, center.X, center.Y, radius, 0, 0, 0, color, default));
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) =>
+        Add(new DrawCommand(DrawOp.StrokeCircle, center.X, center.Y, radius, thickness, 0, 0, color, default));
+    public void FillRingSector(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color) =>
+        Add(new DrawCommand(DrawOp.FillRingSector, center.X, center.Y, innerRadius, outerRadius, startDeg, endDeg, color, default));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
+        Add(new DrawCommand(DrawOp.FillTriangle, a.X, a.Y, b.X, b.Y, c.X, c.Y, color, default));
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Add(new DrawCommand(DrawOp.DrawLine, from.X, from.Y, to.X, to.Y, thickness, 0, color, default));
+    public void DrawText(string text, Vector2 position, float size, Color color)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        Add(new DrawCommand(DrawOp.DrawText, position.X, position.Y, size, 0, 0, 0, color, default, text));
+    }
+    public Vector2 MeasureText(string text, float size) => Measure.MeasureText(text, size);
+    // The native picture is kept too: a texture whose picture is swapped draws differently.
+    public void DrawTexture(Texture texture, RectF dest, Color tint) =>
+        Add(new DrawCommand(DrawOp.DrawTexture, dest.X, dest.Y, dest.Width, dest.Height, 0, 0, tint, default, null, texture, texture.Native));
+    public void PushClip(RectF rect) => Add(new DrawCommand(DrawOp.PushClip, rect.X, rect.Y, rect.Width, rect.Height, 0, 0, default, default));
+    public void PopClip() => Add(new DrawCommand(DrawOp.PopClip, 0, 0, 0, 0, 0, 0, default, default));
+
+    private void Add(in DrawCommand command) => _commands.Add(command);
+}

@@ -1,14 +1,26 @@
+using Zov.Core;
 using Zov.Engine;
 
 namespace Zov.Online;
 
-/// <summary>One room of the lobby's room list. Nothing here reads its fields yet: the lists are counted or passed on.</summary>
+/// <summary>
+/// One room of the lobby's room list, real or simulated. The service's list fills the lower-case fields; the
+/// lobby rows read the underscored ones (the host's name, the count, the game and whether it plays).
+/// </summary>
 public sealed class LobbyRoomListModel
 {
     public string roomName = "";
     public int curPlayers;
     public int maxPlayers;
     public bool isOpen;
+
+    public bool _isPlaying;
+    public string _hostPlayerId = "";
+    public string _hostName = "";
+    public string _roomName = "";
+    public int _curPlayers;
+    public GameMode _gameMode;
+    public CoreGameSetting? _gameSetting;
 }
 
 /// <summary>The lobby's events of the room service: the room list, and a connection that could not be made.</summary>

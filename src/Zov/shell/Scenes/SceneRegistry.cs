@@ -21,6 +21,7 @@ public static class SceneRegistry
             else if (scene == SceneNames.InGameScene) device.Scene.Register(scene, d => InGameSceneManager.BuildScene(d));
             else if (scene == SceneNames.MainScene) device.Scene.Register(scene, d => MainSceneManager.BuildScene(d));
             else if (scene == SceneNames.SettingScene) device.Scene.Register(scene, d => SettingSceneManager.BuildScene(d));
+            else if (scene == SceneNames.GameLobbyScene) device.Scene.Register(scene, d => GameLobbySceneManager.BuildScene(d));
             else if (scene == SceneNames.ShopScene) device.Scene.Register(scene, d => Web.ShopSceneManager.BuildScene(d));
             else device.Scene.Register(scene, d => BuildPlaceholder(d, scene));
         }

@@ -1,0 +1,74 @@
+using System.Collections;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Online;
+using Zov.Web;
+
+namespace Zov.Shell;
+
+/// <summary>Prepared lobby and waiting-room screens with our own players; no server.</summary>
+public static class LobbyFixtures
+{
+    public static IEnumerable<KeyValuePair<string, Action<Device>>> All => new Dictionary<string, Action<Device>>
+    {
+        ["lobby-local"] = d => OpenLocal(d, null),
+        ["lobby-local-match"] = d => OpenLocal(d, lobby =>
+        {
+            var list = lobby.List!;
+            list.SelectItemByGameMode(GameMode.MatchGame);
+            lobby.StartButtonPressed();
+        }),
+        ["waiting-room-local"] = d => OpenLocal(d, lobby => OpenRoom(lobby)),
+        ["waiting-room-slot-menu"] = d => OpenLocal(d, lobby => OpenRoom(lobby, room => TapSlot(room, 3))),
+        ["waiting-room-guest-name"] = d => OpenLocal(d, lobby => OpenRoom(lobby, room =>
+        {
+            TapSlot(room, 3);
+            if (room.SlotMenu is not { } menu) return;
+            menu.OnButtonPressed(menu.AddGuestButton!.GameObject);
+            menu.InputField!.Text = "Noa";
+        })),
+    };
+
+    /// <summary>The local lobby with the local player, then <paramref name="then"/> once the lobby has started.</summary>
+    public static void OpenLocal(Device device, Action<GameLobbySceneManager>? then)
+    {
+        AccountManager.GetInstance().LocalLogin();
+        GameUtility.SetLobbyMode(LobbyMode.Local);
+        device.Scene.LoadScene(SceneNames.GameLobbyScene);
+        if (then != null) device.Routines.Start(WhenStarted(then));
+    }
+
+    /// <summary>A 01 waiting room with the signed-in player, a guest and a computer player, the last slot empty.</summary>
+    private static void OpenRoom(GameLobbySceneManager lobby, Action<WaitingRoomPopup>? then = null)
+    {
+        lobby.List!.SelectItemByGameMode(GameMode.ZeroOne);
+        lobby.StartButtonPressed();
+        if (lobby.WaitingRoom is not { } room) return;
+        var players = new List<PlayerProfileModel>(room.PlayerList!.ProfileList)
+        {
+            PlayerProfileFactory.CreateGuestProfile("Mika"),
+            PlayerProfileFactory.CreateAIProfile(PlayerType.AINormal, ""),
+        };
+        room.ReloadPlayerList(players);
+        if (then != null) lobby.Device.Routines.Start(AfterShow(room, then));
+    }
+
+    private static void TapSlot(WaitingRoomPopup room, int index)
+    {
+        var slot = room.PlayerList!.Slots[index];
+        room.OnWaitingRoomPlayerClickedCallback(slot.TouchArea!);
+    }
+
+    private static IEnumerator WhenStarted(Action<GameLobbySceneManager> then)
+    {
+        yield return new WaitUntil(() => GameUtility.GetCurScene() is GameLobbySceneManager { Started: true });
+        yield return null;
+        if (GameUtility.GetCurScene() is GameLobbySceneManager lobby) then(lobby);
+    }
+
+    private static IEnumerator AfterShow(WaitingRoomPopup room, Action<WaitingRoomPopup> then)
+    {
+        yield return new WaitUntil(() => !room.IsAlive || room.Status == PopupStatus.Popup_Idle);
+        if (room.IsAlive) then(room);
+    }
+}

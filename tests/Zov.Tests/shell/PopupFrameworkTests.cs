@@ -243,13 +243,13 @@ public class PopupFrameworkTests
     {
         var device = PopupTestKit.NewDevice();
         var popup = (PlaceholderPopup)device.Open(PopupIndex.Download);
-        var plain = (PlaceholderPopup)device.Open(PopupIndex.WaitingRoomMini);
+        var plain = (PlaceholderPopup)device.Open(PopupIndex.Message);
         device.RunFor(0.4);
         Assert.True(popup.NeedDim);
         Assert.False(plain.NeedDim);
         var texts = ((HeadlessRenderer)device.Renderer).LastFrameTexts;
         Assert.Contains("Download", texts);
-        Assert.Contains("WaitingRoomMini", texts);
+        Assert.Contains("Message", texts);
     }
 
     [Fact]

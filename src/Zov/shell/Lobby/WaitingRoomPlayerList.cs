@@ -208,6 +208,10 @@ public sealed class WaitingRoomPlayerList : Component
     /// <summary>The slots in display order.</summary>
     public IReadOnlyList<WaitingRoomPlayer> Slots => _playerList.Select(o => o.GetComponent<WaitingRoomPlayer>()!).ToList();
 
+    /// <summary>The slots as they show now, left to right (during a drag, with its exchange).</summary>
+    public IReadOnlyList<WaitingRoomPlayer> ShownSlots =>
+        Content?.Children.Select(c => c.GetComponent<WaitingRoomPlayer>()).OfType<WaitingRoomPlayer>().ToList() ?? new List<WaitingRoomPlayer>();
+
     public event Action<int, int>? DragEndDelegate;
     public event Action<WaitingRoomTouchArea>? WaitingRoomPlayerOnClicked;
 

@@ -30,11 +30,26 @@ public partial class GameLobbySceneManager
     /// <summary>The room rows as every refresh assembles them: the service's rooms, then the simulated ones.</summary>
     public static List<LobbyRoomListModel> AssembleRoomRows(List<LobbyRoomListModel> realRooms)
     {
-        var rows = new List<LobbyRoomListModel>(realRooms);
+        var rows = realRooms.Select(Normalize).ToList();
         var fake = FakePlayerManager.GetInstance();
         fake.UpdateFakeLists();
         foreach (var room in fake.FakeRooms) rows.Add(room._lobbyRoomListModel);
         return rows;
+    }
+
+    /// <summary>
+    /// A real room as the rows read it: the service's name, count and openness stand in for the row's own
+    /// fields where the room's lobby properties did not give them (a closed room is one that plays).
+    /// </summary>
+    public static LobbyRoomListModel Normalize(LobbyRoomListModel room)
+    {
+        if (string.IsNullOrEmpty(room._roomName)) room._roomName = room.roomName ?? "";
+        if (string.IsNullOrEmpty(room._hostName)) room._hostName = room._roomName;
+        if (room._curPlayers == 0) room._curPlayers = room.curPlayers;
+        if (room._gameSetting == null && room.maxPlayers == 0 && GameConstants.TryGetConfig(room._gameMode, out var config))
+            room.maxPlayers = config.CreateSetting()?.MaxPlayer ?? 4;
+        if (!room.isOpen && room._gameSetting == null && !room._isPlaying) room._isPlaying = !room.isOpen;
+        return room;
     }
 
     public void OnRefreshOnlineRoom() => _gameRoomListController?.ReloadOnlineList(AssembleRoomRows(RealRooms()));

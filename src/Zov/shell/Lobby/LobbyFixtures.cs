@@ -27,7 +27,35 @@ public static class LobbyFixtures
             menu.OnButtonPressed(menu.AddGuestButton!.GameObject);
             menu.InputField!.Text = "Noa";
         })),
+        ["lobby-online"] = d => OpenOnline(d, null),
+        ["lobby-online-create"] = d => OpenOnline(d, lobby => lobby.List!.OnCreateRoomOrCancelButtonPressed()),
     };
+
+    /// <summary>Two rooms of other players as the room service lists them: a 01 room with a free place, a Cricket room playing.</summary>
+    public static List<LobbyRoomListModel> SampleRooms() => new()
+    {
+        new LobbyRoomListModel
+        {
+            roomName = "r-4417", curPlayers = 1, isOpen = true, _roomName = "r-4417", _hostName = "Jonas Reed", _curPlayers = 1,
+            _gameMode = GameMode.ZeroOne, _gameSetting = new ZeroOneGameSetting(), _hostPlayerId = "p-2077",
+        },
+        new LobbyRoomListModel
+        {
+            roomName = "r-5120", curPlayers = 2, isOpen = false, _roomName = "r-5120", _hostName = "Kai Berg", _curPlayers = 2,
+            _gameMode = GameMode.Cricket, _gameSetting = new CricketGameSetting(), _isPlaying = true, _hostPlayerId = "p-3301",
+        },
+    };
+
+    /// <summary>The online lobby with the fixtures' online player, the sample rooms and the simulated ones.</summary>
+    public static void OpenOnline(Device device, Action<GameLobbySceneManager>? then)
+    {
+        MenuFixtures.SignInOnlinePlayer();
+        PlatformRandom.Use(new PlatformRandom(2317));
+        device.Service<LobbyRoomListState>().Rooms = SampleRooms();
+        GameUtility.SetLobbyMode(LobbyMode.Online);
+        device.Scene.LoadScene(SceneNames.GameLobbyScene);
+        if (then != null) device.Routines.Start(WhenStarted(then));
+    }
 
     /// <summary>The local lobby with the local player, then <paramref name="then"/> once the lobby has started.</summary>
     public static void OpenLocal(Device device, Action<GameLobbySceneManager>? then)

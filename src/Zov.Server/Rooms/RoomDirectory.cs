@@ -16,6 +16,9 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
     private readonly ConcurrentDictionary<string, Room> _roomOf = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, HubCallerContext> _connections = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, RateWindow> _rates = new(StringComparer.Ordinal);
+    /// <summary>Each bound connection's game version; a connection outside a room is in its version's lobby.</summary>
+    private readonly ConcurrentDictionary<string, string> _versionOf = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, SemaphoreSlim> _lobbyGates = new(StringComparer.Ordinal);
 
     /// <summary>The service's clock in milliseconds; it wraps at the 32-bit limit as the clients expect.</summary>
     public int ServerTimestamp => unchecked((int)(options.Time.GetUtcNow().ToUnixTimeMilliseconds() + options.RoomClockOffsetMs));
@@ -26,15 +29,22 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
     public long SentTo(string connection) =>
         _roomOf.TryGetValue(connection, out var room) ? room.Members.ToArray().FirstOrDefault(m => m.Connection == connection)?.Sent ?? 0 : 0;
 
-    internal void Bind(HubCallerContext context) => _connections[context.ConnectionId] = context;
+    /// <summary>Binds a connection and puts it in its version's lobby, which hands it the whole room list at once.</summary>
+    internal async Task BindAsync(HubCallerContext context, string version)
+    {
+        _connections[context.ConnectionId] = context;
+        _versionOf[context.ConnectionId] = version;
+        await PublishLobbyAsync(version, only: context.ConnectionId);
+    }
 
     public async Task<RoomSnapshot> CreateAsync(string connection, string player, string name,
-        Dictionary<string, string> roomProperties, Dictionary<string, string> playerProperties)
+        Dictionary<string, string> roomProperties, string[] lobbyKeys, Dictionary<string, string> playerProperties)
     {
         CheckName(name);
         CheckProperties(roomProperties);
         CheckProperties(playerProperties);
-        var room = new Room(name);
+        if (lobbyKeys == null || lobbyKeys.Length > 32 || lobbyKeys.Any(k => string.IsNullOrEmpty(k))) throw Refuse(RoomRefusal.BadCall);
+        var room = new Room(name, VersionOf(connection), lobbyKeys);
         if (!_roomOf.TryAdd(connection, room)) throw Refuse(RoomRefusal.AlreadyInRoom);
         if (!_rooms.TryAdd(name, room))
         {
@@ -46,16 +56,23 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
         {
             foreach (var (k, v) in roomProperties) room.Properties[k] = v;
             var self = room.Add(connection, player, playerProperties);
+            room.RefreshListing();
             return room.Snapshot(self);
         }
-        finally { room.Gate.Release(); }
+        finally
+        {
+            room.Gate.Release();
+            await PublishLobbyAsync(room.Version);
+        }
     }
 
     public async Task<RoomSnapshot> JoinAsync(string connection, string player, string name, Dictionary<string, string> playerProperties)
     {
         CheckProperties(playerProperties);
-        if (!_rooms.TryGetValue(name, out var room)) throw Refuse(RoomRefusal.RoomMissing);
+        // A room of another game version is not there for this connection.
+        if (!_rooms.TryGetValue(name, out var room) || room.Version != VersionOf(connection)) throw Refuse(RoomRefusal.RoomMissing);
         if (!_roomOf.TryAdd(connection, room)) throw Refuse(RoomRefusal.AlreadyInRoom);
+        bool joined = false;
         await room.Gate.WaitAsync();
         try
         {
@@ -65,16 +82,28 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
             var self = room.Add(connection, player, playerProperties);
             foreach (var m in room.Members.Where(m => m != self))
                 await Send(room, m, RoomEventKind.MemberEntered, self, "", "", self.Public(), null);
+            room.RefreshListing();
+            joined = true;
             return room.Snapshot(self);
         }
-        finally { room.Gate.Release(); }
+        finally
+        {
+            room.Gate.Release();
+            if (joined) await PublishLobbyAsync(room.Version);
+        }
     }
 
-    public async Task LeaveAsync(string connection)
+    /// <summary>The connection's member leaves its room; a connection that stays open goes back to its lobby.</summary>
+    public async Task LeaveAsync(string connection, bool disconnected = true)
     {
-        _rates.TryRemove(connection, out _);
-        if (!_roomOf.TryRemove(connection, out var room)) { _connections.TryRemove(connection, out _); return; }
-        _connections.TryRemove(connection, out _);
+        if (disconnected)
+        {
+            _rates.TryRemove(connection, out _);
+            _connections.TryRemove(connection, out _);
+        }
+        string version = VersionOf(connection);
+        if (disconnected) _versionOf.TryRemove(connection, out _);
+        if (!_roomOf.TryRemove(connection, out var room)) return;
         await room.Gate.WaitAsync();
         try
         {
@@ -88,9 +117,14 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
                 _rooms.TryRemove(new KeyValuePair<string, Room>(room.Name, room));
                 return;
             }
+            room.RefreshListing();
             foreach (var m in room.Members) await Send(room, m, RoomEventKind.MemberLeft, leaver, "", "", leaver.Public(), null);
         }
-        finally { room.Gate.Release(); }
+        finally
+        {
+            room.Gate.Release();
+            await PublishLobbyAsync(version);
+        }
     }
 
     public Task SetRoomPropertiesAsync(string connection, string player, Dictionary<string, string> properties) =>
@@ -98,9 +132,14 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
         {
             if (room.Master != self) throw Refuse(RoomRefusal.NotMaster);
             CheckProperties(properties);
+            if (room.Properties.Concat(properties).Sum(p => p.Key.Length + p.Value.Length) > RoomMessages.MaxPropertyBytes * 4) throw Refuse(RoomRefusal.TooLarge);
             foreach (var (k, v) in properties) room.Properties[k] = v;
-            if (room.Properties.Sum(p => p.Key.Length + p.Value.Length) > RoomMessages.MaxPropertyBytes * 4) throw Refuse(RoomRefusal.TooLarge);
             foreach (var m in room.Members) await Send(room, m, RoomEventKind.RoomProperties, self, "", "", null, new(properties));
+            if (properties.Keys.Any(room.LobbyKeys.Contains))
+            {
+                room.RefreshListing();
+                _ = PublishLobbyAsync(room.Version);
+            }
         });
 
     public Task SetPlayerPropertiesAsync(string connection, string player, Dictionary<string, string> properties) =>
@@ -140,6 +179,31 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
             return Task.CompletedTask;
         });
 
+    private string VersionOf(string connection) => _versionOf.TryGetValue(connection, out var v) ? v : "";
+
+    /// <summary>
+    /// Hands the whole room list of one version to every connection of that version outside a room (or to one).
+    /// One list at a time per version, each made when it is sent, so the last list a connection hears is current.
+    /// </summary>
+    private async Task PublishLobbyAsync(string version, string? only = null)
+    {
+        var gate = _lobbyGates.GetOrAdd(version, _ => new SemaphoreSlim(1, 1));
+        await gate.WaitAsync();
+        try
+        {
+            var rows = _rooms.Values.Where(r => r.Version == version && r.Listing != null).Select(r => r.Listing!)
+                .OrderBy(r => r.Name, StringComparer.Ordinal).ToList();
+            var to = only != null ? new[] { only } : _versionOf.Where(c => c.Value == version).Select(c => c.Key).ToArray();
+            foreach (var connection in to)
+            {
+                if (_roomOf.ContainsKey(connection)) continue;
+                try { await hub.Clients.Client(connection).SendAsync(RoomMessages.Lobby, rows); }
+                catch (Exception ex) { log.LogWarning("lobby list to {Connection} failed: {Error}", connection, ex.Message); }
+            }
+        }
+        finally { gate.Release(); }
+    }
+
     private async Task InRoom(string connection, Func<Room, Member, Task> action)
     {
         if (!_roomOf.TryGetValue(connection, out var room)) throw Refuse(RoomRefusal.NotInRoom);
@@ -174,10 +238,18 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
 
     private static HubException Refuse(int code) => new(RoomRefusal.Text(code));
 
-    private sealed class Room(string name)
+    private sealed class Room(string name, string version, string[] lobbyKeys)
     {
         private int _numbers;
         public string Name { get; } = name;
+        public string Version { get; } = version;
+        public IReadOnlySet<string> LobbyKeys { get; } = new HashSet<string>(lobbyKeys, StringComparer.Ordinal);
+        /// <summary>The room's lobby row as of its last change (made under the gate, read by the lobby at any time).</summary>
+        public volatile LobbyRoom? Listing;
+
+        public void RefreshListing() => Listing = Members.Count == 0 ? null
+            : new LobbyRoom(Name, Members.Count, Properties.Where(p => LobbyKeys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value));
+
         public SemaphoreSlim Gate { get; } = new(1, 1);
         public bool Closed { get; set; }
         public Dictionary<string, string> Properties { get; } = new(StringComparer.Ordinal);

@@ -73,10 +73,6 @@ public static class FakePlayerFactory
             _gameMode = setting.GameMode,
             _gameSetting = setting,
         };
-        row.roomName = host;
-        row.curPlayers = players.Count;
-        row.maxPlayers = setting.MaxPlayer;
-        row.isOpen = !row._isPlaying;
         return new FakeRoomStruct
         {
             _endTime = utcNow.AddMinutes(random.Range(1, 14)),

@@ -63,7 +63,7 @@ public sealed class GameListObjectModel : Component
         GameConstants.TryGetConfig(_gameMode, out var config);
         if (Icon != null) Icon.IconPath = config._iconPath ?? "";
         if (NameText != null) NameText.Text = room._hostName ?? "";
-        int most = setting?.MaxPlayer ?? room.maxPlayers;
+        int most = setting?.MaxPlayer ?? (GameConstants.TryGetConfig(_gameMode, out var c) ? c.CreateSetting()?.MaxPlayer ?? 4 : 4);
         if (PlayerCountText != null)
             PlayerCountText.Text = room._curPlayers.ToString(CultureInfo.InvariantCulture) + "/" + most.ToString(CultureInfo.InvariantCulture);
     }

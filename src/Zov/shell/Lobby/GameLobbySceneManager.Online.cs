@@ -21,35 +21,37 @@ public partial class GameLobbySceneManager
         _gameRoomListController?.ReloadOnlineList(AssembleRoomRows(RealRooms()));
         _roomListHandler = OnReceivedRoomList;
         PhotonLobbyCallBack.OnRoomListUpdatedCallback += _roomListHandler;
+        PhotonCustomCallBack.DelegateCanLoadInitialScene = OnReceivedChangeScene;
         _gameDetailController?.SetInteractive(false);
+        if (!GameUtility.GetIsFinishGame()) return;
+        GameUtility.GetLastGameModel();
+        if (PhotonInterface.GetGameSetting() is { } setting)
+        {
+            _gameDetailController?.Reload(setting);
+            _gamePreviewController?.Reload(setting);
+        }
+        if (!PhotonInterface.IsInRoom()) return;
+        if (PhotonInterface.IsMasterClient())
+        {
+            // Simulated players played their game; the room goes on without them.
+            var kept = PhotonInterface.GetPlayers().Where(p => !PlayerProfileFactory.IsFake(p._playerType)).ToList();
+            PhotonInterface.UpdateRoomPlayers(kept);
+        }
+        ShowWaitingPopup(PhotonInterface.GetPlayers(), PhotonInterface.IsMasterClient());
     }
 
     /// <summary>The real rooms as last listed by the room service, copied (the list rebuild consumes what it gets).</summary>
-    private List<LobbyRoomListModel> RealRooms() => Device.Service<LobbyRoomListState>().Rooms.ToList();
+    private List<LobbyRoomListModel> RealRooms() =>
+        PhotonInterface.IsConnected() ? PhotonInterface.GetLobbyRoomList() : Device.Service<LobbyRoomListState>().Rooms.ToList();
 
     /// <summary>The room rows as every refresh assembles them: the service's rooms, then the simulated ones.</summary>
     public static List<LobbyRoomListModel> AssembleRoomRows(List<LobbyRoomListModel> realRooms)
     {
-        var rows = realRooms.Select(Normalize).ToList();
+        var rows = new List<LobbyRoomListModel>(realRooms);
         var fake = FakePlayerManager.GetInstance();
         fake.UpdateFakeLists();
         foreach (var room in fake.FakeRooms) rows.Add(room._lobbyRoomListModel);
         return rows;
-    }
-
-    /// <summary>
-    /// A real room as the rows read it: the service's name, count and openness stand in for the row's own
-    /// fields where the room's lobby properties did not give them (a closed room is one that plays).
-    /// </summary>
-    public static LobbyRoomListModel Normalize(LobbyRoomListModel room)
-    {
-        if (string.IsNullOrEmpty(room._roomName)) room._roomName = room.roomName ?? "";
-        if (string.IsNullOrEmpty(room._hostName)) room._hostName = room._roomName;
-        if (room._curPlayers == 0) room._curPlayers = room.curPlayers;
-        if (room._gameSetting == null && room.maxPlayers == 0 && GameConstants.TryGetConfig(room._gameMode, out var config))
-            room.maxPlayers = config.CreateSetting()?.MaxPlayer ?? 4;
-        if (!room.isOpen && room._gameSetting == null && !room._isPlaying) room._isPlaying = !room.isOpen;
-        return room;
     }
 
     public void OnRefreshOnlineRoom() => _gameRoomListController?.ReloadOnlineList(AssembleRoomRows(RealRooms()));
@@ -103,45 +105,126 @@ public partial class GameLobbySceneManager
     /// <summary>A room is made on the room service for the current setting; its answer opens the waiting room.</summary>
     private void CreateRoom(List<PlayerProfileModel> players)
     {
-        // The room service of this build takes no new rooms: say so and stay on a live list.
-        FakePlayerManager.GetInstance().IsCreatingFakeRoom = false;
-        PopupManager.GetInstance().ShowErrorPopup(OnlineLobbyLoadingPopup.FailedKey, false);
-        OnRefreshOnlineRoom();
+        if (GetCurSetting() is not { } setting) return;
+        var done = PopupManager.GetInstance().ShowCallbackLoadingPopup<List<PlayerProfileModel>>(CreateRoomCallBack);
+        PhotonInterface.CreateRoom(players, setting, done);
     }
 
-    private void JoinRoom(string roomName)
+    /// <summary>
+    /// The room exists: the waiting room opens, as host unless the room was made from a simulated one. A room
+    /// that could not be made (the room session said why) leaves a live list.
+    /// </summary>
+    public void CreateRoomCallBack(List<PlayerProfileModel> playerList)
     {
-        PopupManager.GetInstance().ShowErrorPopup(OnlineLobbyLoadingPopup.FailedKey, false);
+        if (!IsAlive) return;
+        var fake = FakePlayerManager.GetInstance();
+        if (playerList == null || playerList.Count == 0)
+        {
+            fake.IsCreatingFakeRoom = false;
+            KeepListAlive();
+            return;
+        }
+        ShowWaitingPopup(playerList, !fake.IsCreatingFakeRoom);
+    }
+
+    /// <summary>Joins a real room as the action button does on its row.</summary>
+    public void JoinRoom(string roomName)
+    {
+        var done = PopupManager.GetInstance().ShowCallbackLoadingPopup<PhotonRPCBaseModel, JOIN_RESULT>(JoinRoomCallBack);
+        PhotonInterface.NetworkJoin(GlobalData.PlayerProfile, roomName, done);
+    }
+
+    /// <summary>
+    /// The master's answer. Accepted: the waiting room opens as member. Refused: the player is told why (a room
+    /// full, a player already seated, a game under way; a join that never reached the master has shown its
+    /// error already), and the list is refreshed, reconnecting where the refusal closed the connection.
+    /// </summary>
+    public void JoinRoomCallBack(PhotonRPCBaseModel rpcModel, JOIN_RESULT result)
+    {
+        if (!IsAlive) return;
+        var players = PhotonInterface.GetPlayers();
+        if (result == JOIN_RESULT.OK && PhotonInterface.IsInRoom() && players.Count > 0)
+        {
+            if (PhotonInterface.GetGameSetting() is { } setting)
+            {
+                _gameDetailController?.Reload(setting);
+                _gamePreviewController?.Reload(setting);
+            }
+            ShowWaitingPopup(players, false);
+            return;
+        }
+        var key = RefusalKey(result);
+        if (key != null) PopupManager.GetInstance().ShowAlertPopup(key);
+        if (PhotonInterface.IsInRoom()) PhotonInterface.LeaveRoom();
+        KeepListAlive();
+    }
+
+    /// <summary>What a refused join tells the player; none where the room session has shown its own error.</summary>
+    public static string? RefusalKey(JOIN_RESULT result) => result switch
+    {
+        JOIN_RESULT.ROOM_FULL => "Lbl_RoomFull",
+        JOIN_RESULT.ALREADY_JOINED => "Lbl_AlreadyJoined",
+        JOIN_RESULT.STARTING_GAME => "Lbl_GameAlreadyStarted",
+        JOIN_RESULT.LEVEL_NOT_MATCH => "Lbl_JoinRefused",
+        JOIN_RESULT.OK => "Lbl_RoomNotExist",
+        _ => null,
+    };
+
+    /// <summary>Refreshes the rows; a closed connection is opened again, and its first room list refreshes them once more.</summary>
+    private void KeepListAlive()
+    {
+        if (!PhotonInterface.IsConnected()) PhotonInterface.Connect();
         OnRefreshOnlineRoom();
     }
 
     private void JoinInvitedRoom(InviteModel invite)
     {
-        if (PhotonInterface.IsRoomExist(invite.roomName ?? ""))
+        var name = invite.roomName ?? "";
+        if (PhotonInterface.IsRoomExist(name))
         {
-            _gameRoomListController?.SelectItemByRoomName(invite.roomName ?? "");
-            JoinRoom(invite.roomName ?? "");
+            _gameRoomListController?.SelectItemByRoomName(name);
+            if (_gameRoomListController?.SelectedItem is { IsPlaying: true })
+            {
+                PopupManager.GetInstance().ShowAlertPopup("Lbl_GameAlreadyStarted");
+                return;
+            }
+            JoinRoom(name);
         }
         else PopupManager.GetInstance().ShowAlertPopup("Lbl_RoomNotExist");
     }
 
-    private void OnlineStartFromWaitingRoom(WaitingRoomPopup room) { }
+    /// <summary>The host started: the players in slot order go to every device of the room, this one included.</summary>
+    private void OnlineStartFromWaitingRoom(WaitingRoomPopup room) => PhotonInterface.SendCanLoadInitialScene(room.PlayerInGameModelList);
 
     private void OnlineLeaveFromWaitingRoom()
     {
         FakePlayerManager.GetInstance().ClearInvitation();
+        PhotonInterface.LeaveRoom();
     }
 
     private void OnlineWaitingRoomHidden()
     {
-        OnRefreshOnlineRoom();
+        KeepListAlive();
         FakePlayerManager.GetInstance().IsCreatingFakeRoom = false;
+    }
+
+    /// <summary>
+    /// The start message: every device builds the game from the room's own setting, so a device whose lobby
+    /// details changed meanwhile still plays the same game as the others.
+    /// </summary>
+    public void OnReceivedChangeScene(PhotonRPCBaseModel rpcModel, List<PlayerInGameModel> playerList)
+    {
+        if (!IsAlive) return;
+        var setting = PhotonInterface.GetGameSetting() ?? GetCurSetting();
+        if (setting == null) return;
+        StartGame(setting, playerList);
     }
 
     protected override void OnDestroy()
     {
         if (_roomListHandler != null) PhotonLobbyCallBack.OnRoomListUpdatedCallback -= _roomListHandler;
         _roomListHandler = null;
+        if (PhotonCustomCallBack.DelegateCanLoadInitialScene == OnReceivedChangeScene) PhotonCustomCallBack.DelegateCanLoadInitialScene = null;
         base.OnDestroy();
     }
 }

@@ -29,6 +29,16 @@ public static class LobbyFixtures
         })),
         ["lobby-online"] = d => OpenOnline(d, null),
         ["lobby-online-create"] = d => OpenOnline(d, lobby => lobby.List!.OnCreateRoomOrCancelButtonPressed()),
+        ["waiting-room-online"] = d => OpenOnline(d, lobby =>
+        {
+            // A member's view of Jonas Reed's 01 room: the host, this player and a simulated player.
+            lobby.List!.SelectItemByRoomName("r-4417");
+            var host = Sample("p-2077", "Jonas Reed", PlayerType.Real);
+            var fake = FakePlayerManager.GetInstance().AvailableFakePlayers.FirstOrDefault();
+            var players = new List<PlayerProfileModel> { host, GlobalData.PlayerProfile };
+            if (!string.IsNullOrEmpty(fake._playerId)) players.Add(fake);
+            lobby.ShowWaitingPopup(players, false);
+        }),
     };
 
     /// <summary>Two rooms of other players as the room service lists them: a 01 room with a free place, a Cricket room playing.</summary>
@@ -36,15 +46,22 @@ public static class LobbyFixtures
     {
         new LobbyRoomListModel
         {
-            roomName = "r-4417", curPlayers = 1, isOpen = true, _roomName = "r-4417", _hostName = "Jonas Reed", _curPlayers = 1,
+            _roomName = "r-4417", _hostName = "Jonas Reed", _curPlayers = 1,
             _gameMode = GameMode.ZeroOne, _gameSetting = new ZeroOneGameSetting(), _hostPlayerId = "p-2077",
         },
         new LobbyRoomListModel
         {
-            roomName = "r-5120", curPlayers = 2, isOpen = false, _roomName = "r-5120", _hostName = "Kai Berg", _curPlayers = 2,
+            _roomName = "r-5120", _hostName = "Kai Berg", _curPlayers = 2,
             _gameMode = GameMode.Cricket, _gameSetting = new CricketGameSetting(), _isPlaying = true, _hostPlayerId = "p-3301",
         },
     };
+
+    private static PlayerProfileModel Sample(string id, string name, PlayerType type)
+    {
+        var p = new PlayerProfileModel();
+        p.SetUp(type, id, id, name, name, "", "O", -1, "", PlayerProfileFactory.DefaultAvatar, 0, 0, "1", 1, 0, false, false);
+        return p;
+    }
 
     /// <summary>The online lobby with the fixtures' online player, the sample rooms and the simulated ones.</summary>
     public static void OpenOnline(Device device, Action<GameLobbySceneManager>? then)

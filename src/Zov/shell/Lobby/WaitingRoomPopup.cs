@@ -130,6 +130,7 @@ public partial class WaitingRoomPopup : GeneralPopup, PopupDelegate
 
     protected override void Update()
     {
+        WatchRoom();
         if (IsClosing || _autoStarted || !FakePlayerManager.GetInstance().IsCreatingFakeRoom) return;
         _fakeRoomStartTimer -= Device.DeltaTime;
         if (_fakeRoomStartTimer < 0f)
@@ -179,6 +180,18 @@ public partial class WaitingRoomPopup : GeneralPopup, PopupDelegate
     public void PopupShowFinishedDelegate(GeneralPopup sender) { }
     public void PopupTriggerCloseDelegate(GeneralPopup sender) { }
 
+    /// <summary>The slot menu's removal: online a player of this device leaves the list, another device is cut off.</summary>
+    public void RemovePlayer(string playerId)
+    {
+        if (!_isHost || _playerList == null || playerId == (GlobalData.PlayerProfile._playerId ?? "")) return;
+        if (_isOnline) OnlineRemovePlayer(playerId);
+        else
+        {
+            KickGuest(playerId);
+            ReloadPlayerList(_playerList.ProfileList);
+        }
+    }
+
     public void PopupHideFinishedDelegate(GeneralPopup sender)
     {
         if (sender is not WaitingRoomMiniPopup menu) return;
@@ -194,15 +207,7 @@ public partial class WaitingRoomPopup : GeneralPopup, PopupDelegate
                 ReloadPlayerList(_playerList.ProfileList);
             }
         }
-        else if (menu.ShouldKickPlayer)
-        {
-            if (_isOnline) OnlineRemovePlayer(menu.PlayerId);
-            else
-            {
-                KickGuest(menu.PlayerId);
-                ReloadPlayerList(_playerList.ProfileList);
-            }
-        }
+        else if (menu.ShouldKickPlayer) RemovePlayer(menu.PlayerId);
     }
 
     /// <summary>The ids that players of this device already hold, so a made player never takes one of them.</summary>

@@ -10,7 +10,7 @@ public sealed class LobbyShots : IDisposable
     public static readonly string[] Fixtures =
     {
         "lobby-local", "lobby-local-match", "lobby-online", "lobby-online-create", "waiting-room-local", "waiting-room-slot-menu",
-        "waiting-room-guest-name",
+        "waiting-room-guest-name", "waiting-room-online",
     };
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zov-lobby-shots-" + Guid.NewGuid().ToString("N"));
@@ -82,6 +82,10 @@ public class LobbyWindowTests : IClassFixture<LobbyShots>
         var menu = _shots["waiting-room-slot-menu"];
         Assert.True(Lum(Mean(menu, 1300, 635, 1340, 655)) > 230, "menu card");
         Assert.True(Lum(Mean(menu, 300, 700, 400, 760)) < 200, "the room under the menu is dimmed");
+
+        // A member's view: the empty slot's plus is grey, not the host's green.
+        var member = Mean(_shots["waiting-room-online"], 1524, 425, 1536, 475);
+        Assert.True(member.g < 120 && Math.Abs(member.g - member.r) < 30, $"the member's grey plus {member}");
 
         // The guest's name is being typed: the blue confirm button shows.
         var guest = _shots["waiting-room-guest-name"];

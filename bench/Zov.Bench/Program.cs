@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|match|stats|computer|room|camera]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|lobby|match|stats|computer|room|camera]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -25,6 +25,9 @@ switch (mode)
         return Window();
     case "web":
         WebBench.Run();
+        return 0;
+    case "lobby":
+        LobbyBench.Run();
         return 0;
     case "menu":
         MenuBench.Run();
@@ -65,13 +68,14 @@ switch (mode)
         CameraBench.Run();
         HudBench.Headless();
         MenuBench.Run();
+        LobbyBench.Run();
         MatchBench.Run();
         StatsBench.Redraw();
         ComputerBench.Headless();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, match, stats, computer, room, camera");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, lobby, match, stats, computer, room, camera");
         return 2;
 }
 

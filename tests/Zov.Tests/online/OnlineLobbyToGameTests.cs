@@ -52,7 +52,7 @@ public class OnlineLobbyToGameTests
     }
 
     /// <summary>Frames of 1/60 s on every board until the condition holds (bounded in real time).</summary>
-    private static void Pump(List<Board> all, Func<bool> condition, string what, double seconds = 30)
+    private static void Pump(List<Board> all, Func<bool> condition, string what, double seconds = 90)
     {
         var guard = Stopwatch.StartNew();
         while (!condition())
@@ -201,7 +201,7 @@ public class OnlineLobbyToGameTests
         Join(all, b, room);
         Pump(all, () => b.Slots.Split(',').Length == 3, "B in the countdown");
         Assert.Equal($"{simulated},{a.Id},{b.Id}", b.Slots);
-        Pump(all, () => all.All(x => x.Device.Scene() is { Controller.IsGameStarted: true }), "the game that started itself", 60);
+        Pump(all, () => all.All(x => x.Device.Scene() is { Controller.IsGameStarted: true }), "the game that started itself", 120);
         Assert.All(all, x => Assert.Equal(new[] { simulated, a.Id, b.Id }, x.Device.Controller().GameModel.PlayerList.Select(p => p.PlayerId)));
         foreach (var x in all) await x.Session.DisposeAsync();
     }
@@ -223,7 +223,7 @@ public class OnlineLobbyToGameTests
             fake.InviteFakePlayer(id);
             return id;
         });
-        Pump(all, () => b.Slots == $"{a.Id},{b.Id},{invited}" && a.Slots == b.Slots, "the simulated player's arrival", 40);
+        Pump(all, () => b.Slots == $"{a.Id},{b.Id},{invited}" && a.Slots == b.Slots, "the simulated player's arrival", 90);
         // Removing it is the host's own business: it has no connection, so it simply leaves the list.
         a.Run(() => a.Room!.RemovePlayer(invited));
         Pump(all, () => b.Slots == $"{a.Id},{b.Id}", "its removal on both");

@@ -14,6 +14,24 @@ public sealed class LobbyRoomListState
 public partial class GameLobbySceneManager
 {
     private Action<List<LobbyRoomListModel>>? _roomListHandler;
+    private float _reconnectWait;
+
+    /// <summary>How often a lobby without a connection tries to open one again.</summary>
+    public const float ReconnectInterval = 2f;
+
+    /// <summary>
+    /// Online, a lobby that has lost its connection (a refused join closes it, after its answer) opens a new one;
+    /// the room list that follows refreshes the rows.
+    /// </summary>
+    protected override void Update()
+    {
+        base.Update();
+        if (_lobbyMode != LobbyMode.Online || WaitingRoom != null || PhotonInterface.IsConnected()) { _reconnectWait = 0f; return; }
+        _reconnectWait -= Device.DeltaTime;
+        if (_reconnectWait > 0f) return;
+        _reconnectWait = ReconnectInterval;
+        PhotonInterface.Connect();
+    }
 
     private void InitializeOnline()
     {

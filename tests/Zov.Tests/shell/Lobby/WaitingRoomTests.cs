@@ -125,6 +125,24 @@ public class WaitingRoomTests
         rig.Device.Run(() => Assert.False(member.KickButton!.Interactable));
     }
 
+    [Fact]
+    public void A_simulated_players_profile_is_shown_from_its_own_record_without_asking_the_web_service()
+    {
+        var rig = new LobbyRig();
+        var fake = rig.Device.Run(() =>
+        {
+            FakePlayerManager.GetInstance().UpdateFakeLists();
+            return FakePlayerManager.GetInstance().FakeRooms[0]._playerList[0]; // placed in a room: not offered for invitation
+        });
+        var room = rig.OpenRoom(GameMode.ZeroOne);
+        var menu = rig.TapSlot(room, 0);
+        rig.Device.Run(() => menu.Init(true, GameMode.ZeroOne, fake._playerId, true));
+        rig.Press(menu, menu.InfoButton);
+        var popup = rig.Device.Run(() => PopupManager.GetInstance().PopupList.OfType<PlayerProfilePopup>().SingleOrDefault());
+        Assert.NotNull(popup);
+        Assert.Null(rig.Alert());
+    }
+
     [Theory]
     [InlineData(1, GameMode.ZeroOne, null)]
     [InlineData(4, GameMode.ZeroOne, null)]

@@ -63,15 +63,6 @@ public class OnlineLobbyToGameTests
         }
     }
 
-    private static void Frames(List<Board> all, double seconds)
-    {
-        for (int i = 0; i < seconds * 60; i++)
-        {
-            foreach (var b in all) b.Device.Step(1.0 / 60);
-            Thread.Sleep(1);
-        }
-    }
-
     /// <summary>The host's lobby makes a room of a game through the create mode; its waiting room opens as host.</summary>
     private static string Create(List<Board> all, Board host, GameMode mode)
     {
@@ -104,11 +95,18 @@ public class OnlineLobbyToGameTests
         return all.First(b => b.Id == device);
     }
 
+    /// <summary>
+    /// The current player's board throws; the next throw waits until every board has applied this one and the
+    /// thrower's board takes darts again, however long the server's round trip takes.
+    /// </summary>
     private static void Throw(List<Board> all, BluetoothResponseType type, KEY_IDS key)
     {
         var thrower = Current(all, all[0]);
+        int before = all[0].Device.Controller().ActionList.Count;
         thrower.Device.Feed(type, key);
-        Frames(all, 0.9);
+        Pump(all, () => all.All(x => x.Device.Controller().ActionList.Count > before), "the throw on every board");
+        Pump(all, () => all[0].Device.Controller().GameModel.IsGameEnd()
+            || Current(all, all[0]) is var next && next.Run(() => next.Device.Controller().IsBluetoothSignalValid()), "the next turn");
     }
 
     [Fact]

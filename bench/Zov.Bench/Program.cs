@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|hud|menu|match|stats|computer|training|room|camera|shop|battleship]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|hud|menu|lobby|match|stats|computer|training|room|camera|shop|battleship]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -30,6 +30,9 @@ switch (mode)
         return LeanBench.ChildMain(args.Skip(1).ToArray());
     case "web":
         WebBench.Run();
+        return 0;
+    case "lobby":
+        LobbyBench.Run();
         return 0;
     case "menu":
         MenuBench.Run();
@@ -85,6 +88,7 @@ switch (mode)
         CameraBench.Run();
         HudBench.Headless();
         MenuBench.Run();
+        LobbyBench.Run();
         MatchBench.Run();
         StatsBench.Redraw();
         ComputerBench.Headless();
@@ -94,7 +98,7 @@ switch (mode)
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); ShopBench.Window(); TrainingBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, lean, hud, menu, match, stats, computer, training, room, camera, shop, battleship");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, lean, hud, menu, lobby, match, stats, computer, training, room, camera, shop, battleship");
         return 2;
 }
 

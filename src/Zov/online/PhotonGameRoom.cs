@@ -217,7 +217,9 @@ public sealed class PhotonGameRoom
     {
         var service = Service;
         var roomName = PhotonInterface.GetRoomName();
-        var ids = PhotonInterface.GetPlayers().Select(p => p._playerId ?? "").ToList();
+        // Only players with an account are the web service's to know: guests, computer and simulated players
+        // have ids it never issued and would refuse the whole start.
+        var ids = PhotonInterface.GetPlayers().Where(p => p._playerType == PlayerType.Real).Select(p => p._playerId ?? "").ToList();
         PhotonInterface.SetRoomOpen(false);
         NetworkInterface.StartGame(roomName, ids, reply =>
         {

@@ -92,7 +92,7 @@ public class AddPlayerPopup : GeneralPopup
     {
         const float W = 900f, H = 900f;
         var (root, panel, card) = AccountPopupTemplates.Frame(parent, "AddPlayerPopup", W, H);
-        PopupParts.Text(panel, "Title", "Lbl_AddPlayer", W / 2f, 70f, W - 200f, 60f, 44f, PopupStyle.Title);
+        PopupParts.Text(panel, "Title", "Lbl_InvitePlayer", W / 2f, 70f, W - 200f, 60f, 44f, PopupStyle.Title);
         var count = PopupParts.Text(panel, "OnlinePlayerCount", "", W / 2f, 135f, W - 200f, 44f, 32f, PopupStyle.Body);
         var list = PopupParts.Child(panel, "List", W / 2f, 190f + 320f, OnlinePlayerObjectModel.Width, 640f);
         list.AddComponent<ClipPanel>();

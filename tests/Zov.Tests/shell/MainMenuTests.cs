@@ -163,7 +163,8 @@ public class MainMenuTests
         rig.Device.Run(() => PhotonLobbyCallBack.RaiseRoomListUpdated(new List<LobbyRoomListModel>()));
         rig.WaitForScene(SceneNames.GameLobbyScene);
         Assert.Equal(LobbyMode.Online, rig.Device.Run(GameUtility.GetLobbyMode));
-        Assert.Equal(0, rig.Device.Run(() => PhotonLobbyCallBack.RoomListHandlerCount));
+        // The loading popup has let go of the room list; only the lobby listens now.
+        Assert.Equal(1, rig.Device.Run(() => PhotonLobbyCallBack.RoomListHandlerCount));
     }
 
     [Fact]

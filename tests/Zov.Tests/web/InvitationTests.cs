@@ -17,7 +17,7 @@ public class InvitationTests
         rig.Run(() =>
         {
             MenuFixtures.SignInOnlinePlayer();
-            FakePlayerManager.GetInstance()._availableFakePlayers.Add(players[^1]);
+            FakePlayerManager.GetInstance().AvailableFakePlayers.Add(players[^1]);
             PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.AddPlayer, out var p);
             popup = (AddPlayerPopup)p!;
             popup.Init(players);
@@ -78,7 +78,7 @@ public class InvitationTests
         {
             PhotonInterface.UpdateRoomPlayers(new List<PlayerProfileModel> { GlobalData.PlayerProfile });
             var fakes = FakePlayerManager.GetInstance();
-            fakes._availableFakePlayers.Add(fake);
+            fakes.AvailableFakePlayers.Add(fake);
             Assert.True(fakes.IsPlayerFake(fake._playerId));
             fakes.InviteFakePlayer(fake._playerId);
             fakes.InviteFakePlayer(fake._playerId);

@@ -363,7 +363,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         if (_leaving) return;
         _leaving = true;
         GameUtility.SetIsFinishGame(true);
-        GameUtility.SetLastGameModel(_coreGameController?.GameModel);
+        // A match hands over the match itself, so the lobby knows a match has ended and not one of its games.
+        GameUtility.SetLastGameModel(_coreGameController is MatchGameController { MatchGameModel: { } match } ? match : _coreGameController?.GameModel);
         LeaveToLobby();
     }
 

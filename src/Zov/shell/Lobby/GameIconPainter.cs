@@ -7,8 +7,10 @@ namespace Zov.Shell;
 
 /// <summary>
 /// The game icons, drawn each frame from shapes and keyed by the catalogue's icon path: 01 (a zero and a one),
-/// Cricket (the three marks), Count-Up (rising bars), Booster (a bolt), Half-It (a half-filled board) and the
-/// match (three games in a row), battleship (a ship on the waves under a crosshair). A path without a drawing gets a plain tile.
+/// Cricket (the three marks), Count-Up (rising bars), Booster (a bolt), Half-It (a half-filled board), the
+/// match (three games in a row), Battleship (a ship on the waves under a crosshair), Dizi Zi (scattered dice dots), Vovo Vozi (plus
+/// and times), the Zovy party (a star burst) and target practice (a target with a dart). A path without a
+/// drawing gets a plain tile.
 /// </summary>
 public static class GameIconPainter
 {
@@ -23,6 +25,10 @@ public static class GameIconPainter
         [IconPathOf(GameMode.HalfIt)] = (Color.FromBytes(240, 90, 90), Color.FromBytes(160, 36, 50), HalfIt),
         [IconPathOf(GameMode.MatchGame)] = (Color.FromBytes(60, 190, 210), Color.FromBytes(20, 100, 130), Match),
         [IconPathOf(GameMode.BattleShip)] = (Color.FromBytes(50, 120, 200), Color.FromBytes(14, 50, 110), BattleShip),
+        [IconPathOf(GameMode.DiziZi)] = (Color.FromBytes(250, 120, 190), Color.FromBytes(180, 50, 130), DiziZi),
+        [IconPathOf(GameMode.VovoVozi)] = (Color.FromBytes(130, 210, 80), Color.FromBytes(60, 140, 40), VovoVozi),
+        [IconPathOf(GameMode.ZovyParty)] = (Color.FromBytes(255, 210, 70), Color.FromBytes(230, 120, 30), ZovyParty),
+        [IconPathOf(GameMode.Training)] = (Color.FromBytes(150, 160, 180), Color.FromBytes(70, 80, 110), Training),
     };
 
     private static readonly Color Ink = Color.White;
@@ -30,6 +36,10 @@ public static class GameIconPainter
     public static string IconPathOf(GameMode mode) => GameConstants.TryGetConfig(mode, out var config) ? config._iconPath : "";
 
     public static bool HasIcon(string? path) => path != null && _icons.ContainsKey(path);
+
+    /// <summary>The two colours of a game's icon; grey for a path without one.</summary>
+    public static (Color top, Color bottom) ColorsOf(string? path) =>
+        path != null && _icons.TryGetValue(path, out var icon) ? (icon.top, icon.bottom) : (Color.FromBytes(110, 116, 140), Color.FromBytes(60, 64, 84));
 
     /// <summary>Draws the icon of a catalogue icon path into a square box.</summary>
     public static void Draw(IRenderer r, string? path, RectF rect, float alpha)
@@ -130,6 +140,57 @@ public static class GameIconPainter
         var ink = Ink.Fade(a);
         r.DrawLine(At(box, 0.22f, 0.5f), At(box, 0.78f, 0.5f), s * 0.04f, ink);
         foreach (var x in new[] { 0.22f, 0.5f, 0.78f }) r.FillCircle(At(box, x, 0.5f), s * 0.1f, ink);
+    }
+
+    private static void DiziZi(IRenderer r, RectF box, float a)
+    {
+        float s = box.Width;
+        var ink = Ink.Fade(a);
+        // A tumbling die face: a tilted square with five dots.
+        r.StrokeRect(new RectF(box.X + s * 0.22f, box.Y + s * 0.22f, s * 0.56f, s * 0.56f), s * 0.05f, ink, s * 0.1f);
+        foreach (var (x, y) in new[] { (0.36f, 0.36f), (0.64f, 0.36f), (0.5f, 0.5f), (0.36f, 0.64f), (0.64f, 0.64f) })
+            r.FillCircle(At(box, x, y), s * 0.055f, ink);
+    }
+
+    private static void VovoVozi(IRenderer r, RectF box, float a)
+    {
+        float s = box.Width, w = s * 0.07f;
+        var ink = Ink.Fade(a);
+        // A plus and a times sign side by side.
+        r.DrawLine(At(box, 0.16f, 0.5f), At(box, 0.44f, 0.5f), w, ink);
+        r.DrawLine(At(box, 0.3f, 0.36f), At(box, 0.3f, 0.64f), w, ink);
+        r.DrawLine(At(box, 0.58f, 0.38f), At(box, 0.82f, 0.62f), w, ink);
+        r.DrawLine(At(box, 0.58f, 0.62f), At(box, 0.82f, 0.38f), w, ink);
+    }
+
+    private static void ZovyParty(IRenderer r, RectF box, float a)
+    {
+        float s = box.Width;
+        var ink = Ink.Fade(a);
+        var c = box.Center;
+        // A star of five points round a disc.
+        for (int i = 0; i < 5; i++)
+        {
+            float t = MathF.PI * 2f * i / 5f - MathF.PI / 2f;
+            var tip = new Vector2(c.X + MathF.Cos(t) * s * 0.36f, c.Y + MathF.Sin(t) * s * 0.36f);
+            var l = new Vector2(c.X + MathF.Cos(t - 0.5f) * s * 0.14f, c.Y + MathF.Sin(t - 0.5f) * s * 0.14f);
+            var rr = new Vector2(c.X + MathF.Cos(t + 0.5f) * s * 0.14f, c.Y + MathF.Sin(t + 0.5f) * s * 0.14f);
+            r.FillTriangle(tip, rr, l, ink);
+        }
+        r.FillCircle(c, s * 0.15f, ink);
+    }
+
+    private static void Training(IRenderer r, RectF box, float a)
+    {
+        float s = box.Width;
+        var ink = Ink.Fade(a);
+        var c = At(box, 0.44f, 0.56f);
+        r.StrokeCircle(c, s * 0.28f, s * 0.045f, ink);
+        r.StrokeCircle(c, s * 0.16f, s * 0.045f, ink);
+        r.FillCircle(c, s * 0.05f, ink);
+        // The dart, flying in from the upper right.
+        r.DrawLine(c, At(box, 0.82f, 0.2f), s * 0.035f, ink);
+        r.FillTriangle(At(box, 0.82f, 0.2f), At(box, 0.9f, 0.16f), At(box, 0.86f, 0.26f), ink);
     }
 }
 

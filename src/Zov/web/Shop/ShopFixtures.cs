@@ -37,7 +37,7 @@ public static class ShopFixtures
             {
                 var fakes = Online.FakePlayerManager.GetInstance();
                 var players = OnlinePlayers();
-                fakes._availableFakePlayers.Add(players[^1]);
+                fakes.AvailableFakePlayers.Add(players[^1]);
                 PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.AddPlayer, out var popup);
                 (popup as AddPlayerPopup)?.Init(players);
                 (popup as AddPlayerPopup)?.Rows[1].InvitationSent();

@@ -75,8 +75,11 @@ public class InGameSceneTests
         Assert.Equal(SceneNames.GameLobbyScene, rig.Device.Scene.ActiveSceneName);
         rig.Device.Run(() =>
         {
-            Assert.True(GameUtility.GetIsFinishGame());
-            Assert.True(GameUtility.GetLastGameModel()!.IsGameEnd());
+            // The lobby took the finished game: the same game again with the same players, the guest under a new id.
+            var room = Assert.IsType<GameLobbySceneManager>(GameUtility.GetCurScene()).WaitingRoom!;
+            Assert.Equal(new[] { GameRig.Me, "Guest" }, room.PlayerInGameModelList.Select(p => p.PlayerType == PlayerType.Guest ? "Guest" : p.PlayerId));
+            Assert.NotEqual("dev-A_Guest_1", room.PlayerInGameModelList[1].PlayerId);
+            Assert.False(GameUtility.GetIsFinishGame());
             // The scene that ended left no handler behind.
             Assert.Equal(0, PhotonCustomCallBack.GameHandlerCount);
         });

@@ -59,8 +59,10 @@ public class MatchSceneTests
             Assert.Equal(SceneNames.GameLobbyScene, rig.Device.Scene.ActiveSceneName);
             rig.Device.Run(() =>
             {
-                Assert.True(GameUtility.GetIsFinishGame());
-                Assert.Same(last, GameUtility.GetLastGameModel());
+                // After a match the lobby shows only its list.
+                var lobby = Assert.IsType<GameLobbySceneManager>(GameUtility.GetCurScene());
+                Assert.Null(lobby.WaitingRoom);
+                Assert.False(GameUtility.GetIsFinishGame());
             });
         }
         Assert.Equal(new[] { GameRig.Me, "dev-A_Guest_1", GameRig.Me }, firstThrowers);

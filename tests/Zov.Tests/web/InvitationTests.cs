@@ -60,7 +60,7 @@ public class InvitationTests
         Assert.Equal(target.PlayerId, sent.Value("targetPlayerId"));
         bool animated = rig.Run(() => target.GameObject.Find("SentMark")!.Alpha > 0.5f);
         Assert.Equal(result == ApiResponseCode.OK, animated);
-        Assert.Equal(startsFake, rig.Run(() => FakePlayerManager.GetInstance()._invitedList.ContainsKey(target.PlayerId)));
+        Assert.Equal(startsFake, rig.Run(() => FakePlayerManager.GetInstance().PendingInvitations.ContainsKey(target.PlayerId)));
         var shown = rig.Run(() => rig.Device.ShownPopup<ErrorPopup>()?.Text);
         if (error == null) Assert.Null(shown);
         else Assert.Contains(error, shown);

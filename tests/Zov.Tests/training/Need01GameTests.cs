@@ -149,4 +149,27 @@ public class Need01GameTests
         Assert.Equal(0f, model.ScoreRating());
         Assert.Equal(GameMode.TrainWarmUp, model.GetNextGame());
     }
+
+    [Fact]
+    public void On_the_board_the_panel_hint_and_end_toast_follow_the_game()
+    {
+        var rig = new TrainingRig(GameMode.TrainNeed01, 85f, 3f);
+        var scene = rig.Scene;
+        Assert.IsType<TrainNeed01GameModel>(rig.Model);
+        Assert.Equal("Lbl_Need01", scene._gameTitle!.KeyText);
+        Assert.StartsWith("Bring 701 down", scene.MissionBrief!._brief!.Text);
+        rig.Play(Nine + " | T20 T20 S1");
+        Assert.Equal("40", scene._instructionCtrl!._text701Score!.Text);
+        Assert.True(scene._instructionCtrl._need01!.ActiveSelf);
+        rig.Play(" | ");
+        // Round 5 opens with the checkout of 40 in the hint line.
+        Assert.Equal(ZeroOneUtility.CalculateOut(3, 40, Out_Type.Open, Bull_Type.Double), rig.Device.Run(() => scene.TrainDartHint!.Text));
+        rig.Play("D20");
+        Assert.Equal("Checked Out!", scene._instructionCtrl._text701Score.Text);
+        rig.RunUntil(() => rig.Scene.EndToast is { StarsShown: true }, 10);
+        var toast = rig.Scene.EndToast!;
+        Assert.Equal("PPR 180.0", toast._statistic!.Text);
+        Assert.Equal("Lbl_Training_NextMission_Recommendation_Bulleye", toast._nextGameComment!.KeyText);
+        Assert.Equal(new[] { "OneStar", "TwoStar", "ThreeStar", "Done" }, toast.Triggers);
+    }
 }

@@ -49,7 +49,7 @@ public static class CoreGameFactory
         Playable<MatchGameSetting, MatchGameModel, MatchGameController>(GameMode.MatchGame, "Match Game");
         Playable<TrainWarmupGameSetting, TrainWarmupGameModel, TrainWarmupGameController>(GameMode.TrainWarmUp, "Training Warm Up");
         Playable<TrainNeed01GameSetting, TrainNeed01GameModel, TrainNeed01GameController>(GameMode.TrainNeed01, "Training 01");
-        Unbuilt(GameMode.TrainBigBull, "Big Bull");
+        Playable<TrainBigBullGameSetting, TrainBigBullGameModel, TrainBigBullGameController>(GameMode.TrainBigBull, "Big Bull");
         Unbuilt(GameMode.TrainRoundTheBoard, "Round The Board");
         Unbuilt(GameMode.TrainBulleye, "Bulleye");
         Unbuilt(GameMode.TrainCheckOutIn6, "Check Out In 6");

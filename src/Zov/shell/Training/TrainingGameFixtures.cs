@@ -15,6 +15,9 @@ public static class TrainingGameFixtures
     {
         ("training-need01", GameMode.TrainNeed01,
             "T20 T20 T20 | T20 T20 T20 | T20 T20 T20 | T20 T20 S1O | OUT_BOARD D20"),
+        ("training-bigbull", GameMode.TrainBigBull,
+            "IN_BULL SIDE_BULL S20I | IN_BULL IN_BULL SIDE_BULL | S1I IN_BULL IN_BULL | SIDE_BULL S18I IN_BULL | IN_BULL IN_BULL S5I | "
+            + "SIDE_BULL IN_BULL T20 | IN_BULL SIDE_BULL IN_BULL | IN_BULL S12I SIDE_BULL"),
     };
 
     public static IEnumerable<KeyValuePair<string, Action<Device>>> All =>

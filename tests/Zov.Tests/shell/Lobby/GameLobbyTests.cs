@@ -27,11 +27,11 @@ public class GameLobbyTests
             Assert.True(rig.Lobby.ActionButton.Interactable);
         });
 
-        // A game not built here: its details say so, no menu shows, and the start says so too.
-        rig.Select(GameMode.BattleShip);
+        // A game not built yet: its details say so, no menu shows, and the start says so too.
+        rig.Select(GameMode.DiziZi);
         rig.Device.Run(() =>
         {
-            Assert.Equal(GameMode.BattleShip, rig.Details.ShownMode);
+            Assert.Equal(GameMode.DiziZi, rig.Details.ShownMode);
             Assert.Null(rig.Details.CurrentGameSetting);
             Assert.True(rig.Details.UnavailableNote!.GameObject.ActiveSelf);
             Assert.All(rig.Details.SelectMenus, m => Assert.False(m.GameObject.ActiveSelf));

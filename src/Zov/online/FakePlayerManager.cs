@@ -97,6 +97,9 @@ public sealed class FakePlayerManager : MonoSingleton<FakePlayerManager>
     private readonly List<FakeRoomStruct> _fakeRooms = new();
     private int _minRoomCount = 2;
     private int _maxRoomCount = 3;
+    /// <summary>The least and the most seconds an invited simulated player waits before it joins.</summary>
+    public const float MinJoinSeconds = 2f, MaxJoinSeconds = 12f;
+
     private readonly Dictionary<string, double> _invitedList = new(StringComparer.Ordinal);
     private Action<PlayerProfileModel>? _fakePlayerJoinDelegate;
 
@@ -190,7 +193,7 @@ public sealed class FakePlayerManager : MonoSingleton<FakePlayerManager>
     public void InviteFakePlayer(string playerId)
     {
         if (string.IsNullOrEmpty(playerId) || _invitedList.ContainsKey(playerId)) return;
-        _invitedList[playerId] = PlatformRandom.Current.Real(2f, 12f);
+        _invitedList[playerId] = PlatformRandom.Current.Real(MinJoinSeconds, MaxJoinSeconds);
     }
 
     public void ClearInvitation() => _invitedList.Clear();

@@ -273,13 +273,13 @@ public sealed class GameHarness : IDisposable
 
     public IReadOnlyList<SoundType> Sounds => SoundManager.GetInstance().Played;
 
-    /// <summary>A dart written as the tables write it: "T20", "D5", "S1" (outer single), "SB", "DB", "M" (a miss).</summary>
+    /// <summary>A dart written as the tables write it: "T20", "D5", "S1" (outer single), "S1I" (inner single), "SB", "DB", "M" (a miss).</summary>
     public static KEY_IDS Key(string word) => word switch
     {
         "SB" => KEY_IDS.SIDE_BULL,
         "DB" => KEY_IDS.IN_BULL,
         "M" => KEY_IDS.OUT_BOARD,
-        _ when word[0] == 'S' => Enum.Parse<KEY_IDS>(word + "O"),
+        _ when word[0] == 'S' && word[^1] != 'I' => Enum.Parse<KEY_IDS>(word + "O"),
         _ => Enum.Parse<KEY_IDS>(word),
     };
 

@@ -7,7 +7,7 @@ namespace Zov.Tests.Training;
 /// <summary>Takes the training screens' window pictures once, under a virtual display.</summary>
 public sealed class TrainingShots : IDisposable
 {
-    public static readonly string[] Fixtures = { "training-home", "training-home-cricket", "training-home-chart", "training-warmup-play", "training-warmup-end", "training-cricketd" };
+    public static readonly string[] Fixtures = { "training-home", "training-home-cricket", "training-home-chart", "training-warmup-play", "training-warmup-end", "training-need01-end", "training-cricketd" };
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zov-training-shots-" + Guid.NewGuid().ToString("N"));
 
@@ -68,6 +68,13 @@ public class TrainingWindowTests : IClassFixture<TrainingShots>
     {
         var px = _shots.Pictures["training-warmup-end"];
         Assert.True(Count(px, 660, 320, 1260, 500, TrainingPictures.Gold, 50) > 3000);
+    }
+
+    [WindowFact]
+    public void Need01_ends_with_its_toast_over_the_screen()
+    {
+        var px = _shots.Pictures["training-need01-end"];
+        Assert.True(Count(px, 660, 320, 1260, 500, TrainingPictures.Gold, 50) > 1500);
     }
 
     [WindowFact]

@@ -60,33 +60,32 @@ public class InvitationTests
         Assert.Equal(target.PlayerId, sent.Value("targetPlayerId"));
         bool animated = rig.Run(() => target.GameObject.Find("SentMark")!.Alpha > 0.5f);
         Assert.Equal(result == ApiResponseCode.OK, animated);
-        Assert.Equal(startsFake, rig.Run(() => FakePlayerManager.GetInstance()._invitedList.ContainsKey(target.PlayerId)));
+        Assert.Equal(startsFake, rig.Run(() => FakePlayerManager.GetInstance().PendingInvitations.ContainsKey(target.PlayerId)));
         var shown = rig.Run(() => rig.Device.ShownPopup<ErrorPopup>()?.Text);
         if (error == null) Assert.Null(shown);
         else Assert.Contains(error, shown);
     }
 
     [Fact]
-    public void A_simulated_player_joins_the_room_once_after_its_wait()
+    public void An_invited_simulated_player_answers_once_between_two_and_twelve_seconds_later()
     {
-        var room = new InProcessRoom("room-9");
         var device = PopupTestKit.NewDevice(null);
         var fake = ShopFixtures.OnlinePlayers()[^1];
-        device.Run(() => MenuFixtures.SignInOnlinePlayer());
-        room.Join(device);
+        var joined = new List<string>();
         device.Run(() =>
         {
-            PhotonInterface.UpdateRoomPlayers(new List<PlayerProfileModel> { GlobalData.PlayerProfile });
+            MenuFixtures.SignInOnlinePlayer();
             var fakes = FakePlayerManager.GetInstance();
             fakes.AvailableFakePlayers.Add(fake);
+            fakes.FakePlayerJoinDelegate += p => joined.Add(p._playerId);
             Assert.True(fakes.IsPlayerFake(fake._playerId));
             fakes.InviteFakePlayer(fake._playerId);
             fakes.InviteFakePlayer(fake._playerId);
         });
-        device.RunFor(FakePlayerManager.MinJoinSeconds - 0.1);
-        Assert.Single(device.Run(PhotonInterface.GetPlayers));
-        device.RunFor(FakePlayerManager.MaxJoinSeconds);
-        Assert.Equal(new[] { "p-1042", fake._playerId }, device.Run(() => PhotonInterface.GetPlayers().Select(p => p._playerId).ToArray()));
+        device.RunFor(1.9);
+        Assert.Empty(joined);
+        device.RunFor(10.5);
+        Assert.Equal(new[] { fake._playerId }, joined);
     }
 
     private static InvitationReceivedPopup OpenInvitation(WebRig rig, InviteModel invite)
@@ -148,7 +147,8 @@ public class InvitationTests
         rig.Run(() => popup.OnButtonPressed(popup.GameObject.FindDeep("AcceptButton")!));
         rig.PumpUntil(() => popup.IsClosing || !popup.IsAlive, "the acceptance");
         rig.Device.RunFor(2);
-        Assert.Equal((invite, LobbyMode.Online, SceneNames.GameLobbyScene),
+        // The online lobby takes the invitation as it opens (it joins the room or says it is gone).
+        Assert.Equal(((InviteModel?)null, LobbyMode.Online, SceneNames.GameLobbyScene),
             rig.Run(() => (GameUtility.GetInviteModel(), GameUtility.GetLobbyMode(), rig.Device.Scene.ActiveSceneName)));
         Assert.Equal(new[] { "31", "31" }, rig.Server.Log.Where(r => r.Key == ApiKeys.ACCEPT_INVITE).Select(r => r.Value("inviteId")));
 

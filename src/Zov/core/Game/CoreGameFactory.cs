@@ -48,8 +48,8 @@ public static class CoreGameFactory
         Unbuilt(GameMode.Training, "Training");
         Playable<MatchGameSetting, MatchGameModel, MatchGameController>(GameMode.MatchGame, "Match Game");
         Playable<TrainWarmupGameSetting, TrainWarmupGameModel, TrainWarmupGameController>(GameMode.TrainWarmUp, "Training Warm Up");
-        Unbuilt(GameMode.TrainNeed01, "Training 01");
-        Unbuilt(GameMode.TrainBigBull, "Big Bull");
+        Playable<TrainNeed01GameSetting, TrainNeed01GameModel, TrainNeed01GameController>(GameMode.TrainNeed01, "Training 01");
+        Playable<TrainBigBullGameSetting, TrainBigBullGameModel, TrainBigBullGameController>(GameMode.TrainBigBull, "Big Bull");
         Unbuilt(GameMode.TrainRoundTheBoard, "Round The Board");
         Unbuilt(GameMode.TrainBulleye, "Bulleye");
         Unbuilt(GameMode.TrainCheckOutIn6, "Check Out In 6");

@@ -13,6 +13,11 @@ public sealed partial class TrainWarmupSceneManager
     public static readonly RectF RowsRect = new(1420f, 560f, 460f, 450f);
 
     public Button? PauseButton { get; private set; }
+
+    /// <summary>The checkout line under the board; a game without a checkout leaves it empty, and it shows nothing.</summary>
+    public DartHintView? TrainDartHint { get; private set; }
+
+    Label? InGameUIInterface.DartHint => TrainDartHint;
     public Button? LogButton { get; private set; }
 
     /// <summary>The screen: star background, header, the left column, the board, the mascot and the rows, the toast layers.</summary>
@@ -68,6 +73,7 @@ public sealed partial class TrainWarmupSceneManager
         toggle.Clicked += virtualBoard.ShowHide;
         var undo = WidgetFactory.Button(root, "UndoButton", "Lbl_Undo", BoardRect.X, BoardRect.Y, 170f, 60f);
         undo.Color = Color.FromBytes(70, 78, 108);
+        TrainDartHint = WidgetFactory.Node(root, "DartHint", BoardRect.X, BoardRect.Bottom - 70f, BoardRect.Width - 220f, 64f).AddComponent<DartHintView>();
         var pass = WidgetFactory.Button(root, "NextPlayerButton", "Lbl_Next", BoardRect.Right - 200f, BoardRect.Bottom - 70f, 200f, 64f,
             GeneralButton.ButtonTypes.ConfirmButton);
 

@@ -17,7 +17,7 @@ namespace Zov.Shell;
 /// counter; at the end it posts the result (when online), shows the end toast with its stars and keeps the best
 /// record. From here the player retries, goes on to the next game, picks one from the list, or goes home.
 /// </summary>
-public sealed partial class TrainWarmupSceneManager : InGameSceneManager, TrainingWarmupInGameUIInterface,
+public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGameUIInterface, TrainingWarmupInGameUIInterface,
     TrainEndGameToastInterface, TrainPauseGameToastInterface, TrainChoiseToastInterface, TrainSelectGameToastInterface
 {
     public enum QuitGameOption { TrainingHome = 0, Retry = 1, NextGame = 2 }

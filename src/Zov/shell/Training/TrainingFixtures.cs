@@ -108,7 +108,7 @@ public static class TrainingFixtures
         return reply;
     }
 
-    private static void SignIn()
+    internal static void SignIn()
     {
         var me = new PlayerProfileModel();
         me.SetUp(PlayerType.Real, GameFixtures.LocalPlayerId, GameFixtures.LocalPlayerId, "alex", "Alex", "", "", 0, "", "3", 0, 0, "", 0, 0, false, false);
@@ -118,7 +118,7 @@ public static class TrainingFixtures
 
     /// <summary>The picture is taken once the prepared screen is up, whatever the machine's speed.</summary>
     /// <remarks>What a change shows is laid out on the frames after it, so the state must have held for a few frames.</remarks>
-    private static void ReadyWhen<T>(Device device, Func<T, bool> ready) where T : SceneManager
+    internal static void ReadyWhen<T>(Device device, Func<T, bool> ready) where T : SceneManager
     {
         int held = 0;
         device.Set(new PictureMoment(() =>
@@ -167,15 +167,15 @@ public static class TrainingFixtures
         return m._nearCanvas?.GetComponentInChildren<TrainPopup>() is { didEndMoscotAnimation: true };
     }
 
-    private static IEnumerator When<T>(Action<T> then) where T : SceneManager
+    internal static IEnumerator When<T>(Action<T> then) where T : SceneManager
     {
         yield return new WaitUntil(() => GameUtility.GetCurScene() is T { Started: true });
         if (GameUtility.GetCurScene() is T scene) then(scene);
     }
 
-    private static void CloseBrief(TrainWarmupSceneManager m) => m.MissionBrief?.OnClickGo();
+    internal static void CloseBrief(TrainWarmupSceneManager m) => m.MissionBrief?.OnClickGo();
 
-    private static void Replay(TrainWarmupSceneManager m, string turns)
+    internal static void Replay(TrainWarmupSceneManager m, string turns)
     {
         var controller = m.Controller!;
         var model = controller.GameModel;

@@ -71,6 +71,10 @@ switch (mode)
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("training window: skipped (no display)");
         else TrainingBench.Window();
         return 0;
+    case "training-cricketr":
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("training window: skipped (no display)");
+        else TrainingBench.Window(Zov.Core.GameMode.TrainCricketR);
+        return 0;
     case "computer":
         ComputerBench.Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("trick window: skipped (no display)");

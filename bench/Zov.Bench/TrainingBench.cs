@@ -14,7 +14,7 @@ namespace Zov.Bench;
 /// <summary>The training screen: a dart from the board's queue to every view, and the frame with board, mascot, stars and 15 rows.</summary>
 public static class TrainingBench
 {
-    private static void Prepare(Device device)
+    private static void Prepare(Device device, GameMode mode = GameMode.TrainWarmUp)
     {
         device.Run(() =>
         {
@@ -22,7 +22,7 @@ public static class TrainingBench
             me.SetUp(PlayerType.Real, "bench", "bench", "bench", "Bench", "", "", 0, "", "3", 0, 0, "", 0, 0, false, false);
             GlobalData.PlayerProfile = me;
             GameUtility.EnterOnlineMode(false);
-            TrainingGames.Prepare(GameMode.TrainWarmUp, 62f, 2.3f, null);
+            TrainingGames.Prepare(mode, 62f, 2.3f, null);
             device.Scene.LoadScene(SceneNames.TrainWarmupScene);
         });
     }
@@ -63,13 +63,13 @@ public static class TrainingBench
             $"that frame median {times[times.Count / 2] * 1000:F0} us, p95 {times[(int)(times.Count * 0.95)] * 1000:F0} us (headless)");
     }
 
-    /// <summary>The training screen in the window with its 3D board, mascot, star background and 15 round rows.</summary>
-    public static void Window()
+    /// <summary>The training screen in the window with its 3D board, mascot, star background and 15 round rows (Cricket R's whole game).</summary>
+    public static void Window(GameMode mode = GameMode.TrainWarmUp)
     {
         using var host = new WindowHost("Zov bench: training screen");
         var device = ZovApp.CreateDevice(new AppOptions { Board = BoardBackendKind.None }, host.Renderer, host.Input, new RealClock());
         ZovApp.Start(device);
-        Prepare(device);
+        Prepare(device, mode);
         host.Run(device, frames: 60);
         device.Run(() =>
         {
@@ -86,7 +86,7 @@ public static class TrainingBench
         host.Run(device, frames: frames, onFrameTime: ms => work.Add(ms));
         double perFrame = interval.Elapsed.TotalMilliseconds / frames;
         work.Sort();
-        Console.WriteLine($"training window: board, mascot, stars and {Scene(device).Rows.Count} rows, frame work median {work[work.Count / 2]:F2} ms, " +
+        Console.WriteLine($"training window ({mode}): board, mascot, stars and {Scene(device).Rows.Count} rows, frame work median {work[work.Count / 2]:F2} ms, " +
             $"p95 {work[(int)(work.Count * 0.95)]:F2} ms, max {work[^1]:F2} ms; frame interval {perFrame:F2} ms");
     }
 }

@@ -129,8 +129,8 @@ public class TrainingSceneTests
         var before = rig.Scene;
         rig.Device.Run(() => rig.Scene.OnNextGame());
         rig.WaitForNewGame(before);
-        // Cricket D is not in the app yet: Warm Up plays in its place.
-        Assert.Equal(GameMode.TrainWarmUp, rig.Model.GameSetting.GameMode);
+        // A tier-C player's cricket practice.
+        Assert.Equal(GameMode.TrainCricketD, rig.Model.GameSetting.GameMode);
         Assert.Equal(PlayerTier.TierC, rig.Model.GetPlayerTier());
     }
 

@@ -7,7 +7,7 @@ namespace Zov.Tests.Training;
 /// <summary>Takes the training screens' window pictures once, under a virtual display.</summary>
 public sealed class TrainingShots : IDisposable
 {
-    public static readonly string[] Fixtures = { "training-home", "training-home-cricket", "training-home-chart", "training-warmup-play", "training-warmup-end", "training-need01-end" };
+    public static readonly string[] Fixtures = { "training-home", "training-home-cricket", "training-home-chart", "training-warmup-play", "training-warmup-end", "training-need01-end", "training-cricketd" };
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zov-training-shots-" + Guid.NewGuid().ToString("N"));
 
@@ -75,5 +75,16 @@ public class TrainingWindowTests : IClassFixture<TrainingShots>
     {
         var px = _shots.Pictures["training-need01-end"];
         Assert.True(Count(px, 660, 320, 1260, 500, TrainingPictures.Gold, 50) > 1500);
+    }
+
+    [WindowFact]
+    public void Cricket_d_shows_its_target_and_the_round_rows()
+    {
+        var px = _shots.Pictures["training-cricketd"];
+        // The target's number, large in the instruction panel.
+        Assert.True(Count(px, 60, 420, 480, 620, Color.White, 70) > 300);
+        // Darts on their target stand out in the round rows, and the current round's number is lit.
+        Assert.True(Count(px, 1420, 560, 1880, 1010, new Color(1f, 0.749f, 0f, 1f), 50) > 60);
+        Assert.True(Count(px, 1420, 560, 1880, 1010, TrainRoundRecordController.NumberHighest, 50) > 20);
     }
 }

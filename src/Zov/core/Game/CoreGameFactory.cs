@@ -53,17 +53,17 @@ public static class CoreGameFactory
         Unbuilt(GameMode.TrainRoundTheBoard, "Round The Board");
         Unbuilt(GameMode.TrainBulleye, "Bulleye");
         Unbuilt(GameMode.TrainCheckOutIn6, "Check Out In 6");
-        Unbuilt(GameMode.TrainCricketR, "Cricket R");
-        Unbuilt(GameMode.TrainCricketD, "Cricket D");
+        Playable<TrainCricketRGameSetting, TrainCricketRGameModel, TrainCricketRGameController>(GameMode.TrainCricketR, "Cricket R");
+        Playable<TrainCricketDGameSetting, TrainCricketDGameModel, TrainCricketDGameController>(GameMode.TrainCricketD, "Cricket D");
         Unbuilt(GameMode.TrainCurse49, "Curse 49");
-        Unbuilt(GameMode.TrainSingleNumCrt, "Single Number Cricket");
-        Unbuilt(GameMode.TrainSingleNumCrt20, "Single Number Cricket 20");
-        Unbuilt(GameMode.TrainSingleNumCrt19, "Single Number Cricket 19");
-        Unbuilt(GameMode.TrainSingleNumCrt18, "Single Number Cricket 18");
-        Unbuilt(GameMode.TrainSingleNumCrt17, "Single Number Cricket 17");
-        Unbuilt(GameMode.TrainSingleNumCrt16, "Single Number Cricket 16");
-        Unbuilt(GameMode.TrainSingleNumCrt15, "Single Number Cricket 15");
-        Unbuilt(GameMode.TrainSingleNumCrtBull, "Single Number Cricket Bulleye");
+        Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrt, "Single Number Cricket");
+        Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrt20, "Single Number Cricket 20");
+        Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrt19, "Single Number Cricket 19");
+        Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrt18, "Single Number Cricket 18");
+        Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrt17, "Single Number Cricket 17");
+        Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrt16, "Single Number Cricket 16");
+        Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrt15, "Single Number Cricket 15");
+        Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrtBull, "Single Number Cricket Bulleye");
         return rows;
     }
 

@@ -14,11 +14,14 @@ namespace Zov.Shell;
 /// <summary>
 /// Prepared training screens for <c>--fixture</c>: the home with figures (01, Cricket, chart), empty, and with
 /// the coach choice; the Warm Up screen with its brief, in play (board lit, mascot reacting), at its end with
-/// the stars, with the game list and with the pause; and the test popup.
+/// the stars, with the game list and with the pause; the test popup; and each cricket practice game in play
+/// (the target in the panel, the round rows) and at its end.
 /// </summary>
 public static class TrainingFixtures
 {
-    public static IEnumerable<KeyValuePair<string, Action<Device>>> All => new Dictionary<string, Action<Device>>
+    public static IEnumerable<KeyValuePair<string, Action<Device>>> All => Screens.Concat(CricketScreens());
+
+    private static Dictionary<string, Action<Device>> Screens => new()
     {
         ["training-home"] = d => Home(d, true, true, null),
         ["training-home-cricket"] = d => Home(d, true, true, h => h.OnRecentCricketPressed()),
@@ -32,6 +35,57 @@ public static class TrainingFixtures
         ["training-warmup-pause"] = d => Warmup(d, m => { CloseBrief(m); m.OnPauseButtonPressed(); }),
         ["training-test-popup"] = d => Warmup(d, TestPopup),
     };
+
+    /// <summary>Each cricket practice game: a few rounds played, and a whole game to its end.</summary>
+    private static readonly (string name, GameMode mode, string play, string end)[] CricketGames =
+    {
+        ("training-cricketr", GameMode.TrainCricketR, "T20 S20O OUT_BOARD | D20 T20 S1O | T19 S19I",
+            "T20 T20 S20O | D20 OUT_BOARD S5O | T19 S19O S19O | T19 D19 OUT_BOARD | T18 S18O S1O | S18I T18 OUT_BOARD"
+            + " | T17 S17O S2O | D17 OUT_BOARD S17I | T16 S16O S16O | S8O T16 OUT_BOARD | T15 D15 S15O | S10O S15I T15"
+            + " | SIDE_BULL IN_BULL OUT_BOARD | IN_BULL S20O SIDE_BULL | SIDE_BULL OUT_BOARD IN_BULL |"),
+        ("training-cricketd", GameMode.TrainCricketD, "T20 S20O S1O | D20 T20 T19 | S19O S19I",
+            "T20 T20 S20O | T19 D19 S19O | T18 OUT_BOARD T18 | S17O T17 S17I | T16 D16 OUT_BOARD | T15 S15O T15"
+            + " | SIDE_BULL IN_BULL OUT_BOARD | IN_BULL SIDE_BULL S20O | OUT_BOARD SIDE_BULL S5O | IN_BULL OUT_BOARD S1O"),
+        ("training-cri20", GameMode.TrainSingleNumCrt20, "T20 S20O S1O | D20 S5O", SingleNumberEnd("20")),
+        ("training-cri19", GameMode.TrainSingleNumCrt19, "T19 S19O S7O | D19 S3O", SingleNumberEnd("19")),
+        ("training-cri18", GameMode.TrainSingleNumCrt18, "T18 S18O S1O | D18 S4O", SingleNumberEnd("18")),
+        ("training-cri17", GameMode.TrainSingleNumCrt17, "T17 S17O S2O | D17 S3O", SingleNumberEnd("17")),
+        ("training-cri16", GameMode.TrainSingleNumCrt16, "T16 S16O S8O | D16 S7O", SingleNumberEnd("16")),
+        ("training-cri15", GameMode.TrainSingleNumCrt15, "T15 S15O S10O | D15 S2O", SingleNumberEnd("15")),
+        ("training-cribull", GameMode.TrainSingleNumCrtBull, "IN_BULL SIDE_BULL S5O | SIDE_BULL S20O",
+            "IN_BULL SIDE_BULL OUT_BOARD | SIDE_BULL S20O IN_BULL | IN_BULL IN_BULL S1O | OUT_BOARD SIDE_BULL SIDE_BULL | IN_BULL S5O IN_BULL"),
+    };
+
+    /// <summary>Five rounds on a number, trebles, doubles and singles with a few strays.</summary>
+    private static string SingleNumberEnd(string n) =>
+        $"T{n} S{n}O OUT_BOARD | D{n} T{n} S1O | S{n}I S{n}O T{n} | OUT_BOARD D{n} S{n}O | T{n} S{n}I D{n}";
+
+    private static IEnumerable<KeyValuePair<string, Action<Device>>> CricketScreens()
+    {
+        foreach (var (name, mode, play, end) in CricketGames)
+        {
+            yield return new(name, d => Practice(d, mode, play, false));
+            yield return new(name + "-end", d => Practice(d, mode, end, true));
+        }
+    }
+
+    /// <summary>A cricket practice game replayed from its darts, shown in play or with its end toast and stars.</summary>
+    private static void Practice(Device device, GameMode mode, string turns, bool toEnd)
+    {
+        SignIn();
+        TrainingGames.Prepare(mode, 62.4f, 2.31f, null);
+        device.Scene.LoadScene(SceneNames.TrainWarmupScene);
+        device.Routines.Start(When<TrainWarmupSceneManager>(m =>
+        {
+            CloseBrief(m);
+            Replay(m, turns);
+        }));
+        int rounds = turns.Split('|').Length;
+        ReadyWhen<TrainWarmupSceneManager>(device, m => toEnd
+            ? m.EndToast is { StarsShown: true, _buttonSet0.ActiveSelf: true }
+            : m.MissionBrief is not { IsAlive: true } && m.Rows.Count == rounds
+                && m.Controller?.State == CoreGameController.GameState.Game_ThrowDart);
+    }
 
     /// <summary>Figures of a steady player: 62 PPR80, 2.3 MPR80, two months of daily entries.</summary>
     public static ApiResponseTrainingStatModel SampleReply(DateTime today)

@@ -1,0 +1,148 @@
+using System.Globalization;
+using Zov.Core;
+using Zov.Shell;
+
+namespace Zov.Training;
+
+/// <summary>
+/// What the cricket practice games share: a dart on the current target adds its marks (its multiplier: treble 3,
+/// inner bull 2, outer bull 1) and sets the comment level, a dart elsewhere adds nothing; the statistic is the
+/// marks per round.
+/// </summary>
+public abstract class TrainCricketPracticeModel : TrainingGameModel
+{
+    /// <summary>The cricket targets in the order the games visit them; the bull last.</summary>
+    public static readonly Darts_Zone[] Targets =
+    {
+        Darts_Zone.Zone_20, Darts_Zone.Zone_19, Darts_Zone.Zone_18, Darts_Zone.Zone_17, Darts_Zone.Zone_16,
+        Darts_Zone.Zone_15, Darts_Zone.Zone_Bull,
+    };
+
+    protected int _marksOfCurrentTarget;
+    private bool _lastDartOnTarget;
+
+    public abstract Darts_Zone GetTargetZone();
+
+    public int GetMarksOfCurrentTarget() => _marksOfCurrentTarget;
+
+    /// <summary>Whether the last accepted dart landed on the target it was aimed at (the target may have moved since).</summary>
+    public bool LastDartOnTarget => _lastDartOnTarget;
+
+    /// <summary>The marks the game's statistic counts.</summary>
+    protected abstract int MarksForStat { get; }
+
+    public override void StartGame()
+    {
+        base.StartGame();
+        _marksOfCurrentTarget = 0;
+        _lastDartOnTarget = false;
+    }
+
+    public override bool AddDartScore(KEY_IDS keyIds)
+    {
+        var target = GetTargetZone();
+        if (!base.AddDartScore(keyIds)) return false;
+        var dart = CurPlayerModel.GetLastScoreStruct();
+        _lastDartOnTarget = target != Darts_Zone.Zone_None && dart._zone == target;
+        int marks = _lastDartOnTarget ? MarksOf(dart) : 0;
+        if (_lastDartOnTarget)
+        {
+            _marksOfCurrentTarget += marks;
+            _throwResultLevelLastThrow = LevelOf(marks, target == Darts_Zone.Zone_Bull);
+        }
+        OnDart(target, marks);
+        IsRoundEnd();
+        return true;
+    }
+
+    /// <summary>What a game does with an accepted dart beyond the marks on its target (0 off the target).</summary>
+    protected virtual void OnDart(Darts_Zone target, int marks) { }
+
+    public static int MarksOf(DartScore_Struct dart) => dart._position == ScorePosition.None ? 0 : (int)dart._multiplier;
+
+    /// <summary>The comment on a dart on the target: three marks always cheer, two marks on the bull are its best.</summary>
+    public static ThrowResult LevelOf(int marks, bool bull) => marks switch
+    {
+        >= 3 => ThrowResult.WellDone,
+        2 => bull ? ThrowResult.WellDone : ThrowResult.AddOil,
+        _ => bull ? ThrowResult.AddOil : ThrowResult.BeFocus,
+    };
+
+    /// <summary>
+    /// The darts of the rounds played, the misses that pad a skipped round included, so that skipping a round
+    /// never raises the marks per round.
+    /// </summary>
+    public int DartsOfRoundsPlayed() => _playerList.Count == 0 ? 0 : _playerList[0]._playerScores.Sum(r => r._scores.Count);
+
+    /// <summary>Three times the marks over the darts thrown: marks per round, whatever the count of rounds played.</summary>
+    public float MarksPerRound()
+    {
+        int darts = DartsOfRoundsPlayed();
+        return darts > 0 ? MarksForStat * 3f / darts : 0f;
+    }
+
+    /// <summary>Ends with the last round's third dart, and once a pass has taken the round past the count.</summary>
+    protected bool EndsWithLastRound() => _round > _totalRound || (_round == _totalRound && _isRoundEnd);
+
+    public override string StatsComment() => StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.MPR, MarksPerRound());
+
+    public override string EndGameStat() => "MPR " + MarksPerRound().ToString("0.00", CultureInfo.InvariantCulture);
+
+    public override ThrowResult GetThrowResultLevel() => _throwResultLevelLastThrow;
+
+    public override string DbgEndGameToastInfo() =>
+        EndGameStat() + "\nNext Game: " + CoreGameFactory.GameName(GetNextGame()) + "\nElapsed Time: " + ElapsedTime();
+
+    /// <summary>The single-number game of a cricket target; Warm Up for no target.</summary>
+    public static GameMode SingleNumberGameOf(Darts_Zone target) => target switch
+    {
+        Darts_Zone.Zone_20 => GameMode.TrainSingleNumCrt20,
+        Darts_Zone.Zone_19 => GameMode.TrainSingleNumCrt19,
+        Darts_Zone.Zone_18 => GameMode.TrainSingleNumCrt18,
+        Darts_Zone.Zone_17 => GameMode.TrainSingleNumCrt17,
+        Darts_Zone.Zone_16 => GameMode.TrainSingleNumCrt16,
+        Darts_Zone.Zone_15 => GameMode.TrainSingleNumCrt15,
+        Darts_Zone.Zone_Bull => GameMode.TrainSingleNumCrtBull,
+        _ => GameMode.TrainWarmUp,
+    };
+}
+
+/// <summary>
+/// The turns of a cricket practice game: a dart off the target plays the miss sound, the log names each key and
+/// closes a round with the marks on the target, and the instruction panel shows the target when it moves.
+/// </summary>
+public abstract class TrainCricketPracticeController : TrainBaseGameController
+{
+    protected Darts_Zone _previousTargetZone = Darts_Zone.Zone_None;
+
+    protected TrainCricketPracticeModel CricketModel => (TrainCricketPracticeModel)_gameModel;
+
+    /// <summary>The mode whose instruction field shows the target.</summary>
+    protected abstract GameMode InstructionMode { get; }
+
+    /// <summary>Shows the model's target in the panel when it is not the one shown.</summary>
+    protected void ShowTargetIfMoved()
+    {
+        var target = CricketModel.GetTargetZone();
+        if (target == _previousTargetZone) return;
+        _previousTargetZone = target;
+        Instruction(InstructionMode, TrainingGameModel.DartsZoneToStr(target));
+    }
+
+    public override void CreateFirstRoundTarget()
+    {
+        _previousTargetZone = Darts_Zone.Zone_None;
+        ShowTargetIfMoved();
+    }
+
+    public override void OutputDartScore(DartScore_Struct dart) => Output(dart._keyIds + " ");
+
+    public override void DbgOutputRoundEnd(DartScore_Struct dart) =>
+        Output(" /" + CricketModel.GetMarksOfCurrentTarget().ToString(CultureInfo.InvariantCulture) + "\n");
+
+    public override GradeHighlight GetDartScoreHighlight(DartScore_Struct dart) =>
+        CricketModel.LastDartOnTarget ? GradeHighlight.Highest : GradeHighlight.Low;
+
+    protected override SoundType SoundOfDart(DartScore_Struct dart) =>
+        CricketModel.LastDartOnTarget ? RingSound(dart._position) : SoundType.Dart_Outboard;
+}

@@ -60,9 +60,9 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
                 {
                     Db.ChangeTracker.Clear();
                     // Every write reads its rows again inside the transaction, so running it again is safe.
-                    if (shared && attempt < 8 && LostRace(e))
+                    if (shared && attempt < 20 && LostRace(e))
                     {
-                        await Task.Delay(Random.Shared.Next(1, 5 * attempt));
+                        await Task.Delay(Random.Shared.Next(1, 5 * Math.Min(attempt, 10)));
                         continue;
                     }
                     throw;
@@ -72,11 +72,14 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
         finally { if (!shared) State.WriteGate.Release(); }
     }
 
-    /// <summary>A serialization failure or deadlock of PostgreSQL: the other transaction won, this one may try again.</summary>
+    /// <summary>
+    /// A serialization failure, deadlock or unique clash of PostgreSQL: another transaction won, and this one run
+    /// again reads what it wrote (a clash then answers as the duplicate it is).
+    /// </summary>
     private static bool LostRace(Exception e)
     {
         for (var x = e; x != null; x = x.InnerException)
-            if (x is Npgsql.PostgresException { SqlState: "40001" or "40P01" }) return true;
+            if (x is Npgsql.PostgresException { SqlState: "40001" or "40P01" or "23505" }) return true;
         return false;
     }
 

@@ -418,6 +418,7 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
         RoomMemberInfo? member, Dictionary<string, string>? properties)
     {
         var e = new RoomEvent(++to.Sent, kind, from.Number, from.PlayerId, room.Master?.Number ?? 0, rpc, args, member, properties);
+        if (options.DropDelivery?.Invoke(to.PlayerId, rpc) == true) return;
         try { await hub.Clients.Client(to.Connection).SendAsync(RoomMessages.Event, e); }
         catch (Exception ex) { log.LogWarning("room {Room}: delivery to member {Member} failed: {Error}", room.Name, to.Number, ex.Message); }
     }

@@ -139,7 +139,9 @@ return 0";
     private ConnectionMultiplexer? _redis;
     private long _next;
     private long _bestRoundTrip = long.MaxValue;
-    private bool _left;
+    private volatile bool _left;
+    private readonly ManualResetEventSlim _stopped = new();
+    private Thread? _beat;
 
     public string Node { get; } = options.NodeId;
     public bool Shared => true;
@@ -175,6 +177,19 @@ return 0";
         });
         try { await BeatAsync(new Dictionary<string, string>()); }
         catch (Exception ex) { log.LogWarning("node {Node}: Redis is not answering yet: {Error}", Node, ex.Message); }
+        // The beat has a thread of its own: a node busy with many rooms must not look dead to the others.
+        _beat = new Thread(Beat) { IsBackground = true, Name = "zov-node-beat" };
+        _beat.Start();
+    }
+
+    private void Beat()
+    {
+        while (!_stopped.Wait(options.NodeLease / 4))
+        {
+            if (_left) return;
+            try { _redis!.GetDatabase().StringSet(Alive(Node), "1", options.NodeLease); }
+            catch (Exception ex) when (ex is RedisException or TimeoutException) { }
+        }
     }
 
     public async Task<bool> ClaimAsync(string room) =>
@@ -262,6 +277,9 @@ return 0";
 
     public async ValueTask DisposeAsync()
     {
+        _stopped.Set();
+        _beat?.Join();
         if (_redis != null) await _redis.DisposeAsync();
+        _stopped.Dispose();
     }
 }

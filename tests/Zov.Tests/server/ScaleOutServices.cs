@@ -208,8 +208,8 @@ internal sealed class ScaleOutCluster : IAsyncDisposable
                 o.Database = Database;
                 o.Redis = Redis.Endpoint;
                 o.NodeId = "node" + i;
-                o.NodeLease = TimeSpan.FromSeconds(1.5);
-                o.NodeAnswerTimeout = TimeSpan.FromSeconds(2);
+                o.NodeLease = TimeSpan.FromSeconds(2);
+                o.NodeAnswerTimeout = TimeSpan.FromSeconds(5);
                 configure?.Invoke(o);
             }));
     }

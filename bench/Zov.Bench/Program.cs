@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|match|stats|computer|room|camera]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|match|stats|computer|room|scaleout|camera]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -34,6 +34,9 @@ switch (mode)
         return 0;
     case "room":
         RoomBench.Run();
+        return 0;
+    case "scaleout":
+        RoomBench.RunScaleOut();
         return 0;
     case "camera":
         CameraBench.Run();
@@ -71,7 +74,7 @@ switch (mode)
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, match, stats, computer, room, camera");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, match, stats, computer, room, scaleout, camera");
         return 2;
 }
 

@@ -355,9 +355,7 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
                     if (room.Master != self) throw Refuse(RoomRefusal.NotMaster);
                     var target = room.Members.FirstOrDefault(x => x.Number == m.Member);
                     // Everything sent to it before this point has been handed on already.
-                    if (target == null) break;
-                    if (target.Node == Node) { if (_connections.TryGetValue(target.Connection, out var context)) context.Abort(); }
-                    else await owners.AskAsync(target.Node, new NodeMessage("abort", room.Name, target.Connection, Node, ""));
+                    if (target != null) Close(room, target);
                     break;
                 default: throw Refuse(RoomRefusal.BadCall);
             }
@@ -406,21 +404,37 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
         catch (Exception e) { log.LogWarning("room {Room}: its state could not be mirrored: {Error}", room.Name, e.Message); }
     }
 
-    /// <summary>Hands one event to each member; the members' deliveries go out side by side, each member's in the room's order.</summary>
+    /// <summary>
+    /// Hands one event to each member. The room only queues it, in the room's order, at each member's outbox; the
+    /// outbox hands its events on one after another, so the room takes its next operation without waiting for
+    /// the network, and each member still hears everything in the room's order.
+    /// </summary>
     private Task SendAll(Room room, IReadOnlyCollection<Member> to, RoomEventKind kind, Member from, string rpc, string args,
         RoomMemberInfo? member, Dictionary<string, string>? properties)
     {
-        if (to.Count == 1) return Send(room, to.First(), kind, from, rpc, args, member, properties);
-        return Task.WhenAll(to.Select(m => Send(room, m, kind, from, rpc, args, member, properties)));
+        foreach (var m in to)
+        {
+            var e = new RoomEvent(++m.Sent, kind, from.Number, from.PlayerId, room.Master?.Number ?? 0, rpc, args, member, properties);
+            if (options.DropDelivery?.Invoke(m.PlayerId, rpc) == true) continue;
+            var (connection, number) = (m.Connection, m.Number);
+            m.Post(async () =>
+            {
+                try { await hub.Clients.Client(connection).SendAsync(RoomMessages.Event, e); }
+                catch (Exception ex) { log.LogWarning("room {Room}: delivery to member {Member} failed: {Error}", room.Name, number, ex.Message); }
+            });
+        }
+        return Task.CompletedTask;
     }
 
-    private async Task Send(Room room, Member to, RoomEventKind kind, Member from, string rpc, string args,
-        RoomMemberInfo? member, Dictionary<string, string>? properties)
+    /// <summary>Closes a member's connection once everything queued for it has been handed on.</summary>
+    private void Close(Room room, Member target)
     {
-        var e = new RoomEvent(++to.Sent, kind, from.Number, from.PlayerId, room.Master?.Number ?? 0, rpc, args, member, properties);
-        if (options.DropDelivery?.Invoke(to.PlayerId, rpc) == true) return;
-        try { await hub.Clients.Client(to.Connection).SendAsync(RoomMessages.Event, e); }
-        catch (Exception ex) { log.LogWarning("room {Room}: delivery to member {Member} failed: {Error}", room.Name, to.Number, ex.Message); }
+        target.Post(async () =>
+        {
+            if (target.Node == Node) { if (_connections.TryGetValue(target.Connection, out var context)) context.Abort(); return; }
+            try { await owners.AskAsync(target.Node, new NodeMessage("abort", room.Name, target.Connection, Node, "")); }
+            catch (Exception ex) { log.LogWarning("room {Room}: the close of member {Member} was lost: {Error}", room.Name, target.Number, ex.Message); }
+        });
     }
 
     private static void CheckName(string name)
@@ -492,6 +506,28 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
         public Dictionary<string, string> Properties { get; } = properties;
         public long Sent { get; set; }
         public RoomMemberInfo Public() => new(Number, PlayerId, new(Properties));
+
+        private readonly System.Threading.Channels.Channel<Func<Task>> _outbox =
+            System.Threading.Channels.Channel.CreateUnbounded<Func<Task>>(new() { SingleReader = true });
+        private int _pumping;
+
+        /// <summary>Queues a delivery; one pump at a time hands the queue on in order.</summary>
+        public void Post(Func<Task> delivery)
+        {
+            _outbox.Writer.TryWrite(delivery);
+            if (Interlocked.CompareExchange(ref _pumping, 1, 0) == 0) _ = Task.Run(Pump);
+        }
+
+        private async Task Pump()
+        {
+            while (true)
+            {
+                while (_outbox.Reader.TryRead(out var delivery)) await delivery();
+                Volatile.Write(ref _pumping, 0);
+                // A delivery queued between the last read and the release starts no pump of its own: take it here.
+                if (!_outbox.Reader.TryPeek(out _) || Interlocked.CompareExchange(ref _pumping, 1, 0) != 0) return;
+            }
+        }
     }
 
     /// <summary>Calls of one connection in the current second.</summary>

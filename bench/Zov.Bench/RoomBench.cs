@@ -56,6 +56,8 @@ public static class RoomBench
                     ("deviceInfo", ""), ("gpsLat", 0), ("gpsLon", 0), ("gpsAlt", 0));
                 var url = new Uri(nodes[Math.Min(i, nodes.Count - 1)].Base, $"rooms?playerId={login.GetProperty("playerId").GetString()}&sessionId={Uri.EscapeDataString(login.GetProperty("idSession").GetString()!)}");
                 var hub = new HubConnectionBuilder().WithUrl(url).Build();
+                // The hub drops a member silent for 10 s; a sender waiting for the others pings meanwhile.
+                hub.KeepAliveInterval = TimeSpan.FromSeconds(2.5);
                 var heard = new ConcurrentQueue<RoomEvent>();
                 hub.On<RoomEvent>(RoomMessages.Event, e => { if (e.Kind == RoomEventKind.Call) heard.Enqueue(e); });
                 await hub.StartAsync();
@@ -66,7 +68,13 @@ public static class RoomBench
 
             async Task Until(int count)
             {
-                while (members.Any(m => m.Heard.Count < count)) await Task.Yield();
+                var guard = Stopwatch.StartNew();
+                while (members.Any(m => m.Heard.Count < count))
+                {
+                    if (guard.Elapsed > TimeSpan.FromSeconds(30))
+                        throw new TimeoutException($"heard {string.Join(", ", members.Select(m => m.Heard.Count))} of {count}");
+                    await Task.Yield();
+                }
             }
 
             var times = new List<double>();

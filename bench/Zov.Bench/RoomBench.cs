@@ -45,6 +45,7 @@ public static class RoomBench
         var secrets = ServerSecrets.LoadOrCreate(options, out _);
         var api = new Uri(baseUri, "api/");
         var members = new List<(HubConnection Hub, ConcurrentQueue<RoomEvent> Heard)>();
+        var seats = new List<(string Id, string Session)>();
         var label = twoNodes ? "room over two nodes" : "room";
         try
         {
@@ -54,16 +55,9 @@ public static class RoomBench
                     ("displayName", "R" + i), ("gender", "F"), ("age", 30), ("email", ""), ("deviceInfo", ""), ("gpsLat", 0), ("gpsLon", 0), ("gpsAlt", 0));
                 var login = await ServerBench.Call(api, secrets, ApiKeys.LOGIN, ServerBench.Common("", ""), ("username", "room" + i), ("password", "bench-password"),
                     ("deviceInfo", ""), ("gpsLat", 0), ("gpsLon", 0), ("gpsAlt", 0));
-                var url = new Uri(nodes[Math.Min(i, nodes.Count - 1)].Base, $"rooms?playerId={login.GetProperty("playerId").GetString()}&sessionId={Uri.EscapeDataString(login.GetProperty("idSession").GetString()!)}");
-                var hub = new HubConnectionBuilder().WithUrl(url).Build();
-                // The hub drops a member silent for 10 s; a sender waiting for the others pings meanwhile.
-                hub.KeepAliveInterval = TimeSpan.FromSeconds(2.5);
-                var heard = new ConcurrentQueue<RoomEvent>();
-                hub.On<RoomEvent>(RoomMessages.Event, e => { if (e.Kind == RoomEventKind.Call) heard.Enqueue(e); });
-                await hub.StartAsync();
-                if (i == 0) await hub.InvokeAsync<RoomSnapshot>(RoomMessages.CreateRoom, "BENCH", new Dictionary<string, string>(), new Dictionary<string, string>());
-                else await hub.InvokeAsync<RoomSnapshot>(RoomMessages.JoinRoom, "BENCH", new Dictionary<string, string>());
-                members.Add((hub, heard));
+                var seat = (login.GetProperty("playerId").GetString()!, login.GetProperty("idSession").GetString()!);
+                seats.Add(seat);
+                members.Add(await Member(nodes[Math.Min(i, nodes.Count - 1)].Base, seat, "BENCH", i == 0));
             }
 
             async Task Until(int count)
@@ -100,6 +94,7 @@ public static class RoomBench
             var order = members[0].Heard.Skip(before).Select(e => e.Args).ToList();
             bool same = members.All(m => m.Heard.Skip(before).Select(e => e.Args).SequenceEqual(order));
             Console.WriteLine($"{label}: {3 * each} calls from three senders at once into one room: {3 * each / total.Elapsed.TotalSeconds:0} calls/s, same order at all: {same}");
+            if (twoNodes) await Load(nodes.Select(n => n.Base).ToList(), seats);
         }
         finally
         {
@@ -113,5 +108,53 @@ public static class RoomBench
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>A bare member of a room: it keeps the calls it hears.</summary>
+    private static async Task<(HubConnection Hub, ConcurrentQueue<RoomEvent> Heard)> Member(Uri node, (string Id, string Session) seat, string room, bool create)
+    {
+        var url = new Uri(node, $"rooms?playerId={seat.Id}&sessionId={Uri.EscapeDataString(seat.Session)}");
+        var hub = new HubConnectionBuilder().WithUrl(url).Build();
+        // The hub drops a member silent for 10 s; a sender waiting for the others pings meanwhile.
+        hub.KeepAliveInterval = TimeSpan.FromSeconds(2.5);
+        var heard = new ConcurrentQueue<RoomEvent>();
+        hub.On<RoomEvent>(RoomMessages.Event, e => { if (e.Kind == RoomEventKind.Call) heard.Enqueue(e); });
+        await hub.StartAsync();
+        if (create) await hub.InvokeAsync<RoomSnapshot>(RoomMessages.CreateRoom, room, new Dictionary<string, string>(), new Dictionary<string, string>());
+        else await hub.InvokeAsync<RoomSnapshot>(RoomMessages.JoinRoom, room, new Dictionary<string, string>());
+        return (hub, heard);
+    }
+
+    /// <summary>A hundred rooms of three members spread over the nodes play nine darts each in turn, all at once.</summary>
+    private static async Task Load(List<Uri> nodes, List<(string Id, string Session)> seats)
+    {
+        const int rooms = 100, darts = 9;
+        var times = new ConcurrentBag<double>();
+        var total = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, rooms).Select(r => Task.Run(async () =>
+        {
+            var members = new List<(HubConnection Hub, ConcurrentQueue<RoomEvent> Heard)>();
+            try
+            {
+                for (int s = 0; s < seats.Count; s++) members.Add(await Member(nodes[(r + s) % nodes.Count], seats[s], "LOAD" + r, s == 0));
+                for (int k = 0; k < darts; k++)
+                {
+                    var sw = Stopwatch.StartNew();
+                    await members[k % members.Count].Hub.InvokeAsync(RoomMessages.Call, RoomTarget.All, 0, "RPCRcvAction", $"[\"{k}\"]");
+                    var guard = Stopwatch.StartNew();
+                    while (members.Any(m => m.Heard.Count < k + 1))
+                    {
+                        if (guard.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("a dart did not reach every member");
+                        await Task.Delay(1);
+                    }
+                    times.Add(sw.Elapsed.TotalMilliseconds);
+                }
+            }
+            finally { foreach (var m in members) await m.Hub.DisposeAsync(); }
+        })));
+        total.Stop();
+        var sorted = times.OrderBy(t => t).ToList();
+        Console.WriteLine($"room over two nodes, load: {rooms} rooms of three, {darts} darts each: {rooms / total.Elapsed.TotalMinutes:0} games/min,"
+            + $" a dart reaching every member p50 {sorted[sorted.Count / 2]:0.0} ms, p99 {sorted[sorted.Count * 99 / 100]:0.0} ms");
     }
 }

@@ -122,8 +122,16 @@ public class ScaleOutLoadTests(ScaleOutFixture fixture)
     {
         await using var cluster = new ScaleOutCluster(fixture, 3);
         // Three players of their own in each room, as real rooms have: no player sits in two games at once.
+        // Sign-ups go a few at a time, as players arrive; the games then all run at once.
+        using var arrivals = new SemaphoreSlim(8);
+        async Task<(string, string)> Arrive(int r, int s)
+        {
+            await arrivals.WaitAsync();
+            try { return await ScaleOutLoad.Account(cluster.Nodes[(r + s) % 3], $"load{r}x{s}"); }
+            finally { arrivals.Release(); }
+        }
         var seats = await Task.WhenAll(Enumerable.Range(0, 100).Select(r => Task.Run(async () =>
-            (IReadOnlyList<(string, string)>)await Task.WhenAll(Enumerable.Range(0, 3).Select(s => ScaleOutLoad.Account(cluster.Nodes[(r + s) % 3], $"load{r}x{s}"))))));
+            (IReadOnlyList<(string, string)>)await Task.WhenAll(Enumerable.Range(0, 3).Select(s => Arrive(r, s))))));
         var rooms = await Task.WhenAll(Enumerable.Range(0, 100).Select(r => Task.Run(() => ScaleOutLoad.Play(cluster, seats[r], r, 0.1))));
         Assert.All(rooms, r => Assert.True(r.Equal));
         Assert.True(rooms.Sum(r => r.Rejoins) > 0);

@@ -169,7 +169,7 @@ public sealed class PrivatePostgres : IDisposable
     }
 
     public string ConnectionString(string database) =>
-        $"Host=127.0.0.1;Port={Port};Username=zov;Database={database};Pooling=true;Timeout=5;Command Timeout=15";
+        $"Host=127.0.0.1;Port={Port};Username=zov;Database={database};Pooling=true;Timeout=15;Command Timeout=15";
 
     public void Dispose()
     {

@@ -54,13 +54,19 @@ public static class HudBench
         var device = ZovApp.CreateDevice(new AppOptions { Board = AppOptionsBoardNone(), Fixture = Fixture }, host.Renderer, host.Input, new RealClock());
         ZovApp.Start(device);
         host.Run(device, frames: 120);
+        Console.WriteLine("hud window: 4-player game screen " + MeasureWindowFrames(host, device));
+    }
+
+    /// <summary>The work of each of 600 frames in the window and the interval between them, as one line of figures.</summary>
+    public static string MeasureWindowFrames(WindowHost host, Device device)
+    {
         var work = new List<double>();
         const int frames = 600;
         var interval = Stopwatch.StartNew();
         host.Run(device, frames: frames, onFrameTime: ms => work.Add(ms));
         double perFrame = interval.Elapsed.TotalMilliseconds / frames;
         work.Sort();
-        Console.WriteLine($"hud window: 4-player game screen frame work median {work[work.Count / 2]:F2} ms, p95 {work[(int)(work.Count * 0.95)]:F2} ms, max {work[^1]:F2} ms; frame interval {perFrame:F2} ms (60 fps needs 16.7)");
+        return $"frame work median {work[work.Count / 2]:F2} ms, p95 {work[(int)(work.Count * 0.95)]:F2} ms, max {work[^1]:F2} ms; frame interval {perFrame:F2} ms (60 fps needs 16.7)";
     }
 
     private static BoardBackendKind AppOptionsBoardNone() => BoardBackendKind.None;

@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|match|stats|computer|room|scaleout|camera]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|hud|menu|match|stats|computer|training|room|scaleout|camera|shop|battleship]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -40,6 +40,11 @@ switch (mode)
         return 0;
     case "camera":
         CameraBench.Run();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("camera window: skipped (no display)");
+        else CameraBench.Window();
+        return 0;
+    case "battleship":
+        BattleShipBench.Run();
         return 0;
     case "hud":
         HudBench.Headless();
@@ -50,6 +55,16 @@ switch (mode)
         StatsBench.Redraw();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("stats window: skipped (no display)");
         else StatsBench.Window();
+        return 0;
+    case "shop":
+        ShopBench.Run();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("shop window: skipped (no display)");
+        else ShopBench.Window();
+        return 0;
+    case "training":
+        TrainingBench.Headless();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("training window: skipped (no display)");
+        else TrainingBench.Window();
         return 0;
     case "computer":
         ComputerBench.Headless();
@@ -71,10 +86,13 @@ switch (mode)
         MatchBench.Run();
         StatsBench.Redraw();
         ComputerBench.Headless();
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); }
+        ShopBench.Run();
+        TrainingBench.Headless();
+        BattleShipBench.Run();
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); ShopBench.Window(); TrainingBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, match, stats, computer, room, scaleout, camera");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, hud, menu, match, stats, computer, training, room, scaleout, camera, shop, battleship");
         return 2;
 }
 

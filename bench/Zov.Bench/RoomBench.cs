@@ -113,14 +113,14 @@ public static class RoomBench
     /// <summary>A bare member of a room: it keeps the calls it hears.</summary>
     private static async Task<(HubConnection Hub, ConcurrentQueue<RoomEvent> Heard)> Member(Uri node, (string Id, string Session) seat, string room, bool create)
     {
-        var url = new Uri(node, $"rooms?playerId={seat.Id}&sessionId={Uri.EscapeDataString(seat.Session)}");
+        var url = new Uri(node, $"rooms?playerId={seat.Id}&sessionId={Uri.EscapeDataString(seat.Session)}&version=1.3_D");
         var hub = new HubConnectionBuilder().WithUrl(url).Build();
         // The hub drops a member silent for 10 s; a sender waiting for the others pings meanwhile.
         hub.KeepAliveInterval = TimeSpan.FromSeconds(2.5);
         var heard = new ConcurrentQueue<RoomEvent>();
         hub.On<RoomEvent>(RoomMessages.Event, e => { if (e.Kind == RoomEventKind.Call) heard.Enqueue(e); });
         await hub.StartAsync();
-        if (create) await hub.InvokeAsync<RoomSnapshot>(RoomMessages.CreateRoom, room, new Dictionary<string, string>(), new Dictionary<string, string>());
+        if (create) await hub.InvokeAsync<RoomSnapshot>(RoomMessages.CreateRoom, room, new Dictionary<string, string>(), Array.Empty<string>(), new Dictionary<string, string>());
         else await hub.InvokeAsync<RoomSnapshot>(RoomMessages.JoinRoom, room, new Dictionary<string, string>());
         return (hub, heard);
     }

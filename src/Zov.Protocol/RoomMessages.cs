@@ -14,6 +14,10 @@ public static class RoomMessages
     public const string ServerTime = "ServerTime";
     /// <summary>The client's one handler: every event of a room arrives through it, in the room's order.</summary>
     public const string Event = "Event";
+    /// <summary>The client's lobby handler: the whole room list of its game version, on entry and on each change.</summary>
+    public const string Lobby = "Lobby";
+    /// <summary>The query key of the game version a connection's lobby is for; rooms of other versions stay apart.</summary>
+    public const string VersionQuery = "version";
 
     public const int MaxMembers = 4;
     /// <summary>The largest argument text of one call (a camera frame of 1 MiB in base 64 passes).</summary>
@@ -63,6 +67,9 @@ public sealed record RoomEvent(
     string Args,
     RoomMemberInfo? Member,
     Dictionary<string, string>? Properties);
+
+/// <summary>One room of a lobby: its name, its member count and only the properties it was created to show there.</summary>
+public sealed record LobbyRoom(string Name, int Members, Dictionary<string, string> Properties);
 
 /// <summary>The state of a room handed to a member when it comes in.</summary>
 public sealed record RoomSnapshot(string Name, int Self, int Master, List<RoomMemberInfo> Members, Dictionary<string, string> Properties);

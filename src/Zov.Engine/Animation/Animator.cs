@@ -78,6 +78,12 @@ public sealed class Animator : Component
         Enter(stateName, (clip?.Length ?? 0f) * normalizedTime, sample: true);
     }
 
+    /// <summary>
+    /// Moves to a state over <paramref name="duration"/> seconds. Poses are not blended: the state starts at once
+    /// from its beginning, which is what a cut of 0 s asks for.
+    /// </summary>
+    public void CrossFade(string stateName, float duration) => Play(stateName);
+
     // ---- parameters ----
 
     public void SetBool(string name, bool value) => _values[name] = value ? 1f : 0f;

@@ -7,7 +7,7 @@ using RRect = Raylib_cs.Rectangle;
 namespace Zov.Engine.Backends;
 
 /// <summary>Draws the canvas into an off-screen 1920x1080 texture that the window host scales and letterboxes.</summary>
-public sealed class RaylibRenderer : IRenderer, IPictureDecoder, IDisposable
+public sealed class RaylibRenderer : IRenderer, ILiveTextures, IPictureDecoder, IOffscreen3DRenderer, IDisposable
 {
     private readonly Stack<RectF> _clips = new();
     private Raylib_cs.RenderTexture2D _target;
@@ -109,6 +109,13 @@ public sealed class RaylibRenderer : IRenderer, IPictureDecoder, IDisposable
 
     public void DrawTexture(Texture texture, RectF dest, Color tint)
     {
+        if (texture.Native is Raylib_cs.RenderTexture2D target)
+        {
+            // A target's picture is stored bottom row first.
+            var tex = target.Texture;
+            RL.DrawTexturePro(tex, new RRect(0, 0, tex.Width, -tex.Height), R(dest), Vector2.Zero, 0, C(tint));
+            return;
+        }
         if (texture.Native is not Raylib_cs.Texture2D t) return;
         RL.DrawTexturePro(t, new RRect(0, 0, t.Width, t.Height), R(dest), Vector2.Zero, 0, C(tint));
     }
@@ -139,20 +146,166 @@ public sealed class RaylibRenderer : IRenderer, IPictureDecoder, IDisposable
         }
     }
 
-    /// <summary>Uploads an RGBA picture as a texture.</summary>
-    public unsafe Texture CreateTexture(int width, int height, byte[] rgba)
+    // ---- 3D pictures in targets of their own ----
+
+    // Two targets per owner, drawn into by turns: the canvas shows the one finished a frame earlier, so it never
+    // waits for the picture being drawn in this frame.
+    private readonly Dictionary<object, Raylib_cs.RenderTexture2D[]> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, int> _turns = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> _shownOnce = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(object owner, object key), Raylib_cs.Mesh> _meshes = new();
+    private Raylib_cs.Material? _litMaterial;
+    private Raylib_cs.Shader? _litShader;
+    private int _lightLoc = -1;
+
+    // A light of ours: the flat face colours brighten towards the light and dim away from it, so the raised
+    // and bevelled parts of a model read as solid.
+    private const string LitVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec4 fragColor;
+out vec3 fragPos;
+void main() { fragColor = vertexColor; fragPos = vertexPosition; gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+
+    private const string LitFragment = @"#version 330
+in vec4 fragColor;
+in vec3 fragPos;
+uniform vec3 lightPos;
+out vec4 finalColor;
+void main() {
+    float d = length(fragPos - lightPos);
+    float light = clamp(1.35 - d * 0.06, 0.6, 1.25);
+    finalColor = vec4(min(fragColor.rgb * light, vec3(1.0)), fragColor.a);
+}";
+
+    public Texture? Render3D(object owner, int width, int height, Scene3D scene)
     {
-        fixed (byte* p = rgba)
+        if (!_loaded || width <= 0 || height <= 0) return null;
+        if (!_targets.TryGetValue(owner, out var pair) || pair[0].Texture.Width != width || pair[0].Texture.Height != height)
         {
-            var image = new Raylib_cs.Image
+            if (pair != null) foreach (var old in pair) RL.UnloadRenderTexture(old);
+            pair = new Raylib_cs.RenderTexture2D[2];
+            for (int i = 0; i < 2; i++)
             {
-                Data = p, Width = width, Height = height, Mipmaps = 1,
-                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-            };
+                pair[i] = RL.LoadRenderTexture(width, height);
+                RL.SetTextureFilter(pair[i].Texture, Raylib_cs.TextureFilter.Bilinear);
+            }
+            _targets[owner] = pair;
+            _turns[owner] = 0;
+        }
+        int turn = _turns[owner];
+        _turns[owner] = 1 - turn;
+        var target = pair[turn];
+        // The first picture of a new pair is shown at once; later ones a frame after they are drawn.
+        bool fresh = _shownOnce.Add(owner);
+        if (_litShader == null)
+        {
+            _litShader = RL.LoadShaderFromMemory(LitVertex, LitFragment);
+            _lightLoc = RL.GetShaderLocation(_litShader.Value, "lightPos");
+            var material = RL.LoadMaterialDefault();
+            material.Shader = _litShader.Value;
+            _litMaterial = material;
+        }
+        var camera = new Raylib_cs.Camera3D(scene.CameraPosition, scene.CameraTarget, scene.CameraUp, scene.FieldOfView,
+            Raylib_cs.CameraProjection.Perspective);
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(new RColor(0, 0, 0, 0));
+        RL.BeginMode3D(camera);
+        Raylib_cs.Rlgl.DisableBackfaceCulling();
+        var shader = _litShader.Value;
+        if (_lightLoc >= 0) RL.SetShaderValue(shader, _lightLoc, scene.LightPosition, Raylib_cs.ShaderUniformDataType.Vec3);
+        foreach (var model in scene.Meshes)
+        {
+            var mesh = MeshOf(owner, model);
+            // The placement is written for row vectors; raylib reads its matrices the other way round.
+            if (mesh.VertexCount > 0) RL.DrawMesh(mesh, _litMaterial!.Value, Matrix4x4.Transpose(model.Placement));
+        }
+        RL.BeginShaderMode(shader);
+        foreach (var t in scene.Triangles) RL.DrawTriangle3D(t.A, t.B, t.C, C(t.Color));
+        RL.EndShaderMode();
+        foreach (var l in scene.Lines) RL.DrawLine3D(l.From, l.To, C(l.Color));
+        Raylib_cs.Rlgl.EnableBackfaceCulling();
+        RL.EndMode3D();
+        RL.EndTextureMode();
+        return new Texture(width, height, fresh ? target : pair[1 - turn]);
+    }
+
+    private unsafe Raylib_cs.Mesh MeshOf(object owner, StaticMesh3 model)
+    {
+        if (_meshes.TryGetValue((owner, model.Key), out var known)) return known;
+        var tris = model.Build();
+        var mesh = new Raylib_cs.Mesh(tris.Count * 3, tris.Count);
+        if (tris.Count > 0)
+        {
+            mesh.AllocVertices();
+            mesh.AllocColors();
+            var v = mesh.VerticesAs<Vector3>();
+            var c = mesh.ColorsAs<RColor>();
+            for (int i = 0; i < tris.Count; i++)
+            {
+                var t = tris[i];
+                v[i * 3] = t.A; v[i * 3 + 1] = t.B; v[i * 3 + 2] = t.C;
+                c[i * 3] = c[i * 3 + 1] = c[i * 3 + 2] = C(t.Color);
+            }
+            RL.UploadMesh(ref mesh, false);
+        }
+        _meshes[(owner, model.Key)] = mesh;
+        return mesh;
+    }
+
+    public void Release(object owner)
+    {
+        foreach (var key in _meshes.Keys.Where(k => ReferenceEquals(k.owner, owner)).ToList())
+        {
+            if (_loaded && _meshes[key].VertexCount > 0) RL.UnloadMesh(_meshes[key]);
+            _meshes.Remove(key);
+        }
+        _turns.Remove(owner);
+        _shownOnce.Remove(owner);
+        if (!_targets.Remove(owner, out var pair)) return;
+        if (_loaded) foreach (var target in pair) RL.UnloadRenderTexture(target);
+    }
+
+    /// <summary>Uploads an RGBA picture as a texture.</summary>
+    public Texture CreateTexture(int width, int height, byte[] rgba) => Upload(width, height, rgba, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+
+    public Texture CreateRgbTexture(int width, int height) => Upload(width, height, new byte[width * height * 3], Raylib_cs.PixelFormat.UncompressedR8G8B8);
+
+    private static unsafe Texture Upload(int width, int height, byte[] pixels, Raylib_cs.PixelFormat format)
+    {
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = format };
             var tex = RL.LoadTextureFromImage(image);
             RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
             return new Texture(width, height, tex);
         }
+    }
+
+    public unsafe void UpdateRgbTexture(Texture texture, byte[] rgb)
+    {
+        if (texture.Native is not Raylib_cs.Texture2D t) return;
+        if (rgb.Length != texture.Width * texture.Height * 3) throw new ArgumentException("the pixels do not fill the texture", nameof(rgb));
+        fixed (byte* p = rgb) RL.UpdateTexture(t, p);
+    }
+
+    public void UnloadTexture(Texture texture)
+    {
+        if (texture.Native is not Raylib_cs.Texture2D t) return;
+        RL.UnloadTexture(t);
+        texture.Native = null;
+    }
+
+    public void DrawTextureTurned(Texture texture, RectF dest, Color tint, bool flipVertically, float rotationDeg)
+    {
+        if (texture.Native is not Raylib_cs.Texture2D t) return;
+        // A negative source height mirrors the picture; the turn is about the box's centre, so it stays in place.
+        var source = new RRect(0, flipVertically ? t.Height : 0, t.Width, flipVertically ? -t.Height : t.Height);
+        var centre = dest.Center;
+        var box = new RRect(centre.X, centre.Y, dest.Width, dest.Height);
+        RL.DrawTexturePro(t, source, box, new Vector2(dest.Width / 2f, dest.Height / 2f), rotationDeg, C(tint));
     }
 
     /// <summary>A PNG or JPEG from memory (an avatar fetched from the web); its declared size is checked first.</summary>

@@ -159,6 +159,7 @@ public sealed class Device
             catch (Exception e) { Log.Error($"frame hook {hook.GetType().Name} failed: {e}"); }
         }
         Scene.FlushDestroyed();
+        if (Renderer is Rendering.IOffscreen3DRenderer offscreen) Service<Rendering.OffscreenPasses>().Run(offscreen, Log);
         Renderer.BeginFrame();
         Scene.DrawAll(Renderer);
         Renderer.EndFrame();

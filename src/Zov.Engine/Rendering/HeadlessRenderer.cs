@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Zov.Engine.Rendering;
 
-/// <summary>Draws nothing; keeps the texts of the last frame and a count of draw calls for tests.</summary>
-public sealed class HeadlessRenderer : IRenderer
+/// <summary>Draws nothing; keeps the texts of the last frame, a count of draw calls and of live textures for tests.</summary>
+public sealed class HeadlessRenderer : IRenderer, ILiveTextures
 {
     private readonly List<string> _texts = new();
     private List<string> _lastTexts = new();
@@ -36,5 +36,33 @@ public sealed class HeadlessRenderer : IRenderer
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
     public void DrawTexture(Texture texture, RectF dest, Color tint) => DrawCalls++;
     public void PushClip(RectF rect) => _clipDepth++;
+
+    // ---- live textures: counted, and the last turned draw kept ----
+
+    public int TexturesCreated { get; private set; }
+    public int TextureUpdates { get; private set; }
+    public int TexturesUnloaded { get; private set; }
+    /// <summary>The last turned draw: where, mirrored or not, and by how much.</summary>
+    public (RectF dest, bool flipped, float rotation)? LastTurnedDraw { get; private set; }
+
+    public Texture CreateRgbTexture(int width, int height)
+    {
+        TexturesCreated++;
+        return new Texture(width, height, null);
+    }
+
+    public void UpdateRgbTexture(Texture texture, byte[] rgb)
+    {
+        if (rgb.Length != texture.Width * texture.Height * 3) throw new ArgumentException("the pixels do not fill the texture", nameof(rgb));
+        TextureUpdates++;
+    }
+
+    public void UnloadTexture(Texture texture) => TexturesUnloaded++;
+
+    public void DrawTextureTurned(Texture texture, RectF dest, Color tint, bool flipVertically, float rotationDeg)
+    {
+        DrawCalls++;
+        LastTurnedDraw = (dest, flipVertically, rotationDeg);
+    }
     public void PopClip() => _clipDepth--;
 }

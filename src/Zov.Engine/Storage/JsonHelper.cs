@@ -40,7 +40,33 @@ public static class JsonHelper
             if (member is PropertyInfo prop && prop.GetCustomAttribute<JsonIncludeAttribute>() == null)
                 info.Properties.RemoveAt(i);
         }
+        // A derived record is read by older peers as its base: the base's fields come first, each class's in
+        // declaration order.
+        var ordered = info.Properties
+            .Select((p, i) => (p, i, depth: Depth((p.AttributeProvider as MemberInfo)?.DeclaringType)))
+            .OrderBy(x => x.depth).ThenBy(x => x.i).Select(x => x.p).ToList();
+        for (int i = 0; i < ordered.Count; i++) ordered[i].Order = i;
+        // An absent list travels as an empty one, so a reader never meets null where it expects a list.
+        foreach (var p in info.Properties)
+        {
+            if (!IsList(p.PropertyType) || p.Get is not { } get) continue;
+            var type = p.PropertyType;
+            p.Get = o => get(o) ?? EmptyOf(type);
+        }
     }
+
+    private static int Depth(Type? type)
+    {
+        int depth = 0;
+        for (var t = type?.BaseType; t != null; t = t.BaseType) depth++;
+        return depth;
+    }
+
+    private static bool IsList(Type type) =>
+        type.IsArray || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static object EmptyOf(Type type) =>
+        type.IsArray ? Array.CreateInstance(type.GetElementType()!, 0) : Activator.CreateInstance(type)!;
 
     public static string ToJson<T>(T value, bool indented = false) =>
         JsonSerializer.Serialize(value, indented ? IndentedOptions : Options);

@@ -29,6 +29,9 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
     private readonly Dictionary<string, DateTimeOffset> _missing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DateTimeOffset> _absentSince = new(StringComparer.Ordinal);
     private Task _watch = Task.CompletedTask;
+    /// <summary>Each bound connection of this node and its game version; a connection outside a room is in its version's lobby.</summary>
+    private readonly ConcurrentDictionary<string, string> _versionOf = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, SemaphoreSlim> _lobbyGates = new(StringComparer.Ordinal);
 
     /// <summary>The service's clock in milliseconds; it wraps at the 32-bit limit as the clients expect.</summary>
     public int ServerTimestamp => unchecked((int)(options.Time.GetUtcNow().ToUnixTimeMilliseconds() + options.RoomClockOffsetMs + owners.ClockOffsetMs));
@@ -53,7 +56,14 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
         return 0;
     }
 
-    internal void Bind(HubCallerContext context) => _connections[context.ConnectionId] = context;
+    /// <summary>Binds a connection and puts it in its version's lobby, which hands it the whole room list at once.</summary>
+    internal async Task BindAsync(HubCallerContext context, string version)
+    {
+        _connections[context.ConnectionId] = context;
+        _versionOf[context.ConnectionId] = version;
+        await hub.Groups.AddToGroupAsync(context.ConnectionId, LobbyGroup(version));
+        await PublishLobbyAsync(version, only: context.ConnectionId);
+    }
 
     // ---- the node's life ----
 
@@ -176,13 +186,15 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
     // ---- operations of this node's connections ----
 
     public async Task<RoomSnapshot> CreateAsync(string connection, string player, string name,
-        Dictionary<string, string> roomProperties, Dictionary<string, string> playerProperties)
+        Dictionary<string, string> roomProperties, string[] lobbyKeys, Dictionary<string, string> playerProperties)
     {
         CheckName(name);
         CheckProperties(roomProperties);
         CheckProperties(playerProperties);
+        if (lobbyKeys == null || lobbyKeys.Length > 32 || lobbyKeys.Any(k => string.IsNullOrEmpty(k))) throw Refuse(RoomRefusal.BadCall);
+        string version = VersionOf(connection);
         if (!_roomOf.TryAdd(connection, name)) throw Refuse(RoomRefusal.AlreadyInRoom);
-        var room = new Room(name);
+        var room = new Room(name, version, lobbyKeys);
         try
         {
             if (!_rooms.TryAdd(name, room)) throw Refuse(RoomRefusal.NameTaken);
@@ -199,19 +211,25 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
                 _rooms.TryRemove(new KeyValuePair<string, Room>(name, room));
                 throw Refuse(RoomRefusal.NameTaken);
             }
+            await LeaveLobby(connection);
             await room.Gate.WaitAsync();
             try
             {
                 foreach (var (k, v) in roomProperties) room.Properties[k] = v;
                 var self = room.Add(connection, Node, player, playerProperties);
+                room.RefreshListing();
                 await Save(room);
                 return room.Snapshot(self);
             }
-            finally { room.Gate.Release(); }
+            finally
+            {
+                room.Gate.Release();
+                await PublishLobbyAsync(version);
+            }
         }
         catch
         {
-            _roomOf.TryRemove(new KeyValuePair<string, string>(connection, name));
+            if (_roomOf.TryRemove(new KeyValuePair<string, string>(connection, name))) await BackToLobby(connection);
             throw;
         }
     }
@@ -223,28 +241,34 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
         if (!_roomOf.TryAdd(connection, name)) throw Refuse(RoomRefusal.AlreadyInRoom);
         try
         {
-            var answer = await Route(name, new NodeMessage("join", name, connection, Node, player, playerProperties));
+            await LeaveLobby(connection);
+            var answer = await Route(name, new NodeMessage("join", name, connection, Node, player, playerProperties, Version: VersionOf(connection)));
             return answer.Snapshot ?? throw Refuse(RoomRefusal.RoomMissing);
         }
         catch
         {
-            _roomOf.TryRemove(new KeyValuePair<string, string>(connection, name));
+            if (_roomOf.TryRemove(new KeyValuePair<string, string>(connection, name))) await BackToLobby(connection);
             throw;
         }
     }
 
-    public async Task LeaveAsync(string connection)
+    /// <summary>The connection's member leaves its room; a connection that stays open goes back to its lobby.</summary>
+    public async Task LeaveAsync(string connection, bool disconnected = true)
     {
-        _rates.TryRemove(connection, out _);
-        bool inRoom = _roomOf.TryRemove(connection, out var name);
-        _connections.TryRemove(connection, out _);
-        if (!inRoom) return;
-        try { await Route(name!, new NodeMessage("leave", name!, connection, Node, "")); }
+        if (disconnected)
+        {
+            _rates.TryRemove(connection, out _);
+            _connections.TryRemove(connection, out _);
+            _versionOf.TryRemove(connection, out _);
+        }
+        if (!_roomOf.TryRemove(connection, out var name)) return;
+        try { await Route(name, new NodeMessage("leave", name, connection, Node, "")); }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             // The owner drops a member whose connection it cannot reach when it next looks.
             log.LogInformation("room {Room}: the leave of {Connection} did not reach its owner: {Error}", name, connection, e.Message);
         }
+        if (!disconnected) await BackToLobby(connection);
     }
 
     public Task SetRoomPropertiesAsync(string connection, string player, Dictionary<string, string> properties)
@@ -271,6 +295,64 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
 
     public Task CloseMemberAsync(string connection, string player, int member) =>
         InRoom(connection, player, n => n with { Op = "close", Member = member });
+
+    private string VersionOf(string connection) => _versionOf.TryGetValue(connection, out var v) ? v : "";
+
+    /// <summary>The connections of one version's lobby, on every node: the backplane carries the group.</summary>
+    private static string LobbyGroup(string version) => "lobby:" + version;
+
+    private async Task LeaveLobby(string connection)
+    {
+        try { await hub.Groups.RemoveFromGroupAsync(connection, LobbyGroup(VersionOf(connection))); }
+        catch (Exception e) { log.LogWarning("lobby: {Connection} could not leave it: {Error}", connection, e.Message); }
+    }
+
+    /// <summary>A connection outside a room again hears its lobby, beginning with the whole list.</summary>
+    private async Task BackToLobby(string connection)
+    {
+        if (!_versionOf.TryGetValue(connection, out var version)) return;
+        try { await hub.Groups.AddToGroupAsync(connection, LobbyGroup(version)); }
+        catch (Exception e) { log.LogWarning("lobby: {Connection} could not come back to it: {Error}", connection, e.Message); }
+        await PublishLobbyAsync(version, only: connection);
+    }
+
+    /// <summary>
+    /// Hands the whole room list of one version, over every node, to that version's lobby (or to one connection).
+    /// One list at a time per version from this node, each made when it is sent, so the last list heard is current.
+    /// </summary>
+    private async Task PublishLobbyAsync(string version, string? only = null)
+    {
+        var gate = _lobbyGates.GetOrAdd(version, _ => new SemaphoreSlim(1, 1));
+        await gate.WaitAsync();
+        try
+        {
+            var rows = await LobbyRowsAsync(version);
+            var to = only != null ? hub.Clients.Client(only) : hub.Clients.Group(LobbyGroup(version));
+            await to.SendAsync(RoomMessages.Lobby, rows);
+        }
+        catch (Exception ex) { log.LogWarning("lobby list of version {Version} failed: {Error}", version, ex.Message); }
+        finally { gate.Release(); }
+    }
+
+    /// <summary>The rooms of one version: this node's from memory, the others' from their mirrored state.</summary>
+    private async Task<List<LobbyRoom>> LobbyRowsAsync(string version)
+    {
+        var rows = new Dictionary<string, LobbyRoom>(StringComparer.Ordinal);
+        foreach (var r in _rooms.Values)
+            if (r.Version == version && r.Listing is { } listing) rows[r.Name] = listing;
+        if (owners.Shared)
+        {
+            var others = (await owners.RoomNamesAsync()).Where(n => !rows.ContainsKey(n) && !_rooms.ContainsKey(n)).ToList();
+            var states = await Task.WhenAll(others.Select(owners.LoadAsync));
+            foreach (var json in states)
+            {
+                var state = json == null ? null : JsonSerializer.Deserialize<RoomState>(json, Json);
+                if (state == null || state.Version != version || state.Members.Count == 0) continue;
+                rows[state.Name] = Room.Listed(state.Name, state.Members.Count, state.Properties, state.LobbyKeys);
+            }
+        }
+        return rows.Values.OrderBy(r => r.Name, StringComparer.Ordinal).ToList();
+    }
 
     private async Task InRoom(string connection, string player, Func<NodeMessage, NodeMessage> shape)
     {
@@ -319,11 +401,21 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
 
     private async Task<NodeAnswer> Execute(Room room, NodeMessage m)
     {
+        bool lobby = false;
         await room.Gate.WaitAsync();
         try
         {
-            if (m.Op == "join") return new NodeAnswer(Snapshot: await JoinCore(room, m));
-            if (m.Op == "leave") { await LeaveCore(room, m.Connection); return new NodeAnswer(); }
+            if (m.Op == "join")
+            {
+                var snapshot = await JoinCore(room, m);
+                lobby = true;
+                return new NodeAnswer(Snapshot: snapshot);
+            }
+            if (m.Op == "leave")
+            {
+                if (await LeaveCore(room, m.Connection)) lobby = true;
+                return new NodeAnswer();
+            }
             if (room.Closed) throw Refuse(RoomRefusal.NotInRoom);
             var self = room.Members.FirstOrDefault(x => x.Connection == m.Connection) ?? throw Refuse(RoomRefusal.NotInRoom);
             switch (m.Op)
@@ -334,6 +426,7 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
                     foreach (var (k, v) in m.Properties!) merged[k] = v;
                     if (merged.Sum(p => p.Key.Length + p.Value.Length) > RoomMessages.MaxPropertyBytes * 4) throw Refuse(RoomRefusal.TooLarge);
                     foreach (var (k, v) in m.Properties!) room.Properties[k] = v;
+                    if (m.Properties!.Keys.Any(room.LobbyKeys.Contains)) { room.RefreshListing(); lobby = true; }
                     await Save(room);
                     await SendAll(room, room.Members, RoomEventKind.RoomProperties, self, "", "", null, new(m.Properties!));
                     break;
@@ -362,37 +455,47 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
             return new NodeAnswer();
         }
         catch (HubException e) { return new NodeAnswer(e.Message); }
-        finally { room.Gate.Release(); }
+        finally
+        {
+            room.Gate.Release();
+            if (lobby) await PublishLobbyAsync(room.Version);
+        }
     }
 
     private async Task<RoomSnapshot> JoinCore(Room room, NodeMessage m)
     {
-        if (room.Closed) throw Refuse(RoomRefusal.RoomMissing);
+        // A room of another game version is not there for this connection.
+        if (room.Closed || room.Version != (m.Version ?? "")) throw Refuse(RoomRefusal.RoomMissing);
         if (room.Members.Any(x => x.Connection == m.Connection)) throw Refuse(RoomRefusal.AlreadyInRoom);
         if (room.Members.Count >= RoomMessages.MaxMembers) throw Refuse(RoomRefusal.RoomFull);
         // The newcomer's properties are in place before anyone hears of it.
         var self = room.Add(m.Connection, m.Node, m.Player, m.Properties ?? new());
+        room.RefreshListing();
         await Save(room);
         await SendAll(room, room.Members.Where(x => x != self).ToList(), RoomEventKind.MemberEntered, self, "", "", self.Public(), null);
         return room.Snapshot(self);
     }
 
-    private async Task LeaveCore(Room room, string connection)
+    /// <summary>Drops a member; true when it was there, so the lobby hears of the change.</summary>
+    private async Task<bool> LeaveCore(Room room, string connection)
     {
         var leaver = room.Members.FirstOrDefault(x => x.Connection == connection);
-        if (leaver == null) return;
+        if (leaver == null) return false;
         // The master passes to the earliest remaining member before anyone hears of the leave.
         room.Members.Remove(leaver);
         if (room.Members.Count == 0)
         {
             room.Closed = true;
             _rooms.TryRemove(new KeyValuePair<string, Room>(room.Name, room));
+            room.RefreshListing();
             try { await owners.ReleaseAsync(room.Name); }
             catch (Exception e) { log.LogWarning("room {Room}: its name could not be given back: {Error}", room.Name, e.Message); }
-            return;
+            return true;
         }
+        room.RefreshListing();
         await Save(room);
         await SendAll(room, room.Members, RoomEventKind.MemberLeft, leaver, "", "", leaver.Public(), null);
+        return true;
     }
 
     /// <summary>Mirrors the room for a node that may have to take it over; calls are not mirrored, the game's log repairs those.</summary>
@@ -458,14 +561,27 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
     }
 
     /// <summary>A room as mirrored for another node.</summary>
-    private sealed record RoomState(string Name, int Numbers, Dictionary<string, string> Properties, List<MemberState> Members);
+    private sealed record RoomState(string Name, string Version, string[] LobbyKeys, int Numbers, Dictionary<string, string> Properties, List<MemberState> Members);
 
     private sealed record MemberState(int Number, string Connection, string Node, string PlayerId, Dictionary<string, string> Properties, long Sent);
 
-    private sealed class Room(string name)
+    private sealed class Room(string name, string version, string[] lobbyKeys)
     {
         private int _numbers;
         public string Name { get; } = name;
+        public string Version { get; } = version;
+        public IReadOnlySet<string> LobbyKeys { get; } = new HashSet<string>(lobbyKeys, StringComparer.Ordinal);
+        /// <summary>The room's lobby row as of its last change (made under the gate, read by the lobby at any time).</summary>
+        public volatile LobbyRoom? Listing;
+
+        public void RefreshListing() => Listing = Members.Count == 0 ? null : Listed(Name, Members.Count, Properties, LobbyKeys);
+
+        /// <summary>A lobby row shows only the properties the room was created to show there.</summary>
+        public static LobbyRoom Listed(string name, int members, Dictionary<string, string> properties, IEnumerable<string> lobbyKeys)
+        {
+            var keys = lobbyKeys as IReadOnlySet<string> ?? new HashSet<string>(lobbyKeys, StringComparer.Ordinal);
+            return new LobbyRoom(name, members, properties.Where(p => keys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value));
+        }
         public SemaphoreSlim Gate { get; } = new(1, 1);
         public bool Closed { get; set; }
         public string StateJson { get; set; } = "";
@@ -484,15 +600,16 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
         public RoomSnapshot Snapshot(Member self) =>
             new(Name, self.Number, Master!.Number, Members.Select(m => m.Public()).ToList(), new(Properties));
 
-        public RoomState State() => new(Name, _numbers, new(Properties),
+        public RoomState State() => new(Name, Version, LobbyKeys.ToArray(), _numbers, new(Properties),
             Members.Select(m => new MemberState(m.Number, m.Connection, m.Node, m.PlayerId, new(m.Properties), m.Sent)).ToList());
 
         public static Room From(RoomState s)
         {
-            var room = new Room(s.Name) { _numbers = s.Numbers };
+            var room = new Room(s.Name, s.Version ?? "", s.LobbyKeys ?? Array.Empty<string>()) { _numbers = s.Numbers };
             foreach (var (k, v) in s.Properties) room.Properties[k] = v;
             foreach (var m in s.Members)
                 room.Members.Add(new Member(m.Number, m.Connection, m.Node, m.PlayerId, new(m.Properties, StringComparer.Ordinal)) { Sent = m.Sent });
+            room.RefreshListing();
             return room;
         }
     }

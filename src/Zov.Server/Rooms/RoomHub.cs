@@ -34,8 +34,9 @@ public sealed class RoomHub(RoomDirectory rooms, IServiceScopeFactory scopes, Se
             return;
         }
         Context.Items[BoundKey] = player.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        rooms.Bind(Context);
         await base.OnConnectedAsync();
+        string version = query?[RoomMessages.VersionQuery].ToString() ?? "";
+        await rooms.BindAsync(Context, version.Length <= 32 ? version : version[..32]);
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
@@ -48,13 +49,14 @@ public sealed class RoomHub(RoomDirectory rooms, IServiceScopeFactory scopes, Se
         ? s
         : throw new HubException(RoomRefusal.Text(RoomRefusal.NotSignedIn));
 
-    public Task<RoomSnapshot> CreateRoom(string name, Dictionary<string, string> roomProperties, Dictionary<string, string> playerProperties) =>
-        rooms.CreateAsync(Context.ConnectionId, Bound, name, roomProperties, playerProperties);
+    /// <param name="lobbyKeys">The room properties its version's lobby shows; the others stay inside the room.</param>
+    public Task<RoomSnapshot> CreateRoom(string name, Dictionary<string, string> roomProperties, string[] lobbyKeys, Dictionary<string, string> playerProperties) =>
+        rooms.CreateAsync(Context.ConnectionId, Bound, name, roomProperties, lobbyKeys, playerProperties);
 
     public Task<RoomSnapshot> JoinRoom(string name, Dictionary<string, string> playerProperties) =>
         rooms.JoinAsync(Context.ConnectionId, Bound, name, playerProperties);
 
-    public Task LeaveRoom() => rooms.LeaveAsync(Context.ConnectionId);
+    public Task LeaveRoom() => rooms.LeaveAsync(Context.ConnectionId, disconnected: false);
 
     public Task SetRoomProperties(Dictionary<string, string> properties) =>
         rooms.SetRoomPropertiesAsync(Context.ConnectionId, Bound, properties);

@@ -18,7 +18,8 @@ public sealed record NodeMessage(
     RoomTarget Target = RoomTarget.All,
     int Member = 0,
     string Rpc = "",
-    string Args = "");
+    string Args = "",
+    string? Version = null);
 
 /// <summary>The owner's answer: the refusal text, or the snapshot of a join.</summary>
 public sealed record NodeAnswer(string? Refusal = null, RoomSnapshot? Snapshot = null);

@@ -53,14 +53,14 @@ public sealed class CameraController
     /// <summary>How often the picture's size changed (each change needs a new texture; the same size reuses it).</summary>
     public int SizeChanges { get; private set; }
     public int FramesSent { get; private set; }
+    /// <summary>A frame is being encoded on a worker; it goes out in the first frame after it is done.</summary>
+    public bool Encoding => _encoding is { IsCompleted: false };
     public bool CaptureOpen => _source.IsOpen;
 
     /// <summary>The picture's vertical scale: −1 when mirrored.</summary>
     public float ScaleY => Picture is { MirroredVertically: true } ? -1f : 1f;
     /// <summary>The picture's turn in degrees about the view axis.</summary>
     public int Orient => -(Picture?.Rotation ?? 0);
-    /// <summary>A picture turned 180° is moved left by its own width so it stays in place.</summary>
-    public float OffsetX(float shownWidth) => Math.Abs(Orient) % 360 == 180 ? -shownWidth : 0f;
 
     private bool ShowsLocalPlayer => SourceDeviceId.Length > 0 && SourceDeviceId == _localDeviceId();
 

@@ -147,6 +147,9 @@ public static class DebugUtility
         else Console.Error.WriteLine("ZovLog : " + str);
     }
 
+    /// <summary>Debug picks and labels are shown only when the environment sets ZOV_DEBUG=1.</summary>
+    public static bool Enabled => Environment.GetEnvironmentVariable("ZOV_DEBUG") == "1";
+
     /// <summary>Marks a state that should not occur; checks and reports nothing, and the caller goes on.</summary>
     public static void Assert(bool condition, string statement) { }
 }

@@ -1,5 +1,6 @@
 using Zov.Core;
 using Zov.Engine;
+using Zov.Protocol;
 using Zov.Web;
 
 namespace Zov.Online;
@@ -11,10 +12,11 @@ public readonly record struct RoomDelivery(string Rpc, InProcessRoomMember From,
 }
 
 /// <summary>
-/// A room of the room service held in this process: it joins the devices of one test (or of one machine) and
-/// plays the service's part. It is one ordered actor: every remote call is delivered to each addressee's
-/// main-thread queue in the order the calls were made, as JSON text, so no two devices ever share an object.
-/// The first member in the room is its master client until it leaves. Server time is the room's own clock.
+/// A room of the room service held in this process, with the service's lobby around it: it joins the devices
+/// of one test (or of one machine) and plays the service's part. It is one ordered actor: every remote call is
+/// delivered to each addressee's main-thread queue in the order the calls were made, as text, so no two devices
+/// ever share an object. The first member in the room is its master client until it leaves. Server time is the
+/// room's own clock. A member that creates a room through its session gives the room its name and properties.
 /// </summary>
 public sealed class InProcessRoom
 {
@@ -22,6 +24,10 @@ public sealed class InProcessRoom
     private readonly List<InProcessRoomMember> _everyone = new();
     private readonly Dictionary<string, string> _properties = new(StringComparer.Ordinal);
     private readonly Func<double>? _clock;
+    private IReadOnlyList<string> _lobbyKeys = PhotonGameRoom.LobbyKeys;
+    private int _numbers;
+    /// <summary>Made through a member's create: it goes from the lobby once its last member has left.</summary>
+    private bool _created;
 
     /// <param name="name">The room's name (every device seeds its game random from it).</param>
     /// <param name="clock">Seconds of the service's clock; by default the latest clock of the devices that joined.</param>
@@ -32,7 +38,7 @@ public sealed class InProcessRoom
         _properties[RoomKeys.KEY_IS_OPEN] = "true";
     }
 
-    public string Name { get; }
+    public string Name { get; private set; }
     /// <summary>Added to the service's clock (to test the 32-bit wrap and far-off stamps).</summary>
     public int ClockOffsetMs { get; set; }
     /// <summary>The members in the room, in the order they came in; the first is the master client.</summary>
@@ -65,7 +71,12 @@ public sealed class InProcessRoom
     }
 
     public string? GetProperty(string key) => _properties.TryGetValue(key, out var v) ? v : null;
-    public void SetProperty(string key, string value) => _properties[key] = value ?? "";
+
+    public void SetProperty(string key, string value)
+    {
+        _properties[key] = value ?? "";
+        if (_lobbyKeys.Contains(key)) PublishLobby();
+    }
 
     /// <summary>Writes the room's player list (as the lobby's master does) and its count.</summary>
     public void SetPlayers(IEnumerable<PlayerProfileModel> players)
@@ -90,9 +101,18 @@ public sealed class InProcessRoom
         }
         member.Profile = profile;
         device.Run(() => PhotonInterface.UseRoom(member));
-        Enter(member, rejoin: false);
+        if (member.InRoom) return member;
+        // Seated as the waiting room would have admitted it: no one is asked.
+        member.Connected = true;
+        Enter(member, SeatedProperties(profile), report: false);
         return member;
     }
+
+    private static Dictionary<string, string> SeatedProperties(PlayerProfileModel profile) => new(StringComparer.Ordinal)
+    {
+        [RoomKeys.KEY_PLAYER_PROFILE] = JsonHelper.ToJson(profile),
+        [RoomKeys.KEY_IS_REJOIN] = "false",
+    };
 
     /// <summary>
     /// Makes this room's service the device's room session without entering the room (a device that starts
@@ -110,49 +130,86 @@ public sealed class InProcessRoom
         return member;
     }
 
-    /// <summary>The lobby's room list as the service sends it to a member that has just connected.</summary>
+    /// <summary>The lobby's list as it stands: this room while it is listed, with its lobby-visible properties.</summary>
+    private List<LobbyRoom> LobbyList() => Listed
+        ? new List<LobbyRoom>
+        {
+            new(Name, _members.Count, _properties.Where(p => _lobbyKeys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value)),
+        }
+        : new List<LobbyRoom>();
+
+    /// <summary>Hands the lobby's whole list to one member outside the room.</summary>
     internal void SendRoomList(InProcessRoomMember to)
     {
         if (WithholdRoomList) return;
-        var names = Listed ? new[] { Name } : Array.Empty<string>();
-        int count = _members.Count;
-        bool isOpen = GetProperty(RoomKeys.KEY_IS_OPEN) == "true";
         // The list as it stood when sent: the device reads none of the room's own state later.
+        var rows = LobbyList();
         to.Device.Post(() =>
         {
-            if (!to.Connected) return;
-            to.ListedRooms = names;
-            PhotonLobbyCallBack.RaiseRoomListUpdated(names.Select(n => new LobbyRoomListModel
-            {
-                roomName = n, curPlayers = count, isOpen = isOpen,
-            }).ToList());
+            if (!to.Connected || to.InRoom) return;
+            to.LobbyRows = rows;
+            PhotonGameRoom.Current.OnReceivedRoomListUpdate();
         });
     }
 
-    internal void Enter(InProcessRoomMember member, bool rejoin)
+    /// <summary>Every connected member outside the room hears the new list.</summary>
+    private void PublishLobby()
     {
-        if (!_members.Contains(member)) _members.Add(member);
-        member.InRoom = true;
-        member.Connected = true;
-        member.IsRejoin = rejoin;
-        if (rejoin && Master is { } master)
-        {
-            var json = JsonHelper.ToJson(member.Profile);
-            Post(master, () => PhotonCustomCallBack.RaiseProcessPlayerJoin(JsonHelper.FromJson<PlayerProfileModel>(json)));
-        }
+        foreach (var m in _everyone.Where(m => m.Connected && !m.InRoom)) SendRoomList(m);
     }
 
-    /// <summary>The member leaves (or its connection drops); the master, possibly a new one, hears of it.</summary>
+    internal string? Create(InProcessRoomMember member, string name, IReadOnlyDictionary<string, string> roomProperties,
+        IReadOnlyList<string> lobbyKeys, IReadOnlyDictionary<string, string> playerProperties)
+    {
+        if (member.InRoom) return "32761: this connection is already in a room";
+        if (_members.Count > 0) return "32766: a room of that name exists";
+        Name = name;
+        _properties.Clear();
+        foreach (var (k, v) in roomProperties) _properties[k] = v;
+        _lobbyKeys = lobbyKeys.ToList();
+        _created = true;
+        Listed = true;
+        Enter(member, playerProperties, report: false);
+        PublishLobby();
+        return null;
+    }
+
+    internal string? JoinByName(InProcessRoomMember member, string name, IReadOnlyDictionary<string, string> playerProperties)
+    {
+        if (member.InRoom) return "32761: this connection is already in a room";
+        if (!Listed || !string.Equals(name, Name, StringComparison.Ordinal)) return "32758: there is no room of that name";
+        if (_members.Count >= RoomMessages.MaxMembers) return "32765: the room is full";
+        Enter(member, playerProperties, report: true);
+        PublishLobby();
+        return null;
+    }
+
+    /// <summary>The member comes in with its properties in place; then (unless seated by a test) every other member hears of it.</summary>
+    private void Enter(InProcessRoomMember member, IReadOnlyDictionary<string, string> playerProperties, bool report)
+    {
+        member.PlayerProperties = new Dictionary<string, string>(playerProperties, StringComparer.Ordinal);
+        if (playerProperties.TryGetValue(RoomKeys.KEY_PLAYER_PROFILE, out var json) && JsonHelper.FromJson<PlayerProfileModel>(json) is { } profile)
+            member.Profile = profile;
+        member.Number = ++_numbers;
+        _members.Add(member);
+        member.InRoom = true;
+        member.IsRejoin = playerProperties.TryGetValue(RoomKeys.KEY_IS_REJOIN, out var rejoin) && rejoin == "true";
+        if (!report) return;
+        var info = member.Info();
+        foreach (var other in _members.Where(m => m != member).ToList())
+            Post(other, () => PhotonGameRoom.Current.OnPhotonPlayerConnected(info));
+    }
+
+    /// <summary>The member leaves (or its connection drops); every remaining member hears of it, the new master included.</summary>
     public void Leave(InProcessRoomMember member, bool connectionLost = false)
     {
         if (!_members.Remove(member)) return;
         member.InRoom = false;
         if (connectionLost) member.Connected = false;
-        if (Master is { } master)
-        {
-            var json = JsonHelper.ToJson(member.Profile);
-            Post(master, () => PhotonCustomCallBack.RaiseProcessPlayerLeave(JsonHelper.FromJson<PlayerProfileModel>(json)));
-        }
+        var info = member.Info();
+        foreach (var other in _members.ToList()) Post(other, () => PhotonGameRoom.Current.OnPhotonPlayerDisconnected(info));
+        if (_members.Count == 0 && _created) Listed = false;
+        PublishLobby();
     }
 
     // ---- deliveries ----
@@ -180,15 +237,15 @@ public sealed class InProcessRoom
         // A member that has left by the time the message arrives no longer hears the room.
         to.Device.Post(() => { if (to.InRoom) raise(); });
 
-    internal InProcessRoomMember? MemberOfPlayer(string playerId) =>
-        _members.FirstOrDefault(m => string.Equals(m.Profile._playerId, playerId, StringComparison.Ordinal));
+    internal InProcessRoomMember? MemberOfNumber(int number) => _members.FirstOrDefault(m => m.Number == number);
+
+    internal IReadOnlyList<RoomMemberInfo> MemberInfos() => _members.Select(m => m.Info()).ToList();
 }
 
 /// <summary>One device's session in an <see cref="InProcessRoom"/>.</summary>
 public sealed class InProcessRoomMember : IRoomSession
 {
     private readonly InProcessRoom _room;
-    private Action<PhotonRPCBaseModel, List<PhotonActionModel>>? _rejoinCallback;
     /// <summary>The number of the last delivery sent to each member, and the highest one received from each.</summary>
     private readonly Dictionary<InProcessRoomMember, long> _sentTo = new(), _receivedFrom = new();
 
@@ -197,115 +254,59 @@ public sealed class InProcessRoomMember : IRoomSession
         _room = room;
         Device = device;
         Profile = profile;
+        BoundId = profile._playerId ?? "";
     }
 
     public Device Device { get; }
     public PlayerProfileModel Profile { get; internal set; }
+    /// <summary>The player id the service bound this device's connection to (its signed-in player).</summary>
+    public string BoundId { get; }
     public string Name => Device.Name;
     public InProcessRoom Room => _room;
     public bool InRoom { get; internal set; }
     public bool Connected { get; internal set; } = true;
     /// <summary>The player property "KEY_IS_REJOIN" of the last entry.</summary>
     public bool IsRejoin { get; internal set; }
+    /// <summary>The member number of the last entry.</summary>
+    public int Number { get; internal set; }
+    internal Dictionary<string, string> PlayerProperties { get; set; } = new(StringComparer.Ordinal);
+
+    internal RoomMemberInfo Info() => new(Number, BoundId, new Dictionary<string, string>(PlayerProperties));
 
     public bool IsConnected => Connected;
     public bool IsInRoom => InRoom;
     public bool IsMasterClient => InRoom && ReferenceEquals(_room.Master, this);
     public int ServerTimestamp => _room.ServerTimestamp;
     public string RoomName => InRoom ? _room.Name : "";
+    public int SelfNumber => InRoom ? Number : 0;
+    public IReadOnlyList<RoomMemberInfo> RoomMembers => InRoom ? _room.MemberInfos() : Array.Empty<RoomMemberInfo>();
 
     public string? GetRoomProperty(string key) => InRoom ? _room.GetProperty(key) : null;
-    public void SetRoomProperty(string key, string value) { if (InRoom) _room.SetProperty(key, value); }
+    public void SetRoomProperty(string key, string value) { if (IsMasterClient) _room.SetProperty(key, value); }
 
     /// <summary>Leaves the room as the player would (or, with <paramref name="connectionLost"/>, as the network would).</summary>
     public void Leave(bool connectionLost = false) => _room.Leave(this, connectionLost);
 
-    public void SendAction(PhotonActionModel action)
-    {
-        var json = JsonHelper.ToJson(action);
-        _room.ToAll(this, "RPCRcvAction", () => PhotonCustomCallBack.RaiseReceivedAction(Read<PhotonActionModel>(json)));
-    }
-
-    public void SendReverseAction(PhotonRPCBaseModel envelope)
-    {
-        var json = JsonHelper.ToJson(envelope);
-        _room.ToAll(this, "RPCRcvReverseAction", () => PhotonCustomCallBack.RaiseReceivedReverseAction(Read<PhotonRPCBaseModel>(json)));
-    }
-
-    public void SendRequestAction(PhotonRPCBaseModel envelope)
-    {
-        var json = JsonHelper.ToJson(envelope);
-        _room.ToAll(this, "RPCRcvRequestAction", () => PhotonCustomCallBack.RaiseRequestAction(Read<PhotonRPCBaseModel>(json)));
-    }
-
-    public bool SendResponseAction(string targetDevicePlayerId, PhotonRPCBaseModel envelope, List<PhotonActionModel> gameActionHistory) =>
-        SendHistory("RPCRcvResponseAction", targetDevicePlayerId, envelope, gameActionHistory, _ => PhotonCustomCallBack.RaiseResponseAction);
-
-    public bool SendRejoinResult(string targetDevicePlayerId, PhotonRPCBaseModel envelope, List<PhotonActionModel> gameActionHistory) =>
-        SendHistory("RPCRcvRejoinResult", targetDevicePlayerId, envelope, gameActionHistory, to => to.TakeRejoinCallback);
-
-    private bool SendHistory(string rpc, string target, PhotonRPCBaseModel envelope, List<PhotonActionModel> history,
-        Func<InProcessRoomMember, Action<PhotonRPCBaseModel, List<PhotonActionModel>>> handlerOf)
-    {
-        if (!InRoom) return false;
-        var to = _room.MemberOfPlayer(target);
-        if (to == null) return false;
-        var env = JsonHelper.ToJson(envelope);
-        var list = Utilities.ListToJson(history ?? new List<PhotonActionModel>());
-        _room.Deliver(new RoomDelivery(rpc, this, to), () => handlerOf(to)(Read<PhotonRPCBaseModel>(env), Utilities.JsonToList<PhotonActionModel>(list)));
-        return true;
-    }
-
-    public void SendLoadGameSceneFinished(PhotonRPCBaseModel envelope)
-    {
-        if (!InRoom || _room.Master is not { } master) return;
-        var json = JsonHelper.ToJson(envelope);
-        _room.Deliver(new RoomDelivery("RPCRcvLoadGameSceneFinished", this, master),
-            () => PhotonCustomCallBack.RaiseLoadGameSceneFinished(Read<PhotonRPCBaseModel>(json)));
-    }
-
-    public void SendStartGame(PhotonRPCBaseModel envelope)
-    {
-        var json = JsonHelper.ToJson(envelope);
-        _room.ToAll(this, "RPCRcvStartGame", () => PhotonCustomCallBack.RaiseStartGame(Read<PhotonRPCBaseModel>(json)));
-    }
-
-    public void SendPlayerReconnected(PhotonRPCBaseModel envelope, string playerDeviceId)
-    {
-        var json = JsonHelper.ToJson(envelope);
-        _room.ToAll(this, "RPCRcvPlayerReconnected", () => PhotonCustomCallBack.RaisePlayerReconnected(Read<PhotonRPCBaseModel>(json), playerDeviceId));
-    }
-
-    public void SendChatMessage(PhotonRPCBaseModel envelope, string message)
-    {
-        var json = JsonHelper.ToJson(envelope);
-        _room.ToAll(this, "RPCRcvChatMessage", () => PhotonCustomCallBack.RaiseReceivedChatMessage(Read<PhotonRPCBaseModel>(json), message));
-    }
-
-    public void SendCameraStreamURL(string playerId, bool cameraEnabled, string url)
+    /// <summary>A call to all, to the master or to one member; each addressee's device receives it through the receive table.</summary>
+    public void SendCall(RoomTarget target, int member, string rpc, params string[] args)
     {
         if (!InRoom) return;
-        string id = playerId ?? "", address = url ?? "";
-        _room.ToAll(this, "RPCRcvCameraStreamURL", () => PhotonCustomCallBack.RaiseReceivedCameraStreamURL(id, cameraEnabled, address));
-    }
-
-    public void SendCameraStreaming(string playerDeviceId, Camera.LocalCameraDataStruct frame)
-    {
-        if (!InRoom) return;
-        // Each addressee gets its own copy of the bytes, as a network would hand them over.
-        string id = playerDeviceId ?? "";
-        byte[] bytes = frame._datas ?? Array.Empty<byte>();
-        var copy = frame;
-        _room.ToAll(this, "RPCRcvCameraStreaming", () =>
+        var text = args.ToArray();
+        bool fromMaster = IsMasterClient;
+        IEnumerable<InProcessRoomMember> to = target switch
         {
-            var received = new Camera.LocalCameraDataStruct();
-            received.Refresh((byte[])bytes.Clone(), copy._width, copy._height, copy._scaleY, copy._orient);
-            PhotonCustomCallBack.RaiseReceivedCameraStreaming(id, received);
-        });
+            RoomTarget.All => _room.Members.ToArray(),
+            RoomTarget.Master => _room.Master is { } m ? new[] { m } : Array.Empty<InProcessRoomMember>(),
+            _ => _room.MemberOfNumber(member) is { } one ? new[] { one } : Array.Empty<InProcessRoomMember>(),
+        };
+        foreach (var addressee in to)
+            _room.Deliver(new RoomDelivery(rpc, this, addressee),
+                () => PhotonCustomCallBack.Receive(new ReceivedCall(rpc, text, Number, BoundId, fromMaster)));
     }
 
-    /// <summary>The room names of the last room list this member heard.</summary>
-    internal IReadOnlyList<string> ListedRooms { get; set; } = Array.Empty<string>();
+    /// <summary>The lobby rows this member heard last.</summary>
+    internal IReadOnlyList<LobbyRoom> LobbyRows { get; set; } = Array.Empty<LobbyRoom>();
+    public IReadOnlyList<LobbyRoom> LobbyRooms => LobbyRows;
 
     public void Connect()
     {
@@ -314,33 +315,34 @@ public sealed class InProcessRoomMember : IRoomSession
         _room.SendRoomList(this);
     }
 
-    public bool IsRoomExist(string roomName) => ListedRooms.Contains(roomName, StringComparer.Ordinal);
-
     public void Disconnect()
     {
         if (!Connected) return;
         if (InRoom) _room.Leave(this);
         Connected = false;
-        ListedRooms = Array.Empty<string>();
+        LobbyRows = Array.Empty<LobbyRoom>();
     }
 
-    public void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack)
+    public void CreateRoom(string name, IReadOnlyDictionary<string, string> roomProperties, IReadOnlyList<string> lobbyKeys,
+        IReadOnlyDictionary<string, string> playerProperties, Action<string?> done)
     {
-        if (!Connected || !_room.Listed || !string.Equals(roomName, _room.Name, StringComparison.Ordinal))
-        {
-            DebugUtility.Log($"no room \"{roomName}\" to rejoin");
-            return;
-        }
-        Profile = playerProfile;
-        _rejoinCallback = callBack;
-        _room.Enter(this, rejoin: true);
+        var why = Connected ? _room.Create(this, name, roomProperties, lobbyKeys, playerProperties) : "not connected to the room service";
+        Device.Post(() => done(why));
     }
 
-    private void TakeRejoinCallback(PhotonRPCBaseModel envelope, List<PhotonActionModel> history)
+    public void JoinRoom(string name, IReadOnlyDictionary<string, string> playerProperties, Action<string?> done)
     {
-        var callback = _rejoinCallback;
-        _rejoinCallback = null;
-        callback?.Invoke(envelope, history);
+        var why = Connected ? _room.JoinByName(this, name, playerProperties) : "not connected to the room service";
+        Device.Post(() => done(why));
+    }
+
+    public void LeaveRoom() => _room.Leave(this);
+
+    public void CloseMember(int number)
+    {
+        if (!IsMasterClient || _room.MemberOfNumber(number) is not { } target || target == this) return;
+        // Everything already sent to it goes first: the close takes the same way, after it.
+        _room.Deliver(new RoomDelivery("close", this, target), () => _room.Leave(target, connectionLost: true));
     }
 
     // ---- the per-member order of deliveries ----
@@ -367,8 +369,6 @@ public sealed class InProcessRoomMember : IRoomSession
         }
         raise();
     }
-
-    private static T Read<T>(string json) where T : new() => JsonHelper.FromJson<T>(json) ?? new T();
 
     public override string ToString() => $"{Name} in {_room.Name}{(IsMasterClient ? " (master)" : "")}";
 }

@@ -1,14 +1,20 @@
+using Zov.Core;
 using Zov.Engine;
 
 namespace Zov.Online;
 
-/// <summary>One room of the lobby's room list. Nothing here reads its fields yet: the lists are counted or passed on.</summary>
+/// <summary>One row of the online lobby: a room of the service's lobby list, read from its lobby-visible properties.</summary>
 public sealed class LobbyRoomListModel
 {
-    public string roomName = "";
-    public int curPlayers;
-    public int maxPlayers;
-    public bool isOpen;
+    /// <summary>A game runs in the room (its "KEY_IS_OPEN" is false).</summary>
+    public bool _isPlaying;
+    public string _hostPlayerId = "";
+    public string _hostName = "";
+    public string _roomName = "";
+    public int _curPlayers;
+    public GameMode _gameMode;
+    /// <summary>The room's setting rebuilt from its mode and setting text; null when the row does not carry a readable one.</summary>
+    public CoreGameSetting? _gameSetting;
 }
 
 /// <summary>The lobby's events of the room service: the room list, and a connection that could not be made.</summary>

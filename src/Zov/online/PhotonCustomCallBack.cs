@@ -1,3 +1,4 @@
+using Zov.Core;
 using Zov.Engine;
 using Zov.Web;
 
@@ -8,7 +9,7 @@ namespace Zov.Online;
 /// several devices in one process never hear each other. The room session raises them on the device's main
 /// thread; a scene adds its handlers when it starts and removes them when it is torn down.
 /// </summary>
-public static class PhotonCustomCallBack
+public static partial class PhotonCustomCallBack
 {
     private sealed class Handlers
     {
@@ -27,6 +28,22 @@ public static class PhotonCustomCallBack
         public Action<string, Camera.LocalCameraDataStruct>? ReceivedCameraStreaming;
         public Action<string, bool, string>? ReceivedCameraStreamURL;
         public Action? DeliveryGap;
+        public Action<PhotonRPCBaseModel, List<PlayerProfileModel>>? RoomPlayersChanged;
+        public Action<PhotonRPCBaseModel, CoreGameSetting>? RoomSettingChanged;
+        public Action<PhotonRPCBaseModel, List<List<KEY_IDS>>>? BattleShipReady;
+        public Action<PhotonRPCBaseModel, int>? UseBattleShipSpecial;
+        public Action<PhotonRPCBaseModel>? RequestShipLocations;
+        public Action<PhotonRPCBaseModel, int, List<List<KEY_IDS>>, List<List<KEY_IDS>>>? ResponseShipLocations;
+        public Action<PhotonRPCBaseModel>? ReceivedKickSignal;
+        public Func<PlayerProfileModel, JOIN_RESULT>? CheckIfPlayerCanJoin;
+        // The plain slots: one request callback each, and the service's failure reports.
+        public Action<List<PlayerProfileModel>>? CreatedRoom;
+        public Action<PhotonRPCBaseModel, JOIN_RESULT>? ReceiveJoinResult;
+        public Action<PhotonRPCBaseModel, List<PhotonActionModel>>? ReceiveRejoinResult;
+        public Action<PhotonRPCBaseModel, List<PlayerInGameModel>>? CanLoadInitialScene;
+        public Action<int, string>? CreateRoomFailed;
+        public Action<int, string>? JoinRoomFailed;
+        public Action<string>? ConnectionError;
     }
 
     private static Handlers H => Device.Current.Service<Handlers>();
@@ -139,6 +156,96 @@ public static class PhotonCustomCallBack
         remove => H.DeliveryGap -= value;
     }
 
+    /// <summary>"RPCRcvRoomPlayersChanged", with the room's player list as it stands on receipt.</summary>
+    public static event Action<PhotonRPCBaseModel, List<PlayerProfileModel>>? DelegateRoomPlayersChanged
+    {
+        add => H.RoomPlayersChanged += value;
+        remove => H.RoomPlayersChanged -= value;
+    }
+
+    /// <summary>"RPCRcvRoomSettingChanged", with the room's game setting rebuilt on receipt.</summary>
+    public static event Action<PhotonRPCBaseModel, CoreGameSetting>? DelegateRoomSettingChanged
+    {
+        add => H.RoomSettingChanged += value;
+        remove => H.RoomSettingChanged -= value;
+    }
+
+    /// <summary>"RPCRcvBattleShipReady", with the sender's five ships.</summary>
+    public static event Action<PhotonRPCBaseModel, List<List<KEY_IDS>>>? DelegateBattleShipReady
+    {
+        add => H.BattleShipReady += value;
+        remove => H.BattleShipReady -= value;
+    }
+
+    public static event Action<PhotonRPCBaseModel, int>? DelegateUseBattleShipSpecial
+    {
+        add => H.UseBattleShipSpecial += value;
+        remove => H.UseBattleShipSpecial -= value;
+    }
+
+    public static event Action<PhotonRPCBaseModel>? DelegateRequestShipLocations
+    {
+        add => H.RequestShipLocations += value;
+        remove => H.RequestShipLocations -= value;
+    }
+
+    /// <summary>"RPCRcvResponseShipLocation": the start time and the two players' fleets.</summary>
+    public static event Action<PhotonRPCBaseModel, int, List<List<KEY_IDS>>, List<List<KEY_IDS>>>? DelegateResponseShipLocations
+    {
+        add => H.ResponseShipLocations += value;
+        remove => H.ResponseShipLocations -= value;
+    }
+
+    /// <summary>"RPCRcvKickSignal" from the master, just before it closes this device's connection.</summary>
+    public static event Action<PhotonRPCBaseModel>? DelegateReceivedKickSignal
+    {
+        add => H.ReceivedKickSignal += value;
+        remove => H.ReceivedKickSignal -= value;
+    }
+
+    /// <summary>On the master: whether a player may join; with several registered the last answer counts, with none the game has begun.</summary>
+    public static event Func<PlayerProfileModel, JOIN_RESULT>? DelegateCheckIfPlayerCanJoin
+    {
+        add => H.CheckIfPlayerCanJoin += value;
+        remove => H.CheckIfPlayerCanJoin -= value;
+    }
+
+    /// <summary>The room this device asked for is created; with its player list (empty when the room could not be made).</summary>
+    public static Action<List<PlayerProfileModel>>? OnCreatedRoomCallback { get => H.CreatedRoom; set => H.CreatedRoom = value; }
+    /// <summary>The answer to this device's last join; cleared once answered.</summary>
+    public static Action<PhotonRPCBaseModel, JOIN_RESULT>? DelegateReceiveJoinResult { get => H.ReceiveJoinResult; set => H.ReceiveJoinResult = value; }
+    /// <summary>The master's history for this device's last rejoin; cleared once answered.</summary>
+    public static Action<PhotonRPCBaseModel, List<PhotonActionModel>>? DelegateReceiveRejoinResult { get => H.ReceiveRejoinResult; set => H.ReceiveRejoinResult = value; }
+    /// <summary>"RPCRcvCanLoadInitialScene" from the master, with the game's players in seat order.</summary>
+    public static Action<PhotonRPCBaseModel, List<PlayerInGameModel>>? DelegateCanLoadInitialScene { get => H.CanLoadInitialScene; set => H.CanLoadInitialScene = value; }
+    public static Action<int, string>? OnCreateRoomFailedCallback { get => H.CreateRoomFailed; set => H.CreateRoomFailed = value; }
+    public static Action<int, string>? OnJoinRoomFailedCallback { get => H.JoinRoomFailed; set => H.JoinRoomFailed = value; }
+    public static Action<string>? OnConnectionErrorCallback { get => H.ConnectionError; set => H.ConnectionError = value; }
+
+    /// <summary>The check's answer for a player; <see cref="JOIN_RESULT.STARTING_GAME"/> when nothing checks (a game runs).</summary>
+    internal static JOIN_RESULT CheckIfPlayerCanJoin(PlayerProfileModel profile)
+    {
+        var checks = H.CheckIfPlayerCanJoin;
+        if (checks == null) return JOIN_RESULT.STARTING_GAME;
+        var result = JOIN_RESULT.STARTING_GAME;
+        foreach (var check in checks.GetInvocationList().Cast<Func<PlayerProfileModel, JOIN_RESULT>>()) result = check(profile);
+        return result;
+    }
+
+    internal static bool HasProcessPlayerJoin => H.ProcessPlayerJoin != null;
+
+    // A request callback answers once: its slot is cleared before it runs, so a later answer finds it empty.
+    internal static void TakeJoinResult(PhotonRPCBaseModel envelope, JOIN_RESULT result) => Take(ref H.ReceiveJoinResult)?.Invoke(envelope, result);
+    internal static void TakeRejoinResult(PhotonRPCBaseModel envelope, List<PhotonActionModel> history) => Take(ref H.ReceiveRejoinResult)?.Invoke(envelope, history);
+    internal static void TakeCreatedRoom(List<PlayerProfileModel> players) => Take(ref H.CreatedRoom)?.Invoke(players);
+
+    private static T? Take<T>(ref T? slot) where T : class
+    {
+        var taken = slot;
+        slot = null;
+        return taken;
+    }
+
     public static void RaiseReceiveInvitation(InviteModel invite) => H.ReceiveInvitation?.Invoke(invite);
     public static void RaiseReceivedAction(PhotonActionModel action) => H.ReceivedAction?.Invoke(action);
     public static void RaiseReceivedReverseAction(PhotonRPCBaseModel envelope) => H.ReceivedReverseAction?.Invoke(envelope);
@@ -178,6 +285,7 @@ public static class PhotonCustomCallBack
                 h.ReceivedAction, h.ReceivedReverseAction, h.RequestAction, h.ResponseAction, h.LoadGameSceneFinished,
                 h.StartGame, h.ProcessPlayerJoin, h.ProcessPlayerLeave, h.ProcessPlayerInGameLeave, h.PlayerReconnected,
                 h.ReceivedChatMessage, h.DeliveryGap, h.ReceivedCameraStreaming, h.ReceivedCameraStreamURL,
+                h.BattleShipReady, h.UseBattleShipSpecial, h.RequestShipLocations, h.ResponseShipLocations,
             };
             return all.Sum(d => d?.GetInvocationList().Length ?? 0);
         }

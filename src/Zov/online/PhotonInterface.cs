@@ -40,19 +40,94 @@ public static class PhotonInterface
     /// <summary>An open room is listed as not playing in the lobby.</summary>
     public static void SetRoomOpen(bool isOpen) => Room.SetRoomProperty(RoomKeys.KEY_IS_OPEN, isOpen ? "true" : "false");
 
-    /// <summary>The master publishes the room's players (their list and count); other devices' calls do nothing.</summary>
+    /// <summary>The master publishes the room's players (their list and count) and tells every device; other devices' calls do nothing.</summary>
     public static void UpdateRoomPlayers(List<PlayerProfileModel> list)
     {
+        var room = Room;
         if (!IsConnected() || !IsMasterClient()) return;
-        Room.SetRoomProperty(RoomKeys.KEY_PLAYER_LIST, Utilities.ListToJson(list));
-        Room.SetRoomProperty(RoomKeys.KEY_CUR_PLAYERS, list.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        room.SetRoomProperty(RoomKeys.KEY_PLAYER_LIST, Utilities.ListToJson(PhotonGameRoom.Published(list)));
+        room.SetRoomProperty(RoomKeys.KEY_CUR_PLAYERS, list.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        room.SendCall(RoomTarget.All, 0, PhotonRPCKey.ROOM_PLAYERS_CHANGED, JsonHelper.ToJson(FreshEnvelope(room)));
     }
 
-    /// <summary>The master publishes the room's game setting; other devices' calls do nothing.</summary>
+    /// <summary>The master publishes the room's game setting and tells every device; other devices' calls do nothing.</summary>
     public static void UpdateGameSetting(CoreGameSetting setting)
     {
+        var room = Room;
         if (!IsConnected() || !IsMasterClient()) return;
-        Room.SetRoomProperty(RoomKeys.KEY_GAME_SETTING, setting.ToJson());
+        room.SetRoomProperty(RoomKeys.KEY_GAME_SETTING, setting.ToJson());
+        room.SendCall(RoomTarget.All, 0, PhotonRPCKey.ROOM_SETTING_CHANGED, JsonHelper.ToJson(FreshEnvelope(room)));
+    }
+
+    /// <summary>The master names the player it has just invited, for the invited device's lobby to notice.</summary>
+    public static void UpdateInvitePlayer(string playerId)
+    {
+        if (!IsConnected() || !IsMasterClient()) return;
+        Room.SetRoomProperty(RoomKeys.KEY_INVITE_PLAYER_ID, playerId ?? "");
+    }
+
+    /// <summary>The room's game mode from "KEY_GAME_TYPE" (0 when missing).</summary>
+    public static GameMode GetGameMode() =>
+        int.TryParse(GetRoomProperty(RoomKeys.KEY_GAME_TYPE), System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out var mode) ? (GameMode)mode : default;
+
+    public static List<LobbyRoomListModel> GetLobbyRoomList() => PhotonGameRoom.GetInstance().GetLobbyRoomList();
+
+    public static void CreateRoom(List<PlayerProfileModel> playerList, CoreGameSetting setting, Action<List<PlayerProfileModel>>? callback) =>
+        PhotonGameRoom.GetInstance().CreateRoom(playerList, setting, callback);
+
+    public static void NetworkJoin(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, JOIN_RESULT>? callback) =>
+        PhotonGameRoom.GetInstance().NetworkJoin(playerProfile, roomName, callback);
+
+    /// <summary>On the master: admits a player made on this device; the check's answer is returned, no callback is touched.</summary>
+    public static JOIN_RESULT LocalJoin(PlayerProfileModel playerProfile) => PhotonGameRoom.GetInstance().LocalJoin(playerProfile);
+
+    public static void Kick(string playerId) => PhotonGameRoom.GetInstance().Kick(playerId);
+
+    public static void LeaveRoom() => PhotonGameRoom.GetInstance().LeaveRoom();
+
+    /// <summary>The master's answer to one member's join.</summary>
+    public static void SendJoinResult(int member, JOIN_RESULT result) => PhotonGameRoom.GetInstance().SendJoinResult(member, result);
+
+    /// <summary>The master hands every device the game's players in seat order; the lobbies then load the game.</summary>
+    public static void SendCanLoadInitialScene(List<PlayerInGameModel> players)
+    {
+        var room = Room;
+        room.SendCall(RoomTarget.All, 0, PhotonRPCKey.CAN_LOAD_INITIAL_SCENE, JsonHelper.ToJson(FreshEnvelope(room)), Utilities.ListToJson(players));
+    }
+
+    public static void SendBattleShipReady(List<List<KEY_IDS>> fleet)
+    {
+        var room = Room;
+        var args = new List<string> { JsonHelper.ToJson(FreshEnvelope(room)) };
+        args.AddRange(fleet.Take(5).Select(ship => PhotonCustomCallBack.Text(ship)));
+        room.SendCall(RoomTarget.All, 0, PhotonRPCKey.BATTLESHIP_READY, args.ToArray());
+    }
+
+    public static void SendUseBattleShipSpecial(int index)
+    {
+        var room = Room;
+        room.SendCall(RoomTarget.All, 0, PhotonRPCKey.BATTLESHIP_USE_SPECIAL, JsonHelper.ToJson(FreshEnvelope(room)), PhotonCustomCallBack.Text(index));
+    }
+
+    public static void SendRequestShipLocations()
+    {
+        var room = Room;
+        room.SendCall(RoomTarget.Master, 0, PhotonRPCKey.REQUEST_SHIP_LOCATION, JsonHelper.ToJson(FreshEnvelope(room)));
+    }
+
+    /// <summary>The two fleets to one device; an absent or empty fleet travels as five empty ships. Nothing when no member has that id.</summary>
+    public static void SendResponseShipLocations(string targetDevicePlayerId, int startTime, List<List<KEY_IDS>>? first, List<List<KEY_IDS>>? second)
+    {
+        var room = Room;
+        if (!room.IsInRoom || PhotonGameRoom.MemberOf(room, targetDevicePlayerId ?? "") is not { } member) return;
+        static IEnumerable<string> Ships(List<List<KEY_IDS>>? fleet) => fleet is { Count: > 0 }
+            ? fleet.Take(5).Select(s => PhotonCustomCallBack.Text(s))
+            : Enumerable.Repeat("[]", 5);
+        var args = new List<string> { JsonHelper.ToJson(FreshEnvelope(room)), PhotonCustomCallBack.Text(startTime) };
+        args.AddRange(Ships(first));
+        args.AddRange(Ships(second));
+        room.SendCall(RoomTarget.Member, member.Number, PhotonRPCKey.RESPONSE_SHIP_LOCATION, args.ToArray());
     }
 
     /// <summary>Stamps the record's envelope and sends it to every device of the room.</summary>
@@ -107,20 +182,7 @@ public static class PhotonInterface
     /// Closes the room and asks the web service to start the game with the room's players; only when that
     /// succeeds does the start signal go to every device. A refusal sends nothing.
     /// </summary>
-    public static void SendStartGame()
-    {
-        var room = Room;
-        var roomName = GetRoomName();
-        var ids = GetPlayers().Select(p => p._playerId ?? "").ToList();
-        SetRoomOpen(false);
-        NetworkInterface.StartGame(roomName, ids, reply =>
-        {
-            if (reply.result != ApiResponseCode.OK) return;
-            // The reply comes later: the room may have been left meanwhile.
-            if (!ReferenceEquals(Room, room) || !room.IsInRoom) return;
-            room.SendStartGame(FreshEnvelope(room));
-        });
-    }
+    public static void SendStartGame() => PhotonGameRoom.GetInstance().SendStartGame();
 
     public static void SendChatMessage(string message)
     {
@@ -144,11 +206,7 @@ public static class PhotonInterface
     }
 
     /// <summary>Connects to the room service unless connected; a room-list update follows once the lobby's list has arrived.</summary>
-    public static void Connect()
-    {
-        var room = Room;
-        if (!room.IsConnected) room.Connect();
-    }
+    public static void Connect() => PhotonGameRoom.GetInstance();
 
     /// <summary>The room's game settings: the mode's settings class read from "KEY_GAME_SETTING"; null when missing or unreadable.</summary>
     public static CoreGameSetting? GetGameSetting()
@@ -166,17 +224,18 @@ public static class PhotonInterface
         }
     }
 
-    /// <summary>Whether the room service's lobby lists a room of this name.</summary>
-    public static bool IsRoomExist(string roomName) => !string.IsNullOrEmpty(roomName) && Room.IsRoomExist(roomName);
+    /// <summary>Whether the room service's current lobby list holds a room of this name (a room not yet listed counts as missing).</summary>
+    public static bool IsRoomExist(string roomName) =>
+        !string.IsNullOrEmpty(roomName) && Room.LobbyRooms.Any(r => string.Equals(r.Name, roomName, StringComparison.Ordinal));
 
     /// <summary>Leaves the room service.</summary>
     public static void Disconnect() => Room.Disconnect();
 
     /// <summary>Joins the room again as a returning player; <paramref name="callBack"/> gets the master's answer once.</summary>
     public static void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack) =>
-        Room.RejoinRoom(playerProfile, roomName, callBack);
+        PhotonGameRoom.GetInstance().RejoinRoom(playerProfile, roomName, callBack);
 
-    private static PhotonRPCBaseModel FreshEnvelope(IRoomSession room)
+    internal static PhotonRPCBaseModel FreshEnvelope(IRoomSession room)
     {
         var envelope = PhotonRPCBaseModel.ForSignedIn();
         Stamp(envelope, room);

@@ -1,3 +1,5 @@
+using Zov.Engine;
+using Zov.Protocol;
 using Zov.Web;
 
 namespace Zov.Online;
@@ -5,6 +7,8 @@ namespace Zov.Online;
 /// <summary>The names of the room's and players' custom properties.</summary>
 public static class RoomKeys
 {
+    public const string KEY_ORIGINAL_HOST = "KEY_ORIGINAL_HOST";
+    public const string KEY_HOST_PLAYER_NAME = "KEY_HOST_PLAYER_NAME";
     public const string KEY_GAME_TYPE = "KEY_GAME_TYPE";
     public const string KEY_GAME_SETTING = "KEY_GAME_SETTING";
     public const string KEY_PLAYER_LIST = "KEY_PLAYER_LIST";
@@ -37,45 +41,77 @@ public interface IRoomSession
     /// <summary>Writes a room property and sends the change at once.</summary>
     void SetRoomProperty(string key, string value) { }
 
+    // The messages: each is one call of the service (SendCall), so every room service carries them alike.
+
     /// <summary>"RPCRcvAction" to every device, the sender included.</summary>
-    void SendAction(PhotonActionModel action);
+    void SendAction(PhotonActionModel action) => SendCall(RoomTarget.All, 0, PhotonRPCKey.SEND_ACTION, JsonHelper.ToJson(action));
     /// <summary>"RPCRcvReverseAction" to every device.</summary>
-    void SendReverseAction(PhotonRPCBaseModel envelope);
+    void SendReverseAction(PhotonRPCBaseModel envelope) => SendCall(RoomTarget.All, 0, PhotonRPCKey.REVERSE_ACTION, JsonHelper.ToJson(envelope));
     /// <summary>"RPCRcvRequestAction" to every device: each answers with its own log.</summary>
-    void SendRequestAction(PhotonRPCBaseModel envelope);
+    void SendRequestAction(PhotonRPCBaseModel envelope) => SendCall(RoomTarget.All, 0, PhotonRPCKey.SEND_REQUEST_ACTION, JsonHelper.ToJson(envelope));
     /// <summary>"RPCRcvResponseAction" to the one device whose player has this id; false when no player matches.</summary>
-    bool SendResponseAction(string targetDevicePlayerId, PhotonRPCBaseModel envelope, List<PhotonActionModel> gameActionHistory);
+    bool SendResponseAction(string targetDevicePlayerId, PhotonRPCBaseModel envelope, List<PhotonActionModel> gameActionHistory) =>
+        PhotonGameRoom.SendHistory(this, PhotonRPCKey.SEND_REPONSE_ACTION, targetDevicePlayerId, envelope, gameActionHistory);
     /// <summary>"RPCRcvRejoinResult" to the one device whose player has this id; false when no player matches.</summary>
-    bool SendRejoinResult(string targetDevicePlayerId, PhotonRPCBaseModel envelope, List<PhotonActionModel> gameActionHistory) => false;
+    bool SendRejoinResult(string targetDevicePlayerId, PhotonRPCBaseModel envelope, List<PhotonActionModel> gameActionHistory) =>
+        PhotonGameRoom.SendHistory(this, PhotonRPCKey.REJOIN_RESULT, targetDevicePlayerId, envelope, gameActionHistory);
     /// <summary>"RPCRcvLoadGameSceneFinished" to the master client only (its own report included).</summary>
-    void SendLoadGameSceneFinished(PhotonRPCBaseModel envelope) { }
+    void SendLoadGameSceneFinished(PhotonRPCBaseModel envelope) =>
+        SendCall(RoomTarget.Master, 0, PhotonRPCKey.LOAD_GAME_SCENE_FINISHED, JsonHelper.ToJson(envelope));
     /// <summary>"RPCRcvStartGame" to every device.</summary>
-    void SendStartGame(PhotonRPCBaseModel envelope) { }
+    void SendStartGame(PhotonRPCBaseModel envelope) => SendCall(RoomTarget.All, 0, PhotonRPCKey.START_GAME, JsonHelper.ToJson(envelope));
     /// <summary>"RPCRcvPlayerReconnected" to every device.</summary>
-    void SendPlayerReconnected(PhotonRPCBaseModel envelope, string playerDeviceId) { }
+    void SendPlayerReconnected(PhotonRPCBaseModel envelope, string playerDeviceId) =>
+        SendCall(RoomTarget.All, 0, PhotonRPCKey.PLAYER_RECONNECTED, JsonHelper.ToJson(envelope), playerDeviceId ?? "");
     /// <summary>"RPCRcvChatMessage" to every device.</summary>
-    void SendChatMessage(PhotonRPCBaseModel envelope, string message) { }
+    void SendChatMessage(PhotonRPCBaseModel envelope, string message) =>
+        SendCall(RoomTarget.All, 0, PhotonRPCKey.CHAT_MESSAGE, JsonHelper.ToJson(envelope), message ?? "");
 
     /// <summary>"RPCRcvCameraStreamURL" (no envelope) to every device: the player's id, the camera choice and the stream address.</summary>
-    void SendCameraStreamURL(string playerId, bool cameraEnabled, string url) { }
+    void SendCameraStreamURL(string playerId, bool cameraEnabled, string url) =>
+        SendCall(RoomTarget.All, 0, PhotonRPCKey.CAMERA_STREAM_URL, playerId ?? "", PhotonCustomCallBack.Text(cameraEnabled), url ?? "");
 
     /// <summary>"RPCRcvCameraStreaming" (no envelope) to every device: the sender's device id and one camera frame.</summary>
-    void SendCameraStreaming(string playerDeviceId, Camera.LocalCameraDataStruct frame) { }
+    void SendCameraStreaming(string playerDeviceId, Camera.LocalCameraDataStruct frame) =>
+        SendCall(RoomTarget.All, 0, PhotonRPCKey.VIDEO_STREAMING, playerDeviceId ?? "", Convert.ToBase64String(frame._datas ?? Array.Empty<byte>()),
+            PhotonCustomCallBack.Text(frame._width), PhotonCustomCallBack.Text(frame._height), PhotonCustomCallBack.Text(frame._scaleY),
+            PhotonCustomCallBack.Text(frame._orient));
 
     /// <summary>Starts connecting to the room service (a connection under way is not started again); the lobby's room list follows.</summary>
     void Connect() { }
 
-    /// <summary>
-    /// Joins the room again as a returning player; the master's "RPCRcvRejoinResult" is handed to
-    /// <paramref name="callBack"/> once, with the history in log order.
-    /// </summary>
-    void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack) { }
-
-    /// <summary>Whether the lobby's last room list holds a room of this name.</summary>
-    bool IsRoomExist(string roomName) => false;
-
     /// <summary>Leaves the room service (and any room); nothing when not connected.</summary>
     void Disconnect() { }
+
+    // ---- the room service's lobby, rooms and members, for the room session's rules ----
+
+    /// <summary>The lobby's last room list (rooms of this game version, with their lobby-visible properties).</summary>
+    IReadOnlyList<LobbyRoom> LobbyRooms => Array.Empty<LobbyRoom>();
+
+    /// <summary>
+    /// Creates a room and enters it as its master, with the room's properties, the names of those its lobby row
+    /// shows and this member's properties; <paramref name="done"/> gets null, or the service's refusal.
+    /// </summary>
+    void CreateRoom(string name, IReadOnlyDictionary<string, string> roomProperties, IReadOnlyList<string> lobbyKeys,
+        IReadOnlyDictionary<string, string> playerProperties, Action<string?> done) => done("no room service");
+
+    /// <summary>Enters a room with this member's properties in place before the others hear of it; <paramref name="done"/> as above.</summary>
+    void JoinRoom(string name, IReadOnlyDictionary<string, string> playerProperties, Action<string?> done) => done("no room service");
+
+    /// <summary>Leaves the room for the lobby.</summary>
+    void LeaveRoom() { }
+
+    /// <summary>The room's members in the order they came in, each with its bound player id and its properties.</summary>
+    IReadOnlyList<RoomMemberInfo> RoomMembers => Array.Empty<RoomMemberInfo>();
+
+    /// <summary>This device's member number in the room (0 outside a room).</summary>
+    int SelfNumber => 0;
+
+    /// <summary>On the master: closes a member's connection once everything sent to it so far has gone.</summary>
+    void CloseMember(int number) { }
+
+    /// <summary>A call to all, to the master or to one member, its parameters as text (<see cref="PhotonCustomCallBack.Receive"/>).</summary>
+    void SendCall(RoomTarget target, int member, string rpc, params string[] args) { }
 }
 
 /// <summary>No room: not connected, and every message goes nowhere.</summary>
@@ -87,8 +123,4 @@ public sealed class NoRoomSession : IRoomSession
     public bool IsInRoom => false;
     public bool IsMasterClient => false;
     public int ServerTimestamp => 0;
-    public void SendAction(PhotonActionModel action) { }
-    public void SendReverseAction(PhotonRPCBaseModel envelope) { }
-    public void SendRequestAction(PhotonRPCBaseModel envelope) { }
-    public bool SendResponseAction(string targetDevicePlayerId, PhotonRPCBaseModel envelope, List<PhotonActionModel> gameActionHistory) => false;
 }

@@ -16,14 +16,6 @@ namespace Zov.Online;
 /// </summary>
 public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
 {
-    /// <summary>The calls a member may receive; anything else is dropped with a log line.</summary>
-    internal static readonly IReadOnlySet<string> ReceivedCalls = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "RPCRcvAction", "RPCRcvReverseAction", "RPCRcvRequestAction", "RPCRcvResponseAction", "RPCRcvRejoinResult",
-        "RPCRcvLoadGameSceneFinished", "RPCRcvStartGame", "RPCRcvPlayerReconnected", "RPCRcvChatMessage",
-        "RPCRcvCameraStreamURL",
-    };
-
     private readonly Device _device;
     private readonly Uri _hub;
     private readonly Func<(string PlayerId, string SessionId)> _identity;
@@ -31,13 +23,15 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     private readonly Dictionary<string, string> _properties = new(StringComparer.Ordinal);
     private readonly List<RoomMemberInfo> _members = new();
     private HubConnection? _connection;
+    /// <summary>The connection being opened: the lobby's first list may come before it is ready.</summary>
+    private volatile HubConnection? _opening;
+    private List<LobbyRoom> _lobby = new();
     private Channel<Func<HubConnection, Task>>? _outgoing;
     private long _received;
     private int _pending;
     private long _offsetMs;
     private int _lastStamp;
     private bool _stamped;
-    private Action<PhotonRPCBaseModel, List<PhotonActionModel>>? _rejoinCallback;
 
     /// <param name="server">The room server's base address; the hub is under "/rooms".</param>
     /// <param name="identity">The signed-in player's id and session id, read when a connection opens.</param>
@@ -56,6 +50,9 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     public bool IsMasterClient => IsInRoom && Self == MasterNumber;
     public string RoomName { get; private set; } = "";
     public IReadOnlyList<RoomMemberInfo> Members => _members;
+    public IReadOnlyList<RoomMemberInfo> RoomMembers => _members;
+    public int SelfNumber => IsInRoom ? Self : 0;
+    public IReadOnlyList<LobbyRoom> LobbyRooms => _lobby;
     /// <summary>Lost connections reported to the game (each once).</summary>
     public int Losses { get; private set; }
     /// <summary>The last failure the service reported (a refusal's "code: text", or a connection failure).</summary>
@@ -63,8 +60,16 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     public event Action<string>? ConnectionFailed;
     /// <summary>Calls made that the hub has not yet finished handing on.</summary>
     public int Pending => Volatile.Read(ref _pending);
-    /// <summary>The number of the last event this device has taken from its queue.</summary>
+    /// <summary>The number of the last event this device has handled.</summary>
     public long Received => _received;
+    /// <summary>The number of the last event that came off the connection (handled, or held or lost by <see cref="Network"/>).</summary>
+    public long Taken { get; private set; }
+    /// <summary>
+    /// The way from the connection to this device for remote calls: it gets each call's name and the step that
+    /// handles it, and may take that step at once (the default), later, more than once or never, as a lossy
+    /// network would. The room's numbering is already on the call, so a loss shows as a gap.
+    /// </summary>
+    public Action<string, Action>? Network { get; set; }
     public string? ConnectionId => _connection?.ConnectionId;
 
     public int ServerTimestamp
@@ -105,14 +110,28 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     {
         IsConnecting = true;
         var (player, session) = _device.Run(_identity);
-        var url = new Uri(_hub + "?playerId=" + Uri.EscapeDataString(player) + "&sessionId=" + Uri.EscapeDataString(session));
+        var url = new Uri(_hub + "?playerId=" + Uri.EscapeDataString(player) + "&sessionId=" + Uri.EscapeDataString(session)
+            + "&" + RoomMessages.VersionQuery + "=" + Uri.EscapeDataString(GameConstants.GameServerVersion));
         var connection = new HubConnectionBuilder()
             .WithUrl(url, o => o.TransportMaxBufferSize = RoomMessages.MaxCallBytes + 65536)
             .Build();
         connection.ServerTimeout = TimeSpan.FromSeconds(10);
         // The hub drops a connection it has not heard from for 10 s: an idle member pings well within that.
         connection.KeepAliveInterval = TimeSpan.FromSeconds(2.5);
-        connection.On<RoomEvent>(RoomMessages.Event, e => _device.Post(() => { if (ReferenceEquals(_connection, connection)) Handle(e); }));
+        connection.On<RoomEvent>(RoomMessages.Event, e => _device.Post(() =>
+        {
+            if (!ReferenceEquals(_connection, connection)) return;
+            if (e.Seq > Taken) Taken = e.Seq;
+            if (Network is { } network && e.Kind == RoomEventKind.Call) network(e.Rpc, () => _device.Run(() => { if (ReferenceEquals(_connection, connection)) Handle(e); }));
+            else Handle(e);
+        }));
+        connection.On<List<LobbyRoom>>(RoomMessages.Lobby, rows => _device.Post(() =>
+        {
+            if (!ReferenceEquals(_connection, connection) && !ReferenceEquals(_opening, connection)) return;
+            _lobby = rows ?? new List<LobbyRoom>();
+            PhotonGameRoom.Current.OnReceivedRoomListUpdate();
+        }));
+        _opening = connection;
         connection.Closed += error =>
         {
             _device.Post(() => Lost(connection, error?.Message ?? "the room service closed the connection"));
@@ -129,9 +148,11 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
             _device.Post(() =>
             {
                 _connection = connection;
+                if (ReferenceEquals(_opening, connection)) _opening = null;
                 _outgoing = outgoing;
                 _offsetMs = offset;
                 _received = 0;
+                Taken = 0;
                 IsConnecting = false;
                 IsConnected = true;
             });
@@ -143,6 +164,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
             await connection.DisposeAsync();
             _device.Post(() =>
             {
+                if (ReferenceEquals(_opening, connection)) _opening = null;
                 IsConnecting = false;
                 Fail("the room service could not be reached: " + e.Message);
             });
@@ -177,6 +199,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         IsConnected = false;
         IsInRoom = false;
         _members.Clear();
+        _lobby = new List<LobbyRoom>();
         if (wasConnected) Losses++;
         LastError = why;
         DebugUtility.Log("room connection lost: " + why);
@@ -187,6 +210,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         LastError = why;
         DebugUtility.Log(why);
         ConnectionFailed?.Invoke(why);
+        PhotonGameRoom.Current.OnConnectionFailed(why);
     }
 
     public void Disconnect()
@@ -208,12 +232,21 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     // ---- rooms ----
 
     /// <summary>Creates the room and enters it as its master; <paramref name="done"/> gets null or the refusal.</summary>
-    public void CreateRoom(string name, Dictionary<string, string> roomProperties, Dictionary<string, string> playerProperties, Action<string?> done) =>
-        Enter(c => c.InvokeAsync<RoomSnapshot>(RoomMessages.CreateRoom, name, roomProperties, playerProperties), done);
+    public void CreateRoom(string name, IReadOnlyDictionary<string, string> roomProperties, IReadOnlyList<string> lobbyKeys,
+        IReadOnlyDictionary<string, string> playerProperties, Action<string?> done)
+    {
+        var room = new Dictionary<string, string>(roomProperties);
+        var me = new Dictionary<string, string>(playerProperties);
+        var keys = lobbyKeys.ToArray();
+        Enter(c => c.InvokeAsync<RoomSnapshot>(RoomMessages.CreateRoom, name, room, keys, me), done);
+    }
 
     /// <summary>Joins the room; <paramref name="done"/> gets null or the refusal.</summary>
-    public void JoinRoom(string name, Dictionary<string, string> playerProperties, Action<string?> done) =>
-        Enter(c => c.InvokeAsync<RoomSnapshot>(RoomMessages.JoinRoom, name, playerProperties), done);
+    public void JoinRoom(string name, IReadOnlyDictionary<string, string> playerProperties, Action<string?> done)
+    {
+        var me = new Dictionary<string, string>(playerProperties);
+        Enter(c => c.InvokeAsync<RoomSnapshot>(RoomMessages.JoinRoom, name, me), done);
+    }
 
     private void Enter(Func<HubConnection, Task<RoomSnapshot>> call, Action<string?> done)
     {
@@ -253,6 +286,9 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         _members.Clear();
         _properties.Clear();
         RoomName = "";
+        // A member's deliveries are numbered from 1 in each room it enters.
+        _received = 0;
+        Taken = 0;
         Enqueue(c => c.InvokeAsync(RoomMessages.LeaveRoom));
     }
 
@@ -269,20 +305,9 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         Enqueue(c => c.InvokeAsync(RoomMessages.SetPlayerProperties, properties));
     }
 
-    public void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack)
-    {
-        _rejoinCallback = callBack;
-        var props = new Dictionary<string, string>
-        {
-            [RoomKeys.KEY_PLAYER_PROFILE] = JsonHelper.ToJson(playerProfile),
-            [RoomKeys.KEY_READY_STATUS] = "false",
-            [RoomKeys.KEY_IS_REJOIN] = "true",
-            [RoomKeys.KEY_PROXY_JOIN] = "false",
-        };
-        JoinRoom(roomName, props, why => { if (why != null) DebugUtility.Log($"rejoining \"{roomName}\" failed: {why}"); });
-    }
-
     // ---- calls out ----
+
+    public void SendCall(RoomTarget target, int member, string rpc, params string[] args) => Call(target, member, rpc, args);
 
     private void Call(RoomTarget target, int member, string rpc, params string[] args)
     {
@@ -291,38 +316,6 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         // Awaiting the hub keeps the count of calls in flight exact; the one sender keeps them in order.
         Enqueue(c => c.InvokeAsync(RoomMessages.Call, target, member, rpc, text));
     }
-
-    private int MemberOfPlayer(string playerId) => _members.FirstOrDefault(m => string.Equals(m.PlayerId, playerId, StringComparison.Ordinal))?.Number ?? 0;
-
-    public void SendAction(PhotonActionModel action) => Call(RoomTarget.All, 0, "RPCRcvAction", JsonHelper.ToJson(action));
-    public void SendReverseAction(PhotonRPCBaseModel envelope) => Call(RoomTarget.All, 0, "RPCRcvReverseAction", JsonHelper.ToJson(envelope));
-    public void SendRequestAction(PhotonRPCBaseModel envelope) => Call(RoomTarget.All, 0, "RPCRcvRequestAction", JsonHelper.ToJson(envelope));
-
-    public bool SendResponseAction(string targetDevicePlayerId, PhotonRPCBaseModel envelope, List<PhotonActionModel> gameActionHistory) =>
-        SendHistory("RPCRcvResponseAction", targetDevicePlayerId, envelope, gameActionHistory);
-
-    public bool SendRejoinResult(string targetDevicePlayerId, PhotonRPCBaseModel envelope, List<PhotonActionModel> gameActionHistory) =>
-        SendHistory("RPCRcvRejoinResult", targetDevicePlayerId, envelope, gameActionHistory);
-
-    private bool SendHistory(string rpc, string target, PhotonRPCBaseModel envelope, List<PhotonActionModel> history)
-    {
-        if (!IsInRoom) return false;
-        int to = MemberOfPlayer(target);
-        if (to == 0) return false;
-        Call(RoomTarget.Member, to, rpc, JsonHelper.ToJson(envelope), Utilities.ListToJson(history ?? new List<PhotonActionModel>()));
-        return true;
-    }
-
-    public void SendLoadGameSceneFinished(PhotonRPCBaseModel envelope) => Call(RoomTarget.Master, 0, "RPCRcvLoadGameSceneFinished", JsonHelper.ToJson(envelope));
-    public void SendStartGame(PhotonRPCBaseModel envelope) => Call(RoomTarget.All, 0, "RPCRcvStartGame", JsonHelper.ToJson(envelope));
-    public void SendPlayerReconnected(PhotonRPCBaseModel envelope, string playerDeviceId) =>
-        Call(RoomTarget.All, 0, "RPCRcvPlayerReconnected", JsonHelper.ToJson(envelope), playerDeviceId);
-    public void SendChatMessage(PhotonRPCBaseModel envelope, string message) =>
-        Call(RoomTarget.All, 0, "RPCRcvChatMessage", JsonHelper.ToJson(envelope), message);
-    public void SendCameraStreamURL(string playerId, bool cameraEnabled, string url) =>
-        Call(RoomTarget.All, 0, "RPCRcvCameraStreamURL", playerId, cameraEnabled ? "true" : "false", url);
-
-    public bool IsRoomExist(string roomName) => string.Equals(roomName, RoomName, StringComparison.Ordinal) && IsInRoom;
 
     // ---- events in (main thread) ----
 
@@ -337,13 +330,11 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
             case RoomEventKind.MemberEntered when e.Member != null:
                 _members.RemoveAll(m => m.Number == e.Member.Number);
                 _members.Add(e.Member);
-                if (IsMasterClient && e.Member.Properties.TryGetValue(RoomKeys.KEY_IS_REJOIN, out var rejoin) && rejoin == "true"
-                    && ProfileOf(e.Member) is { } back)
-                    PhotonCustomCallBack.RaiseProcessPlayerJoin(back);
+                PhotonGameRoom.Current.OnPhotonPlayerConnected(e.Member);
                 break;
             case RoomEventKind.MemberLeft when e.Member != null:
                 _members.RemoveAll(m => m.Number == e.Member.Number);
-                if (IsMasterClient && ProfileOf(e.Member) is { } gone) PhotonCustomCallBack.RaiseProcessPlayerLeave(gone);
+                PhotonGameRoom.Current.OnPhotonPlayerDisconnected(e.Member);
                 break;
             case RoomEventKind.RoomProperties when e.Properties != null:
                 if (e.From != Self) foreach (var (k, v) in e.Properties) _properties[k] = v;
@@ -359,79 +350,11 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         }
     }
 
-    private static PlayerProfileModel? ProfileOf(RoomMemberInfo member)
-    {
-        if (!member.Properties.TryGetValue(RoomKeys.KEY_PLAYER_PROFILE, out var json)) return new PlayerProfileModel { _playerId = member.PlayerId };
-        try
-        {
-            var profile = JsonHelper.FromJson<PlayerProfileModel>(json);
-            // The bound id is the member's identity; a profile claiming another is not believed.
-            profile._playerId = member.PlayerId;
-            return profile;
-        }
-        catch (JsonException) { return new PlayerProfileModel { _playerId = member.PlayerId }; }
-    }
-
     private void Receive(RoomEvent e)
     {
-        if (!ReceivedCalls.Contains(e.Rpc))
-        {
-            DebugUtility.Log($"room call \"{e.Rpc}\" from member {e.From} dropped: not a call of this app");
-            return;
-        }
         string[] args;
         try { args = JsonSerializer.Deserialize<string[]>(e.Args) ?? Array.Empty<string>(); }
         catch (JsonException) { DebugUtility.Log($"room call \"{e.Rpc}\" from member {e.From} dropped: malformed arguments"); return; }
-        try
-        {
-            bool fromMaster = e.From == e.Master;
-            switch (e.Rpc, args.Length)
-            {
-                case ("RPCRcvAction", 1):
-                    var action = Read<PhotonActionModel>(args[0]);
-                    if (!SenderMayWrite(action, e, fromMaster)) return;
-                    PhotonCustomCallBack.RaiseReceivedAction(action);
-                    break;
-                case ("RPCRcvReverseAction", 1):
-                    var reverse = Read<PhotonRPCBaseModel>(args[0]);
-                    if (!SenderMayWrite(reverse, e, fromMaster)) return;
-                    PhotonCustomCallBack.RaiseReceivedReverseAction(reverse);
-                    break;
-                case ("RPCRcvRequestAction", 1): PhotonCustomCallBack.RaiseRequestAction(Read<PhotonRPCBaseModel>(args[0])); break;
-                case ("RPCRcvResponseAction", 2):
-                    PhotonCustomCallBack.RaiseResponseAction(Read<PhotonRPCBaseModel>(args[0]), Utilities.JsonToList<PhotonActionModel>(args[1]));
-                    break;
-                case ("RPCRcvRejoinResult", 2) when fromMaster:
-                    var callback = _rejoinCallback;
-                    _rejoinCallback = null;
-                    callback?.Invoke(Read<PhotonRPCBaseModel>(args[0]), Utilities.JsonToList<PhotonActionModel>(args[1]));
-                    break;
-                case ("RPCRcvLoadGameSceneFinished", 1): PhotonCustomCallBack.RaiseLoadGameSceneFinished(Read<PhotonRPCBaseModel>(args[0])); break;
-                case ("RPCRcvStartGame", 1) when fromMaster: PhotonCustomCallBack.RaiseStartGame(Read<PhotonRPCBaseModel>(args[0])); break;
-                case ("RPCRcvPlayerReconnected", 2): PhotonCustomCallBack.RaisePlayerReconnected(Read<PhotonRPCBaseModel>(args[0]), args[1]); break;
-                case ("RPCRcvChatMessage", 2): PhotonCustomCallBack.RaiseReceivedChatMessage(Read<PhotonRPCBaseModel>(args[0]), args[1]); break;
-                case ("RPCRcvCameraStreamURL", 3): break;
-                default:
-                    DebugUtility.Log($"room call \"{e.Rpc}\" from member {e.From} dropped: wrong parameters or not from the master");
-                    break;
-            }
-        }
-        catch (JsonException) { DebugUtility.Log($"room call \"{e.Rpc}\" from member {e.From} dropped: malformed JSON"); }
+        PhotonCustomCallBack.Receive(new ReceivedCall(e.Rpc, args, e.From, e.FromPlayer, e.From == e.Master));
     }
-
-    /// <summary>
-    /// A record names the device that made it; it is believed only from that device. The master also writes for
-    /// the computer and simulated players, and any device writes the turn timers' skip records.
-    /// </summary>
-    private static bool SenderMayWrite(PhotonRPCBaseModel record, RoomEvent e, bool fromMaster)
-    {
-        if (string.Equals(record._playerDeviceId, e.FromPlayer, StringComparison.Ordinal) || fromMaster) return true;
-        // The turn timers' skip records: an out-of-board dart or a "next" without a key, from whichever device timed out.
-        if (record is PhotonActionModel a && (a._bluetoothType == Zov.Board.BluetoothResponseType.Outboard && a._keyId == KEY_IDS.OUT_BOARD
-            || a._bluetoothType == Zov.Board.BluetoothResponseType.Next && (int)a._keyId == 0)) return true;
-        DebugUtility.Log($"record from member {e.From} dropped: it names device \"{record._playerDeviceId}\", sent by \"{e.FromPlayer}\"");
-        return false;
-    }
-
-    private static T Read<T>(string json) where T : new() => JsonHelper.FromJson<T>(json) ?? new T();
 }

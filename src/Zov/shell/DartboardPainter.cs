@@ -134,7 +134,8 @@ public static class DartboardPainter
         r.FillRingSector(center, radius * inner, radius * outer, mid - 9f, mid + 9f, color);
     }
 
-    private static (float inner, float outer) RingEdges(int ring) => ring switch
+    /// <summary>The inner and outer edge of a ring (1 inner single, 2 triple, 3 outer single, 4 double) as fractions of the radius.</summary>
+    public static (float inner, float outer) RingEdges(int ring) => ring switch
     {
         1 => (SideBullR, TripleInR),
         2 => (TripleInR, TripleOutR),

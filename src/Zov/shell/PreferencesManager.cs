@@ -110,8 +110,16 @@ public static class PreferencesManager
 
     public static void SetSideLED(SIDE_LED_TYPE value) => P.Set(KEY_SETTING_SIDE_LED, (int)value);
 
-    public static bool GetCameraEnabled() => P.Get(KEY_CAMERA_ENABLED, false);
-    public static void SetCameraEnabled(bool Enabled) => P.Set(KEY_CAMERA_ENABLED, Enabled);
+    /// <summary>The camera setting: the one of this run where a prepared screen set one, else the stored one.</summary>
+    public static bool GetCameraEnabled() =>
+        Zov.Engine.Device.Current.TryGet<CameraSettingForRun>(out var run) && run.On is { } on ? on : P.Get(KEY_CAMERA_ENABLED, false);
+
+    /// <summary>Stores the player's choice, which from then on also holds for this run.</summary>
+    public static void SetCameraEnabled(bool Enabled)
+    {
+        Zov.Engine.Device.Current.Remove<CameraSettingForRun>();
+        P.Set(KEY_CAMERA_ENABLED, Enabled);
+    }
 
     // ---- per-game options ----
 
@@ -138,6 +146,12 @@ public static class PreferencesManager
     public static int GetTrainingCoachPreference() => P.Get(KEY_TRAINING_COACH, 0);
     public static void SetTrainingCoachPreference(int coachNumber) => P.Set(KEY_TRAINING_COACH, coachNumber);
 
+    /// <summary>The moment the last practice started, as stored text (ISO 8601 from now on); empty when never.</summary>
+    public const string KEY_LAST_TRAIN_DATE = "last_train_date";
+
+    public static string GetLastTrainDate() => P.Get(KEY_LAST_TRAIN_DATE, "");
+    public static void SetLastTrainDate(string text) => P.Set(KEY_LAST_TRAIN_DATE, text ?? "");
+
     public static bool IsTrainGameRecordKey(string? tag) => tag != null && TrainGameRecordKeySet.Contains(tag);
 
     /// <summary>The best records of one training game as JSON text; an unknown tag gives an empty text and reads nothing.</summary>
@@ -157,4 +171,10 @@ public static class PreferencesManager
 
     public static string GetDeviceId() => P.Get(KEY_DEVICE_ID, "");
     public static void SetDeviceId(string id) => P.Set(KEY_DEVICE_ID, id ?? "");
+}
+
+/// <summary>A camera setting for this run only: a prepared screen turns the camera on and the stored choice stays.</summary>
+public sealed class CameraSettingForRun
+{
+    public bool? On { get; set; }
 }

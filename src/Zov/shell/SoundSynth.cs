@@ -26,6 +26,9 @@ public static class SoundSynth
         "Sound/InGame/mark_award" => Effect(path, MarkAward),
         "Sound/InGame/game_end" => Effect(path, GameEnd),
         "Sound/bgm" => Music(path),
+        "Sound/Training/star_1" => Effect(path, () => Star(0)),
+        "Sound/Training/star_2" => Effect(path, () => Star(1)),
+        "Sound/Training/star_3" => Effect(path, () => Star(2)),
         _ => null,
     };
 
@@ -34,6 +37,7 @@ public static class SoundSynth
         "Sound/button_confirm", "Sound/button_decline", "Sound/InGame/single", "Sound/InGame/double",
         "Sound/InGame/triple", "Sound/InGame/in_bull", "Sound/InGame/side_bull", "Sound/InGame/out_board",
         "Sound/InGame/bust", "Sound/InGame/next", "Sound/InGame/mark_award", "Sound/InGame/game_end", "Sound/bgm",
+        "Sound/Training/star_1", "Sound/Training/star_2", "Sound/Training/star_3",
     };
 
     // ---- building blocks ----
@@ -256,6 +260,17 @@ public static class SoundSynth
             Note(t, 0.07 * i, 0.5, Midi(notes[i]), 0.32f, Wave.Square, 0.002, 0.09, null, 0.2);
         Bell(t, 0.28, Midi(98), 0.25f, 0.16);
         Noise(t, 0.28, 0.6, 0.05f, 0.2, 0.95, 0.4, 0.02);
+        return t;
+    }
+
+    /// <summary>A star of the training end: a rising chime, higher and fuller with each star.</summary>
+    private static Track Star(int star)
+    {
+        var t = new Track(0.8 + 0.2 * star);
+        int root = 84 + 4 * star;
+        int[] notes = { root, root + 7, root + 12 };
+        for (int i = 0; i <= star && i < notes.Length; i++) Bell(t, 0.05 * i, Midi(notes[i]), 0.3f, 0.14 + 0.04 * star);
+        Note(t, 0, 0.25, Midi(root - 12), 0.18f, Wave.Triangle, 0.002, 0.08);
         return t;
     }
 

@@ -110,11 +110,7 @@ public static partial class NetworkInterface
     /// <summary>Invites a player into the current room; the invitation list counts as out of date while the request runs.</summary>
     public static void InvitePlayer(string playerId, Action<ApiResponseBaseModel>? OnResponse) =>
         M.SendAPI(ApiKeys.INVITE_PLAYER, Fields(("roomName", PhotonInterface.GetRoomName()), ("targetPlayerId", playerId),
-            ("gameMode", RoomGameMode())), NetworkManager.InvitePlayerResponse, OnResponse);
-
-    private static int RoomGameMode() =>
-        int.TryParse(PhotonInterface.GetRoomProperty(RoomKeys.KEY_GAME_TYPE), System.Globalization.NumberStyles.Integer,
-            System.Globalization.CultureInfo.InvariantCulture, out var mode) ? mode : 0;
+            ("gameMode", (int)PhotonInterface.GetGameMode())), NetworkManager.InvitePlayerResponse, OnResponse);
 
     public static void AcceptInvite(int inviteId, Action<ApiResponseBaseModel>? OnResponse) =>
         Send<ApiResponseAcceptInviteModel>(ApiKeys.ACCEPT_INVITE, Fields(("inviteId", inviteId)), OnResponse);

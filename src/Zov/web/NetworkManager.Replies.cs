@@ -13,10 +13,11 @@ public sealed partial class NetworkManager
         OnResponse(TryRead<T>(json, out var record) ? record! : Bare(ApiResponseCode.SYS_RESPONSE_INVALID_FORMAT));
     }
 
-    /// <summary>
-    /// "invite_player": the room notes the invited player before the caller hears of it. The room session does
-    /// not yet keep invited players, so the record goes to the caller alone.
-    /// </summary>
-    public static void InvitePlayerResponse(string json, Action<ApiResponseBaseModel>? OnResponse) =>
+    /// <summary>"invite_player": on success the room notes the invited player before the caller hears of it.</summary>
+    public static void InvitePlayerResponse(string json, Action<ApiResponseBaseModel>? OnResponse)
+    {
+        if (TryRead<ApiResponseInvitePlayerModel>(json, out var record) && record!.result == ApiResponseCode.OK)
+            Online.PhotonInterface.UpdateInvitePlayer(record.targetPlayerId);
         Response<ApiResponseInvitePlayerModel>(json, OnResponse);
+    }
 }

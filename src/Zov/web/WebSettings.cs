@@ -5,7 +5,7 @@ namespace Zov.Web;
 /// <summary>
 /// Where the web service is and the secrets it shares with the app. Read once at start from the environment
 /// (ZOV_WEB_URL, ZOV_WEB_IMAGE_URL, ZOV_WEB_KEY, ZOV_WEB_SALT, ZOV_WECHAT_APPID, ZOV_WECHAT_SECRET,
-/// ZOV_WECHAT_URL) or from settings.json in the user's zov config folder, which is refused unless only the
+/// ZOV_WECHAT_URL, ZOV_BILLING_KEY) or from settings.json in the user's zov config folder, which is refused unless only the
 /// user can read it. No value is ever written to a log or shown: a bad setting is reported by name only, and
 /// the part it belongs to is then off (the app plays offline, as the local player).
 /// </summary>
@@ -19,9 +19,10 @@ public sealed class WebSettings
     public const string WeChatSecretName = "ZOV_WECHAT_SECRET";
     public const string WeChatUrlName = "ZOV_WECHAT_URL";
     public const string RoomServerName = "ZOV_ROOM_SERVER";
+    public const string BillingKeyName = "ZOV_BILLING_KEY";
 
     private static readonly string[] Names =
-        { UrlName, ImageUrlName, KeyName, SaltName, WeChatAppIdName, WeChatSecretName, WeChatUrlName, RoomServerName };
+        { UrlName, ImageUrlName, KeyName, SaltName, WeChatAppIdName, WeChatSecretName, WeChatUrlName, RoomServerName, BillingKeyName };
 
     /// <summary>No service: every web call answers at once that there is none.</summary>
     public static readonly WebSettings Offline = new();
@@ -35,10 +36,12 @@ public sealed class WebSettings
     public Uri? WeChatBase { get; init; }
     /// <summary>The room server's base address (its hub is under "/rooms"); null leaves online rooms off.</summary>
     public Uri? RoomServer { get; init; }
+    /// <summary>The app's public key for the store's billing service, handed to the host at set-up; empty when not set.</summary>
+    public string BillingKey { get; init; } = "";
 
     /// <summary>These settings with the room server the command line names (an http or https address), or null when it is not one.</summary>
     public WebSettings? WithRoomServer(string address) => TryHttpUri(address, out var u)
-        ? new WebSettings { ApiBase = ApiBase, ImageBase = ImageBase, Secrets = Secrets, WeChatAppId = WeChatAppId, WeChatSecret = WeChatSecret, WeChatBase = WeChatBase, RoomServer = u }
+        ? new WebSettings { ApiBase = ApiBase, ImageBase = ImageBase, Secrets = Secrets, WeChatAppId = WeChatAppId, WeChatSecret = WeChatSecret, WeChatBase = WeChatBase, RoomServer = u, BillingKey = BillingKey }
         : null;
 
     public bool IsOnline => ApiBase != null && Secrets != null;
@@ -120,6 +123,7 @@ public sealed class WebSettings
             WeChatBase = weChatBase,
             WeChatAppId = Get(WeChatAppIdName),
             WeChatSecret = Get(WeChatSecretName),
+            BillingKey = Get(BillingKeyName),
         };
     }
 

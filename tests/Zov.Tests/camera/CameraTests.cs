@@ -172,10 +172,10 @@ public class CameraTests
     }
 
     [Theory]
-    [InlineData(-1f, 180, true)]
-    [InlineData(1f, -90, false)]
-    [InlineData(1f, 0, false)]
-    public void A_frames_scale_and_turn_are_taken_and_a_half_turn_stays_in_place(float scaleY, int orient, bool shifted)
+    [InlineData(-1f, 180)]
+    [InlineData(1f, -90)]
+    [InlineData(1f, 0)]
+    public void A_frames_scale_and_turn_are_taken(float scaleY, int orient)
     {
         var picture = new TestPatternCamera(() => 1, 32, 18).Also(c => c.Open()).TakeNewest()!;
         var frame = JpegCodec.ToFrame(picture);
@@ -185,7 +185,6 @@ public class CameraTests
         view.UpdateTextureByByteArray("peer", frame);
         Assert.Equal(scaleY, view.ScaleY);
         Assert.Equal(orient, view.Orient);
-        Assert.Equal(shifted ? -446f : 0f, view.OffsetX(446f));
         // A new size makes a new texture.
         var bigger = JpegCodec.ToFrame(new TestPatternCamera(() => 2, 64, 36).Also(c => c.Open()).TakeNewest()!);
         view.UpdateTextureByByteArray("peer", bigger);

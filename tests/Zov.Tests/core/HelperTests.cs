@@ -22,13 +22,17 @@ public class HelperTests
         Assert.Equal(2, first.GetProperty("_keyId").GetInt32());
         Assert.Equal(1, first.GetProperty("_bluetoothType").GetInt32());
         Assert.Equal("devA", first.GetProperty("_playerDeviceId").GetString());
+        // The envelope's fields first, then the action's, in declaration order; an absent list is an empty array.
+        Assert.Equal(new[] { "_playerDeviceId", "_playerId", "_photonTimeStamp", "_localMsgTime", "_bluetoothType", "_keyId", "_actionId", "_roundList" },
+            first.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("[]", doc.RootElement.GetProperty("_list")[1].GetProperty("_roundList").GetRawText());
 
         var back = Utilities.JsonToList<PhotonActionModel>(json);
         Assert.Equal(2, back.Count);
         Assert.Equal(KEY_IDS.T20, back[0]._keyId);
         Assert.Equal(1234, back[0]._photonTimeStamp);
         Assert.Equal(new[] { 1, 2 }, back[0]._roundList);
-        Assert.Null(back[1]._roundList);
+        Assert.Empty(back[1]._roundList!);
         Assert.Empty(Utilities.JsonToList<int>(Utilities.ListToJson(new List<int>())));
     }
 

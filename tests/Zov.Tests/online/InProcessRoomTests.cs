@@ -67,7 +67,8 @@ public class InProcessRoomTests
     [Fact]
     public void A_log_goes_only_to_the_device_of_the_named_player_and_a_rejoin_gets_its_answer_once()
     {
-        var (_, devices, members) = Room(2);
+        var (room, devices, members) = Room(2);
+        room.SetPlayers(devices.Select(d => d.Run(() => GlobalData.PlayerProfile)));
         var got = new List<int>();
         devices[1].Run(() => PhotonCustomCallBack.DelegateResponseAction += (_, h) => got.Add(h.Count));
         devices[0].Run(() => PhotonCustomCallBack.DelegateResponseAction += (_, _) => got.Add(-1));

@@ -39,10 +39,17 @@ public sealed class LockstepChaosNetwork
     public int Duplicates { get; private set; }
     public int Delays { get; private set; }
 
+    /// <summary>The names of the calls carried, in order.</summary>
+    public List<string> Carried { get; } = new();
+
     /// <summary>The room's way to its members; give it to <see cref="InProcessRoom.Network"/>.</summary>
-    public void Carry(RoomDelivery delivery, Action arrive)
+    public void Carry(RoomDelivery delivery, Action arrive) => Carry(delivery.Rpc, arrive);
+
+    /// <summary>A room client's way from its connection to its device (<see cref="SignalRRoomSession.Network"/>).</summary>
+    public void Carry(string rpc, Action arrive)
     {
-        if (Rate <= 0 || !Faulted(delivery.Rpc))
+        Carried.Add(rpc);
+        if (Rate <= 0 || !Faulted(rpc))
         {
             arrive();
             return;
@@ -93,7 +100,8 @@ public sealed record LockstepChaosGame(
     double LongestAfterFault, int HistoryRequests, int Records, double Seconds, List<double> GapToEqual, string Logs);
 
 /// <summary>
-/// Plays games of 301 over one in-process room of three devices behind a <see cref="LockstepChaosNetwork"/>.
+/// Plays games of 301 in a room of three devices behind a <see cref="LockstepChaosNetwork"/>: the in-process
+/// room, or the real room hub with the network in front of each device's SignalR client.
 /// Each device's player throws at their own board when their own screen says it is their turn, after a
 /// little thought, as real players would: a device that has not heard of a pass keeps its player waiting.
 /// </summary>
@@ -106,15 +114,27 @@ public static class LockstepChaos
     private static readonly KEY_IDS[] Misses =
         { KEY_IDS.S1O, KEY_IDS.S5I, KEY_IDS.T5, KEY_IDS.S20O, KEY_IDS.S20I, KEY_IDS.D1, KEY_IDS.OUT_BOARD, KEY_IDS.T1 };
 
-    public static LockstepChaosGame Play(int seed, double rate, Func<string, bool> faulted, double maxSeconds = 400)
+    public static LockstepChaosGame Play(int seed, double rate, Func<string, bool> faulted, double maxSeconds = 400, bool overHub = false)
     {
-        using var rig = new RoomRig(new[] { "dev-A" }, new[] { "dev-B" }, new[] { "dev-C" });
+        var server = overHub ? new RoomServerRig(3) : null;
+        var rig = server?.Rig ?? new RoomRig(new[] { "dev-A" }, new[] { "dev-B" }, new[] { "dev-C" });
+        try { return Play(rig, server, seed, rate, faulted, maxSeconds); }
+        finally
+        {
+            if (server != null) server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            else rig.Dispose();
+        }
+    }
+
+    private static LockstepChaosGame Play(RoomRig rig, RoomServerRig? server, int seed, double rate, Func<string, bool> faulted, double maxSeconds)
+    {
         var clockDevice = rig.Devices[0];
         var network = new LockstepChaosNetwork(seed, rate, faulted, () => clockDevice.Clock.Now);
         var random = new Random(seed * 7919 + 1);
         rig.OpenAll();
         rig.RunUntil(() => rig.AllStarted, 8);
-        rig.Room.Network = network.Carry;
+        if (server == null) rig.Room.Network = network.Carry;
+        else for (int i = 0; i < rig.Devices.Count; i++) server.Session(i).Network = network.Carry;
 
         var controllers = rig.Devices.Select(d => d.Controller()).ToArray();
         var readyAt = new double[rig.Devices.Count];
@@ -125,7 +145,7 @@ public static class LockstepChaos
         // From the first request for the log while the devices disagree to the moment they agree again.
         double askedAt = double.NaN;
         var gapToEqual = new List<double>();
-        int seenLog = rig.Room.Log.Count;
+        int seenLog = 0;
 
         while (!controllers.All(c => c.IsGameEndNotified))
         {
@@ -164,7 +184,7 @@ public static class LockstepChaos
 
             bool agree = SameLogs(controllers);
             bool asked = false;
-            for (; seenLog < rig.Room.Log.Count; seenLog++) asked |= rig.Room.Log[seenLog].Rpc == "RPCRcvRequestAction";
+            for (; seenLog < network.Carried.Count; seenLog++) asked |= network.Carried[seenLog] == "RPCRcvRequestAction";
             if (!agree && asked && double.IsNaN(askedAt)) askedAt = now;
             if (agree && !double.IsNaN(askedAt))
             {
@@ -192,7 +212,7 @@ public static class LockstepChaos
         return new LockstepChaosGame(
             darts.All(d => d == darts[0]), SameLogs(controllers), rollbacks,
             rig.WebCalls(ApiKeys.FINISH_GAME).Count, longest, longestAfterFault,
-            rig.Deliveries("RPCRcvRequestAction") / rig.Devices.Count, controllers[0].ActionList.Count,
+            network.Carried.Count(r => r == "RPCRcvRequestAction") / rig.Devices.Count, controllers[0].ActionList.Count,
             clockDevice.Clock.Now - start, gapToEqual,
             string.Join("\n", controllers.Select((c, i) => $"{rig.Devices[i].Name} ended={c.IsGameEndNotified}: " + string.Join(" ", c.ActionList.Select(r => $"{r._actionId}:{r._keyId}@{r._photonTimeStamp}")))));
     }

@@ -40,6 +40,18 @@ public class LockstepChaosTests(ITestOutputHelper output)
     }
 }
 
+public class LockstepChaosOverHubTests
+{
+    [Fact]
+    public void A_game_over_the_real_hub_with_lost_repeated_and_late_log_calls_ends_once_the_same_everywhere()
+    {
+        var game = LockstepChaos.Play(seed: 2001, rate: 0.05, LockstepChaos.IsLogMessage, overHub: true);
+        Assert.True(game.SameModels && game.SameLogs, "the devices differ\n" + game.Logs);
+        Assert.Equal(0, game.RolledBackEnds);
+        Assert.Equal(1, game.ResultPosts);
+    }
+}
+
 /// <summary>The two ways a game used to split or reopen, played step by step.</summary>
 public class LockstepRepairTests
 {

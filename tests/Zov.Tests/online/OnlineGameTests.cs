@@ -62,6 +62,8 @@ public sealed class RoomRig : IDisposable
     public Device Master => Devices[0];
     /// <summary>The game every device is handed; a 301 unless a test plays another.</summary>
     public Func<CoreGameSetting> Setting { get; set; } = () => Games.Setting301();
+    /// <summary>The scene every device opens; the game screen unless a game has its own.</summary>
+    public string SceneName { get; set; } = SceneNames.InGameScene;
 
     /// <summary>The game as every device builds it from the room: the same players in the same order.</summary>
     public List<PlayerInGameModel> Players() => Profiles.Select(p =>
@@ -78,7 +80,7 @@ public sealed class RoomRig : IDisposable
         {
             Games.HandOver(true, Setting(), Players());
             GameUtility.SetGameActionHistory(history);
-            device.Scene.LoadScene(SceneNames.InGameScene);
+            device.Scene.LoadScene(SceneName);
         });
     }
 

@@ -34,6 +34,9 @@ internal sealed class RoomServerRig : IAsyncDisposable
             NodeOf.Add(cluster == null ? Server : cluster.Nodes[i % cluster.Nodes.Count]);
         }
         Rig = new RoomRig(Join, Accounts.Select(a => new[] { a.Id }).ToArray()) { Settle = Settle };
+        // Once the master has answered every join, the room is seated: from here on it answers as a running game does.
+        Settle();
+        Rig.Master.Run(() => PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin -= Seat);
     }
 
     public ZovServerRig Server { get; }
@@ -41,6 +44,9 @@ internal sealed class RoomServerRig : IAsyncDisposable
     /// <summary>The node each device's room connection goes to.</summary>
     public List<ZovServerRig> NodeOf { get; } = new();
     public RoomRig Rig { get; }
+
+    /// <summary>The master's check while the rig seats the devices, as its waiting room would answer.</summary>
+    private static JOIN_RESULT Seat(PlayerProfileModel profile) => JOIN_RESULT.OK;
 
     public SignalRRoomSession Session(int i) => (SignalRRoomSession)Rig.Sessions[i];
 
@@ -64,7 +70,11 @@ internal sealed class RoomServerRig : IAsyncDisposable
                 [RoomKeys.KEY_CUR_PLAYERS] = players.Count.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 [RoomKeys.KEY_IS_OPEN] = "true",
             };
-            device.Run(() => session.CreateRoom(RoomRig.RoomName, room, me, r => result = r));
+            device.Run(() =>
+            {
+                PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin += Seat;
+                session.CreateRoom(RoomRig.RoomName, room, PhotonGameRoom.LobbyKeys, me, r => result = r);
+            });
         }
         else device.Run(() => session.JoinRoom(RoomRig.RoomName, me, r => result = r));
         Pump(device, () => result != "waiting", "the room");
@@ -106,7 +116,7 @@ internal sealed class RoomServerRig : IAsyncDisposable
             {
                 var s = Session(i);
                 if (!s.IsConnected) continue;
-                if (s.Pending > 0 || s.ConnectionId is { } id && SentTo(id) > s.Received) quiet = false;
+                if (s.Pending > 0 || s.ConnectionId is { } id && SentTo(id) > s.Taken) quiet = false;
             }
             if (quiet) return;
             Assert.True(guard.Elapsed < TimeSpan.FromSeconds(20), "the room did not settle");
@@ -176,7 +186,7 @@ public class RoomServerGameTests
         var before = rig.Master.Controller().ActionList.Count;
         // B claims a dart of A's player, who is up.
         var forged = new PhotonActionModel(rig.Devices[0].Name, rig.Devices[0].Name, BluetoothResponseType.Key, KEY_IDS.T20, before + 1, null);
-        b.Run(() => server.Session(1).SendAction(forged));
+        b.Run(() => ((IRoomSession)server.Session(1)).SendAction(forged));
         rig.RunFor(1);
         Assert.Equal(before, rig.Master.Controller().ActionList.Count);
         rig.AssertSameGame();
@@ -212,5 +222,153 @@ public class RoomServerGameTests
         }
         Assert.StartsWith("32758:", result);
         Assert.Equal(1, s.Losses);
+    }
+}
+
+/// <summary>
+/// Devices signed in to the real Zov server take the room's whole way: create_room, join_room and start_game
+/// at its /api/, the room itself on its hub, and the master's decisions through the room session.
+/// </summary>
+public class RoomServerJoinTests
+{
+    private sealed record Member(ZovClient Client, SignalRRoomSession Session, string Id)
+    {
+        public Device Device => Client.Device;
+        public T Run<T>(Func<T> f) => Client.Run(f);
+        public void Run(Action a) => Client.Run(a);
+    }
+
+    private static Member Open(ZovServerRig server, string name, List<Member> all, bool signUp = true)
+    {
+        var client = server.NewClient();
+        if (signUp) client.SignUp(name); else client.SignIn(name, "secret-pw");
+        var (id, session) = (client.PlayerId, client.SessionId);
+        var room = new SignalRRoomSession(client.Device, server.Base, () => (id, session));
+        var m = new Member(client, room, id);
+        all.Add(m);
+        m.Run(() =>
+        {
+            Games.SignIn(id);
+            PhotonInterface.UseRoom(room);
+            PhotonInterface.Connect();
+        });
+        Pump(all, () => room.IsConnected, "the connection");
+        return m;
+    }
+
+    private static void Pump(List<Member> all, Func<bool> condition, string what)
+    {
+        var guard = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(20), what + " did not come");
+            foreach (var m in all) m.Device.Step(0);
+            Thread.Yield();
+        }
+    }
+
+    private static List<JOIN_RESULT> Join(Member m, string room)
+    {
+        var answers = new List<JOIN_RESULT>();
+        m.Run(() => PhotonInterface.NetworkJoin(GlobalData.PlayerProfile, room, (_, r) => answers.Add(r)));
+        return answers;
+    }
+
+    [Fact]
+    public async Task A_room_server_that_cannot_be_reached_is_reported_to_the_lobby_as_a_failure()
+    {
+        var device = new Device(new DeviceOptions { Name = "dev-A" });
+        var failures = new List<string>();
+        // Nothing listens on port 9 of loopback.
+        var session = new SignalRRoomSession(device, new Uri("http://127.0.0.1:9/"), () => ("1", "no-session"));
+        device.Run(() => PhotonLobbyCallBack.OnConnectionFailedCallback += failures.Add);
+        Assert.False(await session.ConnectAsync());
+        device.Step(0);
+        Assert.Single(failures);
+        Assert.False(session.IsConnected);
+    }
+
+    [Fact]
+    public async Task The_master_admits_refuses_starts_takes_a_rejoin_back_and_hands_over_when_it_leaves()
+    {
+        await using var server = new ZovServerRig(o => o.ConsoleLog = false);
+        var all = new List<Member>();
+        var a = Open(server, "joinhost", all);
+        var b = Open(server, "joinguest", all);
+        var c = Open(server, "joinlate", all);
+        // The host's waiting room: two seats.
+        var seats = new List<PlayerProfileModel>();
+        Func<PlayerProfileModel, JOIN_RESULT> check = p =>
+            seats.Any(s => s._playerId == p._playerId) ? JOIN_RESULT.ALREADY_JOINED : seats.Count >= 2 ? JOIN_RESULT.ROOM_FULL : JOIN_RESULT.OK;
+        Action<PlayerProfileModel> seat = p => { seats.Add(p); PhotonInterface.UpdateRoomPlayers(seats); };
+        var created = new List<List<PlayerProfileModel>>();
+        a.Run(() =>
+        {
+            seats.Add(GlobalData.PlayerProfile);
+            PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin += check;
+            PhotonCustomCallBack.DelegateProcessPlayerJoin += seat;
+            PhotonInterface.CreateRoom(seats.ToList(), Games.Setting301(), created.Add);
+        });
+        Pump(all, () => created.Count == 1, "the room");
+        var roomName = a.Run(PhotonInterface.GetRoomName);
+        Assert.Equal(6, roomName.Length);
+        Assert.Equal(a.Id, Assert.Single(created[0])._playerId);
+        // Other lobbies list it, from its lobby keys.
+        Pump(all, () => b.Run(() => PhotonInterface.GetLobbyRoomList()).Any(r => r._roomName == roomName), "the lobby row");
+        Assert.Equal(a.Id, b.Run(() => PhotonInterface.GetLobbyRoomList()).Single(r => r._roomName == roomName)._hostPlayerId);
+
+        var joined = Join(b, roomName);
+        Pump(all, () => joined.Count > 0, "B's answer");
+        Assert.Equal(JOIN_RESULT.OK, joined[0]);
+        Pump(all, () => b.Run(PhotonInterface.GetPlayers).Count == 2, "the published seats");
+
+        var full = Join(c, roomName);
+        Pump(all, () => full.Count > 0 && !c.Session.IsConnected, "C's answer and close");
+        Assert.Equal(new[] { JOIN_RESULT.ROOM_FULL }, full);
+
+        // The game starts: the web service is told, the waiting room's check goes, as the game screen has none.
+        var started = new List<PhotonRPCBaseModel>();
+        b.Run(() => PhotonCustomCallBack.DelegateStartGame += started.Add);
+        a.Run(() =>
+        {
+            PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin -= check;
+            PhotonCustomCallBack.DelegateProcessPlayerJoin -= seat;
+            PhotonInterface.SendStartGame();
+        });
+        Pump(all, () => started.Count == 1, "the start");
+        var stranger = Open(server, "joinstranger", all);
+        var late = Join(stranger, roomName);
+        Pump(all, () => late.Count > 0 && !stranger.Session.IsConnected, "the stranger's answer and close");
+        Assert.Equal(new[] { JOIN_RESULT.STARTING_GAME }, late);
+
+        // B's connection drops; it comes back on a new connection as a new member and gets the history.
+        var back = new List<string>();
+        var left = new List<string>();
+        a.Run(() =>
+        {
+            PhotonCustomCallBack.DelegateProcessPlayerLeave += p => left.Add(p._playerId);
+            PhotonCustomCallBack.DelegateProcessPlayerJoin += p =>
+            {
+                back.Add(p._playerId);
+                PhotonInterface.SendRejoinResult(p._playerId, new List<PhotonActionModel> { new(a.Id, a.Id, BluetoothResponseType.Key, KEY_IDS.T20, 1, null) });
+            };
+        });
+        b.Run(b.Session.Disconnect);
+        Pump(all, () => left.Contains(b.Id), "B's departure");
+        b.Run(PhotonInterface.Connect);
+        Pump(all, () => b.Session.IsConnected && b.Run(() => PhotonInterface.IsRoomExist(roomName)), "B's lobby");
+        var history = new List<int>();
+        b.Run(() => PhotonInterface.RejoinRoom(GlobalData.PlayerProfile, roomName, (_, h) => history.Add(h.Count)));
+        Pump(all, () => history.Count > 0, "the history");
+        Assert.Equal(new[] { b.Id }, back);
+        Assert.Equal(new[] { 1 }, history);
+
+        // The master leaves: B is master before it hears of it.
+        var heardAsMaster = new List<bool>();
+        b.Run(() => PhotonCustomCallBack.DelegateProcessPlayerLeave += _ => heardAsMaster.Add(PhotonInterface.IsMasterClient()));
+        a.Run(PhotonInterface.LeaveRoom);
+        Pump(all, () => heardAsMaster.Count > 0, "the leave");
+        Assert.Equal(new[] { true }, heardAsMaster);
+        foreach (var m in all) await m.Session.DisposeAsync();
     }
 }

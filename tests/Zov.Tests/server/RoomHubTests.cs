@@ -12,24 +12,39 @@ internal sealed class RawMember : IAsyncDisposable
     public HubConnection Connection { get; }
     public ConcurrentQueue<RoomEvent> Events { get; } = new();
     public TaskCompletionSource Closed { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    /// <summary>Every lobby list heard, in order.</summary>
+    public ConcurrentQueue<List<LobbyRoom>> Lobbies { get; } = new();
 
     private RawMember(HubConnection connection)
     {
         Connection = connection;
         connection.On<RoomEvent>(RoomMessages.Event, Events.Enqueue);
+        connection.On<List<LobbyRoom>>(RoomMessages.Lobby, Lobbies.Enqueue);
         connection.Closed += _ => { Closed.TrySetResult(); return Task.CompletedTask; };
     }
 
-    public static async Task<RawMember> Open(ZovServerRig server, string playerId, string sessionId)
+    public static async Task<RawMember> Open(ZovServerRig server, string playerId, string sessionId, string version = "1.3_D")
     {
-        var url = new Uri(server.Base, $"{RoomMessages.HubPath}?playerId={playerId}&sessionId={Uri.EscapeDataString(sessionId)}");
+        var url = new Uri(server.Base, $"{RoomMessages.HubPath}?playerId={playerId}&sessionId={Uri.EscapeDataString(sessionId)}&version={version}");
         var m = new RawMember(new HubConnectionBuilder().WithUrl(url, o => o.TransportMaxBufferSize = RoomMessages.MaxCallBytes + 65536).Build());
         await m.Connection.StartAsync();
         return m;
     }
 
-    public Task<RoomSnapshot> Create(string name, Dictionary<string, string>? props = null) =>
-        Connection.InvokeAsync<RoomSnapshot>(RoomMessages.CreateRoom, name, props ?? new(), new Dictionary<string, string>());
+    public Task<RoomSnapshot> Create(string name, Dictionary<string, string>? props = null, params string[] lobbyKeys) =>
+        Connection.InvokeAsync<RoomSnapshot>(RoomMessages.CreateRoom, name, props ?? new(), lobbyKeys, new Dictionary<string, string>());
+
+    /// <summary>Waits (bounded in real time) for a lobby list that satisfies the condition, and returns it.</summary>
+    public async Task<List<LobbyRoom>> Lobby(Func<List<LobbyRoom>, bool> condition)
+    {
+        var guard = Stopwatch.StartNew();
+        while (true)
+        {
+            if (Lobbies.LastOrDefault() is { } last && condition(last)) return last;
+            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(20), $"no such lobby list among {Lobbies.Count}");
+            await Task.Delay(1);
+        }
+    }
 
     public Task<RoomSnapshot> Join(string name) =>
         Connection.InvokeAsync<RoomSnapshot>(RoomMessages.JoinRoom, name, new Dictionary<string, string>());
@@ -76,9 +91,9 @@ public class RoomHubTests : IAsyncLifetime
         await _server.DisposeAsync();
     }
 
-    private async Task<RawMember> Member(int i)
+    private async Task<RawMember> Member(int i, string version = "1.3_D")
     {
-        var m = await RawMember.Open(_server, _players[i].Id, _players[i].Session);
+        var m = await RawMember.Open(_server, _players[i].Id, _players[i].Session, version);
         _open.Add(m);
         return m;
     }
@@ -114,6 +129,31 @@ public class RoomHubTests : IAsyncLifetime
         Assert.StartsWith(RoomRefusal.AlreadyInRoom + ":", await Refusal(() => members[1].Create("ROOM2")));
         Assert.StartsWith(RoomRefusal.BadName + ":", await Refusal(() => members[4].Create("no spaces")));
         Assert.StartsWith(RoomRefusal.RoomMissing + ":", await Refusal(() => members[4].Join("ELSEWHERE")));
+    }
+
+    [Fact]
+    public async Task Each_version_has_its_own_lobby_of_whole_lists_with_lobby_keys_only_and_none_inside_a_room()
+    {
+        var a = await Member(0); var b = await Member(1); var other = await Member(2, "1.2_D");
+        Assert.Empty(await b.Lobby(_ => true));
+        await a.Lobby(_ => true);
+        await a.Create("LOBBY1", new Dictionary<string, string> { ["KEY_IS_OPEN"] = "true", ["KEY_PLAYER_LIST"] = "{\"_list\":[]}" }, "KEY_IS_OPEN");
+        var row = Assert.Single(await b.Lobby(l => l.Count == 1));
+        Assert.Equal(("LOBBY1", 1), (row.Name, row.Members));
+        Assert.Equal(new[] { "KEY_IS_OPEN" }, row.Properties.Keys);
+        await a.Connection.InvokeAsync(RoomMessages.SetRoomProperties, new Dictionary<string, string> { ["KEY_IS_OPEN"] = "false" });
+        await b.Lobby(l => l.Count == 1 && l[0].Properties["KEY_IS_OPEN"] == "false");
+        // Another version neither lists the room nor may join it.
+        Assert.All(other.Lobbies, l => Assert.Empty(l));
+        Assert.StartsWith(RoomRefusal.RoomMissing + ":", await Refusal(() => other.Join("LOBBY1")));
+        // Inside a room no list arrives; back in the lobby the whole list comes again, and an empty room leaves it.
+        int heard = a.Lobbies.Count;
+        await b.Join("LOBBY1");
+        await b.Connection.InvokeAsync(RoomMessages.LeaveRoom);
+        await b.Lobby(l => l.Count == 1 && l[0].Members == 1);
+        Assert.Equal(heard, a.Lobbies.Count);
+        await a.Connection.InvokeAsync(RoomMessages.LeaveRoom);
+        await b.Lobby(l => l.Count == 0);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Zov.Tests.Shell;
 /// <summary>Takes the menu screens' window pictures once, under a virtual display.</summary>
 public sealed class MenuShots : IDisposable
 {
-    public static readonly string[] Fixtures = { "title", "main-menu", "main-menu-online", "settings", "scroll-views" };
+    public static readonly string[] Fixtures = { "title", "main-menu", "main-menu-online", "settings", "scroll-views", "online-lobby-loading" };
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zov-menu-shots-" + Guid.NewGuid().ToString("N"));
     private readonly FixturePictures _pictures;
@@ -63,6 +63,22 @@ public class MenuWindowTests : IClassFixture<MenuShots>
         else Assert.True(outer < 35, $"no fifth dot {outer:0}");
         // The header: the name in light text over the dark band.
         Assert.True(Lum(Mean(px, 190, 30, 600, 90)) > Lum(Mean(px, 900, 30, 1100, 90)) + 8);
+    }
+
+    [Fact]
+    public void The_way_to_the_online_lobby_dims_the_menu_under_a_card_with_its_turning_ring()
+    {
+        var px = _shots["online-lobby-loading"];
+        // The red middle page, above the card, is dimmed.
+        double dimmed = Lum(Mean(px, 860, 330, 1060, 380)), plain = Lum(Mean(_shots["main-menu-online"], 860, 330, 1060, 380));
+        Assert.True(dimmed < plain - 15, $"dimmed {dimmed:0} against {plain:0}");
+        // The card stands out of the dim, and the ring draws on it: the card's middle is not one flat colour.
+        double card = Lum(Mean(px, 830, 410, 860, 440));
+        Assert.True(card > dimmed + 40, $"card {card:0} over the dim {dimmed:0}");
+        var lums = new List<double>();
+        for (float x = 876; x <= 1044; x += 8)
+            for (float y = 456; y <= 624; y += 8) lums.Add(Lum(Mean(px, x, y, x + 4, y + 4)));
+        Assert.True(lums.Max() - lums.Min() > 40, $"ring area from {lums.Min():0} to {lums.Max():0}");
     }
 
     [Fact]

@@ -116,6 +116,7 @@ public class SceneSwitchTests
         Assert.Empty(device.Popups().PopupList);
 
         // The catalogue's spelling still reaches the one training scene.
+        device.Run(() => Zov.Training.TrainingGames.Prepare(GameMode.TrainWarmUp, 0f, 0f, null));
         device.Run(() => manager.LoadSceneAsync("TrainWarmUpScene"));
         device.RunFor(1.0);
         Assert.Equal(SceneNames.TrainWarmupScene, device.Scene.ActiveSceneName);

@@ -97,5 +97,19 @@ public sealed class FixturePictures
         return (r / n, g / n, b / n);
     }
 
+    /// <summary>Pixels of a canvas box (1920 x 1080) within a distance of a colour (sum of the channel differences).</summary>
+    public static int Count((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1, Zov.Engine.Rendering.Color c, int tolerance = 40)
+    {
+        int w = px.GetLength(0), h = px.GetLength(1), n = 0;
+        int cr = (int)(c.R * 255), cg = (int)(c.G * 255), cb = (int)(c.B * 255);
+        for (int x = (int)(x0 / 1920 * w); x < (int)(x1 / 1920 * w); x++)
+            for (int y = (int)(y0 / 1080 * h); y < (int)(y1 / 1080 * h); y++)
+            {
+                var p = px[x, y];
+                if (Math.Abs(p.r - cr) + Math.Abs(p.g - cg) + Math.Abs(p.b - cb) <= tolerance) n++;
+            }
+        return n;
+    }
+
     public static double Lum((double r, double g, double b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
 }

@@ -27,19 +27,8 @@ public class StatsWindowTests : IClassFixture<StatsShots>
     private readonly StatsShots _shots;
     public StatsWindowTests(StatsShots shots) { _shots = shots; }
 
-    /// <summary>Pixels of a canvas box (1920 x 1080) within a distance of a colour.</summary>
-    private static int Count((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1, Color c, int tolerance = 40)
-    {
-        int w = px.GetLength(0), h = px.GetLength(1), n = 0;
-        int cr = (int)(c.R * 255), cg = (int)(c.G * 255), cb = (int)(c.B * 255);
-        for (int x = (int)(x0 / 1920 * w); x < (int)(x1 / 1920 * w); x++)
-            for (int y = (int)(y0 / 1080 * h); y < (int)(y1 / 1080 * h); y++)
-            {
-                var p = px[x, y];
-                if (Math.Abs(p.r - cr) + Math.Abs(p.g - cg) + Math.Abs(p.b - cb) <= tolerance) n++;
-            }
-        return n;
-    }
+    private static int Count((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1, Color c, int tolerance = 40) =>
+        FixturePictures.Count(px, x0, y0, x1, y1, c, tolerance);
 
     [WindowFact]
     public void The_plot_shows_the_three_lines_in_their_colours()

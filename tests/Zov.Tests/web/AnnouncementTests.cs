@@ -1,4 +1,5 @@
 using Zov.Engine;
+using Zov.Engine.Rendering;
 using Zov.Protocol;
 using Zov.Shell;
 using Zov.Tests.Shell;
@@ -60,6 +61,51 @@ public class AnnouncementTests
         Press(device, popup, "DontShowButton");
         Press(device, popup, "CloseButton");
         Assert.Equal(MainSceneManager.TodayNumber(new DateTime(2026, 12, 27, 0, 0, 0, DateTimeKind.Utc)), device.Run(PreferencesManager.GetAnnouncementDate));
+    }
+
+    [Fact]
+    public void Banners_are_faded_until_their_picture_is_in_and_stay_faded_when_it_fails()
+    {
+        var device = PopupTestKit.NewDevice(SceneNames.ShopScene);
+        var fetched = new List<string>();
+        device.Set<IPictureDecoder>(new HeaderDecoder());
+        device.Run(() => ProfileManager.GetInstance().FetchBytes = (u, _, _) =>
+        {
+            fetched.Add(u.AbsoluteUri);
+            return Task.FromResult(u.AbsolutePath.EndsWith("good.png", StringComparison.Ordinal) ? Png(64, 32) : null);
+        });
+        AnnouncementPopup? popup = null;
+        device.Run(() =>
+        {
+            PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Announcement, out var p);
+            popup = (AnnouncementPopup)p!;
+            popup.Init(new[] { News("a", "https://zov.example/bad.png"), News("b", "https://zov.example/good.png"), News("c", "file:///etc/passwd") });
+        });
+        device.RunFor(0.5);
+        Assert.Equal(new[] { "https://zov.example/bad.png", "https://zov.example/good.png" }, fetched);
+        var pages = new List<(bool shown, bool loaded)>();
+        for (int i = 0; i < 3; i++)
+        {
+            pages.Add(device.Run(() => (popup!.BannerShown, popup.BannerLoaded)));
+            Press(device, popup!, "CloseButton");
+        }
+        Assert.Equal(new[] { (true, false), (true, true), (true, false) }, pages);
+    }
+
+    /// <summary>Stands in for the window's decoder: any well-formed header becomes a texture of its size.</summary>
+    internal sealed class HeaderDecoder : IPictureDecoder
+    {
+        public Texture? Decode(byte[] bytes, int maxPixels) =>
+            PictureHeader.TryRead(bytes, out _, out var w, out var h) && (long)w * h <= maxPixels ? new Texture(w, h, null) : null;
+    }
+
+    /// <summary>The head of a PNG of the given size (enough for the header check).</summary>
+    internal static byte[] Png(int w, int h)
+    {
+        var b = new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 0, 0, 0, 0, 0 };
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), h);
+        return b;
     }
 
     [Theory]

@@ -28,10 +28,44 @@ public class ShopTests
     {
         var products = new[] { 3, 5, 7 }.Select(id => new ProductModel { productId = id, type = "W" })
             .Append(new ProductModel { productId = 9, type = "B" }).ToList();
-        var order = ShopSceneManager.Order(DLC_TYPE.Wallpaper, products, new[] { 0, 7, 3, 7, 11 });
+        var order = ShopPreviewController.Order(DLC_TYPE.Wallpaper, products, new[] { 0, 7, 3, 7, 11 });
         Assert.Equal(new[] { 0, 7, 3, 5 }, order.Select(p => p.productId));
         Assert.Equal("Lbl_DefaultShopItemTitle", order[0].title);
-        Assert.Empty(ShopSceneManager.Order(DLC_TYPE.Coins, products, new[] { 0 }));
+        Assert.Empty(ShopPreviewController.Order(DLC_TYPE.Coins, products, new[] { 0 }));
+    }
+
+    [Theory]
+    [InlineData(ThemeSprite_Type.DartRecord, new int[0], "dart_record_bg.png", "Graphics/InGameScene/Theme/dart_record_bg")]
+    [InlineData(ThemeSprite_Type.PlayerInfo, new[] { 2, 1 }, "player_info_bg_p21.png", "Graphics/InGameScene/Theme/player_info_bg_p21")]
+    [InlineData(ThemeSprite_Type.CricketScore, new[] { 3 }, "cricket_score_bg_3.png", "Graphics/InGameScene/Theme/cricket_score_bg_3")]
+    public void Themed_pictures_other_than_the_background_are_the_built_in_ones(ThemeSprite_Type type, int[] indexes, string file, string resource)
+    {
+        var device = PopupTestKit.NewDevice(null);
+        device.Run(() =>
+        {
+            MenuFixtures.SignInOnlinePlayer();
+            DLCManager.SetCurrentDLC(DLC_TYPE.Wallpaper, 5);
+            Assert.Equal((0, file), DLCManager.ThemeSprite(type, indexes));
+            Assert.Equal(resource, DLCManager.ThemeResourcePath(file));
+        });
+    }
+
+    [Fact]
+    public void Offline_the_background_is_the_built_in_wallpaper_while_the_chosen_music_stays()
+    {
+        var device = PopupTestKit.NewDevice(null);
+        device.Run(() =>
+        {
+            MenuFixtures.SignInOnlinePlayer();
+            DLCManager.SetCurrentDLC(DLC_TYPE.Wallpaper, 5);
+            DLCManager.SetCurrentDLC(DLC_TYPE.BGM, 7);
+            DLCManager.SetCurrentDLC(DLC_TYPE.Coins, 9);
+            Assert.Equal((5, "background.jpg"), DLCManager.ThemeSprite(ThemeSprite_Type.Background));
+            AccountManager.GetInstance().LocalLogin();
+            Assert.Equal((0, 7, 0), (DLCManager.ThemeSprite(ThemeSprite_Type.Background).contentId, DLCManager.GetCurrentDLCIndex(DLC_TYPE.BGM),
+                DLCManager.GetCurrentDLCIndex(DLC_TYPE.Coins)));
+            Assert.Null(DLCManager.CurrentWallpaperFile());
+        });
     }
 
     [Fact]
@@ -90,16 +124,142 @@ public class ShopTests
     [InlineData(ApiResponseCode.OK, "")]
     public void A_refused_or_tokenless_query_shows_the_failure_and_downloads_nothing(ApiResponseCode result, string token)
     {
-        var device = ZovApp.CreateDevice(new AppOptions { Headless = true });
-        device.Run(() => AccountManager.GetInstance().LocalLogin());
+        var (device, popup) = OpenDownloadPopup();
+        device.Run(() => popup.OnDLCQueryCompleted(new ApiResponseQueryDLCModel { result = result, token = token, size = 10 }));
+        device.Run(() =>
+        {
+            Assert.Equal(("Lbl_DownloadUnsuccessful", false, false, true), (popup.MessageKey, popup.BusyShown, popup.ConfirmUsable, popup.CancelUsable));
+            Assert.False(popup.IsSuccess);
+        });
+        Press(device, popup, "CancelButton");
+        Assert.True(device.Run(() => popup.IsClosing));
+        Assert.Equal(new[] { 0 }, device.Run(() => DLCManager.GetAvailableDLCList(DLC_TYPE.Wallpaper)));
+    }
+
+    [Fact]
+    public void The_download_popup_turns_its_arc_while_busy_and_a_cancel_stops_the_transfer()
+    {
+        var (device, popup) = OpenDownloadPopup();
+        var arc = device.Run(() => popup.Circle!);
+        var seen = new List<(float angle, float fill)>();
+        for (int i = 0; i < 120; i++)
+        {
+            device.RunFrames(1);
+            seen.Add(device.Run(() => (arc.Angle, arc.FillAmount)));
+        }
+        Assert.Equal(("Lbl_Downloading", true, false, true), device.Run(() => (popup.MessageKey, popup.BusyShown, popup.ConfirmUsable, popup.CancelUsable)));
+        // It turns every frame and its length swings within a tenth and about a third of the ring.
+        Assert.All(seen.Zip(seen.Skip(1)), p => Assert.Equal(5f, (p.Second.angle - p.First.angle + 360f) % 360f, 3));
+        Assert.InRange(seen.Min(s => s.fill), 0.09f, 0.11f);
+        Assert.True(seen.Max(s => s.fill) >= 0.2f);
+        Press(device, popup, "CancelButton");
+        Assert.True(device.Run(() => popup.IsClosing));
+        // A result arriving after the cancel changes nothing.
+        device.Run(() => popup.OnDownloadCompleted(ERROR.None));
+        Assert.False(device.Run(() => popup.IsSuccess));
+    }
+
+    private static (Device, DownloadPopup) OpenDownloadPopup()
+    {
+        var device = PopupTestKit.NewDevice(SceneNames.ShopScene);
+        DownloadPopup? popup = null;
+        device.Run(() =>
+        {
+            PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Download, out var p);
+            popup = Assert.IsType<DownloadPopup>(p);
+        });
+        device.RunFor(0.5);
+        return (device, popup!);
+    }
+
+    private static void Press(Device device, GeneralPopup popup, string button) =>
+        device.Run(() => popup.OnButtonPressed(popup.GameObject.FindDeep(button)!));
+
+    private static (Device device, ShopSceneManager shop) PreparedShop(Action<Device>? before = null)
+    {
+        var device = PopupTestKit.NewDevice(null);
+        device.Run(() => MenuFixtures.SignInOnlinePlayer());
+        device.Set(new PreparedProductList { Reply = new ApiResponseProductListModel { result = ApiResponseCode.OK, products = ShopFixtures.Products() } });
+        before?.Invoke(device);
         device.Run(() => device.Scene.LoadScene(SceneNames.ShopScene));
         device.RunFrames(2);
-        var shop = (ShopSceneManager)device.Run(GameUtility.GetCurScene)!;
-        device.Run(() => shop.OnDLCQueryCompleted(new ApiResponseQueryDLCModel { result = result, token = token, size = 10 }));
-        device.RunFrames(2);
-        Assert.Equal("Lbl_DownloadUnsuccessful", device.ShownPopup<AlertPopup>()!.Message);
-        Assert.Null(device.ShownPopup<CallbackLoadingPopup>());
-        Assert.Equal(new[] { 0 }, device.Run(() => DLCManager.GetAvailableDLCList(DLC_TYPE.Wallpaper)));
+        return (device, (ShopSceneManager)device.Run(GameUtility.GetCurScene)!);
+    }
+
+    [Fact]
+    public void Item_pictures_load_one_at_a_time_from_the_image_server_under_the_loading_layer()
+    {
+        var asked = new List<string>();
+        var pending = new List<TaskCompletionSource<byte[]?>>();
+        var (device, shop) = PreparedShop(d =>
+        {
+            d.Set(new WebSettings { ImageBase = new Uri("https://img.zov.example/shop") });
+            d.Set<Zov.Engine.Rendering.IPictureDecoder>(new AnnouncementTests.HeaderDecoder());
+            d.Run(() => ProfileManager.GetInstance().FetchBytes = (u, _, _) =>
+            {
+                asked.Add(u.AbsoluteUri);
+                var t = new TaskCompletionSource<byte[]?>();
+                pending.Add(t);
+                return t.Task;
+            });
+        });
+        device.RunFrames(5);
+        // Three wallpapers: one request at a time, the layer up until the last is in.
+        Assert.Equal(new[] { "https://img.zov.example/shop/11.jpg" }, asked);
+        Assert.True(device.Run(() => shop.LoadingShown));
+        pending[0].SetResult(AnnouncementTests.Png(384, 216));
+        device.RunFrames(5);
+        Assert.Equal(2, asked.Count);
+        Assert.Equal(new[] { false, true, false, false }, device.Run(() => shop.Preview!.ShopItems.Select(i => i.ImageLoaded).ToArray()));
+        pending[1].SetResult(null); // a failed picture still counts as done
+        device.RunFrames(5);
+        Assert.True(device.Run(() => shop.LoadingShown));
+        // A tab change drops the item still fetching; the music tab's pictures then load in turn.
+        device.Run(() => shop.OnMenuSelectedCallback(DLC_TYPE.BGM));
+        device.RunFrames(5);
+        Assert.Equal("https://img.zov.example/shop/21.jpg", asked[^1]);
+        pending[^1].SetResult(null);
+        device.RunFrames(5);
+        pending[^1].SetResult(null);
+        device.RunFrames(5);
+        Assert.False(device.Run(() => shop.LoadingShown));
+        Assert.Equal(new[] { "11", "12", "13", "21", "22" }, asked.Select(a => a[^6..^4].TrimStart('/')));
+    }
+
+    [Fact]
+    public void The_carousel_shows_the_selected_item_large_and_bright_and_the_others_smaller_and_darker_with_distance()
+    {
+        var (device, shop) = PreparedShop();
+        device.Run(() => shop.SelectedScrollItem(1));
+        device.RunFor(0.5);
+        var items = device.Run(() => shop.Preview!.ShopItems.Select(i => (i.Scale, i.Grey)).ToArray());
+        Assert.Equal(4, items.Length);
+        Assert.Equal((1.8f, 1f), (items[1].Scale, items[1].Grey));
+        // Neighbours on either side alike; the far one smaller and darker still, but never below the floor.
+        Assert.Equal(items[0].Scale, items[2].Scale, 3);
+        Assert.True(items[3].Scale < items[2].Scale && items[3].Grey < items[2].Grey && items[2].Grey < 1f);
+        Assert.True(items[3].Scale >= 0.9f - 1e-4 && items[3].Grey >= 0.37f - 1e-4);
+        Assert.Equal("2 / 4", device.Run(() => shop.CountText));
+    }
+
+    [Fact]
+    public void Tabs_switch_cell_sizes_and_the_indicator_slides_to_the_tab()
+    {
+        var (device, shop) = PreparedShop();
+        var indicator = device.Run(() => shop.Indicator!);
+        float Y() => device.Run(() => indicator.Rect.Position.Y);
+        Assert.Equal(ShopSceneManager.IndicatorY(DLC_TYPE.Wallpaper), Y());
+        device.Run(() => shop.OnMenuSelectedCallback(DLC_TYPE.BGM));
+        Assert.Equal(new System.Numerics.Vector2(216f, 216f), device.Run(() => shop.Preview!._cellSize));
+        device.RunFrames(1);
+        Assert.InRange(Y(), ShopSceneManager.IndicatorY(DLC_TYPE.Wallpaper) + 1f, ShopSceneManager.IndicatorY(DLC_TYPE.BGM) - 1f);
+        device.RunFor(0.3);
+        Assert.Equal(ShopSceneManager.IndicatorY(DLC_TYPE.BGM), Y());
+        device.Run(() => shop.OnMenuSelectedCallback(DLC_TYPE.Coins));
+        Assert.Equal(new System.Numerics.Vector2(384f, 216f), device.Run(() => shop.Preview!._cellSize));
+        // A pack priced in gold: the gold coin and its whole price.
+        device.Run(() => shop.SelectedScrollItem(0));
+        Assert.Equal(("20", true, true), device.Run(() => (shop.PriceText, shop.Preview!.CoinShown, shop.GetEnabled)));
     }
 
     [Fact]
@@ -132,8 +292,7 @@ public class ShopTests
             Assert.Equal(("3 / 3", "Lbl_Get", true, "100"), device.Run(() => (shop.CountText, shop.GetButtonKey, shop.GetEnabled, shop.PriceText)));
             device.Run(shop.OnGetButtonPressed);
             Confirm(client, "Lbl_ConfirmToBuy", yes: true);
-            client.PumpUntil(() => device.ShownPopup<AlertPopup>() != null, "the download");
-            Assert.Equal("Lbl_DownloadSuccess", device.ShownPopup<AlertPopup>()!.Message);
+            EndDownload(client);
             device.Run(() =>
             {
                 Assert.Equal(new[] { 0, Catalogue.WallpaperB, Catalogue.WallpaperA }, DLCManager.GetAvailableDLCList(DLC_TYPE.Wallpaper));
@@ -165,7 +324,8 @@ public class ShopTests
             Assert.Equal(new[] { 0, Catalogue.MusicA, Catalogue.MusicB }, device.Run(() => shop.Items.Select(p => p.productId).ToArray()));
             device.Run(() => { shop.SelectedScrollItem(1); shop.OnGetButtonPressed(); });
             Confirm(client, "Lbl_ConfirmToBuy", yes: true);
-            client.PumpUntil(() => DLCManager.GetCurrentDLCIndex(DLC_TYPE.BGM) == Catalogue.MusicA, "the music download");
+            EndDownload(client);
+            Assert.Equal(Catalogue.MusicA, device.Run(() => DLCManager.GetCurrentDLCIndex(DLC_TYPE.BGM)));
             var mp3 = device.Run(DLCManager.CurrentMusicFile)!;
             // The loop decodes to a sound of sensible length; damaged bytes decode to nothing rather than crash.
             var clip = Zov.Engine.Audio.RaylibAudio.DecodeMp3("bgm.mp3", File.ReadAllBytes(mp3));
@@ -189,8 +349,21 @@ public class ShopTests
         ((DesktopNativeActivity)NativeInterface.jo!).DataFolder = data;
     }
 
+    /// <summary>Waits for the download popup's end, checks it succeeded and closes it with confirm.</summary>
+    private static void EndDownload(ZovClient client)
+    {
+        client.PumpUntil(() => client.Device.ShownPopup<DownloadPopup>() is { HasEnded: true }, "the download");
+        var popup = client.Device.ShownPopup<DownloadPopup>()!;
+        Assert.Equal(("Lbl_DownloadSuccess", true, false), client.Device.Run(() => (popup.MessageKey, popup.ConfirmUsable, popup.CancelUsable)));
+        client.Device.Run(() => popup.OnButtonPressed(popup.GameObject.FindDeep("ConfirmButton")!));
+        client.Device.RunFor(0.6);
+    }
+
     private static void Confirm(ZovClient client, string key, bool yes)
     {
+        // A download popup that learns the item must be bought first closes (its hide takes time) and then the question comes.
+        client.PumpUntil(() => client.Device.ShownPopup<ConfirmPopup>() != null || client.Device.Scene.FindComponents<DownloadPopup>().Any(p => p.IsClosing), key);
+        if (client.Device.ShownPopup<ConfirmPopup>() == null) client.Device.RunFor(0.6);
         client.PumpUntil(() => client.Device.ShownPopup<ConfirmPopup>() != null, key);
         var popup = client.Device.ShownPopup<ConfirmPopup>()!;
         Assert.Equal(key, client.Device.Run(() => popup.Text));

@@ -7,7 +7,8 @@ namespace Zov.Tests.Web;
 /// <summary>Takes the shop's and the announcements' window pictures once, under a virtual display.</summary>
 public sealed class ShopShots : IDisposable
 {
-    public static readonly string[] Fixtures = { "shop", "shop-music", "shop-coins", "shop-offline", "announcements" };
+    public static readonly string[] Fixtures =
+        { "shop", "shop-music", "shop-coins", "shop-offline", "shop-download", "announcements", "add-player", "invitation" };
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zov-shop-shots-" + Guid.NewGuid().ToString("N"));
     private readonly FixturePictures _pictures;
@@ -63,5 +64,66 @@ public class ShopWindowTests : IClassFixture<ShopShots>
         Assert.True(close.b > close.r + 80, $"close button {close}");
         var surround = Mean(px, 0, 1000, 300, 1070);
         Assert.True(surround.r < 40 && surround.g < 40, $"dimmed surround {surround}");
+    }
+
+    /// <summary>The brightest luminance in a box in canvas units.</summary>
+    private static double MaxLum((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1)
+    {
+        int w = px.GetLength(0), h = px.GetLength(1);
+        double best = 0;
+        for (int x = (int)(x0 / 1920 * w); x <= (int)(x1 / 1920 * w); x++)
+            for (int y = (int)(y0 / 1080 * h); y <= (int)(y1 / 1080 * h); y++)
+                best = Math.Max(best, Lum((px[x, y].r, px[x, y].g, px[x, y].b)));
+        return best;
+    }
+
+    /// <summary>Whether a box holds a pixel of the accent yellow (the busy arc).</summary>
+    private static bool HasYellow((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1)
+    {
+        int w = px.GetLength(0), h = px.GetLength(1);
+        for (int x = (int)(x0 / 1920 * w); x <= (int)(x1 / 1920 * w); x++)
+            for (int y = (int)(y0 / 1080 * h); y <= (int)(y1 / 1080 * h); y++)
+                if (px[x, y].r > 200 && px[x, y].g > 150 && px[x, y].b < 110) return true;
+        return false;
+    }
+
+    [WindowFact]
+    public void The_carousel_shows_the_front_item_brightest_and_the_others_darker_with_distance_and_the_coin_price()
+    {
+        // Music: the built-in loop in front, two loops to its right, each further one darker (their notes show it).
+        var music = _shots["shop-music"];
+        double front = MaxLum(music, 800, 240, 1120, 600), next = MaxLum(music, 1160, 300, 1300, 540), far = MaxLum(music, 1300, 330, 1430, 520);
+        Assert.True(front > next + 30 && next > far + 15, $"front {front}, next {next}, far {far}");
+        // Coins: the gold coin beside the price of the selected pack.
+        var coin = Mean(_shots["shop-coins"], 884, 710, 920, 746);
+        Assert.True(coin.r > 180 && coin.g > 130 && coin.b < 120, $"price coin {coin}");
+    }
+
+    [WindowFact]
+    public void The_download_popup_dims_the_shop_and_turns_its_yellow_arc()
+    {
+        var px = _shots["shop-download"];
+        Assert.True(HasYellow(px, 860, 380, 1060, 580), "busy arc");
+        var card = Mean(px, 560, 300, 640, 340);
+        Assert.True(card.r > 200 && card.g > 200 && card.b > 200, $"popup card {card}");
+        var surround = Mean(px, 1560, 600, 1900, 900);
+        Assert.True(Lum(surround) < 40, $"dimmed surround {surround}");
+    }
+
+    [WindowFact]
+    public void The_invitation_screens_show_their_rows_the_sent_mark_the_game_icon_and_the_accept_button()
+    {
+        var add = _shots["add-player"];
+        var mark = Mean(add, 1245, 449, 1295, 499);
+        Assert.True(mark.g > mark.r + 60, $"sent mark {mark}");
+        var firstRow = Mean(add, 1245, 315, 1295, 365);
+        Assert.False(firstRow.g > firstRow.r + 60, $"row without invitation {firstRow}");
+        var invitation = _shots["invitation"];
+        var icon = Mean(invitation, 545, 545, 635, 635);
+        Assert.True(icon.g > icon.r + 40, $"cricket icon {icon}");
+        var accept = Mean(invitation, 1030, 800, 1310, 860);
+        Assert.True(accept.b > accept.r + 80, $"accept button {accept}");
+        var surround = Mean(invitation, 0, 1000, 300, 1070);
+        Assert.True(Lum(surround) < 40, $"dimmed surround {surround}");
     }
 }

@@ -664,19 +664,25 @@ public partial class CoreGameController
         }
         else if (action == PlayerAction.Throw)
         {
-            sound = _gameModel.CurPlayerModel.GetLastScoreStruct()._position switch
-            {
-                ScorePosition.None => SoundType.Dart_Outboard,
-                ScorePosition.SingleOuter or ScorePosition.SingleInner => SoundType.Dart_Single,
-                ScorePosition.Double => SoundType.Dart_Double,
-                ScorePosition.Triple => SoundType.Dart_Triple,
-                ScorePosition.InBull => SoundType.Dart_InBull,
-                ScorePosition.SideBull => SoundType.Dart_SideBull,
-                _ => SoundType.None,
-            };
+            sound = DartSound(_gameModel.CurPlayerModel.GetLastScoreStruct()._position);
         }
         if (sound != SoundType.None) SoundManager.GetInstance().PlaySFX(sound);
     }
+
+    /// <summary>The sound of a dart by its ring; a game with sounds of its own gives other ones.</summary>
+    protected virtual SoundType DartSound(ScorePosition position) => RingSound(position);
+
+    /// <summary>The sound of a dart by the ring it hit: a miss, a single, a double, a treble, either bull.</summary>
+    public static SoundType RingSound(ScorePosition ring) => ring switch
+    {
+        ScorePosition.None => SoundType.Dart_Outboard,
+        ScorePosition.SingleOuter or ScorePosition.SingleInner => SoundType.Dart_Single,
+        ScorePosition.Double => SoundType.Dart_Double,
+        ScorePosition.Triple => SoundType.Dart_Triple,
+        ScorePosition.InBull => SoundType.Dart_InBull,
+        ScorePosition.SideBull => SoundType.Dart_SideBull,
+        _ => SoundType.None,
+    };
 
     // ---- outputs: result ----
 

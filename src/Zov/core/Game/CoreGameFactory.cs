@@ -1,4 +1,5 @@
 using Zov.Shell;
+using Zov.Training;
 
 namespace Zov.Core;
 
@@ -41,12 +42,12 @@ public static class CoreGameFactory
         Playable<BoosterGameSetting, BoosterGameModel, BoosterGameController>(GameMode.Booster, "Booster");
         Playable<HalfItGameSetting, HalfItGameModel, HalfItGameController>(GameMode.HalfIt, "Half It");
         Unbuilt(GameMode.VovoVozi, "Vovo Vozi");
-        Unbuilt(GameMode.BattleShip, "Battle Ship");
+        Playable<Party.BattleShipGameSetting, Party.BattleShipGameModel, Party.BattleShipGameController>(GameMode.BattleShip, "Battle Ship");
         Unbuilt(GameMode.DiziZi, "Dizi Zi");
         Unbuilt(GameMode.ZovyParty, "Zovy Party");
         Unbuilt(GameMode.Training, "Training");
         Playable<MatchGameSetting, MatchGameModel, MatchGameController>(GameMode.MatchGame, "Match Game");
-        Unbuilt(GameMode.TrainWarmUp, "Training Warm Up");
+        Playable<TrainWarmupGameSetting, TrainWarmupGameModel, TrainWarmupGameController>(GameMode.TrainWarmUp, "Training Warm Up");
         Unbuilt(GameMode.TrainNeed01, "Training 01");
         Unbuilt(GameMode.TrainBigBull, "Big Bull");
         Unbuilt(GameMode.TrainRoundTheBoard, "Round The Board");

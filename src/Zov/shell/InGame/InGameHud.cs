@@ -55,6 +55,11 @@ public sealed class InGameHud
     public Panel? RecordPanelBackground { get; set; }
     /// <summary>The throwing player's name over the big score.</summary>
     public TurnBanner? TurnBanner { get; set; }
+    /// <summary>The current player's camera picture.</summary>
+    public CameraPictureView? CameraPicture { get; set; }
+    /// <summary>The chat panel of an online game, and the popup that shows a new line while it is hidden.</summary>
+    public ChatPanelView? ChatPanel { get; set; }
+    public ChatPopupView? MessagePopup { get; set; }
 
     // Where the parts of the screen lie on the 1920x1080 canvas.
     public static readonly RectF HeaderRect = new(0f, 0f, 1920f, 100f);
@@ -97,6 +102,10 @@ public sealed class InGameHud
         // The remove-darts prompt lies over the checkout line (empty once the turn's darts are thrown).
         BuildRemoveDarts(hud, screen);
 
+        hud.CameraPicture = CameraPictureView.Build(screen);
+        hud.MessagePopup = ChatPopupView.Build(screen);
+        hud.ChatPanel = ChatPanelView.Build(screen);
+
         var cover = Node(screen, "LoadingLayer", new RectF(0, 0, Canvas.Width, Canvas.Height)).AddComponent<HudLoadingCover>();
         cover.Background = background;
         hud.LoadingLayer = cover.GameObject;
@@ -108,7 +117,8 @@ public sealed class InGameHud
     private static GameObject Node(GameObject parent, string name, RectF rect) =>
         WidgetFactory.Node(parent, name, rect.X, rect.Y, rect.Width, rect.Height);
 
-    private static void BuildHeader(InGameHud hud, GameObject screen)
+    /// <summary>The header strip: title, rule chips, the online dart timer, the chat and settings buttons.</summary>
+    public static void BuildHeader(InGameHud hud, GameObject screen)
     {
         var header = Node(screen, "Header", HeaderRect);
         header.AddComponent<HeaderBar>();

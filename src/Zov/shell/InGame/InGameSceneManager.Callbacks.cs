@@ -208,7 +208,7 @@ public partial class InGameSceneManager
     /// log would take the game back into play behind a result already posted. Where this device's log wins,
     /// the sender gets it.
     /// </summary>
-    public void PhotonResponseActionCallback(PhotonRPCBaseModel model, List<PhotonActionModel> actions)
+    public virtual void PhotonResponseActionCallback(PhotonRPCBaseModel model, List<PhotonActionModel> actions)
     {
         var controller = _coreGameController;
         if (controller == null) return;

@@ -99,6 +99,10 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         _messagePanel = _isOnlineBattle ? new MessagePanelController(PhotonInterface.SendChatMessage) : null;
         _cameraController = new Camera.CameraController(Camera.DeviceCamera.Current, PreferencesManager.GetCameraEnabled,
             () => GlobalData.PlayerProfile._playerDeviceId ?? "", () => _isOnlineBattle, PhotonInterface.SendCameraStreaming);
+        if (_hud.CameraPicture is { } picture) picture.Controller = _cameraController;
+        _hud.ChatPanel?.Bind(_messagePanel);
+        if (_hud.MessageButton is HudIconButton chatButton && _messagePanel is { } chat) chatButton.IsOnWhen = () => chat.IsShowing;
+        if (_hud.MessagePopup is { } popup) popup.Model = _messagePanel;
         if (_hud.VirtualBoard is { } virtualBoard) virtualBoard.Manager = this;
 
         _randomSeed = _isOnlineBattle ? SeedOfRoom(PhotonInterface.GetRoomName()) : (long)Math.Floor(Device.Time);
@@ -338,9 +342,13 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
             return;
         }
         _resultShown = true;
-        if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.GameEnd, out var popup))
-            (popup as GameEndPopup)?.RefreshByFinishGameModel(_coreGameController.GetFinishGameModel(false));
+        if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.GameEnd, out var popup) && popup is GameEndPopup result)
+            FillGameEndPopup(result, _coreGameController);
     }
+
+    /// <summary>Fills the result popup; a game with a result of its own (the ships left) fills it its way.</summary>
+    protected virtual void FillGameEndPopup(GameEndPopup popup, CoreGameController controller) =>
+        popup.RefreshByFinishGameModel(controller.GetFinishGameModel(false));
 
     private System.Collections.IEnumerator ShowResultAfter(double seconds)
     {
@@ -436,7 +444,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.InGameNextReverse);
     }
 
-    /// <summary>Opens or closes the chat (the chat panel is not part of this screen yet).</summary>
+    /// <summary>The chat button: slides the chat panel in or out.</summary>
     public void ShowHideMessagePanel() => _messagePanel?.Trigger();
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Zov.Shell;
 /// <summary>
 /// The game icons, drawn each frame from shapes and keyed by the catalogue's icon path: 01 (a zero and a one),
 /// Cricket (the three marks), Count-Up (rising bars), Booster (a bolt), Half-It (a half-filled board) and the
-/// match (three games in a row). A path without a drawing gets a plain tile.
+/// match (three games in a row), battleship (a ship on the waves under a crosshair). A path without a drawing gets a plain tile.
 /// </summary>
 public static class GameIconPainter
 {
@@ -22,6 +22,7 @@ public static class GameIconPainter
         [IconPathOf(GameMode.Booster)] = (Color.FromBytes(160, 100, 240), Color.FromBytes(90, 44, 170), Booster),
         [IconPathOf(GameMode.HalfIt)] = (Color.FromBytes(240, 90, 90), Color.FromBytes(160, 36, 50), HalfIt),
         [IconPathOf(GameMode.MatchGame)] = (Color.FromBytes(60, 190, 210), Color.FromBytes(20, 100, 130), Match),
+        [IconPathOf(GameMode.BattleShip)] = (Color.FromBytes(50, 120, 200), Color.FromBytes(14, 50, 110), BattleShip),
     };
 
     private static readonly Color Ink = Color.White;
@@ -107,6 +108,20 @@ public static class GameIconPainter
         // The left half kept, the right half gone.
         r.FillRingSector(c, 0f, s * 0.27f, 90f, 270f, ink);
         r.DrawLine(new Vector2(c.X, box.Y + s * 0.14f), new Vector2(c.X, box.Y + s * 0.86f), s * 0.04f, ink);
+    }
+
+    private static void BattleShip(IRenderer r, RectF box, float a)
+    {
+        float s = box.Width;
+        var ink = Ink.Fade(a);
+        // The hull with its bridge, a wave under it, and the crosshair over it.
+        r.FillTriangle(At(box, 0.16f, 0.56f), At(box, 0.84f, 0.56f), At(box, 0.74f, 0.7f), ink);
+        r.FillTriangle(At(box, 0.16f, 0.56f), At(box, 0.74f, 0.7f), At(box, 0.26f, 0.7f), ink);
+        r.FillRect(new RectF(box.X + s * 0.36f, box.Y + s * 0.42f, s * 0.24f, s * 0.14f), ink, s * 0.02f);
+        r.DrawLine(At(box, 0.12f, 0.8f), At(box, 0.88f, 0.8f), s * 0.04f, ink);
+        r.StrokeCircle(At(box, 0.68f, 0.3f), s * 0.11f, s * 0.03f, ink);
+        r.DrawLine(At(box, 0.68f, 0.14f), At(box, 0.68f, 0.46f), s * 0.025f, ink);
+        r.DrawLine(At(box, 0.52f, 0.3f), At(box, 0.84f, 0.3f), s * 0.025f, ink);
     }
 
     private static void Match(IRenderer r, RectF box, float a)

@@ -18,6 +18,13 @@ public static class MenuFixtures
         ["settings-board"] = d => Open(d, SceneNames.SettingScene, online: false, then: () =>
             d.Scene.FindComponent<BluetoothSettingObjectModel>()?.OnButtonPressed()),
         ["scroll-views"] = d => ScrollViewGallery.Open(d),
+        // The way to the online lobby over a room service that is reached but never sends its room list.
+        ["online-lobby-loading"] = d => Open(d, SceneNames.MainScene, online: true, then: () =>
+        {
+            new Online.InProcessRoom("FIXTURE") { WithholdRoomList = true }.Attach(d);
+            PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.OnlineLobbyLoading, out var popup);
+            if (popup is OnlineLobbyLoadingPopup loading) loading.HoldOpen = true;
+        }),
     };
 
     /// <summary>The player of the online fixtures: signed in with an account, a rank and a purse.</summary>

@@ -23,6 +23,8 @@ public class OnlineLobbyLoadingPopup : LoadingPopup
     /// <summary>The room service delivered the lobby's rooms: the opener may go to the lobby.</summary>
     public bool HasRoomList => _hasRoomList;
     public bool Failed => _failed;
+    /// <summary>Keeps the popup up past its time-out (a prepared screen shows it for as long as it is looked at).</summary>
+    public bool HoldOpen { get; set; }
 
     protected override void Start()
     {
@@ -43,7 +45,7 @@ public class OnlineLobbyLoadingPopup : LoadingPopup
     protected override void Update()
     {
         base.Update();
-        if (IsClosing) return;
+        if (IsClosing || HoldOpen) return;
         _waited += Device.DeltaTime;
         if (_waited >= TimeOut) Fail("no room list within the time-out");
     }

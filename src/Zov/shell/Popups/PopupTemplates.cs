@@ -129,10 +129,12 @@ public static class PopupTemplates
                 PopupIndex.VovoVoziDamage => BuildDamage,
                 PopupIndex.MatchGameOption => MatchGameOptionPopup.BuildTemplate,
                 PopupIndex.Announcement => Web.AnnouncementPopup.BuildTemplate,
-                PopupIndex.InvitationReceived => p => BuildPlaceholder<InvitationReceivedPopup>(p, i),
+                PopupIndex.Download => Web.DownloadPopup.BuildTemplate,
+                PopupIndex.InvitationReceived => Web.InvitationReceivedPopup.BuildTemplate,
+                PopupIndex.AddPlayer => Web.AddPlayerPopup.BuildTemplate,
                 _ => p => BuildPlaceholder<PlaceholderPopup>(p, i),
             };
-            Add(PopupFactory.TemplatePath(i), InGamePopupTemplates.BuilderFor(i) ?? Web.AccountPopupTemplates.BuilderFor(i) ?? build);
+            Add(PopupFactory.TemplatePath(i), InGamePopupTemplates.BuilderFor(i) ?? Web.AccountPopupTemplates.BuilderFor(i) ?? Party.BattleShipPopupTemplates.BuilderFor(i) ?? build);
         }
         foreach (var (path, build) in InGamePopupTemplates.Parts) Add(path, build);
     }

@@ -169,11 +169,3 @@ public class PlaceholderPopup : GeneralPopup
         if (_title != null) _title.Key = text;
     }
 }
-
-/// <summary>An invitation to an online room (its screen is still to be built).</summary>
-public class InvitationReceivedPopup : PlaceholderPopup
-{
-    public Web.InviteModel? Invite { get; private set; }
-
-    public void Init(Web.InviteModel model) => Invite = model;
-}

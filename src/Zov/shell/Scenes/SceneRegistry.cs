@@ -21,7 +21,10 @@ public static class SceneRegistry
             else if (scene == SceneNames.InGameScene) device.Scene.Register(scene, d => InGameSceneManager.BuildScene(d));
             else if (scene == SceneNames.MainScene) device.Scene.Register(scene, d => MainSceneManager.BuildScene(d));
             else if (scene == SceneNames.SettingScene) device.Scene.Register(scene, d => SettingSceneManager.BuildScene(d));
+            else if (scene == SceneNames.TrainingScene) device.Scene.Register(scene, d => TrainingSceneManager.BuildScene(d));
+            else if (scene == SceneNames.TrainWarmupScene) device.Scene.Register(scene, d => TrainWarmupSceneManager.BuildTrainingScene(d));
             else if (scene == SceneNames.ShopScene) device.Scene.Register(scene, d => Web.ShopSceneManager.BuildScene(d));
+            else if (scene == SceneNames.BattleShipScene) device.Scene.Register(scene, d => Party.BattleShipSceneManager.BuildScene(d));
             else device.Scene.Register(scene, d => BuildPlaceholder(d, scene));
         }
     }

@@ -112,9 +112,9 @@ public static class StatsFixtures
     public static void BuildRadar(Device device)
     {
         var root = Root(device, RadarScene);
-        Radar(root, "Radar01", "Lbl_Radar01Title", 80f, 0.62f, 0.48f, 0.33f, 0.55f,
+        Radar(root, "Radar01", "Lbl_Radar01Title", 80f, 180f, 0.62f, 0.48f, 0.33f, 0.55f,
             "Lbl_RadarWinRate", "Lbl_RadarPPR80", "Lbl_RadarBullRate80", "Lbl_RadarDartsToFinish", DailyPerformanceChart.ColorChart07PPR);
-        Radar(root, "RadarCricket", "Lbl_RadarCricketTitle", 700f, 0.45f, 0.38f, 0.71f, 0.29f,
+        Radar(root, "RadarCricket", "Lbl_RadarCricketTitle", 700f, 180f, 0.45f, 0.38f, 0.71f, 0.29f,
             "Lbl_RadarWinRate", "Lbl_RadarMPR80", "Lbl_RadarHitRate", "Lbl_RadarTripleRate80", DailyPerformanceChart.ColorChartCriMPR);
 
         var rating = new DartRatingModel(64.3f, 2.31f);
@@ -133,10 +133,11 @@ public static class StatsFixtures
         text.Color = color;
     }
 
-    private static RadarChart4 Radar(GameObject root, string name, string titleKey, float x, float top, float right,
+    /// <summary>A radar card: its title, the full diamond's frame, the filled values and the four axis labels.</summary>
+    internal static RadarChart4 Radar(GameObject root, string name, string titleKey, float x, float y, float top, float right,
         float bottom, float left, string topKey, string rightKey, string bottomKey, string leftKey, Color color)
     {
-        var panel = WidgetFactory.Panel(root, name, x, 180f, 580f, 720f, UiTheme.Panel, 28f, UiTheme.PanelOutline).GameObject;
+        var panel = WidgetFactory.Panel(root, name, x, y, 580f, 720f, UiTheme.Panel, 28f, UiTheme.PanelOutline).GameObject;
         WidgetFactory.TextAt(panel, "Title", titleKey, 20f, 20f, 540f, 60f, 40f).Color = UiTheme.Text;
         var area = WidgetFactory.Node(panel, "Area", 90f, 200f, 400f, 400f);
         // The frame of the full diamond, so the values read against their maximum.

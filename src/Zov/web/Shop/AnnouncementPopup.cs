@@ -14,6 +14,8 @@ public class AnnouncementPopup : GeneralPopup
 {
     protected readonly List<AnnouncementModel> _list = new();
     protected int _page;
+    /// <summary>The banners fetched so far, by page; a page whose banner did not come stays faded.</summary>
+    protected readonly Dictionary<int, Texture> _banners = new();
     protected bool _stopShowing;
     protected Button? _nextButton, _dontShowButton, _linkButton;
     protected Panel? _tick, _banner;
@@ -25,6 +27,8 @@ public class AnnouncementPopup : GeneralPopup
     public string DateText => _date?.Key ?? "";
     public string ContentText => _content is { GameObject.ActiveSelf: true } c ? c.Key : "";
     public bool BannerShown => _banner is { GameObject.ActiveSelf: true };
+    /// <summary>Whether the shown page's banner has its picture (fully opaque) rather than the faded frame.</summary>
+    public bool BannerLoaded => BannerShown && _banner!.Texture != null && _banner.Color.A >= 1f;
     public bool LinkShown => _linkButton is { GameObject.ActiveSelf: true };
     /// <summary>The clock that names "today" (tests put a fixed one in).</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
@@ -42,9 +46,33 @@ public class AnnouncementPopup : GeneralPopup
     public void Init(IEnumerable<AnnouncementModel> announcements)
     {
         _list.Clear();
-        _list.AddRange(announcements);
+        _list.AddRange(announcements.Where(a => a != null));
         _page = 0;
+        _banners.Clear();
+        for (int i = 0; i < _list.Count; i++)
+            if (VersionUpdatePopup.SafeWebAddress(_list[i].bannerUrl) is { } url) StartCoroutine(LoadImage(i, url));
         ShowPage();
+    }
+
+    public const int MaxBannerBytes = 4 * 1024 * 1024;
+    public const int MaxBannerPixels = 2048 * 2048;
+
+    /// <summary>Fetches one page's banner; all pages fetch side by side. A failure is not reported: the frame stays faded.</summary>
+    private System.Collections.IEnumerator LoadImage(int page, Uri url)
+    {
+        var task = WebPicture.Fetch(url, MaxBannerBytes);
+        yield return new WaitUntil(() => task.IsCompleted);
+        if (WebPicture.Decode(Device, task.IsCompletedSuccessfully ? task.Result : null, MaxBannerPixels) is not { } texture) yield break;
+        _banners[page] = texture;
+        if (page == _page) ShowBanner();
+    }
+
+    private void ShowBanner()
+    {
+        if (_banner == null || _page >= _list.Count) return;
+        bool loaded = _banners.TryGetValue(_page, out var texture);
+        _banner.Texture = loaded ? texture : null;
+        _banner.Color = Color.White.WithAlpha(loaded ? 1f : 0.2f);
     }
 
     private void ShowPage()
@@ -62,8 +90,8 @@ public class AnnouncementPopup : GeneralPopup
             _content.GameObject.SetActive(!string.IsNullOrEmpty(a.content));
             _content.Key = a.content ?? "";
         }
-        // The banner stays a faded frame: pictures by address are not fetched for news pages.
         _banner?.GameObject.SetActive(!string.IsNullOrEmpty(a.bannerUrl));
+        ShowBanner();
         _linkButton?.GameObject.SetActive(VersionUpdatePopup.SafeWebAddress(a.url) != null);
         if (_counter != null) _counter.Key = $"{_page + 1} / {_list.Count}";
     }
@@ -103,7 +131,7 @@ public class AnnouncementPopup : GeneralPopup
         var (root, panel, card) = AccountPopupTemplates.Frame(parent, "AnnouncementPopup", W, H);
         var bannerObj = AccountPopupTemplates.Child(panel, "Banner", W / 2f, 220f, W - 120f, 300f);
         var banner = bannerObj.AddComponent<Panel>();
-        banner.Color = PopupStyle.Accent.WithAlpha(0.2f);
+        banner.Color = Color.White.WithAlpha(0.2f);
         banner.CornerRadius = 16f;
         var date = PopupParts.Text(panel, "Date", "", W / 2f, 420f, W - 160f, 50f, 32f, PopupStyle.Body);
         var content = PopupParts.Text(panel, "Content", "", W / 2f, 540f, W - 160f, 180f, 36f, PopupStyle.Title);

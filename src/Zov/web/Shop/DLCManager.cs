@@ -7,6 +7,9 @@ namespace Zov.Web;
 /// <summary>The kinds of shop content, in the order of the shop's tabs and product letters "W", "B", "C".</summary>
 public enum DLC_TYPE { Wallpaper = 0, BGM = 1, Coins = 2 }
 
+/// <summary>The themed pictures of the game screen; only the background follows the wallpaper in use.</summary>
+public enum ThemeSprite_Type { Background = 0, DartRecord = 1, GameTitle = 2, RoundPanel = 3, TotalRound = 4, PlayerInfo = 5, CricketScore = 6 }
+
 /// <summary>
 /// Which wallpapers and music the player owns on this computer, which one is in use, and where a downloaded
 /// item lives. Item 0 of each kind is built in and always owned. Everything is kept in the device's
@@ -74,6 +77,37 @@ public static class DLCManager
         else PreferencesManager.SetAvailableWallpaper(text);
     }
 
+    // ---- themed pictures ----
+
+    public const string ThemeResourceFolder = "Graphics/InGameScene/Theme/";
+
+    /// <summary>
+    /// The content id and file of a themed picture: the background is the wallpaper in use, every other picture
+    /// is the built-in one. The player panel takes two indexes, the Cricket panel one.
+    /// </summary>
+    public static (int contentId, string fileName) ThemeSprite(ThemeSprite_Type type, IReadOnlyList<int>? indexes = null)
+    {
+        int At(int i) => indexes != null && i < indexes.Count ? indexes[i] : 0;
+        string I(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return type switch
+        {
+            ThemeSprite_Type.Background => (GetCurrentDLCIndex(DLC_TYPE.Wallpaper), "background.jpg"),
+            ThemeSprite_Type.DartRecord => (0, "dart_record_bg.png"),
+            ThemeSprite_Type.GameTitle => (0, "game_title_bg.png"),
+            ThemeSprite_Type.RoundPanel => (0, "round_panel_bg.png"),
+            ThemeSprite_Type.TotalRound => (0, "total_round_bg.png"),
+            ThemeSprite_Type.PlayerInfo => (0, "player_info_bg_p" + I(At(0)) + I(At(1)) + ".png"),
+            _ => (0, "cricket_score_bg_" + I(At(0)) + ".png"),
+        };
+    }
+
+    /// <summary>The resource path of a built-in themed picture: the theme folder and the file name up to its last ".".</summary>
+    public static string ThemeResourcePath(string fileName)
+    {
+        int dot = fileName.LastIndexOf('.');
+        return ThemeResourceFolder + (dot > 0 ? fileName[..dot] : fileName);
+    }
+
     // ---- files ----
 
     /// <summary>The content folder under the app's data folder, into which packages are unpacked.</summary>
@@ -96,9 +130,9 @@ public static class DLCManager
     /// <summary>The picture file of the wallpaper in use, or none for the built-in one or a file that is gone.</summary>
     public static string? CurrentWallpaperFile()
     {
-        int id = GetCurrentDLCIndex(DLC_TYPE.Wallpaper);
+        var (id, name) = ThemeSprite(ThemeSprite_Type.Background);
         if (id == 0) return null;
-        var file = ItemFile(id, "background.jpg");
+        var file = ItemFile(id, name);
         return File.Exists(file) ? file : null;
     }
 

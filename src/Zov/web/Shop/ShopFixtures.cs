@@ -5,7 +5,7 @@ using Zov.Shell;
 
 namespace Zov.Web;
 
-/// <summary>Prepared shop screens and the announcements, with our own products and no server.</summary>
+/// <summary>Prepared shop screens, the announcements and the invitations, with our own data and no server.</summary>
 public static class ShopFixtures
 {
     public static IEnumerable<KeyValuePair<string, Action<Device>>> All => new Dictionary<string, Action<Device>>
@@ -18,10 +18,52 @@ public static class ShopFixtures
             AccountManager.GetInstance().LocalLogin();
             d.Scene.LoadScene(SceneNames.ShopScene);
         },
+        ["shop-download"] = d =>
+        {
+            Open(d, DLC_TYPE.Wallpaper);
+            // The popup as it stands while a package comes in: no query is sent, so it keeps turning.
+            d.Routines.Start(WhenStarted(() =>
+            {
+                var shop = GameUtility.GetCurScene() as ShopSceneManager;
+                shop?.SelectedScrollItem(1);
+                PopupManager.GetInstance().ShowGamePopup(shop, PopupIndex.Download);
+            }));
+        },
+        ["add-player"] = d =>
+        {
+            MenuFixtures.SignInOnlinePlayer();
+            d.Scene.LoadScene(SceneNames.MainScene);
+            d.Routines.Start(WhenStarted(() =>
+            {
+                var fakes = Online.FakePlayerManager.GetInstance();
+                var players = OnlinePlayers();
+                fakes._availableFakePlayers.Add(players[^1]);
+                PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.AddPlayer, out var popup);
+                (popup as AddPlayerPopup)?.Init(players);
+                (popup as AddPlayerPopup)?.Rows[1].InvitationSent();
+            }));
+        },
+        ["invitation"] = d =>
+        {
+            MenuFixtures.SignInOnlinePlayer();
+            d.Scene.LoadScene(SceneNames.MainScene);
+            d.Routines.Start(WhenStarted(() =>
+            {
+                GameConstants.TryGetConfig(GameMode.Cricket, out var config);
+                var invite = new InviteModel
+                {
+                    inviteId = 7, roomName = "Lena's room", gameMode = GameMode.Cricket, gameSetting = config.CreateSetting(),
+                    inviterPlayerInfo = new OnlinePlayerModel { playerId = "p-2210", displayName = "Lena Park" },
+                };
+                PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.InvitationReceived, out var popup);
+                (popup as InvitationReceivedPopup)?.Init(invite);
+            }));
+        },
         ["announcements"] = d =>
         {
             MenuFixtures.SignInOnlinePlayer();
             d.Scene.LoadScene(SceneNames.MainScene);
+            NoFetching();
             d.Routines.Start(WhenStarted(() =>
             {
                 PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.Announcement, out var popup);
@@ -33,6 +75,12 @@ public static class ShopFixtures
             }));
         },
     };
+
+    /// <summary>Online players as get_online_players lists them: the signed-in player among them, a simulated one last.</summary>
+    public static List<PlayerProfileModel> OnlinePlayers() => new[]
+    {
+        ("p-1042", "Ava Stone"), ("p-2210", "Lena Park"), ("p-3307", "Marco Ruiz"), ("p-4120", "Yuki Sato"), ("ai-0042", "Tom Reed"),
+    }.Select((p, i) => new OnlinePlayerModel { playerId = p.Item1, displayName = p.Item2, ranking = 12 + i * 17 }.GetPlayerProfile()).ToList();
 
     public static List<ProductModel> Products() => new()
     {
@@ -48,9 +96,13 @@ public static class ShopFixtures
     private static ProductModel Item(int id, string type, string currency, int price, string title, string description) =>
         new() { productId = id, type = type, currency = currency, price = price, title = title, description = description, version = 1, aosSku = "zov." + id };
 
+    /// <summary>Prepared screens fetch nothing: pictures by address stay as they are before they load.</summary>
+    private static void NoFetching() => ProfileManager.GetInstance().FetchBytes = (_, _, _) => Task.FromResult<byte[]?>(null);
+
     private static void Open(Device device, DLC_TYPE tab)
     {
         MenuFixtures.SignInOnlinePlayer();
+        NoFetching();
         device.Set(new PreparedProductList { Reply = new ApiResponseProductListModel { result = ApiResponseCode.OK, products = Products() } });
         device.Scene.LoadScene(SceneNames.ShopScene);
         if (tab != DLC_TYPE.Wallpaper)

@@ -3,43 +3,53 @@ using System.Numerics;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Rendering;
+using Zov.Engine.UI;
 using Zov.Shell;
 
 namespace Zov.Web;
 
 /// <summary>
 /// The shop: wallpapers, music and coin packs in three tabs. Online it asks the web service for the products in
-/// the app's language and shows the chosen tab's items one at a time (owned ones first) with their counter,
-/// title, description and price; wallpapers and music are downloaded, then selected or deleted on this computer,
-/// coin packs priced in coins are bought after a confirmation. Offline it offers only the built-in items.
+/// the app's language and shows the chosen tab's items as a carousel (owned ones first) with their counter,
+/// title, description and price; wallpapers and music are downloaded, then selected or deleted on this computer;
+/// coin packs priced in coins are bought after a confirmation, packs priced in the store currency through the
+/// app store. Offline it offers only the built-in items.
 /// </summary>
 public class ShopSceneManager : SceneManager
 {
     /// <summary>The currency code of products paid for through the app store (never bought on a desktop).</summary>
-    public const string StoreCurrency = "M";
+    public const string StoreCurrency = IAPManager.StoreCurrency;
+    /// <summary>Where the tab indicator rests for tab 0; each tab further down is this much lower.</summary>
+    public const float TabTop = 240f, TabStep = 130f, TabHeight = 104f;
 
     internal DLC_TYPE _currentShopDLCType = DLC_TYPE.Wallpaper;
     internal MainHudController? _mainHud;
     internal GeneralButton? _coinButton;
-    internal GeneralText? _title, _description, _countText, _price, _emptyText;
+    internal GeneralText? _title, _description, _emptyText;
     internal GeneralButton? _getButton, _deleteButton, _prevButton, _nextButton, _quitButton;
     internal readonly GeneralButton?[] _tabs = new GeneralButton?[3];
-    internal ShopItemView? _preview;
+    internal SelectIndicatorObjectModel? _indicator;
+    internal ShopPreviewController? _shopPreviewController;
+    internal GameObject? _loadingLayer;
     internal List<ProductModel> _productList = new();
-    internal readonly List<ProductModel> _list = new();
-    internal int _selectedIndex;
-    private int _pendingDownload = -1;
+    private IReadOnlyList<SKUDetailModel>? _shownDetails;
 
     public DLC_TYPE CurrentTab => _currentShopDLCType;
-    public IReadOnlyList<ProductModel> Items => _list;
-    public ProductModel? SelectedProduct => _selectedIndex >= 0 && _selectedIndex < _list.Count ? _list[_selectedIndex] : null;
-    public string CountText => _countText is { GameObject.ActiveSelf: true } c ? c.Text : "";
-    public string PriceText => _price is { GameObject.ActiveSelf: true } p ? p.Text : "";
+    public ShopPreviewController? Preview => _shopPreviewController;
+    public IReadOnlyList<ProductModel> Items => _shopPreviewController?.ShopItems.Select(i => i.Product!).ToList() ?? new List<ProductModel>();
+    public ProductModel? SelectedProduct => _shopPreviewController?.SelectedProduct;
+    public string CountText => _shopPreviewController?.CountText ?? "";
+    public string PriceText => _shopPreviewController?.PriceText ?? "";
     public string GetButtonKey => _getButton?.ButtonText is GeneralText t ? t.KeyText : "";
     public bool GetEnabled => _getButton?.Interactable ?? false;
     public bool DeleteEnabled => _deleteButton?.Interactable ?? false;
     public bool CoinButtonShown => _coinButton is { GameObject.ActiveSelf: true };
+    public bool LoadingShown => _loadingLayer is { ActiveSelf: true };
+    public SelectIndicatorObjectModel? Indicator => _indicator;
     public MainHudController? Hud => _mainHud;
+
+    /// <summary>The indicator's resting height for a tab: level with the tab's button.</summary>
+    public static float IndicatorY(DLC_TYPE type) => TabTop + (int)type * TabStep + 12f;
 
     public override void InitializeScene()
     {
@@ -47,14 +57,20 @@ public class ShopSceneManager : SceneManager
         if (_quitButton != null) _quitButton.Clicked += OnQuitButtonPressed;
         if (_getButton != null) _getButton.Clicked += OnGetButtonPressed;
         if (_deleteButton != null) _deleteButton.Clicked += OnDeleteButtonPressed;
-        if (_prevButton != null) _prevButton.Clicked += () => SelectedScrollItem(_selectedIndex - 1);
-        if (_nextButton != null) _nextButton.Clicked += () => SelectedScrollItem(_selectedIndex + 1);
+        if (_prevButton != null) _prevButton.Clicked += () => SelectedScrollItem((_shopPreviewController?.CurrentIndex ?? 0) - 1);
+        if (_nextButton != null) _nextButton.Clicked += () => SelectedScrollItem((_shopPreviewController?.CurrentIndex ?? 0) + 1);
         if (_coinButton != null) _coinButton.Clicked += () => OnMenuSelectedCallback(DLC_TYPE.Coins);
         for (int i = 0; i < _tabs.Length; i++)
         {
             var type = (DLC_TYPE)i;
             if (_tabs[i] != null) _tabs[i]!.Clicked += () => OnMenuSelectedCallback(type);
         }
+        if (_shopPreviewController != null)
+        {
+            _shopPreviewController._selectedScrollItemDelegate += OnSelectedScrollItem;
+            _shopPreviewController._shopImageLoadedDelegate += ShopImageLoadedCallback;
+        }
+        _indicator?.MoveTo(IndicatorY(_currentShopDLCType), true);
         if (GameUtility.IsOffline)
         {
             _coinButton?.GameObject.SetActive(false);
@@ -78,77 +94,72 @@ public class ShopSceneManager : SceneManager
             PopupManager.GetInstance().ShowUnknownErrorPopup(response.result, false);
             _productList = new List<ProductModel>();
         }
-        else _productList = (response as ApiResponseProductListModel)?.products ?? new List<ProductModel>();
+        else _productList = (response as ApiResponseProductListModel)?.products?.Where(p => p != null).ToList() ?? new List<ProductModel>();
         RefreshList();
+        if (response.result == ApiResponseCode.OK && !GameUtility.IsOffline)
+            IAPManager.GetInstance().IabInit(_productList.Where(p => p.currency == StoreCurrency).ToList());
     }
 
     public void OnMenuSelectedCallback(DLC_TYPE type)
     {
         _currentShopDLCType = type;
+        _indicator?.MoveTo(IndicatorY(type), false);
         RefreshList();
     }
 
-    /// <summary>The tab's items: the built-in one first (not for coins), then owned ones in the order acquired, then the rest.</summary>
-    public static List<ProductModel> Order(DLC_TYPE type, IEnumerable<ProductModel> products, IReadOnlyList<int> owned)
-    {
-        var letter = DLCManager.TypeLetter(type);
-        var ofTab = products.Where(p => p.type == letter && (type == DLC_TYPE.Coins || p.productId != 0)).ToList();
-        var list = new List<ProductModel>();
-        if (type != DLC_TYPE.Coins) list.Add(BuiltIn(type));
-        foreach (var id in owned.Distinct())
-        {
-            var p = ofTab.FirstOrDefault(x => x.productId == id);
-            if (p != null) list.Add(p);
-        }
-        list.AddRange(ofTab.Where(p => !owned.Contains(p.productId)));
-        return list;
-    }
-
-    public static ProductModel BuiltIn(DLC_TYPE type) => new()
-    {
-        productId = 0, type = DLCManager.TypeLetter(type), price = 0, version = 1, currency = "S",
-        title = "Lbl_DefaultShopItemTitle", description = "Lbl_DefaultShopItemDes",
-    };
-
     private void RefreshList()
     {
-        _list.Clear();
-        _list.AddRange(Order(_currentShopDLCType, _productList, DLCManager.GetAvailableDLCList(_currentShopDLCType)));
         for (int i = 0; i < _tabs.Length; i++)
             if (_tabs[i] != null) _tabs[i]!.Color = i == (int)_currentShopDLCType ? UiTheme.ToggleSelected : UiTheme.ToggleNormal;
-        if (_preview != null) _preview.Wide = _currentShopDLCType != DLC_TYPE.BGM;
         // Coin packs are used up when bought: there is nothing to delete.
         _deleteButton?.GameObject.SetActive(_currentShopDLCType != DLC_TYPE.Coins);
-        SelectedScrollItem(0);
+        _loadingLayer?.SetActive(true);
+        if (_shopPreviewController == null) return;
+        if (_currentShopDLCType == DLC_TYPE.BGM) _shopPreviewController.SetCellSize(216f, 216f);
+        else _shopPreviewController.SetCellSize(384f, 216f);
+        _shopPreviewController.RefreshList(_currentShopDLCType, _productList);
     }
 
-    /// <summary>Shows item <paramref name="index"/> (clamped); a tab without items shows its empty line and nothing to press.</summary>
+    public void ShopImageLoadedCallback(GameObject obj) => _loadingLayer?.SetActive(false);
+
+    /// <summary>Moves the carousel to item <paramref name="index"/> (clamped); the selection follows from there.</summary>
     public void SelectedScrollItem(int index)
     {
-        bool empty = _list.Count == 0;
-        _emptyText?.GameObject.SetActive(empty);
-        _countText?.GameObject.SetActive(!empty);
-        _prevButton?.GameObject.SetActive(_list.Count > 1);
-        _nextButton?.GameObject.SetActive(_list.Count > 1);
-        if (empty)
+        var preview = _shopPreviewController;
+        if (preview == null || preview.ShopItems.Count == 0) return;
+        preview.MoveToIndex(Math.Clamp(index, 0, preview.ShopItems.Count - 1));
+    }
+
+    /// <summary>The carousel's selection: title, description and buttons; -1 is a tab without items, with nothing to press.</summary>
+    private void OnSelectedScrollItem(int index)
+    {
+        var product = SelectedProduct;
+        int count = _shopPreviewController?.ShopItems.Count ?? 0;
+        _emptyText?.GameObject.SetActive(product == null);
+        _prevButton?.GameObject.SetActive(count > 1);
+        _nextButton?.GameObject.SetActive(count > 1);
+        if (product == null)
         {
-            _selectedIndex = -1;
             if (_title != null) _title.Text = "";
             if (_description != null) _description.Text = "";
-            _price?.GameObject.SetActive(false);
-            if (_preview != null) _preview.Product = null;
             if (_getButton != null) { _getButton.Interactable = false; SetGetKey("Lbl_Get"); }
             if (_deleteButton != null) _deleteButton.Interactable = false;
             return;
         }
-        _selectedIndex = Math.Clamp(index, 0, _list.Count - 1);
-        var product = _list[_selectedIndex];
-        if (_preview != null) _preview.Product = product;
-        if (_countText != null) _countText.Text = (_selectedIndex + 1).ToString(CultureInfo.InvariantCulture) + " / " + _list.Count.ToString(CultureInfo.InvariantCulture);
         if (_title != null) _title.Text = product.title;
         if (_description != null) _description.Text = product.description;
-        UpdatePrice(product);
         UpdateButtons(product);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        // The store's prices come after the list: show them (and allow the purchase) once they are in.
+        var details = IAPManager.Peek()?.SkuDetailList;
+        if (ReferenceEquals(details, _shownDetails)) return;
+        _shownDetails = details;
+        _shopPreviewController?.UpdatePrice();
+        if (SelectedProduct is { } p) UpdateButtons(p);
     }
 
     private void UpdateButtons(ProductModel product)
@@ -159,8 +170,9 @@ public class ShopSceneManager : SceneManager
         if (_currentShopDLCType == DLC_TYPE.Coins)
         {
             SetGetKey("Lbl_Get");
-            // A store-priced pack cannot be bought where there is no store.
-            _getButton.Interactable = product.currency is "S" or "G";
+            // A store-priced pack is sold only where the store is set up and has sent its price.
+            _getButton.Interactable = product.currency is "S" or "G"
+                || (product.currency == StoreCurrency && IAPManager.Peek() is { IsAvailable: true } iap && iap.FindDetail(product.aosSku) != null);
             return;
         }
         if (!DLCManager.GetAvailableDLCList(_currentShopDLCType).Contains(product.productId))
@@ -178,16 +190,6 @@ public class ShopSceneManager : SceneManager
         if (_getButton?.ButtonText is GeneralText t) t.Text = key;
     }
 
-    /// <summary>The price line: a coin and a whole number for coin prices; nothing for free items and store prices.</summary>
-    private void UpdatePrice(ProductModel product)
-    {
-        if (_price == null || _preview == null) return;
-        bool coins = product.price > 0 && product.currency is "S" or "G";
-        _price.GameObject.SetActive(coins);
-        _preview.Coin = coins ? product.currency : "";
-        if (coins) _price.Text = product.price.ToString(CultureInfo.InvariantCulture);
-    }
-
     // ---- buttons ----
 
     public void OnQuitButtonPressed() => LoadSceneAsync(SceneNames.MainScene);
@@ -201,9 +203,14 @@ public class ShopSceneManager : SceneManager
     public void OnGetButtonPressed()
     {
         var product = SelectedProduct;
-        if (product == null) return;
+        if (product == null || !GetEnabled) return;
         if (_currentShopDLCType == DLC_TYPE.Coins)
         {
+            if (product.currency == StoreCurrency)
+            {
+                IAPManager.GetInstance().DoIapPurchase(product, OnIAPFinished);
+                return;
+            }
             if (product.currency is not ("S" or "G")) return;
             _confirming = Confirming.BuyCoins;
             PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.Confirm, out var popup);
@@ -217,56 +224,30 @@ public class ShopSceneManager : SceneManager
             UpdateButtons(product);
             return;
         }
-        _pendingDownload = product.productId;
-        var reply = PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(OnDLCQueryCompleted);
-        NetworkInterface.QueryDLC(product.productId, reply);
+        OpenDownload(product.productId);
     }
 
-    /// <summary>Only a query the service granted downloads: a refused one would fetch with an empty token.</summary>
-    public void OnDLCQueryCompleted(ApiResponseBaseModel response)
+    private void OpenDownload(int productId)
     {
-        if (!IsAlive) return;
-        if (response.result == ApiResponseCode.SHP_NOT_PURCHASED && SelectedProduct is { } item && item.productId == _pendingDownload
-            && item.price > 0 && item.currency is "S" or "G")
-        {
-            // The service sells the package for coins before it hands out a download: ask, buy, then fetch.
-            _confirming = Confirming.BuyThenDownload;
-            PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.Confirm, out var popup);
-            (popup as ConfirmPopup)?.SetText("Lbl_ConfirmToBuy");
-            return;
-        }
-        if (response.result != ApiResponseCode.OK || response is not ApiResponseQueryDLCModel query || string.IsNullOrEmpty(query.token))
-        {
-            _pendingDownload = -1;
-            PopupManager.GetInstance().ShowAlertPopup("Lbl_DownloadUnsuccessful");
-            return;
-        }
-        var id = _pendingDownload.ToString(CultureInfo.InvariantCulture);
-        var done = PopupManager.GetInstance().ShowCallbackLoadingPopup<ERROR>(OnDownloadCompleted);
-        NetworkInterface.RetrieveDLC(query.token, DLCManager.ContentFolder(), "/" + id, true, query.size, done);
+        _pendingDownload = productId;
+        PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.Download, out var popup);
+        (popup as DownloadPopup)?.Init(productId);
     }
 
-    public void OnDownloadCompleted(ERROR err)
+    /// <summary>A finished download: the item is owned and selected.</summary>
+    public void DownloadCompletedCallback(int id)
     {
-        if (!IsAlive) return;
-        int id = _pendingDownload;
-        _pendingDownload = -1;
-        if (err != ERROR.None || id < 0)
-        {
-            PopupManager.GetInstance().ShowAlertPopup("Lbl_DownloadUnsuccessful");
-            return;
-        }
         var type = _currentShopDLCType;
         if (!DLCManager.GetAvailableDLCList(type).Contains(id)) DLCManager.AddIndexToAvailableDLCList(type, id);
         DLCManager.SetCurrentDLC(type, id);
         if (type == DLC_TYPE.BGM) RestartMusic();
-        PopupManager.GetInstance().ShowAlertPopup("Lbl_DownloadSuccess");
         if (SelectedProduct is { } p) UpdateButtons(p);
     }
 
     private enum Confirming { Nothing, BuyCoins, BuyThenDownload, Delete }
     private Confirming _confirming;
     private int _pendingDelete = -1;
+    private int _pendingDownload = -1;
 
     /// <summary>Stops and starts the loop again so that the newly chosen music plays.</summary>
     private static void RestartMusic()
@@ -288,6 +269,11 @@ public class ShopSceneManager : SceneManager
     public override void PopupHideFinishedDelegate(GeneralPopup sender)
     {
         base.PopupHideFinishedDelegate(sender);
+        if (sender is DownloadPopup download)
+        {
+            OnDownloadHidden(download);
+            return;
+        }
         if (sender is not ConfirmPopup confirm) return;
         var what = _confirming;
         _confirming = Confirming.Nothing;
@@ -313,18 +299,43 @@ public class ShopSceneManager : SceneManager
         }
     }
 
+    private void OnDownloadHidden(DownloadPopup popup)
+    {
+        int id = popup.ItemIndex;
+        if (popup.IsSuccess)
+        {
+            _pendingDownload = -1;
+            DownloadCompletedCallback(id);
+            return;
+        }
+        if (!popup.NeedsPurchase) { _pendingDownload = -1; return; }
+        var item = _productList.FirstOrDefault(p => p.productId == id);
+        if (item is { price: > 0, currency: "S" or "G" })
+        {
+            // The service sells the package for coins before it hands out a download: ask, buy, then fetch.
+            _pendingDownload = id;
+            _confirming = Confirming.BuyThenDownload;
+            PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.Confirm, out var confirm);
+            (confirm as ConfirmPopup)?.SetText("Lbl_ConfirmToBuy");
+            return;
+        }
+        _pendingDownload = -1;
+        PopupManager.GetInstance().ShowAlertPopup("Lbl_DownloadUnsuccessful");
+    }
+
     /// <summary>A wallpaper or music item paid for: the header shows the new coins and the download follows.</summary>
     public void OnItemBought(ApiResponseBaseModel response)
     {
         if (!IsAlive) return;
-        if (response.result != ApiResponseCode.OK)
+        int id = _pendingDownload;
+        if (response.result != ApiResponseCode.OK || id <= 0)
         {
             _pendingDownload = -1;
             PopupManager.GetInstance().ShowErrorPopup(response.result, false);
             return;
         }
         ProfileManager.GetInstance().UpdateProfile(OnProfileUpdated);
-        NetworkInterface.QueryDLC(_pendingDownload, PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(OnDLCQueryCompleted));
+        OpenDownload(id);
     }
 
     public void OnPurchaseFinished(ApiResponseBaseModel response)
@@ -336,6 +347,11 @@ public class ShopSceneManager : SceneManager
             return;
         }
         ProfileManager.GetInstance().UpdateProfile(OnProfileUpdated);
+    }
+
+    public void OnIAPFinished()
+    {
+        if (IsAlive) ProfileManager.GetInstance().UpdateProfile(OnProfileUpdated);
     }
 
     public void OnProfileUpdated()
@@ -356,24 +372,40 @@ public class ShopSceneManager : SceneManager
 
         string[] tabKeys = { "Lbl_Wallpaper", "Lbl_BGM", "Lbl_Coins" };
         for (int i = 0; i < 3; i++)
-        {
-            var tab = WidgetFactory.Button(ui, "Tab" + i, tabKeys[i], 60f, 240f + i * 130f, 320f, 104f);
-            manager._tabs[i] = tab;
-        }
-        var coin = WidgetFactory.Button(ui, "CoinButton", "Lbl_Coins", Canvas.Width - 380f, 240f, 320f, 104f, GeneralButton.ButtonTypes.ConfirmButton);
-        manager._coinButton = coin;
+            manager._tabs[i] = WidgetFactory.Button(ui, "Tab" + i, tabKeys[i], 60f, TabTop + i * TabStep, 320f, TabHeight);
+        var indicatorObj = WidgetFactory.Node(ui, "TabIndicator", 30f, IndicatorY(DLC_TYPE.Wallpaper), 14f, TabHeight - 24f);
+        indicatorObj.AddComponent<Panel>().Color = UiTheme.Accent;
+        manager._indicator = indicatorObj.AddComponent<SelectIndicatorObjectModel>();
+        manager._coinButton = WidgetFactory.Button(ui, "CoinButton", "Lbl_Coins", Canvas.Width - 380f, 240f, 320f, 104f, GeneralButton.ButtonTypes.ConfirmButton);
 
-        var stage = WidgetFactory.Node(ui, "Preview", 480f, 200f, 960f, 540f);
-        manager._preview = stage.AddComponent<ShopItemView>();
+        var viewport = WidgetFactory.Node(ui, "Preview", 420f, 200f, 1080f, 440f);
+        viewport.AddComponent<ClipPanel>();
+        var preview = viewport.AddComponent<ShopPreviewController>();
+        preview.SetCellSize(384f, 216f);
+        preview._verticalDraggable = false;
+        preview._maxSwipeIndexOffsetX = -1;
+        var content = new GameObject(device, "Content", viewport).AddComponent<GeneralDraggableObject>();
+        preview.SetContent(content);
+        manager._shopPreviewController = preview;
+        var loading = WidgetFactory.Node(ui, "LoadingLayer", 420f, 200f, 1080f, 440f);
+        loading.AddComponent<ShopLoadingLayer>().RaycastTarget = true;
+        var arc = new GameObject(device, "Circle", loading);
+        arc.Rect.Set(540f, 220f, 120f, 120f);
+        arc.AddComponent<BusyArc>();
+        manager._loadingLayer = loading;
+
         manager._prevButton = WidgetFactory.Arrow(ui, "PrevButton", 396f, 434f, true);
         manager._nextButton = WidgetFactory.Arrow(ui, "NextButton", 1452f, 434f, false);
-        manager._emptyText = WidgetFactory.TextAt(ui, "EmptyText", "Lbl_ShopEmpty", 480f, 440f, 960f, 60f, 40f);
-        manager._countText = WidgetFactory.TextAt(ui, "Count", "", 480f, 750f, 960f, 44f, 32f);
-        manager._title = WidgetFactory.TextAt(ui, "ItemTitle", "", 480f, 800f, 960f, 56f, 44f);
+        manager._emptyText = WidgetFactory.TextAt(ui, "EmptyText", "Lbl_ShopEmpty", 480f, 400f, 960f, 60f, 40f);
+        preview._countText = WidgetFactory.TextAt(ui, "Count", "", 480f, 650f, 960f, 44f, 32f);
+        var coinObj = WidgetFactory.Node(ui, "CurrencyImage", 880f, 706f, 44f, 44f);
+        preview._currencyImg = coinObj.AddComponent<CoinMark>();
+        preview._currencyTxt = WidgetFactory.TextAt(ui, "CurrencyText", "", 780f, 700f, 130f, 56f, 36f, TextAlign.Right);
+        preview._price = WidgetFactory.TextAt(ui, "Price", "", 940f, 700f, 300f, 56f, 40f, TextAlign.Left);
+        manager._title = WidgetFactory.TextAt(ui, "ItemTitle", "", 480f, 770f, 960f, 56f, 44f);
         manager._title.Shadow = UiTheme.Shadow;
-        manager._description = WidgetFactory.TextAt(ui, "ItemDescription", "", 480f, 860f, 960f, 44f, 30f);
+        manager._description = WidgetFactory.TextAt(ui, "ItemDescription", "", 480f, 836f, 960f, 44f, 30f);
         manager._description.Color = UiTheme.TextMuted;
-        manager._price = WidgetFactory.TextAt(ui, "Price", "", 1000f, 680f, 300f, 50f, 40f, TextAlign.Left);
         manager._getButton = WidgetFactory.Button(ui, "GetButton", "Lbl_Get", 980f, 940f, 340f, 100f, GeneralButton.ButtonTypes.ConfirmButton);
         manager._deleteButton = WidgetFactory.Button(ui, "DeleteButton", "Lbl_Delete", 600f, 940f, 340f, 100f, GeneralButton.ButtonTypes.CancelButton);
         var back = WidgetFactory.Button(ui, "BackButton", "Lbl_Back", 60f, 940f, 240f, 88f, GeneralButton.ButtonTypes.CancelButton);
@@ -387,48 +419,4 @@ public class ShopSceneManager : SceneManager
 public sealed class PreparedProductList
 {
     public ApiResponseProductListModel Reply { get; init; } = new() { result = ApiResponseCode.OK };
-}
-
-/// <summary>
-/// The selected item's picture: the built-in wallpaper's gradient, a music note, or a coin pack, framed on a
-/// panel, with the coin of its price. Pictures are our own, drawn here.
-/// </summary>
-public sealed class ShopItemView : Component
-{
-    public ProductModel? Product { get; set; }
-    /// <summary>Wallpapers and coins are shown 16:9, music square.</summary>
-    public bool Wide { get; set; } = true;
-    /// <summary>"S" or "G" draws that coin beside the price; empty draws none.</summary>
-    public string Coin { get; set; } = "";
-
-    protected override void Draw(IRenderer r)
-    {
-        var area = GameObject.Rect.WorldRect;
-        float h = 430f, w = Wide ? h * 16f / 9f : h;
-        var card = new RectF(area.X + (area.Width - w) / 2f, area.Y, w, h);
-        r.FillRect(new RectF(card.X - 8f, card.Y - 8f, card.Width + 16f, card.Height + 16f), UiTheme.PanelOutline, 18f);
-        if (Product == null) { r.FillRect(card, UiTheme.Panel, 14f); return; }
-        int seed = Product.productId * 57 + 30;
-        var top = Product.productId == 0 ? Color.FromBytes(26, 40, 86) : Color.FromBytes((byte)(seed % 200 + 30), (byte)(seed * 3 % 160 + 40), (byte)(seed * 7 % 180 + 60));
-        r.FillGradient(card, top, Color.FromBytes(8, 10, 22));
-        var c = new Vector2(card.X + card.Width / 2f, card.Y + card.Height / 2f);
-        if (Product.type == "B")
-        {
-            r.FillCircle(c + new Vector2(-40f, 60f), 40f, Color.White.WithAlpha(0.85f));
-            r.FillRect(new RectF(c.X - 8f, c.Y - 100f, 16f, 160f), Color.White.WithAlpha(0.85f));
-        }
-        else if (Product.type == "C")
-            for (int i = 0; i < 3; i++) DrawCoin(r, c + new Vector2(-60f + i * 60f, 20f - i * 20f), 70f, Product.currency == "G");
-        else
-            for (int i = 0; i < 4; i++) r.StrokeCircle(c, 40f + 45f * i, 3f, Color.White.WithAlpha(0.12f));
-        if (Coin.Length > 0) DrawCoin(r, new Vector2(area.X + 480f, area.Y + 505f), 24f, Coin == "G");
-    }
-
-    private static void DrawCoin(IRenderer r, Vector2 at, float radius, bool gold)
-    {
-        var rim = gold ? Color.FromBytes(200, 150, 30) : Color.FromBytes(150, 156, 170);
-        var face = gold ? Color.FromBytes(250, 206, 70) : Color.FromBytes(214, 220, 232);
-        r.FillCircle(at, radius, rim);
-        r.FillCircle(at, radius * 0.8f, face);
-    }
 }

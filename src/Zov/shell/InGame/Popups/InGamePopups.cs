@@ -39,6 +39,23 @@ public class GameEndPopup : GeneralPopup
         Highlight(model.winner);
     }
 
+    /// <summary>
+    /// The battleship result: one row per player with the number of that player's ships still afloat under
+    /// "Remaining Ships", no rate and no awards; the winner's row highlighted.
+    /// </summary>
+    public void RefreshByFinishGameModelForBattleShip(FinishGameModel model, Party.BattleShipGameModel gameModel)
+    {
+        ClearRows();
+        if (model == null || gameModel == null || _resultList == null) return;
+        for (int i = 0; i < model.gamePlayerList.Count; i++)
+        {
+            var row = MakeRow(i, model.gamePlayerList.Count);
+            int afloat = i < gameModel.PlayerList.Count ? gameModel.BattleShipPlayer(i).ShipsAfloat : 0;
+            row?.InitForBattleShip(model, i, afloat);
+        }
+        Highlight(model.winner);
+    }
+
     private void Highlight(int winner)
     {
         // The winner counts from 1; 0 (or a position outside the list) marks nobody.
@@ -124,6 +141,20 @@ public class PlayerResultObjectModel : Component
             if (!IsAward(record._type) || !(record.profileValue > 0f)) continue;
             AddAward(record._label, record.profileValue);
         }
+        _stars?.SetActive(false);
+    }
+
+    /// <summary>A battleship row: icon, name, "Remaining Ships" over the ships afloat, nothing else.</summary>
+    public void InitForBattleShip(FinishGameModel model, int playerIndex, int shipRemain)
+    {
+        _animator?.SetTrigger(ShowResultTrigger);
+        var p = model.gamePlayerList[playerIndex];
+        if (_icon != null) { _icon.Color = HudStyle.PlayerColor(playerIndex); _icon.Initial = PlayerAvatar.InitialOf(p.playerName); }
+        if (_name != null) _name.Text = p.playerName;
+        if (_finalScoreTitle != null) _finalScoreTitle.Key = "Remaining Ships";
+        if (_finalScore != null) _finalScore.Text = shipRemain.ToString(CultureInfo.InvariantCulture);
+        if (_mprPPDTitle != null) _mprPPDTitle.Key = "";
+        if (_mprPPD != null) _mprPPD.Text = "";
         _stars?.SetActive(false);
     }
 

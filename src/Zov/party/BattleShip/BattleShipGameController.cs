@@ -1,0 +1,220 @@
+using Zov.Board;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Online;
+using Zov.Shell;
+
+namespace Zov.Party;
+
+/// <summary>
+/// The battleship turn controller. The core runs the turns, the log, the replays, the timer, the computer and
+/// the lights; this class draws the own fleet at the start, marks every shot on the target radar, keeps the
+/// round, turn and special displays, plays the game's sounds, gives a non-real opponent a random fleet, and
+/// applies the special records (arm and cancel) that the scene makes on every device alike.
+/// </summary>
+public class BattleShipGameController : CoreGameController
+{
+    protected BattleShipGameModel _bsGameModel = null!;
+    protected BattleShipInGameUIInterface? _bsInGameUI;
+    /// <summary>The own fleet has been drawn on this game's radars; a later start signal draws nothing again.</summary>
+    private bool _ownFleetDrawn;
+    /// <summary>The number the record of this device's last special message will take; 0 when none is on its way.</summary>
+    private int _specialHoldId;
+
+    /// <summary>Raised after a dart thrown with a special armed: whether it hit at least one ship cell.</summary>
+    public event Action<bool>? OnSpecialDartsThrowDelegate;
+
+    public BattleShipGameModel BattleShipModel => _bsGameModel;
+
+    public override void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
+    {
+        base.Init(isOnline, model, ingameUI);
+        _bsGameModel = (BattleShipGameModel)model;
+        _bsInGameUI = ingameUI as BattleShipInGameUIInterface;
+        var players = model.PlayerList;
+        if (players.Count > 0) _bsInGameUI?.LeftPlayer?.Init(players[0].PlayerIcon, players[0].PlayerName, 0);
+        if (players.Count > 1) _bsInGameUI?.RightPlayer?.Init(players[1].PlayerIcon, players[1].PlayerName, 1);
+    }
+
+    /// <summary>The seat of the signed-in player; -1 when this device only watches.</summary>
+    public int SignedInIndex
+    {
+        get
+        {
+            var me = GlobalData.PlayerProfile._playerId ?? "";
+            return _gameModel.PlayerList.FindIndex(p => p.PlayerId == me);
+        }
+    }
+
+    private RadarBoardController? RadarOf(int seat) => seat == 0 ? _bsInGameUI?.LeftRadar : _bsInGameUI?.RightRadar;
+
+    public override void StartGame(long initRandomSeed, int startTime)
+    {
+        // A start signal that comes after the start draws nothing over the cells already shot.
+        if (!_ownFleetDrawn) DrawOwnFleet();
+        _bsInGameUI?.StatusLight?.PlayerTurn();
+        base.StartGame(initRandomSeed, startTime);
+        _bsGameModel = (BattleShipGameModel)_gameModel;
+        UpdateUI();
+    }
+
+    private void DrawOwnFleet()
+    {
+        int seat = SignedInIndex;
+        if (seat < 0) return;
+        var radar = RadarOf(seat);
+        if (radar == null) return;
+        foreach (var ship in _bsGameModel.BattleShipPlayer(seat).ShipLocations) radar.SetShipLocation(ship);
+        _ownFleetDrawn = true;
+    }
+
+    public override void UpdateUI()
+    {
+        base.UpdateUI();
+        var ui = _bsInGameUI;
+        if (ui == null) return;
+        var model = _bsGameModel;
+        if (ui.RoundTxt is { } round)
+            round.Text = LanguageManager.GetInstance().GetStringByKey("Lbl_Round") + " " + model.Round + "/" + model.TotalRound;
+        bool mine = model.CurPlayerModel.PlayerId == (GlobalData.PlayerProfile._playerId ?? "");
+        // The badge of the player on turn is bright; once the own turn's darts are spent it is the enemy's.
+        int lit = model.CurPlayerIndex;
+        // Asking for the turn's end before the start would fix it as ended: the darts are dealt at the start.
+        if (mine && _isGameStarted && model.IsRoundEnd())
+        {
+            ui.StatusLight?.EnemyTurn();
+            lit = (model.CurPlayerIndex + 1) % model.PlayerList.Count;
+        }
+        else if (mine || !_isGameStarted)
+        {
+            ui.StatusLight?.PlayerTurn();
+            if (model.IsSpecialReady(0) || model.IsSpecialReady(1)) ui.StatusLight?.SpecialReady();
+        }
+        else ui.StatusLight?.EnemyTurn();
+        if (ui.LeftPlayer != null) ui.LeftPlayer.Opacity = lit == 0 ? 1f : 0.5f;
+        if (ui.RightPlayer != null) ui.RightPlayer.Opacity = lit == 1 ? 1f : 0.5f;
+        if (ui.BattleShipStatusText is { } status) status.Text = mine ? "Lbl_YourTurn" : "Lbl_EnemyTurn";
+        ui.BattleShipHud?.Refresh(model.BattleShipPlayer(model.CurPlayerIndex).ShipStatus, model.GetPlayerSpecialRatios(model.CurPlayerIndex));
+    }
+
+    /// <summary>The radar the current player shoots at: the opponent's.</summary>
+    public RadarBoardController? GetCurTargetRadar() => _gameModel.CurPlayerIndex == 0 ? _bsInGameUI?.RightRadar : _bsInGameUI?.LeftRadar;
+
+    public bool IsSpecialReady(int index) => _bsGameModel.IsSpecialReady(index);
+
+    public override void PlayerActionCompleted(PlayerAction action, bool success)
+    {
+        base.PlayerActionCompleted(action, success);
+        if (action != PlayerAction.Throw || !success) return;
+        var model = _bsGameModel;
+        if (model.UseSpecialIndex != -1) OnSpecialDartsThrowDelegate?.Invoke(model.HitLocations.Count > 0);
+        model.CancelSpecial();
+        var radar = GetCurTargetRadar();
+        foreach (var key in model.HitLocations) radar?.HitLocation(key);
+        foreach (var key in model.MissLocations) radar?.MissLocation(key);
+        model.HitLocations.Clear();
+        model.MissLocations.Clear();
+    }
+
+    public override void ResponseReceived(PhotonActionModel model)
+    {
+        if (model._bluetoothType == BluetoothResponseType.UseBattleShipSpecial)
+        {
+            ApplySpecialRecord(model);
+            return;
+        }
+        base.ResponseReceived(model);
+    }
+
+    /// <summary>
+    /// Arms (key 0 or 1) or disarms (key 99) the current player's special and logs the record. Unlike a dart,
+    /// it is taken during the pause after a dart too: every device makes it when the room's message arrives,
+    /// and a device still pausing must not drop what the others keep. Outside a replay only a record of the
+    /// current player's device counts, and only while the game runs.
+    /// </summary>
+    public virtual bool ApplySpecialRecord(PhotonActionModel model)
+    {
+        if (!_isResimulating)
+        {
+            if (!_isGameStarted || _isGameEndNotified || _state == GameState.Game_Ended || _nextState == GameState.Game_Ended) return false;
+            if (model._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) return false;
+        }
+        int key = (int)model._keyId;
+        if (model._keyId != KEY_IDS.OUT_BOARD && key != 0 && key != 1) return false;
+        if (!CheckActionRecord(model)) return false;
+        if (model._keyId == KEY_IDS.OUT_BOARD) _bsGameModel.CancelSpecial();
+        else _bsGameModel.GetSpecialReady(key);
+        if (!_isResimulating) model._photonTimeStamp = _actionList.Count > 0 ? _actionList[^1]._photonTimeStamp : _startTime;
+        _actionList.Add(model);
+        if (_heldInFlightId > 0 && model._actionId >= _heldInFlightId) _heldInFlightId = 0;
+        if (model._actionId >= _specialHoldId) _specialHoldId = 0;
+        UpdateUI();
+        // A dart held behind this record is taken as soon as it is logged.
+        if (!_isResimulating && _heldDarts.Count > 0 && _state == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
+        return true;
+    }
+
+    /// <summary>The special record of the current player, numbered next in the log.</summary>
+    public PhotonActionModel MakeSpecialRecord(int index) =>
+        MakePhotonActionModel(_gameModel.CurPlayerModel.PlayerDeviceId,
+            new BluetoothResponse(BluetoothResponseType.UseBattleShipSpecial, index < 0 ? KEY_IDS.OUT_BOARD : (KEY_IDS)index));
+
+    /// <summary>
+    /// This device has sent a special message to the room: its darts wait until the record it makes is in
+    /// the log, so that no dart takes the number the special's record will take.
+    /// </summary>
+    public void NoteSpecialSent()
+    {
+        if (!_isOnline) return;
+        _specialHoldId = _actionList.Count + 1 + (_heldInFlightId > 0 ? 1 : 0);
+        _heldInFlightId = _specialHoldId;
+        _heldInFlightSince = Device.CurrentOrNull?.Time ?? 0;
+    }
+
+    /// <summary>
+    /// The special message this device sent made no record (it came too late for the turn): its darts no
+    /// longer wait for it, only for a dart of theirs still on its way.
+    /// </summary>
+    public void ReleaseSpecialHold()
+    {
+        if (_specialHoldId == 0 || _heldInFlightId != _specialHoldId) return;
+        _heldInFlightId = _specialHoldId > _actionList.Count + 1 ? _specialHoldId - 1 : 0;
+        _specialHoldId = 0;
+        if (_heldInFlightId == 0 && _heldDarts.Count > 0 && _state == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
+    }
+
+    /// <summary>Whether records from the room wait for this device's pause to end; a special message then waits behind them.</summary>
+    public bool HasDeferredRecords => _deferredRecords.Count > 0;
+
+    /// <summary>No double or triple sounds here: a dart in a segment sounds as a hit when it found a ship, else as a miss.</summary>
+    protected override SoundType DartSound(ScorePosition position) => position switch
+    {
+        ScorePosition.None => SoundType.Dart_Outboard,
+        ScorePosition.InBull => SoundType.Dart_InBull,
+        ScorePosition.SideBull => SoundType.Dart_SideBull,
+        _ => _bsGameModel.HitLocations.Count > 0 ? SoundType.Dart_Single : SoundType.Dart_Outboard,
+    };
+
+    /// <summary>
+    /// Rebuilds the game before a replay: the new players keep the fleets, with every cell unhit and no
+    /// charge; the radars are cleared and the own fleet drawn again, so the replay marks exactly its own shots.
+    /// </summary>
+    public override void ResetGame()
+    {
+        var fleets = _gameModel.PlayerList.Select(p => (p as PlayerBattleShipInGameModel)?.ShipLocations).ToList();
+        base.ResetGame();
+        _bsGameModel = (BattleShipGameModel)_gameModel;
+        for (int i = 0; i < fleets.Count && i < _bsGameModel.PlayerList.Count; i++)
+            _bsGameModel.BattleShipPlayer(i).SetShipLocation(fleets[i]);
+        _bsInGameUI?.LeftRadar?.ClearMarks();
+        _bsInGameUI?.RightRadar?.ClearMarks();
+        if (_ownFleetDrawn) DrawOwnFleet();
+    }
+
+    /// <summary>Gives the first player who is not a real player (a guest, a computer) a random fleet from the platform generator.</summary>
+    public void SetupShipForAI()
+    {
+        var player = _gameModel.PlayerList.FirstOrDefault(p => p.PlayerType != PlayerType.Real) as PlayerBattleShipInGameModel;
+        player?.SetShipLocation(FleetBoard.RandomFleet(_bsGameModel.BattleShipSetting.ShipConfigs, PlatformRandom.Current));
+    }
+}

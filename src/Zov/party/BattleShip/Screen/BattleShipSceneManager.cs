@@ -1,0 +1,429 @@
+using Zov.Core;
+using Zov.Engine;
+using Zov.Engine.UI;
+using Zov.Online;
+using Zov.Shell;
+
+namespace Zov.Party;
+
+/// <summary>
+/// The battleship scene. Before the first dart every player's fleet must be known on every device: offline
+/// the signed-in player places one and the opponent gets a random one; online each device sends its own to
+/// the room and starts on the fleet message that completes its set-up, and a rejoining device asks the
+/// master for both. The scene also carries the special shots between the HUD, the room and the controller,
+/// and shows the ships left at the end.
+/// </summary>
+/// <remarks>
+/// What comes from the room is checked before it counts: a fleet only from its player's device, once, and
+/// only a legal one; a special or its cancel only from the device of the player on turn; a request for the
+/// fleets only from a device of this game. A fleet message may be lost on a device that had not yet begun to
+/// listen, so until the game starts each device sends its fleet again every <see cref="RESEND_SECONDS"/>,
+/// and a device already playing answers such a repeat with both fleets.
+/// </remarks>
+public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInterface
+{
+    public const float RESEND_SECONDS = 3f;
+
+    internal RadarBoardController? _leftRadar, _rightRadar;
+    internal BattleShipPlayerObjectModel? _leftPlayer, _rightPlayer;
+    internal Label? _battleShipStatusText, _roundTxt;
+    internal BattleShipHudController? _battleShipHud;
+    internal BattleShipStatusLightObjectModel? _statusLight;
+    internal GameObject? _waitingLayer;
+    protected bool _setupCompleted;
+    protected BattleShipSpecialPopup? _battleShipSpecialPopup;
+    protected BattleShipSelectionPopup? _selectionPopup;
+    protected bool _isRejoin;
+    /// <summary>The fleet this device placed and sent, kept to send again until the game starts.</summary>
+    private List<List<KEY_IDS>>? _ownFleet;
+    private float _resendTimer;
+    /// <summary>The device whose player armed the special now armed; its cancel counts even after the turn has passed.</summary>
+    private string? _specialThrowerDevice;
+    private readonly Queue<(PhotonRPCBaseModel envelope, int index)> _pendingSpecials = new();
+    private bool _bsRegistered;
+
+    public static new BattleShipSceneManager BuildScene(Device device)
+    {
+        var manager = new BattleShipSceneManager();
+        SceneRegistry.Build(device, SceneNames.BattleShipScene, manager);
+        BattleShipScreen.Build(manager);
+        return manager;
+    }
+
+    public RadarBoardController? LeftRadar => _leftRadar;
+    public RadarBoardController? RightRadar => _rightRadar;
+    public BattleShipPlayerObjectModel? LeftPlayer => _leftPlayer;
+    public BattleShipPlayerObjectModel? RightPlayer => _rightPlayer;
+    public Label? BattleShipStatusText => _battleShipStatusText;
+    public BattleShipHudController? BattleShipHud => _battleShipHud;
+    public BattleShipStatusLightObjectModel? StatusLight => _statusLight;
+    public Label? RoundTxt => _roundTxt;
+
+    public BattleShipGameController? BattleShipController => _coreGameController as BattleShipGameController;
+    public bool SetupCompleted => _setupCompleted;
+    public bool IsRejoin => _isRejoin;
+    public GameObject? WaitingLayer => _waitingLayer;
+    public BattleShipSpecialPopup? SpecialPopup => _battleShipSpecialPopup;
+    public BattleShipSelectionPopup? SelectionPopup => _selectionPopup is { IsAlive: true } p ? p : null;
+
+    private static string ThisDevice => GlobalData.PlayerProfile._playerDeviceId ?? "";
+    private static string SignedIn => GlobalData.PlayerProfile._playerId ?? "";
+
+    // ---- set-up ----
+
+    public override void InitializeScene()
+    {
+        base.InitializeScene();
+        if (BattleShipController is not { } controller) return;
+        controller.OnSpecialDartsThrowDelegate += OnSpecialDartsThrowCallback;
+        if (_battleShipHud != null) _battleShipHud._onSpecialButtonPressedDelegate += OnSpecialPressedCallback;
+        controller.UpdateUI();
+        if (!_isRejoin) OpenSelectionPopup();
+    }
+
+    private void OpenSelectionPopup()
+    {
+        if (SelectionPopup != null) return;
+        if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.BattleShipSelection, out var popup) && popup is BattleShipSelectionPopup selection)
+        {
+            selection.Init(_isOnlineBattle);
+            _selectionPopup = selection;
+        }
+    }
+
+    public override void StartGame(int timeStamp)
+    {
+        if (!_setupCompleted) return;
+        _waitingLayer?.SetActive(false);
+        base.StartGame(timeStamp);
+    }
+
+    /// <summary>A rejoin: the log waits for the fleets, which the master is asked for.</summary>
+    public override void LoadWithHistory(List<PhotonActionModel> history)
+    {
+        _isRejoin = true;
+        if (_coreGameController != null) _coreGameController.History = history;
+        PhotonInterface.SendRequestShipLocations();
+        _resendTimer = 0f;
+    }
+
+    public void CheckIfSetupComplete()
+    {
+        var model = BattleShipController?.BattleShipModel;
+        _setupCompleted = model != null && model.PlayerList.Count > 0
+            && Enumerable.Range(0, model.PlayerList.Count).All(i => model.BattleShipPlayer(i).HasFleet);
+    }
+
+    private PlayerBattleShipInGameModel? PlayerWithId(string id)
+    {
+        var model = BattleShipController?.BattleShipModel;
+        if (model == null) return null;
+        int i = model.PlayerList.FindIndex(p => p.PlayerId == id);
+        return i < 0 ? null : model.BattleShipPlayer(i);
+    }
+
+    private bool IsGameDevice(string deviceId) =>
+        BattleShipController?.GameModel.PlayerList.Any(p => p.PlayerDeviceId == deviceId && p.PlayerType == PlayerType.Real) == true;
+
+    /// <summary>The opponent of another kind (a guest, a computer) gets a random fleet once, on the one device that plays for it.</summary>
+    private void GiveRandomFleetToOthers()
+    {
+        var controller = BattleShipController;
+        if (controller == null) return;
+        var other = controller.GameModel.PlayerList.FirstOrDefault(p => p.PlayerId != SignedIn) as PlayerBattleShipInGameModel;
+        if (other == null || other.PlayerType == PlayerType.Real || other.HasFleet) return;
+        controller.SetupShipForAI();
+    }
+
+    // ---- popups ----
+
+    public override void PopupHideFinishedDelegate(GeneralPopup sender)
+    {
+        base.PopupHideFinishedDelegate(sender);
+        var controller = BattleShipController;
+        if (controller == null) return;
+        switch (sender)
+        {
+            case BattleShipSelectionPopup selection when selection.IsStarted && selection.IsComplete:
+                if (ReferenceEquals(selection, _selectionPopup)) _selectionPopup = null;
+                FleetPlaced(selection.ShipLocations.Select(s => s.ToList()).ToList());
+                break;
+            case BattleShipSpecialPopup special:
+                if (ReferenceEquals(special, _battleShipSpecialPopup)) _battleShipSpecialPopup = null;
+                if (special.CancelReceived) break;
+                if (_isOnlineBattle)
+                {
+                    if (_specialThrowerDevice == ThisDevice)
+                    {
+                        PhotonInterface.SendUseBattleShipSpecial(-1);
+                        controller.NoteSpecialSent();
+                    }
+                }
+                else
+                {
+                    controller.ApplySpecialRecord(controller.MakeSpecialRecord(-1));
+                    _specialThrowerDevice = null;
+                }
+                break;
+        }
+    }
+
+    /// <summary>The signed-in player's fleet is placed: online it goes to the room, offline the game starts.</summary>
+    private void FleetPlaced(List<List<KEY_IDS>> fleet)
+    {
+        if (_isOnlineBattle)
+        {
+            // The fleet counts when the room brings it back, on this device as on every other.
+            _ownFleet = fleet;
+            _resendTimer = 0f;
+            PhotonInterface.SendBattleShipReady(fleet);
+            return;
+        }
+        PlayerWithId(SignedIn)?.SetShipLocation(fleet);
+        GiveRandomFleetToOthers();
+        CheckIfSetupComplete();
+        StartGame(unchecked((int)(long)_localTimeStamp));
+    }
+
+    protected override void FillGameEndPopup(GameEndPopup popup, CoreGameController controller)
+    {
+        if (controller is BattleShipGameController bs) popup.RefreshByFinishGameModelForBattleShip(controller.GetFinishGameModel(false), bs.BattleShipModel);
+        else base.FillGameEndPopup(popup, controller);
+    }
+
+    // ---- specials ----
+
+    /// <summary>A special button of the HUD; only the player on turn here (in person) may press it.</summary>
+    public void OnSpecialPressedCallback(int index)
+    {
+        var controller = BattleShipController;
+        if (controller == null || !controller.IsGameStarted || _battleShipSpecialPopup != null) return;
+        var current = controller.GameModel.CurPlayerModel;
+        if (current.PlayerDeviceId != ThisDevice || !current.IsHuman) return;
+        var game = controller.BattleShipModel;
+        if (index is not (0 or 1) || game.IsRoundEnd() || !controller.IsSpecialReady(index) || game.UseSpecialIndex != -1) return;
+        if (_isOnlineBattle)
+        {
+            PhotonInterface.SendUseBattleShipSpecial(index);
+            controller.NoteSpecialSent();
+        }
+        else UseBattleShipSpecialCallback(PhotonRPCBaseModel.ForSignedIn(), index);
+    }
+
+    /// <summary>A special (0, 1) armed or cancelled (-1) from the room (offline: from the HUD).</summary>
+    public void UseBattleShipSpecialCallback(PhotonRPCBaseModel model, int index)
+    {
+        var controller = BattleShipController;
+        if (controller == null || model == null) return;
+        // Records of the room that wait out this device's pause come first: the special follows them in order.
+        if (controller.HasDeferredRecords || _pendingSpecials.Count > 0)
+        {
+            _pendingSpecials.Enqueue((model, index));
+            return;
+        }
+        ProcessSpecial(controller, model, index);
+    }
+
+    private void ProcessSpecial(BattleShipGameController controller, PhotonRPCBaseModel model, int index)
+    {
+        if (!controller.IsGameStarted || controller.IsGameEndNotified) return;
+        var game = controller.BattleShipModel;
+        var current = game.CurPlayerModel;
+        bool fromCurrent = model._playerDeviceId == current.PlayerDeviceId;
+        if (index == -1)
+        {
+            bool fromThrower = _specialThrowerDevice != null && model._playerDeviceId == _specialThrowerDevice;
+            if (!fromCurrent && !fromThrower)
+            {
+                DebugUtility.Log($"battleship cancel from \"{model._playerDeviceId}\" dropped: not the thrower's device");
+                if (model._playerDeviceId == ThisDevice) controller.ReleaseSpecialHold();
+                return;
+            }
+            controller.ApplySpecialRecord(controller.MakeSpecialRecord(-1));
+            _specialThrowerDevice = null;
+            if (_battleShipSpecialPopup is { } open)
+            {
+                open.CancelReceived = true;
+                open.TriggerClose();
+            }
+            return;
+        }
+        bool refused = index is not (0 or 1) || !fromCurrent || game.IsRoundEnd() || !controller.IsSpecialReady(index) || game.UseSpecialIndex != -1;
+        if (refused)
+        {
+            DebugUtility.Log($"battleship special {index} from \"{model._playerDeviceId}\" dropped: not the turn's player's, or not ready now");
+            if (model._playerDeviceId == ThisDevice) controller.ReleaseSpecialHold();
+            return;
+        }
+        _specialThrowerDevice = current.PlayerDeviceId;
+        if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.BattleShipSpecial, out var popup) && popup is BattleShipSpecialPopup special)
+        {
+            special.Init(index, current.PlayerDeviceId == ThisDevice && current.IsHuman);
+            _battleShipSpecialPopup = special;
+        }
+        controller.ApplySpecialRecord(controller.MakeSpecialRecord(index));
+    }
+
+    public void OnSpecialDartsThrowCallback(bool hit)
+    {
+        if (_battleShipSpecialPopup is not { IsAlive: true } popup) return;
+        if (hit) popup.TriggerHit();
+        else popup.TriggerMiss();
+    }
+
+    // ---- fleets from the room ----
+
+    /// <summary>A fleet message: it counts only from its player's device, for a fleet not yet known, and when legal.</summary>
+    public void BattleShipReadyCallback(PhotonRPCBaseModel model, List<List<KEY_IDS>> shipLocations)
+    {
+        var controller = BattleShipController;
+        if (controller == null || model == null) return;
+        var player = PlayerWithId(model._playerId);
+        if (player == null || player.PlayerDeviceId != model._playerDeviceId)
+        {
+            DebugUtility.Log($"battleship fleet of \"{model._playerId}\" from \"{model._playerDeviceId}\" dropped: not that player's device");
+            return;
+        }
+        if (player.HasFleet)
+        {
+            // A device still setting up sends its fleet again: it may have missed the others'.
+            if (controller.IsGameStarted && model._playerDeviceId != ThisDevice) AnswerWithFleets(model._playerDeviceId);
+            return;
+        }
+        var problem = FleetBoard.CheckFleet(shipLocations);
+        if (problem != null)
+        {
+            DebugUtility.Log($"battleship fleet of \"{model._playerId}\" dropped: {problem}");
+            return;
+        }
+        player.SetShipLocation(shipLocations);
+        GiveRandomFleetToOthers();
+        CheckIfSetupComplete();
+        StartGame(model._photonTimeStamp);
+    }
+
+    private void AnswerWithFleets(string deviceId)
+    {
+        var controller = BattleShipController;
+        if (controller == null) return;
+        var game = controller.BattleShipModel;
+        int start = controller.IsGameStarted ? controller.StartTime : PhotonInterface.ServerTimestamp();
+        PhotonInterface.SendResponseShipLocations(deviceId, start,
+            game.PlayerList.Count > 0 ? game.BattleShipPlayer(0).ShipLocations : null,
+            game.PlayerList.Count > 1 ? game.BattleShipPlayer(1).ShipLocations : null);
+    }
+
+    /// <summary>On the master: a device of this game asks for the fleets; others are not answered.</summary>
+    public void RequestShipLocationsCallback(PhotonRPCBaseModel model)
+    {
+        if (model == null || !PhotonInterface.IsMasterClient()) return;
+        if (!IsGameDevice(model._playerDeviceId))
+        {
+            DebugUtility.Log($"battleship fleet request from \"{model._playerDeviceId}\" dropped: no device of this game");
+            return;
+        }
+        AnswerWithFleets(model._playerDeviceId);
+    }
+
+    /// <summary>
+    /// The fleets as another device of the game knows them. A fleet counts as known only when it is legal; the
+    /// own fleet missing opens the placement; both known start the game at the answer's start time.
+    /// </summary>
+    public void ResponseShipLocationsCallback(PhotonRPCBaseModel model, int startTime, List<List<KEY_IDS>> player1Ships, List<List<KEY_IDS>> player2Ships)
+    {
+        var controller = BattleShipController;
+        if (controller == null || model == null || controller.IsGameStarted) return;
+        if (!IsGameDevice(model._playerDeviceId) || model._playerDeviceId == ThisDevice) return;
+        var game = controller.BattleShipModel;
+        var fleets = new[] { player1Ships, player2Ships };
+        for (int i = 0; i < fleets.Length && i < game.PlayerList.Count; i++)
+        {
+            var player = game.BattleShipPlayer(i);
+            if (player.HasFleet || fleets[i] == null || !fleets[i].Any(s => s.Count > 0)) continue;
+            var problem = FleetBoard.CheckFleet(fleets[i]);
+            if (problem != null)
+            {
+                DebugUtility.Log($"battleship fleet {i + 1} of the answer dropped: {problem}");
+                continue;
+            }
+            player.SetShipLocation(fleets[i]);
+        }
+        var me = PlayerWithId(SignedIn);
+        if (me != null && !me.HasFleet && _ownFleet == null) OpenSelectionPopup();
+        CheckIfSetupComplete();
+        StartGame(startTime);
+    }
+
+    /// <summary>A log that comes before the game could start (a late scene) waits for the fleets like a rejoin's.</summary>
+    public override void PhotonResponseActionCallback(PhotonRPCBaseModel model, List<PhotonActionModel> actions)
+    {
+        var controller = _coreGameController;
+        if (controller == null) return;
+        if (!controller.IsGameStarted && !_setupCompleted)
+        {
+            controller.History = actions ?? new List<PhotonActionModel>();
+            PhotonInterface.SendRequestShipLocations();
+            return;
+        }
+        base.PhotonResponseActionCallback(model, actions);
+    }
+
+    // ---- the frame ----
+
+    protected override void Update()
+    {
+        base.Update();
+        var controller = BattleShipController;
+        if (controller == null) return;
+        while (_pendingSpecials.Count > 0 && !controller.HasDeferredRecords)
+        {
+            var (envelope, index) = _pendingSpecials.Dequeue();
+            ProcessSpecial(controller, envelope, index);
+        }
+        if (_isOnlineBattle && !controller.IsGameStarted)
+        {
+            _resendTimer += Device.DeltaTime;
+            if (_resendTimer >= RESEND_SECONDS)
+            {
+                _resendTimer = 0f;
+                if (_ownFleet != null) PhotonInterface.SendBattleShipReady(_ownFleet);
+                else if (_isRejoin && SelectionPopup == null) PhotonInterface.SendRequestShipLocations();
+            }
+        }
+        // The specials are for the player on turn here, in person.
+        var current = controller.GameModel.CurPlayerModel;
+        bool mine = controller.IsGameStarted && current.PlayerDeviceId == ThisDevice && current.IsHuman && !controller.GameModel.IsRoundEnd();
+        if (!mine && _battleShipHud != null)
+        {
+            if (_battleShipHud.Special1 != null) _battleShipHud.Special1.Interactable = false;
+            if (_battleShipHud.Special2 != null) _battleShipHud.Special2.Interactable = false;
+        }
+    }
+
+    // ---- room handlers ----
+
+    public override void RegisterPhotonCallback()
+    {
+        base.RegisterPhotonCallback();
+        if (_bsRegistered) return;
+        PhotonCustomCallBack.DelegateBattleShipReady += BattleShipReadyCallback;
+        PhotonCustomCallBack.DelegateUseBattleShipSpecial += UseBattleShipSpecialCallback;
+        PhotonCustomCallBack.DelegateRequestShipLocations += RequestShipLocationsCallback;
+        PhotonCustomCallBack.DelegateResponseShipLocations += ResponseShipLocationsCallback;
+        _bsRegistered = true;
+    }
+
+    public override void UnregisterPhotonCallback()
+    {
+        if (_bsRegistered && IsAttached)
+        {
+            using var _ = Device.Enter();
+            PhotonCustomCallBack.DelegateBattleShipReady -= BattleShipReadyCallback;
+            PhotonCustomCallBack.DelegateUseBattleShipSpecial -= UseBattleShipSpecialCallback;
+            PhotonCustomCallBack.DelegateRequestShipLocations -= RequestShipLocationsCallback;
+            PhotonCustomCallBack.DelegateResponseShipLocations -= ResponseShipLocationsCallback;
+            _bsRegistered = false;
+        }
+        base.UnregisterPhotonCallback();
+    }
+}

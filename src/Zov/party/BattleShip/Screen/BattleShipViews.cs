@@ -1,0 +1,103 @@
+using System.Globalization;
+using Zov.Engine;
+using Zov.Engine.UI;
+using Zov.Shell;
+
+namespace Zov.Party;
+
+/// <summary>
+/// The HUD under the board: per ship group (the 4-cell ship, the two 3-cell ships, the two 2-cell ships) a
+/// picture, a counter "x n" of the ships afloat and a sunk mark once none is; and the two special buttons,
+/// whose pictures fill with the charge and which are usable once charged.
+/// </summary>
+public sealed class BattleShipHudController : Component
+{
+    internal readonly List<PartyImage> _shipSinkImages = new();
+    internal readonly List<Label> _shipCounts = new();
+    internal Button? _special1;
+    internal Button? _special2;
+    internal PartyImage? _special1Fill;
+    internal PartyImage? _special2Fill;
+
+    public event Action<int>? _onSpecialButtonPressedDelegate;
+
+    public IReadOnlyList<PartyImage> ShipSinkImages => _shipSinkImages;
+    public IReadOnlyList<Label> ShipCounts => _shipCounts;
+    public Button? Special1 => _special1;
+    public Button? Special2 => _special2;
+    public PartyImage? Special1Fill => _special1Fill;
+    public PartyImage? Special2Fill => _special2Fill;
+
+    /// <summary>The ship groups by fleet index: group 0 ship 0, group 1 ships 1 and 2, group 2 ships 3 and 4.</summary>
+    public static readonly int[][] Groups = { new[] { 0 }, new[] { 1, 2 }, new[] { 3, 4 } };
+
+    public void Refresh(List<List<bool>> shipStatus, List<float> specialRatio)
+    {
+        for (int g = 0; g < Groups.Length; g++)
+            UpdateShip(g, Groups[g].Where(i => i < shipStatus.Count).Select(i => shipStatus[i]).ToList());
+        SetSpecial(_special1, _special1Fill, specialRatio.Count > 0 ? specialRatio[0] : 0f);
+        SetSpecial(_special2, _special2Fill, specialRatio.Count > 1 ? specialRatio[1] : 0f);
+    }
+
+    private static void SetSpecial(Button? button, PartyImage? fill, float ratio)
+    {
+        if (fill != null) fill.FillAmount = ratio;
+        if (button != null) button.Interactable = ratio >= 1f;
+    }
+
+    public void UpdateShip(int index, List<List<bool>> ships)
+    {
+        int afloat = ships.Count(s => s.Contains(false));
+        if (index < _shipSinkImages.Count) _shipSinkImages[index].GameObject.SetActive(afloat == 0);
+        if (index < _shipCounts.Count) _shipCounts[index].Text = "x " + afloat.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnSpecialPressed(GameObject sender) =>
+        _onSpecialButtonPressedDelegate?.Invoke(_special1 != null && ReferenceEquals(sender, _special1.GameObject) ? 0 : 1);
+}
+
+/// <summary>The two-lamp turn light: green below on the player's turn, red above on the enemy's, yellow below when a special is ready.</summary>
+public sealed class BattleShipStatusLightObjectModel : Component
+{
+    internal PartyImage? _upperLight;
+    internal PartyImage? _lowerLight;
+
+    public string? Upper => _upperLight?.Sprite;
+    public string? Lower => _lowerLight?.Sprite;
+
+    private void Set(string upper, string lower)
+    {
+        if (_upperLight != null) _upperLight.Sprite = upper;
+        if (_lowerLight != null) _lowerLight.Sprite = lower;
+    }
+
+    public void PlayerTurn() => Set(BattleShipPictures.NoLight, BattleShipPictures.GreenLight);
+    public void EnemyTurn() => Set(BattleShipPictures.RedLight, BattleShipPictures.NoLight);
+    public void SpecialReady() => Set(BattleShipPictures.NoLight, BattleShipPictures.YellowLight);
+}
+
+/// <summary>A player's badge over a radar: the avatar and the name; the whole badge fades while the player waits.</summary>
+public sealed class BattleShipPlayerObjectModel : Component
+{
+    internal PlayerAvatar? _icon;
+    internal Label? _name;
+
+    public string PlayerName => _name?.Text ?? "";
+
+    /// <summary>The badge's group opacity (its object's alpha).</summary>
+    public float Opacity
+    {
+        get => GameObject.Alpha;
+        set => GameObject.Alpha = value;
+    }
+
+    public void Init(string iconId, string name, int seat)
+    {
+        if (_icon != null)
+        {
+            _icon.Color = HudStyle.PlayerColor(seat);
+            _icon.Initial = PlayerAvatar.InitialOf(name);
+        }
+        if (_name != null) _name.Text = name ?? "";
+    }
+}

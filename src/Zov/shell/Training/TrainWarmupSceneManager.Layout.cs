@@ -1,0 +1,222 @@
+using System.Numerics;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Engine.Animation;
+using Zov.Engine.Rendering;
+using Zov.Engine.UI;
+
+namespace Zov.Shell;
+
+public sealed partial class TrainWarmupSceneManager
+{
+    public static readonly RectF BoardRect = new(540f, 110f, 840f, 900f);
+    public static readonly RectF RowsRect = new(1420f, 560f, 460f, 450f);
+
+    public Button? PauseButton { get; private set; }
+    public Button? LogButton { get; private set; }
+
+    /// <summary>The screen: star background, header, the left column, the board, the mascot and the rows, the toast layers.</summary>
+    private void BuildLayout()
+    {
+        var root = Root!;
+        var backdrop = new GameObject(Device, "Background", root);
+        backdrop.Rect.Stretch = true;
+        backdrop.AddComponent<TrainingBackdrop>();
+        _starsBG = TrainInGameStarPackController.Build(root);
+
+        var header = WidgetFactory.Panel(root, "Header", 0f, 0f, Canvas.Width, 96f, UiTheme.Panel, 0f);
+        _gameTitle = WidgetFactory.TextAt(header.GameObject, "GameTitle", "", 460f, 8f, 1000f, 80f, 60f);
+        _gameTitle.Color = UiTheme.Accent;
+        PauseButton = WidgetFactory.Button(header.GameObject, "PauseButton", "Lbl_Training_Pause", 24f, 14f, 200f, 68f);
+        PauseButton.Clicked += OnPauseButtonPressed;
+        LogButton = WidgetFactory.Button(header.GameObject, "LogButton", "Lbl_Training_Log", 240f, 22f, 120f, 52f);
+        LogButton.Color = UiTheme.ToggleNormal;
+        var settings = WidgetFactory.Button(header.GameObject, "SettingsButton", "Lbl_Settings", Canvas.Width - 224f, 14f, 200f, 68f);
+        settings.Color = UiTheme.ToggleNormal;
+
+        // The left column: flight, darts left, the instruction.
+        var flightCard = WidgetFactory.Panel(root, "FlightCard", 40f, 120f, 460f, 200f, UiTheme.Panel, 26f, UiTheme.PanelOutline).GameObject;
+        WidgetFactory.TextAt(flightCard, "FlightCaption", "Lbl_StatFlight", 190f, 20f, 250f, 50f, 34f).Color = UiTheme.TextMuted;
+        _userFlight = WidgetFactory.Node(flightCard, "UserFlight", 20f, 20f, 160f, 160f).AddComponent<PictureImage>();
+        _dartNum = WidgetFactory.Node(flightCard, "DartNum", 200f, 80f, 240f, 100f).AddComponent<PictureImage>();
+        _dartNum.Path = TrainingPictures.DartNumPrefix + "0";
+        _instructionCtrl = TrainInstructionController.Build(root, 40f, 340f, 460f, 300f);
+
+        // The play log, behind its small button.
+        var logPanel = WidgetFactory.Panel(root, "PlayLog", 40f, 660f, 460f, 350f, UiTheme.Panel.WithAlpha(0.9f), 20f, UiTheme.PanelOutline).GameObject;
+        _gamePlayText = WidgetFactory.Node(logPanel, "Text", 14f, 10f, 432f, 330f).AddComponent<PlayLogView>();
+        logPanel.SetActive(false);
+        _gamePlayPanel = logPanel;
+        LogButton.Clicked += () => logPanel.SetActive(!logPanel.ActiveSelf);
+
+        // The 3D board, with the on-screen board over it for playing without one.
+        var boardObj = WidgetFactory.Node(root, "Dartboard3D", BoardRect.X, BoardRect.Y, BoardRect.Width, BoardRect.Height);
+        _dartboard3D = boardObj.AddComponent<Dartboard3D>();
+        var virtualPanel = WidgetFactory.Node(root, "VirtualBluetooth", BoardRect.X + 110f, BoardRect.Y + 120f, 620f, 620f);
+        var flat = WidgetFactory.Node(virtualPanel, "Board", 0f, 0f, 620f, 620f).AddComponent<DartboardController>();
+        var virtualBoard = virtualPanel.AddComponent<VirtualBluetoothController>();
+        virtualBoard.Board = flat;
+        var miss = WidgetFactory.Button(virtualPanel, VirtualBluetoothController.OutBoardButtonName, "Lbl_Miss", -60f, 600f, 170f, 64f);
+        miss.Color = Color.FromBytes(70, 78, 108);
+        miss.Clicked += () => virtualBoard.SendBluetoothResponse(miss.GameObject);
+        var next = WidgetFactory.Button(virtualPanel, VirtualBluetoothController.NextButtonName, "Lbl_Next", 510f, 600f, 170f, 64f,
+            GeneralButton.ButtonTypes.ConfirmButton);
+        next.Clicked += () => virtualBoard.SendBluetoothResponse(next.GameObject);
+        virtualPanel.SetActive(false);
+        var toggle = WidgetFactory.Button(root, "VirtualBoardButton", "Lbl_Training_OnScreenBoard", BoardRect.Right - 260f, BoardRect.Y, 260f, 60f);
+        toggle.Color = UiTheme.ToggleNormal;
+        toggle.Clicked += virtualBoard.ShowHide;
+        var undo = WidgetFactory.Button(root, "UndoButton", "Lbl_Undo", BoardRect.X, BoardRect.Y, 170f, 60f);
+        undo.Color = Color.FromBytes(70, 78, 108);
+        var pass = WidgetFactory.Button(root, "NextPlayerButton", "Lbl_Next", BoardRect.Right - 200f, BoardRect.Bottom - 70f, 200f, 64f,
+            GeneralButton.ButtonTypes.ConfirmButton);
+
+        // The mascot and her bubble, then the round rows.
+        var mascotObj = WidgetFactory.Node(root, "Mascot3D", 1640f, 150f, 240f, 380f);
+        _mascot3D = mascotObj.AddComponent<MascotPopGirlController>();
+        var bubble = WidgetFactory.Panel(root, "MascotComment", 1330f, 130f, 320f, 170f, Color.White.WithAlpha(0.95f), 30f).GameObject;
+        bubble.AddComponent<MascotCommentBubble>();
+        _mascotComment = bubble;
+        _mascotCommentText = WidgetFactory.TextAt(bubble, "Text", "", 16f, 10f, 288f, 150f, 30f);
+        _mascotCommentText.Color = Color.FromBytes(34, 30, 50);
+        _dbgMascotCommentTextTag = WidgetFactory.TextAt(root, "DbgCommentTag", "", 1330f, 310f, 320f, 30f, 18f);
+        _dbgMascotCommentTextTag.GameObject.SetActive(DebugUtility.Enabled);
+
+        var rowsPanel = WidgetFactory.Panel(root, "RoundRecordScrollView", RowsRect.X, RowsRect.Y, RowsRect.Width, RowsRect.Height,
+            UiTheme.Panel, 24f, UiTheme.PanelOutline).GameObject;
+        _roundRecordScrollView = rowsPanel.AddComponent<RoundRecordList>();
+
+        _toastRoot = new GameObject(Device, RootName, root);
+        _toastRoot.Rect.Stretch = true;
+        _nearCanvas = new GameObject(Device, NearCanvasName, root);
+        _nearCanvas.Rect.Stretch = true;
+
+        Hud = new InGameHud
+        {
+            Root = root,
+            SettingsButton = settings,
+            UndoButton = undo,
+            RemoveDartsButton = pass,
+            VirtualBluetooth = virtualPanel,
+            VirtualBoard = virtualBoard,
+        };
+    }
+}
+
+/// <summary>The round rows in a clipped list whose newest row is kept in view.</summary>
+public sealed class RoundRecordList : Component
+{
+    private GameObject? _content;
+    private readonly List<TrainRoundRecordController> _rows = new();
+
+    public IReadOnlyList<TrainRoundRecordController> Rows => _rows;
+    /// <summary>How far the rows are scrolled up to keep the newest in view.</summary>
+    public float Offset { get; private set; }
+
+    private GameObject Content()
+    {
+        if (_content != null) return _content;
+        var size = GameObject.Rect.Size;
+        var clip = WidgetFactory.Node(GameObject, "Viewport", 10f, 10f, size.X - 20f, size.Y - 20f);
+        clip.AddComponent<ClipPanel>();
+        _content = WidgetFactory.Node(clip, "Content", 0f, 0f, size.X - 20f, size.Y - 20f);
+        return _content;
+    }
+
+    public TrainRoundRecordController AddRow()
+    {
+        var content = Content();
+        var row = TrainRoundRecordController.Build(content, content.Rect.Size.X);
+        _rows.Add(row);
+        Layout();
+        return row;
+    }
+
+    public void Clear()
+    {
+        foreach (var row in _rows) row.GameObject.Destroy();
+        _rows.Clear();
+        Layout();
+    }
+
+    private void Layout()
+    {
+        for (int i = 0; i < _rows.Count; i++) _rows[i].GameObject.Rect.Position = new Vector2(0f, i * TrainRoundRecordController.RowHeight);
+    }
+
+    /// <summary>Scrolls so that the newest row sits at the bottom of the view.</summary>
+    public void ScrollToBottom()
+    {
+        var content = Content();
+        float view = content.Parent!.Rect.Size.Y;
+        float height = _rows.Count * TrainRoundRecordController.RowHeight;
+        Offset = MathF.Max(0f, height - view);
+        content.Rect.Position = new Vector2(0f, -Offset);
+    }
+
+    /// <summary>Whether a row lies wholly inside the view.</summary>
+    public bool IsInView(TrainRoundRecordController row)
+    {
+        var view = Content().Parent!.Rect.WorldRect;
+        var r = row.GameObject.Rect.WorldRect;
+        return r.Y >= view.Y - 0.5f && r.Bottom <= view.Bottom + 0.5f;
+    }
+}
+
+/// <summary>The play log: its last lines in a small monospaced-looking panel.</summary>
+public sealed class PlayLogView : Widget
+{
+    private string[] _lines = Array.Empty<string>();
+    public string Text { get; private set; } = "";
+
+    public void SetText(string text)
+    {
+        Text = text;
+        _lines = text.Split('\n');
+    }
+
+    protected override void Draw(IRenderer r)
+    {
+        var box = WorldRect;
+        const float size = 22f;
+        int fit = Math.Max(1, (int)(box.Height / (size + 4f)));
+        int first = Math.Max(0, _lines.Length - fit);
+        for (int i = first; i < _lines.Length; i++)
+            r.DrawText(_lines[i], new Vector2(box.X, box.Y + (i - first) * (size + 4f)), size, UiTheme.Text.Fade(WorldAlpha));
+    }
+}
+
+/// <summary>The mascot's speech bubble: hidden in "BoardNormal", popping up on "ShowMascotComment" for a moment.</summary>
+public sealed class MascotCommentBubble : Component
+{
+    public const string NormalState = "BoardNormal";
+    public const string ShowTrigger = "ShowMascotComment";
+
+    private static readonly Lazy<AnimatorController> Shared = new(() =>
+    {
+        var c = new AnimatorController("MascotComment");
+        c.AddTrigger(ShowTrigger);
+        c.AddState(NormalState, new AnimationClip(NormalState, 0.2f).Track("", ClipProperty.Alpha, new Keyframe(0, 0f), new Keyframe(0.2f, 0f)));
+        c.AddState("Show", new AnimationClip("Show", 2.4f)
+            .Track("", ClipProperty.Alpha, new Keyframe(0, 0f), new Keyframe(0.15f, 1f), new Keyframe(2.0f, 1f), new Keyframe(2.4f, 0f))
+            .Track("", ClipProperty.Scale, new Keyframe(0, 0.6f), new Keyframe(0.2f, 1.05f, Ease.OutQuad), new Keyframe(0.3f, 1f)));
+        c.AddTransition(null, "Show").When(ShowTrigger);
+        c.AddTransition("Show", NormalState).AtExitTime();
+        c.DefaultState = NormalState;
+        return c;
+    });
+
+    protected override void Awake()
+    {
+        var animator = GameObject.GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
+        animator.Controller = Shared.Value;
+        GameObject.Alpha = 0f;
+    }
+}
+
+/// <summary>The deep-blue backdrop of the training screens.</summary>
+public sealed class TrainingBackdrop : Component
+{
+    protected override void Draw(IRenderer r) =>
+        r.FillGradient(new RectF(0, 0, Canvas.Width, Canvas.Height), Color.FromBytes(14, 20, 52), Color.FromBytes(4, 6, 18));
+}

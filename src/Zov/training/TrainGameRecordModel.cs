@@ -1,0 +1,90 @@
+using Zov.Core;
+using Zov.Shell;
+
+namespace Zov.Training;
+
+/// <summary>
+/// The best result of a training game, kept on this device as two characters: the tier it was reached at and
+/// its stars ("A3"). A result replaces the stored one when its tier is better, or at the same tier when it has
+/// more stars.
+/// </summary>
+public sealed class TrainGameRecordModel
+{
+    public GameMode gameMode;
+    public PlayerTier tier = PlayerTier.None;
+    public int stars;
+
+    public static readonly IReadOnlyDictionary<GameMode, string> GameModePrefTag = new Dictionary<GameMode, string>
+    {
+        [GameMode.TrainWarmUp] = "KEY_TRAIN_GAME_RECORD_WARMUP",
+        [GameMode.TrainNeed01] = "KEY_TRAIN_GAME_RECORD_701",
+        [GameMode.TrainBigBull] = "KEY_TRAIN_GAME_RECORD_BIGBULL",
+        [GameMode.TrainRoundTheBoard] = "KEY_TRAIN_GAME_RECORD_ROUNDTHEBOARD",
+        [GameMode.TrainBulleye] = "KEY_TRAIN_GAME_RECORD_BULLEYE",
+        [GameMode.TrainCheckOutIn6] = "KEY_TRAIN_GAME_RECORD_CHECKOUTIN6",
+        [GameMode.TrainCricketR] = "KEY_TRAIN_GAME_RECORD_CRICKET_R",
+        [GameMode.TrainCricketD] = "KEY_TRAIN_GAME_RECORD_CRICKET_D",
+        [GameMode.TrainCurse49] = "KEY_TRAIN_GAME_RECORD_CURSE49",
+        [GameMode.TrainSingleNumCrt20] = "KEY_TRAIN_GAME_RECORD_CRI20",
+        [GameMode.TrainSingleNumCrt19] = "KEY_TRAIN_GAME_RECORD_CRI19",
+        [GameMode.TrainSingleNumCrt18] = "KEY_TRAIN_GAME_RECORD_CRI18",
+        [GameMode.TrainSingleNumCrt17] = "KEY_TRAIN_GAME_RECORD_CRI17",
+        [GameMode.TrainSingleNumCrt16] = "KEY_TRAIN_GAME_RECORD_CRI16",
+        [GameMode.TrainSingleNumCrt15] = "KEY_TRAIN_GAME_RECORD_CRI15",
+        [GameMode.TrainSingleNumCrtBull] = "KEY_TRAIN_GAME_RECORD_CRIB",
+    };
+
+    public TrainGameRecordModel() { }
+
+    public TrainGameRecordModel(GameMode mode, PlayerTier tier, int stars)
+    {
+        gameMode = mode;
+        this.tier = tier;
+        this.stars = stars;
+    }
+
+    public void SetRecord(int stars, PlayerTier tier)
+    {
+        this.stars = stars;
+        this.tier = tier;
+    }
+
+    public void SetMode(GameMode mode) => gameMode = mode;
+
+    /// <summary>Reads a record text; anything but a tier letter and a star digit is no record (tier none, 0 stars).</summary>
+    public static bool ParseRecordString(string? text, out PlayerTier tier, out int stars)
+    {
+        tier = PlayerTier.None;
+        stars = 0;
+        if (text is not { Length: 2 }) return false;
+        var t = text[0] switch { 'A' => PlayerTier.TierA, 'B' => PlayerTier.TierB, 'C' => PlayerTier.TierC, _ => PlayerTier.None };
+        if (t == PlayerTier.None || text[1] < '0' || text[1] > '3') return false;
+        tier = t;
+        stars = text[1] - '0';
+        return true;
+    }
+
+    public string WriteRecordString() =>
+        TrainingGameModel.TierLetter(tier) + Math.Clamp(stars, 0, 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The stored record of a mode; none for a mode without a key.</summary>
+    public static (PlayerTier tier, int stars) Stored(GameMode mode)
+    {
+        if (!GameModePrefTag.TryGetValue(mode, out var key)) return (PlayerTier.None, 0);
+        ParseRecordString(PreferencesManager.GetTrainGameRecord(key), out var tier, out var stars);
+        return (tier, stars);
+    }
+
+    /// <summary>Stores this result when it beats the stored one; true when it was written.</summary>
+    public bool CheckSaveRecord()
+    {
+        if (!GameModePrefTag.TryGetValue(gameMode, out var key)) return false;
+        // A result without a tier is no result; it would write a text that reads as no record.
+        if (tier == PlayerTier.None) return false;
+        var (storedTier, storedStars) = Stored(gameMode);
+        bool better = tier < storedTier || (tier == storedTier && stars > storedStars);
+        if (!better) return false;
+        PreferencesManager.SetTrainGameRecord(key, WriteRecordString());
+        return true;
+    }
+}

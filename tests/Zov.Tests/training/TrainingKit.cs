@@ -1,0 +1,61 @@
+using Zov.Core;
+using Zov.Tests.Core;
+using Zov.Training;
+
+namespace Zov.Tests.Training;
+
+/// <summary>A training screen that keeps what it is told: the log, the rows, the counter, the hits and the comments.</summary>
+public sealed class FakeTrainingScreen : TrainingWarmupInGameUIInterface
+{
+    public readonly System.Text.StringBuilder Log = new();
+    public readonly List<(int round, string[] darts, GradeHighlight[] grades)> Rows = new();
+    public readonly List<KEY_IDS> Hits = new();
+    public readonly List<ThrowResult> Comments = new();
+    public readonly List<string> Instructions = new();
+    public int DartNumber = -1;
+    public DartRatingModel.Flight? Flight;
+
+    public string GamePlayText => Log.ToString();
+    public void GamePlayOutput(string text) => Log.Append(text);
+    public void ShowHitArea(KEY_IDS key) => Hits.Add(key);
+    public void NewRoundRecord(RoundRecordType type, int round)
+    {
+        if (type == RoundRecordType.Score) Rows.Add((round, new[] { "", "", "" }, new GradeHighlight[3]));
+    }
+    public void SetThrowCurrentRound(int index, string text, GradeHighlight grade)
+    {
+        if (Rows.Count == 0 || index < 0 || index > 2) return;
+        Rows[^1].darts[index] = text;
+        Rows[^1].grades[index] = grade;
+    }
+    public void UpdateDartNumber(int dartsRemain) => DartNumber = dartsRemain;
+    public void UpdatePlayerFlight(DartRatingModel.Flight flight) => Flight = flight;
+    public void UpdateGameInstruction(GameMode mode, string text1, string text2, string text3) => Instructions.Add(text1);
+    public void ShowMascotComment(ThrowResult level) => Comments.Add(level);
+    public void ClearPlayRecords()
+    {
+        Log.Clear();
+        Rows.Clear();
+    }
+
+    public string RowNumbers => string.Join(" ", Rows.Select(r => "R" + r.round));
+}
+
+/// <summary>Training games on the game harness: a Warm Up for the signed-in player at a rating, started on a training screen.</summary>
+public static class Training
+{
+    public static TrainWarmupGameController StartWarmup(GameHarness h, FakeTrainingScreen screen, float ppr = 0f, float mpr = 0f)
+    {
+        var model = (TrainWarmupGameModel)CoreGameFactory.CreateGameModel(new TrainWarmupGameSetting(), GameHarness.Players(1))!;
+        model.SetRating(ppr, mpr);
+        var controller = (TrainWarmupGameController)CoreGameFactory.CreateGameController(false, model, h.Screen)!;
+        controller.SetTrainingScreen(screen);
+        h.Start(controller);
+        return controller;
+    }
+
+    public static TrainWarmupGameModel Model(this GameHarness h) => (TrainWarmupGameModel)h.Controller.GameModel;
+
+    /// <summary>Nine rounds from one text of darts per round ("T20 T20 T20 | ..."), each passed but the last.</summary>
+    public static void Play(GameHarness h, string turns) => h.Play(turns);
+}

@@ -35,6 +35,38 @@ public class ScaleOutRoomTests(ScaleOutFixture fixture)
     }
 
     [ScaleOutFact]
+    public async Task The_lobby_of_each_version_lists_rooms_of_every_node_with_lobby_keys_only_and_other_versions_cannot_join()
+    {
+        await using var cluster = new ScaleOutCluster(fixture, 3);
+        var players = Accounts(cluster.Nodes[0], 3, "lobby");
+        var a = await RawMember.Open(cluster.Nodes[0], players[0].Id, players[0].Session);
+        var b = await RawMember.Open(cluster.Nodes[1], players[1].Id, players[1].Session);
+        var other = await RawMember.Open(cluster.Nodes[2], players[2].Id, players[2].Session, "1.2_D");
+        try
+        {
+            await a.Create("FAR", new() { ["KEY_IS_OPEN"] = "true", ["KEY_PLAYER_LIST"] = "{\"_list\":[]}" }, "KEY_IS_OPEN");
+            var row = Assert.Single(await b.Lobby(l => l.Count == 1));
+            Assert.Equal(("FAR", 1), (row.Name, row.Members));
+            Assert.Equal(new[] { "KEY_IS_OPEN" }, row.Properties.Keys);
+            await a.Connection.InvokeAsync(RoomMessages.SetRoomProperties, new Dictionary<string, string> { ["KEY_IS_OPEN"] = "false" });
+            await b.Lobby(l => l.Count == 1 && l[0].Properties["KEY_IS_OPEN"] == "false");
+            Assert.StartsWith(RoomRefusal.RoomMissing + ":", await Refusal(() => other.Join("FAR")));
+            Assert.All(other.Lobbies, l => Assert.Empty(l));
+
+            // A member of another node joins and leaves: the lobby hears the count, the leaver the whole list again.
+            await b.Join("FAR");
+            await b.Connection.InvokeAsync(RoomMessages.LeaveRoom);
+            await b.Lobby(l => l.Count == 1 && l[0].Members == 1);
+            await a.Connection.InvokeAsync(RoomMessages.LeaveRoom);
+            await b.Lobby(l => l.Count == 0);
+        }
+        finally
+        {
+            foreach (var x in new[] { a, b, other }) await x.DisposeAsync();
+        }
+    }
+
+    [ScaleOutFact]
     public async Task A_room_over_three_nodes_keeps_one_order_its_master_properties_closes_lobby_and_clock()
     {
         await using var cluster = new ScaleOutCluster(fixture, 3);

@@ -74,12 +74,13 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
 
     /// <summary>
     /// A serialization failure, deadlock or unique clash of PostgreSQL: another transaction won, and this one run
-    /// again reads what it wrote (a clash then answers as the duplicate it is).
+    /// again reads what it wrote (a clash then answers as the duplicate it is). A server that has no connection
+    /// free ("too many clients") refused before anything was written, so that one is run again too.
     /// </summary>
     private static bool LostRace(Exception e)
     {
         for (var x = e; x != null; x = x.InnerException)
-            if (x is Npgsql.PostgresException { SqlState: "40001" or "40P01" or "23505" }) return true;
+            if (x is Npgsql.PostgresException { SqlState: "40001" or "40P01" or "23505" or "53300" }) return true;
         return false;
     }
 

@@ -148,7 +148,7 @@ public sealed class PrivatePostgres : IDisposable
     public void Start()
     {
         var (code, output) = ScaleOutServices.RunUnprivileged(Path.Combine(_bin, "pg_ctl"), "-D", Data, "-l", Path.Combine(_root, "log"), "-w",
-            "-o", $"-p {Port} -k {_root} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=300", "start");
+            "-o", $"-p {Port} -k {_root} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=1000", "start");
         if (code != 0) throw new InvalidOperationException("pg_ctl start failed: " + output + File.ReadAllText(Path.Combine(_root, "log")));
     }
 
@@ -169,7 +169,7 @@ public sealed class PrivatePostgres : IDisposable
     }
 
     public string ConnectionString(string database) =>
-        $"Host=127.0.0.1;Port={Port};Username=zov;Database={database};Pooling=true;Timeout=15;Command Timeout=15";
+        $"Host=127.0.0.1;Port={Port};Username=zov;Database={database};Pooling=true;Maximum Pool Size=400;Timeout=60;Command Timeout=60";
 
     public void Dispose()
     {

@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|hud|menu|lobby|match|stats|computer|training|room|camera|shop|battleship]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|hud|menu|lobby|match|stats|computer|training|room|scaleout|camera|shop|battleship]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -42,6 +42,9 @@ switch (mode)
         return 0;
     case "room":
         RoomBench.Run();
+        return 0;
+    case "scaleout":
+        RoomBench.RunScaleOut();
         return 0;
     case "camera":
         CameraBench.Run();
@@ -102,7 +105,7 @@ switch (mode)
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); ShopBench.Window(); TrainingBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, lean, hud, menu, lobby, match, stats, computer, training, room, camera, shop, battleship");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, lean, hud, menu, lobby, match, stats, computer, training, room, scaleout, camera, shop, battleship");
         return 2;
 }
 

@@ -25,7 +25,9 @@ public static class Catalogue
                 Product(WallpaperB, "W", 150, "Neon", "Bright lines on the dark.", 2),
                 Product(MusicA, "B", 120, "Pulse", "A steady beat for long legs.", 3),
                 Product(MusicB, "B", 120, "Drift", "A slow loop between throws.", 4));
-            db.SaveChanges();
+            // Nodes starting at once on one database: the first one's catalogue stands.
+            try { db.SaveChanges(); }
+            catch (Microsoft.EntityFrameworkCore.DbUpdateException) { db.ChangeTracker.Clear(); }
         }
         state.HasMusic = MakeMusic(options, MusicA, 220f) & MakeMusic(options, MusicB, 174.6f);
         MakeWallpaper(options, WallpaperA, (30, 40, 90), (230, 120, 60));

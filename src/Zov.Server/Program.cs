@@ -1,6 +1,6 @@
 using Zov.Server;
 
-// zov-server [--urls URLS] [--data DIR] [client-settings]
+// zov-server [--urls URLS] [--data DIR] [--db CONNECTION] [--redis HOST:PORT] [client-settings]
 var options = new ServerOptions();
 bool clientSettings = false;
 for (int i = 0; i < args.Length; i++)
@@ -9,10 +9,12 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--urls" when i + 1 < args.Length: options.Urls = args[++i]; break;
         case "--data" when i + 1 < args.Length: options.DataDir = Path.GetFullPath(args[++i]); break;
+        case "--db" when i + 1 < args.Length: options.Database = args[++i]; break;
+        case "--redis" when i + 1 < args.Length: options.Redis = args[++i]; break;
         case "client-settings": clientSettings = true; break;
         default:
             Console.Error.WriteLine($"zov-server: unknown argument {args[i]}");
-            Console.Error.WriteLine("usage: zov-server [--urls http://HOST:PORT] [--data DIR] [client-settings]");
+            Console.Error.WriteLine("usage: zov-server [--urls http://HOST:PORT] [--data DIR] [--db \"Host=...;Database=...\"] [--redis HOST:PORT] [client-settings]");
             return 2;
     }
 }
@@ -27,7 +29,9 @@ if (clientSettings)
 }
 
 var app = ServerHost.Build(options);
-Console.WriteLine($"zov-server: serving on {options.Urls}; data in {options.DataDir}");
+Console.WriteLine($"zov-server: serving on {options.Urls}; data in {options.DataDir}"
+    + (options.Database != null ? "; database on PostgreSQL" : "")
+    + (options.Redis != null ? $"; node {options.NodeId} joined through Redis at {options.Redis}" : ""));
 Console.WriteLine("zov-server: to point the app here, run `dotnet run --project src/Zov.Server -- client-settings`"
     + " and save its output as $XDG_CONFIG_HOME/zov/settings.json (chmod 600)");
 await app.RunAsync();

@@ -33,22 +33,41 @@ public static class ServerHost
         builder.Services.AddSingleton(state);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<Rooms.RoomDirectory>();
-        builder.Services.AddSignalR(o =>
+        var signalR = builder.Services.AddSignalR(o =>
         {
             o.MaximumReceiveMessageSize = RoomMessages.MaxCallBytes + 64 * 1024;
             o.ClientTimeoutInterval = options.RoomSilence;
             o.KeepAliveInterval = TimeSpan.FromSeconds(Math.Max(1, options.RoomSilence.TotalSeconds / 4));
             o.EnableDetailedErrors = false;
         });
-        builder.Services.AddDbContext<ZovDb>(o => o.UseSqlite(ConnectionString(options)));
+        if (options.Redis != null)
+        {
+            // Every node hears every other node's sends to its connections, and the rooms find their owners there.
+            var redis = Rooms.NodeLink.Configuration(options.Redis);
+            signalR.AddStackExchangeRedis(o =>
+            {
+                o.Configuration = redis;
+                o.Configuration.ChannelPrefix = StackExchange.Redis.RedisChannel.Literal("zov");
+            });
+            builder.Services.AddSingleton<Rooms.IRoomOwners>(sp => new Rooms.RedisRoomOwners(options,
+                sp.GetRequiredService<ILogger<Rooms.RedisRoomOwners>>()));
+        }
+        else builder.Services.AddSingleton<Rooms.IRoomOwners, Rooms.LocalRoomOwners>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<Rooms.RoomDirectory>());
+        if (options.Database != null)
+        {
+            builder.Services.AddDbContext<ZovDb, ZovPgDb>(o => o.UseNpgsql(options.Database));
+        }
+        else builder.Services.AddDbContext<ZovDb>(o => o.UseSqlite(ConnectionString(options)));
 
         var app = builder.Build();
         using (var scope = app.Services.CreateScope())
         {
             var db = scope.ServiceProvider.GetRequiredService<ZovDb>();
+            // Several nodes may start at once on one database: the provider's migration lock lets one apply them.
             db.Database.Migrate();
             // Write-ahead logging: readers never wait for the writer, and a committed write survives a crash.
-            db.Database.ExecuteSqlRaw("PRAGMA journal_mode=WAL;");
+            if (options.Database == null) db.Database.ExecuteSqlRaw("PRAGMA journal_mode=WAL;");
             Catalogue.Ensure(db, options, state);
         }
         app.MapPost("/api/{key}", ApiEndpoint.Handle);

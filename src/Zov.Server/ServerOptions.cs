@@ -31,6 +31,8 @@ public sealed class ServerOptions
     public int RoomCallsPerSecond { get; set; } = 2000;
     /// <summary>A room connection silent this long is dropped as leaving.</summary>
     public TimeSpan RoomSilence { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>Deliveries to drop as a lossy network would (by receiving player and call name); tests set it.</summary>
+    public Func<string, string, bool>? DropDelivery { get; set; }
     /// <summary>The MP3 encoder of the starter music; null or missing leaves the music out.</summary>
     public string? LamePath { get; set; } = "lame";
     /// <summary>Whether the log goes to the console (the bench turns it off).</summary>
@@ -39,6 +41,17 @@ public sealed class ServerOptions
     public ILoggerProvider? ExtraLog { get; set; }
     /// <summary>Where the start-up notes go.</summary>
     public TextWriter Out { get; set; } = Console.Out;
+
+    /// <summary>A PostgreSQL connection string; null keeps the SQLite file in the data folder.</summary>
+    public string? Database { get; set; }
+    /// <summary>The Redis server ("host:port") that joins this node to the others; null runs it alone.</summary>
+    public string? Redis { get; set; }
+    /// <summary>This node's name among the others; a fresh one each start unless set.</summary>
+    public string NodeId { get; set; } = Guid.NewGuid().ToString("N")[..12];
+    /// <summary>How long a node counts as alive after its last beat; its rooms move once it has passed.</summary>
+    public TimeSpan NodeLease { get; set; } = TimeSpan.FromSeconds(3);
+    /// <summary>How long a node waits for another node to answer a room operation.</summary>
+    public TimeSpan NodeAnswerTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
     public string DatabasePath => Path.Combine(DataDir, "zov.db");
     public string ContentDir => Path.Combine(DataDir, "content");

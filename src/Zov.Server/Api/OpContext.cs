@@ -34,28 +34,54 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
     }
 
     /// <summary>
-    /// One write, whole or not at all: the rows it changes are saved in one transaction, one writer at a time,
-    /// and the request is answered only after the commit.
+    /// One write, whole or not at all: the rows it changes are saved in one transaction and the request is
+    /// answered only after the commit. On SQLite one writer goes at a time; on PostgreSQL, where several nodes
+    /// write at once, the transaction is serializable and one that lost a race to another is run again.
     /// </summary>
     public async Task Write(Func<Task> action)
     {
-        await State.WriteGate.WaitAsync();
+        bool shared = Options.Database != null;
+        if (!shared) await State.WriteGate.WaitAsync();
         try
         {
-            await using var tx = await Db.Database.BeginTransactionAsync();
-            try
+            for (int attempt = 1; ; attempt++)
             {
-                await action();
-                await Db.SaveChangesAsync();
-                await tx.CommitAsync();
-            }
-            catch
-            {
-                Db.ChangeTracker.Clear();
-                throw;
+                await using var tx = shared
+                    ? await Db.Database.BeginTransactionAsync(System.Data.IsolationLevel.Serializable)
+                    : await Db.Database.BeginTransactionAsync();
+                try
+                {
+                    await action();
+                    await Db.SaveChangesAsync();
+                    await tx.CommitAsync();
+                    return;
+                }
+                catch (Exception e)
+                {
+                    Db.ChangeTracker.Clear();
+                    // Every write reads its rows again inside the transaction, so running it again is safe.
+                    if (shared && attempt < 20 && LostRace(e))
+                    {
+                        await Task.Delay(Random.Shared.Next(1, 5 * Math.Min(attempt, 10)));
+                        continue;
+                    }
+                    throw;
+                }
             }
         }
-        finally { State.WriteGate.Release(); }
+        finally { if (!shared) State.WriteGate.Release(); }
+    }
+
+    /// <summary>
+    /// A serialization failure, deadlock or unique clash of PostgreSQL: another transaction won, and this one run
+    /// again reads what it wrote (a clash then answers as the duplicate it is). A server that has no connection
+    /// free ("too many clients") refused before anything was written, so that one is run again too.
+    /// </summary>
+    private static bool LostRace(Exception e)
+    {
+        for (var x = e; x != null; x = x.InnerException)
+            if (x is Npgsql.PostgresException { SqlState: "40001" or "40P01" or "23505" or "53300" }) return true;
+        return false;
     }
 
     public async Task<T> Write<T>(Func<Task<T>> action)

@@ -187,8 +187,10 @@ public sealed class DownloadToken
     public DateTime ExpiresAt { get; set; }
 }
 
-public sealed class ZovDb(DbContextOptions<ZovDb> options) : DbContext(options)
+/// <summary>The stored model on SQLite, the one-node default; <see cref="ZovPgDb"/> carries it on PostgreSQL.</summary>
+public class ZovDb(DbContextOptions options) : DbContext(options)
 {
+
     public DbSet<Player> Players => Set<Player>();
     public DbSet<Session> Sessions => Set<Session>();
     public DbSet<Room> Rooms => Set<Room>();
@@ -243,4 +245,18 @@ public sealed class ZovDb(DbContextOptions<ZovDb> options) : DbContext(options)
         b.Entity<Purchase>(e => e.HasIndex(p => new { p.PlayerId, p.ProductId }));
         b.Entity<DownloadToken>(e => e.Property(t => t.Id).HasMaxLength(64));
     }
+}
+
+/// <summary>The same model on PostgreSQL, with its own migrations; several nodes share one database through it.</summary>
+public sealed class ZovPgDb(DbContextOptions<ZovPgDb> options) : ZovDb(options)
+{
+    protected override void ConfigureConventions(ModelConfigurationBuilder b)
+    {
+        // Every stored time is UTC (the SQLite file keeps them so without saying); PostgreSQL is told so.
+        b.Properties<DateTime>().HaveConversion<UtcTimes>();
+    }
+
+    private sealed class UtcTimes() : Microsoft.EntityFrameworkCore.Storage.ValueConversion.ValueConverter<DateTime, DateTime>(
+        v => v.Kind == DateTimeKind.Utc ? v : DateTime.SpecifyKind(v, DateTimeKind.Utc),
+        v => DateTime.SpecifyKind(v, DateTimeKind.Utc));
 }

@@ -1,41 +1,189 @@
 using Zov.Protocol;
 using System.Collections.Concurrent;
+using System.Text.Json;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Zov.Server.Rooms;
 
 /// <summary>
-/// The rooms of this node. Each room is one ordered actor: its gate lets one operation in at a time, and that
-/// operation hands its events to every member before the next begins, so all members see one order. The rooms
-/// live behind this one class, the seam a shared store for several nodes replaces.
+/// The rooms of the service as one node sees them. Each room has one owner node, where it is one ordered actor:
+/// its gate lets one operation in at a time, and that operation hands its events to every member before the next
+/// begins, so all members see one order wherever their connections are. A node passes the operations of its
+/// connections to the owner (<see cref="IRoomOwners"/>); the owner reaches members on other nodes through the
+/// hub's backplane. The owner mirrors each room's members and properties, so when it dies a node with members
+/// of the room takes it over and the game goes on; a room nobody can take over ends, its members' connections
+/// closed so they come back and rejoin.
 /// </summary>
-public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions options, ILogger<RoomDirectory> log)
+public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, ServerOptions options, ILogger<RoomDirectory> log)
+    : IHostedService
 {
+    private static readonly JsonSerializerOptions Json = new();
     private readonly ConcurrentDictionary<string, Room> _rooms = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Room> _roomOf = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string> _roomOf = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, HubCallerContext> _connections = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, RateWindow> _rates = new(StringComparer.Ordinal);
-    /// <summary>Each bound connection's game version; a connection outside a room is in its version's lobby.</summary>
+    private readonly CancellationTokenSource _stop = new();
+    /// <summary>Rooms of this node's connections found with no live owner, and since when (the watch alone touches it).</summary>
+    private readonly Dictionary<string, DateTimeOffset> _missing = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DateTimeOffset> _absentSince = new(StringComparer.Ordinal);
+    private Task _watch = Task.CompletedTask;
+    /// <summary>Each bound connection of this node and its game version; a connection outside a room is in its version's lobby.</summary>
     private readonly ConcurrentDictionary<string, string> _versionOf = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, SemaphoreSlim> _lobbyGates = new(StringComparer.Ordinal);
 
     /// <summary>The service's clock in milliseconds; it wraps at the 32-bit limit as the clients expect.</summary>
-    public int ServerTimestamp => unchecked((int)(options.Time.GetUtcNow().ToUnixTimeMilliseconds() + options.RoomClockOffsetMs));
+    public int ServerTimestamp => unchecked((int)(options.Time.GetUtcNow().ToUnixTimeMilliseconds() + options.RoomClockOffsetMs + owners.ClockOffsetMs));
 
+    public string Node => owners.Node;
+
+    /// <summary>The rooms this node owns.</summary>
     public IReadOnlyCollection<string> RoomNames => _rooms.Keys.ToList();
 
-    /// <summary>Events handed so far to a connection in its room (0 outside a room).</summary>
-    public long SentTo(string connection) =>
-        _roomOf.TryGetValue(connection, out var room) ? room.Members.ToArray().FirstOrDefault(m => m.Connection == connection)?.Sent ?? 0 : 0;
+    /// <summary>Every room of the service, on whichever node: the lobby's list.</summary>
+    public async Task<IReadOnlyCollection<string>> AllRoomNamesAsync() =>
+        owners.Shared ? await owners.RoomNamesAsync() : RoomNames;
+
+    /// <summary>Events handed so far to a connection in a room this node owns (0 otherwise).</summary>
+    public long SentTo(string connection)
+    {
+        foreach (var room in _rooms.Values)
+        {
+            var m = room.Members.ToArray().FirstOrDefault(m => m.Connection == connection);
+            if (m != null) return m.Sent;
+        }
+        return 0;
+    }
 
     /// <summary>Binds a connection and puts it in its version's lobby, which hands it the whole room list at once.</summary>
     internal async Task BindAsync(HubCallerContext context, string version)
     {
         _connections[context.ConnectionId] = context;
         _versionOf[context.ConnectionId] = version;
+        await hub.Groups.AddToGroupAsync(context.ConnectionId, LobbyGroup(version));
         await PublishLobbyAsync(version, only: context.ConnectionId);
     }
+
+    // ---- the node's life ----
+
+    public async Task StartAsync(CancellationToken cancellationToken)
+    {
+        await owners.StartAsync(Answer);
+        if (owners.Shared) _watch = Task.Run(Watch, CancellationToken.None);
+    }
+
+    public async Task StopAsync(CancellationToken cancellationToken)
+    {
+        // A stop that may take its time signs off, so the others take this node's rooms at once; a stop that
+        // must be immediate (the process killed) leaves them to find out when its lease runs out.
+        bool orderly = !cancellationToken.IsCancellationRequested;
+        _stop.Cancel();
+        if (orderly) await owners.LeaveAsync();
+        try { await _watch.WaitAsync(cancellationToken); } catch (OperationCanceledException) { }
+        await owners.DisposeAsync();
+    }
+
+    /// <summary>
+    /// Beats, and keeps the rooms whole: a room whose owner died is taken over by a node with members in it;
+    /// a member whose node died is dropped; a room taken by another node while this one was away is let go.
+    /// </summary>
+    private async Task Watch()
+    {
+        var period = options.NodeLease / 3;
+        while (!_stop.IsCancellationRequested)
+        {
+            try { await Task.Delay(period, options.Time, _stop.Token); }
+            catch (OperationCanceledException) { return; }
+            try { await WatchOnce(); }
+            catch (Exception e) { log.LogWarning("node {Node}: the rooms could not be checked: {Error}", Node, e.Message); }
+        }
+    }
+
+    private async Task WatchOnce()
+    {
+        var owned = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var room in _rooms.Values) owned[room.Name] = room.StateJson;
+        foreach (var name in await owners.BeatAsync(owned))
+        {
+            if (!_rooms.TryRemove(name, out var gone)) continue;
+            gone.Closed = true;
+            log.LogWarning("room {Room}: another node holds it now; its connections here are closed", name);
+            CloseLocalMembers(name);
+        }
+        var alive = new Dictionary<string, bool>(StringComparer.Ordinal);
+        async Task<bool> Alive(string node)
+        {
+            if (!alive.TryGetValue(node, out var a)) alive[node] = a = await owners.IsAliveAsync(node);
+            return a;
+        }
+        var now = options.Time.GetUtcNow();
+        // A node counts as dead once it has been missing for a whole lease: after Redis lost its data every node
+        // is missing until its next beat.
+        async Task<bool> Dead(string node)
+        {
+            if (await Alive(node)) { _absentSince.Remove(node); return false; }
+            if (!_absentSince.TryGetValue(node, out var since)) _absentSince[node] = since = now;
+            return now - since >= options.NodeLease;
+        }
+        foreach (var room in _rooms.Values.ToList())
+        {
+            var dead = new List<Member>();
+            foreach (var m in room.Members.ToArray())
+                if (m.Node == Node ? !_connections.ContainsKey(m.Connection) : await Dead(m.Node)) dead.Add(m);
+            foreach (var m in dead) await Execute(room, new NodeMessage("leave", room.Name, m.Connection, m.Node, m.PlayerId));
+        }
+        foreach (var name in _missing.Keys.Where(n => !_roomOf.Values.Contains(n)).ToList()) _missing.Remove(name);
+        foreach (var name in _roomOf.Values.Distinct().Where(n => !_rooms.ContainsKey(n)).ToList())
+        {
+            var owner = await owners.OwnerAsync(name);
+            if (owner != null && await Alive(owner)) { _missing.Remove(name); continue; }
+            if (owner != null && await TakeOver(name, owner)) { _missing.Remove(name); continue; }
+            if (_rooms.ContainsKey(name)) continue;
+            // Redis that lost its data comes back empty: the owner writes its rooms back within a beat, so give it two leases.
+            if (!_missing.TryGetValue(name, out var since)) _missing[name] = since = now;
+            if (now - since < options.NodeLease * 2) continue;
+            _missing.Remove(name);
+            log.LogWarning("room {Room}: its node is gone and it could not be moved; it ends here", name);
+            CloseLocalMembers(name);
+        }
+    }
+
+    private void CloseLocalMembers(string room)
+    {
+        foreach (var (connection, name) in _roomOf.ToArray())
+            if (name == room && _connections.TryGetValue(connection, out var context)) context.Abort();
+    }
+
+    /// <summary>Moves a room whose owner died to this node, from its mirrored state; members of dead nodes leave.</summary>
+    private async Task<bool> TakeOver(string name, string deadOwner)
+    {
+        if (await owners.IsAliveAsync(deadOwner) || !await owners.TakeOverAsync(name, deadOwner)) return false;
+        var json = await owners.LoadAsync(name);
+        var state = json == null ? null : JsonSerializer.Deserialize<RoomState>(json, Json);
+        if (state == null || state.Members.Count == 0)
+        {
+            await owners.ReleaseAsync(name);
+            return false;
+        }
+        var room = Room.From(state);
+        await room.Gate.WaitAsync();
+        try
+        {
+            if (!_rooms.TryAdd(name, room)) return true;
+            log.LogWarning("room {Room}: node {Dead} is gone; this node holds the room now", name, deadOwner);
+            // Events may have been lost with the old owner: the numbers jump, so every member asks for what it missed.
+            foreach (var m in room.Members) m.Sent += 1_000;
+            foreach (var m in room.Members.ToList())
+                if (!await owners.IsAliveAsync(m.Node)) await LeaveCore(room, m.Connection);
+            if (room.Members.Count == 0) { _rooms.TryRemove(name, out _); await owners.ReleaseAsync(name); return false; }
+            await Save(room);
+            return true;
+        }
+        finally { room.Gate.Release(); }
+    }
+
+    // ---- operations of this node's connections ----
 
     public async Task<RoomSnapshot> CreateAsync(string connection, string player, string name,
         Dictionary<string, string> roomProperties, string[] lobbyKeys, Dictionary<string, string> playerProperties)
@@ -44,52 +192,63 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
         CheckProperties(roomProperties);
         CheckProperties(playerProperties);
         if (lobbyKeys == null || lobbyKeys.Length > 32 || lobbyKeys.Any(k => string.IsNullOrEmpty(k))) throw Refuse(RoomRefusal.BadCall);
-        var room = new Room(name, VersionOf(connection), lobbyKeys);
-        if (!_roomOf.TryAdd(connection, room)) throw Refuse(RoomRefusal.AlreadyInRoom);
-        if (!_rooms.TryAdd(name, room))
-        {
-            _roomOf.TryRemove(connection, out _);
-            throw Refuse(RoomRefusal.NameTaken);
-        }
-        await room.Gate.WaitAsync();
+        string version = VersionOf(connection);
+        if (!_roomOf.TryAdd(connection, name)) throw Refuse(RoomRefusal.AlreadyInRoom);
+        var room = new Room(name, version, lobbyKeys);
         try
         {
-            foreach (var (k, v) in roomProperties) room.Properties[k] = v;
-            var self = room.Add(connection, player, playerProperties);
-            room.RefreshListing();
-            return room.Snapshot(self);
+            if (!_rooms.TryAdd(name, room)) throw Refuse(RoomRefusal.NameTaken);
+            bool claimed;
+            try { claimed = await owners.ClaimAsync(name); }
+            catch (Exception e) when (e is not HubException)
+            {
+                _rooms.TryRemove(new KeyValuePair<string, Room>(name, room));
+                throw Unavailable(e);
+            }
+            if (!claimed)
+            {
+                room.Closed = true;
+                _rooms.TryRemove(new KeyValuePair<string, Room>(name, room));
+                throw Refuse(RoomRefusal.NameTaken);
+            }
+            await LeaveLobby(connection);
+            await room.Gate.WaitAsync();
+            try
+            {
+                foreach (var (k, v) in roomProperties) room.Properties[k] = v;
+                var self = room.Add(connection, Node, player, playerProperties);
+                room.RefreshListing();
+                await Save(room);
+                return room.Snapshot(self);
+            }
+            finally
+            {
+                room.Gate.Release();
+                await PublishLobbyAsync(version);
+            }
         }
-        finally
+        catch
         {
-            room.Gate.Release();
-            await PublishLobbyAsync(room.Version);
+            if (_roomOf.TryRemove(new KeyValuePair<string, string>(connection, name))) await BackToLobby(connection);
+            throw;
         }
     }
 
     public async Task<RoomSnapshot> JoinAsync(string connection, string player, string name, Dictionary<string, string> playerProperties)
     {
         CheckProperties(playerProperties);
-        // A room of another game version is not there for this connection.
-        if (!_rooms.TryGetValue(name, out var room) || room.Version != VersionOf(connection)) throw Refuse(RoomRefusal.RoomMissing);
-        if (!_roomOf.TryAdd(connection, room)) throw Refuse(RoomRefusal.AlreadyInRoom);
-        bool joined = false;
-        await room.Gate.WaitAsync();
+        if (!owners.Shared && !_rooms.ContainsKey(name)) throw Refuse(RoomRefusal.RoomMissing);
+        if (!_roomOf.TryAdd(connection, name)) throw Refuse(RoomRefusal.AlreadyInRoom);
         try
         {
-            if (room.Closed) { _roomOf.TryRemove(connection, out _); throw Refuse(RoomRefusal.RoomMissing); }
-            if (room.Members.Count >= RoomMessages.MaxMembers) { _roomOf.TryRemove(connection, out _); throw Refuse(RoomRefusal.RoomFull); }
-            // The newcomer's properties are in place before anyone hears of it.
-            var self = room.Add(connection, player, playerProperties);
-            foreach (var m in room.Members.Where(m => m != self))
-                await Send(room, m, RoomEventKind.MemberEntered, self, "", "", self.Public(), null);
-            room.RefreshListing();
-            joined = true;
-            return room.Snapshot(self);
+            await LeaveLobby(connection);
+            var answer = await Route(name, new NodeMessage("join", name, connection, Node, player, playerProperties, Version: VersionOf(connection)));
+            return answer.Snapshot ?? throw Refuse(RoomRefusal.RoomMissing);
         }
-        finally
+        catch
         {
-            room.Gate.Release();
-            if (joined) await PublishLobbyAsync(room.Version);
+            if (_roomOf.TryRemove(new KeyValuePair<string, string>(connection, name))) await BackToLobby(connection);
+            throw;
         }
     }
 
@@ -100,90 +259,66 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
         {
             _rates.TryRemove(connection, out _);
             _connections.TryRemove(connection, out _);
+            _versionOf.TryRemove(connection, out _);
         }
-        string version = VersionOf(connection);
-        if (disconnected) _versionOf.TryRemove(connection, out _);
-        if (!_roomOf.TryRemove(connection, out var room)) return;
-        await room.Gate.WaitAsync();
-        try
+        if (!_roomOf.TryRemove(connection, out var name)) return;
+        try { await Route(name, new NodeMessage("leave", name, connection, Node, "")); }
+        catch (Exception e) when (e is not OperationCanceledException)
         {
-            var leaver = room.Members.FirstOrDefault(m => m.Connection == connection);
-            if (leaver == null) return;
-            // The master passes to the earliest remaining member before anyone hears of the leave.
-            room.Members.Remove(leaver);
-            if (room.Members.Count == 0)
-            {
-                room.Closed = true;
-                _rooms.TryRemove(new KeyValuePair<string, Room>(room.Name, room));
-                return;
-            }
-            room.RefreshListing();
-            foreach (var m in room.Members) await Send(room, m, RoomEventKind.MemberLeft, leaver, "", "", leaver.Public(), null);
+            // The owner drops a member whose connection it cannot reach when it next looks.
+            log.LogInformation("room {Room}: the leave of {Connection} did not reach its owner: {Error}", name, connection, e.Message);
         }
-        finally
-        {
-            room.Gate.Release();
-            await PublishLobbyAsync(version);
-        }
+        if (!disconnected) await BackToLobby(connection);
     }
 
-    public Task SetRoomPropertiesAsync(string connection, string player, Dictionary<string, string> properties) =>
-        InRoom(connection, async (room, self) =>
-        {
-            if (room.Master != self) throw Refuse(RoomRefusal.NotMaster);
-            CheckProperties(properties);
-            if (room.Properties.Concat(properties).Sum(p => p.Key.Length + p.Value.Length) > RoomMessages.MaxPropertyBytes * 4) throw Refuse(RoomRefusal.TooLarge);
-            foreach (var (k, v) in properties) room.Properties[k] = v;
-            foreach (var m in room.Members) await Send(room, m, RoomEventKind.RoomProperties, self, "", "", null, new(properties));
-            if (properties.Keys.Any(room.LobbyKeys.Contains))
-            {
-                room.RefreshListing();
-                _ = PublishLobbyAsync(room.Version);
-            }
-        });
+    public Task SetRoomPropertiesAsync(string connection, string player, Dictionary<string, string> properties)
+    {
+        CheckProperties(properties);
+        return InRoom(connection, player, n => n with { Op = "roomprops", Properties = properties });
+    }
 
-    public Task SetPlayerPropertiesAsync(string connection, string player, Dictionary<string, string> properties) =>
-        InRoom(connection, async (room, self) =>
-        {
-            CheckProperties(properties);
-            foreach (var (k, v) in properties) self.Properties[k] = v;
-            foreach (var m in room.Members) await Send(room, m, RoomEventKind.PlayerProperties, self, "", "", self.Public(), null);
-        });
+    public Task SetPlayerPropertiesAsync(string connection, string player, Dictionary<string, string> properties)
+    {
+        CheckProperties(properties);
+        return InRoom(connection, player, n => n with { Op = "playerprops", Properties = properties });
+    }
 
     public Task CallAsync(string connection, string player, RoomTarget target, int member, string rpc, string args)
     {
         if (string.IsNullOrEmpty(rpc) || rpc.Length > 64) throw Refuse(RoomRefusal.BadCall);
         if ((args?.Length ?? 0) > RoomMessages.MaxCallBytes) throw Refuse(RoomRefusal.TooLarge);
+        if (target is not (RoomTarget.All or RoomTarget.Master or RoomTarget.Member)) throw Refuse(RoomRefusal.BadCall);
         if (!_rates.GetOrAdd(connection, _ => new RateWindow()).Take(options.Time.GetUtcNow(), options.RoomCallsPerSecond))
             throw Refuse(RoomRefusal.TooFast);
-        return InRoom(connection, async (room, self) =>
-        {
-            IEnumerable<Member> to = target switch
-            {
-                RoomTarget.All => room.Members,
-                RoomTarget.Master => room.Members.Take(1),
-                RoomTarget.Member => room.Members.Where(m => m.Number == member),
-                _ => throw Refuse(RoomRefusal.BadCall),
-            };
-            foreach (var m in to.ToList()) await Send(room, m, RoomEventKind.Call, self, rpc, args ?? "", null, null);
-        });
+        return InRoom(connection, player, n => n with { Op = "call", Target = target, Member = member, Rpc = rpc, Args = args ?? "" });
     }
 
     public Task CloseMemberAsync(string connection, string player, int member) =>
-        InRoom(connection, (room, self) =>
-        {
-            if (room.Master != self) throw Refuse(RoomRefusal.NotMaster);
-            var target = room.Members.FirstOrDefault(m => m.Number == member);
-            // Everything sent to it before this point has been handed to its connection already.
-            if (target != null && _connections.TryGetValue(target.Connection, out var context)) context.Abort();
-            return Task.CompletedTask;
-        });
+        InRoom(connection, player, n => n with { Op = "close", Member = member });
 
     private string VersionOf(string connection) => _versionOf.TryGetValue(connection, out var v) ? v : "";
 
+    /// <summary>The connections of one version's lobby, on every node: the backplane carries the group.</summary>
+    private static string LobbyGroup(string version) => "lobby:" + version;
+
+    private async Task LeaveLobby(string connection)
+    {
+        try { await hub.Groups.RemoveFromGroupAsync(connection, LobbyGroup(VersionOf(connection))); }
+        catch (Exception e) { log.LogWarning("lobby: {Connection} could not leave it: {Error}", connection, e.Message); }
+    }
+
+    /// <summary>A connection outside a room again hears its lobby, beginning with the whole list.</summary>
+    private async Task BackToLobby(string connection)
+    {
+        if (!_versionOf.TryGetValue(connection, out var version)) return;
+        try { await hub.Groups.AddToGroupAsync(connection, LobbyGroup(version)); }
+        catch (Exception e) { log.LogWarning("lobby: {Connection} could not come back to it: {Error}", connection, e.Message); }
+        await PublishLobbyAsync(version, only: connection);
+    }
+
     /// <summary>
-    /// Hands the whole room list of one version to every connection of that version outside a room (or to one).
-    /// One list at a time per version, each made when it is sent, so the last list a connection hears is current.
+    /// Hands the whole room list of one version, over every node, to that version's lobby (or to one connection).
+    /// One list at a time per version from this node, each made when it is sent, so the last list heard is current.
     /// </summary>
     private async Task PublishLobbyAsync(string version, string? only = null)
     {
@@ -191,37 +326,218 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
         await gate.WaitAsync();
         try
         {
-            var rows = _rooms.Values.Where(r => r.Version == version && r.Listing != null).Select(r => r.Listing!)
-                .OrderBy(r => r.Name, StringComparer.Ordinal).ToList();
-            var to = only != null ? new[] { only } : _versionOf.Where(c => c.Value == version).Select(c => c.Key).ToArray();
-            foreach (var connection in to)
-            {
-                if (_roomOf.ContainsKey(connection)) continue;
-                try { await hub.Clients.Client(connection).SendAsync(RoomMessages.Lobby, rows); }
-                catch (Exception ex) { log.LogWarning("lobby list to {Connection} failed: {Error}", connection, ex.Message); }
-            }
+            var rows = await LobbyRowsAsync(version);
+            var to = only != null ? hub.Clients.Client(only) : hub.Clients.Group(LobbyGroup(version));
+            await to.SendAsync(RoomMessages.Lobby, rows);
         }
+        catch (Exception ex) { log.LogWarning("lobby list of version {Version} failed: {Error}", version, ex.Message); }
         finally { gate.Release(); }
     }
 
-    private async Task InRoom(string connection, Func<Room, Member, Task> action)
+    /// <summary>The rooms of one version: this node's from memory, the others' from their mirrored state.</summary>
+    private async Task<List<LobbyRoom>> LobbyRowsAsync(string version)
     {
-        if (!_roomOf.TryGetValue(connection, out var room)) throw Refuse(RoomRefusal.NotInRoom);
+        var rows = new Dictionary<string, LobbyRoom>(StringComparer.Ordinal);
+        foreach (var r in _rooms.Values)
+            if (r.Version == version && r.Listing is { } listing) rows[r.Name] = listing;
+        if (owners.Shared)
+        {
+            var others = (await owners.RoomNamesAsync()).Where(n => !rows.ContainsKey(n) && !_rooms.ContainsKey(n)).ToList();
+            var states = await Task.WhenAll(others.Select(owners.LoadAsync));
+            foreach (var json in states)
+            {
+                var state = json == null ? null : JsonSerializer.Deserialize<RoomState>(json, Json);
+                if (state == null || state.Version != version || state.Members.Count == 0) continue;
+                rows[state.Name] = Room.Listed(state.Name, state.Members.Count, state.Properties, state.LobbyKeys);
+            }
+        }
+        return rows.Values.OrderBy(r => r.Name, StringComparer.Ordinal).ToList();
+    }
+
+    private async Task InRoom(string connection, string player, Func<NodeMessage, NodeMessage> shape)
+    {
+        if (!_roomOf.TryGetValue(connection, out var name)) throw Refuse(RoomRefusal.NotInRoom);
+        await Route(name, shape(new NodeMessage("", name, connection, Node, player)));
+    }
+
+    /// <summary>Runs the operation at the room's owner: here, or at the node that holds it; a dead owner's room is taken over first.</summary>
+    private async Task<NodeAnswer> Route(string name, NodeMessage message)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            if (_rooms.TryGetValue(name, out var room)) return Unwrap(await Execute(room, message));
+            if (!owners.Shared) throw Refuse(message.Op == "join" ? RoomRefusal.RoomMissing : RoomRefusal.NotInRoom);
+            string? owner;
+            try { owner = await owners.OwnerAsync(name); }
+            catch (Exception e) { throw Unavailable(e); }
+            if (owner == null || owner == Node) throw Refuse(message.Op == "join" ? RoomRefusal.RoomMissing : RoomRefusal.NotInRoom);
+            try { return Unwrap(await owners.AskAsync(owner, message)); }
+            catch (Exception e) when (e is not HubException)
+            {
+                bool moved = false;
+                try { moved = attempt == 0 && await TakeOver(name, owner); }
+                catch (Exception again) { log.LogWarning("room {Room}: could not be taken over: {Error}", name, again.Message); }
+                if (!moved) throw Unavailable(e);
+            }
+        }
+    }
+
+    private static NodeAnswer Unwrap(NodeAnswer answer) => answer.Refusal != null ? throw new HubException(answer.Refusal) : answer;
+
+    /// <summary>What another node hands to this one: an operation of a room it owns, or a connection here to close.</summary>
+    private async Task<NodeAnswer> Answer(NodeMessage message)
+    {
+        if (message.Op == "abort")
+        {
+            if (_connections.TryGetValue(message.Connection, out var context)) context.Abort();
+            return new NodeAnswer();
+        }
+        if (!_rooms.TryGetValue(message.Room, out var room))
+            return new NodeAnswer(RoomRefusal.Text(message.Op == "join" ? RoomRefusal.RoomMissing : RoomRefusal.NotInRoom));
+        return await Execute(room, message);
+    }
+
+    // ---- the owner's side: one operation at a time per room ----
+
+    private async Task<NodeAnswer> Execute(Room room, NodeMessage m)
+    {
+        bool lobby = false;
         await room.Gate.WaitAsync();
         try
         {
-            var self = room.Members.FirstOrDefault(m => m.Connection == connection) ?? throw Refuse(RoomRefusal.NotInRoom);
-            await action(room, self);
+            if (m.Op == "join")
+            {
+                var snapshot = await JoinCore(room, m);
+                lobby = true;
+                return new NodeAnswer(Snapshot: snapshot);
+            }
+            if (m.Op == "leave")
+            {
+                if (await LeaveCore(room, m.Connection)) lobby = true;
+                return new NodeAnswer();
+            }
+            if (room.Closed) throw Refuse(RoomRefusal.NotInRoom);
+            var self = room.Members.FirstOrDefault(x => x.Connection == m.Connection) ?? throw Refuse(RoomRefusal.NotInRoom);
+            switch (m.Op)
+            {
+                case "roomprops":
+                    if (room.Master != self) throw Refuse(RoomRefusal.NotMaster);
+                    var merged = new Dictionary<string, string>(room.Properties, StringComparer.Ordinal);
+                    foreach (var (k, v) in m.Properties!) merged[k] = v;
+                    if (merged.Sum(p => p.Key.Length + p.Value.Length) > RoomMessages.MaxPropertyBytes * 4) throw Refuse(RoomRefusal.TooLarge);
+                    foreach (var (k, v) in m.Properties!) room.Properties[k] = v;
+                    if (m.Properties!.Keys.Any(room.LobbyKeys.Contains)) { room.RefreshListing(); lobby = true; }
+                    await Save(room);
+                    await SendAll(room, room.Members, RoomEventKind.RoomProperties, self, "", "", null, new(m.Properties!));
+                    break;
+                case "playerprops":
+                    foreach (var (k, v) in m.Properties!) self.Properties[k] = v;
+                    await Save(room);
+                    await SendAll(room, room.Members, RoomEventKind.PlayerProperties, self, "", "", self.Public(), null);
+                    break;
+                case "call":
+                    IEnumerable<Member> to = m.Target switch
+                    {
+                        RoomTarget.All => room.Members,
+                        RoomTarget.Master => room.Members.Take(1),
+                        _ => room.Members.Where(x => x.Number == m.Member),
+                    };
+                    await SendAll(room, to.ToList(), RoomEventKind.Call, self, m.Rpc, m.Args, null, null);
+                    break;
+                case "close":
+                    if (room.Master != self) throw Refuse(RoomRefusal.NotMaster);
+                    var target = room.Members.FirstOrDefault(x => x.Number == m.Member);
+                    // Everything sent to it before this point has been handed on already.
+                    if (target != null) Close(room, target);
+                    break;
+                default: throw Refuse(RoomRefusal.BadCall);
+            }
+            return new NodeAnswer();
         }
-        finally { room.Gate.Release(); }
+        catch (HubException e) { return new NodeAnswer(e.Message); }
+        finally
+        {
+            room.Gate.Release();
+            if (lobby) await PublishLobbyAsync(room.Version);
+        }
     }
 
-    private async Task Send(Room room, Member to, RoomEventKind kind, Member from, string rpc, string args,
+    private async Task<RoomSnapshot> JoinCore(Room room, NodeMessage m)
+    {
+        // A room of another game version is not there for this connection.
+        if (room.Closed || room.Version != (m.Version ?? "")) throw Refuse(RoomRefusal.RoomMissing);
+        if (room.Members.Any(x => x.Connection == m.Connection)) throw Refuse(RoomRefusal.AlreadyInRoom);
+        if (room.Members.Count >= RoomMessages.MaxMembers) throw Refuse(RoomRefusal.RoomFull);
+        // The newcomer's properties are in place before anyone hears of it.
+        var self = room.Add(m.Connection, m.Node, m.Player, m.Properties ?? new());
+        room.RefreshListing();
+        await Save(room);
+        await SendAll(room, room.Members.Where(x => x != self).ToList(), RoomEventKind.MemberEntered, self, "", "", self.Public(), null);
+        return room.Snapshot(self);
+    }
+
+    /// <summary>Drops a member; true when it was there, so the lobby hears of the change.</summary>
+    private async Task<bool> LeaveCore(Room room, string connection)
+    {
+        var leaver = room.Members.FirstOrDefault(x => x.Connection == connection);
+        if (leaver == null) return false;
+        // The master passes to the earliest remaining member before anyone hears of the leave.
+        room.Members.Remove(leaver);
+        if (room.Members.Count == 0)
+        {
+            room.Closed = true;
+            _rooms.TryRemove(new KeyValuePair<string, Room>(room.Name, room));
+            room.RefreshListing();
+            try { await owners.ReleaseAsync(room.Name); }
+            catch (Exception e) { log.LogWarning("room {Room}: its name could not be given back: {Error}", room.Name, e.Message); }
+            return true;
+        }
+        room.RefreshListing();
+        await Save(room);
+        await SendAll(room, room.Members, RoomEventKind.MemberLeft, leaver, "", "", leaver.Public(), null);
+        return true;
+    }
+
+    /// <summary>Mirrors the room for a node that may have to take it over; calls are not mirrored, the game's log repairs those.</summary>
+    private async Task Save(Room room)
+    {
+        room.StateJson = JsonSerializer.Serialize(room.State(), Json);
+        if (!owners.Shared) return;
+        try { await owners.SaveAsync(room.Name, room.StateJson); }
+        catch (Exception e) { log.LogWarning("room {Room}: its state could not be mirrored: {Error}", room.Name, e.Message); }
+    }
+
+    /// <summary>
+    /// Hands one event to each member. The room only queues it, in the room's order, at each member's outbox; the
+    /// outbox hands its events on one after another, so the room takes its next operation without waiting for
+    /// the network, and each member still hears everything in the room's order.
+    /// </summary>
+    private Task SendAll(Room room, IReadOnlyCollection<Member> to, RoomEventKind kind, Member from, string rpc, string args,
         RoomMemberInfo? member, Dictionary<string, string>? properties)
     {
-        var e = new RoomEvent(++to.Sent, kind, from.Number, from.PlayerId, room.Master?.Number ?? 0, rpc, args, member, properties);
-        try { await hub.Clients.Client(to.Connection).SendAsync(RoomMessages.Event, e); }
-        catch (Exception ex) { log.LogWarning("room {Room}: delivery to member {Member} failed: {Error}", room.Name, to.Number, ex.Message); }
+        foreach (var m in to)
+        {
+            var e = new RoomEvent(++m.Sent, kind, from.Number, from.PlayerId, room.Master?.Number ?? 0, rpc, args, member, properties);
+            if (options.DropDelivery?.Invoke(m.PlayerId, rpc) == true) continue;
+            var (connection, number) = (m.Connection, m.Number);
+            m.Post(async () =>
+            {
+                try { await hub.Clients.Client(connection).SendAsync(RoomMessages.Event, e); }
+                catch (Exception ex) { log.LogWarning("room {Room}: delivery to member {Member} failed: {Error}", room.Name, number, ex.Message); }
+            });
+        }
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Closes a member's connection once everything queued for it has been handed on.</summary>
+    private void Close(Room room, Member target)
+    {
+        target.Post(async () =>
+        {
+            if (target.Node == Node) { if (_connections.TryGetValue(target.Connection, out var context)) context.Abort(); return; }
+            try { await owners.AskAsync(target.Node, new NodeMessage("abort", room.Name, target.Connection, Node, "")); }
+            catch (Exception ex) { log.LogWarning("room {Room}: the close of member {Member} was lost: {Error}", room.Name, target.Number, ex.Message); }
+        });
     }
 
     private static void CheckName(string name)
@@ -238,6 +554,17 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
 
     private static HubException Refuse(int code) => new(RoomRefusal.Text(code));
 
+    private HubException Unavailable(Exception e)
+    {
+        log.LogWarning("node {Node}: a room operation could not reach its owner: {Error}", Node, e.Message);
+        return Refuse(RoomRefusal.Unavailable);
+    }
+
+    /// <summary>A room as mirrored for another node.</summary>
+    private sealed record RoomState(string Name, string Version, string[] LobbyKeys, int Numbers, Dictionary<string, string> Properties, List<MemberState> Members);
+
+    private sealed record MemberState(int Number, string Connection, string Node, string PlayerId, Dictionary<string, string> Properties, long Sent);
+
     private sealed class Room(string name, string version, string[] lobbyKeys)
     {
         private int _numbers;
@@ -247,35 +574,77 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, ServerOptions option
         /// <summary>The room's lobby row as of its last change (made under the gate, read by the lobby at any time).</summary>
         public volatile LobbyRoom? Listing;
 
-        public void RefreshListing() => Listing = Members.Count == 0 ? null
-            : new LobbyRoom(Name, Members.Count, Properties.Where(p => LobbyKeys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value));
+        public void RefreshListing() => Listing = Members.Count == 0 ? null : Listed(Name, Members.Count, Properties, LobbyKeys);
 
+        /// <summary>A lobby row shows only the properties the room was created to show there.</summary>
+        public static LobbyRoom Listed(string name, int members, Dictionary<string, string> properties, IEnumerable<string> lobbyKeys)
+        {
+            var keys = lobbyKeys as IReadOnlySet<string> ?? new HashSet<string>(lobbyKeys, StringComparer.Ordinal);
+            return new LobbyRoom(name, members, properties.Where(p => keys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value));
+        }
         public SemaphoreSlim Gate { get; } = new(1, 1);
         public bool Closed { get; set; }
+        public string StateJson { get; set; } = "";
         public Dictionary<string, string> Properties { get; } = new(StringComparer.Ordinal);
         /// <summary>In the order they came in: the first is the master.</summary>
         public List<Member> Members { get; } = new();
         public Member? Master => Members.Count > 0 ? Members[0] : null;
 
-        public Member Add(string connection, string player, Dictionary<string, string> properties)
+        public Member Add(string connection, string node, string player, Dictionary<string, string> properties)
         {
-            var m = new Member(++_numbers, connection, player, new Dictionary<string, string>(properties, StringComparer.Ordinal));
+            var m = new Member(++_numbers, connection, node, player, new Dictionary<string, string>(properties, StringComparer.Ordinal));
             Members.Add(m);
             return m;
         }
 
         public RoomSnapshot Snapshot(Member self) =>
             new(Name, self.Number, Master!.Number, Members.Select(m => m.Public()).ToList(), new(Properties));
+
+        public RoomState State() => new(Name, Version, LobbyKeys.ToArray(), _numbers, new(Properties),
+            Members.Select(m => new MemberState(m.Number, m.Connection, m.Node, m.PlayerId, new(m.Properties), m.Sent)).ToList());
+
+        public static Room From(RoomState s)
+        {
+            var room = new Room(s.Name, s.Version ?? "", s.LobbyKeys ?? Array.Empty<string>()) { _numbers = s.Numbers };
+            foreach (var (k, v) in s.Properties) room.Properties[k] = v;
+            foreach (var m in s.Members)
+                room.Members.Add(new Member(m.Number, m.Connection, m.Node, m.PlayerId, new(m.Properties, StringComparer.Ordinal)) { Sent = m.Sent });
+            room.RefreshListing();
+            return room;
+        }
     }
 
-    private sealed class Member(int number, string connection, string player, Dictionary<string, string> properties)
+    private sealed class Member(int number, string connection, string node, string player, Dictionary<string, string> properties)
     {
         public int Number { get; } = number;
         public string Connection { get; } = connection;
+        public string Node { get; } = node;
         public string PlayerId { get; } = player;
         public Dictionary<string, string> Properties { get; } = properties;
         public long Sent { get; set; }
         public RoomMemberInfo Public() => new(Number, PlayerId, new(Properties));
+
+        private readonly System.Threading.Channels.Channel<Func<Task>> _outbox =
+            System.Threading.Channels.Channel.CreateUnbounded<Func<Task>>(new() { SingleReader = true });
+        private int _pumping;
+
+        /// <summary>Queues a delivery; one pump at a time hands the queue on in order.</summary>
+        public void Post(Func<Task> delivery)
+        {
+            _outbox.Writer.TryWrite(delivery);
+            if (Interlocked.CompareExchange(ref _pumping, 1, 0) == 0) _ = Task.Run(Pump);
+        }
+
+        private async Task Pump()
+        {
+            while (true)
+            {
+                while (_outbox.Reader.TryRead(out var delivery)) await delivery();
+                Volatile.Write(ref _pumping, 0);
+                // A delivery queued between the last read and the release starts no pump of its own: take it here.
+                if (!_outbox.Reader.TryPeek(out _) || Interlocked.CompareExchange(ref _pumping, 1, 0) != 0) return;
+            }
+        }
     }
 
     /// <summary>Calls of one connection in the current second.</summary>

@@ -86,6 +86,8 @@ public static class RoomRefusal
     public const int TooLarge = 32756;
     public const int TooFast = 32755;
     public const int BadCall = 32754;
+    /// <summary>The room's node could not be reached (Redis away, a node just gone); the same call may pass in a moment.</summary>
+    public const int Unavailable = 32753;
 
     public static string Text(int code) => code + ": " + code switch
     {
@@ -99,6 +101,7 @@ public static class RoomRefusal
         NotMaster => "only the room's master may do that",
         TooLarge => "the message is too large",
         TooFast => "too many calls; slow down",
+        Unavailable => "the room service is briefly unavailable; try again",
         _ => "the call is malformed",
     };
 }

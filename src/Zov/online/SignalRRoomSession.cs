@@ -116,6 +116,8 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
             .WithUrl(url, o => o.TransportMaxBufferSize = RoomMessages.MaxCallBytes + 65536)
             .Build();
         connection.ServerTimeout = TimeSpan.FromSeconds(10);
+        // The hub drops a connection it has not heard from for 10 s: an idle member pings well within that.
+        connection.KeepAliveInterval = TimeSpan.FromSeconds(2.5);
         connection.On<RoomEvent>(RoomMessages.Event, e => _device.Post(() =>
         {
             if (!ReferenceEquals(_connection, connection)) return;

@@ -17,23 +17,33 @@ namespace Zov.Tests.Online;
 /// </summary>
 internal sealed class RoomServerRig : IAsyncDisposable
 {
-    public ZovServerRig Server { get; } = new(o => o.ConsoleLog = false);
-    public List<(string Id, string Session)> Accounts { get; } = new();
-    public RoomRig Rig { get; }
+    private readonly ScaleOutCluster? _cluster;
 
-    public RoomServerRig(int devices)
+    public RoomServerRig(int devices) : this(devices, null) { }
+
+    /// <param name="cluster">Nodes to spread the devices over, device i on node i modulo their count; null starts one server.</param>
+    public RoomServerRig(int devices, ScaleOutCluster? cluster)
     {
+        _cluster = cluster;
+        Server = cluster?.Nodes[0] ?? new ZovServerRig(o => o.ConsoleLog = false);
         for (int i = 0; i < devices; i++)
         {
             var client = Server.NewClient();
             client.SignUp($"roomdev{i}");
             Accounts.Add((client.PlayerId, client.SessionId));
+            NodeOf.Add(cluster == null ? Server : cluster.Nodes[i % cluster.Nodes.Count]);
         }
         Rig = new RoomRig(Join, Accounts.Select(a => new[] { a.Id }).ToArray()) { Settle = Settle };
         // Once the master has answered every join, the room is seated: from here on it answers as a running game does.
         Settle();
         Rig.Master.Run(() => PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin -= Seat);
     }
+
+    public ZovServerRig Server { get; }
+    public List<(string Id, string Session)> Accounts { get; } = new();
+    /// <summary>The node each device's room connection goes to.</summary>
+    public List<ZovServerRig> NodeOf { get; } = new();
+    public RoomRig Rig { get; }
 
     /// <summary>The master's check while the rig seats the devices, as its waiting room would answer.</summary>
     private static JOIN_RESULT Seat(PlayerProfileModel profile) => JOIN_RESULT.OK;
@@ -42,11 +52,7 @@ internal sealed class RoomServerRig : IAsyncDisposable
 
     private IRoomSession Join(int i, Device device, List<PlayerProfileModel> players)
     {
-        var account = Accounts[i];
-        var session = new SignalRRoomSession(device, Server.Base, () => account);
-        device.Run(() => PhotonInterface.UseRoom(session));
-        Assert.True(session.ConnectAsync().GetAwaiter().GetResult(), session.LastError);
-        Pump(device, () => session.IsConnected, "the connection");
+        var session = Connect(i, device);
         var profile = device.Run(() => JsonHelper.ToJson(GlobalData.PlayerProfile));
         var me = new Dictionary<string, string>
         {
@@ -76,7 +82,19 @@ internal sealed class RoomServerRig : IAsyncDisposable
         return session;
     }
 
-    private static void Pump(Device device, Func<bool> condition, string what)
+    /// <summary>Opens a fresh room connection of device i through its node and makes it the device's room session.</summary>
+    public SignalRRoomSession Connect(int i, Device device)
+    {
+        var account = Accounts[i];
+        var session = new SignalRRoomSession(device, NodeOf[i].Base, () => account);
+        device.Run(() => PhotonInterface.UseRoom(session));
+        Assert.True(session.ConnectAsync().GetAwaiter().GetResult(), session.LastError);
+        Pump(device, () => session.IsConnected, "the connection");
+        if (Rig != null && i < Rig.Sessions.Count) Rig.Sessions[i] = session;
+        return session;
+    }
+
+    public static void Pump(Device device, Func<bool> condition, string what)
     {
         var guard = Stopwatch.StartNew();
         while (!device.Run(condition))
@@ -98,7 +116,7 @@ internal sealed class RoomServerRig : IAsyncDisposable
             {
                 var s = Session(i);
                 if (!s.IsConnected) continue;
-                if (s.Pending > 0 || s.ConnectionId is { } id && Server.Rooms.SentTo(id) > s.Taken) quiet = false;
+                if (s.Pending > 0 || s.ConnectionId is { } id && SentTo(id) > s.Taken) quiet = false;
             }
             if (quiet) return;
             Assert.True(guard.Elapsed < TimeSpan.FromSeconds(20), "the room did not settle");
@@ -107,11 +125,13 @@ internal sealed class RoomServerRig : IAsyncDisposable
         }
     }
 
+    private long SentTo(string connection) => _cluster?.SentTo(connection) ?? Server.Rooms.SentTo(connection);
+
     public async ValueTask DisposeAsync()
     {
         for (int i = 0; i < Rig.Sessions.Count; i++) await Session(i).DisposeAsync();
         Rig.Dispose();
-        await Server.DisposeAsync();
+        if (_cluster == null) await Server.DisposeAsync();
     }
 }
 

@@ -175,7 +175,8 @@ public class RoomHubTests : IAsyncLifetime
         await b.Connection.InvokeAsync(RoomMessages.CloseMember, rc.Self);
         await c.Closed.Task.WaitAsync(TimeSpan.FromSeconds(20));
         await b.Connection.InvokeAsync(RoomMessages.LeaveRoom);
-        Assert.DoesNotContain("HAND", _server.Rooms.RoomNames);
+        // The closed member's leave comes in from its side of the connection, which may still be on its way.
+        await ScaleOutRoomTests.Until(() => Task.FromResult(!_server.Rooms.RoomNames.Contains("HAND")), "the end of the empty room");
     }
 
     [Fact]

@@ -53,6 +53,7 @@ internal sealed class ZovServerRig : IAsyncDisposable
     }
 
     public ServerOptions Options { get; }
+    public bool Running => _app != null;
     public ZovServerLog Log { get; } = new();
     public DateTime Now { get; set; } = DateTime.UtcNow;
     public Uri Base { get; private set; } = null!;

@@ -13,7 +13,7 @@ namespace Zov.Tests.Server;
 
 public class ZovServerTests
 {
-    private static FinishGameModel Game(GameMode mode, int winner, params string[] playerIds)
+    internal static FinishGameModel Game(GameMode mode, int winner, params string[] playerIds)
     {
         var model = new FinishGameModel { gameMode = mode, winner = winner };
         foreach (var id in playerIds)

@@ -68,7 +68,7 @@ public sealed partial class TrainWarmupSceneManager
             GeneralButton.ButtonTypes.ConfirmButton);
         next.Clicked += () => virtualBoard.SendBluetoothResponse(next.GameObject);
         virtualPanel.SetActive(false);
-        var toggle = WidgetFactory.Button(root, "VirtualBoardButton", "Lbl_Training_OnScreenBoard", BoardRect.Right - 260f, BoardRect.Y, 260f, 60f);
+        var toggle = WidgetFactory.Button(root, "VirtualBoardButton", "Lbl_Training_OnScreenBoard", BoardRect.X + 190f, BoardRect.Y, 340f, 60f);
         toggle.Color = UiTheme.ToggleNormal;
         toggle.Clicked += virtualBoard.ShowHide;
         var undo = WidgetFactory.Button(root, "UndoButton", "Lbl_Undo", BoardRect.X, BoardRect.Y, 170f, 60f);

@@ -85,7 +85,7 @@ public static class ApiEndpoint
         catch (Exception e) when (e is not OperationCanceledException)
         {
             // Whatever went wrong is answered, not thrown: the log names its kind only, never its values.
-            log.LogWarning("api {Key}: {Error}", key, e.GetType().Name);
+            log.LogWarning("api {Key}: {Error}", key, ErrorKind(e));
             reply = Failure(ApiResponseCode.SYS_SERVER_ERROR, "the server could not do it");
         }
         if (reply is FileReply file)
@@ -135,6 +135,16 @@ public static class ApiEndpoint
         var json = reply is JsonNode node ? node.ToJsonString() : JsonSerializer.Serialize(reply, reply.GetType(), RecordJson);
         http.Response.ContentType = "application/json";
         return http.Response.WriteAsync(WebEnvelope.SealReply(json, state.Secrets, DateTime.Now));
+    }
+
+    // The kind of a failure and, for the database, its state code: enough to tell a lost race from a broken
+    // connection without any of the request's values reaching the log.
+    private static string ErrorKind(Exception e)
+    {
+        for (var x = e; x != null; x = x.InnerException)
+            if (x is Npgsql.PostgresException pg) return $"{e.GetType().Name} (database {pg.SqlState})";
+            else if (x is Npgsql.NpgsqlException && x.InnerException == null) return $"{e.GetType().Name} ({x.GetType().Name})";
+        return e.GetType().Name;
     }
 
     // A key the client made up is echoed only as far as it looks like a key.

@@ -36,7 +36,8 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
     /// <summary>
     /// One write, whole or not at all: the rows it changes are saved in one transaction and the request is
     /// answered only after the commit. On SQLite one writer goes at a time; on PostgreSQL, where several nodes
-    /// write at once, the transaction is serializable and one that lost a race to another is run again.
+    /// write at once, the transaction is serializable and one that lost a race to another is run again, with a
+    /// growing random pause, for as long as a client would still wait for the answer.
     /// </summary>
     public async Task Write(Func<Task> action)
     {
@@ -44,6 +45,7 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
         if (!shared) await State.WriteGate.WaitAsync();
         try
         {
+            var started = System.Diagnostics.Stopwatch.StartNew();
             for (int attempt = 1; ; attempt++)
             {
                 await using var tx = shared
@@ -51,6 +53,10 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
                     : await Db.Database.BeginTransactionAsync();
                 try
                 {
+                    // A sequential scan locks the whole table against every other writer, so on tables still
+                    // small enough for the planner to prefer one, every pair of writes would clash. Reads by
+                    // index lock only what they read.
+                    if (shared) await Db.Database.ExecuteSqlRawAsync("SET LOCAL enable_seqscan = off");
                     await action();
                     await Db.SaveChangesAsync();
                     await tx.CommitAsync();
@@ -60,9 +66,9 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
                 {
                     Db.ChangeTracker.Clear();
                     // Every write reads its rows again inside the transaction, so running it again is safe.
-                    if (shared && attempt < 20 && LostRace(e))
+                    if (shared && started.Elapsed < WriteRetryBudget && LostRace(e))
                     {
-                        await Task.Delay(Random.Shared.Next(1, 5 * Math.Min(attempt, 10)));
+                        await Task.Delay(Random.Shared.Next(1, 1 + (2 << Math.Min(attempt, 7))));
                         continue;
                     }
                     throw;
@@ -71,6 +77,10 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
         }
         finally { if (!shared) State.WriteGate.Release(); }
     }
+
+    // Well inside the client's own request timeout, so a write that keeps losing is answered as failed
+    // rather than left for the client to give up on.
+    private static readonly TimeSpan WriteRetryBudget = TimeSpan.FromSeconds(10);
 
     /// <summary>
     /// A serialization failure, deadlock or unique clash of PostgreSQL: another transaction won, and this one run

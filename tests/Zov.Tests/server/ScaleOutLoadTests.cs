@@ -8,7 +8,10 @@ using Zov.Web;
 namespace Zov.Tests.Server;
 
 /// <summary>What one simulated room showed at its end.</summary>
-internal sealed record LoadRoom(bool Equal, bool Stored, int Rejoins, List<double> DartMs);
+internal sealed record LoadRoom(bool Equal, ApiResponseCode Finish, int Rejoins, List<double> DartMs)
+{
+    public bool Stored => Finish == ApiResponseCode.OK;
+}
 
 /// <summary>
 /// Many simulated devices over the nodes of one service: bare hub members that take turns sending darts, each
@@ -29,9 +32,9 @@ internal static class ScaleOutLoad
         int rejoins = 0;
         try
         {
-            await Web(nodes[number % nodes.Count], seats[0], ApiKeys.CREATE_ROOM, ("roomName", name));
-            for (int s = 1; s < seats.Count; s++) await Web(nodes[(number + s) % nodes.Count], seats[s], ApiKeys.JOIN_ROOM, ("roomName", name));
-            await Web(nodes[number % nodes.Count], seats[0], ApiKeys.START_GAME, ("roomName", name), ("roomPlayerIds", seats.Select(x => x.Id).ToList()));
+            await Step(nodes[number % nodes.Count], seats[0], ApiKeys.CREATE_ROOM, ("roomName", name));
+            for (int s = 1; s < seats.Count; s++) await Step(nodes[(number + s) % nodes.Count], seats[s], ApiKeys.JOIN_ROOM, ("roomName", name));
+            await Step(nodes[number % nodes.Count], seats[0], ApiKeys.START_GAME, ("roomName", name), ("roomPlayerIds", seats.Select(x => x.Id).ToList()));
             for (int s = 0; s < seats.Count; s++)
             {
                 members[s] = await RawMember.Open(nodes[(number + s) % nodes.Count], seats[s].Id, seats[s].Session);
@@ -62,7 +65,7 @@ internal static class ScaleOutLoad
             var model = JsonHelper.ToJson(ZovServerTests.Game(GameMode.ZeroOne, 1, seats.Select(x => x.Id).ToArray()));
             var code = await Web(nodes[number % nodes.Count], seats[0], ApiKeys.FINISH_GAME, ("roomName", (object)name), ("gameModelJson", model),
                 ("startTime", "0000-00-00 00:00:00"), ("winTeam", (object)1));
-            return new LoadRoom(equal, code == ApiResponseCode.OK, rejoins, times);
+            return new LoadRoom(equal, code, rejoins, times);
         }
         finally
         {
@@ -105,6 +108,13 @@ internal static class ScaleOutLoad
         return (doc.RootElement.GetProperty("playerId").GetString()!, doc.RootElement.GetProperty("idSession").GetString()!);
     }
 
+    /// <summary>A web step the game needs: one that fails says which, rather than surfacing later as a wrong finish.</summary>
+    private static async Task Step(ZovServerRig node, (string Id, string Session) who, string key, params (string, object)[] members)
+    {
+        var code = await Web(node, who, key, members);
+        if (code != ApiResponseCode.OK) throw new InvalidOperationException($"{key} answered {code}");
+    }
+
     public static async Task<ApiResponseCode> Web(ZovServerRig node, (string Id, string Session) who, string key, params (string, object)[] members)
     {
         var p = new ApiParameters();
@@ -135,7 +145,7 @@ public class ScaleOutLoadTests(ScaleOutFixture fixture)
         var rooms = await Task.WhenAll(Enumerable.Range(0, 100).Select(r => Task.Run(() => ScaleOutLoad.Play(cluster, seats[r], r, 0.1))));
         Assert.All(rooms, r => Assert.True(r.Equal));
         Assert.True(rooms.Sum(r => r.Rejoins) > 0);
-        Assert.All(rooms, r => Assert.True(r.Stored));
+        Assert.All(rooms, r => Assert.Equal(ApiResponseCode.OK, r.Finish));
         Assert.Equal(100, cluster.Count("Games"));
     }
 }

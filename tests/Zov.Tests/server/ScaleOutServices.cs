@@ -203,7 +203,7 @@ internal sealed class ScaleOutCluster : IAsyncDisposable
         for (int i = 0; i < nodes; i++)
             Nodes.Add(new ZovServerRig(o =>
             {
-                o.ConsoleLog = false;
+                o.ConsoleLog = Environment.GetEnvironmentVariable("ZOV_CLUSTER_LOG") == "1";
                 o.ConfigDir = _config;
                 o.Database = Database;
                 o.Redis = Redis.Endpoint;

@@ -15,7 +15,7 @@ public static class TargetTrainFixtures
         get
         {
             yield return new("game-target-1p", d => GameFixtures.Open(d, 1, null, Setting()));
-            yield return new("game-target-2p", d => GameFixtures.Open(d, 2, null, Setting()));
+            yield return new("game-target-2p", d => { GameFixtures.Open(d, 2, null, Setting()); ShotWhenHintShown(d); });
             yield return new("game-target-2p-result", d => GameFixtures.Open(d, 2, PlayToEnd, Setting()));
         }
     }
@@ -27,6 +27,19 @@ public static class TargetTrainFixtures
         _targetZoneSetting = Darts_Zone.Zone_20,
         _targetCountSetting = 5,
     };
+
+    /// <summary>The picture is taken once the board has shown the target's hint for half a second (its fade-in).</summary>
+    private static void ShotWhenHintShown(Device device)
+    {
+        double? shownAt = null;
+        device.Set(new PictureMoment(() =>
+        {
+            if (GameUtility.GetCurScene() is not InGameSceneManager { Started: true, Hud.Dartboard: DartboardController { HintKeys.Count: > 0 } })
+                return false;
+            shownAt ??= device.Time;
+            return device.Time - shownAt >= 0.5;
+        }));
+    }
 
     /// <summary>
     /// The first player hits the 20 three times, the second once; then the first player's treble and double 20

@@ -1,3 +1,4 @@
+using Zov.Tests.Shell.InGame;
 using Zov.Tests.Support;
 
 namespace Zov.Tests.Training;
@@ -24,19 +25,12 @@ public class TargetTrainWindowTests : IClassFixture<TargetTrainShots>
     private readonly TargetTrainShots _shots;
     public TargetTrainWindowTests(TargetTrainShots shots) { _shots = shots; }
 
-    /// <summary>How far a box is from grey: the mean spread between its strongest and weakest channel.</summary>
-    private static double Colourful((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1)
-    {
-        var (r, g, b) = FixturePictures.Mean(px, x0, y0, x1, y1);
-        return Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b));
-    }
-
-    // The 2D board's centre and its outer singles' middle radius, in canvas units.
-    private const float BoardX = 1540f, BoardY = 436f, Single = 0.8f * 320f / 1.3f;
+    private static double Colourful((byte, byte, byte)[,] px, float x0, float y0, float x1, float y1) =>
+        ClassicGamesWindowTests.Colourful(px, x0, y0, x1, y1);
 
     private static double Segment((byte, byte, byte)[,] px, float degrees)
     {
-        float x = BoardX + Single * MathF.Cos(degrees * MathF.PI / 180f), y = BoardY + Single * MathF.Sin(degrees * MathF.PI / 180f);
+        var (x, y) = ClassicGamesWindowTests.OuterSingle(degrees);
         return Colourful(px, x - 6, y - 6, x + 6, y + 6);
     }
 

@@ -182,6 +182,32 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Picking_an_option_at_the_edge_scrolls_the_strip_so_the_rest_of_a_long_list_can_be_reached()
+    {
+        var device = new Device();
+        var root = Root(device);
+        SelectMenuController row = null!;
+        var picks = new List<int>();
+        device.Run(() =>
+        {
+            row = WidgetFactory.SettingsRow(root, "Target", 100, 100, 920);
+            row.Reload(new GameSettingMenu_Struct("Lbl_Target", 0, (_, i) => picks.Add(i), Enumerable.Range(1, 21).Select(n => n.ToString()).ToArray()));
+        });
+        device.Step();
+        // Each pick of the last option in view brings the next one in, up to the end of the list.
+        for (int i = 3; i < 21; i++)
+        {
+            Assert.True(EventSystem.Click(device, "Option" + i), $"option {i} should be in view");
+            device.Step();
+            Assert.Equal(360f - SelectMenuController.OptionPitch * i, row.ContentParent!.Rect.Position.X);
+        }
+        Assert.Equal(Enumerable.Range(3, 18), picks);
+        // And back to the start: an early option sets the strip home.
+        device.Run(() => row.SelectButtonByIndex(1));
+        Assert.Equal(0f, row.ContentParent!.Rect.Position.X);
+    }
+
+    [Fact]
     public void A_toggle_menu_keeps_one_button_selected_and_reports_a_repeated_pick()
     {
         var device = new Device();

@@ -45,7 +45,7 @@ public static class CoreGameFactory
         Playable<Party.BattleShipGameSetting, Party.BattleShipGameModel, Party.BattleShipGameController>(GameMode.BattleShip, "Battle Ship");
         Unbuilt(GameMode.DiziZi, "Dizi Zi");
         Unbuilt(GameMode.ZovyParty, "Zovy Party");
-        Unbuilt(GameMode.Training, "Training");
+        Playable<TargetTrainGameSetting, TargetTrainGameModel, CoreGameController>(GameMode.Training, "Training");
         Playable<MatchGameSetting, MatchGameModel, MatchGameController>(GameMode.MatchGame, "Match Game");
         Playable<TrainWarmupGameSetting, TrainWarmupGameModel, TrainWarmupGameController>(GameMode.TrainWarmUp, "Training Warm Up");
         Playable<TrainNeed01GameSetting, TrainNeed01GameModel, TrainNeed01GameController>(GameMode.TrainNeed01, "Training 01");

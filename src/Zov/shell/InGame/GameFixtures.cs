@@ -119,7 +119,7 @@ public static class GameFixtures
         GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(setting ?? Setting(), Players(players)));
     }
 
-    private static void Open(Device device, int players, Action<InGameSceneManager>? then, CoreGameSetting? setting = null)
+    internal static void Open(Device device, int players, Action<InGameSceneManager>? then, CoreGameSetting? setting = null)
     {
         Prepare(players, setting);
         device.Scene.LoadScene(SceneNames.InGameScene);
@@ -185,7 +185,7 @@ public static class GameFixtures
         Replay(controller, log);
     }
 
-    private static void Replay(CoreGameController controller, List<PhotonActionModel> log)
+    internal static void Replay(CoreGameController controller, List<PhotonActionModel> log)
     {
         controller.History = log;
         controller.ResetGame();
@@ -193,7 +193,7 @@ public static class GameFixtures
         controller.UpdateUI();
     }
 
-    private static List<PhotonActionModel> Log(CoreGameModel model, params (int player, KEY_IDS key)[] actions)
+    internal static List<PhotonActionModel> Log(CoreGameModel model, params (int player, KEY_IDS key)[] actions)
     {
         var log = new List<PhotonActionModel>();
         foreach (var (player, key) in actions)

@@ -122,9 +122,25 @@ public class SelectMenuController : ToggleMenu
         }
         InitButtonList(buttons);
         if (buttons.Count > 0) SelectButtonByIndex(Math.Clamp(info._defaultOption, 0, buttons.Count - 1));
-        var pos = strip.Rect.Position;
-        strip.Rect.Position = new Vector2(info._defaultOption < 3 ? 0f : 360f - OptionPitch * info._defaultOption, pos.Y);
+        ScrollTo(info._defaultOption);
         if (info._callback is { } callback) _toggleButtonSelectedDelegate += (menu, index) => callback(menu, index);
+    }
+
+    /// <summary>
+    /// A pick scrolls the strip as a reload does, so that the options past the viewport's edge come into view
+    /// one pick at a time; without it a long list (21 targets) could not be reached past its fourth option.
+    /// </summary>
+    public override void OnToggleButtonSelected(object sender)
+    {
+        base.OnToggleButtonSelected(sender);
+        if (_selectedIndex >= 0) ScrollTo(_selectedIndex);
+    }
+
+    /// <summary>The first three options stand at the start; a later one stands third, its neighbours on both sides.</summary>
+    private void ScrollTo(int index)
+    {
+        var strip = _contentParent ?? GameObject;
+        strip.Rect.Position = new Vector2(index < 3 ? 0f : 360f - OptionPitch * index, strip.Rect.Position.Y);
     }
 
     public void SetInteractive(bool interactive)

@@ -24,7 +24,7 @@ public class ClassicGamesWindowTests : IClassFixture<ClassicGameShots>
     private static double Mean((byte, byte, byte)[,] px, float x0, float y0, float x1, float y1) => GameWindowTests.Mean(px, x0, y0, x1, y1);
 
     /// <summary>How far a box is from grey: the mean spread between its strongest and weakest channel.</summary>
-    private static double Colourful((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1)
+    internal static double Colourful((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1)
     {
         int w = px.GetLength(0), h = px.GetLength(1);
         double sum = 0; int n = 0;
@@ -41,9 +41,13 @@ public class ClassicGamesWindowTests : IClassFixture<ClassicGameShots>
     // The big score's box and the 2D board's outer singles of 15 and 6 (both light segments).
     private static double Score((byte, byte, byte)[,] px) => Mean(px, 500, 220, 1050, 470);
     private const float BoardX = 1540f, BoardY = 436f, Single = 0.8f * 320f / 1.3f;
+    /// <summary>The middle of the outer single at this angle (0 is the 6, -90 the 20), in canvas units.</summary>
+    internal static (float x, float y) OuterSingle(float degrees) =>
+        (BoardX + Single * MathF.Cos(degrees * MathF.PI / 180f), BoardY + Single * MathF.Sin(degrees * MathF.PI / 180f));
+
     private static double Segment((byte, byte, byte)[,] px, float degrees)
     {
-        float x = BoardX + Single * MathF.Cos(degrees * MathF.PI / 180f), y = BoardY + Single * MathF.Sin(degrees * MathF.PI / 180f);
+        var (x, y) = OuterSingle(degrees);
         return Mean(px, x - 6, y - 6, x + 6, y + 6);
     }
 

@@ -99,6 +99,8 @@ public class VovoVoziGameController : CoreGameController
         EndBattle();
         if (_vovoVoziInGameUI is { } ui)
         {
+            // The story takes the place of the last result.
+            ui.ResultBubble.Hide();
             ui.NextButton.GameObject.SetActive(true);
             ui.IntroBubble.SetText("Lbl_VovoVoziEnding");
             ui.IntroBubble.Show();

@@ -71,7 +71,7 @@ public sealed class VovoVoziQuestionManager : Singleton<VovoVoziQuestionManager>
             DebugUtility.Log($"Vovo Vozi: stage {stage} has no question");
             return new VovoVoziQuestionStruct { _id = "", _stage = stage, _translationLbl = "", _questionStr = "?", _answerStrs = new() { "", "", "", "" }, _answerZone = VovoVoziAnswerZone.A };
         }
-        int index = PlatformRandom.Current.Range(0, lines.Count);
+        int index = PlatformRandom.Current.Range(0, lines.Count - 1);
         var line = lines[index];
         lines.RemoveAt(index);
         return ParseQuestion(line);

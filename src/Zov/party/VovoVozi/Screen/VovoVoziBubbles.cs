@@ -25,6 +25,10 @@ public class TextBubbleController : Component, IAnimationEventReceiver
     public string Text => _text?.KeyText ?? "";
     public bool IsShown => GameObject.ActiveSelf;
 
+    /// <summary>Shown and no longer moving: its show animation has run to the end.</summary>
+    public bool IsSettled => GameObject.ActiveInHierarchy && (Animator is not { } a || !a.IsInState(GeneralPopup.ShowState) || a.NormalizedTime >= 1f)
+        && (Animator is not { } b || !b.IsInState(GeneralPopup.HideState));
+
     public void SetText(string str)
     {
         if (_text != null) _text.Text = str ?? "";

@@ -115,6 +115,9 @@ public class VovoVoziCharacterController : Component
 
     public IReadOnlyList<VovoVoziCharacterObjectModel> Characters => _characters;
 
+    /// <summary>Every character at rest: idle, or at the end of its last animation.</summary>
+    public bool IsSettled => _characters.All(c => c._animator is not { } a || a.IsInState("Idle") || a.IsInState("ActiveIdle") || a.NormalizedTime >= 1f);
+
     public virtual void Attack()
     {
         foreach (var c in _characters) c.TriggerAnimation(VovoVoziTemplates.TriggerAttack);

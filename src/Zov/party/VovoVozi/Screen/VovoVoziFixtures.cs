@@ -15,13 +15,13 @@ public static class VovoVoziFixtures
 {
     public static IEnumerable<KeyValuePair<string, Action<Device>>> All => new KeyValuePair<string, Action<Device>>[]
     {
-        new("vovo-vozi-story", d => Open(d, 1, 1, null)),
-        new("vovo-vozi-1p", d => Open(d, 3, 1, null)),
-        new("vovo-vozi-2p", d => Open(d, 3, 2, null)),
-        new("vovo-vozi-power", d => Open(d, 3, 1, PowerBarUp)),
-        new("vovo-vozi-boss", d => Open(d, 5, 1, null)),
-        new("vovo-vozi-ending", d => Open(d, 24, 1, WinLastLevel)),
-        new("vovo-vozi-lost", d => Open(d, 7, 2, LoseGame)),
+        new("vovo-vozi-story", d => Open(d, 1, 1, null, s => s.IntroBubble.IsSettled)),
+        new("vovo-vozi-1p", d => Open(d, 3, 1, null, BattleShown)),
+        new("vovo-vozi-2p", d => Open(d, 3, 2, null, BattleShown)),
+        new("vovo-vozi-power", d => Open(d, 3, 1, PowerBarUp, s => s.PowerBar.GameObject.ActiveSelf && s.PowerBar.Factor > 0.7f)),
+        new("vovo-vozi-boss", d => Open(d, 5, 1, null, BattleShown)),
+        new("vovo-vozi-ending", d => Open(d, 24, 1, WinLastLevel, s => s.VovoVoziController is { ShowingEnding: true } && s.IntroBubble.IsSettled)),
+        new("vovo-vozi-lost", d => Open(d, 7, 2, LoseGame, s => s.EndButton.GameObject.ActiveSelf && s.ResultBubble.IsSettled && s.Player.IsSettled)),
     };
 
     /// <summary>A dart in each answer quarter, in the order A to D.</summary>
@@ -44,8 +44,13 @@ public static class VovoVoziFixtures
         GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(new VovoVoziGameSetting(), list));
     }
 
-    private static void Open(Device device, int level, int players, Func<VovoVoziSceneManager, IEnumerator>? then)
+    private static bool BattleShown(VovoVoziSceneManager scene) =>
+        scene.VovoVoziController is { VovoVoziState: VovoVoziGameState.Game_ThrowDart } && scene.QuestionBubble.IsSettled && scene.AnswerBubble.IsSettled;
+
+    private static void Open(Device device, int level, int players, Func<VovoVoziSceneManager, IEnumerator>? then, Func<VovoVoziSceneManager, bool> ready)
     {
+        // The picture is taken once the screen shows what the fixture is for.
+        device.Set(new PictureMoment(() => GameUtility.GetCurScene() is VovoVoziSceneManager { Started: true } scene && ready(scene)));
         // The questions come out the same in every picture.
         PlatformRandom.Use(new PlatformRandom(31));
         Prepare(level, players);

@@ -43,6 +43,9 @@ public class VovoVoziSceneManager : InGameSceneManager, VovoVoziInGameUIInterfac
 
     public VovoVoziGameController? VovoVoziController => _coreGameController as VovoVoziGameController;
 
+    /// <summary>The game has been handed back and the lobby is loading.</summary>
+    public bool IsLeaving => _ending;
+
     public void OnNextButtonPressed()
     {
         if (VovoVoziController is not { } controller) return;

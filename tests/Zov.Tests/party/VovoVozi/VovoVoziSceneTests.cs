@@ -4,6 +4,7 @@ using Zov.Party;
 using Zov.Shell;
 using Zov.Tests.Shell;
 using Zov.Tests.Shell.InGame;
+using Zov.Tests.Shell.Lobby;
 using static Zov.Party.VovoVoziGameController;
 
 namespace Zov.Tests.Party.VovoVozi;
@@ -191,5 +192,23 @@ public class VovoVoziSceneTests
         Assert.Equal(confirm, rig.Run(() => GameUtility.GetIsFinishGame()));
         rig.Device.RunFor(1);
         Assert.Equal(confirm ? SceneNames.GameLobbyScene : SceneNames.VovoVoziScene, rig.Device.Scene.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_lobby_shows_the_level_row_and_starts_the_game_on_its_scene()
+    {
+        var rig = new LobbyRig(before: () => VovoVoziGameSetting.StoreLevel(4));
+        rig.Select(GameMode.VovoVozi);
+        rig.Device.Run(() =>
+        {
+            Assert.False(rig.Details.UnavailableNote!.GameObject.ActiveSelf);
+            Assert.Equal("Level 4", rig.Details.SelectMenus[0].Title!.Text);
+        });
+        var room = rig.OpenRoom(GameMode.VovoVozi);
+        rig.Press(room, room.StartButton);
+        rig.Device.RunUntil(() => GameUtility.GetCurScene() is VovoVoziSceneManager { Started: true });
+        var scene = (VovoVoziSceneManager)rig.Device.Run(GameUtility.GetCurScene)!;
+        Assert.Equal(4, rig.Device.Run(() => scene.VovoVoziController!.VovoVoziModel.CurLevel));
+        Assert.Equal(VovoVoziGameState.Game_ThrowDart, rig.Device.Run(() => scene.VovoVoziController!.VovoVoziState));
     }
 }

@@ -211,4 +211,27 @@ public class VovoVoziSceneTests
         Assert.Equal(4, rig.Device.Run(() => scene.VovoVoziController!.VovoVoziModel.CurLevel));
         Assert.Equal(VovoVoziGameState.Game_ThrowDart, rig.Device.Run(() => scene.VovoVoziController!.VovoVoziState));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bubble_reports_its_hiding_with_or_without_an_animation(bool animated)
+    {
+        var rig = new VovoVoziRig(3);
+        int hidden = 0;
+        var bubble = rig.Run(() =>
+        {
+            var obj = new Zov.Engine.GameObject(rig.Device, "Bubble");
+            if (animated) obj.AddComponent<Zov.Engine.Animation.Animator>().Controller = BubbleAnimations.Bubble;
+            var b = obj.AddComponent<TextBubbleController>();
+            b._onBubbleHiddenDelegate += () => hidden++;
+            b.Show();
+            return b;
+        });
+        rig.Device.RunFor(0.5);
+        rig.Run(() => bubble.Hide());
+        rig.Device.RunFor(0.5);
+        Assert.Equal(1, hidden);
+        Assert.False(rig.Run(() => bubble.IsShown));
+    }
 }

@@ -20,15 +20,8 @@ public class VovoVoziWindowTests : IClassFixture<VovoVoziShots>
     private readonly VovoVoziShots _shots;
     public VovoVoziWindowTests(VovoVoziShots shots) { _shots = shots; }
 
-    /// <summary>The share of a canvas box (1920 x 1080) whose pixels pass a colour test, whatever the picture's size.</summary>
-    private static double Share((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1, Func<(byte r, byte g, byte b), bool> match)
-    {
-        int w = px.GetLength(0), h = px.GetLength(1), n = 0, all = 0;
-        for (int x = (int)(x0 / 1920 * w); x < (int)(x1 / 1920 * w); x++)
-            for (int y = (int)(y0 / 1080 * h); y < (int)(y1 / 1080 * h); y++, all++)
-                if (match(px[x, y])) n++;
-        return all == 0 ? 0 : (double)n / all;
-    }
+    private static double Share((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1, Func<(byte r, byte g, byte b), bool> match) =>
+        FixturePictures.Share(px, x0, y0, x1, y1, match);
 
     private static bool Light((byte r, byte g, byte b) c) => c.r > 200 && c.g > 200 && c.b > 190;
     private static bool Yellow((byte r, byte g, byte b) c) => c.r > 220 && c.g > 170 && c.b < 90;

@@ -111,15 +111,7 @@ public class BubbleText : GeneralText
         float a = WorldAlpha;
         if (a <= 0f) return;
         var box = WorldRect;
-        float size = FontSize * Rect.WorldScale;
-        float min = MinFontSize * Rect.WorldScale;
-        List<string> lines;
-        while (true)
-        {
-            lines = PopupText.Wrap(r, full, size, box.Width);
-            if (lines.Count * size * LineSpacing <= box.Height + 0.5f || size <= min) break;
-            size = Math.Max(min, size * 0.9f);
-        }
+        var (lines, size) = PopupText.FitLines(r, full, FontSize * Rect.WorldScale, MinFontSize * Rect.WorldScale, box, LineSpacing);
         // Wrapped as the whole text, so the lines do not jump while it types out.
         int left = Visible(full).Length;
         float lineHeight = size * LineSpacing;

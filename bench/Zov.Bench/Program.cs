@@ -54,6 +54,9 @@ switch (mode)
     case "battleship":
         BattleShipBench.Run();
         return 0;
+    case "vovovozi":
+        VovoVoziBench.Run();
+        return 0;
     case "hud":
         HudBench.Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("hud window: skipped (no display)");
@@ -102,6 +105,7 @@ switch (mode)
         ShopBench.Run();
         TrainingBench.Headless();
         BattleShipBench.Run();
+        VovoVoziBench.Run();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); ShopBench.Window(); TrainingBench.Window(); }
         return window;
     default:

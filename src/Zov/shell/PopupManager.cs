@@ -113,7 +113,8 @@ public sealed class PopupManager : Singleton<PopupManager>, PopupDelegate
     public bool ShowVovoVoziDamagePopup(int damage, Vector2 worldPos)
     {
         if (!ShowGamePopupWithoutAddingToList(PopupIndex.VovoVoziDamage, out var popup) || popup == null) return false;
-        if (popup is PlaceholderPopup placeholder) placeholder.SetTitle(damage.ToString(CultureInfo.InvariantCulture));
+        if (popup is Party.VovoVoziDamagePopup number) number.SetDamage(damage);
+        else if (popup is PlaceholderPopup placeholder) placeholder.SetTitle(damage.ToString(CultureInfo.InvariantCulture));
         var obj = popup.GetPrefabObject();
         var parentRect = obj.Parent?.Rect.WorldRect ?? new Engine.Rendering.RectF(0, 0, Engine.Rendering.Canvas.Width, Engine.Rendering.Canvas.Height);
         obj.Rect.Stretch = false;

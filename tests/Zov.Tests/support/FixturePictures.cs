@@ -116,5 +116,15 @@ public sealed class FixturePictures
         return n;
     }
 
+    /// <summary>The share of a canvas box (1920 x 1080) whose pixels pass a colour test, whatever the picture's size.</summary>
+    public static double Share((byte r, byte g, byte b)[,] px, float x0, float y0, float x1, float y1, Func<(byte r, byte g, byte b), bool> match)
+    {
+        int w = px.GetLength(0), h = px.GetLength(1), n = 0, all = 0;
+        for (int x = (int)(x0 / 1920 * w); x < (int)(x1 / 1920 * w); x++)
+            for (int y = (int)(y0 / 1080 * h); y < (int)(y1 / 1080 * h); y++, all++)
+                if (match(px[x, y])) n++;
+        return all == 0 ? 0 : (double)n / all;
+    }
+
     public static double Lum((double r, double g, double b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
 }

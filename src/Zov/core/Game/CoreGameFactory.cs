@@ -41,7 +41,7 @@ public static class CoreGameFactory
         Playable<CountUpGameSetting, CountUpGameModel, CoreGameController>(GameMode.CountUp, "Count Up");
         Playable<BoosterGameSetting, BoosterGameModel, BoosterGameController>(GameMode.Booster, "Booster");
         Playable<HalfItGameSetting, HalfItGameModel, HalfItGameController>(GameMode.HalfIt, "Half It");
-        Unbuilt(GameMode.VovoVozi, "Vovo Vozi");
+        Playable<Party.VovoVoziGameSetting, Party.VovoVoziGameModel, Party.VovoVoziGameController>(GameMode.VovoVozi, "Vovo Vozi");
         Playable<Party.BattleShipGameSetting, Party.BattleShipGameModel, Party.BattleShipGameController>(GameMode.BattleShip, "Battle Ship");
         Unbuilt(GameMode.DiziZi, "Dizi Zi");
         Unbuilt(GameMode.ZovyParty, "Zovy Party");

@@ -245,7 +245,7 @@ public static class PopupTemplates
         card.Edge = null;
         var title = Text(panel, "Title", "", 130f, 60f, 220f, 100f, 64f, Color.White);
         title.Key = nameof(PopupIndex.VovoVoziDamage);
-        var popup = root.AddComponent<PlaceholderPopup>();
+        var popup = root.AddComponent<Party.VovoVoziDamagePopup>();
         popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject);
         popup.SetParts(title, needDim: false);
         return root;

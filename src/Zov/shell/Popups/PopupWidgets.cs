@@ -48,23 +48,26 @@ public class PopupText : Widget
         float a = WorldAlpha;
         if (a <= 0f) return;
         var box = WorldRect;
-        float size = FontSize * Rect.WorldScale;
-        float min = MinFontSize * Rect.WorldScale;
-        List<string> lines;
-        while (true)
-        {
-            lines = Wrap(r, text, size, box.Width);
-            float height = lines.Count * size * LineSpacing;
-            bool fits = height <= box.Height + 0.5f && lines.All(l => r.MeasureText(l, size).X <= box.Width + 0.5f);
-            if (fits || size <= min) break;
-            size = Math.Max(min, size * 0.9f);
-        }
+        var (lines, size) = FitLines(r, text, FontSize * Rect.WorldScale, MinFontSize * Rect.WorldScale, box, LineSpacing);
         float lineHeight = size * LineSpacing;
         float y = box.Y + (box.Height - lines.Count * lineHeight) / 2f;
         foreach (var line in lines)
         {
             r.DrawTextIn(line, new RectF(box.X, y, box.Width, lineHeight), size, Color.Fade(a), Align);
             y += lineHeight;
+        }
+    }
+
+    /// <summary>The text wrapped to the box, its size shrunk (down to <paramref name="min"/>) until the lines fit.</summary>
+    public static (List<string> lines, float size) FitLines(IRenderer r, string text, float size, float min, RectF box, float lineSpacing)
+    {
+        while (true)
+        {
+            var lines = Wrap(r, text, size, box.Width);
+            float height = lines.Count * size * lineSpacing;
+            bool fits = height <= box.Height + 0.5f && lines.All(l => r.MeasureText(l, size).X <= box.Width + 0.5f);
+            if (fits || size <= min) return (lines, size);
+            size = Math.Max(min, size * 0.9f);
         }
     }
 

@@ -50,7 +50,7 @@ public static class BattleShipScreen
         round.Color = UiTheme.Text;
         manager._roundTxt = round;
 
-        BuildBoard(hud, screen);
+        BuildBoard(hud, screen, BoardRect);
         manager._battleShipHud = BuildHud(screen);
 
         var waiting = WidgetFactory.Node(screen, "WaitingLayer", 0f, 0f, Canvas.Width, Canvas.Height);
@@ -88,19 +88,20 @@ public static class BattleShipScreen
         return badge;
     }
 
-    private static void BuildBoard(InGameHud hud, GameObject screen)
+    /// <summary>The on-screen board in a rectangle of the screen, with its miss and next buttons below it.</summary>
+    internal static void BuildBoard(InGameHud hud, GameObject screen, RectF rect)
     {
-        var board = WidgetFactory.Node(screen, "Dartboard", BoardRect.X, BoardRect.Y, BoardRect.Width, BoardRect.Height).AddComponent<DartboardController>();
+        var board = WidgetFactory.Node(screen, "Dartboard", rect.X, rect.Y, rect.Width, rect.Height).AddComponent<DartboardController>();
         hud.Dartboard = board;
-        var panel = WidgetFactory.Node(screen, "VirtualBluetooth", BoardRect.X, BoardRect.Y, BoardRect.Width, BoardRect.Height);
+        var panel = WidgetFactory.Node(screen, "VirtualBluetooth", rect.X, rect.Y, rect.Width, rect.Height);
         var virtualBoard = panel.AddComponent<VirtualBluetoothController>();
         virtualBoard.Board = board;
-        var miss = WidgetFactory.Button(panel, VirtualBluetoothController.OutBoardButtonName, "Lbl_Miss", -70f, BoardRect.Height - 30f, 150f, 60f);
+        var miss = WidgetFactory.Button(panel, VirtualBluetoothController.OutBoardButtonName, "Lbl_Miss", -70f, rect.Height - 30f, 150f, 60f);
         miss.Color = Color.FromBytes(70, 78, 108);
         miss.CornerRadius = 30f;
         miss.ShouldPlaySound = false;
         miss.Clicked += () => virtualBoard.SendBluetoothResponse(miss.GameObject);
-        var next = WidgetFactory.Button(panel, VirtualBluetoothController.NextButtonName, "Lbl_Next", BoardRect.Width - 80f, BoardRect.Height - 30f, 150f, 60f,
+        var next = WidgetFactory.Button(panel, VirtualBluetoothController.NextButtonName, "Lbl_Next", rect.Width - 80f, rect.Height - 30f, 150f, 60f,
             GeneralButton.ButtonTypes.ConfirmButton);
         next.CornerRadius = 30f;
         next.ShouldPlaySound = false;

@@ -118,6 +118,10 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
         var font = FontFor(text);
         // Layout measures the same texts every frame (fitting, centring): each is measured once per atlas,
         // which a rebuilt atlas (a new texture) makes a new key for.
+        // A texture id freed with its atlas can come back for another one, so what was measured is let go
+        // whenever the fonts change.
+        int version = ContentVersion;
+        if (version != _measuredVersion) { _measured.Clear(); _measuredVersion = version; }
         var key = (font.Texture.Id, text, size, HasCustomFont);
         if (_measured.TryGetValue(key, out var known)) return known;
         if (_measured.Count >= MeasuredKept) _measured.Clear();
@@ -128,6 +132,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     private const int MeasuredKept = 8192;
     private readonly Dictionary<(uint, string, float, bool), Vector2> _measured = new();
+    private int _measuredVersion;
 
     private float Spacing(float size) => HasCustomFont ? 0f : size / 10f;
 
@@ -365,7 +370,13 @@ void main() {
 
     public bool LayersEnabled { get; set; } = true;
     /// <summary>What <see cref="ContentVersion"/> reads (the text fonts' version); null counts as 0.</summary>
-    public Func<int>? TextVersion { get; set; }
+    public Func<int>? TextVersion
+    {
+        get => _textVersion;
+        // A new source of fonts counts its versions afresh.
+        set { _textVersion = value; _measured.Clear(); }
+    }
+    private Func<int>? _textVersion;
     public int ContentVersion => TextVersion?.Invoke() ?? 0;
 
     public object? CreateLayer(int width, int height)

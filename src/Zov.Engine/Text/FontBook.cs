@@ -347,6 +347,9 @@ public sealed class FontBook : IFrameHook, IDisposable
         foreach (var old in _retired) old.Dispose();
         _retired.Clear();
         _active = null;
+        // The renderer outlives the book (a window can serve a later device): it must not keep drawing and
+        // measuring with a font whose memory is gone.
+        Changed();
     }
 
     private void Changed()

@@ -86,6 +86,21 @@ public class FontTests
     }
 
     [Fact]
+    public void A_closed_book_tells_its_renderer_to_let_go_of_the_fonts_it_freed()
+    {
+        var latin = FontLocator.ForLanguage("en")!;
+        var book = new FontBook(new FakeLoader(), _ => latin, background: Inline);
+        book.UseLanguage("English", "en", "Mode".EnumerateRunes().Select(r => r.Value));
+        Assert.NotNull(book.Active);
+        IFontAtlas? seen = book.Active;
+        book.ActiveChanged += () => seen = book.Active;
+
+        book.Dispose();
+        Assert.Null(seen);
+        Assert.Null(book.Select("Mode"));
+    }
+
+    [Fact]
     public void A_name_in_a_script_the_face_lacks_is_drawn_from_a_face_that_has_it()
     {
         var loader = new FakeLoader();

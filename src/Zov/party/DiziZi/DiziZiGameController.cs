@@ -85,7 +85,7 @@ public class DiziZiGameController : CoreGameController
     {
         // While the steps run no record of this game can be missing: the next dart comes only once the thrower's
         // device has walked the same steps. Asking the room for the log then would only race the darts on their way.
-        if (_isGameStarted && _diziZiGameState != DiziZiGameState.Game_ThrowDart && !_gameModel.IsGameEnd())
+        if (_isGameStarted && _state == _nextState && _diziZiGameState != DiziZiGameState.Game_ThrowDart && !_gameModel.IsGameEnd())
             _idleTime = Math.Max(_idleTime, 0.05f);
         base.GameCycle(currentTimeStamp);
     }

@@ -143,7 +143,7 @@ public class DiziZiControllerTests
     {
         var rig = new DiziZiRig(players: 2);
         rig.RunToThrow();
-        rig.Replay(DiziZiRig.Rounds(1, 12) + " " + string.Join(" ", Enumerable.Repeat("S20", 11)));
+        rig.Replay(DiziZiFixtures.Rounds(1, 12) + " " + string.Join(" ", Enumerable.Repeat("S20", 11)));
         Assert.Equal(State.Game_ThrowDart, rig.Step);
         Assert.Equal(11, rig.Run(() => rig.Clock.CurrentIndex));
         int thirteenth = rig.Model.CurPlayerIndex;

@@ -84,25 +84,9 @@ public sealed class DiziZiRig
     /// <summary>Rebuilds the game from a log of darts (written as the tables write them), as a late load does.</summary>
     public void Replay(string darts)
     {
-        Device.Run(() =>
-        {
-            var log = new List<PhotonActionModel>();
-            foreach (var w in darts.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var key = Zov.Tests.Core.GameHarness.Key(w);
-                var type = key == KEY_IDS.OUT_BOARD ? BluetoothResponseType.Outboard : BluetoothResponseType.Key;
-                log.Add(new PhotonActionModel(Me, Me, type, key, log.Count + 1, null));
-            }
-            Controller.History = log;
-            Controller.ResetGame();
-            Controller.ResimulateByHistory();
-        });
+        Device.Run(() => DiziZiFixtures.Replay(Controller, darts));
         Device.Step();
     }
-
-    /// <summary>Every turn of a level's rounds 1 to 12 right, each repeating 20s and adding the colour of 20.</summary>
-    public static string Rounds(int from, int to) =>
-        string.Join(" ", Enumerable.Range(from, to - from + 1).SelectMany(r => Enumerable.Repeat("S20", Math.Min(12, r))));
 
     /// <summary>A seed whose first bonus draw gives the bonus (or not); drawn on the current device.</summary>
     private static long SeedWithBonus(bool bonus)

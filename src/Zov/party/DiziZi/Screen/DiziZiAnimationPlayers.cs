@@ -236,8 +236,8 @@ public class DiziZiMainAnimationCollroller : DiziZiAnimationPlayer, IAnimationEv
         AnimationClip Card(string name, float shake) => new AnimationClip(name, 1.6f)
             .Track("Card", ClipProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.15f, 1f), new Keyframe(1.4f, 1f), new Keyframe(1.6f, 0f))
             .Track("Card", ClipProperty.Scale, new Keyframe(0f, 0.6f), new Keyframe(0.2f, 1f, Ease.OutBack), new Keyframe(1.6f, 1f))
-            .Track("Card/Life", ClipProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(0.6f, 1f), new Keyframe(0.8f, 0f))
-            .Track("Card/NewLife", ClipProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.7f, 0f), new Keyframe(0.9f, 1f))
+            .Track("Card/NewLife", ClipProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.6f, 0f), new Keyframe(0.8f, 1f))
+            .Track("Card/NewLife", ClipProperty.Scale, new Keyframe(0f, 1.6f), new Keyframe(0.6f, 1.6f), new Keyframe(0.85f, 1f, Ease.OutBack))
             .Track("Card/Heart", ClipProperty.Scale, new Keyframe(0f, 1f), new Keyframe(0.65f, 1f), new Keyframe(0.75f, 1f + shake), new Keyframe(0.9f, 1f))
             .Event(1.6f, "End");
         c.AddState(DieHeartState, Card("MainDieHeart", -0.3f));

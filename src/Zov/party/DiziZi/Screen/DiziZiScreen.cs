@@ -184,11 +184,12 @@ public static class DiziZiScreen
         main.displayName = WidgetFactory.TextAt(mainCard, "Name", "", 290f, 60f, 400f, 70f, 54f);
         main.displayPlayerNum = WidgetFactory.TextAt(mainCard, "PlayerNum", "", 290f, 130f, 400f, 50f, 36f);
         main.displayPlayerNum.Color = UiTheme.TextMuted;
-        var heart = WidgetFactory.Node(mainCard, "Heart", 300f, 230f, 110f, 110f).AddComponent<PartyImage>();
+        var heart = WidgetFactory.Node(mainCard, "Heart", 290f, 240f, 100f, 100f).AddComponent<PartyImage>();
         heart.Sprite = DiziZiPictures.HeartSprite;
         heart.Color = Color.FromBytes(255, 80, 110);
-        main.displayLife = WidgetFactory.TextAt(mainCard, "Life", "", 430f, 220f, 180f, 130f, 110f);
-        main.displayNewLife = WidgetFactory.TextAt(mainCard, "NewLife", "", 430f, 220f, 180f, 130f, 110f);
+        main.displayLife = WidgetFactory.TextAt(mainCard, "Life", "", 390f, 225f, 120f, 130f, 100f);
+        WidgetFactory.TextAt(mainCard, "Arrow", "→", 500f, 225f, 70f, 130f, 70f).Color = UiTheme.TextMuted;
+        main.displayNewLife = WidgetFactory.TextAt(mainCard, "NewLife", "", 570f, 225f, 120f, 130f, 100f);
         main.displayNewLife.Color = UiTheme.Accent;
         main.animator = mainObj.AddComponent<Animator>();
         main.animator.Controller = DiziZiMainAnimationCollroller.BuildController();

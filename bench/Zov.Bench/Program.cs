@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|hud|menu|lobby|match|stats|computer|training|room|scaleout|camera|shop|battleship|dizi-zi]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|hud|menu|lobby|match|stats|computer|training|room|scaleout|camera|shop|battleship]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -108,7 +108,7 @@ switch (mode)
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); ShopBench.Window(); TrainingBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, lean, hud, menu, lobby, match, stats, computer, training, room, scaleout, camera, shop, battleship, dizi-zi");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, lean, hud, menu, lobby, match, stats, computer, training, room, scaleout, camera, shop, battleship");
         return 2;
 }
 

@@ -195,4 +195,23 @@ public class DiziZiControllerTests
         Assert.Equal(live, rig.Run(() => ModelSnapshot.Of(rig.Controller.GameModel)));
         Assert.Equal(State.Game_ThrowDart, rig.Step);
     }
+
+    [Fact]
+    public void The_board_lights_all_segments_once_connected_and_shows_the_end_pattern_and_nothing_else()
+    {
+        var rig = new GameRig(new List<PlayerInGameModel> { Games.Player(GameRig.Me, GameRig.Me), Games.Player(GameRig.Me + "_Guest_1", GameRig.Me, PlayerType.Guest) },
+            () => new DiziZiGameSetting());
+        rig.Wait(0.2);
+        // Without its own screen the steps end at once; the darts go through the real board link.
+        foreach (var key in new[] { KEY_IDS.S6O, KEY_IDS.OUT_BOARD, KEY_IDS.OUT_BOARD, KEY_IDS.OUT_BOARD })
+        {
+            rig.BoardDart(key);
+            rig.Wait(0.2);
+        }
+        Assert.True(rig.Device.Run(() => rig.Controller.GameModel.IsGameEnd()));
+        var lights = rig.Log.Calls.Select(c => c.call).Where(c => c.StartsWith("light")).ToList();
+        // All segments on at the connection, the win pattern at the end, and no light for any dart between.
+        Assert.Equal(new[] { "light command", "light command" }, lights);
+        Assert.Contains(SoundType.GameEnd, rig.Sounds);
+    }
 }

@@ -24,6 +24,8 @@ public class DiziZiAnimationPanelController : Component
     internal DiziZiGumsController? _gums;
     internal DiziZiWaterController? _water;
     internal DiziZiClockController? _clock;
+    /// <summary>The machine's arms: they take the colour just hit while the water fills, and cycle again once the dial turns.</summary>
+    internal readonly List<DiziZiArmObjectModel> _arms = new();
 
     protected DiziZiAnimation_Type _curAnimationType = DiziZiAnimation_Type.None;
     private Action<DiziZiAnimation_Type>? _onDiziZiAnimationEndedDelegate;
@@ -86,6 +88,7 @@ public class DiziZiAnimationPanelController : Component
     public void PlayFillColorAnimation(Color color)
     {
         int n = Start(DiziZiAnimation_Type.FillColor);
+        foreach (var arm in _arms) arm.setColor(color);
         _water?.GameObject.SetActive(true);
         _water?.PlayWater(color, n);
     }
@@ -93,6 +96,7 @@ public class DiziZiAnimationPanelController : Component
     public void PlayClockAnimation(bool isNextRound, Color color)
     {
         int n = Start(DiziZiAnimation_Type.Clock);
+        foreach (var arm in _arms) arm.loopColor();
         _clock?.PlayAnimation(isNextRound, color, n);
     }
 

@@ -38,6 +38,7 @@ public static class DiziZiScreen
         BuildBoard(manager, hud, screen);
         BuildMachine(manager, screen);
         manager._diziZiAnimationPanelController = BuildAnimations(manager, screen);
+        manager._diziZiAnimationPanelController._arms.AddRange(manager._arms);
 
         var help = WidgetFactory.Button(screen, "HelpButton", "Lbl_Help", 40f, 960f, 240f, 84f);
         help.Color = Color.FromBytes(150, 60, 170);

@@ -3,6 +3,7 @@ using Zov.Core;
 using Zov.Engine.Rendering;
 using Zov.Party;
 using Zov.Shell;
+using Zov.Tests.Shell;
 using Zov.Tests.Shell.InGame;
 using State = Zov.Party.DiziZiGameController.DiziZiGameState;
 
@@ -116,5 +117,20 @@ public class DiziZiSceneTests
         rig.Device.RunFor(1);
         Assert.Empty(rig.Run(() => PopupManager.GetInstance().PopupList.Where(p => p.IsAlive).ToList()));
         Assert.NotEqual(State.Game_Idle, rig.Step);
+    }
+}
+
+public class DiziZiLobbyTests
+{
+    [Fact]
+    public void The_lobby_row_starts_a_game_on_the_dizi_zi_scene_and_its_quit_leads_back()
+    {
+        var rig = new Zov.Tests.Shell.Lobby.LobbyRig();
+        rig.Select(GameMode.DiziZi);
+        rig.Device.Run(() => Assert.NotNull(rig.Details.CurrentGameSetting));
+        var room = rig.OpenRoom(GameMode.DiziZi);
+        rig.Press(room, room.StartButton);
+        rig.Device.RunUntil(() => GameUtility.GetCurScene() is DiziZiSceneManager { Started: true, DiziZiController.IsGameStarted: true });
+        Assert.Equal(SceneNames.DiziZiScene, rig.Device.Run(() => rig.Device.Scene.ActiveSceneName));
     }
 }

@@ -162,8 +162,6 @@ public class DiziZiGameController : CoreGameController
         record._bluetoothType == BluetoothResponseType.Outboard
         || (record._bluetoothType == BluetoothResponseType.Key && IsDartKey(record._keyId));
 
-    private static bool IsDartKey(KEY_IDS key) => key == KEY_IDS.OUT_BOARD || ((int)key >= 1 && (int)key <= (int)KEY_IDS.SIDE_BULL);
-
     private static KEY_IDS KeyOf(PhotonActionModel record) =>
         record._bluetoothType == BluetoothResponseType.Outboard ? KEY_IDS.OUT_BOARD : record._keyId;
 

@@ -57,6 +57,9 @@ switch (mode)
     case "vovovozi":
         VovoVoziBench.Run();
         return 0;
+    case "dizi-zi":
+        DiziZiBench.Run();
+        return 0;
     case "hud":
         HudBench.Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("hud window: skipped (no display)");

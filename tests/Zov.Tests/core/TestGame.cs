@@ -84,6 +84,9 @@ public static class ModelSnapshot
                 parts.Add($"{p.PlayerId}: {string.Join(",", p.ZoneStatusList)} marks {string.Join("|", p.CricketMark.Select(r => string.Join(",", r)))}"
                     + $" against {p.CutThroatScore} total {p.GetTotalScore()}");
         }
+        if (m is Zov.Party.DiziZiGameModel dz)
+            parts.Add($"dizi-zi level {dz.Level} round {dz.DiziZiRound} record {string.Join(",", dz.ColorRecord)} bonus {dz.BullHasBouns}"
+                + " hearts " + string.Join(",", Enumerable.Range(0, m.PlayerList.Count).Select(i => dz.DiziZiPlayer(i).Hearts)));
         foreach (var p in m.PlayerList)
             parts.Add(p.PlayerId + ": " + string.Join(" | ", p.PlayerScores.Select(r => string.Join(" ", r._scores.Select(s => s.ToString()))))
                 + " tricks " + string.Join(",", p.TrickRecord.Select(t => $"{t.Key}={t.Value}")));

@@ -242,13 +242,13 @@ public class PopupFrameworkTests
     public void Placeholder_popups_show_their_title_and_dim_as_listed()
     {
         var device = PopupTestKit.NewDevice();
-        var popup = (PlaceholderPopup)device.Open(PopupIndex.DiziZiInstruction);
+        var popup = (PlaceholderPopup)device.Open(PopupIndex.ZovySpecialDetail);
         var plain = (PlaceholderPopup)device.Open(PopupIndex.Message);
         device.RunFor(0.4);
         Assert.True(popup.NeedDim);
         Assert.False(plain.NeedDim);
         var texts = ((HeadlessRenderer)device.Renderer).LastFrameTexts;
-        Assert.Contains("DiziZiInstruction", texts);
+        Assert.Contains("ZovySpecialDetail", texts);
         Assert.Contains("Message", texts);
     }
 

@@ -461,7 +461,7 @@ public partial class CoreGameController
         foreach (var record in records) ResponseReceived(record);
     }
 
-    private static bool IsDartKey(KEY_IDS key) => key == KEY_IDS.OUT_BOARD || ((int)key >= 1 && (int)key <= (int)KEY_IDS.SIDE_BULL);
+    protected static bool IsDartKey(KEY_IDS key) => key == KEY_IDS.OUT_BOARD || ((int)key >= 1 && (int)key <= (int)KEY_IDS.SIDE_BULL);
 
     /// <summary>The follow-up of an applied action: tricks, state, screen, lights, sound, and the end.</summary>
     public virtual void PlayerActionCompleted(PlayerAction action, bool success)

@@ -43,7 +43,7 @@ public static class CoreGameFactory
         Playable<HalfItGameSetting, HalfItGameModel, HalfItGameController>(GameMode.HalfIt, "Half It");
         Playable<Party.VovoVoziGameSetting, Party.VovoVoziGameModel, Party.VovoVoziGameController>(GameMode.VovoVozi, "Vovo Vozi");
         Playable<Party.BattleShipGameSetting, Party.BattleShipGameModel, Party.BattleShipGameController>(GameMode.BattleShip, "Battle Ship");
-        Unbuilt(GameMode.DiziZi, "Dizi Zi");
+        Playable<Party.DiziZiGameSetting, Party.DiziZiGameModel, Party.DiziZiGameController>(GameMode.DiziZi, "Dizi Zi");
         Unbuilt(GameMode.ZovyParty, "Zovy Party");
         Playable<TargetTrainGameSetting, TargetTrainGameModel, CoreGameController>(GameMode.Training, "Training");
         Playable<MatchGameSetting, MatchGameModel, MatchGameController>(GameMode.MatchGame, "Match Game");

@@ -33,7 +33,7 @@ public readonly struct GameConfig
 }
 
 /// <summary>The game catalogue and the other fixed tables of the app.</summary>
-public static class GameConstants
+public static partial class GameConstants
 {
     public const string GameServerVersion = "1.3_D";
     public const string DLC_FOLDER = "/DLC";

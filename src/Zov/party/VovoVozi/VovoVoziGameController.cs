@@ -199,8 +199,6 @@ public class VovoVoziGameController : CoreGameController
         if (success) _actionList.Add(model);
     }
 
-    private static bool IsDartKey(KEY_IDS key) => key == KEY_IDS.OUT_BOARD || ((int)key >= 1 && (int)key <= (int)KEY_IDS.SIDE_BULL);
-
     public override void PlayerActionCompleted(PlayerAction action, bool success)
     {
         if (!success) return;

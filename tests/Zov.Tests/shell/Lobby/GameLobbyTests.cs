@@ -28,10 +28,10 @@ public class GameLobbyTests
         });
 
         // A game not built yet: its details say so, no menu shows, and the start says so too.
-        rig.Select(GameMode.DiziZi);
+        rig.Select(GameMode.ZovyParty);
         rig.Device.Run(() =>
         {
-            Assert.Equal(GameMode.DiziZi, rig.Details.ShownMode);
+            Assert.Equal(GameMode.ZovyParty, rig.Details.ShownMode);
             Assert.Null(rig.Details.CurrentGameSetting);
             Assert.True(rig.Details.UnavailableNote!.GameObject.ActiveSelf);
             Assert.All(rig.Details.SelectMenus, m => Assert.False(m.GameObject.ActiveSelf));

@@ -29,8 +29,11 @@ public static class ServerHost
         if (options.ExtraLog != null) builder.Logging.AddProvider(options.ExtraLog);
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
-        var state = new ServerState(options, secrets);
+        var guard = RequestGuard.For(options);
+        var state = new ServerState(options, secrets, guard);
         builder.Services.AddSingleton(state);
+        // Made by a factory, so the container disposes it (and its Redis connection) with the node.
+        builder.Services.AddSingleton<IRequestGuard>(_ => guard);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<Rooms.RoomDirectory>();
         var signalR = builder.Services.AddSignalR(o =>
@@ -61,6 +64,7 @@ public static class ServerHost
         else builder.Services.AddDbContext<ZovDb>(o => o.UseSqlite(ConnectionString(options)));
 
         var app = builder.Build();
+        app.Services.GetRequiredService<IRequestGuard>();
         using (var scope = app.Services.CreateScope())
         {
             var db = scope.ServiceProvider.GetRequiredService<ZovDb>();

@@ -42,6 +42,8 @@ public static class ServerHost
             o.ClientTimeoutInterval = options.RoomSilence;
             o.KeepAliveInterval = TimeSpan.FromSeconds(Math.Max(1, options.RoomSilence.TotalSeconds / 4));
             o.EnableDetailedErrors = false;
+            // A connection's calls into a room on another node stream to it; the room directory keeps their order.
+            o.MaximumParallelInvocationsPerClient = RoomCallsInFlight;
         });
         if (options.Redis != null)
         {
@@ -81,6 +83,9 @@ public static class ServerHost
         if (!state.HasMusic) options.Out.WriteLine("zov-server: no MP3 encoder (lame) found; the shop offers the wallpapers only");
         return app;
     }
+
+    /// <summary>Operations of one room connection the hub runs at once.</summary>
+    public const int RoomCallsInFlight = 64;
 
     public static string ConnectionString(ServerOptions options) => $"Data Source={options.DatabasePath};Pooling=True";
 

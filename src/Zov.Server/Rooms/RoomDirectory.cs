@@ -269,6 +269,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             // The owner drops a member whose connection it cannot reach when it next looks.
             log.LogInformation("room {Room}: the leave of {Connection} did not reach its owner: {Error}", name, connection, e.Message);
         }
+        if (!_roomOf.Values.Contains(name)) _farOwners.TryRemove(name, out _);
         if (!disconnected) await BackToLobby(connection);
     }
 
@@ -646,7 +647,8 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         public void Post(Func<Task> delivery, bool afterAll = false)
         {
             _outbox.Writer.TryWrite((delivery, afterAll));
-            if (Interlocked.CompareExchange(ref _pumping, 1, 0) == 0) _ = Task.Run(Pump);
+            // An idle pump starts at once on the caller: its sends are only started, so the room waits for none of them.
+            if (Interlocked.CompareExchange(ref _pumping, 1, 0) == 0) _ = Pump();
         }
 
         private async Task Pump()

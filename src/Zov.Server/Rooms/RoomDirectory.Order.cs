@@ -27,7 +27,7 @@ public sealed partial class RoomDirectory
         lock (lane)
         {
             var run = After(lane.Answered, operation);
-            lane.HandedOn = lane.Answered = Quiet(run);
+            lane.Settled = lane.HandedOn = lane.Answered = Quiet(run);
             return run;
         }
     }
@@ -38,8 +38,12 @@ public sealed partial class RoomDirectory
         var lane = _lanes.GetOrAdd(connection, _ => new Lane());
         lock (lane)
         {
-            // The room is read when the call's turn comes: a join or leave before it may not have begun yet.
-            if (!_roomOf.TryGetValue(connection, out var room) || _rooms.ContainsKey(room) || !_farOwners.TryGetValue(room, out var owner))
+            // Behind an operation that has not finished (a join or a leave, say) the room the call is for is not known
+            // yet: such a call, and one whose room is here or whose owner is not known, goes in order with the rest
+            // and reads its room when its turn comes. Calls do not change the room, so one in order holds up no
+            // later call's choice.
+            if (!lane.Settled.IsCompleted || !_roomOf.TryGetValue(connection, out var room) || _rooms.ContainsKey(room)
+                || !_farOwners.TryGetValue(room, out var owner))
             {
                 var run = After(lane.Answered, async () => { await InRoom(connection, player, shape); return true; });
                 lane.HandedOn = lane.Answered = Quiet(run);
@@ -102,5 +106,7 @@ public sealed partial class RoomDirectory
         public Task HandedOn = Task.CompletedTask;
         /// <summary>Completes once every earlier operation has been answered (its failure included).</summary>
         public Task Answered = Task.CompletedTask;
+        /// <summary>Completes once the last operation other than a call has been answered.</summary>
+        public Task Settled = Task.CompletedTask;
     }
 }

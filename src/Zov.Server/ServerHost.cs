@@ -29,8 +29,11 @@ public static class ServerHost
         if (options.ExtraLog != null) builder.Logging.AddProvider(options.ExtraLog);
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
-        var state = new ServerState(options, secrets);
+        var guard = RequestGuard.For(options);
+        var state = new ServerState(options, secrets, guard);
         builder.Services.AddSingleton(state);
+        // Made by a factory, so the container disposes it (and its Redis connection) with the node.
+        builder.Services.AddSingleton<IRequestGuard>(_ => guard);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<Rooms.RoomDirectory>();
         var signalR = builder.Services.AddSignalR(o =>
@@ -39,6 +42,8 @@ public static class ServerHost
             o.ClientTimeoutInterval = options.RoomSilence;
             o.KeepAliveInterval = TimeSpan.FromSeconds(Math.Max(1, options.RoomSilence.TotalSeconds / 4));
             o.EnableDetailedErrors = false;
+            // A connection's calls into a room on another node stream to it; the room directory keeps their order.
+            o.MaximumParallelInvocationsPerClient = RoomCallsInFlight;
         });
         if (options.Redis != null)
         {
@@ -61,6 +66,7 @@ public static class ServerHost
         else builder.Services.AddDbContext<ZovDb>(o => o.UseSqlite(ConnectionString(options)));
 
         var app = builder.Build();
+        app.Services.GetRequiredService<IRequestGuard>();
         using (var scope = app.Services.CreateScope())
         {
             var db = scope.ServiceProvider.GetRequiredService<ZovDb>();
@@ -77,6 +83,9 @@ public static class ServerHost
         if (!state.HasMusic) options.Out.WriteLine("zov-server: no MP3 encoder (lame) found; the shop offers the wallpapers only");
         return app;
     }
+
+    /// <summary>Operations of one room connection the hub runs at once.</summary>
+    public const int RoomCallsInFlight = 64;
 
     public static string ConnectionString(ServerOptions options) => $"Data Source={options.DatabasePath};Pooling=True";
 

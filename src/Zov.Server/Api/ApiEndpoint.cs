@@ -8,6 +8,7 @@ using Microsoft.Extensions.Logging;
 using Zov.Protocol;
 using Zov.Server.Data;
 using Zov.Server.Ops;
+using StackExchange.Redis;
 
 namespace Zov.Server.Api;
 
@@ -50,7 +51,16 @@ public static class ApiEndpoint
         }
 
         var now = state.Options.UtcNow();
-        var (opened, json) = Open(form, state, now);
+        ApiResponseCode opened;
+        string json;
+        try { (opened, json) = await Open(form, state); }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            // The nonce could not be checked (the shared store is away): not a refusal of the sender, a failure of ours.
+            log.LogWarning("api {Key}: the nonce could not be checked: {Error}", Safe(key), e.GetType().Name);
+            await Answer(http, state, Failure(ApiResponseCode.SYS_SERVER_ERROR, "the server could not do it"));
+            return;
+        }
         if (opened != ApiResponseCode.OK)
         {
             log.LogInformation("api {Key}: envelope refused ({Code})", Safe(key), opened);
@@ -100,7 +110,7 @@ public static class ApiEndpoint
         await Answer(http, state, reply);
     }
 
-    private static (ApiResponseCode, string) Open(IFormCollection form, ServerState state, DateTime now)
+    private static async Task<(ApiResponseCode, string)> Open(IFormCollection form, ServerState state)
     {
         const ApiResponseCode refused = ApiResponseCode.SYS_SERVER_DECRYPTION_ERROR;
         if (!form.Keys.SequenceEqual(new[] { "p1", "p2", "p3", "p4" }) || form.Keys.Any(k => form[k].Count != 1)) return (refused, "");
@@ -111,7 +121,7 @@ public static class ApiEndpoint
             return (refused, "");
         var wall = DateTime.Now;
         if ((stamp - wall).Duration() > state.Options.StampWindow) return (refused, "");
-        if (!state.TryUseNonce(envelope.p4, wall)) return (refused, "");
+        if (!await state.Guard.TryUseNonceAsync(envelope.p4, wall)) return (refused, "");
         return (ApiResponseCode.OK, json);
     }
 

@@ -60,14 +60,14 @@ public static class Accounts
         var nameKey = username.ToLowerInvariant();
 
         // Repeated failures of one name wait for the limiter's window; the password is not even checked then.
-        if (c.State.LoginFailures.GetStatistics(nameKey) is { CurrentAvailablePermits: <= 0 })
+        if (await c.State.Guard.LoginBlockedAsync(nameKey))
             throw new ApiFailure(ApiResponseCode.ACC_INCORRECT_PASSWORD, "too many failed logins; try later");
 
         var player = await c.Db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.UsernameKey == nameKey);
         var verdict = Hasher.VerifyHashedPassword(player ?? new Player(), player?.PasswordHash ?? DummyHash, password);
         if (player == null || verdict == PasswordVerificationResult.Failed)
         {
-            using var _ = c.State.LoginFailures.AttemptAcquire(nameKey, 1);
+            await c.State.Guard.LoginFailedAsync(nameKey);
             throw player == null
                 ? new ApiFailure(ApiResponseCode.ACC_INCORRECT_USERNAME, "no such player")
                 : new ApiFailure(ApiResponseCode.ACC_INCORRECT_PASSWORD, "wrong password");

@@ -16,7 +16,7 @@ namespace Zov.Server.Rooms;
 /// of the room takes it over and the game goes on; a room nobody can take over ends, its members' connections
 /// closed so they come back and rejoin.
 /// </summary>
-public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, ServerOptions options, ILogger<RoomDirectory> log)
+public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, ServerOptions options, ILogger<RoomDirectory> log)
     : IHostedService
 {
     private static readonly JsonSerializerOptions Json = new();
@@ -260,6 +260,7 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
             _rates.TryRemove(connection, out _);
             _connections.TryRemove(connection, out _);
             _versionOf.TryRemove(connection, out _);
+            ForgetLane(connection);
         }
         if (!_roomOf.TryRemove(connection, out var name)) return;
         try { await Route(name, new NodeMessage("leave", name, connection, Node, "")); }
@@ -268,6 +269,7 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
             // The owner drops a member whose connection it cannot reach when it next looks.
             log.LogInformation("room {Room}: the leave of {Connection} did not reach its owner: {Error}", name, connection, e.Message);
         }
+        if (!_roomOf.Values.Contains(name)) _farOwners.TryRemove(name, out _);
         if (!disconnected) await BackToLobby(connection);
     }
 
@@ -290,7 +292,7 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
         if (target is not (RoomTarget.All or RoomTarget.Master or RoomTarget.Member)) throw Refuse(RoomRefusal.BadCall);
         if (!_rates.GetOrAdd(connection, _ => new RateWindow()).Take(options.Time.GetUtcNow(), options.RoomCallsPerSecond))
             throw Refuse(RoomRefusal.TooFast);
-        return InRoom(connection, player, n => n with { Op = "call", Target = target, Member = member, Rpc = rpc, Args = args ?? "" });
+        return Call(connection, player, n => n with { Op = "call", Target = target, Member = member, Rpc = rpc, Args = args ?? "" });
     }
 
     public Task CloseMemberAsync(string connection, string player, int member) =>
@@ -371,7 +373,12 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
             try { owner = await owners.OwnerAsync(name); }
             catch (Exception e) { throw Unavailable(e); }
             if (owner == null || owner == Node) throw Refuse(message.Op == "join" ? RoomRefusal.RoomMissing : RoomRefusal.NotInRoom);
-            try { return Unwrap(await owners.AskAsync(owner, message)); }
+            try
+            {
+                var answer = Unwrap(await owners.AskAsync(owner, message));
+                NoteFarOwner(name, owner);
+                return answer;
+            }
             catch (Exception e) when (e is not HubException)
             {
                 bool moved = false;
@@ -537,7 +544,7 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
             if (target.Node == Node) { if (_connections.TryGetValue(target.Connection, out var context)) context.Abort(); return; }
             try { await owners.AskAsync(target.Node, new NodeMessage("abort", room.Name, target.Connection, Node, "")); }
             catch (Exception ex) { log.LogWarning("room {Room}: the close of member {Member} was lost: {Error}", room.Name, target.Number, ex.Message); }
-        });
+        }, afterAll: true);
     }
 
     private static void CheckName(string name)
@@ -624,22 +631,38 @@ public sealed class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, 
         public long Sent { get; set; }
         public RoomMemberInfo Public() => new(Number, PlayerId, new(Properties));
 
-        private readonly System.Threading.Channels.Channel<Func<Task>> _outbox =
-            System.Threading.Channels.Channel.CreateUnbounded<Func<Task>>(new() { SingleReader = true });
+        /// <summary>Deliveries handed on at once whose sending has not finished yet.</summary>
+        private const int Window = 64;
+        private readonly System.Threading.Channels.Channel<(Func<Task> Delivery, bool AfterAll)> _outbox =
+            System.Threading.Channels.Channel.CreateUnbounded<(Func<Task>, bool)>(new() { SingleReader = true });
+        private readonly Queue<Task> _sending = new();
         private int _pumping;
 
-        /// <summary>Queues a delivery; one pump at a time hands the queue on in order.</summary>
-        public void Post(Func<Task> delivery)
+        /// <summary>
+        /// Queues a delivery; one pump at a time hands the queue on in order. A delivery starts its send before it
+        /// first waits, and the send keeps the order in which it was started (to a member on another node, the
+        /// order of the publishes to Redis), so the pump starts the next without waiting for the last to finish;
+        /// one <paramref name="afterAll"/> waits until everything before it has been sent.
+        /// </summary>
+        public void Post(Func<Task> delivery, bool afterAll = false)
         {
-            _outbox.Writer.TryWrite(delivery);
-            if (Interlocked.CompareExchange(ref _pumping, 1, 0) == 0) _ = Task.Run(Pump);
+            _outbox.Writer.TryWrite((delivery, afterAll));
+            // An idle pump starts at once on the caller: its sends are only started, so the room waits for none of them.
+            if (Interlocked.CompareExchange(ref _pumping, 1, 0) == 0) _ = Pump();
         }
 
         private async Task Pump()
         {
             while (true)
             {
-                while (_outbox.Reader.TryRead(out var delivery)) await delivery();
+                while (_outbox.Reader.TryRead(out var next))
+                {
+                    if (next.AfterAll || _sending.Count >= Window)
+                        while (_sending.Count > (next.AfterAll ? 0 : Window / 2)) await _sending.Dequeue();
+                    var sent = next.Delivery();
+                    if (next.AfterAll) await sent;
+                    else if (!sent.IsCompleted) _sending.Enqueue(sent);
+                }
                 Volatile.Write(ref _pumping, 0);
                 // A delivery queued between the last read and the release starts no pump of its own: take it here.
                 if (!_outbox.Reader.TryPeek(out _) || Interlocked.CompareExchange(ref _pumping, 1, 0) != 0) return;

@@ -41,8 +41,22 @@ public sealed class RoomHub(RoomDirectory rooms, IServiceScopeFactory scopes, Se
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
-        await rooms.LeaveAsync(Context.ConnectionId);
+        var id = Context.ConnectionId;
+        await rooms.InOrder(id, () => rooms.LeaveAsync(id));
         await base.OnDisconnectedAsync(exception);
+    }
+
+    /// <summary>Runs an operation after the connection's earlier ones (the hub starts them in order, then runs them side by side).</summary>
+    private Task<T> InOrder<T>(Func<string, Task<T>> operation)
+    {
+        var player = Bound;
+        return rooms.InOrder(Context.ConnectionId, () => operation(player));
+    }
+
+    private Task InOrder(Func<string, Task> operation)
+    {
+        var player = Bound;
+        return rooms.InOrder(Context.ConnectionId, () => operation(player));
     }
 
     private string Bound => Context.Items.TryGetValue(BoundKey, out var v) && v is string s
@@ -51,23 +65,23 @@ public sealed class RoomHub(RoomDirectory rooms, IServiceScopeFactory scopes, Se
 
     /// <param name="lobbyKeys">The room properties its version's lobby shows; the others stay inside the room.</param>
     public Task<RoomSnapshot> CreateRoom(string name, Dictionary<string, string> roomProperties, string[] lobbyKeys, Dictionary<string, string> playerProperties) =>
-        rooms.CreateAsync(Context.ConnectionId, Bound, name, roomProperties, lobbyKeys, playerProperties);
+        InOrder(player => rooms.CreateAsync(Context.ConnectionId, player, name, roomProperties, lobbyKeys, playerProperties));
 
     public Task<RoomSnapshot> JoinRoom(string name, Dictionary<string, string> playerProperties) =>
-        rooms.JoinAsync(Context.ConnectionId, Bound, name, playerProperties);
+        InOrder(player => rooms.JoinAsync(Context.ConnectionId, player, name, playerProperties));
 
-    public Task LeaveRoom() => rooms.LeaveAsync(Context.ConnectionId, disconnected: false);
+    public Task LeaveRoom() => InOrder(_ => rooms.LeaveAsync(Context.ConnectionId, disconnected: false));
 
     public Task SetRoomProperties(Dictionary<string, string> properties) =>
-        rooms.SetRoomPropertiesAsync(Context.ConnectionId, Bound, properties);
+        InOrder(player => rooms.SetRoomPropertiesAsync(Context.ConnectionId, player, properties));
 
     public Task SetPlayerProperties(Dictionary<string, string> properties) =>
-        rooms.SetPlayerPropertiesAsync(Context.ConnectionId, Bound, properties);
+        InOrder(player => rooms.SetPlayerPropertiesAsync(Context.ConnectionId, player, properties));
 
     public Task Call(RoomTarget target, int member, string rpc, string args) =>
         rooms.CallAsync(Context.ConnectionId, Bound, target, member, rpc, args);
 
-    public Task CloseMember(int member) => rooms.CloseMemberAsync(Context.ConnectionId, Bound, member);
+    public Task CloseMember(int member) => InOrder(player => rooms.CloseMemberAsync(Context.ConnectionId, player, member));
 
     public int ServerTime() => rooms.ServerTimestamp;
 }

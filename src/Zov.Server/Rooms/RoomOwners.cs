@@ -137,6 +137,8 @@ if o == ARGV[1] then return 1 end
 return 0";
 
     private readonly ConcurrentDictionary<long, TaskCompletionSource<NodeAnswer>> _waiting = new();
+    /// <summary>The last request taken of each connection of another node (sender and connection), which the next one waits for.</summary>
+    private readonly Dictionary<string, Task> _lanes = new(StringComparer.Ordinal);
     private ConnectionMultiplexer? _redis;
     private long _next;
     private long _bestRoundTrip = long.MaxValue;
@@ -161,16 +163,25 @@ return 0";
     {
         _redis = await ConnectionMultiplexer.ConnectAsync(NodeLink.Configuration(options.Redis!));
         var sub = _redis.GetSubscriber();
-        // Requests are handled side by side: a connection's own calls come one after another, and the room orders the rest.
-        await sub.SubscribeAsync(Inbox(Node), (channel, value) => _ = Task.Run(async () =>
+        // The inbox is read in the order it was sent. Requests of different connections are handled side by side;
+        // a connection's own requests, which may come before the answers to the earlier ones, one after another.
+        var inbox = await sub.SubscribeAsync(Inbox(Node));
+        inbox.OnMessage(m =>
         {
-            var e = JsonSerializer.Deserialize<Envelope>((string)value!, Json)!;
-            NodeAnswer answer;
-            try { answer = await handler(e.Message!); }
-            catch (Exception ex) { answer = new NodeAnswer(ex.Message); }
-            try { await sub.PublishAsync(Replies(e.From), JsonSerializer.Serialize(new Envelope(e.Id, Node, null, answer), Json)); }
-            catch (Exception ex) { log.LogWarning("node {Node}: an answer was lost: {Error}", Node, ex.Message); }
-        }));
+            Envelope e;
+            try { e = JsonSerializer.Deserialize<Envelope>((string)m.Message!, Json)!; }
+            catch (JsonException ex) { log.LogWarning("node {Node}: an unreadable request: {Error}", Node, ex.Message); return; }
+            var key = e.From + "/" + e.Message!.Connection;
+            lock (_lanes)
+            {
+                var run = Handle(_lanes.TryGetValue(key, out var before) ? before : Task.CompletedTask, e, handler, sub);
+                _lanes[key] = run;
+                _ = run.ContinueWith(_ =>
+                {
+                    lock (_lanes) if (_lanes.TryGetValue(key, out var last) && last == run) _lanes.Remove(key);
+                }, TaskScheduler.Default);
+            }
+        });
         await sub.SubscribeAsync(Replies(Node), (_, value) =>
         {
             var e = JsonSerializer.Deserialize<Envelope>((string)value!, Json)!;
@@ -181,6 +192,22 @@ return 0";
         // The beat has a thread of its own: a node busy with many rooms must not look dead to the others.
         _beat = new Thread(Beat) { IsBackground = true, Name = "zov-node-beat" };
         _beat.Start();
+    }
+
+    private async Task Handle(Task before, Envelope e, Func<NodeMessage, Task<NodeAnswer>> handler, ISubscriber sub)
+    {
+        await before;
+        NodeAnswer answer;
+        try { answer = await handler(e.Message!); }
+        catch (Exception ex) { answer = new NodeAnswer(ex.Message); }
+        // The next request of the connection need not wait for this answer to travel.
+        _ = Reply(sub, e, answer);
+    }
+
+    private async Task Reply(ISubscriber sub, Envelope e, NodeAnswer answer)
+    {
+        try { await sub.PublishAsync(Replies(e.From), JsonSerializer.Serialize(new Envelope(e.Id, Node, null, answer), Json)); }
+        catch (Exception ex) { log.LogWarning("node {Node}: an answer was lost: {Error}", Node, ex.Message); }
     }
 
     private void Beat()

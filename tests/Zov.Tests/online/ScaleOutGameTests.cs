@@ -20,7 +20,7 @@ public class ScaleOutGameTests(ScaleOutFixture fixture)
     }
 
     [ScaleOutFact]
-    public async Task Three_devices_on_three_nodes_play_301_to_the_end_with_an_undo()
+    public async Task Three_devices_on_three_nodes_play_301_to_the_end_with_an_undo_and_a_lost_record_repaired()
     {
         await using var cluster = new ScaleOutCluster(fixture, 3);
         await using var server = new RoomServerRig(3, cluster);
@@ -32,8 +32,17 @@ public class ScaleOutGameTests(ScaleOutFixture fixture)
         rig.Dart(KEY_IDS.T20);
         rig.Dart(KEY_IDS.T20);
         rig.Pass();
+        // Device 1's first record is lost on its way into device 2 (on node 2; the room is node 0's): device 2
+        // hears nothing while it waits, asks the room for the log and the answer comes back across the nodes.
+        bool dropped = false;
+        server.Session(2).Network = (rpc, arrive) =>
+        {
+            if (!dropped && rpc == "RPCRcvAction") dropped = true;
+            else arrive();
+        };
         Round(rig, KEY_IDS.S1O, KEY_IDS.S1O, KEY_IDS.S1O);
         rig.RunFor(2);
+        Assert.True(dropped);
         rig.AssertSameGame();
         Round(rig, KEY_IDS.S1O, KEY_IDS.S1O, KEY_IDS.S1O);
         rig.Dart(KEY_IDS.T20);
@@ -46,8 +55,10 @@ public class ScaleOutGameTests(ScaleOutFixture fixture)
         Assert.Single(rig.WebCalls(ApiKeys.FINISH_GAME));
     }
 
-    [ScaleOutFact]
-    public async Task A_node_killed_mid_game_its_device_rejoins_through_another_and_the_game_ends_equal_with_one_result()
+    [ScaleOutTheory]
+    [InlineData(0)] // the room's owner, with the master's device: the room moves and the next member is master
+    [InlineData(1)] // a node with a member's device only
+    public async Task A_node_killed_mid_game_its_device_rejoins_through_another_and_the_game_ends_equal_with_one_result(int killed)
     {
         await using var cluster = new ScaleOutCluster(fixture, 3);
         await using var server = new RoomServerRig(3, cluster);
@@ -55,26 +66,29 @@ public class ScaleOutGameTests(ScaleOutFixture fixture)
         Round(rig, KEY_IDS.T20, KEY_IDS.T20, KEY_IDS.T20);
         rig.Dart(KEY_IDS.S1O);
 
-        // Node 1 dies with device 1's connection on it.
-        var b = rig.Devices[1];
-        var lost = server.Session(1);
-        await cluster.Nodes[1].Kill();
+        // The node dies with device `killed`'s connection on it.
+        var b = rig.Devices[killed];
+        var lost = server.Session(killed);
+        int master = killed == 0 ? 1 : 0;
+        await cluster.Nodes[killed].Kill();
+        bool Moved() => killed != 0 || cluster.Nodes[1].Rooms.RoomNames.Concat(cluster.Nodes[2].Rooms.RoomNames).Contains(RoomRig.RoomName);
         var guard = Stopwatch.StartNew();
-        while (b.Run(() => lost.IsConnected))
+        while (b.Run(() => lost.IsConnected) || !Moved() || !rig.Devices[master].Run(() => server.Session(master).IsMasterClient))
         {
-            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(30), "the loss was not noticed");
+            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(30), "the loss was not noticed or the room did not move");
             rig.Step();
         }
         rig.RunFor(0.5);
 
         // It comes back through node 2 and rejoins by the master's log.
-        server.NodeOf[1] = cluster.Nodes[2];
-        server.Connect(1, b);
+        server.NodeOf[killed] = cluster.Nodes[2];
+        server.Connect(killed, b);
         b.Run(() => b.Scene.LoadScene(SceneNames.LoginScene));
-        b.Run(() => PhotonInterface.RejoinRoom(rig.Profiles[1], RoomRig.RoomName, (envelope, history) => rig.Open(b, history)));
+        b.Run(() => PhotonInterface.RejoinRoom(rig.Profiles[killed], RoomRig.RoomName, (envelope, history) => rig.Open(b, history)));
         rig.RunUntil(() => b.Scene()?.Controller?.IsGameStarted == true, 4);
         rig.RunFor(1);
         rig.AssertSameGame();
+        Assert.False(b.Run(() => server.Session(killed).IsMasterClient));
 
         rig.Dart(KEY_IDS.S1O);
         rig.Dart(KEY_IDS.S1O);

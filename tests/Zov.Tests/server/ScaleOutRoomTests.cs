@@ -84,14 +84,13 @@ public class ScaleOutRoomTests(ScaleOutFixture fixture)
             // The lobby of any node lists the room.
             Assert.Contains("SPREAD", await cluster.Nodes[2].Rooms.AllRoomNamesAsync());
 
-            // Calls from all three nodes at once: one order everywhere, numbered without a gap.
+            // Calls from all three nodes at once, each member sending its calls without waiting for their answers
+            // (the far ones stream to the owner): one order everywhere, numbered without a gap, each sender's in its order.
             await m[0].Heard(2);
             await m[1].Heard(1);
             const int each = 100;
-            await Task.WhenAll(m.Select((x, i) => Task.Run(async () =>
-            {
-                for (int k = 0; k < each; k++) await x.Call("RPCRcvAction", $"[\"{i}:{k}\"]");
-            })));
+            await Task.WhenAll(m.Select((x, i) => Task.Run(() =>
+                Task.WhenAll(Enumerable.Range(0, each).Select(k => x.Call("RPCRcvAction", $"[\"{i}:{k}\"]")).ToList()))));
             var orders = new List<List<string>>();
             foreach (var x in m)
             {
@@ -100,6 +99,8 @@ public class ScaleOutRoomTests(ScaleOutFixture fixture)
                 orders.Add(heard.Where(e => e.Kind == RoomEventKind.Call).Select(e => e.Args).ToList());
             }
             Assert.All(orders, o => Assert.Equal(orders[0], o));
+            for (int i = 0; i < 3; i++)
+                Assert.Equal(Enumerable.Range(0, each).Select(k => $"[\"{i}:{k}\"]"), orders[0].Where(a => a.StartsWith($"[\"{i}:", StringComparison.Ordinal)));
 
             // Only the master writes room properties; a write is heard on every node.
             Assert.StartsWith(RoomRefusal.NotMaster + ":", await Refusal(() =>

@@ -16,6 +16,16 @@ public sealed class ScaleOutFactAttribute : FactAttribute
     }
 }
 
+/// <summary>The table form of <see cref="ScaleOutFactAttribute"/>.</summary>
+public sealed class ScaleOutTheoryAttribute : TheoryAttribute
+{
+    public ScaleOutTheoryAttribute()
+    {
+        var missing = ScaleOutServices.Missing();
+        if (missing != null) Skip = missing;
+    }
+}
+
 /// <summary>Finds the database and Redis binaries and runs them as the tests' own private servers.</summary>
 public static class ScaleOutServices
 {

@@ -1,0 +1,50 @@
+using Zov.Web;
+
+namespace Zov.Tests.Server;
+
+/// <summary>Nonces and failed logins count across the nodes of one service, and fail as server errors while Redis is away.</summary>
+[Collection("ScaleOut")]
+public class ScaleOutGuardTests(ScaleOutFixture fixture)
+{
+    private static string Register(string name) => ZovServerRig.Request(("username", name), ("password", "pw-pw-pw"), ("displayName", "A"),
+        ("gender", "F"), ("age", 20), ("email", ""), ("deviceInfo", ""), ("gpsLat", 0), ("gpsLon", 0), ("gpsAlt", 0));
+
+    [ScaleOutFact]
+    public async Task A_request_replayed_to_another_node_is_refused_and_a_lost_store_fails_requests_until_it_returns()
+    {
+        await using var cluster = new ScaleOutCluster(fixture, 2);
+        var (a, b) = (cluster.Nodes[0], cluster.Nodes[1]);
+        var nonce = WebEnvelope.FreshNonce();
+        Assert.Equal(ApiResponseCode.OK, ZovServerRig.Code((await a.Raw(ApiKeys.REGISTER, Register("ann"), nonce: nonce)).Json));
+        // The same envelope's nonce on the other node, its body changed as a replaying attacker would.
+        Assert.Equal(ApiResponseCode.SYS_SERVER_DECRYPTION_ERROR, ZovServerRig.Code((await b.Raw(ApiKeys.REGISTER, Register("bob"), nonce: nonce)).Json));
+        Assert.Equal(ApiResponseCode.SYS_SERVER_DECRYPTION_ERROR, ZovServerRig.Code((await a.Raw(ApiKeys.REGISTER, Register("bob"), nonce: nonce)).Json));
+        Assert.Equal(1, cluster.Count("Players"));
+
+        // Without Redis no nonce can be checked: the request is not taken and says the server failed, not the sender.
+        cluster.Redis.Stop();
+        Assert.Equal(ApiResponseCode.SYS_SERVER_ERROR, ZovServerRig.Code((await b.Raw(ApiKeys.REGISTER, Register("cat"))).Json));
+        cluster.Redis.Start();
+        ApiResponseCode back;
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        do back = ZovServerRig.Code((await b.Raw(ApiKeys.REGISTER, Register("cat"))).Json);
+        while (back == ApiResponseCode.SYS_SERVER_ERROR && guard.Elapsed < TimeSpan.FromSeconds(20));
+        Assert.Equal(ApiResponseCode.OK, back);
+        Assert.Equal(2, cluster.Count("Players"));
+    }
+
+    [ScaleOutFact]
+    public async Task Failed_logins_on_different_nodes_add_up_and_turn_the_right_password_away_on_every_node()
+    {
+        await using var cluster = new ScaleOutCluster(fixture, 2, o => o.LoginFailuresAllowed = 3);
+        var (a, b) = (cluster.Nodes[0].NewClient(), cluster.Nodes[1].NewClient());
+        a.SignUp("ann");
+        b.SignUp("bob");
+        foreach (var c in new[] { a, b, a })
+            Assert.Equal(ApiResponseCode.ACC_INCORRECT_PASSWORD, c.Call(cb => NetworkInterface.Login("ANN", "bad", cb)).result);
+        foreach (var c in new[] { a, b })
+            Assert.Equal(ApiResponseCode.ACC_INCORRECT_PASSWORD, c.Call(cb => NetworkInterface.Login("ann", "secret-pw", cb)).result);
+        // Another name is not held back by ann's failures.
+        Assert.Equal(ApiResponseCode.OK, a.Call(cb => NetworkInterface.Login("bob", "secret-pw", cb)).result);
+    }
+}

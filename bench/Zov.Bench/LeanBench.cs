@@ -168,8 +168,9 @@ public static class LeanBench
     {
         var options = new AppOptions { Board = BoardBackendKind.Auto, Fixture = startOnly ? null : GameFixture };
         var prefs = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
+        var languages = global::Zov.Shell.LanguageTables.Begin(ResourceStore.DefaultRoot, prefs);
         using var host = new WindowHost("Zov");
-        var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
+        var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs, languages: languages);
         ZovApp.FindBoard(device);
         ZovApp.Start(device);
         host.Run(device, frames: 1);

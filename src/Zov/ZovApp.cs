@@ -17,7 +17,7 @@ public static class ZovApp
         new Dictionary<string, Action<Device>>(PopupFixtures.All.Concat(GameFixtures.All).Concat(CameraChatFixtures.All).Concat(HudFixtures.All).Concat(MenuFixtures.All).Concat(StatsFixtures.All).Concat(TrainingFixtures.All).Concat(TrainingGameFixtures.All).Concat(ComputerFixtures.All).Concat(Web.LoginFixtures.All).Concat(Web.ShopFixtures.All).Concat(Party.BattleShipFixtures.All).Concat(LobbyFixtures.All), StringComparer.Ordinal);
 
     public static Device CreateDevice(AppOptions options, IRenderer? renderer = null, IInput? input = null,
-        IClock? clock = null, IPreferencesStore? preferences = null, string name = "zov")
+        IClock? clock = null, IPreferencesStore? preferences = null, string name = "zov", LanguageTables.Early? languages = null)
     {
         var device = new Device(new DeviceOptions
         {
@@ -28,6 +28,7 @@ public static class ZovApp
             Preferences = preferences,
         });
         device.Set(options);
+        if (languages != null) device.Set(languages);
         BoardBackends.Install(device, options.Board, options.BoardBusAddress);
         Camera.CameraSources.Install(device, options.Camera);
         RegisterScenes(device);

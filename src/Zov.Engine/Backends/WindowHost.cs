@@ -29,11 +29,13 @@ public sealed class WindowHost : IDisposable
         unsafe { RL.SetTraceLogCallback(null); }
         if (!RL.IsWindowReady()) throw new WindowUnavailableException(Missing(false));
         RL.SetWindowMinSize(480, 270);
-        RL.SetTargetFPS(60);
+        // The loop keeps its own pace (see Pace): raylib's frame wait ends in a busy loop on the main thread.
+        RL.SetTargetFPS(0);
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         _open = true;
         // ZOV_FULL_REDRAW=1 draws every frame in full, without layers: what layered pictures are compared with.
-        Renderer = new RaylibRenderer { LayersEnabled = Environment.GetEnvironmentVariable(FullRedrawVariable) != "1" };
+        bool full = Environment.GetEnvironmentVariable(FullRedrawVariable) == "1";
+        Renderer = new RaylibRenderer { LayersEnabled = !full, SkipsUnchanged = !full };
         Renderer.Load();
         Input = new RaylibInput();
     }
@@ -107,11 +109,46 @@ public sealed class WindowHost : IDisposable
             // Faces load on a worker: a picture waits for the texts' own fonts rather than show the fallback.
             if (last && shotFile != null && device.TryGet<Text.FontBook>(out var fonts) && fonts.Busy)
                 last = System.Diagnostics.Stopwatch.GetElapsedTime(runStarted) > MomentWait;
-            Present(scale, offset, last ? shotFile : null);
+            // A frame that drew what the window already shows is not shown again, only its input read: an idle
+            // screen costs its updates and no drawing. It is shown now and then all the same, in case the
+            // window's picture was lost (covered, moved to another screen).
+            bool again = Renderer.FrameUnchanged && !last && scale == _shownScale && offset == _shownOffset
+                         && System.Diagnostics.Stopwatch.GetElapsedTime(_shownAt) < RefreshEvery;
+            if (again) RL.PollInputEvents();
+            else
+            {
+                Present(scale, offset, last ? shotFile : null);
+                (_shownScale, _shownOffset, _shownAt) = (scale, offset, System.Diagnostics.Stopwatch.GetTimestamp());
+            }
             FirstFrameAt ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
             n++;
             if (last || stop?.Invoke() == true) break;
+            Pace(minimised ? MinimisedFrameSeconds : FrameSeconds);
         }
+    }
+
+    /// <summary>The frame rate the loop holds: the display's usual 60 a second.</summary>
+    public const double FrameSeconds = 1.0 / 60.0;
+    /// <summary>A minimised window shows nothing: its frames only keep the game and the board link going.</summary>
+    public const double MinimisedFrameSeconds = 1.0 / 10.0;
+
+    private long _frameDue, _shownAt;
+    private float _shownScale;
+    private Vector2 _shownOffset;
+    private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>
+    /// Sleeps until the next frame is due, counted from the last one's due time so the rate holds on average;
+    /// a loop that fell behind by more than a frame starts counting again rather than rush to catch up. The
+    /// thread sleeps all the time it waits: no busy loop, so an idle screen costs only its own frame work.
+    /// </summary>
+    private void Pace(double period)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long step = (long)(period * System.Diagnostics.Stopwatch.Frequency);
+        _frameDue = _frameDue == 0 || now - _frameDue > step ? now + step : _frameDue + step;
+        var wait = System.Diagnostics.Stopwatch.GetElapsedTime(now, _frameDue);
+        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
     }
 
     /// <summary>How long a shot waits for its screen's moment before it is taken anyway.</summary>

@@ -127,6 +127,7 @@ public static class LeanBench
         string side = args[0], what = args[1];
         double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
         if (side == "zov" && what == "stall") return Stall(seconds);
+        if (side == "zov" && what == "memory") return Play(seconds);
         return side == "bare" ? Bare(what == "start", seconds) : App(what == "start", seconds);
     }
 
@@ -180,8 +181,15 @@ public static class LeanBench
             var meter = new Meter();
             meter.Begin();
             bool done = false;
-            host.Run(device, frames: int.MaxValue, onFrameTime: ms => done = meter.Frame(ms, seconds), stop: () => done);
+            int unchanged = 0, frames = 0;
+            host.Run(device, frames: int.MaxValue, onFrameTime: ms =>
+            {
+                done = meter.Frame(ms, seconds);
+                frames++;
+                if (host.Renderer.FrameUnchanged) unchanged++;
+            }, stop: () => done);
             meter.Print();
+            Console.WriteLine(FormattableString.Invariant($"unchanged_pct={100.0 * unchanged / Math.Max(1, frames):F1}"));
         }
         global::Zov.Shell.AppServices.Shutdown(device);
         prefs.Save();
@@ -229,6 +237,77 @@ public static class LeanBench
         Console.WriteLine(FormattableString.Invariant($"stall_before_ms={before:F2}"));
         Console.WriteLine(FormattableString.Invariant($"stall_ms={after:F2}"));
         Console.WriteLine(FormattableString.Invariant($"over8={over8}"));
+        global::Zov.Shell.AppServices.Shutdown(device);
+        return 0;
+    }
+
+    /// <summary>
+    /// Memory over a long game: Zov's 4-player game screen played by script (a dart every half second, a new
+    /// game on a fresh screen every minute, as a player going on from game to game) beside the bare window idling
+    /// as long. Resident memory and the managed heap are taken every half minute; what matters is whether they
+    /// keep growing, so the table ends with the growth over the second half of the run.
+    /// </summary>
+    public static void Memory(string[] args)
+    {
+        double minutes = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var m) ? m : 10;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.WriteLine("lean-memory: skipped (no display)"); return; }
+        var zov = Child("zov", "memory", minutes * 60);
+        var bare = Child("bare", "idle", 10);
+        var samples = zov.Keys.Where(k => k.StartsWith("rss_at_", StringComparison.Ordinal))
+            .Select(k => int.Parse(k["rss_at_".Length..], CultureInfo.InvariantCulture)).Order().ToList();
+        Console.WriteLine($"lean-memory: {minutes:0.#} minutes of play on the {GameFixture} game screen (a dart every 0.5 s, a new game every minute), " +
+                          $"{zov["darts"]:F0} darts, {zov["games"]:F0} games; the bare window after 10 s: {bare["rss_mb"]:F0} MB");
+        Console.WriteLine("| time | resident memory | above the bare window | managed heap |");
+        Console.WriteLine("| --- | --- | --- | --- |");
+        foreach (var t in samples)
+            Console.WriteLine($"| {t / 60}:{t % 60:00} | {zov[$"rss_at_{t}"]:F0} MB | +{zov[$"rss_at_{t}"] - bare["rss_mb"]:F0} MB | {zov[$"heap_at_{t}"]:F1} MB |");
+        if (samples.Count >= 2)
+        {
+            int half = samples[samples.Count / 2], end = samples[^1];
+            Console.WriteLine($"lean-memory: from {half / 60}:{half % 60:00} to the end: resident {zov[$"rss_at_{end}"] - zov[$"rss_at_{half}"]:+0.0;-0.0} MB, " +
+                              $"managed heap {zov[$"heap_at_{end}"] - zov[$"heap_at_{half}"]:+0.0;-0.0} MB");
+        }
+    }
+
+    private static int Play(double seconds)
+    {
+        using var host = new WindowHost("Zov");
+        var options = new AppOptions { Board = global::Zov.BoardBackendKind.None, Fixture = GameFixture };
+        var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock());
+        ZovApp.Start(device);
+        // Singles and misses of the lower numbers: nobody checks out, so each game runs its whole minute.
+        var darts = new[] { global::Zov.Core.KEY_IDS.S1I, global::Zov.Core.KEY_IDS.S5I, global::Zov.Core.KEY_IDS.S1O, global::Zov.Core.KEY_IDS.D1 };
+        var clock = Stopwatch.StartNew();
+        double nextDart = 0.5, nextGame = 60, nextSample = 0;
+        int thrown = 0, games = 1;
+        host.Run(device, frames: int.MaxValue, stop: () =>
+        {
+            double t = clock.Elapsed.TotalSeconds;
+            if (t >= nextSample)
+            {
+                int at = (int)Math.Round(nextSample);
+                Console.WriteLine(FormattableString.Invariant($"rss_at_{at}={RssMb():F1}"));
+                Console.WriteLine(FormattableString.Invariant($"heap_at_{at}={GC.GetTotalMemory(false) / 1048576.0:F1}"));
+                nextSample += 30;
+            }
+            if (t >= nextGame)
+            {
+                nextGame += 60;
+                games++;
+                // The screen of the game that ends goes, as a scene change takes it away.
+                device.Run(() => device.Scene.FindComponent<global::Zov.Shell.HudPreview>()?.GameObject.Destroy());
+                ZovApp.Start(device);
+            }
+            else if (t >= nextDart && device.Scene.FindComponent<global::Zov.Shell.HudPreview>() is { } preview)
+            {
+                var key = darts[thrown++ % darts.Length];
+                device.Run(() => preview.BluetoothResponseCallback(new global::Zov.Board.BluetoothResponse(global::Zov.Board.BluetoothResponseType.Key, key)));
+            }
+            if (t >= nextDart) nextDart += 0.5;
+            return t >= seconds + 0.5;
+        });
+        Console.WriteLine(FormattableString.Invariant($"darts={thrown}"));
+        Console.WriteLine(FormattableString.Invariant($"games={games}"));
         global::Zov.Shell.AppServices.Shutdown(device);
         return 0;
     }

@@ -47,7 +47,15 @@ public static class LeanBench
             zov["work_ms"] / Math.Max(0.01, bare["work_ms"]), "under 4 ms");
         Row("main thread's CPU a frame", $"{zov["cpu_ms_per_frame"]:F2} ms", $"{bare["cpu_ms_per_frame"]:F2} ms",
             zov["cpu_ms_per_frame"] / Math.Max(0.01, bare["cpu_ms_per_frame"]), "-");
-        Console.WriteLine($"lean: Zov's memory over the run: {zov["rss_first_mb"]:F0} MB after 1 s, {zov["rss_mb"]:F0} MB at the end (managed heap {zov["heap_mb"]:F0} MB)");
+        Console.WriteLine($"lean: Zov's memory over the run: {zov["rss_first_mb"]:F0} MB after 1 s, {zov["rss_mb"]:F0} MB at the end (managed heap {zov["heap_mb"]:F0} MB); " +
+                          $"frames left undrawn, as they would have put down the picture already shown: {zov.GetValueOrDefault("unchanged_pct"):F0} %");
+
+        var bareMsaa = Child("bare", "idle", seconds, msaa: true);
+        Console.WriteLine($"lean: the bare window with the MSAA 4x hint as well: {bareMsaa["rss_mb"]:F0} MB, {bareMsaa["cpu_pct"]:F0} % of the main thread, " +
+                          $"{bareMsaa["fps"]:F1} frames a second (Zov +{zov["rss_mb"] - bareMsaa["rss_mb"]:F0} MB above it)");
+        var first = Child("zov", "idle-first", seconds);
+        Console.WriteLine($"lean: the first screen (login) idle as long: main thread's CPU {first["cpu_pct"]:F0} % ({first["cpu_ms_per_frame"]:F2} ms a frame), " +
+                          $"{first["fps"]:F1} frames a second, {first.GetValueOrDefault("unchanged_pct"):F0} % of them left undrawn");
 
         var stall = Child("zov", "stall", seconds);
         Console.WriteLine($"lean: scripted game with CJK names, {stall["frames"]:F0} frames: longest frame work {stall["stall_ms"]:F1} ms " +
@@ -94,7 +102,7 @@ public static class LeanBench
     }
 
     /// <summary>Runs one child process and reads its "name=value" lines.</summary>
-    private static Dictionary<string, double> Child(string side, string what, double seconds = 0)
+    private static Dictionary<string, double> Child(string side, string what, double seconds = 0, bool msaa = false)
     {
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -105,6 +113,7 @@ public static class LeanBench
         psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
         // A configuration folder of its own: the player's preferences stay out, and every start is a first one.
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "zov-lean-" + Guid.NewGuid().ToString("N"));
+        if (msaa) psi.Environment["ZOV_LEAN_BARE_MSAA"] = "1";
         using var child = Process.Start(psi)!;
         _ = child.StandardError.ReadToEndAsync();
         var output = child.StandardOutput.ReadToEnd();
@@ -128,6 +137,7 @@ public static class LeanBench
         double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
         if (side == "zov" && what == "stall") return Stall(seconds);
         if (side == "zov" && what == "memory") return Play(seconds);
+        if (side == "zov" && what == "idle-first") return App(false, seconds, firstScene: true);
         return side == "bare" ? Bare(what == "start", seconds) : App(what == "start", seconds);
     }
 
@@ -136,7 +146,10 @@ public static class LeanBench
     /// <summary>The bare window: the flags, size and frame rate of Zov's window, one clear a frame.</summary>
     private static int Bare(bool startOnly, double seconds)
     {
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
+        // Zov's window flags; MSAA_4X_HINT as well when asked, the flags Zov's window had before.
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint;
+        if (Environment.GetEnvironmentVariable("ZOV_LEAN_BARE_MSAA") == "1") flags |= Raylib_cs.ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.InitWindow(1280, 720, "bare");
         RL.SetTargetFPS(60);
@@ -165,9 +178,9 @@ public static class LeanBench
     }
 
     /// <summary>Zov started as the app starts (preferences file, the board backend found on its own), then the game screen.</summary>
-    private static int App(bool startOnly, double seconds)
+    private static int App(bool startOnly, double seconds, bool firstScene = false)
     {
-        var options = new AppOptions { Board = BoardBackendKind.Auto, Fixture = startOnly ? null : GameFixture };
+        var options = new AppOptions { Board = BoardBackendKind.Auto, Fixture = startOnly || firstScene ? null : GameFixture };
         var prefs = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
         var languages = global::Zov.Shell.LanguageTables.Begin(ResourceStore.DefaultRoot, prefs);
         using var host = new WindowHost("Zov");

@@ -21,7 +21,10 @@ public sealed class WindowHost : IDisposable
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
             throw new WindowUnavailableException("no display (DISPLAY is not set)");
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("ZOV_MALLOPT") != "0") NativeHeap.KeepLean();
+        // No multisampling: everything is drawn into the canvas texture, which has none, and the window only shows
+        // that texture on one upright rectangle. A 4x window buffer smoothed nothing and held four samples a pixel.
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // raylib goes on after a failed start and crashes the process, so the start is watched through its log.
         unsafe { RL.SetTraceLogCallback(&WatchStart); }
@@ -202,4 +205,30 @@ public sealed class WindowUnavailableException(string missing) : Exception(missi
     /// <summary>One line for the terminal: what is missing and how to run Zov anyway.</summary>
     public string Advice =>
         $"zov: {Message}; run it under a virtual display (xvfb-run -a dotnet run --project src/Zov) or without a window (--headless)";
+}
+
+/// <summary>
+/// The C library's heap, which the graphics driver and raylib allocate from. Its defaults suit short programs:
+/// a freed large block raises the size from which blocks are mapped on their own, so the pictures of a screen
+/// that went (layers, atlases: megabytes each) come back from the shared heap and its holes stay in the
+/// process, and every busy thread may get a heap of its own. Held to fixed limits, freed pictures go back to the
+/// system and the process stays near its size over a long game.
+/// </summary>
+internal static class NativeHeap
+{
+    private const int TrimThreshold = -1, MmapThreshold = -3, ArenaMax = -8;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int Mallopt(int param, int value);
+
+    public static void KeepLean()
+    {
+        try
+        {
+            Mallopt(MmapThreshold, 256 * 1024);
+            Mallopt(TrimThreshold, 1024 * 1024);
+            Mallopt(ArenaMax, 2);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 }

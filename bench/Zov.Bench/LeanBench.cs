@@ -183,6 +183,7 @@ public static class LeanBench
         var options = new AppOptions { Board = BoardBackendKind.Auto, Fixture = startOnly || firstScene ? null : GameFixture };
         var prefs = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
         var languages = global::Zov.Shell.LanguageTables.Begin(ResourceStore.DefaultRoot, prefs);
+        _ = ZovApp.WarmUp();
         using var host = new WindowHost("Zov");
         var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs, languages: languages);
         ZovApp.FindBoard(device);

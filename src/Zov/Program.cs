@@ -41,8 +41,9 @@ if (options.Headless)
     return 0;
 }
 
-// The player's language is read and parsed on a worker while the window opens.
+// The player's language is read and parsed on a worker while the window opens, and the start's code compiled.
 var languages = LanguageTables.Begin(ResourceStore.DefaultRoot, prefs);
+_ = ZovApp.WarmUp();
 WindowHost host;
 try { host = new WindowHost("Zov"); }
 catch (WindowUnavailableException e)

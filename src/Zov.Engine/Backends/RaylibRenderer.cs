@@ -7,7 +7,7 @@ using RRect = Raylib_cs.Rectangle;
 namespace Zov.Engine.Backends;
 
 /// <summary>Draws the canvas into an off-screen 1920x1080 texture that the window host scales and letterboxes.</summary>
-public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, IPictureDecoder, IOffscreen3DRenderer, IDisposable
+public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, IPictureDecoder, IOffscreen3DRenderer, ITextFaces, IDisposable
 {
     private Stack<RectF> _clips = new();
     private Stack<RectF>? _outerClips;
@@ -233,6 +233,16 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
         _measured[key] = measured;
         return measured;
     }
+
+    public object? FaceOf(string text)
+    {
+        uint id = FontFor(text).Texture.Id;
+        if (!_faceKeys.TryGetValue(id, out var key)) _faceKeys[id] = key = id;
+        return key;
+    }
+
+    // One boxed id per atlas texture, so recording a text allocates nothing.
+    private readonly Dictionary<uint, object> _faceKeys = new();
 
     private const int MeasuredKept = 8192;
     private readonly Dictionary<(uint, string, float, bool), Vector2> _measured = new();

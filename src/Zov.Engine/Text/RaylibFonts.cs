@@ -233,7 +233,8 @@ public static class RaylibFonts
     {
         var book = new FontBook(new RaylibFontAtlasLoader());
         renderer.FontSelector = text => book.Select(text) is RaylibFontAtlas a ? a.Font : null;
-        renderer.TextVersion = () => book.Version;
+        // A rebuilt atlas is a new texture: the texts drawn from it record it, so only their layers are drawn
+        // again, not every layer on the screen.
         book.ActiveChanged += () =>
         {
             if (book.Active is RaylibFontAtlas active)

@@ -47,7 +47,15 @@ public static class LeanBench
             zov["work_ms"] / Math.Max(0.01, bare["work_ms"]), "under 4 ms");
         Row("main thread's CPU a frame", $"{zov["cpu_ms_per_frame"]:F2} ms", $"{bare["cpu_ms_per_frame"]:F2} ms",
             zov["cpu_ms_per_frame"] / Math.Max(0.01, bare["cpu_ms_per_frame"]), "-");
-        Console.WriteLine($"lean: Zov's memory over the run: {zov["rss_first_mb"]:F0} MB after 1 s, {zov["rss_mb"]:F0} MB at the end (managed heap {zov["heap_mb"]:F0} MB)");
+        Console.WriteLine($"lean: Zov's memory over the run: {zov["rss_first_mb"]:F0} MB after 1 s, {zov["rss_mb"]:F0} MB at the end (managed heap {zov["heap_mb"]:F0} MB); " +
+                          $"frames left undrawn, as they would have put down the picture already shown: {zov.GetValueOrDefault("unchanged_pct"):F0} %");
+
+        var bareMsaa = Child("bare", "idle", seconds, msaa: true);
+        Console.WriteLine($"lean: the bare window with the MSAA 4x hint as well: {bareMsaa["rss_mb"]:F0} MB, {bareMsaa["cpu_pct"]:F0} % of the main thread, " +
+                          $"{bareMsaa["fps"]:F1} frames a second (Zov +{zov["rss_mb"] - bareMsaa["rss_mb"]:F0} MB above it)");
+        var first = Child("zov", "idle-first", seconds);
+        Console.WriteLine($"lean: the first screen (login) idle as long: main thread's CPU {first["cpu_pct"]:F0} % ({first["cpu_ms_per_frame"]:F2} ms a frame), " +
+                          $"{first["fps"]:F1} frames a second, {first.GetValueOrDefault("unchanged_pct"):F0} % of them left undrawn");
 
         var stall = Child("zov", "stall", seconds);
         Console.WriteLine($"lean: scripted game with CJK names, {stall["frames"]:F0} frames: longest frame work {stall["stall_ms"]:F1} ms " +
@@ -94,7 +102,7 @@ public static class LeanBench
     }
 
     /// <summary>Runs one child process and reads its "name=value" lines.</summary>
-    private static Dictionary<string, double> Child(string side, string what, double seconds = 0)
+    private static Dictionary<string, double> Child(string side, string what, double seconds = 0, bool msaa = false)
     {
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -105,6 +113,7 @@ public static class LeanBench
         psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
         // A configuration folder of its own: the player's preferences stay out, and every start is a first one.
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "zov-lean-" + Guid.NewGuid().ToString("N"));
+        if (msaa) psi.Environment["ZOV_LEAN_BARE_MSAA"] = "1";
         using var child = Process.Start(psi)!;
         _ = child.StandardError.ReadToEndAsync();
         var output = child.StandardOutput.ReadToEnd();
@@ -127,6 +136,8 @@ public static class LeanBench
         string side = args[0], what = args[1];
         double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
         if (side == "zov" && what == "stall") return Stall(seconds);
+        if (side == "zov" && what == "memory") return Play(seconds);
+        if (side == "zov" && what == "idle-first") return App(false, seconds, firstScene: true);
         return side == "bare" ? Bare(what == "start", seconds) : App(what == "start", seconds);
     }
 
@@ -135,7 +146,10 @@ public static class LeanBench
     /// <summary>The bare window: the flags, size and frame rate of Zov's window, one clear a frame.</summary>
     private static int Bare(bool startOnly, double seconds)
     {
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
+        // Zov's window flags; MSAA_4X_HINT as well when asked, the flags Zov's window had before.
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint;
+        if (Environment.GetEnvironmentVariable("ZOV_LEAN_BARE_MSAA") == "1") flags |= Raylib_cs.ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.InitWindow(1280, 720, "bare");
         RL.SetTargetFPS(60);
@@ -164,12 +178,14 @@ public static class LeanBench
     }
 
     /// <summary>Zov started as the app starts (preferences file, the board backend found on its own), then the game screen.</summary>
-    private static int App(bool startOnly, double seconds)
+    private static int App(bool startOnly, double seconds, bool firstScene = false)
     {
-        var options = new AppOptions { Board = BoardBackendKind.Auto, Fixture = startOnly ? null : GameFixture };
+        var options = new AppOptions { Board = BoardBackendKind.Auto, Fixture = startOnly || firstScene ? null : GameFixture };
         var prefs = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
+        var languages = global::Zov.Shell.LanguageTables.Begin(ResourceStore.DefaultRoot, prefs);
+        _ = ZovApp.WarmUp();
         using var host = new WindowHost("Zov");
-        var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
+        var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs, languages: languages);
         ZovApp.FindBoard(device);
         ZovApp.Start(device);
         host.Run(device, frames: 1);
@@ -179,8 +195,15 @@ public static class LeanBench
             var meter = new Meter();
             meter.Begin();
             bool done = false;
-            host.Run(device, frames: int.MaxValue, onFrameTime: ms => done = meter.Frame(ms, seconds), stop: () => done);
+            int unchanged = 0, frames = 0;
+            host.Run(device, frames: int.MaxValue, onFrameTime: ms =>
+            {
+                done = meter.Frame(ms, seconds);
+                frames++;
+                if (host.Renderer.FrameUnchanged) unchanged++;
+            }, stop: () => done);
             meter.Print();
+            Console.WriteLine(FormattableString.Invariant($"unchanged_pct={100.0 * unchanged / Math.Max(1, frames):F1}"));
         }
         global::Zov.Shell.AppServices.Shutdown(device);
         prefs.Save();
@@ -228,6 +251,77 @@ public static class LeanBench
         Console.WriteLine(FormattableString.Invariant($"stall_before_ms={before:F2}"));
         Console.WriteLine(FormattableString.Invariant($"stall_ms={after:F2}"));
         Console.WriteLine(FormattableString.Invariant($"over8={over8}"));
+        global::Zov.Shell.AppServices.Shutdown(device);
+        return 0;
+    }
+
+    /// <summary>
+    /// Memory over a long game: Zov's 4-player game screen played by script (a dart every half second, a new
+    /// game on a fresh screen every minute, as a player going on from game to game) beside the bare window idling
+    /// as long. Resident memory and the managed heap are taken every half minute; what matters is whether they
+    /// keep growing, so the table ends with the growth over the second half of the run.
+    /// </summary>
+    public static void Memory(string[] args)
+    {
+        double minutes = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var m) ? m : 10;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.WriteLine("lean-memory: skipped (no display)"); return; }
+        var zov = Child("zov", "memory", minutes * 60);
+        var bare = Child("bare", "idle", 10);
+        var samples = zov.Keys.Where(k => k.StartsWith("rss_at_", StringComparison.Ordinal))
+            .Select(k => int.Parse(k["rss_at_".Length..], CultureInfo.InvariantCulture)).Order().ToList();
+        Console.WriteLine($"lean-memory: {minutes:0.#} minutes of play on the {GameFixture} game screen (a dart every 0.5 s, a new game every minute), " +
+                          $"{zov["darts"]:F0} darts, {zov["games"]:F0} games; the bare window after 10 s: {bare["rss_mb"]:F0} MB");
+        Console.WriteLine("| time | resident memory | above the bare window | managed heap |");
+        Console.WriteLine("| --- | --- | --- | --- |");
+        foreach (var t in samples)
+            Console.WriteLine($"| {t / 60}:{t % 60:00} | {zov[$"rss_at_{t}"]:F0} MB | +{zov[$"rss_at_{t}"] - bare["rss_mb"]:F0} MB | {zov[$"heap_at_{t}"]:F1} MB |");
+        if (samples.Count >= 2)
+        {
+            int half = samples[samples.Count / 2], end = samples[^1];
+            Console.WriteLine($"lean-memory: from {half / 60}:{half % 60:00} to the end: resident {zov[$"rss_at_{end}"] - zov[$"rss_at_{half}"]:+0.0;-0.0} MB, " +
+                              $"managed heap {zov[$"heap_at_{end}"] - zov[$"heap_at_{half}"]:+0.0;-0.0} MB");
+        }
+    }
+
+    private static int Play(double seconds)
+    {
+        using var host = new WindowHost("Zov");
+        var options = new AppOptions { Board = global::Zov.BoardBackendKind.None, Fixture = GameFixture };
+        var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock());
+        ZovApp.Start(device);
+        // Singles and misses of the lower numbers: nobody checks out, so each game runs its whole minute.
+        var darts = new[] { global::Zov.Core.KEY_IDS.S1I, global::Zov.Core.KEY_IDS.S5I, global::Zov.Core.KEY_IDS.S1O, global::Zov.Core.KEY_IDS.D1 };
+        var clock = Stopwatch.StartNew();
+        double nextDart = 0.5, nextGame = 60, nextSample = 0;
+        int thrown = 0, games = 1;
+        host.Run(device, frames: int.MaxValue, stop: () =>
+        {
+            double t = clock.Elapsed.TotalSeconds;
+            if (t >= nextSample)
+            {
+                int at = (int)Math.Round(nextSample);
+                Console.WriteLine(FormattableString.Invariant($"rss_at_{at}={RssMb():F1}"));
+                Console.WriteLine(FormattableString.Invariant($"heap_at_{at}={GC.GetTotalMemory(false) / 1048576.0:F1}"));
+                nextSample += 30;
+            }
+            if (t >= nextGame)
+            {
+                nextGame += 60;
+                games++;
+                // The screen of the game that ends goes, as a scene change takes it away.
+                device.Run(() => device.Scene.FindComponent<global::Zov.Shell.HudPreview>()?.GameObject.Destroy());
+                ZovApp.Start(device);
+            }
+            else if (t >= nextDart && device.Scene.FindComponent<global::Zov.Shell.HudPreview>() is { } preview)
+            {
+                var key = darts[thrown++ % darts.Length];
+                device.Run(() => preview.BluetoothResponseCallback(new global::Zov.Board.BluetoothResponse(global::Zov.Board.BluetoothResponseType.Key, key)));
+            }
+            if (t >= nextDart) nextDart += 0.5;
+            return t >= seconds + 0.5;
+        });
+        Console.WriteLine(FormattableString.Invariant($"darts={thrown}"));
+        Console.WriteLine(FormattableString.Invariant($"games={games}"));
         global::Zov.Shell.AppServices.Shutdown(device);
         return 0;
     }

@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|hud|menu|lobby|match|stats|computer|training|room|scaleout|camera|shop|battleship]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|lean-memory [minutes]|hud|menu|lobby|match|stats|computer|training|room|scaleout|camera|shop|battleship]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -28,6 +28,9 @@ switch (mode)
         return 0;
     case "lean-child":
         return LeanBench.ChildMain(args.Skip(1).ToArray());
+    case "lean-memory":
+        LeanBench.Memory(args.Skip(1).ToArray());
+        return 0;
     case "web":
         WebBench.Run();
         return 0;

@@ -41,6 +41,9 @@ if (options.Headless)
     return 0;
 }
 
+// The player's language is read and parsed on a worker while the window opens, and the start's code compiled.
+var languages = LanguageTables.Begin(ResourceStore.DefaultRoot, prefs);
+_ = ZovApp.WarmUp();
 WindowHost host;
 try { host = new WindowHost("Zov"); }
 catch (WindowUnavailableException e)
@@ -50,7 +53,7 @@ catch (WindowUnavailableException e)
 }
 using (host)
 {
-    var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs);
+    var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs, languages: languages);
     device.Set(webSettings);
     ZovApp.UseRoomServer(device);
     ZovApp.FindBoard(device);

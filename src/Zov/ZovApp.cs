@@ -17,7 +17,7 @@ public static class ZovApp
         new Dictionary<string, Action<Device>>(PopupFixtures.All.Concat(GameFixtures.All).Concat(CameraChatFixtures.All).Concat(HudFixtures.All).Concat(MenuFixtures.All).Concat(StatsFixtures.All).Concat(TrainingFixtures.All).Concat(TrainingGameFixtures.All).Concat(ComputerFixtures.All).Concat(Web.LoginFixtures.All).Concat(Web.ShopFixtures.All).Concat(Party.BattleShipFixtures.All).Concat(LobbyFixtures.All).Concat(TargetTrainFixtures.All).Concat(Party.VovoVoziFixtures.All).Concat(Party.DiziZiFixtures.All), StringComparer.Ordinal);
 
     public static Device CreateDevice(AppOptions options, IRenderer? renderer = null, IInput? input = null,
-        IClock? clock = null, IPreferencesStore? preferences = null, string name = "zov")
+        IClock? clock = null, IPreferencesStore? preferences = null, string name = "zov", LanguageTables.Early? languages = null)
     {
         var device = new Device(new DeviceOptions
         {
@@ -28,6 +28,7 @@ public static class ZovApp
             Preferences = preferences,
         });
         device.Set(options);
+        if (languages != null) device.Set(languages);
         BoardBackends.Install(device, options.Board, options.BoardBusAddress);
         Camera.CameraSources.Install(device, options.Camera);
         RegisterScenes(device);
@@ -59,6 +60,28 @@ public static class ZovApp
     }
 
     public static void RegisterScenes(Device device) => SceneRegistry.RegisterAll(device);
+
+    /// <summary>
+    /// Runs the first scene's first frames on a device of its own, windowless, on a worker, while the window opens:
+    /// the code of the start (scenes, widgets, layout, the language) is compiled by then, so the app's own first
+    /// frame does not wait for the compiler. Devices share nothing, so this one leaves no trace.
+    /// </summary>
+    /// <returns>The frames the warm-up ran (0 when it failed, which only leaves the compiling to the first frame).</returns>
+    public static Task<long> WarmUp() => Task.Run(() =>
+    {
+        try
+        {
+            var device = CreateDevice(new AppOptions { Board = BoardBackendKind.None, Headless = true }, name: "warm-up");
+            device.Run(() => device.Scene.LoadScene(FirstScene));
+            device.RunFrames(3);
+            return device.FrameCount;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"zov: warm-up failed: {e.Message}");
+            return 0L;
+        }
+    });
 
     /// <summary>Opens the first screen, or the fixture the options name. False when there is no such fixture.</summary>
     public static bool Start(Device device)

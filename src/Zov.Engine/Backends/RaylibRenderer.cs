@@ -7,7 +7,7 @@ using RRect = Raylib_cs.Rectangle;
 namespace Zov.Engine.Backends;
 
 /// <summary>Draws the canvas into an off-screen 1920x1080 texture that the window host scales and letterboxes.</summary>
-public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, IPictureDecoder, IOffscreen3DRenderer, IDisposable
+public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, IPictureDecoder, IOffscreen3DRenderer, ITextFaces, IDisposable
 {
     private Stack<RectF> _clips = new();
     private Stack<RectF>? _outerClips;
@@ -25,13 +25,42 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void Load()
     {
-        _target = RL.LoadRenderTexture((int)Canvas.Width, (int)Canvas.Height);
+        _target = LoadColourTarget((int)Canvas.Width, (int)Canvas.Height);
+        if (_target.Id == 0) _target = RL.LoadRenderTexture((int)Canvas.Width, (int)Canvas.Height);
         RL.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
         Font = RL.GetFontDefault();
         _loaded = true;
     }
 
+    // ---- frames that put down what the canvas already shows ----
+
+    /// <summary>
+    /// Whether a frame's calls are held back until its end and dropped when they are those of the frame the
+    /// canvas shows; false draws every frame (what the held-back pictures are compared with).
+    /// </summary>
+    public bool SkipsUnchanged { get; set; } = true;
+    /// <summary>The last frame made the same calls as the one before it: the canvas was left as it was.</summary>
+    public bool FrameUnchanged { get; private set; }
+
+    private RecordingRenderer? _held;
+    private readonly List<DrawCommand> _shown = new();
+    private bool _holding, _shownValid, _changedBeside;
+    private int _shownVersion;
+
     public void BeginFrame()
+    {
+        FrameUnchanged = false;
+        if (SkipsUnchanged)
+        {
+            _held ??= new RecordingRenderer(this);
+            _held.BeginFrame();
+            _holding = true;
+            return;
+        }
+        BeginCanvas();
+    }
+
+    private void BeginCanvas()
     {
         RL.BeginTextureMode(_target);
         RL.ClearBackground(new RColor(12, 16, 28, 255));
@@ -39,9 +68,66 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void EndFrame()
     {
+        if (_holding)
+        {
+            _holding = false;
+            var calls = _held!.Commands;
+            int version = ContentVersion;
+            if (_shownValid && !_changedBeside && version == _shownVersion && calls.Count == _shown.Count && Same(calls, _shown))
+            {
+                FrameUnchanged = true;
+                return;
+            }
+            _changedBeside = false;
+            _shown.Clear();
+            _shown.AddRange(calls);
+            _shownVersion = version;
+            _shownValid = true;
+            BeginCanvas();
+            Replay(calls);
+        }
         Normal();
         while (_clips.Count > 0) { _clips.Pop(); RL.EndScissorMode(); }
         RL.EndTextureMode();
+    }
+
+    /// <summary>
+    /// The calls put the same pixels down: colours are compared as the bytes they are drawn with, so a slow
+    /// fade that has not reached the next shade leaves the frame as it was.
+    /// </summary>
+    private static bool Same(List<DrawCommand> a, List<DrawCommand> b)
+    {
+        for (int i = 0; i < a.Count; i++)
+        {
+            var x = a[i];
+            var y = b[i];
+            if (!(x with { Color = default, Color2 = default }).Equals(y with { Color = default, Color2 = default })
+                || x.Color.ToBytes() != y.Color.ToBytes() || x.Color2.ToBytes() != y.Color2.ToBytes()) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Draws held calls; a layer put down is held as a texture call with no texture and the layer beside it.</summary>
+    private void Replay(List<DrawCommand> calls)
+    {
+        foreach (var c in calls)
+        {
+            if (c.Op == DrawOp.DrawTexture && c.Texture == null && c.Native is Layer layer) PutLayer(layer, c.A, c.B);
+            else c.Replay(this, default);
+        }
+    }
+
+    /// <summary>
+    /// Something the held calls cannot say is drawn (a layer drawn again, a turned picture): what is held goes on
+    /// the canvas now and the rest of the frame is drawn as it comes.
+    /// </summary>
+    private void StopHolding()
+    {
+        if (!_holding) return;
+        _holding = false;
+        _shownValid = false;
+        BeginCanvas();
+        Replay(_held!.Commands);
     }
 
     private static RColor C(Color c)
@@ -52,10 +138,16 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     private static RRect R(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 
-    public void Clear(Color color) { Normal(); RL.ClearBackground(C(color)); }
+    public void Clear(Color color)
+    {
+        if (_holding) { _held!.Clear(color); return; }
+        Normal();
+        RL.ClearBackground(C(color));
+    }
 
     public void FillRect(RectF rect, Color color, float cornerRadius = 0)
     {
+        if (_holding) { _held!.FillRect(rect, color, cornerRadius); return; }
         Normal();
         if (rect.Width <= 0 || rect.Height <= 0) return;
         if (cornerRadius <= 0) { RL.DrawRectangleRec(R(rect), C(color)); return; }
@@ -65,6 +157,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void StrokeRect(RectF rect, float thickness, Color color, float cornerRadius = 0)
     {
+        if (_holding) { _held!.StrokeRect(rect, thickness, color, cornerRadius); return; }
         Normal();
         if (rect.Width <= 0 || rect.Height <= 0) return;
         if (cornerRadius <= 0) { RL.DrawRectangleLinesEx(R(rect), thickness, C(color)); return; }
@@ -74,20 +167,28 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void FillGradient(RectF rect, Color top, Color bottom)
     {
+        if (_holding) { _held!.FillGradient(rect, top, bottom); return; }
         Normal();
         RL.DrawRectangleGradientV((int)rect.X, (int)rect.Y, (int)Math.Ceiling(rect.Width), (int)Math.Ceiling(rect.Height), C(top), C(bottom));
     }
 
-    public void FillCircle(Vector2 center, float radius, Color color) { Normal(); RL.DrawCircleV(center, radius, C(color)); }
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        if (_holding) { _held!.FillCircle(center, radius, color); return; }
+        Normal();
+        RL.DrawCircleV(center, radius, C(color));
+    }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
     {
+        if (_holding) { _held!.StrokeCircle(center, radius, thickness, color); return; }
         Normal();
         RL.DrawRing(center, Math.Max(0, radius - thickness / 2f), radius + thickness / 2f, 0, 360, 72, C(color));
     }
 
     public void FillRingSector(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
     {
+        if (_holding) { _held!.FillRingSector(center, innerRadius, outerRadius, startDeg, endDeg, color); return; }
         Normal();
         int segments = Math.Max(4, (int)(Math.Abs(endDeg - startDeg) / 3f));
         RL.DrawRing(center, innerRadius, outerRadius, startDeg, endDeg, segments, C(color));
@@ -95,18 +196,25 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
+        if (_holding) { _held!.FillTriangle(a, b, c, color); return; }
         Normal();
         // raylib wants counter-clockwise order in its y-down space; accept either.
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) RL.DrawTriangle(a, c, b, C(color)); else RL.DrawTriangle(a, b, c, C(color));
     }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { Normal(); RL.DrawLineEx(from, to, thickness, C(color)); }
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        if (_holding) { _held!.DrawLine(from, to, thickness, color); return; }
+        Normal();
+        RL.DrawLineEx(from, to, thickness, C(color));
+    }
 
     private Raylib_cs.Font FontFor(string text) => FontSelector?.Invoke(text) ?? Font;
 
     public void DrawText(string text, Vector2 position, float size, Color color)
     {
+        if (_holding) { _held!.DrawText(text, position, size, color); return; }
         Normal();
         if (string.IsNullOrEmpty(text)) return;
         RL.DrawTextEx(FontFor(text), text, position, size, Spacing(size), C(color));
@@ -130,6 +238,16 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
         return measured;
     }
 
+    public object? FaceOf(string text)
+    {
+        uint id = FontFor(text).Texture.Id;
+        if (!_faceKeys.TryGetValue(id, out var key)) _faceKeys[id] = key = id;
+        return key;
+    }
+
+    // One boxed id per atlas texture, so recording a text allocates nothing.
+    private readonly Dictionary<uint, object> _faceKeys = new();
+
     private const int MeasuredKept = 8192;
     private readonly Dictionary<(uint, string, float, bool), Vector2> _measured = new();
     private int _measuredVersion;
@@ -138,6 +256,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void DrawTexture(Texture texture, RectF dest, Color tint)
     {
+        if (_holding) { _held!.DrawTexture(texture, dest, tint); return; }
         Normal();
         if (texture.Native is Raylib_cs.RenderTexture2D target)
         {
@@ -152,6 +271,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void PushClip(RectF rect)
     {
+        if (_holding) { _held!.PushClip(rect); return; }
         Normal();
         if (_clips.Count > 0)
         {
@@ -167,6 +287,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void PopClip()
     {
+        if (_holding) { _held!.PopClip(); return; }
         Normal();
         if (_clips.Count == 0) return;
         _clips.Pop();
@@ -318,6 +439,8 @@ void main() {
 
     public unsafe void UpdateRgbTexture(Texture texture, byte[] rgb)
     {
+        // The same calls show other pixels now.
+        _changedBeside = true;
         if (texture.Native is not Raylib_cs.Texture2D t) return;
         if (rgb.Length != texture.Width * texture.Height * 3) throw new ArgumentException("the pixels do not fill the texture", nameof(rgb));
         fixed (byte* p = rgb) RL.UpdateTexture(t, p);
@@ -332,6 +455,7 @@ void main() {
 
     public void DrawTextureTurned(Texture texture, RectF dest, Color tint, bool flipVertically, float rotationDeg)
     {
+        StopHolding();
         if (texture.Native is not Raylib_cs.Texture2D t) return;
         // A negative source height mirrors the picture; the turn is about the box's centre, so it stays in place.
         var source = new RRect(0, flipVertically ? t.Height : 0, t.Width, flipVertically ? -t.Height : t.Height);
@@ -382,11 +506,36 @@ void main() {
     public object? CreateLayer(int width, int height)
     {
         if (!_loaded || width <= 0 || height <= 0) return null;
-        var target = RL.LoadRenderTexture(width, height);
+        var target = LoadColourTarget(width, height);
         if (target.Id == 0) return null;
         // Put down one texel to one pixel: no filtering changes a colour.
         RL.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Point);
         return new Layer { Target = target };
+    }
+
+    /// <summary>
+    /// A render target of colour only: what raylib makes but without its depth buffer, which 2D drawing never
+    /// reads and which a software renderer keeps in the process's memory and clears with every picture (8 MB
+    /// for the canvas alone). An id of 0 when none can be made.
+    /// </summary>
+    private static unsafe Raylib_cs.RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var target = new Raylib_cs.RenderTexture2D { Id = Raylib_cs.Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return default;
+        Raylib_cs.Rlgl.EnableFramebuffer(target.Id);
+        var format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8;
+        target.Texture = new Raylib_cs.Texture2D
+        {
+            Id = Raylib_cs.Rlgl.LoadTexture(null, width, height, format, 1),
+            Width = width, Height = height, Mipmaps = 1, Format = format,
+        };
+        Raylib_cs.Rlgl.FramebufferAttach(target.Id, target.Texture.Id, Raylib_cs.FramebufferAttachType.ColorChannel0,
+            Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = target.Texture.Id != 0 && Raylib_cs.Rlgl.FramebufferComplete(target.Id);
+        Raylib_cs.Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        RL.UnloadRenderTexture(target);
+        return default;
     }
 
     public void FreeLayer(object layer)
@@ -396,6 +545,8 @@ void main() {
 
     public void BeginLayer(object layer)
     {
+        // A layer drawn again is a picture that changed.
+        StopHolding();
         Normal();
         if (layer is not Layer l || _outerClips != null) throw new InvalidOperationException("layers do not nest");
         // The canvas's clip belongs to the canvas; the layer starts with none of its own.
@@ -428,6 +579,16 @@ void main() {
     public void DrawLayer(object layer, float x, float y)
     {
         if (layer is not Layer l) return;
+        if (_holding)
+        {
+            _held!.Commands.Add(new DrawCommand(DrawOp.DrawTexture, x, y, l.Target.Texture.Width, l.Target.Texture.Height, 0, 0, default, default, null, null, l));
+            return;
+        }
+        PutLayer(l, x, y);
+    }
+
+    private void PutLayer(Layer l, float x, float y)
+    {
         var tex = l.Target.Texture;
         // Layers put down one after another share the blend mode: each change of it sends the batch off.
         if (!_premultiplied) { RL.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply); _premultiplied = true; }

@@ -21,7 +21,10 @@ public sealed class WindowHost : IDisposable
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
             throw new WindowUnavailableException("no display (DISPLAY is not set)");
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("ZOV_MALLOPT") != "0") NativeHeap.KeepLean();
+        // No multisampling: everything is drawn into the canvas texture, which has none, and the window only shows
+        // that texture on one upright rectangle. A 4x window buffer smoothed nothing and held four samples a pixel.
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // raylib goes on after a failed start and crashes the process, so the start is watched through its log.
         unsafe { RL.SetTraceLogCallback(&WatchStart); }
@@ -29,11 +32,13 @@ public sealed class WindowHost : IDisposable
         unsafe { RL.SetTraceLogCallback(null); }
         if (!RL.IsWindowReady()) throw new WindowUnavailableException(Missing(false));
         RL.SetWindowMinSize(480, 270);
-        RL.SetTargetFPS(60);
+        // The loop keeps its own pace (see Pace): raylib's frame wait ends in a busy loop on the main thread.
+        RL.SetTargetFPS(0);
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         _open = true;
         // ZOV_FULL_REDRAW=1 draws every frame in full, without layers: what layered pictures are compared with.
-        Renderer = new RaylibRenderer { LayersEnabled = Environment.GetEnvironmentVariable(FullRedrawVariable) != "1" };
+        bool full = Environment.GetEnvironmentVariable(FullRedrawVariable) == "1";
+        Renderer = new RaylibRenderer { LayersEnabled = !full, SkipsUnchanged = !full };
         Renderer.Load();
         Input = new RaylibInput();
     }
@@ -107,11 +112,46 @@ public sealed class WindowHost : IDisposable
             // Faces load on a worker: a picture waits for the texts' own fonts rather than show the fallback.
             if (last && shotFile != null && device.TryGet<Text.FontBook>(out var fonts) && fonts.Busy)
                 last = System.Diagnostics.Stopwatch.GetElapsedTime(runStarted) > MomentWait;
-            Present(scale, offset, last ? shotFile : null);
+            // A frame that drew what the window already shows is not shown again, only its input read: an idle
+            // screen costs its updates and no drawing. It is shown now and then all the same, in case the
+            // window's picture was lost (covered, moved to another screen).
+            bool again = Renderer.FrameUnchanged && !last && scale == _shownScale && offset == _shownOffset
+                         && System.Diagnostics.Stopwatch.GetElapsedTime(_shownAt) < RefreshEvery;
+            if (again) RL.PollInputEvents();
+            else
+            {
+                Present(scale, offset, last ? shotFile : null);
+                (_shownScale, _shownOffset, _shownAt) = (scale, offset, System.Diagnostics.Stopwatch.GetTimestamp());
+            }
             FirstFrameAt ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
             n++;
             if (last || stop?.Invoke() == true) break;
+            Pace(minimised ? MinimisedFrameSeconds : FrameSeconds);
         }
+    }
+
+    /// <summary>The frame rate the loop holds: the display's usual 60 a second.</summary>
+    public const double FrameSeconds = 1.0 / 60.0;
+    /// <summary>A minimised window shows nothing: its frames only keep the game and the board link going.</summary>
+    public const double MinimisedFrameSeconds = 1.0 / 10.0;
+
+    private long _frameDue, _shownAt;
+    private float _shownScale;
+    private Vector2 _shownOffset;
+    private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>
+    /// Sleeps until the next frame is due, counted from the last one's due time so the rate holds on average;
+    /// a loop that fell behind by more than a frame starts counting again rather than rush to catch up. The
+    /// thread sleeps all the time it waits: no busy loop, so an idle screen costs only its own frame work.
+    /// </summary>
+    private void Pace(double period)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long step = (long)(period * System.Diagnostics.Stopwatch.Frequency);
+        _frameDue = _frameDue == 0 || now - _frameDue > step ? now + step : _frameDue + step;
+        var wait = System.Diagnostics.Stopwatch.GetElapsedTime(now, _frameDue);
+        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
     }
 
     /// <summary>How long a shot waits for its screen's moment before it is taken anyway.</summary>
@@ -165,4 +205,30 @@ public sealed class WindowUnavailableException(string missing) : Exception(missi
     /// <summary>One line for the terminal: what is missing and how to run Zov anyway.</summary>
     public string Advice =>
         $"zov: {Message}; run it under a virtual display (xvfb-run -a dotnet run --project src/Zov) or without a window (--headless)";
+}
+
+/// <summary>
+/// The C library's heap, which the graphics driver and raylib allocate from. Its defaults suit short programs:
+/// a freed large block raises the size from which blocks are mapped on their own, so the pictures of a screen
+/// that went (layers, atlases: megabytes each) come back from the shared heap and its holes stay in the
+/// process, and every busy thread may get a heap of its own. Held to fixed limits, freed pictures go back to the
+/// system and the process stays near its size over a long game.
+/// </summary>
+internal static class NativeHeap
+{
+    private const int TrimThreshold = -1, MmapThreshold = -3, ArenaMax = -8;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int Mallopt(int param, int value);
+
+    public static void KeepLean()
+    {
+        try
+        {
+            Mallopt(MmapThreshold, 256 * 1024);
+            Mallopt(TrimThreshold, 1024 * 1024);
+            Mallopt(ArenaMax, 2);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 }

@@ -80,6 +80,13 @@ public readonly record struct DrawCommand(DrawOp Op, float A, float B, float C, 
     }
 }
 
+/// <summary>A renderer that draws texts from several glyph atlases and can say which one a text is drawn from.</summary>
+public interface ITextFaces
+{
+    /// <summary>What stands for the atlas the text is drawn from now: equal for the same atlas, other once it is rebuilt.</summary>
+    object? FaceOf(string text);
+}
+
 /// <summary>
 /// A renderer that draws nothing and keeps every call in a list, so a part of the scene can be drawn once into
 /// a layer and its list compared with the next frame's. Text is measured by the renderer it stands in for.
@@ -117,7 +124,8 @@ public sealed class RecordingRenderer : IRenderer
     public void DrawText(string text, Vector2 position, float size, Color color)
     {
         if (string.IsNullOrEmpty(text)) return;
-        Add(new DrawCommand(DrawOp.DrawText, position.X, position.Y, size, 0, 0, 0, color, default, text));
+        // The glyph atlas it is drawn from is kept too: a text whose atlas was rebuilt draws differently.
+        Add(new DrawCommand(DrawOp.DrawText, position.X, position.Y, size, 0, 0, 0, color, default, text, null, (Measure as ITextFaces)?.FaceOf(text)));
     }
     public Vector2 MeasureText(string text, float size) => Measure.MeasureText(text, size);
     // The native picture is kept too: a texture whose picture is swapped draws differently.

@@ -41,6 +41,20 @@ public sealed class ResourceStore
         return text;
     }
 
+    /// <summary>
+    /// The bytes of an asset (a text put in its place comes as UTF-8), or null when it does not exist. Not kept:
+    /// for a large asset read once into something else.
+    /// </summary>
+    public byte[]? LoadBytes(string path)
+    {
+        if (_textOverrides.TryGetValue(path, out var over)) return System.Text.Encoding.UTF8.GetBytes(over);
+        var file = ResolveFile(path);
+        return file == null ? null : File.ReadAllBytes(file);
+    }
+
+    /// <summary>Whether a text was put in place of the asset's file.</summary>
+    public bool IsReplaced(string path) => _textOverrides.ContainsKey(path);
+
     /// <summary>Puts a text asset in place of the file (tests, generated content).</summary>
     public void SetText(string path, string text) => _textOverrides[path] = text;
 

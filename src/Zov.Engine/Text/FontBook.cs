@@ -20,8 +20,12 @@ public interface IFontAtlasBaker : IFontAtlasLoader
 {
     /// <summary>The glyphs and their packed picture (any thread), or null when the face cannot be read.</summary>
     object? Bake(byte[] face, bool cff, IReadOnlyCollection<int> codepoints);
-    /// <summary>Makes the atlas from a baked one (main thread).</summary>
-    IFontAtlas? Upload(object baked);
+    /// <summary>
+    /// Sends about <paramref name="bytes"/> more of a baked atlas's picture to the graphics card (main thread), so a
+    /// large atlas goes up over several frames. True once all of it is there: <paramref name="atlas"/> is the
+    /// atlas then, or null when it could not be made.
+    /// </summary>
+    bool UploadPart(object baked, int bytes, out IFontAtlas? atlas);
     /// <summary>Frees a baked atlas that is no longer wanted.</summary>
     void Discard(object baked);
 }
@@ -71,9 +75,13 @@ public sealed class FontBook : IFrameHook, IDisposable
         public HashSet<int> Codepoints = new();
         public readonly HashSet<int> Pending = new();
         public IFontAtlas? Built;
-        /// <summary>Being rasterised on a worker; characters asked for meanwhile wait in <see cref="Pending"/>.</summary>
+        /// <summary>Being rasterised on a worker or uploaded; characters asked for meanwhile wait in <see cref="Pending"/>.</summary>
         public bool Building;
+        /// <summary>Rasterised, its picture on its way to the graphics card.</summary>
+        public bool Uploading;
     }
+
+    private sealed record Upload(Atlas Atlas, object Baked, HashSet<int> Codepoints);
 
     private readonly IFontAtlasLoader _loader;
     private readonly Func<string, FontMatch?> _findForLanguage;
@@ -94,6 +102,7 @@ public sealed class FontBook : IFrameHook, IDisposable
     private readonly HashSet<int> _unplaced = new();
     private readonly Dictionary<string, IFontAtlas?> _choice = new(StringComparer.Ordinal);
     private readonly List<IFontAtlas> _retired = new();
+    private readonly Queue<Upload> _uploads = new();
     private Atlas? _active;
 
     /// <param name="background">Runs face finding and reading off the main thread (a worker by default).</param>
@@ -107,7 +116,13 @@ public sealed class FontBook : IFrameHook, IDisposable
     }
 
     /// <summary>Faces are being found or read for texts that asked for them.</summary>
-    public bool Busy => Volatile.Read(ref _working) > 0 || !_finished.IsEmpty;
+    public bool Busy => Volatile.Read(ref _working) > 0 || !_finished.IsEmpty || _uploads.Count > 0;
+
+    /// <summary>
+    /// Picture bytes an atlas upload may send in one frame: a CJK atlas (2048x2048 and its mipmaps, about 11 MB)
+    /// goes up over a dozen frames, each a fraction of a millisecond of it, rather than stall one frame.
+    /// </summary>
+    public const int UploadBytesPerFrame = 1024 * 1024;
 
     /// <summary>Glyph height in atlas pixels; texts are scaled from it.</summary>
     public const int GlyphSize = 64;
@@ -201,20 +216,31 @@ public sealed class FontBook : IFrameHook, IDisposable
             var face = atlas.Face;
             Work(() => face.Read() is { } bytes ? baker.Bake(bytes, face.Cff, codepoints) : null, baked =>
             {
-                atlas.Building = false;
+                atlas.Uploading = baked != null && !_disposed;
                 // Made: the face's bytes go until new characters need it again.
-                if (!_languageAtlases.Values.Concat(_fallbacks).Any(a => a.Building && ReferenceEquals(a.Face, face))) face.Bytes = null;
-                if (baked == null) return;
+                if (!_languageAtlases.Values.Concat(_fallbacks).Any(a => a.Building && !a.Uploading && ReferenceEquals(a.Face, face))) face.Bytes = null;
+                if (baked == null) { atlas.Building = false; return; }
                 if (_disposed) { baker.Discard(baked); return; }
-                Swap(atlas, baker.Upload(baked), codepoints);
-                if (ReferenceEquals(atlas, _active) || (_active == null || _active.Key != ActiveLanguage) && atlas.Key == ActiveLanguage && atlas.Built != null)
-                {
-                    _active = atlas;
-                    _activeStale = true;
-                }
+                _uploads.Enqueue(new Upload(atlas, baked, codepoints));
             });
         }
         else if (atlas.Face.Read() is { } bytes) Swap(atlas, _loader.Load(bytes, atlas.Face.Cff, codepoints), codepoints);
+    }
+
+    /// <summary>Sends this frame's share of the first waiting upload; a finished atlas takes the place of the old one.</summary>
+    private void UploadSome()
+    {
+        if (_uploads.Count == 0 || _loader is not IFontAtlasBaker baker) return;
+        var (atlas, baked, codepoints) = _uploads.Peek();
+        if (!baker.UploadPart(baked, UploadBytesPerFrame, out var built)) return;
+        _uploads.Dequeue();
+        atlas.Building = atlas.Uploading = false;
+        Swap(atlas, built, codepoints);
+        if (ReferenceEquals(atlas, _active) || (_active == null || _active.Key != ActiveLanguage) && atlas.Key == ActiveLanguage && atlas.Built != null)
+        {
+            _active = atlas;
+            _activeStale = true;
+        }
     }
 
     private void Swap(Atlas atlas, IFontAtlas? built, HashSet<int> codepoints)
@@ -288,6 +314,7 @@ public sealed class FontBook : IFrameHook, IDisposable
         _retired.Clear();
 
         TakeFinished();
+        UploadSome();
         if (_unplaced.Count > 0) PlaceUnplaced();
         if (BuildPending()) Changed();
     }
@@ -343,6 +370,8 @@ public sealed class FontBook : IFrameHook, IDisposable
     public void Dispose()
     {
         _disposed = true;
+        if (_loader is IFontAtlasBaker baker)
+            while (_uploads.TryDequeue(out var upload)) baker.Discard(upload.Baked);
         foreach (var a in _languageAtlases.Values.Concat(_fallbacks)) { a.Built?.Dispose(); a.Built = null; }
         foreach (var old in _retired) old.Dispose();
         _retired.Clear();

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Text;
@@ -24,6 +23,8 @@ public sealed class LanguageManager : Singleton<LanguageManager>
     private Dictionary<string, string> _languageMap = new(StringComparer.Ordinal);
     private Dictionary<string, string> _englishMap = new(StringComparer.Ordinal);
     private readonly List<GeneralText> _activeTextList = new();
+    /// <summary>The characters of the tables read ahead, gathered on the worker that read them.</summary>
+    private HashSet<int>? _earlyCodepoints;
 
     public LanguageManager()
     {
@@ -95,52 +96,36 @@ public sealed class LanguageManager : Singleton<LanguageManager>
 
     public void UnregisterTextObject(GeneralText textObj) => _activeTextList.Remove(textObj);
 
+    /// <summary>
+    /// Takes the tables of the language and of English (which fills its gaps) and lets the others go: a table
+    /// read ahead while the window opened when it is the one wanted, otherwise these two from the resource.
+    /// </summary>
     private void LoadLanguageFile()
     {
-        var all = LoadAll(Device.Current);
-        _languageMap = all.TryGetValue(_type.ToString(), out var table) ? table : new Dictionary<string, string>(StringComparer.Ordinal);
-        _englishMap = _type != Language_Type.English && all.TryGetValue(nameof(Language_Type.English), out var en)
+        var device = Device.Current;
+        var names = LanguageTables.Needed(_type);
+        Dictionary<string, Dictionary<string, string>>? tables = null;
+        if (device.TryGet<LanguageTables.Early>(out var early))
+        {
+            device.Remove<LanguageTables.Early>();
+            if (!device.Resources.IsReplaced(ResourcePath)) tables = early.Take(device, names, out _earlyCodepoints);
+        }
+        tables ??= LanguageTables.Load(device, names);
+        _languageMap = tables.TryGetValue(_type.ToString(), out var table) ? table : new Dictionary<string, string>(StringComparer.Ordinal);
+        _englishMap = _type != Language_Type.English && tables.TryGetValue(nameof(Language_Type.English), out var en)
             ? en : new Dictionary<string, string>(StringComparer.Ordinal);
     }
 
     /// <summary>Every language's table from the resource; a missing or unreadable resource gives none.</summary>
-    public static Dictionary<string, Dictionary<string, string>> LoadAll(Device device)
-    {
-        var result = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
-        var json = device.Resources.LoadText(ResourcePath);
-        if (json == null)
-        {
-            device.Log.Error($"language resource \"{ResourcePath}\" is missing; texts show their keys");
-            return result;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the root is not an object");
-            foreach (var language in doc.RootElement.EnumerateObject())
-            {
-                if (language.Value.ValueKind != JsonValueKind.Object) continue;
-                var map = new Dictionary<string, string>(StringComparer.Ordinal);
-                foreach (var entry in language.Value.EnumerateObject())
-                    map[entry.Name] = entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString() ?? "" : entry.Value.ToString();
-                result[language.Name] = map;
-            }
-        }
-        catch (JsonException e)
-        {
-            device.Log.Error($"language resource \"{ResourcePath}\" is unreadable ({e.Message}); texts show their keys");
-        }
-        return result;
-    }
+    public static Dictionary<string, Dictionary<string, string>> LoadAll(Device device) => LanguageTables.Load(device, null);
 
     /// <summary>Tells the text renderer which language's glyphs to prepare: every character of its table.</summary>
     private void UseFonts()
     {
         var device = Device.Current;
         if (!device.TryGet<FontBook>(out var fonts)) return;
-        var codepoints = new HashSet<int>();
-        foreach (var text in _languageMap.Values.Concat(_englishMap.Values))
-            foreach (var rune in text.EnumerateRunes()) codepoints.Add(rune.Value);
+        var codepoints = _earlyCodepoints ?? LanguageTables.Codepoints(new[] { _languageMap, _englishMap });
+        _earlyCodepoints = null;
         fonts.UseLanguage(_type.ToString(), FontLanguageTag(_type), codepoints);
     }
 }

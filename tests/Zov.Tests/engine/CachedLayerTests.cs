@@ -9,8 +9,11 @@ namespace Zov.Tests.Engine;
 public class CachedLayerTests
 {
     /// <summary>A renderer with layers that draws nothing: it counts what reaches the canvas and each layer.</summary>
-    private sealed class LayerCounter : IRenderer, ILayerRenderer
+    private sealed class LayerCounter : IRenderer, ILayerRenderer, ITextFaces
     {
+        /// <summary>The atlas each text is drawn from; texts not named share atlas 0.</summary>
+        public readonly Dictionary<string, int> Faces = new();
+        public object? FaceOf(string text) => Faces.GetValueOrDefault(text);
         private readonly HeadlessRenderer _measure = new();
         public int CanvasCalls, LayersDrawn, LayersPutDown, LayersMade;
         private bool _inLayer;
@@ -78,6 +81,14 @@ public class CachedLayerTests
         r.ContentVersion++;
         device.RunFrames(1);
         Assert.Equal(3, layer.Redraws);
+
+        // An atlas rebuilt for other texts leaves it; its own text's atlas rebuilt draws it again.
+        r.Faces["대한"] = 1;
+        device.RunFrames(2);
+        Assert.Equal(3, layer.Redraws);
+        r.Faces["241"] = 2;
+        device.RunFrames(2);
+        Assert.Equal(4, layer.Redraws);
         Assert.Equal(1, r.LayersMade);
     }
 

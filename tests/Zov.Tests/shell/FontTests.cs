@@ -177,6 +177,61 @@ public class FontTests
         Assert.DoesNotContain(mainThread, askedOn);
     }
 
+    [Fact]
+    public void A_large_atlas_goes_up_a_part_a_frame_while_the_font_in_use_stays_and_a_closed_book_frees_what_is_left()
+    {
+        // Three parts of the per-frame budget: the new atlas is in use from the third frame after it was baked.
+        var baker = new FakeBaker(3 * FontBook.UploadBytesPerFrame);
+        var latin = FontLocator.ForLanguage("en")!;
+        var book = new FontBook(baker, _ => latin, background: Inline);
+        book.UseLanguage("English", "en", "Mode".EnumerateRunes().Select(r => r.Value));
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Assert.Null(book.Active);
+            Assert.True(book.Busy);
+            book.Tick(0);
+        }
+        var english = book.Active;
+        Assert.NotNull(english);
+        Assert.False(book.Busy);
+        Assert.Equal(new[] { FontBook.UploadBytesPerFrame, FontBook.UploadBytesPerFrame, FontBook.UploadBytesPerFrame }, baker.Parts);
+
+        // New characters rebuild it: the old atlas draws until the new one is all up.
+        book.Select("Ω-Team");
+        book.Tick(0);
+        book.Tick(0);
+        Assert.Same(english, book.Active);
+        Assert.False(book.ActiveHas(0x03A9));
+        book.Dispose();
+        Assert.Equal(1, baker.Discarded);
+    }
+
+    private sealed class FakeBaker(int pictureBytes) : IFontAtlasBaker
+    {
+        private sealed class Baked(IReadOnlyCollection<int> codepoints, int bytes)
+        {
+            public readonly IReadOnlyCollection<int> Codepoints = codepoints;
+            public int Left = bytes;
+        }
+
+        public readonly List<int> Parts = new();
+        public int Discarded;
+
+        public IFontAtlas? Load(byte[] face, bool cff, IReadOnlyCollection<int> codepoints) => new FakeAtlas(codepoints);
+        public object? Bake(byte[] face, bool cff, IReadOnlyCollection<int> codepoints) => new Baked(codepoints.ToArray(), pictureBytes);
+        public void Discard(object baked) => Discarded++;
+
+        public bool UploadPart(object baked, int bytes, out IFontAtlas? atlas)
+        {
+            var b = (Baked)baked;
+            int part = Math.Min(bytes, b.Left);
+            Parts.Add(part);
+            b.Left -= part;
+            atlas = b.Left == 0 ? new FakeAtlas(b.Codepoints) : null;
+            return b.Left == 0;
+        }
+    }
+
     private static void RunOnWorker(List<Action> jobs)
     {
         var work = jobs.ToArray();

@@ -116,6 +116,25 @@ public abstract class TrainingGameModel : CoreGameModel
         next._30gameStat01 = _30gameStat01;
     }
 
+    // ---- the bull share ----
+
+    /// <summary>The share of this game's darts in a bull, from 0 to 1; 0 before the first dart.</summary>
+    public float GetBullRate()
+    {
+        if (_playerList.Count == 0) return 0f;
+        int darts = 0, bulls = 0;
+        foreach (var round in _playerList[0]._playerScores)
+            foreach (var dart in round._scores)
+            {
+                darts++;
+                if (dart._position is ScorePosition.InBull or ScorePosition.SideBull) bulls++;
+            }
+        return darts == 0 ? 0f : (float)bulls / darts;
+    }
+
+    /// <summary>1 when this game's bull share beats the recent one; a player without a recent record counts 0 there.</summary>
+    public int BullRateCGvsCR() => GetBullRate() > (_30gameStat01?.bullRate80 ?? 0f) ? 1 : -1;
+
     // ---- time and counts ----
 
     public DateTime GetStartTime() => _startTime;

@@ -1,6 +1,7 @@
 using Zov.Core;
 using Zov.Tests.Core;
 using Zov.Training;
+using Zov.Web;
 
 namespace Zov.Tests.Training;
 
@@ -52,6 +53,27 @@ public static class Training
         controller.SetTrainingScreen(screen);
         h.Start(controller);
         return controller;
+    }
+
+    /// <summary>A training game of the mode made as the home makes it, at a rating, started on the harness and a training screen.</summary>
+    public static TModel Start<TModel>(GameHarness h, GameMode mode, FakeTrainingScreen screen, float ppr = 85f, float mpr = 3f,
+        float? recentBullRate = null) where TModel : TrainingGameModel
+    {
+        var model = (TModel)CoreGameFactory.CreateGameModel(TrainingGames.CreateSetting(mode), GameHarness.Players(1))!;
+        model.SetRating(ppr, mpr);
+        if (recentBullRate is { } rate) model._30gameStat01 = new Recent30x01GameStatModel { bullRate80 = rate };
+        var controller = (TrainBaseGameController)CoreGameFactory.CreateGameController(false, model, h.Screen)!;
+        controller.SetTrainingScreen(screen);
+        h.Start(controller);
+        return model;
+    }
+
+    /// <summary>The model after an undo of the last action: the controller rebuilds it and replays the rest.</summary>
+    public static TModel Undo<TModel>(GameHarness h) where TModel : TrainingGameModel
+    {
+        h.Controller.ReverseThrow();
+        h.Wait();
+        return (TModel)h.Controller.GameModel;
     }
 
     public static TrainWarmupGameModel Model(this GameHarness h) => (TrainWarmupGameModel)h.Controller.GameModel;

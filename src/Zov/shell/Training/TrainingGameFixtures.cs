@@ -18,6 +18,7 @@ public static class TrainingGameFixtures
         ("training-bigbull", GameMode.TrainBigBull,
             "IN_BULL SIDE_BULL S20I | IN_BULL IN_BULL SIDE_BULL | S1I IN_BULL IN_BULL | SIDE_BULL S18I IN_BULL | IN_BULL IN_BULL S5I | "
             + "SIDE_BULL IN_BULL T20 | IN_BULL SIDE_BULL IN_BULL | IN_BULL S12I SIDE_BULL"),
+        ("training-bulleye", GameMode.TrainBulleye, "IN_BULL T20 SIDE_BULL | IN_BULL IN_BULL S5O | SIDE_BULL IN_BULL"),
     };
 
     public static IEnumerable<KeyValuePair<string, Action<Device>>> All =>

@@ -26,7 +26,7 @@ public class BulleyeGameTests
         Assert.Equal(level, screen.Comments[^1]);
         Assert.Equal(sound, h.Sounds[^1]);
         Assert.Contains(row, screen.Rows[^1].darts[0]);
-        Assert.Equal(new[] { "0", points.ToString() }, screen.Instructions);
+        Assert.Equal(new[] { "0", points.ToString(), points.ToString() }, screen.Instructions);
         // Each dart's log entry comes twice: the base's and the game's own.
         string entry = GameHarness.Key(dart) + "(" + points + ")  ";
         Assert.Equal(2, screen.GamePlayText.Split(entry).Length - 1);

@@ -76,6 +76,20 @@ public static class Training
         return (TModel)h.Controller.GameModel;
     }
 
+    /// <summary>
+    /// Everything a replay of a training game must give again: the core's snapshot, then every field of the game's
+    /// own class and the base's counts, so a target, a list or a count that came out differently shows.
+    /// </summary>
+    public static string Snapshot(CoreGameModel m)
+    {
+        const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly;
+        var fields = m.GetType().GetFields(Own).Concat(typeof(TrainingGameModel).GetFields(Own))
+            .Where(f => (f.FieldType.IsValueType && f.FieldType != typeof(DateTime)) || f.FieldType == typeof(string))
+            .Select(f => f.Name + "=" + f.GetValue(m));
+        return ModelSnapshot.Of(m) + "\n" + string.Join(" ", fields);
+    }
+
     public static TrainWarmupGameModel Model(this GameHarness h) => (TrainWarmupGameModel)h.Controller.GameModel;
 
     /// <summary>Nine rounds from one text of darts per round ("T20 T20 T20 | ..."), each passed but the last.</summary>

@@ -50,7 +50,7 @@ public static class CoreGameFactory
         Playable<TrainWarmupGameSetting, TrainWarmupGameModel, TrainWarmupGameController>(GameMode.TrainWarmUp, "Training Warm Up");
         Playable<TrainNeed01GameSetting, TrainNeed01GameModel, TrainNeed01GameController>(GameMode.TrainNeed01, "Training 01");
         Playable<TrainBigBullGameSetting, TrainBigBullGameModel, TrainBigBullGameController>(GameMode.TrainBigBull, "Big Bull");
-        Unbuilt(GameMode.TrainRoundTheBoard, "Round The Board");
+        Playable<TrainRoundTheBoardGameSetting, TrainRoundTheBoardGameModel, TrainRoundTheBoardGameController>(GameMode.TrainRoundTheBoard, "Round The Board");
         Playable<TrainBulleyeGameSetting, TrainBulleyeGameModel, TrainBulleyeGameController>(GameMode.TrainBulleye, "Bulleye");
         Unbuilt(GameMode.TrainCheckOutIn6, "Check Out In 6");
         Playable<TrainCricketRGameSetting, TrainCricketRGameModel, TrainCricketRGameController>(GameMode.TrainCricketR, "Cricket R");

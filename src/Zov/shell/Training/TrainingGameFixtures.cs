@@ -6,7 +6,8 @@ namespace Zov.Shell;
 
 /// <summary>
 /// Prepared screens of the finishing, bull and accuracy practices for <c>--fixture</c>: each game at its start
-/// with the brief, and its "-end" form, a scripted game played to its end with the end toast and the stars.
+/// with the brief, and its "-end" form, a scripted game played to its end with the end toast and the stars. A
+/// game that draws its targets is scripted by a rule that picks each dart from the game as it stands.
 /// </summary>
 public static class TrainingGameFixtures
 {
@@ -21,14 +22,39 @@ public static class TrainingGameFixtures
         ("training-bulleye", GameMode.TrainBulleye, "IN_BULL T20 SIDE_BULL | IN_BULL IN_BULL S5O | SIDE_BULL IN_BULL"),
     };
 
-    public static IEnumerable<KeyValuePair<string, Action<Device>>> All =>
-        Games.SelectMany(g => new[]
-        {
-            new KeyValuePair<string, Action<Device>>(g.name, d => Game(d, g.mode, null)),
-            new KeyValuePair<string, Action<Device>>(g.name + "-end", d => Game(d, g.mode, g.toEnd)),
-        });
+    /// <summary>A game that draws its targets and the rule that picks a good next dart for the game as it stands.</summary>
+    private static readonly (string name, GameMode mode, Func<CoreGameModel, KEY_IDS> dart)[] Drawn =
+    {
+        ("training-roundtheboard", GameMode.TrainRoundTheBoard,
+            m => Enum.Parse<KEY_IDS>("D" + ((TrainRoundTheBoardGameModel)m).GetCurrentTarget().ToString(System.Globalization.CultureInfo.InvariantCulture))),
+    };
 
-    private static void Game(Device device, GameMode mode, string? toEnd)
+    public static IEnumerable<KeyValuePair<string, Action<Device>>> All =>
+        Games.Select(g => (g.name, g.mode, toEnd: (Action<TrainWarmupSceneManager>)(m => TrainingFixtures.Replay(m, g.toEnd))))
+            .Concat(Drawn.Select(g => (g.name, g.mode, toEnd: (Action<TrainWarmupSceneManager>)(m => PlayByRule(m, g.dart)))))
+            .SelectMany(g => new[]
+            {
+                new KeyValuePair<string, Action<Device>>(g.name, d => Game(d, g.mode, null)),
+                new KeyValuePair<string, Action<Device>>(g.name + "-end", d => Game(d, g.mode, g.toEnd)),
+            });
+
+    /// <summary>
+    /// Plays a game dart by dart: each step replays the script so far and asks the rule for the next dart of the
+    /// game as it then stands, passing at each round's end, until the game is over.
+    /// </summary>
+    private static void PlayByRule(TrainWarmupSceneManager m, Func<CoreGameModel, KEY_IDS> dart)
+    {
+        var script = new System.Text.StringBuilder();
+        for (int step = 0; step < 200; step++)
+        {
+            TrainingFixtures.Replay(m, script.ToString());
+            var model = m.Controller!.GameModel;
+            if (model.IsGameEnd()) break;
+            script.Append(model.IsRoundEnd() ? " | " : " " + dart(model));
+        }
+    }
+
+    private static void Game(Device device, GameMode mode, Action<TrainWarmupSceneManager>? toEnd)
     {
         TrainingFixtures.SignIn();
         TrainingGames.Prepare(mode, 62.4f, 2.31f, null);
@@ -37,7 +63,7 @@ public static class TrainingGameFixtures
             device.Routines.Start(TrainingFixtures.When<TrainWarmupSceneManager>(m =>
             {
                 TrainingFixtures.CloseBrief(m);
-                TrainingFixtures.Replay(m, toEnd);
+                toEnd(m);
             }));
         TrainingFixtures.ReadyWhen<TrainWarmupSceneManager>(device, m => toEnd == null
             ? m.MissionBrief is { IsAlive: true }

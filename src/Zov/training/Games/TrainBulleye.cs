@@ -115,14 +115,13 @@ public sealed class TrainBulleyeGameController : TrainBaseGameController
     {
         DbgOutputNewRound();
         base.PlayerActionCompleted(action, success);
-        if (!success || action != PlayerAction.Throw) return;
-        var dart = _gameModel.CurPlayerModel.GetLastScoreStruct();
+        RepeatDartOutputs(action, success);
+    }
+
+    public override void OutputDartScore(DartScore_Struct dart)
+    {
         base.OutputDartScore(dart);
         _twInGameUI?.UpdateGameInstruction(GameMode.TrainBulleye, _gameModel.GetCurScore().ToString(CultureInfo.InvariantCulture), Target, "");
-        if (!_isResimulating) _twInGameUI?.ShowHitArea(dart._keyIds);
-        FlashOnceLED(dart._keyIds);
-        HintsLED();
-        if (_gameModel.IsRoundEnd()) DbgOutputRoundEnd(dart);
     }
 
     protected override SoundType SoundOfDart(DartScore_Struct dart) => dart._position switch

@@ -57,10 +57,11 @@ public static class Training
 
     /// <summary>A training game of the mode made as the home makes it, at a rating, started on the harness and a training screen.</summary>
     public static TModel Start<TModel>(GameHarness h, GameMode mode, FakeTrainingScreen screen, float ppr = 85f, float mpr = 3f,
-        float? recentBullRate = null) where TModel : TrainingGameModel
+        float? recentBullRate = null, int[]? draws = null) where TModel : TrainingGameModel
     {
         var model = (TModel)CoreGameFactory.CreateGameModel(TrainingGames.CreateSetting(mode), GameHarness.Players(1))!;
         model.SetRating(ppr, mpr);
+        if (draws != null) model.FixDraws(draws);
         if (recentBullRate is { } rate) model._30gameStat01 = new Recent30x01GameStatModel { bullRate80 = rate };
         var controller = (TrainBaseGameController)CoreGameFactory.CreateGameController(false, model, h.Screen)!;
         controller.SetTrainingScreen(screen);

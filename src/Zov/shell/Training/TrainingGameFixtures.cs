@@ -27,7 +27,12 @@ public static class TrainingGameFixtures
     {
         ("training-roundtheboard", GameMode.TrainRoundTheBoard,
             m => Enum.Parse<KEY_IDS>("D" + ((TrainRoundTheBoardGameModel)m).GetCurrentTarget().ToString(System.Globalization.CultureInfo.InvariantCulture))),
+        ("training-checkoutin6", GameMode.TrainCheckOutIn6, FollowHint),
     };
+
+    /// <summary>The first dart the checkout hint suggests; a miss when no finish is left.</summary>
+    private static KEY_IDS FollowHint(CoreGameModel m) =>
+        CoreGameController.HintTargetKeys(m.GetDartHintsStr()) is { Length: > 0 } keys ? keys[0] : KEY_IDS.OUT_BOARD;
 
     public static IEnumerable<KeyValuePair<string, Action<Device>>> All =>
         Games.Select(g => (g.name, g.mode, toEnd: (Action<TrainWarmupSceneManager>)(m => TrainingFixtures.Replay(m, g.toEnd))))

@@ -138,6 +138,10 @@ public abstract class TrainingGameModel : CoreGameModel
     /// <summary>1 when this game's bull share beats the recent one; a player without a recent record counts 0 there.</summary>
     public int BullRateCGvsCR() => GetBullRate() > (_30gameStat01?.bullRate80 ?? 0f) ? 1 : -1;
 
+    /// <summary>A dart that may finish under the master out rule: a double, a treble or either bull.</summary>
+    public static bool IsMasterFinish(ScorePosition ring) =>
+        ring is ScorePosition.Double or ScorePosition.Triple or ScorePosition.InBull or ScorePosition.SideBull;
+
     // ---- time and counts ----
 
     public DateTime GetStartTime() => _startTime;

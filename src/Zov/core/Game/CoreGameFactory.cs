@@ -55,7 +55,7 @@ public static class CoreGameFactory
         Playable<TrainCheckOutIn6GameSetting, TrainCheckOutIn6GameModel, TrainCheckOutIn6GameController>(GameMode.TrainCheckOutIn6, "Check Out In 6");
         Playable<TrainCricketRGameSetting, TrainCricketRGameModel, TrainCricketRGameController>(GameMode.TrainCricketR, "Cricket R");
         Playable<TrainCricketDGameSetting, TrainCricketDGameModel, TrainCricketDGameController>(GameMode.TrainCricketD, "Cricket D");
-        Unbuilt(GameMode.TrainCurse49, "Curse 49");
+        Playable<TrainCurse49GameSetting, TrainCurse49GameModel, TrainCurse49GameController>(GameMode.TrainCurse49, "Curse 49");
         Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrt, "Single Number Cricket");
         Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrt20, "Single Number Cricket 20");
         Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrt19, "Single Number Cricket 19");

@@ -28,6 +28,7 @@ public static class TrainingGameFixtures
         ("training-roundtheboard", GameMode.TrainRoundTheBoard,
             m => Enum.Parse<KEY_IDS>("D" + ((TrainRoundTheBoardGameModel)m).GetCurrentTarget().ToString(System.Globalization.CultureInfo.InvariantCulture))),
         ("training-checkoutin6", GameMode.TrainCheckOutIn6, FollowHint),
+        ("training-curse49", GameMode.TrainCurse49, FollowHint),
     };
 
     /// <summary>The first dart the checkout hint suggests; a miss when no finish is left.</summary>

@@ -126,9 +126,6 @@ public sealed class TrainCheckOutIn6GameModel : TrainingGameModel
         return true;
     }
 
-    private static bool IsMasterFinish(ScorePosition ring) =>
-        ring is ScorePosition.Double or ScorePosition.Triple or ScorePosition.InBull or ScorePosition.SideBull;
-
     public bool IsTargetMet() => Remaining == 0 && !_isBust;
 
     public bool IsCheckout() => IsTargetMet();

@@ -107,7 +107,7 @@ public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGame
     public void GamePlayOutput(string text)
     {
         _playLog.Append(text);
-        _gamePlayText?.SetText(_playLog.ToString());
+        _gamePlayText?.Follow(_playLog);
     }
 
     public void ShowHitArea(KEY_IDS key)

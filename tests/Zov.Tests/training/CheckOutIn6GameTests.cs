@@ -7,11 +7,8 @@ namespace Zov.Tests.Training;
 
 public class CheckOutIn6GameTests
 {
-    private static TrainCheckOutIn6GameModel Start(GameHarness h, FakeTrainingScreen screen, PlayerTier tier = PlayerTier.TierA, params int[] draws)
-    {
-        var (ppr, mpr) = RoundTheBoardGameTests.RatingOf(tier);
-        return Training.Start<TrainCheckOutIn6GameModel>(h, GameMode.TrainCheckOutIn6, screen, ppr, mpr, draws: draws.Length > 0 ? draws : null);
-    }
+    private static TrainCheckOutIn6GameModel Start(GameHarness h, FakeTrainingScreen screen, PlayerTier tier = PlayerTier.TierA, params int[] draws) =>
+        Training.StartAt<TrainCheckOutIn6GameModel>(h, GameMode.TrainCheckOutIn6, screen, tier, draws);
 
     [Theory]
     // Treble, treble on 121 leaves 1: a bust, and the round's 120 points go back.
@@ -135,7 +132,7 @@ public class CheckOutIn6GameTests
     public void Targets_cover_the_tiers_range_and_never_leave_it(PlayerTier tier, int min, int max)
     {
         using var h = new GameHarness();
-        var (ppr, mpr) = RoundTheBoardGameTests.RatingOf(tier);
+        var (ppr, mpr) = Training.RatingOf(tier);
         var model = (TrainCheckOutIn6GameModel)CoreGameFactory.CreateGameModel(TrainingGames.CreateSetting(GameMode.TrainCheckOutIn6), GameHarness.Players(1))!;
         model.SetRating(ppr, mpr);
         Utilities.ResetRandomSeed(7);

@@ -7,11 +7,8 @@ namespace Zov.Tests.Training;
 
 public class Curse49GameTests
 {
-    private static TrainCurse49GameModel Start(GameHarness h, FakeTrainingScreen screen, PlayerTier tier = PlayerTier.TierA, params int[] draws)
-    {
-        var (ppr, mpr) = RoundTheBoardGameTests.RatingOf(tier);
-        return Training.Start<TrainCurse49GameModel>(h, GameMode.TrainCurse49, screen, ppr, mpr, draws: draws.Length > 0 ? draws : null);
-    }
+    private static TrainCurse49GameModel Start(GameHarness h, FakeTrainingScreen screen, PlayerTier tier = PlayerTier.TierA, params int[] draws) =>
+        Training.StartAt<TrainCurse49GameModel>(h, GameMode.TrainCurse49, screen, tier, draws);
 
     [Theory]
     [InlineData(PlayerTier.TierA, 8, "D4", 0, false, true, SoundType.Dart_Mark, GradeHighlight.Highest, "Checked Out!", " /0\n")]

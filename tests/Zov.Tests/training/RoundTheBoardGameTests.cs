@@ -7,20 +7,11 @@ namespace Zov.Tests.Training;
 
 public class RoundTheBoardGameTests
 {
-    public static (float ppr, float mpr) RatingOf(PlayerTier tier) => tier switch
-    {
-        PlayerTier.TierB => (70f, 2.6f),
-        PlayerTier.TierC => (40f, 1f),
-        _ => (85f, 3f),
-    };
-
     /// <summary>A game on list 0 (20, 18, 13, ...), whatever the start drew.</summary>
     private static TrainRoundTheBoardGameModel Start(GameHarness h, FakeTrainingScreen screen, PlayerTier tier = PlayerTier.TierA)
     {
-        var (ppr, mpr) = RatingOf(tier);
-        var model = Training.Start<TrainRoundTheBoardGameModel>(h, GameMode.TrainRoundTheBoard, screen, ppr, mpr);
+        var model = Training.StartAt<TrainRoundTheBoardGameModel>(h, GameMode.TrainRoundTheBoard, screen, tier);
         model.SetTargetList(0);
-        Assert.Equal(tier, model.GetPlayerTier());
         return model;
     }
 

@@ -69,6 +69,24 @@ public static class Training
         return model;
     }
 
+    /// <summary>A rating of each tier: 85 and 3 make tier A, 70 and 2.6 tier B, 40 and 1 tier C.</summary>
+    public static (float ppr, float mpr) RatingOf(PlayerTier tier) => tier switch
+    {
+        PlayerTier.TierB => (70f, 2.6f),
+        PlayerTier.TierC => (40f, 1f),
+        _ => (85f, 3f),
+    };
+
+    /// <summary>A training game at a tier's rating, its draws fixed when any are given.</summary>
+    public static TModel StartAt<TModel>(GameHarness h, GameMode mode, FakeTrainingScreen screen, PlayerTier tier, params int[] draws)
+        where TModel : TrainingGameModel
+    {
+        var (ppr, mpr) = RatingOf(tier);
+        var model = Start<TModel>(h, mode, screen, ppr, mpr, draws: draws.Length > 0 ? draws : null);
+        Assert.Equal(tier, model.GetPlayerTier());
+        return model;
+    }
+
     /// <summary>The model after an undo of the last action: the controller rebuilds it and replays the rest.</summary>
     public static TModel Undo<TModel>(GameHarness h) where TModel : TrainingGameModel
     {

@@ -84,7 +84,9 @@ public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGame
 
         if (_nearCanvas != null)
         {
-            MissionBrief = TrainMissionBriefToast.Build(_nearCanvas, model.TotalRound * model.DartsPerRound);
+            // A game that runs until its target is met has no darts count to give.
+            MissionBrief = TrainMissionBriefToast.Build(_nearCanvas,
+                model.GameSetting.TotalRound == Round_Type.Infinity ? 0 : model.TotalRound * model.DartsPerRound);
             MissionBrief.SetBrief(model.MissionBrief());
             var rule = model.MissionRule();
             if (rule.Length > 0) MissionBrief.SetRule(rule);

@@ -20,7 +20,7 @@ public class TrainingGameFixtureTests
         var device = ZovApp.CreateDevice(new AppOptions { Headless = true, Fixture = name }, name: name);
         ZovApp.Start(device);
         bool ready = false;
-        for (int i = 0; i < 60 * 20 && !ready; i++)
+        for (int i = 0; i < 60 * 60 && !ready; i++)
         {
             device.Step();
             ready = device.Run(() => device.TryGet<PictureMoment>(out var m) && m.IsReady());

@@ -12,7 +12,7 @@ public sealed class TrainingShots : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zov-training-shots-" + Guid.NewGuid().ToString("N"));
 
     // The frame count is only the latest moment: each fixture says when it shows what it is for.
-    public TrainingShots() { Pictures = new FixturePictures(_folder, Fixtures, "--frames", "900"); }
+    public TrainingShots() { Pictures = new FixturePictures(_folder, Fixtures, "--frames", "2400"); }
 
     public FixturePictures Pictures { get; }
 

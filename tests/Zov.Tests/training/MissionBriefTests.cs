@@ -1,22 +1,23 @@
 using Zov.Core;
-using Zov.Engine.Rendering;
 using Zov.Shell;
 
 namespace Zov.Tests.Training;
 
 public class MissionBriefTests
 {
-    [Theory]
-    [InlineData("Bring 701 down to exactly zero within 15 rounds. Open in, open out, and the outer bull counts 50.", 400f)]
-    [InlineData("在 15 回合內把 701 剛好減到零。自由開局、自由結束,外紅心也算 50 分。低於零就爆鏢", 300f)]
-    [InlineData("Short", 400f)]
-    public void A_sentence_breaks_into_lines_that_fit_and_lose_nothing(string text, float width)
+    [Fact]
+    public void The_brief_and_rule_show_over_lines_and_lose_nothing()
     {
-        var r = new HeadlessRenderer();
-        var lines = WrappedText.Lines(r, text, 20f, width);
-        Assert.All(lines, l => Assert.True(r.MeasureText(l, 20f).X <= width, l));
-        Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
-        Assert.Equal(r.MeasureText(text, 20f).X > width, lines.Count > 1);
+        var rig = new TrainingRig(GameMode.TrainRoundTheBoard, 70f, 2.6f, withBoard: false);
+        var brief = rig.Scene.MissionBrief!;
+        rig.Device.RunFrames(2);
+        foreach (var name in new[] { "Brief", "Rule" })
+        {
+            var text = rig.Device.Run(() => brief.GameObject.GetComponentsInChildren<WrappedText>().First(t => t.GameObject.Name == name));
+            var lines = rig.Device.Run(() => text.LastLines);
+            Assert.True(lines.Count > 1, name);
+            Assert.Equal(text.Text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+        }
     }
 
     [Theory]

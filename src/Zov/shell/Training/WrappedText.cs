@@ -1,4 +1,3 @@
-using System.Text;
 using Zov.Engine.Rendering;
 
 namespace Zov.Shell;
@@ -10,7 +9,7 @@ namespace Zov.Shell;
 /// </summary>
 public sealed class WrappedText : GeneralText
 {
-    /// <summary>The lines and size of the last draw.</summary>
+    /// <summary>The lines of the last draw.</summary>
     public IReadOnlyList<string> LastLines { get; private set; } = Array.Empty<string>();
 
     protected override void Draw(IRenderer r)
@@ -21,11 +20,12 @@ public sealed class WrappedText : GeneralText
         if (a <= 0f) return;
         var rect = WorldRect;
         float full = FontSize * Rect.WorldScale, size = full;
-        var lines = Lines(r, text, size, rect.Width);
+        // The popups' breaking of lines: at spaces, and between characters in a script without them.
+        var lines = PopupText.Wrap(r, text, size, rect.Width);
         while (lines.Count * LineHeight(size) > rect.Height && size > full * MinFontScale)
         {
             size = MathF.Max(full * MinFontScale, size * 0.92f);
-            lines = Lines(r, text, size, rect.Width);
+            lines = PopupText.Wrap(r, text, size, rect.Width);
         }
         LastLines = lines;
         float height = lines.Count * LineHeight(size);
@@ -38,40 +38,4 @@ public sealed class WrappedText : GeneralText
     }
 
     private static float LineHeight(float size) => size * 1.2f;
-
-    /// <summary>Greedy lines of at most <paramref name="width"/>: whole words, a word too long for a line split by characters.</summary>
-    public static List<string> Lines(IRenderer r, string text, float size, float width)
-    {
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var line = new StringBuilder();
-            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                string joined = line.Length == 0 ? word : line + " " + word;
-                if (r.MeasureText(joined, size).X <= width)
-                {
-                    line.Clear().Append(joined);
-                    continue;
-                }
-                if (line.Length > 0)
-                {
-                    lines.Add(line.ToString());
-                    line.Clear();
-                }
-                // A word wider than the line (a script without spaces) goes character by character.
-                foreach (var c in word)
-                {
-                    if (line.Length > 0 && r.MeasureText(line.ToString() + c, size).X > width)
-                    {
-                        lines.Add(line.ToString());
-                        line.Clear();
-                    }
-                    line.Append(c);
-                }
-            }
-            if (line.Length > 0) lines.Add(line.ToString());
-        }
-        return lines;
-    }
 }

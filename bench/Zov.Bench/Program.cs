@@ -83,6 +83,9 @@ switch (mode)
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("training window: skipped (no display)");
         else TrainingBench.Window();
         return 0;
+    case "training-undo":
+        TrainingBench.Undo();
+        return 0;
     case "training-cricketr":
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("training window: skipped (no display)");
         else TrainingBench.Window(Zov.Core.GameMode.TrainCricketR);

@@ -16,7 +16,7 @@ namespace Zov.Bench;
 public static class ReplayBench
 {
     public sealed record Game(string Name, Func<List<PlayerInGameModel>, InGameUIInterface, CoreGameController> Make, Func<int, int, int, KEY_IDS> Dart,
-        int Players = 8);
+        int Players = 8, Func<CoreGameModel, int, KEY_IDS>? DartOf = null);
 
     public static readonly List<Game> Games = new()
     {
@@ -49,6 +49,16 @@ public static class ReplayBench
             var model = CoreGameFactory.CreateGameModel(setting, players)!;
             return CoreGameFactory.CreateGameController(false, model, screen)!;
         }, (round, player, dart) => Enum.Parse<KEY_IDS>("S" + ((round + player + dart) % 6 + 1) + "O"), Players: 4),
+        // Round the Board for tier A, one player: seven rounds of misses on every number before a treble on it,
+        // so the game ends on the tenth number after about 300 records; the list is drawn again on every reset.
+        new Game("Round the Board tier A, many misses", (players, screen) =>
+        {
+            var model = (Zov.Training.TrainingGameModel)CoreGameFactory.CreateGameModel(new Zov.Training.TrainRoundTheBoardGameSetting(), players)!;
+            model.SetRating(85f, 3f);
+            return CoreGameFactory.CreateGameController(false, model, screen)!;
+        }, (round, player, dart) => KEY_IDS.OUT_BOARD, Players: 1, DartOf: (model, dart) => model.Round % 8 == 0 && dart == 0
+            ? Enum.Parse<KEY_IDS>("T" + ((Zov.Training.TrainRoundTheBoardGameModel)model).GetCurrentTarget())
+            : KEY_IDS.OUT_BOARD),
     };
 
     public static void Run(string[] args)
@@ -97,7 +107,7 @@ public static class ReplayBench
         {
             model = controller.GameModel;
             for (int d = 0; d < 3 && !model.IsRoundEnd(); d++)
-                Act(new BluetoothResponse(BluetoothResponseType.Key, game.Dart(model.Round, model.CurPlayerIndex, d)));
+                Act(new BluetoothResponse(BluetoothResponseType.Key, game.DartOf?.Invoke(model, d) ?? game.Dart(model.Round, model.CurPlayerIndex, d)));
             Act(new BluetoothResponse(BluetoothResponseType.Next, KEY_IDS.NEXT));
         }
         var log = controller.ActionList.ToList();

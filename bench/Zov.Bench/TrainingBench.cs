@@ -89,4 +89,72 @@ public static class TrainingBench
         Console.WriteLine($"training window ({mode}): board, mascot, stars and {Scene(device).Rows.Count} rows, frame work median {work[work.Count / 2]:F2} ms, " +
             $"p95 {work[(int)(work.Count * 0.95)]:F2} ms, max {work[^1]:F2} ms; frame interval {perFrame:F2} ms");
     }
+
+    /// <summary>
+    /// An undo on the training screen near the end of a long Round the Board (tier A, seven rounds of misses on
+    /// every number before a treble on it, about 300 records; the last miss before the final treble undone, since
+    /// a finished game takes no undo): the game rebuilt from its seed, the list drawn again, and every record but
+    /// the last replayed into the model, the play log and the round rows.
+    /// </summary>
+    public static void Undo(int iterations = 200)
+    {
+        var device = ZovApp.CreateDevice(new AppOptions { Headless = true }, name: "training-undo-bench");
+        device.Run(() =>
+        {
+            var me = new PlayerProfileModel();
+            me.SetUp(PlayerType.Real, "bench", "bench", "bench", "Bench", "", "", 0, "", "3", 0, 0, "", 0, 0, false, false);
+            GlobalData.PlayerProfile = me;
+            GameUtility.EnterOnlineMode(false);
+            TrainingGames.Prepare(GameMode.TrainRoundTheBoard, 85f, 3f, null);
+            device.Scene.LoadScene(SceneNames.TrainWarmupScene);
+        });
+        device.RunFrames(2);
+        var scene = Scene(device);
+        var controller = scene.Controller!;
+        var log = new List<Zov.Online.PhotonActionModel>();
+        device.Run(() =>
+        {
+            scene.MissionBrief?.OnClickGo();
+            var model = (TrainRoundTheBoardGameModel)controller.GameModel;
+            var player = model.PlayerList[0];
+            void Add(BluetoothResponseType type, KEY_IDS key) =>
+                log.Add(new Zov.Online.PhotonActionModel(player.PlayerDeviceId, player.PlayerId, type, key, log.Count + 1, null));
+            // The list is drawn at the start, so the numbers of the whole game are known now.
+            var list = model.GetTargetList();
+            for (int number = 0; number < list.Count; number++)
+            {
+                for (int round = 0; round < 7; round++)
+                {
+                    for (int d = 0; d < 3; d++) Add(BluetoothResponseType.Key, KEY_IDS.OUT_BOARD);
+                    Add(BluetoothResponseType.Next, KEY_IDS.NEXT);
+                }
+                if (number == list.Count - 1) break;
+                Add(BluetoothResponseType.Key, Enum.Parse<KEY_IDS>("T" + list[number]));
+                Add(BluetoothResponseType.Next, KEY_IDS.NEXT);
+            }
+            // The last pass goes: the undo takes back the miss before it.
+            log.RemoveAt(log.Count - 1);
+        });
+        var times = new List<double>(iterations);
+        bool ended = false;
+        int replayed = 0;
+        for (int i = -20; i < iterations; i++)
+        {
+            device.Run(() =>
+            {
+                controller.History = log;
+                controller.ResetGame();
+                controller.ResimulateByHistory();
+                ended |= controller.GameModel.IsGameEnd();
+                var watch = Stopwatch.StartNew();
+                controller.ReverseThrow();
+                watch.Stop();
+                if (i >= 0) times.Add(watch.Elapsed.TotalMilliseconds);
+                replayed = controller.ActionList.Count;
+            });
+        }
+        times.Sort();
+        Console.WriteLine($"training undo: Round the Board tier A, {log.Count} records (game ended: {ended}), {replayed} replayed, " +
+            $"{scene.Rows.Count} round rows; median {times[times.Count / 2]:0.000} ms, p95 {times[(int)(times.Count * 0.95)]:0.000} ms, max {times[^1]:0.000} ms (goal 2 ms)");
+    }
 }

@@ -102,6 +102,22 @@ public class TrainBaseGameController : CoreGameController
     }
 
     /// <summary>
+    /// For the games that write each dart twice: after the base's handling, the dart's log entry, its hit, its
+    /// flash and the hint lights once more, and the round-end entry once more. The second flash waits at the
+    /// board's command gate behind the first.
+    /// </summary>
+    protected void RepeatDartOutputs(PlayerAction action, bool success)
+    {
+        if (!success || action != PlayerAction.Throw) return;
+        var dart = _gameModel.CurPlayerModel.GetLastScoreStruct();
+        OutputDartScore(dart);
+        if (!_isResimulating) _twInGameUI?.ShowHitArea(dart._keyIds);
+        FlashOnceLED(dart._keyIds);
+        HintsLED();
+        if (_gameModel.IsRoundEnd()) DbgOutputRoundEnd(dart);
+    }
+
+    /// <summary>
     /// The core's handling first. A record the model refused (a dart after the round's third, any action after
     /// the end) still enters the history, once, when it continues the log and comes from the thrower's device
     /// outside the pause; during a replay every such record does, so the replayed history is the same.

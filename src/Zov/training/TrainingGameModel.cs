@@ -23,6 +23,8 @@ public abstract class TrainingGameModel : CoreGameModel
     protected GoOnlineChoise _choiseType = GoOnlineChoise.None;
     protected ThrowResult _throwResultLevelLastThrow = ThrowResult.OutBoard;
     protected PlayerTier _playerTier = PlayerTier.TierA;
+    private int[]? _fixedDraws;
+    private int _drawCount;
 
     public DartRatingModel? Rating => ratingModel;
 
@@ -114,7 +116,31 @@ public abstract class TrainingGameModel : CoreGameModel
     {
         if (ratingModel != null) next.SetRating(ratingModel.GetPPR(), ratingModel.GetMPR());
         next._30gameStat01 = _30gameStat01;
+        next._fixedDraws = _fixedDraws;
     }
+
+    // ---- the bull share ----
+
+    /// <summary>The share of this game's darts in a bull, from 0 to 1; 0 before the first dart.</summary>
+    public float GetBullRate()
+    {
+        if (_playerList.Count == 0) return 0f;
+        int darts = 0, bulls = 0;
+        foreach (var round in _playerList[0]._playerScores)
+            foreach (var dart in round._scores)
+            {
+                darts++;
+                if (dart._position is ScorePosition.InBull or ScorePosition.SideBull) bulls++;
+            }
+        return darts == 0 ? 0f : (float)bulls / darts;
+    }
+
+    /// <summary>1 when this game's bull share beats the recent one; a player without a recent record counts 0 there.</summary>
+    public int BullRateCGvsCR() => GetBullRate() > (_30gameStat01?.bullRate80 ?? 0f) ? 1 : -1;
+
+    /// <summary>A dart that may finish under the master out rule: a double, a treble or either bull.</summary>
+    public static bool IsMasterFinish(ScorePosition ring) =>
+        ring is ScorePosition.Double or ScorePosition.Triple or ScorePosition.InBull or ScorePosition.SideBull;
 
     // ---- time and counts ----
 
@@ -158,9 +184,18 @@ public abstract class TrainingGameModel : CoreGameModel
     };
 
     /// <summary>
-    /// A random target for a game that draws them. It comes from the shared game random, which the scene seeds
-    /// before the game starts and an undo seeds again before it replays, so every draw made from
-    /// <see cref="StartGame"/> on comes again in the same order and the replayed game aims where the first did.
+    /// A random target for a game that draws them, from min to max, both included. It comes from the shared
+    /// game random, which the scene seeds before the game starts and an undo seeds again before it replays, so
+    /// every draw made from <see cref="StartGame"/> on comes again in the same order and the replayed game aims
+    /// where the first did. Draws fixed by <see cref="FixDraws"/> are given by their order in the game instead.
     /// </summary>
-    protected static int DrawTarget(int min, int max) => Utilities.RandomInt(min, max);
+    protected int DrawTarget(int min, int max)
+    {
+        int index = _drawCount++;
+        if (_fixedDraws is { Length: > 0 } fixedDraws) return fixedDraws[Math.Min(index, fixedDraws.Length - 1)];
+        return Utilities.RandomInt(min, max);
+    }
+
+    /// <summary>Fixes the game's draws in order (the last repeats), for a game that must aim at known targets.</summary>
+    public void FixDraws(params int[] values) => _fixedDraws = values;
 }

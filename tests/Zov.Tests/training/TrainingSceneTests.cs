@@ -171,28 +171,26 @@ public class TrainingSceneTests
     }
 
     [Fact]
-    public void The_game_list_shows_records_and_what_plays_warm_up()
+    public void The_game_list_shows_records_and_loads_the_chosen_game()
     {
         var rig = new TrainingRig(before: _ => PreferencesManager.SetTrainGameRecord("KEY_TRAIN_GAME_RECORD_ROUNDTHEBOARD", "B2"));
         rig.Device.Run(() => rig.Scene.OnSelect());
         rig.Device.Step();
         var tiles = rig.Scene.SelectToast!._selectorList;
         Assert.Equal(16, tiles.Count);
-        // A game the app cannot make yet keeps its record and says it plays Warm Up.
         var roundTheBoard = tiles[3];
         Assert.Equal(("RTB", "B"), (roundTheBoard._gameName!.Text, roundTheBoard._tier!.Text));
         Assert.Equal(new[] { true, true, false }, roundTheBoard._stars.Select(s => s!.ActiveSelf));
         Assert.Equal(1f, roundTheBoard.GameObject.Alpha);
-        Assert.True(roundTheBoard._note!.GameObject.ActiveSelf);
-        Assert.False(tiles[2]._note!.GameObject.ActiveSelf);
+        // Only a game the app cannot make says it plays Warm Up instead.
+        Assert.All(tiles, t => Assert.Equal(!CoreGameFactory.IsPlayable(t._gameMode), t._note!.GameObject.ActiveSelf));
         var warmUp = tiles[0];
         Assert.Equal(("WarmUp", "-"), (warmUp._gameName!.Text, warmUp._tier!.Text));
         Assert.Equal(0.5f, warmUp.GameObject.Alpha);
-        Assert.False(warmUp._note!.GameObject.ActiveSelf);
         var before = rig.Scene;
         rig.Device.Run(() => roundTheBoard.OnSelect());
         rig.WaitForNewGame(before);
-        Assert.Equal(GameMode.TrainWarmUp, rig.Model.GameSetting.GameMode);
+        Assert.Equal(GameMode.TrainRoundTheBoard, rig.Model.GameSetting.GameMode);
     }
 
     [Fact]

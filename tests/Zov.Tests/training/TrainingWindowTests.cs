@@ -7,12 +7,12 @@ namespace Zov.Tests.Training;
 /// <summary>Takes the training screens' window pictures once, under a virtual display.</summary>
 public sealed class TrainingShots : IDisposable
 {
-    public static readonly string[] Fixtures = { "training-home", "training-home-cricket", "training-home-chart", "training-warmup-play", "training-warmup-end", "training-need01-end", "training-cricketd" };
+    public static readonly string[] Fixtures = { "training-home", "training-home-cricket", "training-home-chart", "training-warmup-play", "training-warmup-end", "training-need01-end", "training-cricketd", "training-checkoutin6" };
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zov-training-shots-" + Guid.NewGuid().ToString("N"));
 
     // The frame count is only the latest moment: each fixture says when it shows what it is for.
-    public TrainingShots() { Pictures = new FixturePictures(_folder, Fixtures, "--frames", "900"); }
+    public TrainingShots() { Pictures = new FixturePictures(_folder, Fixtures, "--frames", "2400"); }
 
     public FixturePictures Pictures { get; }
 
@@ -75,6 +75,17 @@ public class TrainingWindowTests : IClassFixture<TrainingShots>
     {
         var px = _shots.Pictures["training-need01-end"];
         Assert.True(Count(px, 660, 320, 1260, 500, TrainingPictures.Gold, 50) > 1500);
+    }
+
+    [WindowFact]
+    public void Check_out_in_6_shows_its_target_hint_and_board_under_the_brief()
+    {
+        var px = _shots.Pictures["training-checkoutin6"];
+        // Under the brief's dim: the remaining score large in the panel, the first dart of the checkout in the
+        // accent colour of the hint line, and the board's red ring below the brief.
+        Assert.True(Count(px, 60, 420, 480, 620, Color.FromBytes(108, 109, 113), 40) > 600);
+        Assert.True(Count(px, 760, 930, 920, 1010, Color.FromBytes(112, 81, 24), 40) > 800);
+        Assert.True(Count(px, 700, 820, 1220, 900, Color.FromBytes(78, 15, 17), 30) > 150);
     }
 
     [WindowFact]

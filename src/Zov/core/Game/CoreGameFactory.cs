@@ -50,12 +50,12 @@ public static class CoreGameFactory
         Playable<TrainWarmupGameSetting, TrainWarmupGameModel, TrainWarmupGameController>(GameMode.TrainWarmUp, "Training Warm Up");
         Playable<TrainNeed01GameSetting, TrainNeed01GameModel, TrainNeed01GameController>(GameMode.TrainNeed01, "Training 01");
         Playable<TrainBigBullGameSetting, TrainBigBullGameModel, TrainBigBullGameController>(GameMode.TrainBigBull, "Big Bull");
-        Unbuilt(GameMode.TrainRoundTheBoard, "Round The Board");
-        Unbuilt(GameMode.TrainBulleye, "Bulleye");
-        Unbuilt(GameMode.TrainCheckOutIn6, "Check Out In 6");
+        Playable<TrainRoundTheBoardGameSetting, TrainRoundTheBoardGameModel, TrainRoundTheBoardGameController>(GameMode.TrainRoundTheBoard, "Round The Board");
+        Playable<TrainBulleyeGameSetting, TrainBulleyeGameModel, TrainBulleyeGameController>(GameMode.TrainBulleye, "Bulleye");
+        Playable<TrainCheckOutIn6GameSetting, TrainCheckOutIn6GameModel, TrainCheckOutIn6GameController>(GameMode.TrainCheckOutIn6, "Check Out In 6");
         Playable<TrainCricketRGameSetting, TrainCricketRGameModel, TrainCricketRGameController>(GameMode.TrainCricketR, "Cricket R");
         Playable<TrainCricketDGameSetting, TrainCricketDGameModel, TrainCricketDGameController>(GameMode.TrainCricketD, "Cricket D");
-        Unbuilt(GameMode.TrainCurse49, "Curse 49");
+        Playable<TrainCurse49GameSetting, TrainCurse49GameModel, TrainCurse49GameController>(GameMode.TrainCurse49, "Curse 49");
         Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrt, "Single Number Cricket");
         Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrt20, "Single Number Cricket 20");
         Playable<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(GameMode.TrainSingleNumCrt19, "Single Number Cricket 19");

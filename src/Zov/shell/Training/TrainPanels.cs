@@ -177,6 +177,15 @@ public sealed class TrainRoundRecordController : Component
         SetRoundNumberHighlight(grade);
     }
 
+    /// <summary>Empties the row for another round: no number, no darts.</summary>
+    public void Reset()
+    {
+        _roundNumber = 0;
+        _isCurrentRound = false;
+        if (_textRoundNum != null) { _textRoundNum.Text = ""; _textRoundNum.Color = NumberNormal; }
+        for (int i = 0; i < 3; i++) SetThrow(i, "", GradeHighlight.Normal);
+    }
+
     public void SetCurrentRound(bool current)
     {
         _isCurrentRound = current;

@@ -114,6 +114,7 @@ public sealed class RoundRecordList : Component
 {
     private GameObject? _content;
     private readonly List<TrainRoundRecordController> _rows = new();
+    private readonly Stack<TrainRoundRecordController> _spare = new();
 
     public IReadOnlyList<TrainRoundRecordController> Rows => _rows;
     /// <summary>How far the rows are scrolled up to keep the newest in view.</summary>
@@ -132,22 +133,29 @@ public sealed class RoundRecordList : Component
     public TrainRoundRecordController AddRow()
     {
         var content = Content();
-        var row = TrainRoundRecordController.Build(content, content.Rect.Size.X);
+        TrainRoundRecordController row;
+        if (_spare.Count > 0)
+        {
+            row = _spare.Pop();
+            row.Reset();
+            row.GameObject.SetActive(true);
+        }
+        else row = TrainRoundRecordController.Build(content, content.Rect.Size.X);
+        // Rows above keep their places; only the new one is placed.
+        row.GameObject.Rect.Position = new Vector2(0f, _rows.Count * TrainRoundRecordController.RowHeight);
         _rows.Add(row);
-        Layout();
         return row;
     }
 
     public void Clear()
     {
-        foreach (var row in _rows) row.GameObject.Destroy();
+        // An undo clears the rows and its replay writes them again at once: they wait hidden for it.
+        for (int i = _rows.Count - 1; i >= 0; i--)
+        {
+            _rows[i].GameObject.SetActive(false);
+            _spare.Push(_rows[i]);
+        }
         _rows.Clear();
-        Layout();
-    }
-
-    private void Layout()
-    {
-        for (int i = 0; i < _rows.Count; i++) _rows[i].GameObject.Rect.Position = new Vector2(0f, i * TrainRoundRecordController.RowHeight);
     }
 
     /// <summary>Scrolls so that the newest row sits at the bottom of the view.</summary>
@@ -173,16 +181,48 @@ public sealed class RoundRecordList : Component
 public sealed class PlayLogView : Widget
 {
     private string[] _lines = Array.Empty<string>();
-    public string Text { get; private set; } = "";
+    private string _text = "";
+    private System.Text.StringBuilder? _source;
+    private bool _changed;
+
+    public string Text
+    {
+        get
+        {
+            Refresh();
+            return _text;
+        }
+    }
 
     public void SetText(string text)
     {
-        Text = text;
+        _source = null;
+        _changed = false;
+        _text = text;
         _lines = text.Split('\n');
+    }
+
+    /// <summary>
+    /// Shows a log that is still being written. It is read and split only when shown, so a replay that writes
+    /// hundreds of entries within one frame copies the log once, not once per entry.
+    /// </summary>
+    public void Follow(System.Text.StringBuilder source)
+    {
+        _source = source;
+        _changed = true;
+    }
+
+    private void Refresh()
+    {
+        if (!_changed || _source == null) return;
+        _changed = false;
+        _text = _source.ToString();
+        _lines = _text.Split('\n');
     }
 
     protected override void Draw(IRenderer r)
     {
+        Refresh();
         var box = WorldRect;
         const float size = 22f;
         int fit = Math.Max(1, (int)(box.Height / (size + 4f)));

@@ -84,7 +84,9 @@ public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGame
 
         if (_nearCanvas != null)
         {
-            MissionBrief = TrainMissionBriefToast.Build(_nearCanvas, model.TotalRound * model.DartsPerRound);
+            // A game that runs until its target is met has no darts count to give.
+            MissionBrief = TrainMissionBriefToast.Build(_nearCanvas,
+                model.GameSetting.TotalRound == Round_Type.Infinity ? 0 : model.TotalRound * model.DartsPerRound);
             MissionBrief.SetBrief(model.MissionBrief());
             var rule = model.MissionRule();
             if (rule.Length > 0) MissionBrief.SetRule(rule);
@@ -107,7 +109,7 @@ public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGame
     public void GamePlayOutput(string text)
     {
         _playLog.Append(text);
-        _gamePlayText?.SetText(_playLog.ToString());
+        _gamePlayText?.Follow(_playLog);
     }
 
     public void ShowHitArea(KEY_IDS key)

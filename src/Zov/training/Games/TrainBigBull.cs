@@ -79,18 +79,6 @@ public sealed class TrainBigBullGameModel : TrainingGameModel
     /// <summary>Every game below the target still earns 2 stars: the stars only tell whether the target was reached.</summary>
     public override float ScoreRating() => _playerTier == PlayerTier.None ? 0f : Total < GetTargetScore() ? 2f : 3f;
 
-    /// <summary>The share of this game's darts in a bull, from 0 to 1; 0 before the first dart.</summary>
-    public float GetBullRate()
-    {
-        if (_playerList.Count == 0) return 0f;
-        var darts = _playerList[0]._playerScores.SelectMany(r => r._scores).ToList();
-        if (darts.Count == 0) return 0f;
-        return (float)darts.Count(d => d._position is ScorePosition.InBull or ScorePosition.SideBull) / darts.Count;
-    }
-
-    /// <summary>1 when this game's bull share beats the recent one; a player without a recent record counts 0 there.</summary>
-    public int BullRateCGvsCR() => GetBullRate() > (_30gameStat01?.bullRate80 ?? 0f) ? 1 : -1;
-
     public override GameMode GetNextGame() => ScoreRating() switch
     {
         3f => BullRateCGvsCR() == 1 ? NeedCricket() : GameMode.TrainBulleye,

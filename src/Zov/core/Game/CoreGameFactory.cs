@@ -44,7 +44,7 @@ public static class CoreGameFactory
         Unbuilt(GameMode.VovoVozi, "Vovo Vozi");
         Playable<Party.BattleShipGameSetting, Party.BattleShipGameModel, Party.BattleShipGameController>(GameMode.BattleShip, "Battle Ship");
         Unbuilt(GameMode.DiziZi, "Dizi Zi");
-        Unbuilt(GameMode.ZovyParty, "Zovy Party");
+        Playable<Party.ZovyPartyGameSetting, Party.ZovyPartyGameModel, Party.ZovyPartyGameController>(GameMode.ZovyParty, "Zovy Party");
         Unbuilt(GameMode.Training, "Training");
         Playable<MatchGameSetting, MatchGameModel, MatchGameController>(GameMode.MatchGame, "Match Game");
         Playable<TrainWarmupGameSetting, TrainWarmupGameModel, TrainWarmupGameController>(GameMode.TrainWarmUp, "Training Warm Up");

@@ -26,6 +26,7 @@ public static class SceneRegistry
             else if (scene == SceneNames.GameLobbyScene) device.Scene.Register(scene, d => GameLobbySceneManager.BuildScene(d));
             else if (scene == SceneNames.ShopScene) device.Scene.Register(scene, d => Web.ShopSceneManager.BuildScene(d));
             else if (scene == SceneNames.BattleShipScene) device.Scene.Register(scene, d => Party.BattleShipSceneManager.BuildScene(d));
+            else if (scene == SceneNames.ZovyPartyScene) device.Scene.Register(scene, d => Party.ZovyPartySceneManager.BuildScene(d));
             else device.Scene.Register(scene, d => BuildPlaceholder(d, scene));
         }
     }

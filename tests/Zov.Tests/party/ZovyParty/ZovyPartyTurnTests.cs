@@ -175,7 +175,7 @@ public class ZovyPartyTurnTests
         var random = select.RandomSelector!;
         Assert.Equal(8, random.PlayerList.Count);
         Assert.DoesNotContain(random.PlayerList, e => e.PlayerModel == rig.Model.ZovyPlayer(1));
-        Assert.Equal(new[] { "p0", "p2", "p3" }.Length, random.PlayerList.Select(e => e.PlayerModel).Distinct().Count());
+        Assert.Equal(3, random.PlayerList.Select(e => e.PlayerModel).Distinct().Count());
         // No skip: only the stop leads on.
         rig.Device.Run(() => select.SkipAnimation());
         rig.Device.RunFor(3);

@@ -88,26 +88,8 @@ public static class BattleShipScreen
         return badge;
     }
 
-    private static void BuildBoard(InGameHud hud, GameObject screen)
-    {
-        var board = WidgetFactory.Node(screen, "Dartboard", BoardRect.X, BoardRect.Y, BoardRect.Width, BoardRect.Height).AddComponent<DartboardController>();
-        hud.Dartboard = board;
-        var panel = WidgetFactory.Node(screen, "VirtualBluetooth", BoardRect.X, BoardRect.Y, BoardRect.Width, BoardRect.Height);
-        var virtualBoard = panel.AddComponent<VirtualBluetoothController>();
-        virtualBoard.Board = board;
-        var miss = WidgetFactory.Button(panel, VirtualBluetoothController.OutBoardButtonName, "Lbl_Miss", -70f, BoardRect.Height - 30f, 150f, 60f);
-        miss.Color = Color.FromBytes(70, 78, 108);
-        miss.CornerRadius = 30f;
-        miss.ShouldPlaySound = false;
-        miss.Clicked += () => virtualBoard.SendBluetoothResponse(miss.GameObject);
-        var next = WidgetFactory.Button(panel, VirtualBluetoothController.NextButtonName, "Lbl_Next", BoardRect.Width - 80f, BoardRect.Height - 30f, 150f, 60f,
-            GeneralButton.ButtonTypes.ConfirmButton);
-        next.CornerRadius = 30f;
-        next.ShouldPlaySound = false;
-        next.Clicked += () => virtualBoard.SendBluetoothResponse(next.GameObject);
-        hud.VirtualBluetooth = panel;
-        hud.VirtualBoard = virtualBoard;
-    }
+    private static void BuildBoard(InGameHud hud, GameObject screen) =>
+        PartyVirtualBoard.Build(hud, screen, BoardRect, BoardRect.Width - 80f, 150f);
 
     private static BattleShipHudController BuildHud(GameObject screen)
     {

@@ -85,11 +85,7 @@ public sealed class ZovyAnimationPlayerObjectModel : Component
     public void Reload(PlayerZovyPartyInGameModel player, Action<GameObject>? buttonCallback, string buttonText)
     {
         _playerModel = player;
-        if (_icon != null)
-        {
-            _icon.Initial = PlayerAvatar.InitialOf(player.PlayerName);
-            _icon.Color = ZovyAnimationPlayerObjectModel.AvatarColor(player);
-        }
+        ShowAvatar(_icon, player);
         if (_name != null) _name.Text = player.PlayerName;
         if (_score != null) _score.Text = player.ZovyScore.ToString(CultureInfo.InvariantCulture);
         if (_button?.ButtonText is { } caption) caption.Text = buttonText;
@@ -97,6 +93,14 @@ public sealed class ZovyAnimationPlayerObjectModel : Component
     }
 
     public void PlayNameAnimation() => _name?.Restart();
+
+    /// <summary>The player's initial on the player's colour.</summary>
+    public static void ShowAvatar(PlayerAvatar? icon, PlayerInGameModel player)
+    {
+        if (icon == null) return;
+        icon.Initial = PlayerAvatar.InitialOf(player.PlayerName);
+        icon.Color = AvatarColor(player);
+    }
 
     /// <summary>A player's colour, the same wherever the player stands in the order.</summary>
     public static Color AvatarColor(PlayerInGameModel player) => HudStyle.PlayerColor(player.PlayerId.Sum(c => (int)c) % 4);
@@ -541,11 +545,7 @@ public sealed class NextPlayerAnimationObject : ZovyAnimationObjectBase
     {
         base.Init(controller, model);
         var player = model.CurZovyPlayer;
-        if (_icon != null)
-        {
-            _icon.Initial = PlayerAvatar.InitialOf(player.PlayerName);
-            _icon.Color = ZovyAnimationPlayerObjectModel.AvatarColor(player);
-        }
+        ZovyAnimationPlayerObjectModel.ShowAvatar(_icon, player);
         if (_playerName != null) { _playerName.Text = player.PlayerName; _playerName.Restart(); }
         if (_score != null) _score.Text = player.ZovyScore.ToString(CultureInfo.InvariantCulture);
     }

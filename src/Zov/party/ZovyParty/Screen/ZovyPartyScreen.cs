@@ -102,27 +102,8 @@ public static class ZovyPartyScreen
         return section;
     }
 
-    private static void BuildVirtualBoard(InGameHud hud, GameObject screen)
-    {
-        var r = VirtualBoardRect;
-        var board = WidgetFactory.Node(screen, "Dartboard", r.X, r.Y, r.Width, r.Height).AddComponent<DartboardController>();
-        hud.Dartboard = board;
-        var panel = WidgetFactory.Node(screen, "VirtualBluetooth", r.X, r.Y, r.Width, r.Height);
-        var virtualBoard = panel.AddComponent<VirtualBluetoothController>();
-        virtualBoard.Board = board;
-        var miss = WidgetFactory.Button(panel, VirtualBluetoothController.OutBoardButtonName, "Lbl_Miss", -70f, r.Height - 30f, 150f, 60f);
-        miss.Color = Color.FromBytes(70, 78, 108);
-        miss.CornerRadius = 30f;
-        miss.ShouldPlaySound = false;
-        miss.Clicked += () => virtualBoard.SendBluetoothResponse(miss.GameObject);
-        var next = WidgetFactory.Button(panel, VirtualBluetoothController.NextButtonName, "Lbl_Next", r.Width - 190f, r.Height - 30f, 200f, 60f,
-            GeneralButton.ButtonTypes.ConfirmButton);
-        next.CornerRadius = 30f;
-        next.ShouldPlaySound = false;
-        next.Clicked += () => virtualBoard.SendBluetoothResponse(next.GameObject);
-        hud.VirtualBluetooth = panel;
-        hud.VirtualBoard = virtualBoard;
-    }
+    private static void BuildVirtualBoard(InGameHud hud, GameObject screen) =>
+        PartyVirtualBoard.Build(hud, screen, VirtualBoardRect, VirtualBoardRect.Width - 190f, 200f);
 }
 
 /// <summary>The party backdrop: a deep violet with soft confetti.</summary>

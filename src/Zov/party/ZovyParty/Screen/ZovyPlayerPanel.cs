@@ -121,12 +121,8 @@ public sealed class ZovyPlayerInfoObjectModel : Panel
     public void SetPlayer(PlayerInGameModel player)
     {
         if (_name != null) _name.Text = player.PlayerName;
-        if (_icon != null)
-        {
-            _icon.Initial = PlayerAvatar.InitialOf(player.PlayerName);
-            _icon.Color = ZovyAnimationPlayerObjectModel.AvatarColor(player);
-            _icon.TagKey = player.PlayerType == PlayerType.Guest ? "Lbl_Guest" : null;
-        }
+        ZovyAnimationPlayerObjectModel.ShowAvatar(_icon, player);
+        if (_icon != null) _icon.TagKey = player.PlayerType == PlayerType.Guest ? "Lbl_Guest" : null;
     }
 
     public void UpdateScore(int score)

@@ -51,8 +51,7 @@ public class ZovyPartyWindowTests : IClassFixture<ZovyPartyShots>
     /// <summary>The specials of the fixtures' first turn, as their pinned seed draws them.</summary>
     private static List<ZovyPartySpecial_Type> FirstSpecials()
     {
-        var device = ZovApp.CreateDevice(new AppOptions { Headless = true, Board = BoardBackendKind.None }, name: "zovy-shots");
-        return device.Run(() =>
+        return new Device().Run(() =>
         {
             ZovyPartyFixtures.Prepare(4);
             return ((ZovyPartyGameModel)GameUtility.GetCoreGameModel()!).ZovySections.ToList();
@@ -86,12 +85,19 @@ public class ZovyPartyWindowTests : IClassFixture<ZovyPartyShots>
     {
         var shot = _shots["zovy-party-jackpot"];
         var device = ZovApp.CreateDevice(new AppOptions { Headless = true, Board = BoardBackendKind.None }, name: "zovy-jackpot");
-        device.Run(() => ZovApp.Fixtures["zovy-party-jackpot"](device));
         ZovyPartyGameModel? model = null;
-        for (int i = 0; i < 1200 && model is not { NewJackpotReady: true }; i++)
+        try
         {
-            device.Step();
-            model = device.Run(() => (GameUtility.GetCurScene() as ZovyPartySceneManager)?.ZovyController?.ZovyModel);
+            device.Run(() => ZovApp.Fixtures["zovy-party-jackpot"](device));
+            for (int i = 0; i < 1200 && model is not { NewJackpotReady: true }; i++)
+            {
+                device.Step();
+                model = device.Run(() => (GameUtility.GetCurScene() as ZovyPartySceneManager)?.ZovyController?.ZovyModel);
+            }
+        }
+        finally
+        {
+            AppServices.Shutdown(device);
         }
         Assert.True(model!.NewJackpotReady);
         var cell = GameUtility.ZonePositionToKeyID(model.JackpotZone, model.JackpotPosition);

@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|lean-memory [minutes]|hud|menu|lobby|match|stats|computer|training|room|scaleout|camera|shop|battleship]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|lean-memory [minutes]|hud|menu|lobby|match|stats|computer|training|room|scaleout|camera|shop|battleship|vovovozi|dizi-zi|zovy-party]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -63,6 +63,9 @@ switch (mode)
     case "dizi-zi":
         DiziZiBench.Run();
         return 0;
+    case "zovy-party":
+        ZovyPartyBench.Run();
+        return 0;
     case "hud":
         HudBench.Headless();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("hud window: skipped (no display)");
@@ -115,10 +118,12 @@ switch (mode)
         TrainingBench.Headless();
         BattleShipBench.Run();
         VovoVoziBench.Run();
+        DiziZiBench.Run();
+        ZovyPartyBench.Run();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); ShopBench.Window(); TrainingBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, lean, hud, menu, lobby, match, stats, computer, training, room, scaleout, camera, shop, battleship");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, lean, hud, menu, lobby, match, stats, computer, training, room, scaleout, camera, shop, battleship, zovy-party");
         return 2;
 }
 

@@ -14,7 +14,7 @@ public static class ZovApp
 
     /// <summary>Prepared screens that <c>--fixture NAME</c> opens in place of the first scene.</summary>
     public static readonly IReadOnlyDictionary<string, Action<Device>> Fixtures =
-        new Dictionary<string, Action<Device>>(PopupFixtures.All.Concat(GameFixtures.All).Concat(CameraChatFixtures.All).Concat(HudFixtures.All).Concat(MenuFixtures.All).Concat(StatsFixtures.All).Concat(TrainingFixtures.All).Concat(TrainingGameFixtures.All).Concat(ComputerFixtures.All).Concat(Web.LoginFixtures.All).Concat(Web.ShopFixtures.All).Concat(Party.BattleShipFixtures.All).Concat(LobbyFixtures.All).Concat(TargetTrainFixtures.All).Concat(Party.VovoVoziFixtures.All).Concat(Party.DiziZiFixtures.All), StringComparer.Ordinal);
+        new Dictionary<string, Action<Device>>(PopupFixtures.All.Concat(GameFixtures.All).Concat(CameraChatFixtures.All).Concat(HudFixtures.All).Concat(MenuFixtures.All).Concat(StatsFixtures.All).Concat(TrainingFixtures.All).Concat(TrainingGameFixtures.All).Concat(ComputerFixtures.All).Concat(Web.LoginFixtures.All).Concat(Web.ShopFixtures.All).Concat(Party.BattleShipFixtures.All).Concat(LobbyFixtures.All).Concat(TargetTrainFixtures.All).Concat(Party.VovoVoziFixtures.All).Concat(Party.DiziZiFixtures.All).Concat(Party.ZovyPartyFixtures.All), StringComparer.Ordinal);
 
     public static Device CreateDevice(AppOptions options, IRenderer? renderer = null, IInput? input = null,
         IClock? clock = null, IPreferencesStore? preferences = null, string name = "zov", LanguageTables.Early? languages = null)

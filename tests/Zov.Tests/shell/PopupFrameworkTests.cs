@@ -239,17 +239,14 @@ public class PopupFrameworkTests
     }
 
     [Fact]
-    public void Placeholder_popups_show_their_title_and_dim_as_listed()
+    public void A_popup_drawn_by_its_screen_instead_still_opens_with_its_title_and_no_dim()
     {
+        // The chat line is drawn by the game screen itself; its popup index still opens something sound.
         var device = PopupTestKit.NewDevice();
-        var popup = (PlaceholderPopup)device.Open(PopupIndex.ZovySpecialDetail);
         var plain = (PlaceholderPopup)device.Open(PopupIndex.Message);
         device.RunFor(0.4);
-        Assert.True(popup.NeedDim);
         Assert.False(plain.NeedDim);
-        var texts = ((HeadlessRenderer)device.Renderer).LastFrameTexts;
-        Assert.Contains("ZovySpecialDetail", texts);
-        Assert.Contains("Message", texts);
+        Assert.Contains("Message", ((HeadlessRenderer)device.Renderer).LastFrameTexts);
     }
 
     [Fact]

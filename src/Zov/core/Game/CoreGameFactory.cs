@@ -23,7 +23,6 @@ public static class CoreGameFactory
     private static Dictionary<GameMode, Row> BuildRows()
     {
         var rows = new Dictionary<GameMode, Row>();
-        void Unbuilt(GameMode mode, string name) => rows[mode] = new Row { Name = name };
         void Playable<TSetting, TModel, TController>(GameMode mode, string name)
             where TSetting : CoreGameSetting, new()
             where TModel : CoreGameModel, new()
@@ -44,7 +43,7 @@ public static class CoreGameFactory
         Playable<Party.VovoVoziGameSetting, Party.VovoVoziGameModel, Party.VovoVoziGameController>(GameMode.VovoVozi, "Vovo Vozi");
         Playable<Party.BattleShipGameSetting, Party.BattleShipGameModel, Party.BattleShipGameController>(GameMode.BattleShip, "Battle Ship");
         Playable<Party.DiziZiGameSetting, Party.DiziZiGameModel, Party.DiziZiGameController>(GameMode.DiziZi, "Dizi Zi");
-        Unbuilt(GameMode.ZovyParty, "Zovy Party");
+        Playable<Party.ZovyPartyGameSetting, Party.ZovyPartyGameModel, Party.ZovyPartyGameController>(GameMode.ZovyParty, "Zovy Party");
         Playable<TargetTrainGameSetting, TargetTrainGameModel, CoreGameController>(GameMode.Training, "Training");
         Playable<MatchGameSetting, MatchGameModel, MatchGameController>(GameMode.MatchGame, "Match Game");
         Playable<TrainWarmupGameSetting, TrainWarmupGameModel, TrainWarmupGameController>(GameMode.TrainWarmUp, "Training Warm Up");

@@ -50,6 +50,9 @@ public static partial class GameConstants
 
     public static readonly IReadOnlyDictionary<GameMode, GameConfig> _gameConfig = BuildCatalogue();
 
+    /// <summary>The party game's specials: picture and texts of each, for every special but none.</summary>
+    public static readonly IReadOnlyDictionary<Party.ZovyPartySpecial_Type, Party.ZovySpecialConfig> _zovySpecialConfig = Party.ZovySpecialConfig.BuildTable();
+
     /// <summary>The catalogue under the name the game screen uses.</summary>
     public static IReadOnlyDictionary<GameMode, GameConfig> gameConfig => _gameConfig;
 

@@ -12,7 +12,7 @@ public delegate void PicturePainter(IRenderer r, RectF box, Color tint);
 public static class PartyPictures
 {
     /// <summary>The tables of every party game.</summary>
-    private static IEnumerable<IReadOnlyDictionary<string, PicturePainter>> Tables => new[] { BattleShipPictures.Table, VovoVoziPictures.Table, DiziZiPictures.Table };
+    private static IEnumerable<IReadOnlyDictionary<string, PicturePainter>> Tables => new[] { BattleShipPictures.Table, VovoVoziPictures.Table, DiziZiPictures.Table, ZovyPartyPictures.Table };
 
     private static readonly Dictionary<string, PicturePainter> _painters = Build();
 

@@ -137,7 +137,7 @@ public static class PopupTemplates
                 PopupIndex.AddPlayer => Web.AddPlayerPopup.BuildTemplate,
                 _ => p => BuildPlaceholder<PlaceholderPopup>(p, i),
             };
-            Add(PopupFactory.TemplatePath(i), InGamePopupTemplates.BuilderFor(i) ?? Web.AccountPopupTemplates.BuilderFor(i) ?? Party.BattleShipPopupTemplates.BuilderFor(i) ?? Party.DiziZiInstructionTemplate.BuilderFor(i) ?? build);
+            Add(PopupFactory.TemplatePath(i), InGamePopupTemplates.BuilderFor(i) ?? Web.AccountPopupTemplates.BuilderFor(i) ?? Party.BattleShipPopupTemplates.BuilderFor(i) ?? Party.DiziZiInstructionTemplate.BuilderFor(i) ?? Party.ZovyClipTemplates.BuilderFor(i) ?? build);
         }
         foreach (var (path, build) in InGamePopupTemplates.Parts) Add(path, build);
     }

@@ -28,6 +28,7 @@ public static class SceneRegistry
             else if (scene == SceneNames.BattleShipScene) device.Scene.Register(scene, d => Party.BattleShipSceneManager.BuildScene(d));
             else if (scene == SceneNames.VovoVoziScene) device.Scene.Register(scene, d => Party.VovoVoziSceneManager.BuildScene(d));
             else if (scene == SceneNames.DiziZiScene) device.Scene.Register(scene, d => Party.DiziZiSceneManager.BuildScene(d));
+            else if (scene == SceneNames.ZovyPartyScene) device.Scene.Register(scene, d => Party.ZovyPartySceneManager.BuildScene(d));
             else device.Scene.Register(scene, d => BuildPlaceholder(d, scene));
         }
     }

@@ -9,7 +9,7 @@ namespace Zov.Tests.Shell.Lobby;
 public class GameLobbyTests
 {
     [Fact]
-    public void The_local_list_holds_the_eleven_games_in_order_and_games_not_playable_here_keep_their_row_without_a_setting()
+    public void The_local_list_holds_the_eleven_games_in_order_each_with_its_setting()
     {
         var rig = new LobbyRig();
         var rows = rig.Device.Run(() => rig.List.Rows.Select(r => (r.GameMode, playable: r.Setting != null)).ToList());
@@ -18,7 +18,7 @@ public class GameLobbyTests
             GameMode.ZeroOne, GameMode.Cricket, GameMode.CountUp, GameMode.Booster, GameMode.HalfIt, GameMode.BattleShip,
             GameMode.DiziZi, GameMode.VovoVozi, GameMode.ZovyParty, GameMode.Training, GameMode.MatchGame,
         }, rows.Select(r => r.GameMode));
-        Assert.All(rows, r => Assert.Equal(CoreGameFactory.IsPlayable(r.GameMode), r.playable));
+        Assert.All(rows, r => Assert.True(r.playable, $"{r.GameMode} has no setting"));
         // The first row is selected, the action button reads "Start" and may be pressed.
         rig.Device.Run(() =>
         {
@@ -26,19 +26,6 @@ public class GameLobbyTests
             Assert.Equal("Lbl_Start", ((GeneralText)rig.Lobby.ActionButton!.ButtonText!).KeyText);
             Assert.True(rig.Lobby.ActionButton.Interactable);
         });
-
-        // A game not built yet: its details say so, no menu shows, and the start says so too.
-        rig.Select(GameMode.ZovyParty);
-        rig.Device.Run(() =>
-        {
-            Assert.Equal(GameMode.ZovyParty, rig.Details.ShownMode);
-            Assert.Null(rig.Details.CurrentGameSetting);
-            Assert.True(rig.Details.UnavailableNote!.GameObject.ActiveSelf);
-            Assert.All(rig.Details.SelectMenus, m => Assert.False(m.GameObject.ActiveSelf));
-        });
-        rig.Start();
-        Assert.Equal(GameDetailController.UnavailableKey, rig.Alert());
-        Assert.Null(rig.Lobby.WaitingRoom);
     }
 
     [Theory]

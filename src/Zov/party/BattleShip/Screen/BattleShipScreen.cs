@@ -89,26 +89,8 @@ public static class BattleShipScreen
     }
 
     /// <summary>The on-screen board in a rectangle of the screen, with its miss and next buttons below it.</summary>
-    internal static void BuildBoard(InGameHud hud, GameObject screen, RectF rect)
-    {
-        var board = WidgetFactory.Node(screen, "Dartboard", rect.X, rect.Y, rect.Width, rect.Height).AddComponent<DartboardController>();
-        hud.Dartboard = board;
-        var panel = WidgetFactory.Node(screen, "VirtualBluetooth", rect.X, rect.Y, rect.Width, rect.Height);
-        var virtualBoard = panel.AddComponent<VirtualBluetoothController>();
-        virtualBoard.Board = board;
-        var miss = WidgetFactory.Button(panel, VirtualBluetoothController.OutBoardButtonName, "Lbl_Miss", -70f, rect.Height - 30f, 150f, 60f);
-        miss.Color = Color.FromBytes(70, 78, 108);
-        miss.CornerRadius = 30f;
-        miss.ShouldPlaySound = false;
-        miss.Clicked += () => virtualBoard.SendBluetoothResponse(miss.GameObject);
-        var next = WidgetFactory.Button(panel, VirtualBluetoothController.NextButtonName, "Lbl_Next", rect.Width - 80f, rect.Height - 30f, 150f, 60f,
-            GeneralButton.ButtonTypes.ConfirmButton);
-        next.CornerRadius = 30f;
-        next.ShouldPlaySound = false;
-        next.Clicked += () => virtualBoard.SendBluetoothResponse(next.GameObject);
-        hud.VirtualBluetooth = panel;
-        hud.VirtualBoard = virtualBoard;
-    }
+    internal static void BuildBoard(InGameHud hud, GameObject screen, RectF rect) =>
+        PartyVirtualBoard.Build(hud, screen, rect, rect.Width - 80f, 150f);
 
     private static BattleShipHudController BuildHud(GameObject screen)
     {

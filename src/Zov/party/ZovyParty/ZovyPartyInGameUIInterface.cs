@@ -1,0 +1,23 @@
+using Zov.Engine.UI;
+
+namespace Zov.Party;
+
+/// <summary>
+/// What the party controller reaches of its screen beside the game screen's own parts: the party board, the
+/// round and jackpot labels and the clip panel. Any of them may be absent; the controller skips what is missing.
+/// </summary>
+public interface ZovyPartyInGameUIInterface
+{
+    ZovyDartboardController? GPDartboard { get; }
+    Label? RoundTxt { get; }
+    Label? JackpotTxt { get; }
+    ZovyAnimationPanelController? AnimationPanelController { get; }
+}
+
+/// <summary>The clips of a party turn, in the order of its steps.</summary>
+public enum ZovyAnimationClip
+{
+    ZovyAnimationClip_RemoveDarts = 0, ZovyAnimationClip_ZovySpeical = 1, ZovyAnimationClip_SelectPlayer = 2,
+    ZovyAnimationClip_TakeAction = 3, ZovyAnimationClip_ZovyResult = 4, ZovyAnimationClip_ZovyJackpot = 5,
+    ZovyAnimationClip_NextPlayer = 6, ZovyAnimationClip_Count = 7,
+}

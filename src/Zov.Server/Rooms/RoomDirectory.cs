@@ -45,6 +45,9 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     public async Task<IReadOnlyCollection<string>> AllRoomNamesAsync() =>
         owners.Shared ? await owners.RoomNamesAsync() : RoomNames;
 
+    /// <summary>How far a member's event numbers jump when a node takes a room over from a dead owner.</summary>
+    public const long TakeoverJump = 1_000;
+
     /// <summary>Events handed so far to a connection in a room this node owns (0 otherwise).</summary>
     public long SentTo(string connection)
     {
@@ -173,7 +176,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             if (!_rooms.TryAdd(name, room)) return true;
             log.LogWarning("room {Room}: node {Dead} is gone; this node holds the room now", name, deadOwner);
             // Events may have been lost with the old owner: the numbers jump, so every member asks for what it missed.
-            foreach (var m in room.Members) m.Sent += 1_000;
+            foreach (var m in room.Members) m.Sent += TakeoverJump;
             foreach (var m in room.Members.ToList())
                 if (!await owners.IsAliveAsync(m.Node)) await LeaveCore(room, m.Connection);
             if (room.Members.Count == 0) { _rooms.TryRemove(name, out _); await owners.ReleaseAsync(name); return false; }

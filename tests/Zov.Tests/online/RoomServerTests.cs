@@ -116,14 +116,19 @@ internal sealed class RoomServerRig : IAsyncDisposable
             {
                 var s = Session(i);
                 if (!s.IsConnected) continue;
-                if (s.Pending > 0 || s.ConnectionId is { } id && SentTo(id) > s.Taken) quiet = false;
+                if (s.Pending > 0 || s.ConnectionId is { } id && Unseen(SentTo(id) - s.Taken)) quiet = false;
             }
             if (quiet) return;
-            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(20), "the room did not settle");
+            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(20), "the room did not settle: " + string.Join("; ", Enumerable.Range(0, Rig.Sessions.Count)
+                .Select(i => Session(i)).Select(s => $"connected {s.IsConnected}, pending {s.Pending}, sent {(s.ConnectionId is { } c ? SentTo(c) : -1)}, taken {s.Taken}")));
             foreach (var d in Rig.Devices) d.Step(0);
             Thread.Yield();
         }
     }
+
+    // A room taken over from a dead node numbers its events on from a jump; with nothing sent since, a member
+    // has nothing to take, and the next event it gets shows it the gap.
+    private static bool Unseen(long ahead) => ahead > 0 && ahead % Zov.Server.Rooms.RoomDirectory.TakeoverJump != 0;
 
     private long SentTo(string connection) => _cluster?.SentTo(connection) ?? Server.Rooms.SentTo(connection);
 

@@ -89,7 +89,7 @@ public static class BattleShipScreen
     }
 
     /// <summary>The on-screen board in a rectangle of the screen, with its miss and next buttons below it.</summary>
-    internal static void BuildBoard(InGameHud hud, GameObject screen, RectF rect) =>
+    private static void BuildBoard(InGameHud hud, GameObject screen, RectF rect) =>
         PartyVirtualBoard.Build(hud, screen, rect, rect.Width - 80f, 150f);
 
     private static BattleShipHudController BuildHud(GameObject screen)

@@ -56,7 +56,8 @@ public static class VovoVoziScreen
         manager._powerBar = BuildPowerBar(screen);
         manager._resultBubble = Bubble<ResultBubbleController, TypewriterText>(screen, "ResultBubble", QuestionRect, 72f, BubbleAnimations.Result);
 
-        BattleShipScreen.BuildBoard(hud, screen, VirtualBoardRect);
+        // Wide enough for the longest "next player" of the nine languages.
+        PartyVirtualBoard.Build(hud, screen, VirtualBoardRect, VirtualBoardRect.Width - 130f, 200f);
 
         manager._introBubble = Bubble<TextBubbleController, BubbleText>(screen, "IntroBubble", IntroRect, 52f, BubbleAnimations.Bubble);
         var next = WidgetFactory.Button(screen, "NextButton", "Lbl_VovoVoziContinue", 960f - 170f, 850f, 340f, 100f, GeneralButton.ButtonTypes.ConfirmButton);

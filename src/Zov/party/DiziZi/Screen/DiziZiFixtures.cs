@@ -70,14 +70,19 @@ public static class DiziZiFixtures
     {
         Replay(scene.DiziZiController!, log);
         scene.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Key, KeyOf(dart)));
-        scene.Device.Routines.Start(HoldAt(scene, animator, state, share));
+        bool held = false;
+        // The picture waits for the animation it is for, however long the frames before it take.
+        scene.Device.Set(new PictureMoment(() => held));
+        scene.Device.Routines.Start(HoldAt(scene, animator, state, share, () => held = true));
     }
 
-    private static IEnumerator HoldAt(DiziZiSceneManager scene, Func<DiziZiAnimationPanelController, Zov.Engine.Animation.Animator?> pick, string state, float share)
+    private static IEnumerator HoldAt(DiziZiSceneManager scene, Func<DiziZiAnimationPanelController, Zov.Engine.Animation.Animator?> pick, string state, float share,
+        Action held)
     {
         var panel = scene.AnimationPanelController!;
         yield return new WaitUntil(() => pick(panel) is { } a && a.IsInState(state) && a.NormalizedTime >= share);
         pick(panel)!.Speed = 0f;
+        held();
     }
 
     /// <summary>Rounds <paramref name="from"/> to <paramref name="to"/> of a level all right: each turn repeats 20s and adds the colour of 20.</summary>

@@ -68,7 +68,9 @@ public sealed class LocalRequestGuard(ServerOptions options) : IRequestGuard
             if (now < tries.NotBefore) return Task.FromResult(tries.NotBefore - now);
             tries.Failures++;
             tries.Last = now;
-            tries.NotBefore = now + RequestGuard.LoginDelay(options, tries.Failures);
+            // The allowed tries leave no delay (and nothing another node's clock, a little ahead, could trip on).
+            var delay = RequestGuard.LoginDelay(options, tries.Failures);
+            if (delay > TimeSpan.Zero) tries.NotBefore = now + delay;
             return Task.FromResult(TimeSpan.Zero);
         }
     }
@@ -111,7 +113,8 @@ public sealed class LocalRequestGuard(ServerOptions options) : IRequestGuard
 public sealed class RedisRequestGuard(ServerOptions options) : IRequestGuard
 {
     // One login try, checked and counted in one step: a try before the name's delay has passed is told how
-    // long it still has to wait and is not counted; any other counts, and sets the delay for the next.
+    // long it still has to wait and is not counted; any other counts, and past the allowed ones sets the delay
+    // for the next.
     private const string TryScript = @"
 local now = tonumber(ARGV[1])
 local notBefore = tonumber(redis.call('hget', KEYS[1], 'notBefore') or '0')
@@ -120,7 +123,7 @@ local n = redis.call('hincrby', KEYS[1], 'failures', 1)
 local allowed = tonumber(ARGV[2])
 local delay = 0
 if n >= allowed then delay = math.min(tonumber(ARGV[4]), tonumber(ARGV[3]) * (2 ^ (n - allowed))) end
-redis.call('hset', KEYS[1], 'notBefore', now + delay)
+if delay > 0 then redis.call('hset', KEYS[1], 'notBefore', now + delay) end
 redis.call('pexpire', KEYS[1], math.floor(tonumber(ARGV[5]) + delay))
 return 0";
 

@@ -115,7 +115,7 @@ public class AccountGuardTests
         Assert.True(trips >= 10 && stats >= 10, $"{trips} hub round trips and {stats} statistics while the logins waited");
     }
 
-    private static string Finish(ApiResponseLoginModel who, string start) =>
+    internal static string Finish(ApiResponseLoginModel who, string start) =>
         WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", who.idSession, who.playerId), Params(
             ("roomName", "TRNCMP"), ("gameModelJson", (object)JsonHelper.ToJson(ZovServerTests.Game(GameMode.ZeroOne, 1, "x"))),
             ("startTime", start), ("winTeam", 1)));

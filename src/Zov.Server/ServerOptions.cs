@@ -35,7 +35,7 @@ public sealed class ServerOptions
     /// <summary>Password hashes that may wait for a turn; one more is refused as busy at once.</summary>
     public int HashQueue { get; set; } = Environment.ProcessorCount * 4;
     /// <summary>How long a password hash waits for its turn before it is refused as busy.</summary>
-    public TimeSpan HashWait { get; set; } = TimeSpan.FromSeconds(2);
+    public TimeSpan HashWait { get; set; } = TimeSpan.FromSeconds(5);
     /// <summary>
     /// Addresses of the load balancers in front of the node: a request that comes through one of them is counted
     /// against the client address it names in X-Forwarded-For. Empty: every request is its connection's address.

@@ -9,12 +9,12 @@ namespace Zov.Server.Api;
 /// <summary>
 /// Writes that a replay would store a second time. The signature covers the request JSON only, so a captured
 /// request can be sent again under a fresh stamp and nonce; these writes are therefore remembered by the digest
-/// of their key and JSON while the stamp could still be accepted. A node alone remembers them in its database,
-/// in the write's own transaction, so a replay is refused after a restart as well; nodes of one service
-/// remember them in Redis. The other writes do not need it: what they make is there once by their own rules (a
-/// name, a room, an invitation, a friendship), or they set a value that a second time leaves as it is; a Vovo
-/// Vozi level-up and a new start in the same room are sent as the very same text each time, so they cannot be
-/// told from a replay and are left out.
+/// of their key and JSON for as long as their own stamp could be accepted (a day and a bit, with every UTC
+/// offset). A node alone remembers them in its database, in the write's own transaction, so a replay is refused
+/// after a restart as well; nodes of one service remember them in Redis. The other writes do not need it: what
+/// they make is there once by their own rules (a name, a room, an invitation, a friendship), or they set a value
+/// that a second time leaves as it is; a Vovo Vozi level-up and a new start in the same room are sent as the very
+/// same text each time, so they cannot be told from a replay and are left out.
 /// </summary>
 public static class StoredWrites
 {
@@ -32,7 +32,7 @@ public static class StoredWrites
     /// </summary>
     public static async Task<bool> Claim(ServerState state, ZovDb db, string digest, DateTime now)
     {
-        var lifetime = RequestGuard.NonceLifetime(state.Options);
+        var lifetime = RequestGuard.WriteLifetime(state.Options);
         if (!await state.Guard.TryClaimWriteAsync(digest, lifetime)) return false;
         if (state.Options.Redis != null) return true;
         var row = await db.StoredRequests.FirstOrDefaultAsync(r => r.Digest == digest);

@@ -116,16 +116,9 @@ public class AccountGuardTests
     }
 
     internal static string Finish(ApiResponseLoginModel who, string start) =>
-        WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", who.idSession, who.playerId), Params(
+        WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", who.idSession, who.playerId), ZovServerTests.Params(
             ("roomName", "TRNCMP"), ("gameModelJson", (object)JsonHelper.ToJson(ZovServerTests.Game(GameMode.ZeroOne, 1, "x"))),
             ("startTime", start), ("winTeam", 1)));
-
-    private static ApiParameters Params(params (string, object)[] items)
-    {
-        var p = new ApiParameters();
-        foreach (var (k, v) in items) p.Add(k, v);
-        return p;
-    }
 
     [Fact]
     public async Task A_replayed_result_is_stored_once_also_after_a_restart()
@@ -219,7 +212,7 @@ public class AccountGuardTests
         }).ToList();
         Assert.Equal(3, rig.Count("Sessions"));
         ApiResponseCode SessionLogin(ApiResponseLoginModel who) => ZovServerRig.Code(rig.Raw(ApiKeys.SESSION_LOGIN, WebEnvelope.BuildRequestJson(
-            new CommonMembers(10000, 99, "dev", "English", who.idSession, who.playerId), Params(("gpsLat", 0), ("gpsLon", 0), ("gpsAlt", 0))), stamp: rig.Now)
+            new CommonMembers(10000, 99, "dev", "English", who.idSession, who.playerId), ZovServerTests.Params(("gpsLat", 0), ("gpsLon", 0), ("gpsAlt", 0))), stamp: rig.Now)
             .GetAwaiter().GetResult().Json);
         // The oldest of four has ended; the newest three stay.
         Assert.Equal(ApiResponseCode.SYS_SESSION_EXP, SessionLogin(first));
@@ -272,7 +265,7 @@ public class AccountGuardTests
         Assert.True(code == Reply(await rig.Raw(ApiKeys.REGISTER, Register("other", name))).Code, $"{what} as a display name");
         var ann = rig.NewClient().SignUp("ann");
         var change = WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", ann.idSession, ann.playerId),
-            Params(("newEmail", ""), ("newDisplayName", name), ("newAge", 30), ("newShowProfile", 1)));
+            ZovServerTests.Params(("newEmail", ""), ("newDisplayName", name), ("newAge", 30), ("newShowProfile", 1)));
         Assert.True(code == Reply(await rig.Raw(ApiKeys.MODIFY_INFO, change)).Code, $"{what} as a new display name");
     }
 }

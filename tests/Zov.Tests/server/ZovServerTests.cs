@@ -197,7 +197,7 @@ public class ZovServerTests
         Assert.Empty(bob.Call<ApiResponseGetInviteListModel>(cb => NetworkInterface.GetInviteList("", cb)).inviteList);
     }
 
-    private static ApiParameters Params(params (string, object)[] items)
+    internal static ApiParameters Params(params (string, object)[] items)
     {
         var p = new ApiParameters();
         foreach (var (k, v) in items) p.Add(k, v);

@@ -115,6 +115,28 @@ public class AccountGuardTests
         Assert.True(trips >= 10 && stats >= 10, $"{trips} hub round trips and {stats} statistics while the logins waited");
     }
 
+    [Fact]
+    public async Task One_address_gets_its_ration_of_logins_and_registrations_and_another_its_own()
+    {
+        await using var rig = BehindProxy(o => o.PasswordRequestsPerAddress = 4);
+        rig.Now = new DateTime(2026, 12, 28, 10, 0, 5, DateTimeKind.Utc);
+        var sends = new (string Key, string Json, string From, ApiResponseCode Code)[]
+        {
+            (ApiKeys.REGISTER, Register("ann", "Ann"), Guesser, ApiResponseCode.OK),
+            (ApiKeys.LOGIN, Login("ann", "pw-pw-pw"), Guesser, ApiResponseCode.OK),
+            (ApiKeys.LOGIN, Login("ann", "wrong"), Guesser, ApiResponseCode.ACC_INCORRECT_PASSWORD),
+            (ApiKeys.REGISTER, Register("bob", "Bob"), Guesser, ApiResponseCode.OK),
+            (ApiKeys.LOGIN, Login("ann", "pw-pw-pw"), Guesser, PasswordWork.Busy),
+            (ApiKeys.REGISTER, Register("cat", "Cat"), Guesser, PasswordWork.Busy),
+            (ApiKeys.LOGIN, Login("ann", "pw-pw-pw"), "198.51.100.1", ApiResponseCode.OK),
+        };
+        foreach (var (key, json, from, code) in sends)
+            Assert.Equal(code, Reply(await rig.Raw(key, json, stamp: rig.Now, from: from)).Code);
+        rig.Now += TimeSpan.FromMinutes(1);
+        Assert.Equal(ApiResponseCode.OK, Reply(await rig.Raw(ApiKeys.REGISTER, Register("cat", "Cat"), stamp: rig.Now, from: Guesser)).Code);
+        Assert.Equal(3, rig.Count("Players"));
+    }
+
     internal static string Finish(ApiResponseLoginModel who, string start) =>
         WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", who.idSession, who.playerId), ZovServerTests.Params(
             ("roomName", "TRNCMP"), ("gameModelJson", (object)JsonHelper.ToJson(ZovServerTests.Game(GameMode.ZeroOne, 1, "x"))),

@@ -74,7 +74,11 @@ public static class Accounts
                 ? new ApiFailure(ApiResponseCode.ACC_INCORRECT_USERNAME, "no such player")
                 : new ApiFailure(ApiResponseCode.ACC_INCORRECT_PASSWORD, "wrong password");
         await c.State.Guard.LoginSucceededAsync(tryKey);
-        var rehash = verdict == PasswordVerificationResult.SuccessRehashNeeded ? await c.State.Passwords.Hash(password) : null;
+        string? rehash = null;
+        // An older hash is made again in the present form; a login that finds no turn for that goes ahead without.
+        if (verdict == PasswordVerificationResult.SuccessRehashNeeded)
+            try { rehash = await c.State.Passwords.Hash(password); }
+            catch (ApiFailure) { }
         // The reply is read before the session is made, so a reply that cannot be built leaves no session behind.
         var reply = await LoginReply(c, player, null);
         reply["idSession"] = await c.Write(async () =>
@@ -184,8 +188,9 @@ public static class Accounts
         foreach (var r in name.EnumerateRunes())
         {
             var kind = Rune.GetUnicodeCategory(r);
+            // A broken surrogate pair reads as the replacement character.
             if (r == Rune.ReplacementChar || kind is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator
-                or UnicodeCategory.ParagraphSeparator or UnicodeCategory.OtherNotAssigned or UnicodeCategory.PrivateUse)
+                or UnicodeCategory.ParagraphSeparator)
                 throw new ApiFailure(ApiResponseCode.ACC_INVALID_FIELDS, "a name holds a character that does not show");
         }
     }

@@ -42,6 +42,10 @@ switch (mode)
         return 0;
     case "server":
         ServerBench.Run();
+        ServerLoginBench.Run();
+        return 0;
+    case "server-login":
+        ServerLoginBench.Run();
         return 0;
     case "room":
         RoomBench.Run();

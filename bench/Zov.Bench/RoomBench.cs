@@ -111,7 +111,7 @@ public static class RoomBench
     }
 
     /// <summary>A bare member of a room: it keeps the calls it hears.</summary>
-    private static async Task<(HubConnection Hub, ConcurrentQueue<RoomEvent> Heard)> Member(Uri node, (string Id, string Session) seat, string room, bool create)
+    internal static async Task<(HubConnection Hub, ConcurrentQueue<RoomEvent> Heard)> Member(Uri node, (string Id, string Session) seat, string room, bool create)
     {
         var url = new Uri(node, $"rooms?playerId={seat.Id}&sessionId={Uri.EscapeDataString(seat.Session)}&version=1.3_D");
         var hub = new HubConnectionBuilder().WithUrl(url).Build();

@@ -46,8 +46,10 @@ public static class ServerBench
             await Concurrent("login", 50, i => Call(api, secrets, ApiKeys.LOGIN, Common("", ""), ("username", "bench" + i),
                 ("password", "bench-password"), ("deviceInfo", ""), ("gpsLat", 0), ("gpsLon", 0), ("gpsAlt", 0)));
             var model = GameJson();
+            // Each post is another game, with a start of its own: the same text twice is one game sent again.
+            int posted = 0;
             await Concurrent("finish_game", 200, i => Call(api, secrets, ApiKeys.FINISH_GAME, Common(players[i].session, players[i].id),
-                ("roomName", "TRNCMP"), ("gameModelJson", model), ("startTime", "0000-00-00 00:00:00"), ("winTeam", 1)));
+                ("roomName", "TRNCMP"), ("gameModelJson", model), ("startTime", $"2026-12-01 00:00:{Interlocked.Increment(ref posted)}"), ("winTeam", 1)));
 
             await Seed(app.Services, int.Parse(players[0].id, CultureInfo.InvariantCulture), 20_000);
             await Stat(api, secrets, players[0], "20,000 stored games");

@@ -1,6 +1,6 @@
 using Zov.Server;
 
-// zov-server [--urls URLS] [--data DIR] [--db CONNECTION] [--redis HOST:PORT] [client-settings]
+// zov-server [--urls URLS] [--data DIR] [--db CONNECTION] [--redis HOST:PORT] [--proxy ADDRESS]... [client-settings]
 var options = new ServerOptions();
 bool clientSettings = false;
 for (int i = 0; i < args.Length; i++)
@@ -11,10 +11,14 @@ for (int i = 0; i < args.Length; i++)
         case "--data" when i + 1 < args.Length: options.DataDir = Path.GetFullPath(args[++i]); break;
         case "--db" when i + 1 < args.Length: options.Database = args[++i]; break;
         case "--redis" when i + 1 < args.Length: options.Redis = args[++i]; break;
+        case "--proxy" when i + 1 < args.Length && System.Net.IPAddress.TryParse(args[i + 1], out var proxy):
+            options.TrustedProxies.Add(proxy);
+            i++;
+            break;
         case "client-settings": clientSettings = true; break;
         default:
             Console.Error.WriteLine($"zov-server: unknown argument {args[i]}");
-            Console.Error.WriteLine("usage: zov-server [--urls http://HOST:PORT] [--data DIR] [--db \"Host=...;Database=...\"] [--redis HOST:PORT] [client-settings]");
+            Console.Error.WriteLine("usage: zov-server [--urls http://HOST:PORT] [--data DIR] [--db \"Host=...;Database=...\"] [--redis HOST:PORT] [--proxy BALANCER-ADDRESS]... [client-settings]");
             return 2;
     }
 }

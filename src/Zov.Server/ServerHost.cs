@@ -17,8 +17,9 @@ public static class ServerHost
 {
     public static WebApplication Build(ServerOptions options)
     {
-        Directory.CreateDirectory(options.DataDir);
-        Directory.CreateDirectory(options.ContentDir);
+        PrivateFolder(options.DataDir);
+        PrivateFolder(options.ContentDir);
+        if (options.Database == null) PrivateDatabase(options.DatabasePath);
         var secrets = ServerSecrets.LoadOrCreate(options, out var created);
 
         var builder = WebApplication.CreateSlimBuilder();
@@ -73,7 +74,11 @@ public static class ServerHost
             // Several nodes may start at once on one database: the provider's migration lock lets one apply them.
             db.Database.Migrate();
             // Write-ahead logging: readers never wait for the writer, and a committed write survives a crash.
-            if (options.Database == null) db.Database.ExecuteSqlRaw("PRAGMA journal_mode=WAL;");
+            if (options.Database == null)
+            {
+                db.Database.ExecuteSqlRaw("PRAGMA journal_mode=WAL;");
+                PrivateDatabase(options.DatabasePath);
+            }
             Catalogue.Ensure(db, options, state);
         }
         app.MapPost("/api/{key}", ApiEndpoint.Handle);
@@ -82,6 +87,30 @@ public static class ServerHost
         if (created) options.Out.WriteLine($"zov-server: made a new key and salt in {ServerSecrets.SettingsPath(options)}");
         if (!state.HasMusic) options.Out.WriteLine("zov-server: no MP3 encoder (lame) found; the shop offers the wallpapers only");
         return app;
+    }
+
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>A folder only the server's user can enter (0700), made so when missing and made so when not.</summary>
+    public static void PrivateFolder(string path)
+    {
+        if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(path); return; }
+        Directory.CreateDirectory(path, OwnerOnly | UnixFileMode.UserExecute);
+        File.SetUnixFileMode(path, OwnerOnly | UnixFileMode.UserExecute);
+    }
+
+    /// <summary>
+    /// The SQLite file and its -wal and -shm companions, readable by the server's user only (0600). The file is made
+    /// empty first when missing, so it never exists with the wider default mode; SQLite gives its companions the
+    /// mode of the file, and those already there are narrowed.
+    /// </summary>
+    public static void PrivateDatabase(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        if (!File.Exists(path))
+            using (new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = OwnerOnly })) { }
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+            if (File.Exists(file)) File.SetUnixFileMode(file, OwnerOnly);
     }
 
     /// <summary>Operations of one room connection the hub runs at once.</summary>

@@ -13,12 +13,34 @@ public sealed class ServerOptions
     /// <summary>The folder of settings.json (the key and the salt) and announcements.json.</summary>
     public string ConfigDir { get; set; } = DefaultConfigDir();
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(30);
-    /// <summary>How far a request's time stamp may be from the server's local time.</summary>
+    /// <summary>A session not used to sign in for this long has ended, whatever its lifetime says.</summary>
+    public TimeSpan SessionIdle { get; set; } = TimeSpan.FromDays(14);
+    /// <summary>Live sessions one account keeps; a new one ends the oldest beyond these.</summary>
+    public int SessionsPerPlayer { get; set; } = 8;
+    /// <summary>How far a request's time stamp may be from the present time in the sender's UTC offset.</summary>
     public TimeSpan StampWindow { get; set; } = TimeSpan.FromMinutes(10);
     public long MaxBodyBytes { get; set; } = 1 << 20;
-    /// <summary>Failed logins of one name allowed before further tries wait for the window to pass.</summary>
+    /// <summary>Tries of one name from one address that go ahead at once; each further one waits a growing delay.</summary>
     public int LoginFailuresAllowed { get; set; } = 5;
-    public TimeSpan LoginFailureWindow { get; set; } = TimeSpan.FromMinutes(1);
+    /// <summary>The first delay after the allowed tries; it doubles with each further failure up to the longest.</summary>
+    public TimeSpan LoginFailureDelay { get; set; } = TimeSpan.FromSeconds(5);
+    public TimeSpan LoginFailureDelayMax { get; set; } = TimeSpan.FromMinutes(15);
+    /// <summary>How long the failures of a name and address are remembered after the last try.</summary>
+    public TimeSpan LoginFailureMemory { get; set; } = TimeSpan.FromDays(1);
+    /// <summary>Logins and registrations one client address may send in <see cref="AddressWindow"/>.</summary>
+    public int PasswordRequestsPerAddress { get; set; } = 60;
+    public TimeSpan AddressWindow { get; set; } = TimeSpan.FromMinutes(1);
+    /// <summary>Password hashes worked at once; the rest wait their turn.</summary>
+    public int HashesAtOnce { get; set; } = Environment.ProcessorCount;
+    /// <summary>Password hashes that may wait for a turn; one more is refused as busy at once.</summary>
+    public int HashQueue { get; set; } = Environment.ProcessorCount * 4;
+    /// <summary>How long a password hash waits for its turn before it is refused as busy.</summary>
+    public TimeSpan HashWait { get; set; } = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// Addresses of the load balancers in front of the node: a request that comes through one of them is counted
+    /// against the client address it names in X-Forwarded-For. Empty: every request is its connection's address.
+    /// </summary>
+    public List<System.Net.IPAddress> TrustedProxies { get; set; } = new();
     /// <summary>Silver coins a new account starts with, so the starter shop can be used at once.</summary>
     public int StarterSilver { get; set; } = 300;
     /// <summary>The clock of sessions, stamps and statistics; tests move it.</summary>

@@ -29,7 +29,7 @@ public static class ServerSecrets
             return new WebSecrets(key!, salt!);
         }
         var secrets = new WebSecrets(Random(WebSecrets.KeyLength), Random(WebSecrets.SaltLength));
-        Directory.CreateDirectory(options.ConfigDir);
+        ServerHost.PrivateFolder(options.ConfigDir);
         var json = JsonSerializer.Serialize(new Dictionary<string, string> { ["key"] = secrets.Key, ["salt"] = secrets.Salt });
         WritePrivate(path, json);
         created = true;

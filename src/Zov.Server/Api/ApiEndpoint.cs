@@ -53,7 +53,7 @@ public static class ApiEndpoint
         var now = state.Options.UtcNow();
         ApiResponseCode opened;
         string json;
-        try { (opened, json) = await Open(form, state); }
+        try { (opened, json) = await Open(form, state, now); }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
             // The nonce could not be checked (the shared store is away): not a refusal of the sender, a failure of ours.
@@ -80,12 +80,21 @@ public static class ApiEndpoint
             return;
         }
 
+        request.ClientAddress = ClientAddress(http, state.Options);
         await using var scope = http.RequestServices.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<ZovDb>();
         var ctx = new OpContext(db, request, state, now);
+        var digest = StoredWrites.Keys.Contains(key) ? StoredWrites.Digest(key, json) : null;
+        bool claimed = false;
         object reply;
         try
         {
+            if (digest != null && !(claimed = await StoredWrites.Claim(state, db, digest, now)))
+            {
+                log.LogInformation("api {Key}: the same write again, refused", key);
+                await Answer(http, state, Failure(ApiResponseCode.SYS_SERVER_DECRYPTION_ERROR, "the envelope was refused"));
+                return;
+            }
             reply = await op(ctx);
         }
         catch (ApiFailure f)
@@ -97,6 +106,10 @@ public static class ApiEndpoint
             // Whatever went wrong is answered, not thrown: the log names its kind only, never its values.
             log.LogWarning("api {Key}: {Error}", key, ErrorKind(e));
             reply = Failure(ApiResponseCode.SYS_SERVER_ERROR, "the server could not do it");
+        }
+        finally
+        {
+            if (claimed) await StoredWrites.Release(state, ctx, digest!);
         }
         if (reply is FileReply file)
         {
@@ -110,20 +123,40 @@ public static class ApiEndpoint
         await Answer(http, state, reply);
     }
 
-    private static async Task<(ApiResponseCode, string)> Open(IFormCollection form, ServerState state)
+    private static async Task<(ApiResponseCode, string)> Open(IFormCollection form, ServerState state, DateTime now)
     {
         const ApiResponseCode refused = ApiResponseCode.SYS_SERVER_DECRYPTION_ERROR;
         if (!form.Keys.SequenceEqual(new[] { "p1", "p2", "p3", "p4" }) || form.Keys.Any(k => form[k].Count != 1)) return (refused, "");
         var envelope = new HttpResponseDataModel { p1 = form["p1"]!, p2 = form["p2"]!, p3 = form["p3"]!, p4 = form["p4"]! };
         if (WebEnvelope.Open(envelope, state.Secrets, out var json) != ApiResponseCode.OK) return (refused, "");
         // The stamp is the sender's local wall-clock time; the nonce is remembered for as long as a stamp stays acceptable.
-        if (!DateTime.TryParseExact(envelope.p3, "yyyyMMddHHmmssff", CultureInfo.InvariantCulture, DateTimeStyles.None, out var stamp))
-            return (refused, "");
-        var wall = DateTime.Now;
-        if ((stamp - wall).Duration() > state.Options.StampWindow) return (refused, "");
-        if (!await state.Guard.TryUseNonceAsync(envelope.p4, wall)) return (refused, "");
+        if (!Stamps.Acceptable(envelope.p3, now, state.Options.StampWindow)) return (refused, "");
+        if (!await state.Guard.TryUseNonceAsync(envelope.p4, now)) return (refused, "");
         return (ApiResponseCode.OK, json);
     }
+
+    /// <summary>
+    /// The address a request comes from: its connection's, or, when the connection is a trusted load balancer,
+    /// the nearest address in X-Forwarded-For that is not one of them (the ones before it are the client's word).
+    /// </summary>
+    public static string ClientAddress(HttpContext http, ServerOptions options)
+    {
+        var address = Plain(http.Connection.RemoteIpAddress);
+        if (address == null) return "";
+        if (options.TrustedProxies.Count > 0 && options.TrustedProxies.Any(p => Plain(p)!.Equals(address)))
+        {
+            var hops = http.Request.Headers["X-Forwarded-For"].SelectMany(v => (v ?? "").Split(',')).Select(h => h.Trim()).ToList();
+            for (int i = hops.Count - 1; i >= 0; i--)
+            {
+                if (!System.Net.IPAddress.TryParse(hops[i], out var hop)) break;
+                address = Plain(hop)!;
+                if (!options.TrustedProxies.Any(p => Plain(p)!.Equals(address))) break;
+            }
+        }
+        return address.ToString();
+    }
+
+    private static System.Net.IPAddress? Plain(System.Net.IPAddress? a) => a is { IsIPv4MappedToIPv6: true } ? a.MapToIPv4() : a;
 
     public static ApiResponseBaseModel Failure(ApiResponseCode code, string why) => new() { result = code, errorMsg = why };
 

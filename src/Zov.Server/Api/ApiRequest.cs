@@ -35,6 +35,9 @@ public sealed class ApiRequest
         catch (JsonException) { return false; }
     }
 
+    /// <summary>The client's network address, as the connection or a trusted load balancer names it.</summary>
+    public string ClientAddress { get; set; } = "";
+
     public bool Has(string name) => _members.ContainsKey(name);
 
     /// <summary>A text member; <paramref name="maxLength"/> caps what is stored.</summary>

@@ -11,6 +11,8 @@ public sealed class ServerState(ServerOptions options, WebSecrets secrets, IRequ
     public SemaphoreSlim WriteGate { get; } = new(1, 1);
     /// <summary>Seen nonces and failed logins, on this node or across the service.</summary>
     public IRequestGuard Guard { get; } = guard;
+    /// <summary>The bounded password hashing of logins and registrations.</summary>
+    public PasswordWork Passwords { get; } = new(options);
     /// <summary>Whether the starter music could be made (an MP3 encoder was there).</summary>
     public bool HasMusic { get; set; }
 }

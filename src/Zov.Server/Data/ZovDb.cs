@@ -31,11 +31,28 @@ public sealed class Player
 
 public sealed class Session
 {
-    /// <summary>128 random bits as 32 hexadecimal digits.</summary>
+    /// <summary>
+    /// The SHA-256 of the session id (64 hexadecimal digits); the id itself, 128 random bits, goes to the player
+    /// only, so the file gives no one a way in.
+    /// </summary>
     public string Id { get; set; } = "";
     public int PlayerId { get; set; }
     public string DeviceId { get; set; } = "";
     public DateTime CreatedAt { get; set; }
+    /// <summary>
+    /// The sooner of the end of its lifetime and the end of its idle time, which each sign-in with it (its login or
+    /// a session login) moves on.
+    /// </summary>
+    public DateTime ExpiresAt { get; set; }
+}
+
+/// <summary>
+/// A write's request already stored: the digest of its key and sealed JSON, so the same request sent again is
+/// refused, also after a restart, for as long as its session could still be live.
+/// </summary>
+public sealed class StoredRequest
+{
+    public string Digest { get; set; } = "";
     public DateTime ExpiresAt { get; set; }
 }
 
@@ -203,6 +220,7 @@ public class ZovDb(DbContextOptions options) : DbContext(options)
     public DbSet<Product> Products => Set<Product>();
     public DbSet<Purchase> Purchases => Set<Purchase>();
     public DbSet<DownloadToken> DownloadTokens => Set<DownloadToken>();
+    public DbSet<StoredRequest> StoredRequests => Set<StoredRequest>();
 
     protected override void OnModelCreating(ModelBuilder b)
     {
@@ -218,8 +236,14 @@ public class ZovDb(DbContextOptions options) : DbContext(options)
         });
         b.Entity<Session>(e =>
         {
-            e.Property(s => s.Id).HasMaxLength(32);
+            e.Property(s => s.Id).HasMaxLength(64);
             e.HasIndex(s => s.PlayerId);
+        });
+        b.Entity<StoredRequest>(e =>
+        {
+            e.HasKey(r => r.Digest);
+            e.Property(r => r.Digest).HasMaxLength(64);
+            e.HasIndex(r => r.ExpiresAt);
         });
         b.Entity<Room>(e =>
         {

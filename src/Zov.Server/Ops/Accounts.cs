@@ -1,4 +1,5 @@
-using System.Security.Cryptography;
+using System.Globalization;
+using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Identity;
 using Microsoft.EntityFrameworkCore;
@@ -11,10 +12,6 @@ namespace Zov.Server.Ops;
 /// <summary>Sign-up, sign-in, sessions and profiles.</summary>
 public static class Accounts
 {
-    private static readonly PasswordHasher<Player> Hasher = new();
-    // A hash to check against when the name is unknown, so an unknown name costs as long as a wrong password.
-    private static readonly string DummyHash = Hasher.HashPassword(new Player(), "no such player");
-
     public static async Task<object> Register(OpContext c)
     {
         var username = c.Req.Text("username", 64).Trim();
@@ -26,8 +23,11 @@ public static class Accounts
         if (username.Length < 3 || password.Length < 4 || displayName.Length == 0 || age < -1 || age > 150
             || (email.Length > 0 && !email.Contains('@')))
             throw new ApiFailure(ApiResponseCode.ACC_INVALID_FIELDS, "a field is empty or out of range");
+        CheckName(username);
+        CheckName(displayName);
+        await TakePasswordRequest(c);
         // Hashing is slow on purpose; it runs before the write so other writers do not wait for it.
-        var hash = Hasher.HashPassword(new Player(), password);
+        var hash = await c.State.Passwords.Hash(password);
         var nameKey = username.ToLowerInvariant();
         string? emailKey = email.Length > 0 ? email.ToLowerInvariant() : null;
 
@@ -58,29 +58,37 @@ public static class Accounts
         var password = c.Req.Text("password", 128);
         if (username.Length == 0 || password.Length == 0) throw new ApiFailure(ApiResponseCode.API_INVALID_PARAMS, "empty field");
         var nameKey = username.ToLowerInvariant();
+        await TakePasswordRequest(c);
 
-        // Repeated failures of one name wait for the limiter's window; the password is not even checked then.
-        if (await c.State.Guard.LoginBlockedAsync(nameKey))
+        // Tries of one name from one address are counted before the password is checked, in the same step as the
+        // check of their delay: guesses sent all at once get no more checks than guesses sent one by one. Another
+        // address (the owner's) has its own count, so a guesser holds back only themself.
+        var tryKey = nameKey + "|" + c.Req.ClientAddress;
+        if (await c.State.Guard.TakeLoginTryAsync(tryKey, c.Now) > TimeSpan.Zero)
             throw new ApiFailure(ApiResponseCode.ACC_INCORRECT_PASSWORD, "too many failed logins; try later");
 
         var player = await c.Db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.UsernameKey == nameKey);
-        var verdict = Hasher.VerifyHashedPassword(player ?? new Player(), player?.PasswordHash ?? DummyHash, password);
+        var verdict = await c.State.Passwords.Verify(player, password);
         if (player == null || verdict == PasswordVerificationResult.Failed)
-        {
-            await c.State.Guard.LoginFailedAsync(nameKey);
             throw player == null
                 ? new ApiFailure(ApiResponseCode.ACC_INCORRECT_USERNAME, "no such player")
                 : new ApiFailure(ApiResponseCode.ACC_INCORRECT_PASSWORD, "wrong password");
-        }
-        var rehash = verdict == PasswordVerificationResult.SuccessRehashNeeded ? Hasher.HashPassword(player, password) : null;
-        var session = await c.Write(async () =>
+        await c.State.Guard.LoginSucceededAsync(tryKey);
+        string? rehash = null;
+        // An older hash is made again in the present form; a login that finds no turn for that goes ahead without.
+        if (verdict == PasswordVerificationResult.SuccessRehashNeeded)
+            try { rehash = await c.State.Passwords.Hash(password); }
+            catch (ApiFailure) { }
+        // The reply is read before the session is made, so a reply that cannot be built leaves no session behind.
+        var reply = await LoginReply(c, player, null);
+        reply["idSession"] = await c.Write(async () =>
         {
             var p = await c.Db.Players.FirstAsync(x => x.Id == player.Id);
             if (rehash != null) p.PasswordHash = rehash;
             p.LastSeenAt = c.Now;
-            return NewSession(c, p.Id);
+            return await Sessions.Open(c.Db, c.Options, p.Id, c.DeviceId, c.Now);
         });
-        return await LoginReply(c, player, session);
+        return reply;
     }
 
     public static async Task<object> SessionLogin(OpContext c)
@@ -90,6 +98,7 @@ public static class Accounts
         {
             var p = await c.Db.Players.FirstAsync(x => x.Id == player.Id);
             p.LastSeenAt = c.Now;
+            await Sessions.Touch(c.Db, c.Options, c.Req.Text("idSession", 64), c.Now);
         });
         return await LoginReply(c, player, null);
     }
@@ -113,6 +122,7 @@ public static class Accounts
         var show = c.Req.Int("newShowProfile");
         if (displayName.Length == 0 || age < -1 || age > 150 || show is not (0 or 1) || (email.Length > 0 && !email.Contains('@')))
             throw new ApiFailure(ApiResponseCode.ACC_INVALID_FIELDS, "a field is empty or out of range");
+        CheckName(displayName);
         string? emailKey = email.Length > 0 ? email.ToLowerInvariant() : null;
         var player = await c.Write(async () =>
         {
@@ -169,25 +179,32 @@ public static class Accounts
             ?? throw new ApiFailure(ApiResponseCode.API_TARGET_PLAYER_NOT_FOUND, "no such player");
     }
 
-    /// <summary>A new session of 128 random bits, added to the open write.</summary>
-    private static Session NewSession(OpContext c, int playerId)
+    /// <summary>
+    /// A name (a username or a display name) holds only characters that show: control and format characters (NUL,
+    /// zero-width characters, the marks that turn text right to left) would let one name pass for another.
+    /// </summary>
+    public static void CheckName(string name)
     {
-        var session = new Session
+        foreach (var r in name.EnumerateRunes())
         {
-            Id = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)),
-            PlayerId = playerId,
-            DeviceId = c.DeviceId,
-            CreatedAt = c.Now,
-            ExpiresAt = c.Now + c.Options.SessionLifetime,
-        };
-        c.Db.Sessions.Add(session);
-        return session;
+            var kind = Rune.GetUnicodeCategory(r);
+            // A broken surrogate pair reads as the replacement character.
+            if (r == Rune.ReplacementChar || kind is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator
+                or UnicodeCategory.ParagraphSeparator)
+                throw new ApiFailure(ApiResponseCode.ACC_INVALID_FIELDS, "a name holds a character that does not show");
+        }
+    }
+
+    /// <summary>Logins and registrations are rationed per client address: each costs a slow password hash.</summary>
+    private static async Task TakePasswordRequest(OpContext c)
+    {
+        if (!await c.State.Guard.TakePasswordRequestAsync(c.Req.ClientAddress, c.Now))
+            throw new ApiFailure(PasswordWork.Busy, "too many logins from this address; try again in a minute");
     }
 
     private static async Task<JsonObject> LoginReply(OpContext c, Player p, Session? session)
     {
         var o = OpContext.BaseJson(p);
-        if (session != null) o["idSession"] = session.Id;
         o["accountType"] = "U";
         o["username"] = p.Username;
         o["displayName"] = p.DisplayName;

@@ -99,7 +99,8 @@ public static class Social
         if (keyword.Length >= 2)
         {
             var found = await c.Db.Players.AsNoTracking()
-                .Where(p => p.Id != me.Id && (p.UsernameKey.Contains(keyword) || p.DisplayName.ToLower().Contains(keyword)))
+                // Only what the profile shows: the username of a profile that is not public is not searched.
+                .Where(p => p.Id != me.Id && ((p.ShowProfile == 1 && p.UsernameKey.Contains(keyword)) || p.DisplayName.ToLower().Contains(keyword)))
                 .OrderBy(p => p.DisplayName).Take(20).ToListAsync();
             foreach (var p in found) list.Add(OpContext.PlayerJson(p, false));
         }

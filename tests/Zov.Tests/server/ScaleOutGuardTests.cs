@@ -36,7 +36,8 @@ public class ScaleOutGuardTests(ScaleOutFixture fixture)
     [ScaleOutFact]
     public async Task Failed_logins_on_different_nodes_add_up_and_turn_the_right_password_away_on_every_node()
     {
-        await using var cluster = new ScaleOutCluster(fixture, 2, o => o.LoginFailuresAllowed = 3);
+        // Each node's test clock stands where the node started, seconds apart: the delay outlasts that.
+        await using var cluster = new ScaleOutCluster(fixture, 2, o => (o.LoginFailuresAllowed, o.LoginFailureDelay) = (3, TimeSpan.FromMinutes(5)));
         var (a, b) = (cluster.Nodes[0].NewClient(), cluster.Nodes[1].NewClient());
         a.SignUp("ann");
         b.SignUp("bob");
@@ -46,5 +47,17 @@ public class ScaleOutGuardTests(ScaleOutFixture fixture)
             Assert.Equal(ApiResponseCode.ACC_INCORRECT_PASSWORD, c.Call(cb => NetworkInterface.Login("ann", "secret-pw", cb)).result);
         // Another name is not held back by ann's failures.
         Assert.Equal(ApiResponseCode.OK, a.Call(cb => NetworkInterface.Login("bob", "secret-pw", cb)).result);
+    }
+
+    [ScaleOutFact]
+    public async Task A_result_replayed_to_another_node_is_stored_once()
+    {
+        await using var cluster = new ScaleOutCluster(fixture, 2);
+        var (a, b) = (cluster.Nodes[0], cluster.Nodes[1]);
+        var game = AccountGuardTests.Finish(a.NewClient().SignUp("ann"), "0000-00-00 00:00:00");
+        Assert.Equal(ApiResponseCode.OK, ZovServerRig.Code((await a.Raw(ApiKeys.FINISH_GAME, game)).Json));
+        foreach (var node in new[] { b, a })
+            Assert.Equal(ApiResponseCode.SYS_SERVER_DECRYPTION_ERROR, ZovServerRig.Code((await node.Raw(ApiKeys.FINISH_GAME, game)).Json));
+        Assert.Equal(1, cluster.Count("Games"));
     }
 }

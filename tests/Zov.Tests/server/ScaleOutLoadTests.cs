@@ -130,7 +130,8 @@ public class ScaleOutLoadTests(ScaleOutFixture fixture)
     [ScaleOutFact]
     public async Task Three_hundred_devices_in_a_hundred_rooms_over_three_nodes_end_equal_and_each_finished_game_is_stored_once()
     {
-        await using var cluster = new ScaleOutCluster(fixture, 3);
+        // Three hundred devices, here all from the one loopback address that a real club would not share.
+        await using var cluster = new ScaleOutCluster(fixture, 3, o => o.PasswordRequestsPerAddress = 10_000);
         // Three players of their own in each room, as real rooms have: no player sits in two games at once.
         // Sign-ups go a few at a time, as players arrive; the games then all run at once.
         using var arrivals = new SemaphoreSlim(8);

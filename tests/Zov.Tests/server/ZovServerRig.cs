@@ -98,6 +98,10 @@ internal sealed class ZovServerRig : IAsyncDisposable
 
     public ZovClient NewClient() => new(this);
 
+    /// <summary>What the running server keeps while it runs.</summary>
+    public Zov.Server.Api.ServerState State => Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions
+        .GetRequiredService<Zov.Server.Api.ServerState>(_app!.Services);
+
     /// <summary>The rooms of the running server.</summary>
     public Zov.Server.Rooms.RoomDirectory Rooms => Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions
         .GetRequiredService<Zov.Server.Rooms.RoomDirectory>(_app!.Services);
@@ -114,13 +118,16 @@ internal sealed class ZovServerRig : IAsyncDisposable
     }
 
     /// <summary>A raw post of a sealed request, for the inputs the app's client never sends.</summary>
+    /// <remarks><paramref name="from"/> names the client as a load balancer would (X-Forwarded-For).</remarks>
     public async Task<(HttpStatusCode Status, string Json)> Raw(string key, string json, Func<List<KeyValuePair<string, string>>, List<KeyValuePair<string, string>>>? tamper = null,
-        DateTime? stamp = null, byte[]? nonce = null)
+        DateTime? stamp = null, byte[]? nonce = null, string? from = null)
     {
         using var http = new HttpClient();
         var form = WebEnvelope.Seal(json, Secrets, stamp ?? DateTime.Now, nonce ?? WebEnvelope.FreshNonce()).ToList();
         if (tamper != null) form = tamper(form);
-        using var response = await http.PostAsync(new Uri(ApiBase, key), new FormUrlEncodedContent(form));
+        using var post = new HttpRequestMessage(HttpMethod.Post, new Uri(ApiBase, key)) { Content = new FormUrlEncodedContent(form) };
+        if (from != null) post.Headers.Add("X-Forwarded-For", from);
+        using var response = await http.SendAsync(post);
         var body = await response.Content.ReadAsStringAsync();
         if (response.StatusCode != HttpStatusCode.OK || !WebEnvelope.TryReadEnvelope(body, out var envelope)) return (response.StatusCode, "");
         Assert.Equal(ApiResponseCode.OK, WebEnvelope.Open(envelope, Secrets, out var reply));

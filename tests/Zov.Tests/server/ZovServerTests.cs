@@ -197,7 +197,7 @@ public class ZovServerTests
         Assert.Empty(bob.Call<ApiResponseGetInviteListModel>(cb => NetworkInterface.GetInviteList("", cb)).inviteList);
     }
 
-    private static ApiParameters Params(params (string, object)[] items)
+    internal static ApiParameters Params(params (string, object)[] items)
     {
         var p = new ApiParameters();
         foreach (var (k, v) in items) p.Add(k, v);
@@ -315,7 +315,8 @@ public class ZovServerTests
             int ok = 0;
             for (int n = 0; n < 25; n++)
             {
-                var p = Params(("roomName", "TRNCMP"), ("gameModelJson", (object)model), ("startTime", "0000-00-00 00:00:00"), ("winTeam", 1));
+                // Each post is another game (the same text twice is one game sent again), so each has its own start.
+                var p = Params(("roomName", "TRNCMP"), ("gameModelJson", (object)model), ("startTime", Start(n)), ("winTeam", 1));
                 var json = WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", s.session, s.player), p);
                 if (ZovServerRig.Code((await rig.Raw(ApiKeys.FINISH_GAME, json)).Json) == ApiResponseCode.OK) ok++;
             }
@@ -331,19 +332,21 @@ public class ZovServerTests
         Assert.Equal(75, stat.currentMonthAward!.highTon);
     }
 
+    internal static string Start(int n) => new DateTime(2026, 12, 1).AddSeconds(n).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+
     [Fact]
     public async Task A_server_killed_mid_write_keeps_every_answered_result()
     {
         await using var rig = new ZovServerRig();
         var login = rig.NewClient().SignUp("ann");
         var model = JsonHelper.ToJson(Game(GameMode.ZeroOne, 1, "x"));
-        int answered = 0;
+        int answered = 0, posted = 0;
         using var enough = new SemaphoreSlim(0);
         var posters = Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
         {
             for (int n = 0; n < 100; n++)
             {
-                var p = Params(("roomName", "TRNCMP"), ("gameModelJson", (object)model), ("startTime", "0000-00-00 00:00:00"), ("winTeam", 1));
+                var p = Params(("roomName", "TRNCMP"), ("gameModelJson", (object)model), ("startTime", Start(Interlocked.Increment(ref posted))), ("winTeam", 1));
                 var json = WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", login.idSession, login.playerId), p);
                 try
                 {
@@ -402,7 +405,8 @@ public class ZovServerTests
             "p2" => await rig.Raw(ApiKeys.REGISTER, register, f => Replace(f, "p2", new string('A', 32))),
             "p1" => await rig.Raw(ApiKeys.REGISTER, register, f => Replace(f, "p1", "not*base64")),
             "nop4" => await rig.Raw(ApiKeys.REGISTER, register, f => f.Take(3).ToList()),
-            "stale" => await rig.Raw(ApiKeys.REGISTER, register, stamp: DateTime.Now.AddHours(-1)),
+            // Stale in every UTC offset: an hour off is another time zone's present.
+            "stale" => await rig.Raw(ApiKeys.REGISTER, register, stamp: DateTime.UtcNow.AddDays(-2)),
             "replay" => await Replay(rig, register, nonce),
             "json" => await rig.Raw(ApiKeys.REGISTER, "{\"username\":"),
             "key" => await rig.Raw("make_me_rich", register),

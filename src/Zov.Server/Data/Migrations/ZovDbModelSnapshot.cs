@@ -493,7 +493,7 @@ namespace Zov.Server.Data.Migrations
             modelBuilder.Entity("Zov.Server.Data.Session", b =>
                 {
                     b.Property<string>("Id")
-                        .HasMaxLength(32)
+                        .HasMaxLength(64)
                         .HasColumnType("TEXT");
 
                     b.Property<DateTime>("CreatedAt")
@@ -514,6 +514,22 @@ namespace Zov.Server.Data.Migrations
                     b.HasIndex("PlayerId");
 
                     b.ToTable("Sessions");
+                });
+
+            modelBuilder.Entity("Zov.Server.Data.StoredRequest", b =>
+                {
+                    b.Property<string>("Digest")
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("ExpiresAt")
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("Digest");
+
+                    b.HasIndex("ExpiresAt");
+
+                    b.ToTable("StoredRequests");
                 });
 #pragma warning restore 612, 618
         }

@@ -66,6 +66,7 @@ public static class ServerHost
         else builder.Services.AddDbContext<ZovDb>(o => o.UseSqlite(ConnectionString(options)));
 
         var app = builder.Build();
+        state.Rooms = app.Services.GetRequiredService<Rooms.RoomDirectory>();
         app.Services.GetRequiredService<IRequestGuard>();
         using (var scope = app.Services.CreateScope())
         {

@@ -16,6 +16,21 @@ public sealed class ServerOptions
     /// <summary>How far a request's time stamp may be from the server's local time.</summary>
     public TimeSpan StampWindow { get; set; } = TimeSpan.FromMinutes(10);
     public long MaxBodyBytes { get; set; } = 1 << 20;
+    /// <summary>
+    /// The largest finished-game record taken. A long game of four players with every dart recorded stays well
+    /// under it; the cap keeps one post from filling the disk.
+    /// </summary>
+    public int MaxResultChars { get; set; } = 128 * 1024;
+    /// <summary>Writes one player may make in a burst; the allowance comes back at <see cref="PlayerWritesPerSecond"/>.</summary>
+    public int PlayerWriteBurst { get; set; } = 120;
+    public double PlayerWritesPerSecond { get; set; } = 2;
+    /// <summary>Finished-game records one player may store a day, in characters.</summary>
+    public long PlayerResultCharsPerDay { get; set; } = 16L << 20;
+    /// <summary>Accounts one client address may make in a burst, and how often the allowance comes back.</summary>
+    public int RegistrationsPerAddress { get; set; } = 10;
+    public TimeSpan RegistrationRefill { get; set; } = TimeSpan.FromMinutes(6);
+    /// <summary>Friend requests a player may have waiting, sent or received.</summary>
+    public int PendingFriendRequests { get; set; } = 50;
     /// <summary>Failed logins of one name allowed before further tries wait for the window to pass.</summary>
     public int LoginFailuresAllowed { get; set; } = 5;
     public TimeSpan LoginFailureWindow { get; set; } = TimeSpan.FromMinutes(1);

@@ -82,7 +82,7 @@ public static class ApiEndpoint
 
         await using var scope = http.RequestServices.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<ZovDb>();
-        var ctx = new OpContext(db, request, state, now);
+        var ctx = new OpContext(db, request, state, now) { Key = key, ClientAddress = http.Connection.RemoteIpAddress?.ToString() ?? "" };
         object reply;
         try
         {

@@ -19,6 +19,10 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
     public ServerOptions Options => State.Options;
     public string DeviceId => Req.OptionalText("idDevice", 64);
     public Player? Player { get; private set; }
+    /// <summary>The operation's key.</summary>
+    public string Key { get; init; } = "";
+    /// <summary>The address the request came from, as this node saw it.</summary>
+    public string ClientAddress { get; init; } = "";
 
     /// <summary>The player of the request's session; a missing, unknown, foreign or expired session answers "session expired".</summary>
     public async Task<Player> RequirePlayer()
@@ -41,6 +45,7 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
     /// </summary>
     public async Task Write(Func<Task> action)
     {
+        CountWrite();
         bool shared = Options.Database != null;
         if (!shared) await State.WriteGate.WaitAsync();
         try
@@ -57,6 +62,8 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
                     // small enough for the planner to prefer one, every pair of writes would clash. Reads by
                     // index lock only what they read.
                     if (shared) await Db.Database.ExecuteSqlRawAsync("SET LOCAL enable_seqscan = off");
+                    if (Key == Protocol.ApiKeys.FRIEND_REQUEST && Player != null)
+                        await State.Quota.CheckFriendRequest(Db, Player.Id, Req.Int("targetPlayerId"));
                     await action();
                     await Db.SaveChangesAsync();
                     await tx.CommitAsync();
@@ -76,6 +83,19 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
             }
         }
         finally { if (!shared) State.WriteGate.Release(); }
+    }
+
+    /// <summary>
+    /// Every write is counted before it queues for the gate: against its player's allowance, or, for a new account,
+    /// against its client address's. A refused write touches nothing.
+    /// </summary>
+    private void CountWrite()
+    {
+        bool ok = Player != null ? State.Quota.TakePlayerWrite(Player.Id)
+            : Key != Protocol.ApiKeys.REGISTER || State.Quota.TakeRegistration(ClientAddress);
+        if (ok) return;
+        Interlocked.Increment(ref State.Quota.Refused);
+        throw new ApiFailure(ApiResponseCode.SYS_CUST_ERROR, Player != null ? "too many writes; try again later" : "too many accounts from this address");
     }
 
     // Well inside the client's own request timeout, so a write that keeps losing is answered as failed

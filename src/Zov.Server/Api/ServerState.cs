@@ -11,6 +11,10 @@ public sealed class ServerState(ServerOptions options, WebSecrets secrets, IRequ
     public SemaphoreSlim WriteGate { get; } = new(1, 1);
     /// <summary>Seen nonces and failed logins, on this node or across the service.</summary>
     public IRequestGuard Guard { get; } = guard;
+    /// <summary>The room service of this node, which the web rooms follow; null until the server is built.</summary>
+    public Rooms.RoomDirectory? Rooms { get; set; }
+    /// <summary>Each player's and each client address's share of the writes.</summary>
+    public WriteQuota Quota { get; } = new(options);
     /// <summary>Whether the starter music could be made (an MP3 encoder was there).</summary>
     public bool HasMusic { get; set; }
 }

@@ -45,6 +45,19 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     public async Task<IReadOnlyCollection<string>> AllRoomNamesAsync() =>
         owners.Shared ? await owners.RoomNamesAsync() : RoomNames;
 
+    /// <summary>
+    /// The players in the room of that name, on whichever node, the master first (a player twice when it has two
+    /// members); null when the service holds no such room.
+    /// </summary>
+    public async Task<IReadOnlyList<string>?> MembersOfAsync(string name)
+    {
+        if (_rooms.TryGetValue(name, out var room) && !room.Closed) return room.Members.ToArray().Select(m => m.PlayerId).ToList();
+        if (!owners.Shared) return null;
+        var json = await owners.LoadAsync(name);
+        var state = json == null ? null : JsonSerializer.Deserialize<RoomState>(json, Json);
+        return state == null || state.Members.Count == 0 ? null : state.Members.Select(m => m.PlayerId).ToList();
+    }
+
     /// <summary>How far a member's event numbers jump when a node takes a room over from a dead owner.</summary>
     public const long TakeoverJump = 1_000;
 

@@ -26,6 +26,9 @@ public static class ServerHost
         if (options.ConsoleLog) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A call the hub refuses throws, and the dispatcher would log each at Error with its stack trace; the
+        // refusal log counts them instead, and logs the other failures by kind.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.SignalR.Internal.DefaultHubDispatcher", LogLevel.None);
         if (options.ExtraLog != null) builder.Logging.AddProvider(options.ExtraLog);
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
@@ -36,6 +39,7 @@ public static class ServerHost
         builder.Services.AddSingleton<IRequestGuard>(_ => guard);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<Rooms.RoomDirectory>();
+        builder.Services.AddSingleton<Rooms.RefusalLog>();
         var signalR = builder.Services.AddSignalR(o =>
         {
             o.MaximumReceiveMessageSize = RoomMessages.MaxCallBytes + 64 * 1024;
@@ -44,6 +48,7 @@ public static class ServerHost
             o.EnableDetailedErrors = false;
             // A connection's calls into a room on another node stream to it; the room directory keeps their order.
             o.MaximumParallelInvocationsPerClient = RoomCallsInFlight;
+            Microsoft.AspNetCore.SignalR.HubOptionsExtensions.AddFilter<Rooms.RefusalLog>(o);
         });
         if (options.Redis != null)
         {

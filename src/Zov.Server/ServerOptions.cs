@@ -44,6 +44,12 @@ public sealed class ServerOptions
     public long RoomClockOffsetMs { get; set; }
     /// <summary>Calls one room connection may make in a second.</summary>
     public int RoomCallsPerSecond { get; set; } = 2000;
+    /// <summary>
+    /// What one member's outbox may hold before the member counts as fallen behind and is dropped: events, and
+    /// their weight (their texts' characters). A camera frame is the heaviest event; a dozen of the largest fit.
+    /// </summary>
+    public int RoomOutboxEvents { get; set; } = 4096;
+    public long RoomOutboxBytes { get; set; } = 16L << 20;
     /// <summary>A room connection silent this long is dropped as leaving.</summary>
     public TimeSpan RoomSilence { get; set; } = TimeSpan.FromSeconds(10);
     /// <summary>Deliveries to drop as a lossy network would (by receiving player and call name); tests set it.</summary>

@@ -129,6 +129,7 @@ public static class Rooms
                         throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, "the game names a player not in the room");
                     players[i] = id;
                 }
+                if (players.Distinct().Count() != players.Length) throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, "the game names a player twice");
                 room.State = RoomState.Open;
                 room.GamePlayerIds = "";
             }
@@ -144,7 +145,7 @@ public static class Rooms
                 if (players[i] is int id) rows.Add(GameFigures.Figures(game, i, id, stored.Id, c.Now, training));
             c.Db.PlayerGames.AddRange(rows);
             await c.Db.SaveChangesAsync();
-            foreach (var row in rows) await TrainingStats.RefreshDay(c.Db, row.PlayerId, row.Day, row.GameMode);
+            foreach (var row in rows) await TrainingStats.CountGame(c.Db, row);
         });
 
     public static async Task<object> DestroyRoom(OpContext c)

@@ -28,22 +28,9 @@ public static class TrainingStats
         reply.recent30Crt = CricketStat(crt);
 
         var monthStart = new DateTime(c.Now.Year, c.Now.Month, 1, 0, 0, 0, DateTimeKind.Utc);
-        // Summed as 64-bit and cut to the record's 32 bits: rows stored before figures were checked may hold
-        // counts near the 32-bit limit, and their sum must read, not fail the whole reply.
-        var m = await games.Where(g => g.PlayedAt >= monthStart).GroupBy(g => 1).Select(m => new
-        {
-            LowTon = m.Sum(g => (long)g.LowTon), HighTon = m.Sum(g => (long)g.HighTon), HatTrick = m.Sum(g => (long)g.HatTrick),
-            ThreeInABed = m.Sum(g => (long)g.ThreeInABed), Ton80 = m.Sum(g => (long)g.Ton80), ThreeInTheBlack = m.Sum(g => (long)g.ThreeInTheBlack),
-            WhiteHorse = m.Sum(g => (long)g.WhiteHorse), Nine = m.Sum(g => (long)g.Nine), Eight = m.Sum(g => (long)g.Eight), Seven = m.Sum(g => (long)g.Seven),
-            Six = m.Sum(g => (long)g.Six), Five = m.Sum(g => (long)g.Five), SBulls = m.Sum(g => (long)g.SBulls), DBulls = m.Sum(g => (long)g.DBulls),
-        }).FirstOrDefaultAsync();
-        var month = m == null ? null : new CurrentMonthAwardModel
-        {
-            lowTon = Cut(m.LowTon), highTon = Cut(m.HighTon), hatTrick = Cut(m.HatTrick), threeInABed = Cut(m.ThreeInABed),
-            ton80 = Cut(m.Ton80), threeInTheBlack = Cut(m.ThreeInTheBlack), whiteHorse = Cut(m.WhiteHorse), nine = Cut(m.Nine),
-            eight = Cut(m.Eight), seven = Cut(m.Seven), six = Cut(m.Six), five = Cut(m.Five), bull = Cut(m.SBulls), doubleBull = Cut(m.DBulls),
-        };
-        reply.currentMonthAward = month ?? new CurrentMonthAwardModel();
+        var kept = await c.Db.PlayerMonths.AsNoTracking()
+            .FirstOrDefaultAsync(x => x.PlayerId == me.Id && x.Month == monthStart.ToString("yyyy-MM", CultureInfo.InvariantCulture));
+        reply.currentMonthAward = Award(kept ?? await SumMonth(games, monthStart));
 
         var from = c.Now.Date.AddDays(-(Days - 1)).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         var days = await c.Db.PlayerDays.AsNoTracking().Where(d => d.PlayerId == me.Id && string.Compare(d.Day, from) >= 0).ToListAsync();
@@ -59,7 +46,74 @@ public static class TrainingStats
         return reply;
     }
 
-    /// <summary>Works the player's day of one mode out again from its games; called in the write that stores a game.</summary>
+    /// <summary>
+    /// Counts a stored game into its player's day and month, in the write that stores it (after the game's row is
+    /// saved): the day's figures and the month's awards are updated from the game alone. A day or month kept from
+    /// before these were kept is worked out once from its games.
+    /// </summary>
+    public static async Task CountGame(ZovDb db, PlayerGame game)
+    {
+        await CountDay(db, game);
+        await CountMonth(db, game);
+    }
+
+    private static async Task CountDay(ZovDb db, PlayerGame game)
+    {
+        if (game.GameMode != GameFigures.ZeroOne && game.GameMode != GameFigures.Cricket) return;
+        var row = await db.PlayerDays.FindAsync(game.PlayerId, game.Day, game.GameMode);
+        if (row != null && row.Figures == null) { await RefreshDay(db, game.PlayerId, game.Day, game.GameMode); return; }
+        if (row == null) db.PlayerDays.Add(row = new PlayerDay { PlayerId = game.PlayerId, Day = game.Day, GameMode = game.GameMode });
+        var figures = ReadFigures(row.Figures);
+        float figure = Figure(game);
+        int at = figures.FindIndex(f => f < figure);
+        figures.Insert(at < 0 ? figures.Count : at, figure);
+        SetDay(row, figures);
+    }
+
+    private static async Task CountMonth(ZovDb db, PlayerGame game)
+    {
+        var month = game.Day[..7];
+        var row = await db.PlayerMonths.FindAsync(game.PlayerId, month);
+        if (row == null)
+        {
+            // The month's first game since months were kept: what the month held before is counted with it (the
+            // game's own row is saved already).
+            var start = DateTime.SpecifyKind(DateTime.ParseExact(month + "-01", "yyyy-MM-dd", CultureInfo.InvariantCulture), DateTimeKind.Utc);
+            var sum = await SumMonth(db.PlayerGames.Where(g => g.PlayerId == game.PlayerId && g.PlayedAt < start.AddMonths(1)), start)
+                ?? new PlayerMonth();
+            sum.PlayerId = game.PlayerId;
+            sum.Month = month;
+            db.PlayerMonths.Add(sum);
+            return;
+        }
+        row.Games++;
+        row.LowTon += game.LowTon; row.HighTon += game.HighTon; row.HatTrick += game.HatTrick; row.ThreeInABed += game.ThreeInABed;
+        row.Ton80 += game.Ton80; row.ThreeInTheBlack += game.ThreeInTheBlack; row.WhiteHorse += game.WhiteHorse;
+        row.Nine += game.Nine; row.Eight += game.Eight; row.Seven += game.Seven; row.Six += game.Six; row.Five += game.Five;
+        row.SBulls += game.SBulls; row.DBulls += game.DBulls;
+    }
+
+    /// <summary>The month's awards summed over its games, as 64-bit sums; null when the month has none.</summary>
+    private static Task<PlayerMonth?> SumMonth(IQueryable<PlayerGame> games, DateTime monthStart) =>
+        games.Where(g => g.PlayedAt >= monthStart).GroupBy(g => 1).Select(m => new PlayerMonth
+        {
+            Games = m.Count(),
+            LowTon = m.Sum(g => (long)g.LowTon), HighTon = m.Sum(g => (long)g.HighTon), HatTrick = m.Sum(g => (long)g.HatTrick),
+            ThreeInABed = m.Sum(g => (long)g.ThreeInABed), Ton80 = m.Sum(g => (long)g.Ton80), ThreeInTheBlack = m.Sum(g => (long)g.ThreeInTheBlack),
+            WhiteHorse = m.Sum(g => (long)g.WhiteHorse), Nine = m.Sum(g => (long)g.Nine), Eight = m.Sum(g => (long)g.Eight), Seven = m.Sum(g => (long)g.Seven),
+            Six = m.Sum(g => (long)g.Six), Five = m.Sum(g => (long)g.Five), SBulls = m.Sum(g => (long)g.SBulls), DBulls = m.Sum(g => (long)g.DBulls),
+        }).FirstOrDefaultAsync();
+
+    // Cut to the record's 32 bits: rows stored before figures were checked may hold counts near the 32-bit
+    // limit, and their sum must read, not fail the whole reply.
+    private static CurrentMonthAwardModel Award(PlayerMonth? m) => m == null ? new() : new CurrentMonthAwardModel
+    {
+        lowTon = Cut(m.LowTon), highTon = Cut(m.HighTon), hatTrick = Cut(m.HatTrick), threeInABed = Cut(m.ThreeInABed),
+        ton80 = Cut(m.Ton80), threeInTheBlack = Cut(m.ThreeInTheBlack), whiteHorse = Cut(m.WhiteHorse), nine = Cut(m.Nine),
+        eight = Cut(m.Eight), seven = Cut(m.Seven), six = Cut(m.Six), five = Cut(m.Five), bull = Cut(m.SBulls), doubleBull = Cut(m.DBulls),
+    };
+
+    /// <summary>Works the player's day of one mode out again from its games.</summary>
     public static async Task RefreshDay(ZovDb db, int playerId, string day, int mode)
     {
         if (mode != GameFigures.ZeroOne && mode != GameFigures.Cricket) return;
@@ -67,9 +121,30 @@ public static class TrainingStats
             .Select(g => g.Rounds == 0 ? 0f : (mode == GameFigures.ZeroOne ? g.Points : g.Marks) / (float)g.Rounds).ToListAsync();
         var row = await db.PlayerDays.FindAsync(playerId, day, mode);
         if (row == null) db.PlayerDays.Add(row = new PlayerDay { PlayerId = playerId, Day = day, GameMode = mode });
+        figures.Sort((a, b) => b.CompareTo(a));
+        SetDay(row, figures);
+    }
+
+    /// <summary>Points (01) or marks (Cricket) per round of one game.</summary>
+    private static float Figure(PlayerGame g) => g.Rounds == 0 ? 0f : (g.GameMode == GameFigures.ZeroOne ? g.Points : g.Marks) / (float)g.Rounds;
+
+    /// <summary>Sets a day from its figures, the highest first.</summary>
+    private static void SetDay(PlayerDay row, List<float> figures)
+    {
         row.Games = figures.Count;
         row.Mean = Mean(figures);
-        row.Best80 = Best80(figures);
+        int best = Math.Max(1, (int)Math.Ceiling(figures.Count * 0.8));
+        row.Best80 = figures.Count == 0 ? 0 : figures.Take(best).Average();
+        row.Figures = string.Join(' ', figures.Select(f => f.ToString("R", CultureInfo.InvariantCulture)));
+    }
+
+    private static List<float> ReadFigures(string? text)
+    {
+        var list = new List<float>();
+        if (string.IsNullOrEmpty(text)) return list;
+        foreach (var part in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            if (float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) list.Add(f);
+        return list;
     }
 
     public static Recent30x01GameStatModel ZeroOneStat(List<PlayerGame> g)

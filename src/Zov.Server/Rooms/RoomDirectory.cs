@@ -613,7 +613,15 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     {
         Interlocked.Increment(ref _droppedBehind);
         log.LogWarning("room {Room}: member {Member} fell behind ({Events} events waiting) and is dropped", room.Name, m.Number, m.Waiting);
-        if (m.Node == Node) { if (_connections.TryGetValue(m.Connection, out var context)) context.Abort(); return; }
+        if (m.Node == Node)
+        {
+            if (_connections.TryGetValue(m.Connection, out var context)) context.Abort();
+            // A connection whose socket is full closes only once its sends give up; the room does not wait for
+            // that: the member leaves now, in order after its connection's earlier operations.
+            var connection = m.Connection;
+            _ = Task.Run(() => InOrder(connection, () => LeaveAsync(connection)));
+            return;
+        }
         _ = Task.Run(async () =>
         {
             try { await owners.AskAsync(m.Node, new NodeMessage("abort", room.Name, m.Connection, Node, "")); }

@@ -68,7 +68,8 @@ public static class ServerHost
         {
             builder.Services.AddDbContext<ZovDb, ZovPgDb>(o => o.UseNpgsql(options.Database));
         }
-        else builder.Services.AddDbContext<ZovDb>(o => o.UseSqlite(ConnectionString(options)));
+        // Pooled: a request takes a context made before rather than building one.
+        else builder.Services.AddDbContextPool<ZovDb>(o => o.UseSqlite(ConnectionString(options)));
 
         var app = builder.Build();
         state.Rooms = app.Services.GetRequiredService<Rooms.RoomDirectory>();

@@ -82,6 +82,8 @@ public static class ApiEndpoint
 
         await using var scope = http.RequestServices.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<ZovDb>();
+        // One connection for all the request's statements, rather than one taken from the pool for each.
+        if (state.Options.Database == null) await Microsoft.EntityFrameworkCore.RelationalDatabaseFacadeExtensions.OpenConnectionAsync(db.Database);
         var ctx = new OpContext(db, request, state, now) { Key = key, ClientAddress = http.Connection.RemoteIpAddress?.ToString() ?? "" };
         object reply;
         try

@@ -598,8 +598,10 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             {
                 try { await hub.Clients.Client(connection).SendAsync(RoomMessages.Event, e); }
                 catch (Exception ex) { log.LogWarning("room {Room}: delivery to member {Member} failed: {Error}", room.Name, number, ex.Message); }
-            }, weight, options.RoomOutboxEvents, options.RoomOutboxBytes);
+            }, weight, options.RoomOutboxEvents, options.RoomOutboxBytes, out long waiting);
             if (!queued) DropBehind(room, m);
+            for (long peak = Interlocked.Read(ref _peakOutbox); waiting > peak; peak = Interlocked.Read(ref _peakOutbox))
+                if (Interlocked.CompareExchange(ref _peakOutbox, waiting, peak) == peak) break;
         }
         return Task.CompletedTask;
     }
@@ -635,7 +637,9 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     public long DroppedBehind => Interlocked.Read(ref _droppedBehind);
 
     /// <summary>The most any member's outbox has held at once, in the weight <see cref="SendAll"/> gives events.</summary>
-    public long PeakOutboxBytes => Interlocked.Read(ref Member.PeakBytes);
+    public long PeakOutboxBytes => Interlocked.Read(ref _peakOutbox);
+
+    private long _peakOutbox;
 
     /// <summary>Closes a member's connection once everything queued for it has been handed on.</summary>
     private void Close(Room room, Member target)
@@ -748,8 +752,6 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         private int _pumping;
         private long _waitingBytes;
         private int _waiting;
-        /// <summary>The largest outbox of any member so far (for the figures).</summary>
-        public static long PeakBytes;
 
         /// <summary>Set once the member fell behind: nothing more is queued for it.</summary>
         public bool Dropped { get; private set; }
@@ -759,8 +761,9 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         /// Queues a delivery unless the outbox (queued and still being sent) would pass either bound; false drops
         /// the member for good.
         /// </summary>
-        public bool Post(Func<Task> delivery, long weight, int maxEvents, long maxBytes)
+        public bool Post(Func<Task> delivery, long weight, int maxEvents, long maxBytes, out long waiting)
         {
+            waiting = 0;
             if (Dropped) return false;
             long bytes = Interlocked.Add(ref _waitingBytes, weight);
             int events = Interlocked.Increment(ref _waiting);
@@ -771,8 +774,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
                 Dropped = true;
                 return false;
             }
-            for (long peak = Volatile.Read(ref PeakBytes); bytes > peak; peak = Volatile.Read(ref PeakBytes))
-                if (Interlocked.CompareExchange(ref PeakBytes, bytes, peak) == peak) break;
+            waiting = bytes;
             Post(delivery, weight: weight);
             return true;
         }

@@ -47,18 +47,18 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
     {
         CountWrite();
         bool shared = Options.Database != null;
-        if (!shared) await State.WriteGate.WaitAsync();
+        if (!shared)
+        {
+            // In write-ahead logging "normal" syncs the log at each checkpoint, not at each commit, so a commit
+            // costs no disk flush of its own: a committed write survives the server being killed (the log is in
+            // the system's cache); only a crash of the whole machine may lose the last commits. The setting
+            // belongs to the connection, which stays open for the transaction below; it needs no gate.
+            await Db.Database.OpenConnectionAsync();
+            await Db.Database.ExecuteSqlRawAsync("PRAGMA synchronous=NORMAL");
+            await State.WriteGate.WaitAsync();
+        }
         try
         {
-            if (!shared)
-            {
-                // In write-ahead logging "normal" syncs the log at each checkpoint, not at each commit, so a commit
-                // costs no disk flush of its own: a committed write survives the server being killed (the log is
-                // in the system's cache); only a crash of the whole machine may lose the last commits. The setting
-                // belongs to the connection, which the transaction below keeps open.
-                await Db.Database.OpenConnectionAsync();
-                await Db.Database.ExecuteSqlRawAsync("PRAGMA synchronous=NORMAL");
-            }
             var started = System.Diagnostics.Stopwatch.StartNew();
             for (int attempt = 1; ; attempt++)
             {

@@ -396,6 +396,29 @@ public class HostileServerTests
         Assert.Equal(21, ann.Call<ApiResponseTrainingStatModel>(cb => NetworkInterface.GetTrainingStat(a, cb)).currentMonthAward!.highTon);
     }
 
+    [Fact]
+    public async Task A_day_and_month_stored_before_they_were_kept_are_worked_out_once_from_their_games()
+    {
+        await using var rig = new ZovServerRig(o => o.ConsoleLog = false);
+        var ann = rig.NewClient();
+        var a = ann.SignUp("ann").playerId;
+        Assert.Equal(ApiResponseCode.OK, ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", ZovServerTests.Game(GameMode.ZeroOne, 1, a), "0000-00-00 00:00:00", cb)).result);
+        // As an older server left them: a day without its figures, and no month row.
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection(Zov.Server.ServerHost.ConnectionString(rig.Options)))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "UPDATE PlayerDays SET Figures = NULL; DELETE FROM PlayerMonths; UPDATE PlayerGames SET Points = 30";
+            cmd.ExecuteNonQuery();
+        }
+        Assert.Equal(3, ann.Call<ApiResponseTrainingStatModel>(cb => NetworkInterface.GetTrainingStat(a, cb)).currentMonthAward!.highTon);
+        Assert.Equal(ApiResponseCode.OK, ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", ZovServerTests.Game(GameMode.ZeroOne, 1, a), "0000-00-00 00:00:00", cb)).result);
+        var stat = ann.Call<ApiResponseTrainingStatModel>(cb => NetworkInterface.GetTrainingStat(a, cb));
+        var day = Assert.Single(stat.dailyPprMpr);
+        // The day read again from its games: the older game now counts 10 a round, the new one 110.
+        Assert.Equal((60f, 60f, 6), (day.ppr, day.ppr80, stat.currentMonthAward!.highTon));
+    }
+
     private static ApiParameters Params(params (string, object)[] items)
     {
         var p = new ApiParameters();

@@ -103,7 +103,6 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
         bool ok = Player != null ? State.Quota.TakePlayerWrite(Player.Id)
             : Key != Protocol.ApiKeys.REGISTER || State.Quota.TakeRegistration(ClientAddress);
         if (ok) return;
-        Interlocked.Increment(ref State.Quota.Refused);
         throw new ApiFailure(ApiResponseCode.SYS_CUST_ERROR, Player != null ? "too many writes; try again later" : "too many accounts from this address");
     }
 

@@ -18,9 +18,6 @@ public sealed class WriteQuota(ServerOptions options)
     private readonly ConcurrentDictionary<(int, DateOnly), long> _resultChars = new();
     private long _sweeps;
 
-    /// <summary>Refused writes since the last time the log was told (the log counts them, it does not list them).</summary>
-    public long Refused;
-
     /// <summary>Takes one write of the player's allowance; false when it is spent for now.</summary>
     public bool TakePlayerWrite(int playerId) =>
         Take("p:" + playerId, options.PlayerWriteBurst, options.PlayerWritesPerSecond);
@@ -60,12 +57,12 @@ public sealed class WriteQuota(ServerOptions options)
         var now = options.UtcNow();
         var bucket = _buckets.GetOrAdd(key, _ => new Bucket(burst, now));
         bool ok = bucket.Take(now, burst, perSecond);
-        if (Interlocked.Increment(ref _sweeps) % 4096 == 0) Sweep(now, burst);
+        if (Interlocked.Increment(ref _sweeps) % 4096 == 0) Sweep(now);
         return ok;
     }
 
     // Full buckets hold nothing worth keeping; old days neither.
-    private void Sweep(DateTime now, int burst)
+    private void Sweep(DateTime now)
     {
         foreach (var (key, b) in _buckets)
             if (b.IdleSince(now) > TimeSpan.FromHours(1)) _buckets.TryRemove(key, out _);

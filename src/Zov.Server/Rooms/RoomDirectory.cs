@@ -381,7 +381,6 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         {
             var row = _rooms.TryGetValue(name, out var room) && !room.Closed ? room.Listing : null;
             await hub.Clients.Group(ChangesGroup(version)).SendAsync(RoomMessages.LobbyChange, new LobbyChange(name, row));
-            Interlocked.Increment(ref _lobbyChanges);
             // Only nodes' whole-list listeners are known here; across nodes the backplane may carry some.
             if (owners.Shared || Volatile.Read(ref _wholeListeners) > 0)
                 await hub.Clients.Group(LobbyGroup(version)).SendAsync(RoomMessages.Lobby, await LobbyRowsAsync(version));
@@ -389,11 +388,6 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         catch (Exception ex) { log.LogWarning("lobby change of version {Version} failed: {Error}", version, ex.Message); }
         finally { gate.Release(); }
     }
-
-    private long _lobbyChanges;
-
-    /// <summary>Room changes told to the lobbies so far.</summary>
-    public long LobbyChanges => Interlocked.Read(ref _lobbyChanges);
 
     /// <summary>The rooms of one version: this node's from memory, the others' from their mirrored state.</summary>
     private async Task<List<LobbyRoom>> LobbyRowsAsync(string version)

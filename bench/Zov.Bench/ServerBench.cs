@@ -1,7 +1,13 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.DependencyInjection;
 using Zov.Protocol;
 using Zov.Server;
@@ -10,13 +16,17 @@ using Zov.Server.Data;
 namespace Zov.Bench;
 
 /// <summary>
-/// The Zov server on loopback with a fresh SQLite database: login and finish_game with 8 concurrent clients
-/// (requests per second, p50 and p99), and training_stat for a player with 20,000 stored games.
+/// The Zov server on loopback with a fresh SQLite database beside a bare Kestrel endpoint of the same run
+/// (CreateSlimBuilder, one POST that reads a body of the request's size and answers a fixed reply of the reply's
+/// size): training posts and training statistics with 1, 16 and 64 clients, each its own player, as requests a
+/// second and as a ratio to the bare endpoint at the same sizes and clients. Then the bytes a lobby listener hears
+/// per room change, and training_stat for a player with 20,000 stored games.
 /// </summary>
 public static class ServerBench
 {
-    private const int Clients = 8;
-    private static readonly HttpClient Http = new();
+    private static readonly int[] ClientCounts = { 1, 16, 64 };
+    private const int Players = 64;
+    private static readonly HttpClient Http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 256 });
 
     public static void Run() => RunAsync().GetAwaiter().GetResult();
 
@@ -27,6 +37,9 @@ public static class ServerBench
         {
             Urls = "http://127.0.0.1:0", DataDir = Path.Combine(root, "data"), ConfigDir = Path.Combine(root, "config"),
             Out = TextWriter.Null, LoginFailuresAllowed = 1_000_000, ConsoleLog = false,
+            // The bench is one client address making many accounts and posting far faster than a player.
+            RegistrationsPerAddress = 1_000_000, PlayerWriteBurst = 1_000_000, PlayerWritesPerSecond = 1_000_000,
+            PlayerResultCharsPerDay = long.MaxValue, RoomCallsPerSecond = 1_000_000,
         };
         var (app, baseUri) = await ServerHost.StartAsync(options);
         var secrets = ServerSecrets.LoadOrCreate(options, out _);
@@ -34,7 +47,7 @@ public static class ServerBench
         try
         {
             var players = new List<(string id, string session)>();
-            for (int i = 0; i < Clients; i++)
+            for (int i = 0; i < Players; i++)
             {
                 await Call(api, secrets, ApiKeys.REGISTER, Common("", ""), ("username", "bench" + i), ("password", "bench-password"),
                     ("displayName", "B" + i), ("gender", "F"), ("age", 30), ("email", ""), ("deviceInfo", ""), ("gpsLat", 0), ("gpsLon", 0), ("gpsAlt", 0));
@@ -42,18 +55,41 @@ public static class ServerBench
                     ("deviceInfo", ""), ("gpsLat", 0), ("gpsLon", 0), ("gpsAlt", 0));
                 players.Add((login.GetProperty("playerId").GetString()!, login.GetProperty("idSession").GetString()!));
             }
-
-            await Concurrent("login", 50, i => Call(api, secrets, ApiKeys.LOGIN, Common("", ""), ("username", "bench" + i),
-                ("password", "bench-password"), ("deviceInfo", ""), ("gpsLat", 0), ("gpsLon", 0), ("gpsAlt", 0)));
             var model = GameJson();
             // Each post is another game, with a start of its own: the same text twice is one game sent again.
             int posted = 0;
-            await Concurrent("finish_game", 200, i => Call(api, secrets, ApiKeys.FINISH_GAME, Common(players[i].session, players[i].id),
-                ("roomName", "TRNCMP"), ("gameModelJson", model), ("startTime", $"2026-12-01 00:00:{Interlocked.Increment(ref posted)}"), ("winTeam", 1)));
+            var post = new Op("post a training result", i => Form(secrets, ApiKeys.FINISH_GAME, Common(players[i].session, players[i].id),
+                ("roomName", "TRNCMP"), ("gameModelJson", model), ("startTime", $"2026-12-01 00:00:{Interlocked.Increment(ref posted)}"), ("winTeam", 1)), ApiKeys.FINISH_GAME);
+            var stat = new Op("training statistics", i => Form(secrets, ApiKeys.TRAINING_STAT, Common(players[i].session, players[i].id)), ApiKeys.TRAINING_STAT);
+            // Every player has a day of games before the statistics are read.
+            for (int i = 0; i < Players; i++) for (int n = 0; n < 20; n++) await Send(api, post, i);
 
+            var (requestBytes, replyBytes) = (new Dictionary<Op, int>(), new Dictionary<Op, int>());
+            foreach (var op in new[] { post, stat })
+            {
+                requestBytes[op] = (await op.Request(0).ReadAsByteArrayAsync()).Length;
+                replyBytes[op] = (await Send(api, op, 0)).Length;
+            }
+            await using var bare = await BareEndpoint.Start();
+            Console.WriteLine("server throughput beside a bare Kestrel endpoint (same body and reply sizes, same run):");
+            Console.WriteLine("| operation | clients | Zov | bare endpoint | ratio |");
+            Console.WriteLine("| --- | --- | --- | --- | --- |");
+            foreach (var op in new[] { post, stat })
+                foreach (int clients in ClientCounts)
+                {
+                    int each = Math.Max(40, 3200 / clients);
+                    var zov = await Load(clients, each, i => Send(api, op, i));
+                    var reply = new string('r', replyBytes[op]);
+                    var padding = new string('p', Math.Max(0, requestBytes[op] - 2));
+                    var plain = await Load(clients, each, _ => Bare(bare.Url(reply.Length), "p=" + padding));
+                    Console.WriteLine($"| {op.What} | {clients} | {zov.Rate:0} req/s, p99 {zov.P99:0.0} ms | {plain.Rate:0} req/s, p99 {plain.P99:0.0} ms | {zov.Rate / plain.Rate:0.000} |");
+                }
+            Console.WriteLine($"(request bodies {requestBytes[post]} and {requestBytes[stat]} bytes, replies {replyBytes[post]} and {replyBytes[stat]} bytes)");
+
+            await LobbyBytes(baseUri, players);
             await Seed(app.Services, int.Parse(players[0].id, CultureInfo.InvariantCulture), 20_000);
             await Stat(api, secrets, players[0], "20,000 stored games");
-            await Stat(api, secrets, players[1], $"{200 + 1} stored games");
+            await Stat(api, secrets, players[1], "20 stored games");
         }
         finally
         {
@@ -63,6 +99,133 @@ public static class ServerBench
             Directory.Delete(root, true);
         }
     }
+
+    private sealed record Op(string What, Func<int, FormUrlEncodedContent> Request, string Key);
+
+    private static FormUrlEncodedContent Form(WebSecrets secrets, string key, CommonMembers common, params (string, object)[] fields)
+    {
+        var p = new ApiParameters();
+        foreach (var (k, v) in fields) p.Add(k, v);
+        return new FormUrlEncodedContent(WebEnvelope.Seal(WebEnvelope.BuildRequestJson(common, p), secrets, DateTime.Now, WebEnvelope.FreshNonce()));
+    }
+
+    private static async Task<string> Send(Uri api, Op op, int player)
+    {
+        using var response = await Http.PostAsync(new Uri(api, op.Key), op.Request(player));
+        var body = await response.Content.ReadAsStringAsync();
+        if (!body.Contains("\"p1\"", StringComparison.Ordinal)) throw new InvalidOperationException($"{op.Key}: no sealed reply");
+        return body;
+    }
+
+    private static async Task<string> Bare(Uri url, string body)
+    {
+        using var response = await Http.PostAsync(url, new StringContent(body, System.Text.Encoding.ASCII, "application/x-www-form-urlencoded"));
+        return await response.Content.ReadAsStringAsync();
+    }
+
+    private static async Task<(double Rate, double P99)> Load(int clients, int each, Func<int, Task> call)
+    {
+        for (int i = 0; i < clients; i++) await call(i);
+        var times = new List<double>[clients];
+        var total = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
+        {
+            times[c] = new List<double>();
+            for (int n = 0; n < each; n++)
+            {
+                var watch = Stopwatch.StartNew();
+                await call(c);
+                times[c].Add(watch.Elapsed.TotalMilliseconds);
+            }
+        })));
+        var all = times.SelectMany(t => t).Order().ToList();
+        return (all.Count / total.Elapsed.TotalSeconds, all[Math.Min(all.Count - 1, all.Count * 99 / 100)]);
+    }
+
+    /// <summary>A bare Kestrel endpoint: reads the body, answers a fixed reply of the asked length.</summary>
+    private sealed class BareEndpoint : IAsyncDisposable
+    {
+        private Microsoft.AspNetCore.Builder.WebApplication _app = null!;
+        private Uri _base = null!;
+
+        public static async Task<BareEndpoint> Start()
+        {
+            var builder = Microsoft.AspNetCore.Builder.WebApplication.CreateSlimBuilder();
+            builder.Logging.ClearProviders();
+            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            var app = builder.Build();
+            var replies = new ConcurrentDictionary<int, byte[]>();
+            app.MapPost("/bare/{size:int}", async (HttpContext http, int size) =>
+            {
+                using var reader = new StreamReader(http.Request.Body);
+                await reader.ReadToEndAsync();
+                var reply = replies.GetOrAdd(size, n => System.Text.Encoding.ASCII.GetBytes(new string('r', n)));
+                http.Response.ContentType = "application/json";
+                await http.Response.Body.WriteAsync(reply);
+            });
+            await app.StartAsync();
+            var address = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
+                .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()!.Addresses.First();
+            return new BareEndpoint { _app = app, _base = new Uri(address.TrimEnd('/') + "/") };
+        }
+
+        public Uri Url(int replySize) => new(_base, "bare/" + replySize.ToString(CultureInfo.InvariantCulture));
+
+        public async ValueTask DisposeAsync()
+        {
+            await _app.StopAsync();
+            await _app.DisposeAsync();
+        }
+    }
+
+    /// <summary>
+    /// Lobby listeners of both kinds (changes one room at a time, and whole lists as older clients take them) while
+    /// 40 rooms sit in the lobby and one room's lobby property changes 100 times: the bytes each listener hears per
+    /// change, as the hub's JSON carries them.
+    /// </summary>
+    private static async Task LobbyBytes(Uri baseUri, List<(string id, string session)> players)
+    {
+        var rooms = new List<HubConnection>();
+        var heard = new long[2];
+        var listeners = new List<HubConnection>();
+        try
+        {
+            for (int kind = 0; kind < 2; kind++)
+            {
+                int k = kind;
+                var c = Hub(baseUri, players[kind], changes: kind == 0);
+                c.On<List<LobbyRoom>>(RoomMessages.Lobby, rows => Interlocked.Add(ref heard[k], JsonSerializer.SerializeToUtf8Bytes(rows).Length));
+                c.On<LobbyChange>(RoomMessages.LobbyChange, ch => Interlocked.Add(ref heard[k], JsonSerializer.SerializeToUtf8Bytes(ch).Length));
+                await c.StartAsync();
+                listeners.Add(c);
+            }
+            var setting = new string('s', 900);
+            for (int r = 0; r < 40; r++)
+            {
+                var host = Hub(baseUri, players[2 + r], changes: true);
+                await host.StartAsync();
+                await host.InvokeAsync<RoomSnapshot>(RoomMessages.CreateRoom, "LB" + r,
+                    new Dictionary<string, string> { ["KEY_GAME_SETTING"] = setting, ["KEY_CUR_PLAYERS"] = "1", ["KEY_IS_OPEN"] = "true" },
+                    new[] { "KEY_GAME_SETTING", "KEY_CUR_PLAYERS", "KEY_IS_OPEN" }, new Dictionary<string, string>());
+                rooms.Add(host);
+            }
+            await Task.Delay(500);
+            var before = heard.ToArray();
+            for (int n = 0; n < 100; n++)
+                await rooms[0].InvokeAsync(RoomMessages.SetRoomProperties, new Dictionary<string, string> { ["KEY_IS_OPEN"] = n % 2 == 0 ? "false" : "true" });
+            await Task.Delay(1000);
+            Console.WriteLine($"lobby bytes per room change with 40 rooms listed: {(heard[0] - before[0]) / 100.0:0} to a listener of changes, "
+                + $"{(heard[1] - before[1]) / 100.0:0} to a listener of whole lists");
+        }
+        finally
+        {
+            foreach (var c in rooms.Concat(listeners)) await c.DisposeAsync();
+        }
+    }
+
+    private static HubConnection Hub(Uri baseUri, (string id, string session) player, bool changes) =>
+        new HubConnectionBuilder().WithUrl(new Uri(baseUri, $"{RoomMessages.HubPath}?playerId={player.id}&sessionId={Uri.EscapeDataString(player.session)}"
+            + $"&{RoomMessages.VersionQuery}=1.3_D" + (changes ? $"&{RoomMessages.LobbyChangesQuery}=1" : ""))).Build();
 
     private static async Task Stat(Uri api, WebSecrets secrets, (string id, string session) player, string what)
     {
@@ -75,26 +238,6 @@ public static class ServerBench
         }
         times.Sort();
         Console.WriteLine($"server training_stat, {what} ({times.Count} calls): p50 {times[times.Count / 2]:0.0} ms, p99 {times[^1]:0.0} ms");
-    }
-
-    private static async Task Concurrent(string what, int perClient, Func<int, Task> call)
-    {
-        for (int i = 0; i < Clients; i++) await call(i);
-        var times = new List<double>[Clients];
-        var total = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, Clients).Select(c => Task.Run(async () =>
-        {
-            times[c] = new List<double>();
-            for (int n = 0; n < perClient; n++)
-            {
-                var watch = Stopwatch.StartNew();
-                await call(c);
-                times[c].Add(watch.Elapsed.TotalMilliseconds);
-            }
-        })));
-        var all = times.SelectMany(t => t).Order().ToList();
-        Console.WriteLine($"server {what}, {Clients} clients x {perClient}: {all.Count / total.Elapsed.TotalSeconds:0} requests/s, "
-            + $"p50 {all[all.Count / 2]:0.0} ms, p99 {all[all.Count * 99 / 100]:0.0} ms");
     }
 
     internal static CommonMembers Common(string session, string player) => new(10000, 99, "bench", "English", session, player);

@@ -16,10 +16,22 @@ public static class RoomMessages
     public const string Event = "Event";
     /// <summary>The client's lobby handler: the whole room list of its game version, on entry and on each change.</summary>
     public const string Lobby = "Lobby";
+    /// <summary>
+    /// The client's lobby change handler: one room's row as it is now, or that it is gone (<see cref="LobbyChange"/>).
+    /// A connection that asks for it (<see cref="LobbyChangesQuery"/>) hears the whole list on entry and then only
+    /// changes; one that does not hears the whole list on every change, as before.
+    /// </summary>
+    public const string LobbyChange = "LobbyChange";
+    /// <summary>The query key (value "1") by which a connection asks for the lobby's changes rather than whole lists.</summary>
+    public const string LobbyChangesQuery = "lobbyChanges";
     /// <summary>The query key of the game version a connection's lobby is for; rooms of other versions stay apart.</summary>
     public const string VersionQuery = "version";
 
     public const int MaxMembers = 4;
+    /// <summary>Members one player may have in a room: a second while a device takes over from another.</summary>
+    public const int MaxMembersPerPlayer = 2;
+    /// <summary>The largest share of a room's properties its lobby row shows (keys and values, in characters).</summary>
+    public const int MaxLobbyBytes = 8 * 1024;
     /// <summary>The largest argument text of one call (a camera frame of 1 MiB in base 64 passes).</summary>
     public const int MaxCallBytes = (1 << 20) * 4 / 3 + 4096;
     public const int MaxPropertyBytes = 64 * 1024;
@@ -70,6 +82,9 @@ public sealed record RoomEvent(
 
 /// <summary>One room of a lobby: its name, its member count and only the properties it was created to show there.</summary>
 public sealed record LobbyRoom(string Name, int Members, Dictionary<string, string> Properties);
+
+/// <summary>One room of a lobby changed: its row as it is now, or null when the room is gone.</summary>
+public sealed record LobbyChange(string Name, LobbyRoom? Room);
 
 /// <summary>The state of a room handed to a member when it comes in.</summary>
 public sealed record RoomSnapshot(string Name, int Self, int Master, List<RoomMemberInfo> Members, Dictionary<string, string> Properties);

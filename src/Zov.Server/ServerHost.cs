@@ -27,6 +27,9 @@ public static class ServerHost
         if (options.ConsoleLog) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A call the hub refuses throws, and the dispatcher would log each at Error with its stack trace; the
+        // refusal log counts them instead, and logs the other failures by kind.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.SignalR.Internal.DefaultHubDispatcher", LogLevel.None);
         if (options.ExtraLog != null) builder.Logging.AddProvider(options.ExtraLog);
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
@@ -37,6 +40,7 @@ public static class ServerHost
         builder.Services.AddSingleton<IRequestGuard>(_ => guard);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<Rooms.RoomDirectory>();
+        builder.Services.AddSingleton<Rooms.RefusalLog>();
         var signalR = builder.Services.AddSignalR(o =>
         {
             o.MaximumReceiveMessageSize = RoomMessages.MaxCallBytes + 64 * 1024;
@@ -45,6 +49,7 @@ public static class ServerHost
             o.EnableDetailedErrors = false;
             // A connection's calls into a room on another node stream to it; the room directory keeps their order.
             o.MaximumParallelInvocationsPerClient = RoomCallsInFlight;
+            Microsoft.AspNetCore.SignalR.HubOptionsExtensions.AddFilter<Rooms.RefusalLog>(o);
         });
         if (options.Redis != null)
         {
@@ -64,9 +69,11 @@ public static class ServerHost
         {
             builder.Services.AddDbContext<ZovDb, ZovPgDb>(o => o.UseNpgsql(options.Database));
         }
-        else builder.Services.AddDbContext<ZovDb>(o => o.UseSqlite(ConnectionString(options)));
+        // Pooled: a request takes a context made before rather than building one.
+        else builder.Services.AddDbContextPool<ZovDb>(o => o.UseSqlite(ConnectionString(options)));
 
         var app = builder.Build();
+        state.Rooms = app.Services.GetRequiredService<Rooms.RoomDirectory>();
         app.Services.GetRequiredService<IRequestGuard>();
         using (var scope = app.Services.CreateScope())
         {

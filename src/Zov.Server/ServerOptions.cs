@@ -20,6 +20,21 @@ public sealed class ServerOptions
     /// <summary>How far a request's time stamp may be from the present time in the sender's UTC offset.</summary>
     public TimeSpan StampWindow { get; set; } = TimeSpan.FromMinutes(10);
     public long MaxBodyBytes { get; set; } = 1 << 20;
+    /// <summary>
+    /// The largest finished-game record taken. A long game of four players with every dart recorded stays well
+    /// under it; the cap keeps one post from filling the disk.
+    /// </summary>
+    public int MaxResultChars { get; set; } = 128 * 1024;
+    /// <summary>Writes one player may make in a burst; the allowance comes back at <see cref="PlayerWritesPerSecond"/>.</summary>
+    public int PlayerWriteBurst { get; set; } = 120;
+    public double PlayerWritesPerSecond { get; set; } = 2;
+    /// <summary>Finished-game records one player may store a day, in characters.</summary>
+    public long PlayerResultCharsPerDay { get; set; } = 16L << 20;
+    /// <summary>Accounts one client address may make in a burst, and how often the allowance comes back.</summary>
+    public int RegistrationsPerAddress { get; set; } = 10;
+    public TimeSpan RegistrationRefill { get; set; } = TimeSpan.FromMinutes(6);
+    /// <summary>Friend requests a player may have waiting, sent or received.</summary>
+    public int PendingFriendRequests { get; set; } = 50;
     /// <summary>Tries of one name from one address that go ahead at once; each further one waits a growing delay.</summary>
     public int LoginFailuresAllowed { get; set; } = 5;
     /// <summary>The first delay after the allowed tries; it doubles with each further failure up to the longest.</summary>
@@ -51,6 +66,12 @@ public sealed class ServerOptions
     public long RoomClockOffsetMs { get; set; }
     /// <summary>Calls one room connection may make in a second.</summary>
     public int RoomCallsPerSecond { get; set; } = 2000;
+    /// <summary>
+    /// What one member's outbox may hold before the member counts as fallen behind and is dropped: events, and
+    /// their weight (their texts' characters). A camera frame is the heaviest event; a dozen of the largest fit.
+    /// </summary>
+    public int RoomOutboxEvents { get; set; } = 4096;
+    public long RoomOutboxBytes { get; set; } = 16L << 20;
     /// <summary>A room connection silent this long is dropped as leaving.</summary>
     public TimeSpan RoomSilence { get; set; } = TimeSpan.FromSeconds(10);
     /// <summary>Deliveries to drop as a lossy network would (by receiving player and call name); tests set it.</summary>

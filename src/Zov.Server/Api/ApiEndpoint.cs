@@ -83,7 +83,9 @@ public static class ApiEndpoint
         request.ClientAddress = ClientAddress(http, state.Options);
         await using var scope = http.RequestServices.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<ZovDb>();
-        var ctx = new OpContext(db, request, state, now);
+        // One connection for all the request's statements, rather than one taken from the pool for each.
+        if (state.Options.Database == null) await Microsoft.EntityFrameworkCore.RelationalDatabaseFacadeExtensions.OpenConnectionAsync(db.Database);
+        var ctx = new OpContext(db, request, state, now) { Key = key, ClientAddress = request.ClientAddress };
         var digest = StoredWrites.Keys.Contains(key) ? StoredWrites.Digest(key, json) : null;
         bool claimed = false;
         object reply;

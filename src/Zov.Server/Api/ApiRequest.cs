@@ -50,6 +50,10 @@ public sealed class ApiRequest
         return s;
     }
 
+    /// <summary>The length of a text member, 0 when it is missing or not a text (checked before reading it whole).</summary>
+    public int TextLength(string name) =>
+        _members.TryGetValue(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()?.Length ?? 0 : 0;
+
     public string OptionalText(string name, int maxLength = 256) => Has(name) ? Text(name, maxLength) : "";
 
     public int Int(string name)

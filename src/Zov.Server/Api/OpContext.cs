@@ -19,6 +19,10 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
     public ServerOptions Options => State.Options;
     public string DeviceId => Req.OptionalText("idDevice", 64);
     public Player? Player { get; private set; }
+    /// <summary>The operation's key.</summary>
+    public string Key { get; init; } = "";
+    /// <summary>The address the request came from, as this node saw it.</summary>
+    public string ClientAddress { get; init; } = "";
 
     /// <summary>The player of the request's session; a missing, unknown, foreign or expired session answers "session expired".</summary>
     public async Task<Player> RequirePlayer()
@@ -41,8 +45,18 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
     /// </summary>
     public async Task Write(Func<Task> action)
     {
+        CountWrite();
         bool shared = Options.Database != null;
-        if (!shared) await State.WriteGate.WaitAsync();
+        if (!shared)
+        {
+            // In write-ahead logging "normal" syncs the log at each checkpoint, not at each commit, so a commit
+            // costs no disk flush of its own: a committed write survives the server being killed (the log is in
+            // the system's cache); only a crash of the whole machine may lose the last commits. The setting
+            // belongs to the connection, which stays open for the transaction below; it needs no gate.
+            await Db.Database.OpenConnectionAsync();
+            await Db.Database.ExecuteSqlRawAsync("PRAGMA synchronous=NORMAL");
+            await State.WriteGate.WaitAsync();
+        }
         try
         {
             var started = System.Diagnostics.Stopwatch.StartNew();
@@ -57,6 +71,8 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
                     // small enough for the planner to prefer one, every pair of writes would clash. Reads by
                     // index lock only what they read.
                     if (shared) await Db.Database.ExecuteSqlRawAsync("SET LOCAL enable_seqscan = off");
+                    if (Key == Protocol.ApiKeys.FRIEND_REQUEST && Player != null)
+                        await State.Quota.CheckFriendRequest(Db, Player.Id, Req.Int("targetPlayerId"));
                     await action();
                     await Db.SaveChangesAsync();
                     await tx.CommitAsync();
@@ -76,6 +92,18 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
             }
         }
         finally { if (!shared) State.WriteGate.Release(); }
+    }
+
+    /// <summary>
+    /// Every write is counted before it queues for the gate: against its player's allowance, or, for a new account,
+    /// against its client address's. A refused write touches nothing.
+    /// </summary>
+    private void CountWrite()
+    {
+        bool ok = Player != null ? State.Quota.TakePlayerWrite(Player.Id)
+            : Key != Protocol.ApiKeys.REGISTER || State.Quota.TakeRegistration(ClientAddress);
+        if (ok) return;
+        throw new ApiFailure(ApiResponseCode.SYS_CUST_ERROR, Player != null ? "too many writes; try again later" : "too many accounts from this address");
     }
 
     // Well inside the client's own request timeout, so a write that keeps losing is answered as failed

@@ -13,6 +13,10 @@ public sealed class ServerState(ServerOptions options, WebSecrets secrets, IRequ
     public IRequestGuard Guard { get; } = guard;
     /// <summary>The bounded password hashing of logins and registrations.</summary>
     public PasswordWork Passwords { get; } = new(options);
+    /// <summary>The room service of this node, which the web rooms follow; null until the server is built.</summary>
+    public Rooms.RoomDirectory? Rooms { get; set; }
+    /// <summary>Each player's and each client address's share of the writes.</summary>
+    public WriteQuota Quota { get; } = new(options);
     /// <summary>Whether the starter music could be made (an MP3 encoder was there).</summary>
     public bool HasMusic { get; set; }
 }

@@ -143,6 +143,34 @@ public sealed class PlayerDay
     /// <summary>Points (01) or marks (Cricket) per round: the mean of the day's games and of its best 80 %.</summary>
     public float Mean { get; set; }
     public float Best80 { get; set; }
+    /// <summary>
+    /// The figure of each of the day's games, the highest first (invariant, space separated), so a new game
+    /// updates the day without reading its games again; null on days stored before it was kept.
+    /// </summary>
+    public string? Figures { get; set; }
+}
+
+/// <summary>One player's month of awards over every game mode, kept up to date as games are stored.</summary>
+public sealed class PlayerMonth
+{
+    public int PlayerId { get; set; }
+    /// <summary>"yyyy-MM" of the games' UTC days.</summary>
+    public string Month { get; set; } = "";
+    public int Games { get; set; }
+    public long LowTon { get; set; }
+    public long HighTon { get; set; }
+    public long HatTrick { get; set; }
+    public long ThreeInABed { get; set; }
+    public long Ton80 { get; set; }
+    public long ThreeInTheBlack { get; set; }
+    public long WhiteHorse { get; set; }
+    public long Nine { get; set; }
+    public long Eight { get; set; }
+    public long Seven { get; set; }
+    public long Six { get; set; }
+    public long Five { get; set; }
+    public long SBulls { get; set; }
+    public long DBulls { get; set; }
 }
 
 public sealed class Invite
@@ -215,6 +243,7 @@ public class ZovDb(DbContextOptions options) : DbContext(options)
     public DbSet<Game> Games => Set<Game>();
     public DbSet<PlayerGame> PlayerGames => Set<PlayerGame>();
     public DbSet<PlayerDay> PlayerDays => Set<PlayerDay>();
+    public DbSet<PlayerMonth> PlayerMonths => Set<PlayerMonth>();
     public DbSet<Invite> Invites => Set<Invite>();
     public DbSet<Friendship> Friendships => Set<Friendship>();
     public DbSet<Product> Products => Set<Product>();
@@ -262,6 +291,11 @@ public class ZovDb(DbContextOptions options) : DbContext(options)
         {
             e.HasKey(d => new { d.PlayerId, d.Day, d.GameMode });
             e.Property(d => d.Day).HasMaxLength(10);
+        });
+        b.Entity<PlayerMonth>(e =>
+        {
+            e.HasKey(m => new { m.PlayerId, m.Month });
+            e.Property(m => m.Month).HasMaxLength(7);
         });
         b.Entity<Invite>(e => e.HasIndex(i => new { i.TargetId, i.Status }));
         b.Entity<Friendship>(e => e.HasIndex(f => new { f.RequestorId, f.RequesteeId }).IsUnique());

@@ -5,7 +5,8 @@ namespace Zov.Server.Ops;
 
 /// <summary>
 /// Reads a posted finished game (the app's finished-game record as JSON) and works out each player's figures.
-/// Anything that is not that record's shape is refused whole.
+/// Anything that is not that record's shape, or holds figures no dart game can produce, is refused whole: the
+/// poster of a room game writes every player's figures, so a figure out of range would be another player's harm.
 /// </summary>
 public static class GameFigures
 {
@@ -18,9 +19,28 @@ public static class GameFigures
     public sealed record PlayerResult(string PlayerId, List<List<Dart>> Rounds, Dictionary<string, float> Profile);
     public sealed record Result(int GameMode, int Winner, List<PlayerResult> Players);
 
-    public static bool TryRead(string json, out Result result)
+    // What a game can produce. A dart scores at most a few hundred even where a game multiplies it (Booster's
+    // factor grows with the round); a game has a few hundred rounds at the most, three darts to a round.
+    public const int MaxPlayers = 8;
+    public const int MaxRounds = 1000;
+    public const int MaxDartsPerRound = 3;
+    public const int MaxBaseScore = 100;
+    public const float MaxDartTotal = 10_000;
+    public const int MaxGameMode = 1000;
+    // A statistic of one game: a count cannot pass the darts thrown, and a per-dart or per-round figure stays
+    // well inside what a float carries exactly.
+    public const float MaxProfileValue = 100_000;
+    private const int Positions = 7;
+    private static readonly HashSet<string> CountKeys = new(StringComparer.Ordinal)
+        { "BULL", "OUTB", "MISS", "WH", "HTON", "LTON", "TBLK", "TBED", "T80", "HAT" };
+
+    public static bool TryRead(string json, out Result result) => TryRead(json, out result, out _);
+
+    /// <summary>Reads the record; <paramref name="why"/> says what was wrong with one that is refused.</summary>
+    public static bool TryRead(string json, out Result result, out string why)
     {
         result = new Result(0, 0, new());
+        why = "the game does not read";
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 });
@@ -28,6 +48,7 @@ public static class GameFigures
             if (root.ValueKind != JsonValueKind.Object) return false;
             int mode = root.GetProperty("gameMode").GetInt32();
             int winner = root.TryGetProperty("winner", out var w) ? w.GetInt32() : 0;
+            if (mode < 0 || mode > MaxGameMode) { why = "the game mode is no game"; return false; }
             var players = new List<PlayerResult>();
             foreach (var p in root.GetProperty("gamePlayerList").EnumerateArray())
             {
@@ -38,18 +59,34 @@ public static class GameFigures
                     {
                         var darts = new List<Dart>();
                         foreach (var t in r.GetProperty("gameThrowList").EnumerateArray())
-                            darts.Add(new Dart(t.GetProperty("baseScore").GetInt32(), t.GetProperty("position").GetInt32(),
-                                (int)MathF.Round(t.GetProperty("totalScore").GetSingle())));
-                        if (darts.Count > 3) return false;
+                        {
+                            int baseScore = t.GetProperty("baseScore").GetInt32(), position = t.GetProperty("position").GetInt32();
+                            float total = t.GetProperty("totalScore").GetSingle();
+                            if (baseScore < 0 || baseScore > MaxBaseScore || position < 0 || position >= Positions
+                                || !float.IsFinite(total) || total < 0 || total > MaxDartTotal)
+                            { why = "a dart holds a value no board gives"; return false; }
+                            darts.Add(new Dart(baseScore, position, (int)MathF.Round(total)));
+                        }
+                        if (darts.Count > MaxDartsPerRound) { why = "a round holds more than three darts"; return false; }
                         rounds.Add(darts);
+                        if (rounds.Count > MaxRounds) { why = "a player has more rounds than a game has"; return false; }
                     }
+                int thrown = rounds.Sum(r => r.Count);
                 var profile = new Dictionary<string, float>(StringComparer.Ordinal);
                 if (p.TryGetProperty("gameProfileRecords", out var pr))
                     foreach (var e in pr.EnumerateArray())
-                        profile[e.GetProperty("profileKey").GetString() ?? ""] = e.GetProperty("profileValue").GetSingle();
+                    {
+                        var key = e.GetProperty("profileKey").GetString() ?? "";
+                        float value = e.GetProperty("profileValue").GetSingle();
+                        float most = CountKeys.Contains(key) ? thrown : MaxProfileValue;
+                        if (!float.IsFinite(value) || value < 0 || value > most) { why = $"the statistic {Printable(key)} is out of range"; return false; }
+                        profile[key] = value;
+                    }
                 players.Add(new PlayerResult(id, rounds, profile));
+                if (players.Count > MaxPlayers) break;
             }
-            if (players.Count == 0 || players.Count > 8 || winner < 0 || winner > players.Count) return false;
+            if (players.Count == 0 || players.Count > MaxPlayers || winner < 0 || winner > players.Count)
+            { why = "the players or the winner do not fit a game"; return false; }
             result = new Result(mode, winner, players);
             return true;
         }
@@ -88,6 +125,8 @@ public static class GameFigures
         if (row.Won && p.Rounds.Count > 0) row.DartOutDarts = p.Rounds[^1].Count;
         return row;
     }
+
+    private static string Printable(string key) => key.Length <= 8 && key.All(char.IsAsciiLetterOrDigit) ? key : "(unnamed)";
 
     private static int TriplesOn(List<Dart> darts, int number) => darts.Count(d => d.Position == Triple && d.BaseScore == number);
 

@@ -46,6 +46,15 @@ public static class Rooms
     {
         var me = await c.RequirePlayer();
         var name = RoomName(c);
+        // The web room is joined on the way into the room service's room of the same name: one that is not open
+        // there (never made, or ended) has no game to join, and one with four boards has no place for another.
+        if (c.State.Rooms != null)
+        {
+            var members = await HubMembers(c, name);
+            if (members == null) throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "the room is not open in the room service");
+            if (members.Count >= RoomMessages.MaxMembers && !members.Contains(OpContext.Id(me.Id)))
+                throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "the room is full");
+        }
         await c.Write(async () =>
         {
             var room = await LiveRoom(c, name);
@@ -81,13 +90,26 @@ public static class Rooms
     {
         var me = await c.RequirePlayer();
         var name = RoomName(c);
-        var json = c.Req.Text("gameModelJson", (int)c.Options.MaxBodyBytes);
+        if (c.Req.TextLength("gameModelJson") > c.Options.MaxResultChars)
+            throw new ApiFailure(ApiResponseCode.API_INVALID_PARAMS, "the result is larger than a game makes");
+        var json = c.Req.Text("gameModelJson", c.Options.MaxResultChars);
         var startTime = c.Req.Text("startTime", 32);
         var winTeam = c.Req.Int("winTeam");
-        if (!GameFigures.TryRead(json, out var game)) throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, "the game does not read");
+        if (!GameFigures.TryRead(json, out var game, out var why)) throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, why);
         bool training = name == TrainingRoom;
+        if (!c.State.Quota.TakeResultChars(me.Id, json.Length))
+            throw new ApiFailure(ApiResponseCode.SYS_CUST_ERROR, "today's results of this player are full; try again tomorrow");
+        try { await StoreGame(c, me, name, json, startTime, winTeam, game, training); }
+        catch
+        {
+            c.State.Quota.ReturnResultChars(me.Id, json.Length);
+            throw;
+        }
+        return OpContext.Base(new ApiResponseStartGameModel { roomName = name }, me);
+    }
 
-        await c.Write(async () =>
+    private static Task StoreGame(OpContext c, Player me, string name, string json, string startTime, int winTeam, GameFigures.Result game, bool training) =>
+        c.Write(async () =>
         {
             var players = new int?[game.Players.Count];
             if (training)
@@ -107,6 +129,7 @@ public static class Rooms
                         throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, "the game names a player not in the room");
                     players[i] = id;
                 }
+                if (players.Distinct().Count() != players.Length) throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, "the game names a player twice");
                 room.State = RoomState.Open;
                 room.GamePlayerIds = "";
             }
@@ -122,20 +145,23 @@ public static class Rooms
                 if (players[i] is int id) rows.Add(GameFigures.Figures(game, i, id, stored.Id, c.Now, training));
             c.Db.PlayerGames.AddRange(rows);
             await c.Db.SaveChangesAsync();
-            foreach (var row in rows) await TrainingStats.RefreshDay(c.Db, row.PlayerId, row.Day, row.GameMode);
+            foreach (var row in rows) await TrainingStats.CountGame(c.Db, row);
         });
-        return OpContext.Base(new ApiResponseStartGameModel { roomName = name }, me);
-    }
 
     public static async Task<object> DestroyRoom(OpContext c)
     {
         var me = await c.RequirePlayer();
         var name = RoomName(c);
+        var inHub = await HubMembers(c, name);
+        bool gone = c.State.Rooms != null && inHub == null;
         await c.Write(async () =>
         {
             var room = await LiveRoom(c, name);
             if (!await c.Db.RoomMembers.AnyAsync(m => m.RoomId == room.Id && m.PlayerId == me.Id))
                 throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "the player is not in the room");
+            // The master ends its room. A member may end it only once the room service holds no such room any
+            // more: a player whose login names a room to rejoin that is gone clears it so.
+            if (!IsMaster(room, inHub, me) && !gone) throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "only the room's master ends it");
             room.State = RoomState.Destroyed;
             room.GamePlayerIds = "";
             await c.Db.Invites.Where(i => i.RoomId == room.Id && i.Status == "P").ForEachAsync(i => i.Status = "R");
@@ -148,13 +174,14 @@ public static class Rooms
         var me = await c.RequirePlayer();
         var name = RoomName(c);
         var gone = c.Req.PlayerIdMember("disconnectedPlayerId");
+        var inHub = await HubMembers(c, name);
         await c.Write(async () =>
         {
             var room = await LiveRoom(c, name);
+            // The master reports who left; nobody else speaks for another member.
+            if (!IsMaster(room, inHub, me)) throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "only the room's master reports a member gone");
             var member = await c.Db.RoomMembers.FirstOrDefaultAsync(m => m.RoomId == room.Id && m.PlayerId == gone)
                 ?? throw new ApiFailure(ApiResponseCode.API_TARGET_PLAYER_NOT_FOUND, "the player is not in the room");
-            if (!await c.Db.RoomMembers.AnyAsync(m => m.RoomId == room.Id && m.PlayerId == me.Id))
-                throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "the reporter is not in the room");
             member.Disconnected = true;
         });
         return OpContext.Base(new ApiResponsePlayerDisconnectModel { roomId = name, disconnectedPlayerId = OpContext.Id(gone) }, me);
@@ -235,6 +262,17 @@ public static class Rooms
     }
 
     // ---- shared ----
+
+    /// <summary>The players of the room service's room of that name, the master first; null when it holds none (or no hub runs).</summary>
+    private static async Task<IReadOnlyList<string>?> HubMembers(OpContext c, string name) =>
+        c.State.Rooms is { } hub ? await hub.MembersOfAsync(name) : null;
+
+    /// <summary>
+    /// The master of the room service's room when it is open there (the part passes on when the master leaves, and
+    /// the new one takes its duties over at once), else the player who made the room.
+    /// </summary>
+    private static bool IsMaster(Room room, IReadOnlyList<string>? inHub, Player me) =>
+        inHub is { Count: > 0 } ? inHub[0] == OpContext.Id(me.Id) : room.MasterId == me.Id;
 
     private static string RoomName(OpContext c)
     {

@@ -28,14 +28,9 @@ public static class TrainingStats
         reply.recent30Crt = CricketStat(crt);
 
         var monthStart = new DateTime(c.Now.Year, c.Now.Month, 1, 0, 0, 0, DateTimeKind.Utc);
-        var month = await games.Where(g => g.PlayedAt >= monthStart).GroupBy(g => 1).Select(m => new CurrentMonthAwardModel
-        {
-            lowTon = m.Sum(g => g.LowTon), highTon = m.Sum(g => g.HighTon), hatTrick = m.Sum(g => g.HatTrick),
-            threeInABed = m.Sum(g => g.ThreeInABed), ton80 = m.Sum(g => g.Ton80), threeInTheBlack = m.Sum(g => g.ThreeInTheBlack),
-            whiteHorse = m.Sum(g => g.WhiteHorse), nine = m.Sum(g => g.Nine), eight = m.Sum(g => g.Eight), seven = m.Sum(g => g.Seven),
-            six = m.Sum(g => g.Six), five = m.Sum(g => g.Five), bull = m.Sum(g => g.SBulls), doubleBull = m.Sum(g => g.DBulls),
-        }).FirstOrDefaultAsync();
-        reply.currentMonthAward = month ?? new CurrentMonthAwardModel();
+        var kept = await c.Db.PlayerMonths.AsNoTracking()
+            .FirstOrDefaultAsync(x => x.PlayerId == me.Id && x.Month == monthStart.ToString("yyyy-MM", CultureInfo.InvariantCulture));
+        reply.currentMonthAward = Award(kept ?? await SumMonth(games, monthStart));
 
         var from = c.Now.Date.AddDays(-(Days - 1)).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         var days = await c.Db.PlayerDays.AsNoTracking().Where(d => d.PlayerId == me.Id && string.Compare(d.Day, from) >= 0).ToListAsync();
@@ -51,7 +46,74 @@ public static class TrainingStats
         return reply;
     }
 
-    /// <summary>Works the player's day of one mode out again from its games; called in the write that stores a game.</summary>
+    /// <summary>
+    /// Counts a stored game into its player's day and month, in the write that stores it (after the game's row is
+    /// saved): the day's figures and the month's awards are updated from the game alone. A day or month kept from
+    /// before these were kept is worked out once from its games.
+    /// </summary>
+    public static async Task CountGame(ZovDb db, PlayerGame game)
+    {
+        await CountDay(db, game);
+        await CountMonth(db, game);
+    }
+
+    private static async Task CountDay(ZovDb db, PlayerGame game)
+    {
+        if (game.GameMode != GameFigures.ZeroOne && game.GameMode != GameFigures.Cricket) return;
+        var row = await db.PlayerDays.FindAsync(game.PlayerId, game.Day, game.GameMode);
+        if (row != null && row.Figures == null) { await RefreshDay(db, game.PlayerId, game.Day, game.GameMode); return; }
+        if (row == null) db.PlayerDays.Add(row = new PlayerDay { PlayerId = game.PlayerId, Day = game.Day, GameMode = game.GameMode });
+        var figures = ReadFigures(row.Figures);
+        float figure = Figure(game);
+        int at = figures.FindIndex(f => f < figure);
+        figures.Insert(at < 0 ? figures.Count : at, figure);
+        SetDay(row, figures);
+    }
+
+    private static async Task CountMonth(ZovDb db, PlayerGame game)
+    {
+        var month = game.Day[..7];
+        var row = await db.PlayerMonths.FindAsync(game.PlayerId, month);
+        if (row == null)
+        {
+            // The month's first game since months were kept: what the month held before is counted with it (the
+            // game's own row is saved already).
+            var start = DateTime.SpecifyKind(DateTime.ParseExact(month + "-01", "yyyy-MM-dd", CultureInfo.InvariantCulture), DateTimeKind.Utc);
+            var sum = await SumMonth(db.PlayerGames.Where(g => g.PlayerId == game.PlayerId && g.PlayedAt < start.AddMonths(1)), start)
+                ?? new PlayerMonth();
+            sum.PlayerId = game.PlayerId;
+            sum.Month = month;
+            db.PlayerMonths.Add(sum);
+            return;
+        }
+        row.Games++;
+        row.LowTon += game.LowTon; row.HighTon += game.HighTon; row.HatTrick += game.HatTrick; row.ThreeInABed += game.ThreeInABed;
+        row.Ton80 += game.Ton80; row.ThreeInTheBlack += game.ThreeInTheBlack; row.WhiteHorse += game.WhiteHorse;
+        row.Nine += game.Nine; row.Eight += game.Eight; row.Seven += game.Seven; row.Six += game.Six; row.Five += game.Five;
+        row.SBulls += game.SBulls; row.DBulls += game.DBulls;
+    }
+
+    /// <summary>The month's awards summed over its games, as 64-bit sums; null when the month has none.</summary>
+    private static Task<PlayerMonth?> SumMonth(IQueryable<PlayerGame> games, DateTime monthStart) =>
+        games.Where(g => g.PlayedAt >= monthStart).GroupBy(g => 1).Select(m => new PlayerMonth
+        {
+            Games = m.Count(),
+            LowTon = m.Sum(g => (long)g.LowTon), HighTon = m.Sum(g => (long)g.HighTon), HatTrick = m.Sum(g => (long)g.HatTrick),
+            ThreeInABed = m.Sum(g => (long)g.ThreeInABed), Ton80 = m.Sum(g => (long)g.Ton80), ThreeInTheBlack = m.Sum(g => (long)g.ThreeInTheBlack),
+            WhiteHorse = m.Sum(g => (long)g.WhiteHorse), Nine = m.Sum(g => (long)g.Nine), Eight = m.Sum(g => (long)g.Eight), Seven = m.Sum(g => (long)g.Seven),
+            Six = m.Sum(g => (long)g.Six), Five = m.Sum(g => (long)g.Five), SBulls = m.Sum(g => (long)g.SBulls), DBulls = m.Sum(g => (long)g.DBulls),
+        }).FirstOrDefaultAsync();
+
+    // Cut to the record's 32 bits: rows stored before figures were checked may hold counts near the 32-bit
+    // limit, and their sum must read, not fail the whole reply.
+    private static CurrentMonthAwardModel Award(PlayerMonth? m) => m == null ? new() : new CurrentMonthAwardModel
+    {
+        lowTon = Cut(m.LowTon), highTon = Cut(m.HighTon), hatTrick = Cut(m.HatTrick), threeInABed = Cut(m.ThreeInABed),
+        ton80 = Cut(m.Ton80), threeInTheBlack = Cut(m.ThreeInTheBlack), whiteHorse = Cut(m.WhiteHorse), nine = Cut(m.Nine),
+        eight = Cut(m.Eight), seven = Cut(m.Seven), six = Cut(m.Six), five = Cut(m.Five), bull = Cut(m.SBulls), doubleBull = Cut(m.DBulls),
+    };
+
+    /// <summary>Works the player's day of one mode out again from its games.</summary>
     public static async Task RefreshDay(ZovDb db, int playerId, string day, int mode)
     {
         if (mode != GameFigures.ZeroOne && mode != GameFigures.Cricket) return;
@@ -59,9 +121,30 @@ public static class TrainingStats
             .Select(g => g.Rounds == 0 ? 0f : (mode == GameFigures.ZeroOne ? g.Points : g.Marks) / (float)g.Rounds).ToListAsync();
         var row = await db.PlayerDays.FindAsync(playerId, day, mode);
         if (row == null) db.PlayerDays.Add(row = new PlayerDay { PlayerId = playerId, Day = day, GameMode = mode });
+        figures.Sort((a, b) => b.CompareTo(a));
+        SetDay(row, figures);
+    }
+
+    /// <summary>Points (01) or marks (Cricket) per round of one game.</summary>
+    private static float Figure(PlayerGame g) => g.Rounds == 0 ? 0f : (g.GameMode == GameFigures.ZeroOne ? g.Points : g.Marks) / (float)g.Rounds;
+
+    /// <summary>Sets a day from its figures, the highest first.</summary>
+    private static void SetDay(PlayerDay row, List<float> figures)
+    {
         row.Games = figures.Count;
         row.Mean = Mean(figures);
-        row.Best80 = Best80(figures);
+        int best = Math.Max(1, (int)Math.Ceiling(figures.Count * 0.8));
+        row.Best80 = figures.Count == 0 ? 0 : figures.Take(best).Average();
+        row.Figures = string.Join(' ', figures.Select(f => f.ToString("R", CultureInfo.InvariantCulture)));
+    }
+
+    private static List<float> ReadFigures(string? text)
+    {
+        var list = new List<float>();
+        if (string.IsNullOrEmpty(text)) return list;
+        foreach (var part in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            if (float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) list.Add(f);
+        return list;
     }
 
     public static Recent30x01GameStatModel ZeroOneStat(List<PlayerGame> g)
@@ -82,8 +165,8 @@ public static class TrainingStats
             dartOut = won.Count,
             dartOutRate = won.Count / (float)g.Count,
             winningPercentage = won.Count / (float)g.Count,
-            bust = g.Sum(x => x.Busts),
-            averageBust = g.Sum(x => x.Busts) / (float)g.Count,
+            bust = Cut(g.Sum(x => (long)x.Busts)),
+            averageBust = g.Sum(x => (long)x.Busts) / (float)g.Count,
             averageDartOutThrow = won.Count == 0 ? 0 : (float)won.Average(x => x.DartOutDarts),
         };
     }
@@ -94,20 +177,20 @@ public static class TrainingStats
         var mpr = g.Select(x => PerRound(x.Marks, x.Rounds)).ToList();
         var triple = g.Select(x => Rate(x.Triples, x.Darts)).ToList();
         var thrown = g.Select(x => (float)x.Darts).ToList();
-        int darts = g.Sum(x => x.Darts);
+        long darts = g.Sum(x => (long)x.Darts);
         return new Recent30CrtGameStatModel
         {
             markPerRound100 = Mean(mpr), markPerRound80 = Best80(mpr),
             tripleRate100 = Mean(triple), tripleRate80 = Best80(triple),
             winningPercentage = g.Count(x => x.Won) / (float)g.Count,
-            tripleRate15 = Rate(g.Sum(x => x.T15), darts), tripleRate16 = Rate(g.Sum(x => x.T16), darts),
-            tripleRate17 = Rate(g.Sum(x => x.T17), darts), tripleRate18 = Rate(g.Sum(x => x.T18), darts),
-            tripleRate19 = Rate(g.Sum(x => x.T19), darts), tripleRate20 = Rate(g.Sum(x => x.T20), darts),
-            sBullRate = Rate(g.Sum(x => x.SBulls), darts), dBullRate = Rate(g.Sum(x => x.DBulls), darts),
+            tripleRate15 = Rate(g.Sum(x => (long)x.T15), darts), tripleRate16 = Rate(g.Sum(x => (long)x.T16), darts),
+            tripleRate17 = Rate(g.Sum(x => (long)x.T17), darts), tripleRate18 = Rate(g.Sum(x => (long)x.T18), darts),
+            tripleRate19 = Rate(g.Sum(x => (long)x.T19), darts), tripleRate20 = Rate(g.Sum(x => (long)x.T20), darts),
+            sBullRate = Rate(g.Sum(x => (long)x.SBulls), darts), dBullRate = Rate(g.Sum(x => (long)x.DBulls), darts),
             totalThrow = Mean(thrown),
             // Fewer darts is the better game here.
             totalThrow80 = -Best80(thrown.Select(t => -t).ToList()),
-            hitRate = Rate(g.Sum(x => x.Hits), darts),
+            hitRate = Rate(g.Sum(x => (long)x.Hits), darts),
         };
     }
 
@@ -120,20 +203,21 @@ public static class TrainingStats
     }
 
     private static float Mean(List<float> values) => values.Count == 0 ? 0 : values.Average();
-    private static float PerRound(int amount, int rounds) => rounds == 0 ? 0 : amount / (float)rounds;
-    private static float Rate(int part, int whole) => whole == 0 ? 0 : part / (float)whole;
+    private static float PerRound(long amount, long rounds) => rounds == 0 ? 0 : amount / (float)rounds;
+    private static float Rate(long part, long whole) => whole == 0 ? 0 : part / (float)whole;
+    private static int Cut(long n) => (int)Math.Clamp(n, int.MinValue, int.MaxValue);
 
     /// <summary>The stat entries of the player's profile over every stored game, in the profile's key order.</summary>
     public static async Task<List<(string Key, float Value)>> ProfileEntries(ZovDb db, int playerId)
     {
         var t = await db.PlayerGames.AsNoTracking().Where(g => g.PlayerId == playerId).GroupBy(g => 1).Select(m => new
         {
-            Darts = m.Sum(g => g.Darts), Hits = m.Sum(g => g.Hits), Points = m.Sum(g => g.Points),
-            SBulls = m.Sum(g => g.SBulls), DBulls = m.Sum(g => g.DBulls),
-            CrtMarks = m.Sum(g => g.GameMode == GameFigures.Cricket ? g.Marks : 0),
-            CrtRounds = m.Sum(g => g.GameMode == GameFigures.Cricket ? g.Rounds : 0),
-            WH = m.Sum(g => g.WhiteHorse), HTON = m.Sum(g => g.HighTon), LTON = m.Sum(g => g.LowTon),
-            TBLK = m.Sum(g => g.ThreeInTheBlack), TBED = m.Sum(g => g.ThreeInABed), T80 = m.Sum(g => g.Ton80), HAT = m.Sum(g => g.HatTrick),
+            Darts = m.Sum(g => (long)g.Darts), Hits = m.Sum(g => (long)g.Hits), Points = m.Sum(g => (long)g.Points),
+            SBulls = m.Sum(g => (long)g.SBulls), DBulls = m.Sum(g => (long)g.DBulls),
+            CrtMarks = m.Sum(g => g.GameMode == GameFigures.Cricket ? (long)g.Marks : 0L),
+            CrtRounds = m.Sum(g => g.GameMode == GameFigures.Cricket ? (long)g.Rounds : 0L),
+            WH = m.Sum(g => (long)g.WhiteHorse), HTON = m.Sum(g => (long)g.HighTon), LTON = m.Sum(g => (long)g.LowTon),
+            TBLK = m.Sum(g => (long)g.ThreeInTheBlack), TBED = m.Sum(g => (long)g.ThreeInABed), T80 = m.Sum(g => (long)g.Ton80), HAT = m.Sum(g => (long)g.HatTrick),
         }).FirstOrDefaultAsync();
         if (t == null) return new();
         return new()

@@ -23,7 +23,12 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     private readonly ConcurrentDictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, string> _roomOf = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, HubCallerContext> _connections = new(StringComparer.Ordinal);
+    /// <summary>Calls of each player in the current second, over all its connections here.</summary>
     private readonly ConcurrentDictionary<string, RateWindow> _rates = new(StringComparer.Ordinal);
+    /// <summary>The connections whose lobby hears changes rather than whole lists.</summary>
+    private readonly ConcurrentDictionary<string, bool> _takesChanges = new(StringComparer.Ordinal);
+    /// <summary>Bound connections here that hear whole lists (clients from before the changes).</summary>
+    private int _wholeListeners;
     private readonly CancellationTokenSource _stop = new();
     /// <summary>Rooms of this node's connections found with no live owner, and since when (the watch alone touches it).</summary>
     private readonly Dictionary<string, DateTimeOffset> _missing = new(StringComparer.Ordinal);
@@ -45,6 +50,19 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     public async Task<IReadOnlyCollection<string>> AllRoomNamesAsync() =>
         owners.Shared ? await owners.RoomNamesAsync() : RoomNames;
 
+    /// <summary>
+    /// The players in the room of that name, on whichever node, the master first (a player twice when it has two
+    /// members); null when the service holds no such room.
+    /// </summary>
+    public async Task<IReadOnlyList<string>?> MembersOfAsync(string name)
+    {
+        if (_rooms.TryGetValue(name, out var room) && !room.Closed) return room.Members.ToArray().Select(m => m.PlayerId).ToList();
+        if (!owners.Shared) return null;
+        var json = await owners.LoadAsync(name);
+        var state = json == null ? null : JsonSerializer.Deserialize<RoomState>(json, Json);
+        return state == null || state.Members.Count == 0 ? null : state.Members.Select(m => m.PlayerId).ToList();
+    }
+
     /// <summary>How far a member's event numbers jump when a node takes a room over from a dead owner.</summary>
     public const long TakeoverJump = 1_000;
 
@@ -60,11 +78,14 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     }
 
     /// <summary>Binds a connection and puts it in its version's lobby, which hands it the whole room list at once.</summary>
-    internal async Task BindAsync(HubCallerContext context, string version)
+    /// <param name="changes">The client takes the lobby's changes one room at a time after the first whole list.</param>
+    internal async Task BindAsync(HubCallerContext context, string version, bool changes = false)
     {
         _connections[context.ConnectionId] = context;
         _versionOf[context.ConnectionId] = version;
-        await hub.Groups.AddToGroupAsync(context.ConnectionId, LobbyGroup(version));
+        if (changes) _takesChanges[context.ConnectionId] = true;
+        else Interlocked.Increment(ref _wholeListeners);
+        await hub.Groups.AddToGroupAsync(context.ConnectionId, LobbyGroupOf(context.ConnectionId, version));
         await PublishLobbyAsync(version, only: context.ConnectionId);
     }
 
@@ -195,6 +216,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         CheckProperties(roomProperties);
         CheckProperties(playerProperties);
         if (lobbyKeys == null || lobbyKeys.Length > 32 || lobbyKeys.Any(k => string.IsNullOrEmpty(k))) throw Refuse(RoomRefusal.BadCall);
+        CheckLobbyShare(roomProperties, lobbyKeys);
         string version = VersionOf(connection);
         if (!_roomOf.TryAdd(connection, name)) throw Refuse(RoomRefusal.AlreadyInRoom);
         var room = new Room(name, version, lobbyKeys);
@@ -227,7 +249,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             finally
             {
                 room.Gate.Release();
-                await PublishLobbyAsync(version);
+                await PublishChangeAsync(version, name);
             }
         }
         catch
@@ -260,8 +282,8 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     {
         if (disconnected)
         {
-            _rates.TryRemove(connection, out _);
             _connections.TryRemove(connection, out _);
+            if (!_takesChanges.TryRemove(connection, out _) && _versionOf.ContainsKey(connection)) Interlocked.Decrement(ref _wholeListeners);
             _versionOf.TryRemove(connection, out _);
             ForgetLane(connection);
         }
@@ -293,7 +315,8 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         if (string.IsNullOrEmpty(rpc) || rpc.Length > 64) throw Refuse(RoomRefusal.BadCall);
         if ((args?.Length ?? 0) > RoomMessages.MaxCallBytes) throw Refuse(RoomRefusal.TooLarge);
         if (target is not (RoomTarget.All or RoomTarget.Master or RoomTarget.Member)) throw Refuse(RoomRefusal.BadCall);
-        if (!_rates.GetOrAdd(connection, _ => new RateWindow()).Take(options.Time.GetUtcNow(), options.RoomCallsPerSecond))
+        // Per player, not per connection: more connections of one player buy it no more calls.
+        if (!_rates.GetOrAdd(player, _ => new RateWindow()).Take(options.Time.GetUtcNow(), options.RoomCallsPerSecond))
             throw Refuse(RoomRefusal.TooFast);
         return Call(connection, player, n => n with { Op = "call", Target = target, Member = member, Rpc = rpc, Args = args ?? "" });
     }
@@ -306,9 +329,15 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     /// <summary>The connections of one version's lobby, on every node: the backplane carries the group.</summary>
     private static string LobbyGroup(string version) => "lobby:" + version;
 
+    /// <summary>The connections of one version's lobby that hear changes one room at a time.</summary>
+    private static string ChangesGroup(string version) => "lobby-changes:" + version;
+
+    private string LobbyGroupOf(string connection, string version) =>
+        _takesChanges.ContainsKey(connection) ? ChangesGroup(version) : LobbyGroup(version);
+
     private async Task LeaveLobby(string connection)
     {
-        try { await hub.Groups.RemoveFromGroupAsync(connection, LobbyGroup(VersionOf(connection))); }
+        try { await hub.Groups.RemoveFromGroupAsync(connection, LobbyGroupOf(connection, VersionOf(connection))); }
         catch (Exception e) { log.LogWarning("lobby: {Connection} could not leave it: {Error}", connection, e.Message); }
     }
 
@@ -316,7 +345,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     private async Task BackToLobby(string connection)
     {
         if (!_versionOf.TryGetValue(connection, out var version)) return;
-        try { await hub.Groups.AddToGroupAsync(connection, LobbyGroup(version)); }
+        try { await hub.Groups.AddToGroupAsync(connection, LobbyGroupOf(connection, version)); }
         catch (Exception e) { log.LogWarning("lobby: {Connection} could not come back to it: {Error}", connection, e.Message); }
         await PublishLobbyAsync(version, only: connection);
     }
@@ -336,6 +365,27 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             await to.SendAsync(RoomMessages.Lobby, rows);
         }
         catch (Exception ex) { log.LogWarning("lobby list of version {Version} failed: {Error}", version, ex.Message); }
+        finally { gate.Release(); }
+    }
+
+    /// <summary>
+    /// Tells one version's lobby that one room changed: the listeners that take changes hear that room's row as it
+    /// is now (or that it is gone), the others the whole list as before. Under the same gate as the whole lists, so
+    /// a connection that heard its first list already has every change made before it, and each change after.
+    /// </summary>
+    private async Task PublishChangeAsync(string version, string name)
+    {
+        var gate = _lobbyGates.GetOrAdd(version, _ => new SemaphoreSlim(1, 1));
+        await gate.WaitAsync();
+        try
+        {
+            var row = _rooms.TryGetValue(name, out var room) && !room.Closed ? room.Listing : null;
+            await hub.Clients.Group(ChangesGroup(version)).SendAsync(RoomMessages.LobbyChange, new LobbyChange(name, row));
+            // Only nodes' whole-list listeners are known here; across nodes the backplane may carry some.
+            if (owners.Shared || Volatile.Read(ref _wholeListeners) > 0)
+                await hub.Clients.Group(LobbyGroup(version)).SendAsync(RoomMessages.Lobby, await LobbyRowsAsync(version));
+        }
+        catch (Exception ex) { log.LogWarning("lobby change of version {Version} failed: {Error}", version, ex.Message); }
         finally { gate.Release(); }
     }
 
@@ -435,6 +485,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
                     var merged = new Dictionary<string, string>(room.Properties, StringComparer.Ordinal);
                     foreach (var (k, v) in m.Properties!) merged[k] = v;
                     if (merged.Sum(p => p.Key.Length + p.Value.Length) > RoomMessages.MaxPropertyBytes * 4) throw Refuse(RoomRefusal.TooLarge);
+                    CheckLobbyShare(merged, room.LobbyKeys);
                     foreach (var (k, v) in m.Properties!) room.Properties[k] = v;
                     if (m.Properties!.Keys.Any(room.LobbyKeys.Contains)) { room.RefreshListing(); lobby = true; }
                     await Save(room);
@@ -468,7 +519,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         finally
         {
             room.Gate.Release();
-            if (lobby) await PublishLobbyAsync(room.Version);
+            if (lobby) await PublishChangeAsync(room.Version, room.Name);
         }
     }
 
@@ -478,6 +529,9 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         if (room.Closed || room.Version != (m.Version ?? "")) throw Refuse(RoomRefusal.RoomMissing);
         if (room.Members.Any(x => x.Connection == m.Connection)) throw Refuse(RoomRefusal.AlreadyInRoom);
         if (room.Members.Count >= RoomMessages.MaxMembers) throw Refuse(RoomRefusal.RoomFull);
+        // A player may come in once more while its earlier member is still there (a second device, or a board
+        // rejoining before its lost connection is noticed); one player never fills the room alone.
+        if (room.Members.Count(x => x.PlayerId == m.Player) >= RoomMessages.MaxMembersPerPlayer) throw Refuse(RoomRefusal.PlayerInRoom);
         // The newcomer's properties are in place before anyone hears of it.
         var self = room.Add(m.Connection, m.Node, m.Player, m.Properties ?? new());
         room.RefreshListing();
@@ -525,19 +579,61 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     private Task SendAll(Room room, IReadOnlyCollection<Member> to, RoomEventKind kind, Member from, string rpc, string args,
         RoomMemberInfo? member, Dictionary<string, string>? properties)
     {
+        // What one event weighs in a member's outbox: its texts, near enough.
+        long weight = 256 + rpc.Length + args.Length
+            + (member?.Properties.Sum(p => p.Key.Length + p.Value.Length) ?? 0) + (properties?.Sum(p => p.Key.Length + p.Value.Length) ?? 0);
         foreach (var m in to)
         {
+            if (m.Dropped) continue;
             var e = new RoomEvent(++m.Sent, kind, from.Number, from.PlayerId, room.Master?.Number ?? 0, rpc, args, member, properties);
             if (options.DropDelivery?.Invoke(m.PlayerId, rpc) == true) continue;
             var (connection, number) = (m.Connection, m.Number);
-            m.Post(async () =>
+            bool queued = m.Post(async () =>
             {
                 try { await hub.Clients.Client(connection).SendAsync(RoomMessages.Event, e); }
                 catch (Exception ex) { log.LogWarning("room {Room}: delivery to member {Member} failed: {Error}", room.Name, number, ex.Message); }
-            });
+            }, weight, options.RoomOutboxEvents, options.RoomOutboxBytes, out long waiting);
+            if (!queued) DropBehind(room, m);
+            for (long peak = Interlocked.Read(ref _peakOutbox); waiting > peak; peak = Interlocked.Read(ref _peakOutbox))
+                if (Interlocked.CompareExchange(ref _peakOutbox, waiting, peak) == peak) break;
         }
         return Task.CompletedTask;
     }
+
+    /// <summary>
+    /// A member whose outbox is full has stopped reading (or reads far slower than its room talks): it hears
+    /// nothing more and its connection is closed at once, so the room goes on and the server's memory stays
+    /// bounded. Its leave then reaches the room as any lost connection's does.
+    /// </summary>
+    private void DropBehind(Room room, Member m)
+    {
+        Interlocked.Increment(ref _droppedBehind);
+        log.LogWarning("room {Room}: member {Member} fell behind ({Events} events waiting) and is dropped", room.Name, m.Number, m.Waiting);
+        if (m.Node == Node)
+        {
+            if (_connections.TryGetValue(m.Connection, out var context)) context.Abort();
+            // A connection whose socket is full closes only once its sends give up; the room does not wait for
+            // that: the member leaves now, in order after its connection's earlier operations.
+            var connection = m.Connection;
+            _ = Task.Run(() => InOrder(connection, () => LeaveAsync(connection)));
+            return;
+        }
+        _ = Task.Run(async () =>
+        {
+            try { await owners.AskAsync(m.Node, new NodeMessage("abort", room.Name, m.Connection, Node, "")); }
+            catch (Exception ex) { log.LogWarning("room {Room}: the drop of member {Member} was lost: {Error}", room.Name, m.Number, ex.Message); }
+        });
+    }
+
+    private long _droppedBehind;
+
+    /// <summary>Members dropped so far for falling behind.</summary>
+    public long DroppedBehind => Interlocked.Read(ref _droppedBehind);
+
+    /// <summary>The most any member's outbox has held at once, in the weight <see cref="SendAll"/> gives events.</summary>
+    public long PeakOutboxBytes => Interlocked.Read(ref _peakOutbox);
+
+    private long _peakOutbox;
 
     /// <summary>Closes a member's connection once everything queued for it has been handed on.</summary>
     private void Close(Room room, Member target)
@@ -554,6 +650,14 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     {
         if (string.IsNullOrEmpty(name) || name.Length > RoomMessages.MaxNameLength || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
             throw Refuse(RoomRefusal.BadName);
+    }
+
+    /// <summary>What every lobby listener hears of a room stays small.</summary>
+    private static void CheckLobbyShare(Dictionary<string, string> properties, IEnumerable<string> lobbyKeys)
+    {
+        var keys = lobbyKeys as IReadOnlySet<string> ?? new HashSet<string>(lobbyKeys, StringComparer.Ordinal);
+        if (properties.Where(p => keys.Contains(p.Key)).Sum(p => p.Key.Length + (p.Value?.Length ?? 0)) > RoomMessages.MaxLobbyBytes)
+            throw Refuse(RoomRefusal.TooLarge);
     }
 
     private static void CheckProperties(Dictionary<string, string>? properties)
@@ -636,10 +740,44 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
 
         /// <summary>Deliveries handed on at once whose sending has not finished yet.</summary>
         private const int Window = 64;
-        private readonly System.Threading.Channels.Channel<(Func<Task> Delivery, bool AfterAll)> _outbox =
-            System.Threading.Channels.Channel.CreateUnbounded<(Func<Task>, bool)>(new() { SingleReader = true });
+        private readonly System.Threading.Channels.Channel<(Func<Task> Delivery, bool AfterAll, long Weight)> _outbox =
+            System.Threading.Channels.Channel.CreateUnbounded<(Func<Task>, bool, long)>(new() { SingleReader = true });
         private readonly Queue<Task> _sending = new();
         private int _pumping;
+        private long _waitingBytes;
+        private int _waiting;
+
+        /// <summary>Set once the member fell behind: nothing more is queued for it.</summary>
+        public bool Dropped { get; private set; }
+        public int Waiting => Volatile.Read(ref _waiting);
+
+        /// <summary>
+        /// Queues a delivery unless the outbox (queued and still being sent) would pass either bound; false drops
+        /// the member for good.
+        /// </summary>
+        public bool Post(Func<Task> delivery, long weight, int maxEvents, long maxBytes, out long waiting)
+        {
+            waiting = 0;
+            if (Dropped) return false;
+            long bytes = Interlocked.Add(ref _waitingBytes, weight);
+            int events = Interlocked.Increment(ref _waiting);
+            if (events > maxEvents || bytes > maxBytes)
+            {
+                Interlocked.Add(ref _waitingBytes, -weight);
+                Interlocked.Decrement(ref _waiting);
+                Dropped = true;
+                return false;
+            }
+            waiting = bytes;
+            Post(delivery, weight: weight);
+            return true;
+        }
+
+        private void Done(long weight)
+        {
+            Interlocked.Add(ref _waitingBytes, -weight);
+            Interlocked.Decrement(ref _waiting);
+        }
 
         /// <summary>
         /// Queues a delivery; one pump at a time hands the queue on in order. A delivery starts its send before it
@@ -647,9 +785,10 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         /// order of the publishes to Redis), so the pump starts the next without waiting for the last to finish;
         /// one <paramref name="afterAll"/> waits until everything before it has been sent.
         /// </summary>
-        public void Post(Func<Task> delivery, bool afterAll = false)
+        public void Post(Func<Task> delivery, bool afterAll = false, long weight = 0)
         {
-            _outbox.Writer.TryWrite((delivery, afterAll));
+            if (weight == 0) Interlocked.Increment(ref _waiting);
+            _outbox.Writer.TryWrite((delivery, afterAll, weight));
             // An idle pump starts at once on the caller: its sends are only started, so the room waits for none of them.
             if (Interlocked.CompareExchange(ref _pumping, 1, 0) == 0) _ = Pump();
         }
@@ -663,8 +802,14 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
                     if (next.AfterAll || _sending.Count >= Window)
                         while (_sending.Count > (next.AfterAll ? 0 : Window / 2)) await _sending.Dequeue();
                     var sent = next.Delivery();
-                    if (next.AfterAll) await sent;
-                    else if (!sent.IsCompleted) _sending.Enqueue(sent);
+                    long weight = next.Weight;
+                    if (next.AfterAll) { await sent; Done(weight); }
+                    else if (sent.IsCompleted) Done(weight);
+                    else
+                    {
+                        _sending.Enqueue(sent);
+                        _ = sent.ContinueWith(_ => Done(weight), TaskContinuationOptions.ExecuteSynchronously);
+                    }
                 }
                 Volatile.Write(ref _pumping, 0);
                 // A delivery queued between the last read and the release starts no pump of its own: take it here.

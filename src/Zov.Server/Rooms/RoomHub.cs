@@ -36,7 +36,8 @@ public sealed class RoomHub(RoomDirectory rooms, IServiceScopeFactory scopes, Se
         Context.Items[BoundKey] = player.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         await base.OnConnectedAsync();
         string version = query?[RoomMessages.VersionQuery].ToString() ?? "";
-        await rooms.BindAsync(Context, version.Length <= 32 ? version : version[..32]);
+        bool changes = query?[RoomMessages.LobbyChangesQuery].ToString() == "1";
+        await rooms.BindAsync(Context, version.Length <= 32 ? version : version[..32], changes);
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
@@ -102,6 +103,7 @@ public static class RoomRefusal
     public const int BadCall = 32754;
     /// <summary>The room's node could not be reached (Redis away, a node just gone); the same call may pass in a moment.</summary>
     public const int Unavailable = 32753;
+    public const int PlayerInRoom = 32752;
 
     public static string Text(int code) => code + ": " + code switch
     {
@@ -116,6 +118,7 @@ public static class RoomRefusal
         TooLarge => "the message is too large",
         TooFast => "too many calls; slow down",
         Unavailable => "the room service is briefly unavailable; try again",
+        PlayerInRoom => "this player is in the room already",
         _ => "the call is malformed",
     };
 }

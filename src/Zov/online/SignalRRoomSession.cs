@@ -98,6 +98,18 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
 
     // ---- connection ----
 
+    /// <summary>The lobby's rows with one room's change in it, in the order of the names as the whole lists come.</summary>
+    public static List<LobbyRoom> Changed(List<LobbyRoom> rows, LobbyChange change)
+    {
+        var list = rows.Where(r => r.Name != change.Name).ToList();
+        if (change.Room != null)
+        {
+            int at = list.FindIndex(r => string.CompareOrdinal(r.Name, change.Name) > 0);
+            list.Insert(at < 0 ? list.Count : at, change.Room);
+        }
+        return list;
+    }
+
     public void Connect()
     {
         if (IsConnecting || IsConnected) return;
@@ -111,7 +123,8 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         IsConnecting = true;
         var (player, session) = _device.Run(_identity);
         var url = new Uri(_hub + "?playerId=" + Uri.EscapeDataString(player) + "&sessionId=" + Uri.EscapeDataString(session)
-            + "&" + RoomMessages.VersionQuery + "=" + Uri.EscapeDataString(GameConstants.GameServerVersion));
+            + "&" + RoomMessages.VersionQuery + "=" + Uri.EscapeDataString(GameConstants.GameServerVersion)
+            + "&" + RoomMessages.LobbyChangesQuery + "=1");
         var connection = new HubConnectionBuilder()
             .WithUrl(url, o => o.TransportMaxBufferSize = RoomMessages.MaxCallBytes + 65536)
             .Build();
@@ -129,6 +142,14 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         {
             if (!ReferenceEquals(_connection, connection) && !ReferenceEquals(_opening, connection)) return;
             _lobby = rows ?? new List<LobbyRoom>();
+            PhotonGameRoom.Current.OnReceivedRoomListUpdate();
+        }));
+        // After the first whole list the lobby hears one room at a time: its row as it is now, or that it is gone.
+        connection.On<LobbyChange>(RoomMessages.LobbyChange, change => _device.Post(() =>
+        {
+            if (!ReferenceEquals(_connection, connection) && !ReferenceEquals(_opening, connection)) return;
+            if (change?.Name == null) return;
+            _lobby = Changed(_lobby, change);
             PhotonGameRoom.Current.OnReceivedRoomListUpdate();
         }));
         _opening = connection;

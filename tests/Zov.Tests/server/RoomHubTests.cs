@@ -14,19 +14,25 @@ internal sealed class RawMember : IAsyncDisposable
     public TaskCompletionSource Closed { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     /// <summary>Every lobby list heard, in order.</summary>
     public ConcurrentQueue<List<LobbyRoom>> Lobbies { get; } = new();
+    /// <summary>Every lobby change heard, in order (a member that asked for changes).</summary>
+    public ConcurrentQueue<LobbyChange> LobbyChanges { get; } = new();
 
     private RawMember(HubConnection connection)
     {
         Connection = connection;
         connection.On<RoomEvent>(RoomMessages.Event, Events.Enqueue);
         connection.On<List<LobbyRoom>>(RoomMessages.Lobby, Lobbies.Enqueue);
+        connection.On<LobbyChange>(RoomMessages.LobbyChange, LobbyChanges.Enqueue);
         connection.Closed += _ => { Closed.TrySetResult(); return Task.CompletedTask; };
     }
 
-    public static async Task<RawMember> Open(ZovServerRig server, string playerId, string sessionId, string version = "1.3_D")
+    public static async Task<RawMember> Open(ZovServerRig server, string playerId, string sessionId, string version = "1.3_D", bool changes = false)
     {
-        var url = new Uri(server.Base, $"{RoomMessages.HubPath}?playerId={playerId}&sessionId={Uri.EscapeDataString(sessionId)}&version={version}");
+        var url = new Uri(server.Base, $"{RoomMessages.HubPath}?playerId={playerId}&sessionId={Uri.EscapeDataString(sessionId)}&version={version}"
+            + (changes ? $"&{RoomMessages.LobbyChangesQuery}=1" : ""));
         var m = new RawMember(new HubConnectionBuilder().WithUrl(url, o => o.TransportMaxBufferSize = RoomMessages.MaxCallBytes + 65536).Build());
+        // As the app does: the hub drops a connection it has not heard from for 10 s.
+        m.Connection.KeepAliveInterval = TimeSpan.FromSeconds(2.5);
         await m.Connection.StartAsync();
         return m;
     }

@@ -32,15 +32,16 @@ internal static class ScaleOutLoad
         int rejoins = 0;
         try
         {
+            // As the app does: each web call on the way into the room service's room (a join follows the room there).
             await Step(nodes[number % nodes.Count], seats[0], ApiKeys.CREATE_ROOM, ("roomName", name));
-            for (int s = 1; s < seats.Count; s++) await Step(nodes[(number + s) % nodes.Count], seats[s], ApiKeys.JOIN_ROOM, ("roomName", name));
-            await Step(nodes[number % nodes.Count], seats[0], ApiKeys.START_GAME, ("roomName", name), ("roomPlayerIds", seats.Select(x => x.Id).ToList()));
             for (int s = 0; s < seats.Count; s++)
             {
+                if (s > 0) await Step(nodes[(number + s) % nodes.Count], seats[s], ApiKeys.JOIN_ROOM, ("roomName", name));
                 members[s] = await RawMember.Open(nodes[(number + s) % nodes.Count], seats[s].Id, seats[s].Session);
                 if (s == 0) await members[s].Create(name);
                 else await members[s].Join(name);
             }
+            await Step(nodes[number % nodes.Count], seats[0], ApiKeys.START_GAME, ("roomName", name), ("roomPlayerIds", seats.Select(x => x.Id).ToList()));
             for (int k = 0; k < Darts; k++)
             {
                 int seat = k % seats.Count;

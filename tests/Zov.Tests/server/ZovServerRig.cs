@@ -47,6 +47,8 @@ internal sealed class ZovServerRig : IAsyncDisposable
             ExtraLog = Log,
             Out = new StringWriter(),
             UtcNow = () => Now,
+            // Every test client comes from the loopback address: tests that make many accounts are no flood.
+            RegistrationsPerAddress = 1000,
         };
         configure?.Invoke(Options);
         Start();

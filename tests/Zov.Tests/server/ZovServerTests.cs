@@ -150,6 +150,9 @@ public class ZovServerTests
         var b = bob.SignUp("bob").playerId;
         Assert.Equal(ApiResponseCode.OK, ann.Call(cb => NetworkInterface.CreateRoom("club", cb)).result);
         Assert.Equal(ApiResponseCode.GAM_DUPLICATE_EXT_ROOM_ID, bob.Call(cb => NetworkInterface.CreateRoom("club", cb)).result);
+        // The web room is joined on the way into the room service's room, which its master has opened.
+        await using var master = await RawMember.Open(rig, a, ann.SessionId);
+        await master.Create("club");
         Assert.Equal("club", bob.Call<ApiResponseJoinRoomModel>(cb => NetworkInterface.JoinRoom("club", cb)).roomName);
         Assert.Equal(ApiResponseCode.GAM_INVALID_ROOM, bob.Call(cb => NetworkInterface.StartGame("club", new List<string> { a, b }, cb)).result);
         var start = ann.Call<ApiResponseStartGameModel>(cb => NetworkInterface.StartGame("club", new List<string> { a, b }, cb));

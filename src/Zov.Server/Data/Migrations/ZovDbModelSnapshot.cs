@@ -228,6 +228,9 @@ namespace Zov.Server.Data.Migrations
                     b.Property<float>("Best80")
                         .HasColumnType("REAL");
 
+                    b.Property<string>("Figures")
+                        .HasColumnType("TEXT");
+
                     b.Property<int>("Games")
                         .HasColumnType("INTEGER");
 
@@ -360,6 +363,65 @@ namespace Zov.Server.Data.Migrations
                     b.HasIndex("PlayerId", "GameMode", "PlayedAt");
 
                     b.ToTable("PlayerGames");
+                });
+
+            modelBuilder.Entity("Zov.Server.Data.PlayerMonth", b =>
+                {
+                    b.Property<int>("PlayerId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<string>("Month")
+                        .HasMaxLength(7)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("DBulls")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("Eight")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("Five")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Games")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("HatTrick")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("HighTon")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("LowTon")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("Nine")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("SBulls")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("Seven")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("Six")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("ThreeInABed")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("ThreeInTheBlack")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("Ton80")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("WhiteHorse")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("PlayerId", "Month");
+
+                    b.ToTable("PlayerMonths");
                 });
 
             modelBuilder.Entity("Zov.Server.Data.Product", b =>

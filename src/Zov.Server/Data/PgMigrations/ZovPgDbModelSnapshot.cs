@@ -241,6 +241,9 @@ namespace Zov.Server.Data.PgMigrations
                     b.Property<float>("Best80")
                         .HasColumnType("real");
 
+                    b.Property<string>("Figures")
+                        .HasColumnType("text");
+
                     b.Property<int>("Games")
                         .HasColumnType("integer");
 
@@ -375,6 +378,65 @@ namespace Zov.Server.Data.PgMigrations
                     b.HasIndex("PlayerId", "GameMode", "PlayedAt");
 
                     b.ToTable("PlayerGames");
+                });
+
+            modelBuilder.Entity("Zov.Server.Data.PlayerMonth", b =>
+                {
+                    b.Property<int>("PlayerId")
+                        .HasColumnType("integer");
+
+                    b.Property<string>("Month")
+                        .HasMaxLength(7)
+                        .HasColumnType("character varying(7)");
+
+                    b.Property<long>("DBulls")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("Eight")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("Five")
+                        .HasColumnType("bigint");
+
+                    b.Property<int>("Games")
+                        .HasColumnType("integer");
+
+                    b.Property<long>("HatTrick")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("HighTon")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("LowTon")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("Nine")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("SBulls")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("Seven")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("Six")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("ThreeInABed")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("ThreeInTheBlack")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("Ton80")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("WhiteHorse")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("PlayerId", "Month");
+
+                    b.ToTable("PlayerMonths");
                 });
 
             modelBuilder.Entity("Zov.Server.Data.Product", b =>

@@ -1,0 +1,58 @@
+﻿using Microsoft.EntityFrameworkCore.Migrations;
+
+#nullable disable
+
+namespace Zov.Server.Data.Migrations
+{
+    /// <inheritdoc />
+    public partial class PlayerFigures : Migration
+    {
+        /// <inheritdoc />
+        protected override void Up(MigrationBuilder migrationBuilder)
+        {
+            migrationBuilder.AddColumn<string>(
+                name: "Figures",
+                table: "PlayerDays",
+                type: "TEXT",
+                nullable: true);
+
+            migrationBuilder.CreateTable(
+                name: "PlayerMonths",
+                columns: table => new
+                {
+                    PlayerId = table.Column<int>(type: "INTEGER", nullable: false),
+                    Month = table.Column<string>(type: "TEXT", maxLength: 7, nullable: false),
+                    Games = table.Column<int>(type: "INTEGER", nullable: false),
+                    LowTon = table.Column<long>(type: "INTEGER", nullable: false),
+                    HighTon = table.Column<long>(type: "INTEGER", nullable: false),
+                    HatTrick = table.Column<long>(type: "INTEGER", nullable: false),
+                    ThreeInABed = table.Column<long>(type: "INTEGER", nullable: false),
+                    Ton80 = table.Column<long>(type: "INTEGER", nullable: false),
+                    ThreeInTheBlack = table.Column<long>(type: "INTEGER", nullable: false),
+                    WhiteHorse = table.Column<long>(type: "INTEGER", nullable: false),
+                    Nine = table.Column<long>(type: "INTEGER", nullable: false),
+                    Eight = table.Column<long>(type: "INTEGER", nullable: false),
+                    Seven = table.Column<long>(type: "INTEGER", nullable: false),
+                    Six = table.Column<long>(type: "INTEGER", nullable: false),
+                    Five = table.Column<long>(type: "INTEGER", nullable: false),
+                    SBulls = table.Column<long>(type: "INTEGER", nullable: false),
+                    DBulls = table.Column<long>(type: "INTEGER", nullable: false)
+                },
+                constraints: table =>
+                {
+                    table.PrimaryKey("PK_PlayerMonths", x => new { x.PlayerId, x.Month });
+                });
+        }
+
+        /// <inheritdoc />
+        protected override void Down(MigrationBuilder migrationBuilder)
+        {
+            migrationBuilder.DropTable(
+                name: "PlayerMonths");
+
+            migrationBuilder.DropColumn(
+                name: "Figures",
+                table: "PlayerDays");
+        }
+    }
+}

@@ -82,17 +82,23 @@ public class HostileServerTests
         await using var room = await RoomGame.Open(rig);
         for (int twice = 0; twice < 2; twice++)
         {
-            var reply = room.Ann.Call(cb => NetworkInterface.FinishGame("club", Poisoned(room.A, room.B, v => Poison(poison, v)), "0000-00-00 00:00:00", cb));
+            var reply = room.Ann.Call(cb => NetworkInterface.FinishGame("club", Poisoned(room.A, room.B, v => Poison(poison, v)), NextStart(), cb));
             Assert.Equal(ApiResponseCode.GAM_INVALID_GAME, reply.result);
         }
         Assert.Equal((0L, 0L), (rig.Count("Games"), rig.Count("PlayerGames")));
         // The game is still running: the honest result is taken.
         Assert.Equal(ApiResponseCode.OK,
-            room.Ann.Call(cb => NetworkInterface.FinishGame("club", ZovServerTests.Game(GameMode.ZeroOne, 1, room.A, room.B), "0000-00-00 00:00:00", cb)).result);
+            room.Ann.Call(cb => NetworkInterface.FinishGame("club", ZovServerTests.Game(GameMode.ZeroOne, 1, room.A, room.B), NextStart(), cb)).result);
         room.Bob.SignIn("bob", "secret-pw");
         Assert.Equal(ApiResponseCode.OK, room.Bob.Call(NetworkInterface.SessionLogin).result);
         Assert.Equal(3, room.Bob.Call<ApiResponseTrainingStatModel>(cb => NetworkInterface.GetTrainingStat(room.B, cb)).currentMonthAward!.highTon);
     }
+
+    private static int _starts;
+
+    /// <summary>A start of its own for each posted game: the same text posted twice is one game sent again.</summary>
+    private static string NextStart() =>
+        new DateTime(2026, 12, 1).AddSeconds(Interlocked.Increment(ref _starts)).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public async Task Rows_stored_with_saturated_figures_before_the_checks_break_no_login_and_no_read()
@@ -126,7 +132,7 @@ public class HostileServerTests
         Assert.Equal(ApiResponseCode.OK, ann.Call(cb => NetworkInterface.GetPlayerDetailedInfo(b, cb)).result);
         // A new result of the player counts into the same month without failing on the sum.
         Assert.Equal(ApiResponseCode.OK,
-            bob.Call(cb => NetworkInterface.FinishGame("TRNCMP", ZovServerTests.Game(GameMode.ZeroOne, 1, b), "0000-00-00 00:00:00", cb)).result);
+            bob.Call(cb => NetworkInterface.FinishGame("TRNCMP", ZovServerTests.Game(GameMode.ZeroOne, 1, b), NextStart(), cb)).result);
         Assert.Equal(int.MaxValue, bob.Call<ApiResponseTrainingStatModel>(cb => NetworkInterface.GetTrainingStat(b, cb)).currentMonthAward!.highTon);
     }
 
@@ -141,7 +147,7 @@ public class HostileServerTests
         Assert.Equal(ApiResponseCode.GAM_INVALID_ROOM, room.Bob.Call(cb => NetworkInterface.DestroyRoom("club", cb)).result);
         // Untouched: the master's result is taken.
         Assert.Equal(ApiResponseCode.OK,
-            room.Ann.Call(cb => NetworkInterface.FinishGame("club", ZovServerTests.Game(GameMode.ZeroOne, 1, room.A, room.B), "0000-00-00 00:00:00", cb)).result);
+            room.Ann.Call(cb => NetworkInterface.FinishGame("club", ZovServerTests.Game(GameMode.ZeroOne, 1, room.A, room.B), NextStart(), cb)).result);
         var masterReports = room.Ann.Run(() => WebEnvelope.BuildRequestJson(NetworkManager.CommonMembers(),
             Params(("roomName", "club"), ("disconnectedPlayerId", room.B))));
         Assert.Equal(ApiResponseCode.OK, ZovServerRig.Code((await rig.Raw(ApiKeys.PLAYER_DISCONNECT, masterReports)).Json));
@@ -354,18 +360,18 @@ public class HostileServerTests
         var huge = ZovServerTests.Game(GameMode.ZeroOne, 1, a);
         for (int r = 0; r < 900; r++) huge.gamePlayerList[0].gameRoundList.Add(huge.gamePlayerList[0].gameRoundList[0]);
         Assert.True(JsonHelper.ToJson(huge).Length > rig.Options.MaxResultChars);
-        Assert.Equal(ApiResponseCode.API_INVALID_PARAMS, ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", huge, "0000-00-00 00:00:00", cb)).result);
+        Assert.Equal(ApiResponseCode.API_INVALID_PARAMS, ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", huge, NextStart(), cb)).result);
         Assert.Equal(0L, rig.Count("Games"));
 
         // A burst of three writes, then one every two seconds of the server's clock.
         var small = ZovServerTests.Game(GameMode.ZeroOne, 1, a);
-        var codes = Enumerable.Range(0, 5).Select(_ => ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", small, "0000-00-00 00:00:00", cb)).result).ToList();
+        var codes = Enumerable.Range(0, 5).Select(_ => ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", small, NextStart(), cb)).result).ToList();
         Assert.Equal(new[] { ApiResponseCode.OK, ApiResponseCode.OK, ApiResponseCode.OK, ApiResponseCode.SYS_CUST_ERROR, ApiResponseCode.SYS_CUST_ERROR }, codes);
         Assert.Equal(3L, rig.Count("Games"));
         // Another player's writes are not held up by it.
-        Assert.Equal(ApiResponseCode.OK, bob.Call(cb => NetworkInterface.FinishGame("TRNCMP", ZovServerTests.Game(GameMode.ZeroOne, 1, b), "0000-00-00 00:00:00", cb)).result);
+        Assert.Equal(ApiResponseCode.OK, bob.Call(cb => NetworkInterface.FinishGame("TRNCMP", ZovServerTests.Game(GameMode.ZeroOne, 1, b), NextStart(), cb)).result);
         rig.Now = rig.Now.AddSeconds(2);
-        Assert.Equal(ApiResponseCode.OK, ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", small, "0000-00-00 00:00:00", cb)).result);
+        Assert.Equal(ApiResponseCode.OK, ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", small, NextStart(), cb)).result);
 
         // One friend request waiting at a time.
         Assert.Equal(ApiResponseCode.OK, cat.Call(cb => NetworkInterface.FriendRequest(int.Parse(a, System.Globalization.CultureInfo.InvariantCulture), cb)).result);
@@ -388,7 +394,7 @@ public class HostileServerTests
             var game = ZovServerTests.Game(GameMode.ZeroOne, 1, a);
             foreach (var round in game.gamePlayerList[0].gameRoundList)
                 round.gameThrowList = new List<GameThrowModel> { new() { baseScore = 20, multiplier = 1, totalScore = points, position = ScorePosition.SingleInner } };
-            Assert.Equal(ApiResponseCode.OK, ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", game, "0000-00-00 00:00:00", cb)).result);
+            Assert.Equal(ApiResponseCode.OK, ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", game, NextStart(), cb)).result);
             perRound.Add(points);
         }
         var day = Assert.Single(ann.Call<ApiResponseTrainingStatModel>(cb => NetworkInterface.GetTrainingStat(a, cb)).dailyPprMpr);
@@ -402,7 +408,7 @@ public class HostileServerTests
         await using var rig = new ZovServerRig(o => o.ConsoleLog = false);
         var ann = rig.NewClient();
         var a = ann.SignUp("ann").playerId;
-        Assert.Equal(ApiResponseCode.OK, ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", ZovServerTests.Game(GameMode.ZeroOne, 1, a), "0000-00-00 00:00:00", cb)).result);
+        Assert.Equal(ApiResponseCode.OK, ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", ZovServerTests.Game(GameMode.ZeroOne, 1, a), NextStart(), cb)).result);
         // As an older server left them: a day without its figures, and no month row.
         using (var db = new Microsoft.Data.Sqlite.SqliteConnection(Zov.Server.ServerHost.ConnectionString(rig.Options)))
         {
@@ -412,7 +418,7 @@ public class HostileServerTests
             cmd.ExecuteNonQuery();
         }
         Assert.Equal(3, ann.Call<ApiResponseTrainingStatModel>(cb => NetworkInterface.GetTrainingStat(a, cb)).currentMonthAward!.highTon);
-        Assert.Equal(ApiResponseCode.OK, ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", ZovServerTests.Game(GameMode.ZeroOne, 1, a), "0000-00-00 00:00:00", cb)).result);
+        Assert.Equal(ApiResponseCode.OK, ann.Call(cb => NetworkInterface.FinishGame("TRNCMP", ZovServerTests.Game(GameMode.ZeroOne, 1, a), NextStart(), cb)).result);
         var stat = ann.Call<ApiResponseTrainingStatModel>(cb => NetworkInterface.GetTrainingStat(a, cb));
         var day = Assert.Single(stat.dailyPprMpr);
         // The day read again from its games: the older game now counts 10 a round, the new one 110.

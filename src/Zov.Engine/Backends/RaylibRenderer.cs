@@ -56,13 +56,15 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
     // Set while a changed box is drawn again: every scissor is cut to it.
     private (int X, int Y, int W, int H)? _box;
     private readonly List<(int X, int Y, int W, int H)> _boxes = new();
-    private readonly List<RectF> _bounds = new();
+    // The boxes the calls of this frame and of the frame shown can touch, each taken when its call was drawn
+    // (a text measured then: the fonts may have changed since).
+    private List<RectF> _bounds = new(), _shownBounds = new();
     private readonly List<RectF> _clipWalkA = new(), _clipWalkB = new();
 
     /// <summary>A changed frame whose boxes add up to more than this share of the canvas is drawn in full.</summary>
     private const float FullShare = 0.7f;
-    /// <summary>Boxes kept apart at most; more are joined into one.</summary>
-    private const int MaxBoxes = 6;
+    /// <summary>Boxes kept apart at most (each is one more pass over the frame's calls, cut to it).</summary>
+    private const int MaxBoxes = 24;
 
     public void BeginFrame()
     {
@@ -97,16 +99,17 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
             var calls = _held!.Commands;
             int version = ContentVersion;
             bool comparable = _shownValid && version == _shownVersion && !RedrawsInFull;
-            if (comparable && FindChangedBoxes(calls, _shown))
+            if (comparable && _changedTextures.Count == 0 && SameCalls(calls, _shown))
             {
-                if (_boxes.Count == 0)
-                {
-                    FrameUnchanged = true;
-                    UnchangedFrames++;
-                    ChangedPixels = 0;
-                    _changedTextures.Clear();
-                    return;
-                }
+                FrameUnchanged = true;
+                UnchangedFrames++;
+                ChangedPixels = 0;
+                return;
+            }
+            _bounds.Clear();
+            foreach (var c in calls) _bounds.Add(c.Op is DrawOp.PushClip or DrawOp.PopClip or DrawOp.Clear ? default : c.Bounds(this));
+            if (comparable && FindChangedBoxes(calls, _shown) && _boxes.Count > 0)
+            {
                 RedrawBoxes(calls);
                 if (ChecksBoxes) CheckBoxes(calls);
             }
@@ -120,6 +123,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
             _changedTextures.Clear();
             _shown.Clear();
             _shown.AddRange(calls);
+            (_shownBounds, _bounds) = (_bounds, _shownBounds);
             _shownVersion = version;
             _shownValid = true;
         }
@@ -156,10 +160,10 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
                 bool sameClip = _clipWalkA.Count == _clipWalkB.Count && (_clipWalkA.Count == 0 || _clipWalkA[^1] == _clipWalkB[^1]);
                 if (!same || !sameClip)
                 {
-                    AddBoxOf(a, _clipWalkA);
-                    AddBoxOf(b, _clipWalkB);
+                    AddBoxOf(a, _bounds[i], _clipWalkA);
+                    AddBoxOf(b, _shownBounds[i], _clipWalkB);
                 }
-                else if (_changedTextures.Count > 0 && a.Native != null && _changedTextures.Contains(a.Native)) AddBoxOf(a, _clipWalkA);
+                else if (_changedTextures.Count > 0 && a.Native != null && _changedTextures.Contains(a.Native)) AddBoxOf(a, _bounds[i], _clipWalkA);
             }
         }
         else
@@ -169,31 +173,32 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
             int tail = 0;
             while (tail < n - head && tail < m - head && Same(calls[n - 1 - tail], shown[m - 1 - tail])) tail++;
             // Both lists share their clips up to the changed middle; past it, the clips must be the same again.
-            for (int i = 0; i < head; i++) { StepClips(calls[i], _clipWalkA); AddIfChangedPicture(calls[i], _clipWalkA); }
+            for (int i = 0; i < head; i++) { StepClips(calls[i], _clipWalkA); AddIfChangedPicture(i); }
             _clipWalkB.AddRange(_clipWalkA);
             for (int i = head; i < n - tail; i++)
             {
                 if (calls[i].Op == DrawOp.Clear) return false;
                 StepClips(calls[i], _clipWalkA);
-                AddBoxOf(calls[i], _clipWalkA);
+                AddBoxOf(calls[i], _bounds[i], _clipWalkA);
             }
             for (int i = head; i < m - tail; i++)
             {
                 if (shown[i].Op == DrawOp.Clear) return false;
                 StepClips(shown[i], _clipWalkB);
-                AddBoxOf(shown[i], _clipWalkB);
+                AddBoxOf(shown[i], _shownBounds[i], _clipWalkB);
             }
             if (_clipWalkA.Count != _clipWalkB.Count) return false;
             for (int i = 0; i < _clipWalkA.Count; i++) if (_clipWalkA[i] != _clipWalkB[i]) return false;
-            for (int i = n - tail; i < n; i++) { StepClips(calls[i], _clipWalkA); AddIfChangedPicture(calls[i], _clipWalkA); }
+            for (int i = n - tail; i < n; i++) { StepClips(calls[i], _clipWalkA); AddIfChangedPicture(i); }
         }
         long area = 0;
         foreach (var b in _boxes) area += (long)b.W * b.H;
         return area <= FullShare * Canvas.Width * Canvas.Height;
 
-        void AddIfChangedPicture(in DrawCommand c, List<RectF> clips)
+        void AddIfChangedPicture(int i)
         {
-            if (_changedTextures.Count > 0 && c.Native != null && _changedTextures.Contains(c.Native)) AddBoxOf(c, clips);
+            var c = calls[i];
+            if (_changedTextures.Count > 0 && c.Native != null && _changedTextures.Contains(c.Native)) AddBoxOf(c, _bounds[i], _clipWalkA);
         }
     }
 
@@ -209,10 +214,9 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
     }
 
     /// <summary>A drawing call's box under the clip it is drawn with becomes part of the changed boxes.</summary>
-    private void AddBoxOf(in DrawCommand c, List<RectF> clips)
+    private void AddBoxOf(in DrawCommand c, RectF box, List<RectF> clips)
     {
         if (c.Op is DrawOp.PushClip or DrawOp.PopClip) return;
-        var box = c.Bounds(this);
         if (clips.Count > 0) box = Cut(clips[^1], box);
         AddBox(box);
     }
@@ -224,7 +228,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
         if (x1 <= x0 || y1 <= y0) return;
         var box = (X: x0, Y: y0, W: x1 - x0, H: y1 - y0);
         // A box joins one it meets or one whose joint box wastes little; joining may make it meet others.
-        for (int again = 0; ; again++)
+        while (true)
         {
             int joined = -1;
             for (int i = 0; i < _boxes.Count; i++)
@@ -238,12 +242,23 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
             _boxes.RemoveAt(joined);
         }
         _boxes.Add(box);
-        if (_boxes.Count > MaxBoxes)
+        // Too many boxes: the two whose joint box wastes least are joined, until few enough are left.
+        while (_boxes.Count > MaxBoxes)
         {
-            var all = _boxes[0];
-            for (int i = 1; i < _boxes.Count; i++) all = Join(all, _boxes[i]);
-            _boxes.Clear();
-            _boxes.Add(all);
+            int bi = 0, bj = 1;
+            long least = long.MaxValue;
+            for (int i = 0; i < _boxes.Count; i++)
+                for (int j = i + 1; j < _boxes.Count; j++)
+                {
+                    var o = _boxes[i];
+                    var p = _boxes[j];
+                    var joint = Join(o, p);
+                    long spare = (long)joint.W * joint.H - (long)o.W * o.H - (long)p.W * p.H;
+                    if (spare < least) { least = spare; bi = i; bj = j; }
+                }
+            var merged = Join(_boxes[bi], _boxes[bj]);
+            _boxes.RemoveAt(bj);
+            _boxes[bi] = merged;
         }
     }
 
@@ -271,8 +286,6 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
     /// </summary>
     private void RedrawBoxes(List<DrawCommand> calls)
     {
-        _bounds.Clear();
-        foreach (var c in calls) _bounds.Add(c.Op is DrawOp.PushClip or DrawOp.PopClip or DrawOp.Clear ? default : c.Bounds(this));
         RL.BeginTextureMode(_target);
         _canvasOpen = true;
         long pixels = 0;
@@ -375,6 +388,13 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
             default:
                 return false;
         }
+    }
+
+    private static bool SameCalls(List<DrawCommand> a, List<DrawCommand> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (!Same(a[i], b[i])) return false;
+        return true;
     }
 
     /// <summary>

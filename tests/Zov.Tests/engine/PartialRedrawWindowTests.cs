@@ -110,25 +110,31 @@ public class PartialRedrawWindowTests
     [WindowFact]
     public void Prepared_screens_drawn_in_boxes_match_their_full_redraw_frame_by_frame()
     {
-        // The fixture, the frames it runs, and how many of them it must draw in boxes at least (the dart's
-        // frames; a trick clip's rays sweep the whole canvas: it is drawn in full, and checked only for that).
-        var cases = new (string Fixture, int Frames, int Boxes)[]
+        // The fixture, the frames it runs, how many of them it must draw in boxes at least (the dart's frames;
+        // a trick clip's rays sweep the whole canvas: it is drawn in full, and checked only for that), and how
+        // many it must leave as they were.
+        var cases = new (string Fixture, int Frames, int Boxes, int Unchanged)[]
         {
-            ("hud-01-4p-dart", 260, 1),
-            ("hud-01-4p", 150, 5),
-            ("trick-hattrick", 90, 0),
-            ("zovy-party-special", 200, 5),
+            ("hud-01-4p-dart", 260, 1, 0),
+            ("hud-01-4p", 150, 5, 0),
+            ("trick-hattrick", 90, 0, 0),
+            ("zovy-party-special", 200, 5, 0),
+            // The star field turns behind the training home's panels.
+            ("training-home", 120, 60, 0),
+            // Nothing moves on the menu once it is shown: the gear of the page waiting off the canvas stands still.
+            ("main-menu", 120, 0, 60),
         };
-        foreach (var (fixture, frames, boxes) in cases)
+        foreach (var (fixture, frames, boxes, unchanged) in cases)
         {
             var (exit, err) = RunChecked(fixture, frames);
             var line = err.Split('\n').FirstOrDefault(l => l.Contains("boxes checked against a full redraw"));
             Assert.True(exit == 0 && line != null, $"{fixture}: exit {exit}: {err}");
-            var m = System.Text.RegularExpressions.Regex.Match(line!, @": (\d+) frames, (\d+) differing");
+            var m = System.Text.RegularExpressions.Regex.Match(line!, @": (\d+) frames, (\d+) differing.*, (\d+) unchanged");
             Assert.True(m.Success, line);
             int drawn = int.Parse(m.Groups[1].Value), differing = int.Parse(m.Groups[2].Value);
             Assert.True(differing == 0, $"{fixture}: {line}");
             Assert.True(drawn >= boxes, $"{fixture}: {line}");
+            Assert.True(int.Parse(m.Groups[3].Value) >= unchanged, $"{fixture}: {line}");
         }
     }
 

@@ -15,6 +15,11 @@ namespace Zov.Bench;
 public static class LeanBench
 {
     private const string GameFixture = "hud-01-4p";
+    /// <summary>The other screens measured idle (the slot machine turning on its own).</summary>
+    private static readonly (string Name, string Fixture)[] Screens =
+    {
+        ("main menu", "main-menu"), ("training home", "training-home"), ("Zovy party slot machine", "zovy-party-special"),
+    };
 
     /// <summary>The parent: starts the children one after another and prints the table.</summary>
     public static void Run(string[] args)
@@ -33,6 +38,9 @@ public static class LeanBench
         }
         var bare = Child("bare", "idle", seconds);
         var zov = Child("zov", "idle", seconds);
+        // The other screens of the table, each beside the same bare window.
+        var screens = new List<(string Name, Dictionary<string, double> Figures)> { ("game screen (" + GameFixture + ")", zov) };
+        foreach (var (name, fixture) in Screens) screens.Add((name + " (" + fixture + ")", Child("zov", "idle", seconds, fixture: fixture)));
 
         double bs = Median(bareStart), zs = Median(zovStart);
         Console.WriteLine($"lean: {starts} fresh starts each, idle figures after {seconds:F0} s; Zov on the {GameFixture} game screen, 1280x720");
@@ -47,6 +55,16 @@ public static class LeanBench
             zov["work_ms"] / Math.Max(0.01, bare["work_ms"]), "under 4 ms");
         Row("main thread's CPU a frame", $"{zov["cpu_ms_per_frame"]:F2} ms", $"{bare["cpu_ms_per_frame"]:F2} ms",
             zov["cpu_ms_per_frame"] / Math.Max(0.01, bare["cpu_ms_per_frame"]), "-");
+        Console.WriteLine();
+        Console.WriteLine($"lean: each screen for {seconds:F0} s beside the bare window (main thread {bare["cpu_pct"]:F1} %, process {bare["proc_cpu_pct"]:F1} %, " +
+                          $"{bare["fps"]:F1} frames a second, longest frame {bare["longest_ms"]:F1} ms, {bare["minflt_per_s"]:F0} minor faults a second, {bare["alloc_per_frame"]:F0} bytes a frame)");
+        Console.WriteLine("| screen | main thread CPU | ratio | process CPU | ratio | frames a second | ratio | longest frame | changed pixels a frame | bytes allocated a frame | GCs a minute | minor faults a second | resident memory |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |");
+        foreach (var (name, f) in screens)
+            Console.WriteLine(
+                $"| {name} | {f["cpu_pct"]:F1} % | {f["cpu_pct"] / Math.Max(0.5, bare["cpu_pct"]):F2} | {f["proc_cpu_pct"]:F0} % | {f["proc_cpu_pct"] / Math.Max(0.5, bare["proc_cpu_pct"]):F2} | " +
+                $"{f["fps"]:F1} | {f["fps"] / bare["fps"]:F2} | {f["longest_ms"]:F1} ms | {f.GetValueOrDefault("changed_px_per_frame"):F0} | {f["alloc_per_frame"]:F0} | {f["gc_per_min"]:F1} | {f["minflt_per_s"]:F0} | {f["rss_mb"]:F0} MB (+{f["rss_mb"] - bare["rss_mb"]:F0}) |");
+        Console.WriteLine();
         Console.WriteLine($"lean: Zov's memory over the run: {zov["rss_first_mb"]:F0} MB after 1 s, {zov["rss_mb"]:F0} MB at the end (managed heap {zov["heap_mb"]:F0} MB); " +
                           $"frames left undrawn, as they would have put down the picture already shown: {zov.GetValueOrDefault("unchanged_pct"):F0} %");
 
@@ -102,7 +120,7 @@ public static class LeanBench
     }
 
     /// <summary>Runs one child process and reads its "name=value" lines.</summary>
-    private static Dictionary<string, double> Child(string side, string what, double seconds = 0, bool msaa = false)
+    private static Dictionary<string, double> Child(string side, string what, double seconds = 0, bool msaa = false, string? fixture = null)
     {
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -111,6 +129,7 @@ public static class LeanBench
         psi.ArgumentList.Add(side);
         psi.ArgumentList.Add(what);
         psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
+        psi.ArgumentList.Add(fixture ?? GameFixture);
         // A configuration folder of its own: the player's preferences stay out, and every start is a first one.
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "zov-lean-" + Guid.NewGuid().ToString("N"));
         if (msaa) psi.Environment["ZOV_LEAN_BARE_MSAA"] = "1";
@@ -138,7 +157,8 @@ public static class LeanBench
         if (side == "zov" && what == "stall") return Stall(seconds);
         if (side == "zov" && what == "memory") return Play(seconds);
         if (side == "zov" && what == "idle-first") return App(false, seconds, firstScene: true);
-        return side == "bare" ? Bare(what == "start", seconds) : App(what == "start", seconds);
+        string fixture = args.Length > 3 ? args[3] : GameFixture;
+        return side == "bare" ? Bare(what == "start", seconds) : App(what == "start", seconds, fixture: fixture);
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -178,9 +198,9 @@ public static class LeanBench
     }
 
     /// <summary>Zov started as the app starts (preferences file, the board backend found on its own), then the game screen.</summary>
-    private static int App(bool startOnly, double seconds, bool firstScene = false)
+    private static int App(bool startOnly, double seconds, bool firstScene = false, string fixture = GameFixture)
     {
-        var options = new AppOptions { Board = BoardBackendKind.Auto, Fixture = startOnly || firstScene ? null : GameFixture };
+        var options = new AppOptions { Board = BoardBackendKind.Auto, Fixture = startOnly || firstScene ? null : fixture };
         var prefs = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
         var languages = global::Zov.Shell.LanguageTables.Begin(ResourceStore.DefaultRoot, prefs);
         _ = ZovApp.WarmUp();
@@ -196,13 +216,16 @@ public static class LeanBench
             meter.Begin();
             bool done = false;
             int unchanged = 0, frames = 0;
+            long changed = 0;
             host.Run(device, frames: int.MaxValue, onFrameTime: ms =>
             {
                 done = meter.Frame(ms, seconds);
                 frames++;
+                changed += host.Renderer.ChangedPixels;
                 if (host.Renderer.FrameUnchanged) unchanged++;
             }, stop: () => done);
             meter.Print();
+            Console.WriteLine(FormattableString.Invariant($"changed_px_per_frame={(double)changed / Math.Max(1, frames):F0}"));
             Console.WriteLine(FormattableString.Invariant($"unchanged_pct={100.0 * unchanged / Math.Max(1, frames):F1}"));
         }
         global::Zov.Shell.AppServices.Shutdown(device);
@@ -337,11 +360,16 @@ public static class LeanBench
     {
         private readonly List<double> _work = new();
         private readonly Stopwatch _wall = new();
-        private double _cpuAtStart, _rssFirst = double.NaN;
+        private double _cpuAtStart, _procAtStart, _faultsAtStart, _rssFirst = double.NaN;
+        private long _allocAtStart;
+        private int _gcAtStart;
 
         public void Begin()
         {
             _cpuAtStart = MainThreadCpuSeconds();
+            (_procAtStart, _faultsAtStart) = ProcessCpuAndFaults();
+            _allocAtStart = GC.GetTotalAllocatedBytes(false);
+            _gcAtStart = GC.CollectionCount(0);
             _wall.Restart();
         }
 
@@ -358,7 +386,15 @@ public static class LeanBench
             if (_work.Count == 0) return;
             double wall = _wall.Elapsed.TotalSeconds;
             double cpu = MainThreadCpuSeconds() - _cpuAtStart;
+            var (proc, faults) = ProcessCpuAndFaults();
+            long allocated = GC.GetTotalAllocatedBytes(false) - _allocAtStart;
+            int gcs = GC.CollectionCount(0) - _gcAtStart;
             var sorted = _work.Order().ToList();
+            Console.WriteLine(FormattableString.Invariant($"proc_cpu_pct={100 * (proc - _procAtStart) / wall:F1}"));
+            Console.WriteLine(FormattableString.Invariant($"minflt_per_s={(faults - _faultsAtStart) / wall:F0}"));
+            Console.WriteLine(FormattableString.Invariant($"alloc_per_frame={(double)allocated / _work.Count:F0}"));
+            Console.WriteLine(FormattableString.Invariant($"gc_per_min={gcs * 60 / wall:F1}"));
+            Console.WriteLine(FormattableString.Invariant($"longest_ms={sorted[^1]:F2}"));
             Console.WriteLine(FormattableString.Invariant($"rss_mb={RssMb():F1}"));
             Console.WriteLine(FormattableString.Invariant($"rss_first_mb={_rssFirst:F1}"));
             Console.WriteLine(FormattableString.Invariant($"heap_mb={GC.GetTotalMemory(false) / 1048576.0:F1}"));
@@ -378,6 +414,15 @@ public static class LeanBench
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
                 return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
         return 0;
+    }
+
+    /// <summary>User and system time of the whole process, and its minor page faults, from /proc.</summary>
+    public static (double CpuSeconds, double MinorFaults) ProcessCpuAndFaults()
+    {
+        var stat = File.ReadAllText("/proc/self/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        double ticks = double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture);
+        return (ticks / 100.0, double.Parse(fields[7], CultureInfo.InvariantCulture));
     }
 
     /// <summary>User and system time of the main thread (whose id is the process's on Linux), from /proc.</summary>

@@ -35,17 +35,36 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
     // ---- frames that put down what the canvas already shows ----
 
     /// <summary>
-    /// Whether a frame's calls are held back until its end and dropped when they are those of the frame the
-    /// canvas shows; false draws every frame (what the held-back pictures are compared with).
+    /// Whether a frame's calls are held back until its end and compared with those of the frame the canvas
+    /// shows: an unchanged frame is dropped and a changed one redraws only the boxes its changed calls touch.
+    /// False clears and draws every frame in full (what the held-back pictures are compared with).
     /// </summary>
     public bool SkipsUnchanged { get; set; } = true;
+    /// <summary>With held frames, every changed frame is still cleared and drawn in full (no boxes).</summary>
+    public bool RedrawsInFull { get; set; }
     /// <summary>The last frame made the same calls as the one before it: the canvas was left as it was.</summary>
     public bool FrameUnchanged { get; private set; }
+    /// <summary>Canvas pixels the last frame drew again (the whole canvas for a full redraw, 0 when unchanged).</summary>
+    public long ChangedPixels { get; private set; }
 
     private RecordingRenderer? _held;
     private readonly List<DrawCommand> _shown = new();
-    private bool _holding, _shownValid, _changedBeside;
+    private bool _holding, _shownValid, _canvasOpen;
     private int _shownVersion;
+    // Pictures changed in place since the last frame: the same calls put other pixels down where they draw them.
+    private readonly HashSet<object> _changedTextures = new();
+    // Set while a changed box is drawn again: every scissor is cut to it.
+    private (int X, int Y, int W, int H)? _box;
+    private readonly List<(int X, int Y, int W, int H)> _boxes = new();
+    // The boxes the calls of this frame and of the frame shown can touch, each taken when its call was drawn
+    // (a text measured then: the fonts may have changed since).
+    private List<RectF> _bounds = new(), _shownBounds = new();
+    private readonly List<RectF> _clipWalkA = new(), _clipWalkB = new();
+
+    /// <summary>A changed frame whose boxes add up to more than this share of the canvas is drawn in full.</summary>
+    private const float FullShare = 0.7f;
+    /// <summary>Boxes kept apart at most (each is one more pass over the frame's calls, cut to it).</summary>
+    private const int MaxBoxes = 24;
 
     public void BeginFrame()
     {
@@ -57,13 +76,19 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
             _holding = true;
             return;
         }
-        BeginCanvas();
+        BeginCanvas(null);
+        ChangedPixels = (long)Canvas.Width * (long)Canvas.Height;
     }
 
-    private void BeginCanvas()
+    private static readonly RColor CanvasColour = new(12, 16, 28, 255);
+
+    /// <summary>Opens the canvas; cleared unless the first call covers it opaquely (it would hide the clear).</summary>
+    private void BeginCanvas(List<DrawCommand>? calls)
     {
         RL.BeginTextureMode(_target);
-        RL.ClearBackground(new RColor(12, 16, 28, 255));
+        _canvasOpen = true;
+        var all = (0, 0, (int)Canvas.Width, (int)Canvas.Height);
+        if (calls == null || !CoversOpaquely(calls, all)) RL.ClearBackground(CanvasColour);
     }
 
     public void EndFrame()
@@ -73,39 +98,312 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
             _holding = false;
             var calls = _held!.Commands;
             int version = ContentVersion;
-            if (_shownValid && !_changedBeside && version == _shownVersion && calls.Count == _shown.Count && Same(calls, _shown))
+            bool comparable = _shownValid && version == _shownVersion && !RedrawsInFull;
+            if (comparable && _changedTextures.Count == 0 && SameCalls(calls, _shown))
             {
                 FrameUnchanged = true;
+                UnchangedFrames++;
+                ChangedPixels = 0;
                 return;
             }
-            _changedBeside = false;
+            _bounds.Clear();
+            foreach (var c in calls) _bounds.Add(c.Op is DrawOp.PushClip or DrawOp.PopClip or DrawOp.Clear ? default : c.Bounds(this));
+            if (comparable && FindChangedBoxes(calls, _shown) && _boxes.Count > 0)
+            {
+                RedrawBoxes(calls);
+                if (ChecksBoxes) CheckBoxes(calls);
+            }
+            else
+            {
+                FullFrames++;
+                BeginCanvas(calls);
+                Replay(calls);
+                ChangedPixels = (long)Canvas.Width * (long)Canvas.Height;
+            }
+            _changedTextures.Clear();
             _shown.Clear();
             _shown.AddRange(calls);
+            (_shownBounds, _bounds) = (_bounds, _shownBounds);
             _shownVersion = version;
             _shownValid = true;
-            BeginCanvas();
-            Replay(calls);
         }
         Normal();
         while (_clips.Count > 0) { _clips.Pop(); RL.EndScissorMode(); }
+        if (_canvasOpen) RL.EndTextureMode();
+        _canvasOpen = false;
+    }
+
+    /// <summary>
+    /// The boxes of the canvas whose pixels differ between what <paramref name="shown"/> put down and what
+    /// <paramref name="calls"/> would: the calls past the common start and end of both lists, and the calls in
+    /// common whose picture changed in place, each cut to the clip it is drawn under. False when the frame
+    /// must be drawn in full (a clear, clips left open differently, most of the canvas changed).
+    /// </summary>
+    private bool FindChangedBoxes(List<DrawCommand> calls, List<DrawCommand> shown)
+    {
+        _boxes.Clear();
+        int n = calls.Count, m = shown.Count;
+        _clipWalkA.Clear();
+        _clipWalkB.Clear();
+        if (n == m)
+        {
+            // Call by call: a call that differs, or is drawn under another clip, changes the box it touches
+            // in either frame.
+            for (int i = 0; i < n; i++)
+            {
+                var a = calls[i];
+                var b = shown[i];
+                bool same = Same(a, b);
+                if (!same && (a.Op == DrawOp.Clear || b.Op == DrawOp.Clear)) return false;
+                StepClips(a, _clipWalkA);
+                StepClips(b, _clipWalkB);
+                bool sameClip = _clipWalkA.Count == _clipWalkB.Count && (_clipWalkA.Count == 0 || _clipWalkA[^1] == _clipWalkB[^1]);
+                if (!same || !sameClip)
+                {
+                    AddBoxOf(a, _bounds[i], _clipWalkA);
+                    AddBoxOf(b, _shownBounds[i], _clipWalkB);
+                }
+                else if (_changedTextures.Count > 0 && a.Native != null && _changedTextures.Contains(a.Native)) AddBoxOf(a, _bounds[i], _clipWalkA);
+            }
+        }
+        else
+        {
+            int head = 0;
+            while (head < n && head < m && Same(calls[head], shown[head])) head++;
+            int tail = 0;
+            while (tail < n - head && tail < m - head && Same(calls[n - 1 - tail], shown[m - 1 - tail])) tail++;
+            // Both lists share their clips up to the changed middle; past it, the clips must be the same again.
+            for (int i = 0; i < head; i++) { StepClips(calls[i], _clipWalkA); AddIfChangedPicture(i); }
+            _clipWalkB.AddRange(_clipWalkA);
+            for (int i = head; i < n - tail; i++)
+            {
+                if (calls[i].Op == DrawOp.Clear) return false;
+                StepClips(calls[i], _clipWalkA);
+                AddBoxOf(calls[i], _bounds[i], _clipWalkA);
+            }
+            for (int i = head; i < m - tail; i++)
+            {
+                if (shown[i].Op == DrawOp.Clear) return false;
+                StepClips(shown[i], _clipWalkB);
+                AddBoxOf(shown[i], _shownBounds[i], _clipWalkB);
+            }
+            if (_clipWalkA.Count != _clipWalkB.Count) return false;
+            for (int i = 0; i < _clipWalkA.Count; i++) if (_clipWalkA[i] != _clipWalkB[i]) return false;
+            for (int i = n - tail; i < n; i++) { StepClips(calls[i], _clipWalkA); AddIfChangedPicture(i); }
+        }
+        long area = 0;
+        foreach (var b in _boxes) area += (long)b.W * b.H;
+        return area <= FullShare * Canvas.Width * Canvas.Height;
+
+        void AddIfChangedPicture(int i)
+        {
+            var c = calls[i];
+            if (_changedTextures.Count > 0 && c.Native != null && _changedTextures.Contains(c.Native)) AddBoxOf(c, _bounds[i], _clipWalkA);
+        }
+    }
+
+    /// <summary>Follows a clip stack (each entry cut to the one below) over one call.</summary>
+    private static void StepClips(in DrawCommand c, List<RectF> clips)
+    {
+        if (c.Op == DrawOp.PushClip)
+        {
+            var r = new RectF(c.A, c.B, c.C, c.D);
+            clips.Add(clips.Count > 0 ? Cut(clips[^1], r) : r);
+        }
+        else if (c.Op == DrawOp.PopClip && clips.Count > 0) clips.RemoveAt(clips.Count - 1);
+    }
+
+    /// <summary>A drawing call's box under the clip it is drawn with becomes part of the changed boxes.</summary>
+    private void AddBoxOf(in DrawCommand c, RectF box, List<RectF> clips)
+    {
+        if (c.Op is DrawOp.PushClip or DrawOp.PopClip) return;
+        if (clips.Count > 0) box = Cut(clips[^1], box);
+        AddBox(box);
+    }
+
+    private void AddBox(RectF r)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(r.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(r.Y) - 1);
+        int x1 = Math.Min((int)Canvas.Width, (int)MathF.Ceiling(r.Right) + 1), y1 = Math.Min((int)Canvas.Height, (int)MathF.Ceiling(r.Bottom) + 1);
+        if (x1 <= x0 || y1 <= y0) return;
+        var box = (X: x0, Y: y0, W: x1 - x0, H: y1 - y0);
+        // A box joins one it meets or one whose joint box wastes little; joining may make it meet others.
+        while (true)
+        {
+            int joined = -1;
+            for (int i = 0; i < _boxes.Count; i++)
+            {
+                var o = _boxes[i];
+                var j = Join(o, box);
+                long spare = (long)j.W * j.H - (long)o.W * o.H - (long)box.W * box.H;
+                if (Meets(o, box) || spare <= 64 * 64) { joined = i; box = j; break; }
+            }
+            if (joined < 0) break;
+            _boxes.RemoveAt(joined);
+        }
+        _boxes.Add(box);
+        // Too many boxes: the two whose joint box wastes least are joined, until few enough are left.
+        while (_boxes.Count > MaxBoxes)
+        {
+            int bi = 0, bj = 1;
+            long least = long.MaxValue;
+            for (int i = 0; i < _boxes.Count; i++)
+                for (int j = i + 1; j < _boxes.Count; j++)
+                {
+                    var o = _boxes[i];
+                    var p = _boxes[j];
+                    var joint = Join(o, p);
+                    long spare = (long)joint.W * joint.H - (long)o.W * o.H - (long)p.W * p.H;
+                    if (spare < least) { least = spare; bi = i; bj = j; }
+                }
+            var merged = Join(_boxes[bi], _boxes[bj]);
+            _boxes.RemoveAt(bj);
+            _boxes[bi] = merged;
+        }
+    }
+
+    private static bool Meets((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b) =>
+        a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+
+    private static (int X, int Y, int W, int H) Join((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
+    {
+        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
+        int x1 = Math.Max(a.X + a.W, b.X + b.W), y1 = Math.Max(a.Y + a.H, b.Y + b.H);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static RectF Cut(RectF outer, RectF r)
+    {
+        float x = Math.Max(outer.X, r.X), y = Math.Max(outer.Y, r.Y);
+        float right = Math.Min(outer.Right, r.Right), bottom = Math.Min(outer.Bottom, r.Bottom);
+        return new RectF(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
+    }
+
+    /// <summary>
+    /// Draws the changed boxes again: each is cleared (unless a call covers it opaquely first) and gets the
+    /// calls that can touch it, every scissor cut to it, so each of its pixels comes out as a full redraw would
+    /// make it and the pixels outside are left as they are.
+    /// </summary>
+    private void RedrawBoxes(List<DrawCommand> calls)
+    {
+        RL.BeginTextureMode(_target);
+        _canvasOpen = true;
+        long pixels = 0;
+        foreach (var box in _boxes)
+        {
+            pixels += (long)box.W * box.H;
+            _box = box;
+            RL.BeginScissorMode(box.X, box.Y, box.W, box.H);
+            if (!CoversOpaquely(calls, box)) RL.ClearBackground(CanvasColour);
+            for (int i = 0; i < calls.Count; i++)
+            {
+                var c = calls[i];
+                if (c.Op is not (DrawOp.PushClip or DrawOp.PopClip or DrawOp.Clear) && !Touches(_bounds[i], box)) continue;
+                if (c.Op == DrawOp.DrawTexture && c.Texture == null && c.Native is Layer layer) PutLayer(layer, c.A, c.B);
+                else c.Replay(this, default);
+            }
+            Normal();
+            while (_clips.Count > 0) _clips.Pop();
+            _box = null;
+            RL.EndScissorMode();
+        }
+        ChangedPixels = pixels;
+        BoxFrames++;
+    }
+
+    // ---- the boxes checked against a full redraw ----
+
+    /// <summary>Every frame drawn in boxes is drawn in full beside it too and the two pictures compared.</summary>
+    public bool ChecksBoxes { get; set; }
+    /// <summary>Frames drawn in boxes (and checked, with <see cref="ChecksBoxes"/>), and those of them whose canvas differed from a full redraw.</summary>
+    public int BoxFrames { get; private set; }
+    public int BoxFramesDiffering { get; private set; }
+    /// <summary>Held frames drawn in full, and those left as they were.</summary>
+    public int FullFrames { get; private set; }
+    public int UnchangedFrames { get; private set; }
+    /// <summary>The most pixels a checked frame had that differ from its full redraw.</summary>
+    public long MostDifferingPixels { get; private set; }
+    private Raylib_cs.RenderTexture2D _check;
+
+    private unsafe void CheckBoxes(List<DrawCommand> calls)
+    {
+        Normal();
         RL.EndTextureMode();
+        if (_check.Id == 0) _check = LoadColourTarget((int)Canvas.Width, (int)Canvas.Height);
+        var canvas = _target;
+        _target = _check;
+        BeginCanvas(calls);
+        Replay(calls);
+        Normal();
+        while (_clips.Count > 0) { _clips.Pop(); RL.EndScissorMode(); }
+        RL.EndTextureMode();
+        _target = canvas;
+        long differing = DifferingPixels(canvas, _check);
+        if (differing > 0) BoxFramesDiffering++;
+        MostDifferingPixels = Math.Max(MostDifferingPixels, differing);
+        RL.BeginTextureMode(_target);
+    }
+
+    /// <summary>Pixels (all four channels) that differ between two targets of one size.</summary>
+    public static unsafe long DifferingPixels(Raylib_cs.RenderTexture2D a, Raylib_cs.RenderTexture2D b)
+    {
+        var ia = RL.LoadImageFromTexture(a.Texture);
+        var ib = RL.LoadImageFromTexture(b.Texture);
+        try
+        {
+            int count = ia.Width * ia.Height;
+            if (ib.Width * ib.Height != count) throw new ArgumentException("the targets differ in size");
+            var pa = new ReadOnlySpan<uint>(ia.Data, count);
+            var pb = new ReadOnlySpan<uint>(ib.Data, count);
+            if (pa.SequenceEqual(pb)) return 0;
+            long n = 0;
+            for (int i = 0; i < count; i++) if (pa[i] != pb[i]) n++;
+            return n;
+        }
+        finally
+        {
+            RL.UnloadImage(ia);
+            RL.UnloadImage(ib);
+        }
+    }
+
+    private static bool Touches(RectF r, (int X, int Y, int W, int H) box) =>
+        r.X < box.X + box.W && box.X < r.Right && r.Y < box.Y + box.H && box.Y < r.Bottom;
+
+    /// <summary>The first call paints every pixel of the box with an opaque colour, so a clear under it is never seen.</summary>
+    private static bool CoversOpaquely(List<DrawCommand> calls, (int X, int Y, int W, int H) box)
+    {
+        if (calls.Count == 0) return false;
+        var c = calls[0];
+        switch (c.Op)
+        {
+            case DrawOp.FillRect when c.E <= 0 && c.Color.ToBytes().a == 255:
+                // Pixels are filled whose centres lie inside the rectangle.
+                return c.A <= box.X + 0.5f && c.B <= box.Y + 0.5f && c.A + c.C >= box.X + box.W - 0.5f && c.B + c.D >= box.Y + box.H - 0.5f;
+            case DrawOp.FillGradient when c.Color.ToBytes().a == 255 && c.Color2.ToBytes().a == 255:
+            {
+                int x = (int)c.A, y = (int)c.B, w = (int)Math.Ceiling(c.C), h = (int)Math.Ceiling(c.D);
+                return x <= box.X && y <= box.Y && x + w >= box.X + box.W && y + h >= box.Y + box.H;
+            }
+            default:
+                return false;
+        }
+    }
+
+    private static bool SameCalls(List<DrawCommand> a, List<DrawCommand> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (!Same(a[i], b[i])) return false;
+        return true;
     }
 
     /// <summary>
     /// The calls put the same pixels down: colours are compared as the bytes they are drawn with, so a slow
     /// fade that has not reached the next shade leaves the frame as it was.
     /// </summary>
-    private static bool Same(List<DrawCommand> a, List<DrawCommand> b)
-    {
-        for (int i = 0; i < a.Count; i++)
-        {
-            var x = a[i];
-            var y = b[i];
-            if (!(x with { Color = default, Color2 = default }).Equals(y with { Color = default, Color2 = default })
-                || x.Color.ToBytes() != y.Color.ToBytes() || x.Color2.ToBytes() != y.Color2.ToBytes()) return false;
-        }
-        return true;
-    }
+    private static bool Same(in DrawCommand x, in DrawCommand y) =>
+        (x with { Color = default, Color2 = default }).Equals(y with { Color = default, Color2 = default })
+        && x.Color.ToBytes() == y.Color.ToBytes() && x.Color2.ToBytes() == y.Color2.ToBytes();
 
     /// <summary>Draws held calls; a layer put down is held as a texture call with no texture and the layer beside it.</summary>
     private void Replay(List<DrawCommand> calls)
@@ -118,16 +416,33 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
     }
 
     /// <summary>
-    /// Something the held calls cannot say is drawn (a layer drawn again, a turned picture): what is held goes on
-    /// the canvas now and the rest of the frame is drawn as it comes.
+    /// Something the held calls cannot say is drawn (a turned picture): what is held goes on the canvas now and
+    /// the rest of the frame is drawn as it comes.
     /// </summary>
     private void StopHolding()
     {
-        if (!_holding) return;
+        if (!Recording) return;
         _holding = false;
         _shownValid = false;
-        BeginCanvas();
+        BeginCanvas(_held!.Commands);
         Replay(_held!.Commands);
+        ChangedPixels = (long)Canvas.Width * (long)Canvas.Height;
+    }
+
+    /// <summary>Calls go to the held list: a frame is held and no layer is being drawn.</summary>
+    private bool Recording => _holding && _outerClips == null;
+
+    /// <summary>Sets the scissor a clip makes, as whole pixels, cut to the box being drawn again.</summary>
+    private void Scissor(RectF r)
+    {
+        int x = (int)r.X, y = (int)r.Y, w = (int)Math.Ceiling(r.Width), h = (int)Math.Ceiling(r.Height);
+        if (_box is { } b && _outerClips == null)
+        {
+            int x1 = Math.Min(x + w, b.X + b.W), y1 = Math.Min(y + h, b.Y + b.H);
+            x = Math.Max(x, b.X); y = Math.Max(y, b.Y);
+            w = Math.Max(0, x1 - x); h = Math.Max(0, y1 - y);
+        }
+        RL.BeginScissorMode(x, y, w, h);
     }
 
     private static RColor C(Color c)
@@ -140,14 +455,14 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void Clear(Color color)
     {
-        if (_holding) { _held!.Clear(color); return; }
+        if (Recording) { _held!.Clear(color); return; }
         Normal();
         RL.ClearBackground(C(color));
     }
 
     public void FillRect(RectF rect, Color color, float cornerRadius = 0)
     {
-        if (_holding) { _held!.FillRect(rect, color, cornerRadius); return; }
+        if (Recording) { _held!.FillRect(rect, color, cornerRadius); return; }
         Normal();
         if (rect.Width <= 0 || rect.Height <= 0) return;
         if (cornerRadius <= 0) { RL.DrawRectangleRec(R(rect), C(color)); return; }
@@ -157,7 +472,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void StrokeRect(RectF rect, float thickness, Color color, float cornerRadius = 0)
     {
-        if (_holding) { _held!.StrokeRect(rect, thickness, color, cornerRadius); return; }
+        if (Recording) { _held!.StrokeRect(rect, thickness, color, cornerRadius); return; }
         Normal();
         if (rect.Width <= 0 || rect.Height <= 0) return;
         if (cornerRadius <= 0) { RL.DrawRectangleLinesEx(R(rect), thickness, C(color)); return; }
@@ -167,28 +482,28 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void FillGradient(RectF rect, Color top, Color bottom)
     {
-        if (_holding) { _held!.FillGradient(rect, top, bottom); return; }
+        if (Recording) { _held!.FillGradient(rect, top, bottom); return; }
         Normal();
         RL.DrawRectangleGradientV((int)rect.X, (int)rect.Y, (int)Math.Ceiling(rect.Width), (int)Math.Ceiling(rect.Height), C(top), C(bottom));
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
-        if (_holding) { _held!.FillCircle(center, radius, color); return; }
+        if (Recording) { _held!.FillCircle(center, radius, color); return; }
         Normal();
         RL.DrawCircleV(center, radius, C(color));
     }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
     {
-        if (_holding) { _held!.StrokeCircle(center, radius, thickness, color); return; }
+        if (Recording) { _held!.StrokeCircle(center, radius, thickness, color); return; }
         Normal();
         RL.DrawRing(center, Math.Max(0, radius - thickness / 2f), radius + thickness / 2f, 0, 360, 72, C(color));
     }
 
     public void FillRingSector(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
     {
-        if (_holding) { _held!.FillRingSector(center, innerRadius, outerRadius, startDeg, endDeg, color); return; }
+        if (Recording) { _held!.FillRingSector(center, innerRadius, outerRadius, startDeg, endDeg, color); return; }
         Normal();
         int segments = Math.Max(4, (int)(Math.Abs(endDeg - startDeg) / 3f));
         RL.DrawRing(center, innerRadius, outerRadius, startDeg, endDeg, segments, C(color));
@@ -196,7 +511,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
-        if (_holding) { _held!.FillTriangle(a, b, c, color); return; }
+        if (Recording) { _held!.FillTriangle(a, b, c, color); return; }
         Normal();
         // raylib wants counter-clockwise order in its y-down space; accept either.
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
@@ -205,7 +520,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
-        if (_holding) { _held!.DrawLine(from, to, thickness, color); return; }
+        if (Recording) { _held!.DrawLine(from, to, thickness, color); return; }
         Normal();
         RL.DrawLineEx(from, to, thickness, C(color));
     }
@@ -214,7 +529,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void DrawText(string text, Vector2 position, float size, Color color)
     {
-        if (_holding) { _held!.DrawText(text, position, size, color); return; }
+        if (Recording) { _held!.DrawText(text, position, size, color); return; }
         Normal();
         if (string.IsNullOrEmpty(text)) return;
         RL.DrawTextEx(FontFor(text), text, position, size, Spacing(size), C(color));
@@ -256,7 +571,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void DrawTexture(Texture texture, RectF dest, Color tint)
     {
-        if (_holding) { _held!.DrawTexture(texture, dest, tint); return; }
+        if (Recording) { _held!.DrawTexture(texture, dest, tint); return; }
         Normal();
         if (texture.Native is Raylib_cs.RenderTexture2D target)
         {
@@ -271,32 +586,27 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     public void PushClip(RectF rect)
     {
-        if (_holding) { _held!.PushClip(rect); return; }
+        if (Recording) { _held!.PushClip(rect); return; }
         Normal();
         if (_clips.Count > 0)
         {
-            var outer = _clips.Peek();
-            float x = Math.Max(outer.X, rect.X), y = Math.Max(outer.Y, rect.Y);
-            float r = Math.Min(outer.Right, rect.Right), b = Math.Min(outer.Bottom, rect.Bottom);
-            rect = new RectF(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
+            rect = Cut(_clips.Peek(), rect);
             RL.EndScissorMode();
         }
         _clips.Push(rect);
-        RL.BeginScissorMode((int)rect.X, (int)rect.Y, (int)Math.Ceiling(rect.Width), (int)Math.Ceiling(rect.Height));
+        Scissor(rect);
     }
 
     public void PopClip()
     {
-        if (_holding) { _held!.PopClip(); return; }
+        if (Recording) { _held!.PopClip(); return; }
         Normal();
         if (_clips.Count == 0) return;
         _clips.Pop();
         RL.EndScissorMode();
-        if (_clips.Count > 0)
-        {
-            var r = _clips.Peek();
-            RL.BeginScissorMode((int)r.X, (int)r.Y, (int)Math.Ceiling(r.Width), (int)Math.Ceiling(r.Height));
-        }
+        if (_clips.Count > 0) Scissor(_clips.Peek());
+        // Back to the box being drawn again, which stays cut.
+        else if (_box is { } b && _outerClips == null) RL.BeginScissorMode(b.X, b.Y, b.W, b.H);
     }
 
     // ---- 3D pictures in targets of their own ----
@@ -363,6 +673,9 @@ void main() {
         }
         var camera = new Raylib_cs.Camera3D(scene.CameraPosition, scene.CameraTarget, scene.CameraUp, scene.FieldOfView,
             Raylib_cs.CameraProjection.Perspective);
+        Normal();
+        // A clip of the canvas would cut the picture's clear.
+        if (_canvasOpen && _clips.Count > 0) RL.EndScissorMode();
         RL.BeginTextureMode(target);
         RL.ClearBackground(new RColor(0, 0, 0, 0));
         RL.BeginMode3D(camera);
@@ -382,6 +695,8 @@ void main() {
         Raylib_cs.Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
         RL.EndTextureMode();
+        // Drawn in the middle of a frame drawn as it comes: the canvas is taken up again.
+        ReopenCanvas();
         return new Texture(width, height, fresh ? target : pair[1 - turn]);
     }
 
@@ -439,9 +754,9 @@ void main() {
 
     public unsafe void UpdateRgbTexture(Texture texture, byte[] rgb)
     {
-        // The same calls show other pixels now.
-        _changedBeside = true;
         if (texture.Native is not Raylib_cs.Texture2D t) return;
+        // The same calls show other pixels now, where they draw this picture.
+        _changedTextures.Add(texture.Native);
         if (rgb.Length != texture.Width * texture.Height * 3) throw new ArgumentException("the pixels do not fill the texture", nameof(rgb));
         fixed (byte* p = rgb) RL.UpdateTexture(t, p);
     }
@@ -490,6 +805,7 @@ void main() {
     private sealed class Layer
     {
         public required Raylib_cs.RenderTexture2D Target;
+        public int Version;
     }
 
     public bool LayersEnabled { get; set; } = true;
@@ -545,10 +861,10 @@ void main() {
 
     public void BeginLayer(object layer)
     {
-        // A layer drawn again is a picture that changed.
-        StopHolding();
         Normal();
         if (layer is not Layer l || _outerClips != null) throw new InvalidOperationException("layers do not nest");
+        // A layer drawn again is a picture that changed: the calls that put it down count as other calls.
+        l.Version++;
         // The canvas's clip belongs to the canvas; the layer starts with none of its own.
         if (_clips.Count > 0) RL.EndScissorMode();
         _outerClips = _clips;
@@ -566,22 +882,26 @@ void main() {
         while (_clips.Count > 0) { _clips.Pop(); RL.EndScissorMode(); }
         RL.EndBlendMode();
         RL.EndTextureMode();
-        RL.BeginTextureMode(_target);
         _clips = _outerClips;
         _outerClips = null;
-        if (_clips.Count > 0)
-        {
-            var r = _clips.Peek();
-            RL.BeginScissorMode((int)r.X, (int)r.Y, (int)Math.Ceiling(r.Width), (int)Math.Ceiling(r.Height));
-        }
+        ReopenCanvas();
+    }
+
+    /// <summary>Back to the canvas after drawing into another target, with its clip, when the canvas was open.</summary>
+    private void ReopenCanvas()
+    {
+        if (!_canvasOpen) return;
+        RL.BeginTextureMode(_target);
+        if (_clips.Count > 0) Scissor(_clips.Peek());
     }
 
     public void DrawLayer(object layer, float x, float y)
     {
         if (layer is not Layer l) return;
-        if (_holding)
+        if (Recording)
         {
-            _held!.Commands.Add(new DrawCommand(DrawOp.DrawTexture, x, y, l.Target.Texture.Width, l.Target.Texture.Height, 0, 0, default, default, null, null, l));
+            // The layer's version tells a layer drawn again from the same layer put down as it was.
+            _held!.Commands.Add(new DrawCommand(DrawOp.DrawTexture, x, y, l.Target.Texture.Width, l.Target.Texture.Height, l.Version, 0, default, default, null, null, l));
             return;
         }
         PutLayer(l, x, y);
@@ -609,6 +929,7 @@ void main() {
     public void Dispose()
     {
         if (_loaded) RL.UnloadRenderTexture(_target);
+        if (_loaded && _check.Id != 0) RL.UnloadRenderTexture(_check);
         _loaded = false;
     }
 }

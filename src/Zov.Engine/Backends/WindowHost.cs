@@ -37,8 +37,11 @@ public sealed class WindowHost : IDisposable
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         _open = true;
         // ZOV_FULL_REDRAW=1 draws every frame in full, without layers: what layered pictures are compared with.
-        bool full = Environment.GetEnvironmentVariable(FullRedrawVariable) == "1";
-        Renderer = new RaylibRenderer { LayersEnabled = !full, SkipsUnchanged = !full };
+        // "canvas" keeps the layers and clears and draws every changed frame in full; "check" draws changed
+        // boxes and checks each such frame against a full redraw, saying at the end how many differed.
+        string? mode = Environment.GetEnvironmentVariable(FullRedrawVariable);
+        bool full = mode == "1";
+        Renderer = new RaylibRenderer { LayersEnabled = !full, SkipsUnchanged = !full, RedrawsInFull = mode == "canvas", ChecksBoxes = mode == "check" };
         Renderer.Load();
         Input = new RaylibInput();
     }
@@ -192,6 +195,8 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        if (Renderer.ChecksBoxes)
+            Console.Error.WriteLine($"zov: boxes checked against a full redraw: {Renderer.BoxFrames} frames, {Renderer.BoxFramesDiffering} differing, at most {Renderer.MostDifferingPixels} pixels; {Renderer.FullFrames} drawn in full, {Renderer.UnchangedFrames} unchanged");
         Renderer.Dispose();
         Input.Dispose();
         RL.CloseWindow();

@@ -212,8 +212,20 @@ public sealed class GameObject
             if (c.IsDestroyed || !c.Enabled) continue;
             c.RunStartAndUpdate();
         }
-        var children = _children.ToArray();
-        foreach (var child in children) child.UpdateTree();
+        // The children as they stand now: an update may add, remove or move children. They are put on the
+        // scene's shared list, one stretch per level of the walk, rather than copied into an array a frame.
+        var walk = Device.Scene.UpdateWalk;
+        int from = walk.Count;
+        walk.AddRange(_children);
+        int to = walk.Count;
+        try
+        {
+            for (int i = from; i < to; i++) walk[i].UpdateTree();
+        }
+        finally
+        {
+            walk.RemoveRange(from, walk.Count - from);
+        }
     }
 
     /// <summary>The layer this object and its subtree are drawn through, when it has one.</summary>

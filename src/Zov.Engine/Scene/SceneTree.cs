@@ -17,6 +17,8 @@ public sealed class SceneTree
     internal SceneTree(Device device) { _device = device; }
 
     public IReadOnlyList<GameObject> Roots => _roots;
+    /// <summary>The objects the update walk has still to visit, level by level (see <see cref="GameObject"/>).</summary>
+    internal readonly List<GameObject> UpdateWalk = new();
     /// <summary>The name of the scene that was loaded last.</summary>
     public string ActiveSceneName { get; private set; } = "";
     public event Action<string>? SceneLoaded;
@@ -110,7 +112,17 @@ public sealed class SceneTree
 
     internal void UpdateAll()
     {
-        foreach (var root in _roots.ToArray()) root.UpdateTree();
+        int from = UpdateWalk.Count;
+        UpdateWalk.AddRange(_roots);
+        int to = UpdateWalk.Count;
+        try
+        {
+            for (int i = from; i < to; i++) UpdateWalk[i].UpdateTree();
+        }
+        finally
+        {
+            UpdateWalk.RemoveRange(from, UpdateWalk.Count - from);
+        }
     }
 
     internal void DrawAll(IRenderer renderer)

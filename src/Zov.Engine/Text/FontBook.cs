@@ -58,7 +58,7 @@ public sealed class FontBook : IFrameHook, IDisposable
         {
             var bytes = Bytes;
             if (bytes != null) return bytes;
-            try { return OpenTypeFont.ExtractFace(File.ReadAllBytes(Match.File), Match.Index); }
+            try { return OpenTypeFont.ReadFace(Match.File, Match.Index); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
                                           or ArgumentOutOfRangeException or OverflowException)
             {
@@ -407,7 +407,7 @@ public sealed class FontBook : IFrameHook, IDisposable
         if (_faceByFile.TryGetValue(key, out var face)) return face;
         try
         {
-            var bytes = OpenTypeFont.ExtractFace(File.ReadAllBytes(match.File), match.Index);
+            var bytes = OpenTypeFont.ReadFace(match.File, match.Index);
             var coverage = OpenTypeFont.ReadCoverage(bytes);
             face = coverage.Count > 0 ? new Face { Match = match, Bytes = bytes, Coverage = coverage, Cff = OpenTypeFont.IsCff(bytes) } : null;
         }

@@ -28,21 +28,42 @@ public static class OpenTypeFont
     /// tables are copied in order with their offsets rewritten.
     /// </summary>
     /// <exception cref="InvalidDataException">The file is not a font, or has no such face.</exception>
-    public static byte[] ExtractFace(byte[] file, int index)
+    public static byte[] ExtractFace(byte[] file, int index) =>
+        IsCollection(file) ? ExtractFace((ReadOnlySpan<byte>)file, index) : index == 0 ? file : throw new InvalidDataException("a single font file has only face 0");
+
+    /// <summary>
+    /// The face at <paramref name="index"/> of a font file, read through a mapping of the file: of a collection
+    /// (a CJK one is tens of megabytes) only the face's own tables are copied into memory.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is not a font, or has no such face.</exception>
+    public static unsafe byte[] ReadFace(string path, int index)
     {
-        var span = file.AsSpan();
-        int faceOffset;
-        if (IsCollection(span))
+        long size = new FileInfo(path).Length;
+        if (size < 12) throw new InvalidDataException("the file is too short for a font");
+        if (size > int.MaxValue) throw new InvalidDataException("the font file is too large");
+        using var map = System.IO.MemoryMappedFiles.MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0,
+            System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read);
+        using var view = map.CreateViewAccessor(0, size, System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read);
+        byte* p = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
+        try
         {
-            int count = (int)U32(span, 8);
-            if (index < 0 || index >= count) throw new InvalidDataException($"the collection has {count} faces, not {index + 1}");
-            faceOffset = checked((int)U32(span, 12 + 4 * index));
-        }
-        else
-        {
+            var file = new ReadOnlySpan<byte>(p + view.PointerOffset, (int)size);
+            if (IsCollection(file)) return ExtractFace(file, index);
             if (index != 0) throw new InvalidDataException("a single font file has only face 0");
-            return file;
+            return file.ToArray();
         }
+        finally
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+        }
+    }
+
+    private static byte[] ExtractFace(ReadOnlySpan<byte> span, int index)
+    {
+        int count = (int)U32(span, 8);
+        if (index < 0 || index >= count) throw new InvalidDataException($"the collection has {count} faces, not {index + 1}");
+        int faceOffset = checked((int)U32(span, 12 + 4 * index));
         Check(span, faceOffset, 12);
         int numTables = U16(span, faceOffset + 4);
         Check(span, faceOffset + 12, 16 * numTables);

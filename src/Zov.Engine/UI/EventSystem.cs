@@ -78,12 +78,28 @@ public sealed class EventSystem
     private static void Collect(GameObject obj, List<Widget> list)
     {
         if (!obj.ActiveInHierarchy || obj.PendingDestroy) return;
-        foreach (var c in obj.Components)
-            if (c is Widget { RaycastTarget: true, Enabled: true, IsDestroyed: false } w) list.Add(w);
-        foreach (var child in obj.Children) Collect(child, list);
+        // By index: a foreach over the read-only lists would box an enumerator per object, every frame.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Widget { RaycastTarget: true, Enabled: true, IsDestroyed: false } w) list.Add(w);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], list);
     }
 
     public Widget? TopmostAt(Device device, Vector2 point) => Topmost(Targets(device), point);
+
+    // The hover test's list, filled again each frame rather than made anew.
+    private readonly List<Widget> _pointerTargets = new();
+
+    private Widget? TopmostUnderPointer(Device device, Vector2 point)
+    {
+        _pointerTargets.Clear();
+        var roots = device.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], _pointerTargets);
+        var top = Topmost(_pointerTargets, point);
+        _pointerTargets.Clear();
+        return top;
+    }
 
     private static Widget? Topmost(List<Widget> targets, Vector2 point)
     {
@@ -107,8 +123,11 @@ public sealed class EventSystem
     {
         if (!widget.HitTest(point)) return false;
         for (var obj = widget.GameObject.Parent; obj != null; obj = obj.Parent)
-            foreach (var c in obj.Components)
-                if (c is ClipPanel clip && !clip.WorldRect.Contains(point)) return false;
+        {
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is ClipPanel clip && !clip.WorldRect.Contains(point)) return false;
+        }
         return true;
     }
 
@@ -116,7 +135,7 @@ public sealed class EventSystem
     {
         var input = device.Input;
         var mouse = input.MousePosition;
-        var top = TopmostAt(device, mouse);
+        var top = TopmostUnderPointer(device, mouse);
 
         if (!ReferenceEquals(top, _hovered))
         {

@@ -76,6 +76,9 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
     public void PlayBGM()
     {
         if (!IsBGMOn) return;
+        // A window with no sound device hears nothing: the music (megabytes of samples, made on first use) is
+        // not made for it. Headless runs still play it into their recording.
+        if (Device.Renderer is { IsHeadless: false } && !AudioSystem.Of(Device).IsAudible) return;
         var clip = BGMClipSource != null ? BGMClipSource() : DefaultBGMClip();
         if (clip != null) PlayBGM(clip);
     }

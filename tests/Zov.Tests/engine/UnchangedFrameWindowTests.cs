@@ -38,8 +38,8 @@ public class UnchangedFrameWindowTests
             ("the same live picture", () => { }, d => d.DrawTexture(live, Box, Color.White), true),
             ("its pixels replaced", () => r.UpdateRgbTexture(live, Enumerable.Repeat((byte)90, 48).ToArray()), d => d.DrawTexture(live, Box, Color.White), false),
             ("a layer drawn", () => { }, d => { d.BeginLayer(layer); d.FillRect(new RectF(0, 0, 50, 50), red); d.EndLayer(); d.DrawLayer(layer, 10, 10); }, false),
-            // A frame drawn as its calls came is not known call by call: the next one is drawn once more.
-            ("the layer put down again", () => { }, d => d.DrawLayer(layer, 10, 10), false),
+            // A layer is drawn while the frame is held: the frame after it is known call by call.
+            ("the layer put down again", () => { }, d => d.DrawLayer(layer, 10, 10), true),
             ("and again", () => { }, d => d.DrawLayer(layer, 10, 10), true),
             ("the layer drawn again", () => { }, d => { d.BeginLayer(layer); d.FillRect(new RectF(0, 0, 50, 50), red); d.EndLayer(); d.DrawLayer(layer, 10, 10); }, false),
             ("back to the box", () => { }, d => d.FillRect(Box, red), false),

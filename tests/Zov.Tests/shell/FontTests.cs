@@ -51,6 +51,20 @@ public class FontTests
         Assert.Contains('日', OpenTypeFont.ReadCoverage(face));
         Assert.Throws<InvalidDataException>(() => OpenTypeFont.ExtractFace(file[..64], 1));
         Assert.Empty(OpenTypeFont.ReadCoverage(new byte[8]));
+        // Read through a mapping of the file: the same face, byte for byte, and the same refusals.
+        Assert.Equal(face, OpenTypeFont.ReadFace(match.File, match.Index));
+        Assert.Throws<InvalidDataException>(() => OpenTypeFont.ReadFace(match.File, OpenTypeFont.FaceCount(file)));
+        var dir = Directory.CreateTempSubdirectory("zov-font-");
+        try
+        {
+            var cut = Path.Combine(dir.FullName, "cut.ttc");
+            File.WriteAllBytes(cut, file[..64]);
+            Assert.Throws<InvalidDataException>(() => OpenTypeFont.ReadFace(cut, 1));
+            var empty = Path.Combine(dir.FullName, "empty.ttf");
+            File.WriteAllBytes(empty, Array.Empty<byte>());
+            Assert.Throws<InvalidDataException>(() => OpenTypeFont.ReadFace(empty, 0));
+        }
+        finally { dir.Delete(true); }
     }
 
     [Theory]

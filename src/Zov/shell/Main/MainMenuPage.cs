@@ -46,7 +46,10 @@ public sealed class MainMenuPage : GeneralButton
         float a = WorldAlpha;
         if (a <= 0f) return;
         var rect = WorldRect;
+        // A page waiting beside the canvas is not seen: its gear would turn for nobody and change every frame.
         float s = Rect.WorldScale;
+        var seen = rect.Inflate(16f * s);
+        if (seen.Right <= 0 || seen.X >= Canvas.Width || seen.Bottom <= 0 || seen.Y >= Canvas.Height) return;
         float radius = CornerRadius * s;
         var (top, bottom) = Colours(Entry);
         float lift = IsHovered ? 1f : 0f;

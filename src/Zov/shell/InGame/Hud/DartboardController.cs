@@ -194,7 +194,8 @@ public sealed class DartboardController : Widget, IDartboardView
             r.FillCircle(center + new Vector2(0, radius * 0.05f), frame + radius * 0.05f * i, new Color(0, 0, 0, 0.11f * a));
         r.FillCircle(center, frame + radius * 0.05f, MarkColor.WithAlpha(0.08f * a));
 
-        DartboardPainter.Draw(r, center, radius, Tint, numbers: true, alpha: a, opacity: Opacity);
+        // One delegate for the board's life: a method group made each frame would be a new one each time.
+        DartboardPainter.Draw(r, center, radius, _tint ??= Tint, numbers: true, alpha: a, opacity: Opacity);
         r.StrokeCircle(center, frame, radius * 0.012f, Color.FromBytes(120, 128, 150, 150).Fade(a));
 
         // The checkout's first target blinks as the board's own lights do.
@@ -241,6 +242,8 @@ public sealed class DartboardController : Widget, IDartboardView
     }
 
     private static readonly string[] DigitLabels = { "1", "2", "3" };
+
+    private Func<KEY_IDS, Color?>? _tint;
 
     private Color? Tint(KEY_IDS key)
     {

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Zov.Engine.Backends;
+using Zov.Engine.Rendering;
+using Zov.Tests.Support;
+
+namespace Zov.Tests.Engine;
+
+/// <summary>
+/// A changed frame redraws only the boxes its changed calls touch, and the canvas it leaves is the one a full
+/// redraw makes, pixel for pixel: checked against a second renderer in the same window that draws every frame
+/// in full as its calls come, and, on prepared screens of the app, against a full redraw of each frame.
+/// </summary>
+[Collection("Window pictures")]
+public class PartialRedrawWindowTests
+{
+    private static readonly Color Red = Color.FromBytes(200, 30, 30), Blue = Color.FromBytes(30, 60, 200, 180);
+
+    /// <summary>One frame of a screen that changes in the ways screens do, frame <paramref name="f"/> of the script.</summary>
+    private static void Screen(IRenderer r, int f, object layer, Texture live)
+    {
+        var layers = (ILayerRenderer)r;
+        // An opaque backdrop first (the canvas's clear is left out under it), except on some frames.
+        if (f % 7 != 3) r.FillGradient(new RectF(0, 0, Canvas.Width, Canvas.Height), Color.FromBytes(20, 30, 50), Color.FromBytes(40, 10, 20));
+        r.FillRect(new RectF(100, 100, 300, 200), Red, 12);
+        // A prompt whose alpha pulses, over a box that does not move.
+        r.FillRect(new RectF(600, 80, 760, 100), Blue.Fade(0.4f + 0.6f * MathF.Abs(MathF.Sin(f * 0.3f))), 20);
+        r.DrawText("REMOVE DARTS", new Vector2(640.5f, 100.25f), 48, Color.White.Fade(0.5f + 0.05f * (f % 10)));
+        // A scroll view: its clip moves on some frames, its content on others; a nested clip inside it.
+        float clipX = 200 + (f / 4 % 3) * 13.5f;
+        r.PushClip(new RectF(clipX, 400.5f, 500.25f, 300.75f));
+        for (int i = 0; i < 6; i++) r.DrawText($"row {i} {(f / 3 + i) % 5}", new Vector2(210, 410 + i * 45 - f % 5), 36, Color.White);
+        r.PushClip(new RectF(300, 500, 100.5f, 100.5f));
+        r.FillCircle(new Vector2(350 + f % 30, 550), 60, Red.Fade(0.7f));
+        r.PopClip();
+        r.PopClip();
+        // Something that comes and goes: the list of calls grows and shrinks.
+        if (f % 5 < 2) r.StrokeRect(new RectF(1200, 600, 200, 120), 6, Color.White, 10);
+        if (f % 9 == 4) { r.PushClip(new RectF(1300, 650, 300, 300)); r.FillRect(new RectF(1250, 640, 400, 400), Red); r.PopClip(); }
+        // A layer, drawn again on some frames and moved on others.
+        if (f % 6 == 0 || f == 1)
+        {
+            layers.BeginLayer(layer);
+            r.FillRect(new RectF(0, 0, 120, 120), Color.FromBytes(20, 200, 90, 200), 16);
+            r.DrawText($"{f}", new Vector2(20, 30), 50, Color.White);
+            layers.EndLayer();
+        }
+        layers.DrawLayer(layer, 1500 + (f / 8 % 2) * 40, 200);
+        // A picture whose pixels are replaced now and then, the same call drawing it.
+        r.DrawTexture(live, new RectF(900, 700, 160, 160), Color.White);
+        r.FillRingSector(new Vector2(1700, 900), 40, 90, f * 12, f * 12 + 200, Color.FromBytes(250, 200, 60));
+        r.DrawLine(new Vector2(50, 1000), new Vector2(50 + f * 20 % 1800, 1040), 5, Color.White);
+        r.FillTriangle(new Vector2(1800, 100), new Vector2(1900, 150 + f % 3), new Vector2(1820, 260), Color.FromBytes(120, 120, 255, 128));
+    }
+
+    [WindowFact]
+    public void Frames_redrawn_in_boxes_leave_the_canvas_a_full_redraw_leaves()
+    {
+        using var host = new WindowHost("Zov partial redraw", 640, 360);
+        var boxes = host.Renderer;
+        boxes.SkipsUnchanged = true;
+        boxes.RedrawsInFull = false;
+        boxes.ChecksBoxes = true;
+        var full = new RaylibRenderer { SkipsUnchanged = false };
+        full.Load();
+        try
+        {
+            var liveA = boxes.CreateRgbTexture(4, 4);
+            var liveB = full.CreateRgbTexture(4, 4);
+            var layerA = boxes.CreateLayer(130, 130)!;
+            var layerB = full.CreateLayer(130, 130)!;
+            int differingFrames = 0;
+            var first = "";
+            for (int f = 0; f < 60; f++)
+            {
+                if (f % 11 == 5)
+                {
+                    var px = Enumerable.Repeat((byte)(f * 4), 48).ToArray();
+                    boxes.UpdateRgbTexture(liveA, px);
+                    full.UpdateRgbTexture(liveB, px);
+                }
+                // Every other stretch of frames is the same frame again (left as it is).
+                int step = f % 10 < 7 ? f : f - f % 10 + 6;
+                boxes.BeginFrame();
+                Screen(boxes, step, layerA, liveA);
+                boxes.EndFrame();
+                full.BeginFrame();
+                Screen(full, step, layerB, liveB);
+                full.EndFrame();
+                long differing = RaylibRenderer.DifferingPixels(boxes.Target, full.Target);
+                if (differing > 0 && differingFrames++ == 0) first = $"frame {f}: {differing} pixels";
+            }
+            Assert.True(differingFrames == 0, $"{differingFrames} frames differ from the full redraw, the first {first}");
+            Assert.Equal(0, boxes.BoxFramesDiffering);
+            // The script must have made the renderer draw in boxes and leave frames as they were, not only draw in full.
+            Assert.True(boxes.BoxFrames >= 20, $"only {boxes.BoxFrames} frames drawn in boxes ({boxes.FullFrames} in full)");
+            Assert.True(boxes.UnchangedFrames >= 5, $"only {boxes.UnchangedFrames} frames left as they were");
+            boxes.FreeLayer(layerA);
+            full.FreeLayer(layerB);
+        }
+        finally
+        {
+            full.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Prepared screens of the app, each frame drawn in boxes checked against its full redraw
+    /// (<c>ZOV_FULL_REDRAW=check</c>): before and after a dart, the prompt's pulse, a trick clip, the slot machine.
+    /// </summary>
+    [WindowFact]
+    public void Prepared_screens_drawn_in_boxes_match_their_full_redraw_frame_by_frame()
+    {
+        // The fixture, the frames it runs, how many of them it must draw in boxes at least (the dart's frames;
+        // a trick clip's rays sweep the whole canvas: it is drawn in full, and checked only for that), and how
+        // many it must leave as they were.
+        var cases = new (string Fixture, int Frames, int Boxes, int Unchanged)[]
+        {
+            ("hud-01-4p-dart", 260, 1, 0),
+            ("hud-01-4p", 150, 5, 0),
+            ("trick-hattrick", 90, 0, 0),
+            ("zovy-party-special", 200, 5, 0),
+            // The star field turns behind the training home's panels.
+            ("training-home", 120, 60, 0),
+            // Nothing moves on the menu once it is shown: the gear of the page waiting off the canvas stands still.
+            ("main-menu", 120, 0, 60),
+        };
+        foreach (var (fixture, frames, boxes, unchanged) in cases)
+        {
+            var (exit, err) = RunChecked(fixture, frames);
+            var line = err.Split('\n').FirstOrDefault(l => l.Contains("boxes checked against a full redraw"));
+            Assert.True(exit == 0 && line != null, $"{fixture}: exit {exit}: {err}");
+            var m = System.Text.RegularExpressions.Regex.Match(line!, @": (\d+) frames, (\d+) differing.*, (\d+) unchanged");
+            Assert.True(m.Success, line);
+            int drawn = int.Parse(m.Groups[1].Value), differing = int.Parse(m.Groups[2].Value);
+            Assert.True(differing == 0, $"{fixture}: {line}");
+            Assert.True(drawn >= boxes, $"{fixture}: {line}");
+            Assert.True(int.Parse(m.Groups[3].Value) >= unchanged, $"{fixture}: {line}");
+        }
+    }
+
+    private static (int exit, string err) RunChecked(string fixture, int frames)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", FixturePictures.AppPath(), "--board", "none", "--fixture", fixture, "--frames", frames.ToString() })
+            psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "zov-boxes-" + Guid.NewGuid().ToString("N"));
+        psi.Environment[WindowHost.FullRedrawVariable] = "check";
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(180_000)) { p.Kill(true); Assert.Fail($"{fixture}: the window did not finish"); }
+        return (p.ExitCode, err.Result);
+    }
+}

@@ -256,22 +256,12 @@ public static partial class GameUtility
         }
     }
 
-    public static List<GameMode> GetAvailableGameMode(bool isOnline)
-    {
-        var list = new List<GameMode>
-        {
-            GameMode.ZeroOne, GameMode.Cricket, GameMode.CountUp, GameMode.Booster, GameMode.HalfIt,
-            GameMode.BattleShip, GameMode.DiziZi,
-        };
-        if (!isOnline) list.AddRange(new[] { GameMode.VovoVozi, GameMode.ZovyParty, GameMode.Training });
-        list.Add(GameMode.MatchGame);
-        return list;
-    }
+    /// <summary>The lobby's games in the lobby's order; online only those that can be played online.</summary>
+    public static List<GameMode> GetAvailableGameMode(bool isOnline) =>
+        GameModeRow.All.Where(r => r.LobbyOrder != null && (r.Online || !isOnline)).OrderBy(r => r.LobbyOrder).Select(r => r.Mode).ToList();
 
-    public static List<GameMode> GetAvailableMatchGameMode() => new()
-    {
-        GameMode.ZeroOne, GameMode.Cricket, GameMode.CountUp, GameMode.Booster, GameMode.HalfIt,
-    };
+    /// <summary>The games a match can hold.</summary>
+    public static List<GameMode> GetAvailableMatchGameMode() => GameModeRow.All.Where(r => r.InMatch).Select(r => r.Mode).ToList();
 
     public static int GetVovoVoziStageByLevel(int level)
     {

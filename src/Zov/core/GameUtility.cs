@@ -27,14 +27,9 @@ public sealed class GameUtilityState
 /// </summary>
 public static partial class GameUtility
 {
-    public static readonly IReadOnlyList<Darts_Zone> _dartsZoneList = new[]
-    {
-        Darts_Zone.Zone_20, Darts_Zone.Zone_1, Darts_Zone.Zone_18, Darts_Zone.Zone_4, Darts_Zone.Zone_13,
-        Darts_Zone.Zone_6, Darts_Zone.Zone_10, Darts_Zone.Zone_15, Darts_Zone.Zone_2, Darts_Zone.Zone_17,
-        Darts_Zone.Zone_3, Darts_Zone.Zone_19, Darts_Zone.Zone_7, Darts_Zone.Zone_16, Darts_Zone.Zone_8,
-        Darts_Zone.Zone_11, Darts_Zone.Zone_14, Darts_Zone.Zone_9, Darts_Zone.Zone_12, Darts_Zone.Zone_5,
-        Darts_Zone.Zone_Bull,
-    };
+    /// <summary>The numbers in board order, then the bull: neighbouring entries are neighbouring numbers.</summary>
+    public static readonly IReadOnlyList<Darts_Zone> _dartsZoneList =
+        BoardTable.Numbers.Select(n => (Darts_Zone)n).Append(Darts_Zone.Zone_Bull).ToArray();
 
     public static readonly IReadOnlyList<ScorePosition> _dartsPositionList = new[]
     {

@@ -12,11 +12,7 @@ namespace Zov.Training;
 public abstract class TrainCricketPracticeModel : TrainingGameModel
 {
     /// <summary>The cricket targets in the order the games visit them; the bull last.</summary>
-    public static readonly Darts_Zone[] Targets =
-    {
-        Darts_Zone.Zone_20, Darts_Zone.Zone_19, Darts_Zone.Zone_18, Darts_Zone.Zone_17, Darts_Zone.Zone_16,
-        Darts_Zone.Zone_15, Darts_Zone.Zone_Bull,
-    };
+    public static readonly Darts_Zone[] Targets = BoardTable.CricketTargets.ToArray();
 
     protected int _marksOfCurrentTarget;
     private bool _lastDartOnTarget;

@@ -45,6 +45,8 @@ public sealed record GameModeRow
     public string? RecordKey { get; init; }
     /// <summary>The language key that recommends the mode as the next training game.</summary>
     public string? CommentKey { get; init; }
+    /// <summary>The number a single-number practice is played on.</summary>
+    public Darts_Zone? TrainingTarget { get; init; }
 
     private static readonly Dictionary<GameMode, GameModeRow> _rows = BuildRows().ToDictionary(r => r.Mode);
 
@@ -150,13 +152,13 @@ public sealed record GameModeRow
             Train<TrainCurse49GameSetting, TrainCurse49GameModel, TrainCurse49GameController>(GameMode.TrainCurse49, "Curse 49", "Lbl_Curse49", ("Curse 49", "CURSE49", "Curse49")),
             // The single-number practice the home picks from: the list shows each number's game instead.
             SingleNumber(GameMode.TrainSingleNumCrt, "", null),
-            SingleNumber(GameMode.TrainSingleNumCrt20, " 20", ("Cri 20", "CRI20", "Cri20")),
-            SingleNumber(GameMode.TrainSingleNumCrt19, " 19", ("Cri 19", "CRI19", "Cri19")),
-            SingleNumber(GameMode.TrainSingleNumCrt18, " 18", ("Cri 18", "CRI18", "Cri18")),
-            SingleNumber(GameMode.TrainSingleNumCrt17, " 17", ("Cri 17", "CRI17", "Cri17")),
-            SingleNumber(GameMode.TrainSingleNumCrt16, " 16", ("Cri 16", "CRI16", "Cri16")),
-            SingleNumber(GameMode.TrainSingleNumCrt15, " 15", ("Cri 15", "CRI15", "Cri15")),
-            SingleNumber(GameMode.TrainSingleNumCrtBull, " Bulleye", ("Cri B", "CRIB", "CriBull")),
+            SingleNumber(GameMode.TrainSingleNumCrt20, " 20", ("Cri 20", "CRI20", "Cri20")) with { TrainingTarget = Darts_Zone.Zone_20 },
+            SingleNumber(GameMode.TrainSingleNumCrt19, " 19", ("Cri 19", "CRI19", "Cri19")) with { TrainingTarget = Darts_Zone.Zone_19 },
+            SingleNumber(GameMode.TrainSingleNumCrt18, " 18", ("Cri 18", "CRI18", "Cri18")) with { TrainingTarget = Darts_Zone.Zone_18 },
+            SingleNumber(GameMode.TrainSingleNumCrt17, " 17", ("Cri 17", "CRI17", "Cri17")) with { TrainingTarget = Darts_Zone.Zone_17 },
+            SingleNumber(GameMode.TrainSingleNumCrt16, " 16", ("Cri 16", "CRI16", "Cri16")) with { TrainingTarget = Darts_Zone.Zone_16 },
+            SingleNumber(GameMode.TrainSingleNumCrt15, " 15", ("Cri 15", "CRI15", "Cri15")) with { TrainingTarget = Darts_Zone.Zone_15 },
+            SingleNumber(GameMode.TrainSingleNumCrtBull, " Bulleye", ("Cri B", "CRIB", "CriBull")) with { TrainingTarget = Darts_Zone.Zone_Bull },
         };
         int order = 0;
         foreach (var row in training)

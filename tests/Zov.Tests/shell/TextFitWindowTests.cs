@@ -71,7 +71,7 @@ public class TextFitWindowTests(ITestOutputHelper output)
             AppServices.Shutdown(device);
         }
         output.WriteLine($"{lang}: {measured} texts measured, {ZovApp.Fixtures.Count} fixtures, {slowest.Sum(s => s.ms) / 1000:0.0} s");
-        foreach (var (ms, fixture) in slowest.OrderByDescending(s => s.ms).Take(15)) output.WriteLine($"  {fixture}: {ms:0} ms");
+        foreach (var (ms, fixture) in slowest.OrderByDescending(s => s.ms).Take(5)) output.WriteLine($"  {fixture}: {ms:0} ms");
         Assert.True(measured > 500, $"only {measured} texts measured");
         Assert.True(overflows.Count == 0, string.Join("\n", overflows));
     }

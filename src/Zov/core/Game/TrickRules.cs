@@ -1,8 +1,8 @@
 namespace Zov.Core;
 
 /// <summary>
-/// The tricks of a three-dart turn and the order in which each game looks for them. A game without an order
-/// has no tricks. The rules compare keys, rings and totals of the turn's first three darts.
+/// The tricks of a three-dart turn and the orders in which games look for them; a mode's row names its order,
+/// and a game without one has no tricks. The rules compare keys, rings and totals of the turn's first three darts.
 /// </summary>
 public static class TrickRules
 {

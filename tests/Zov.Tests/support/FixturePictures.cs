@@ -5,8 +5,7 @@ namespace Zov.Tests.Support;
 
 /// <summary>
 /// Window pictures of prepared screens: each fixture is opened by the built app under its own virtual display
-/// and saved as PNG, a few at a time. Each shot looks for its display from a number of its own, so displays
-/// started at once do not race for one number; a display that fails to start all the same is tried again.
+/// and saved as PNG, one after the other (virtual displays started at once can race for a display number).
 /// </summary>
 public sealed class FixturePictures
 {
@@ -18,27 +17,14 @@ public sealed class FixturePictures
     {
         Folder = folder;
         Directory.CreateDirectory(folder);
-        var list = fixtures.ToList();
-        // Most of a shot is the app and its display starting, which a few shots at once share well.
-        Parallel.ForEach(list, new ParallelOptions { MaxDegreeOfParallelism = Shooters }, fixture =>
+        foreach (var fixture in fixtures)
         {
             var file = Path.Combine(folder, fixture + ".png");
             File.Delete(file);
             Shoot(fixture, file, args);
-        });
-        foreach (var fixture in list) _pixels[fixture] = Load(Path.Combine(folder, fixture + ".png"));
+            _pixels[fixture] = Load(file);
+        }
     }
-
-    /// <summary>How many shots are taken at once.</summary>
-    public static readonly int Shooters = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
-
-    private static int _shots;
-
-    /// <summary>
-    /// Where a shot starts looking for a free display: shots in flight start 20 numbers apart, above the 99
-    /// where xvfb-run starts by default, so only a machine with that many displays makes them meet.
-    /// </summary>
-    private static int DisplayFrom() => 200 + 20 * (Interlocked.Increment(ref _shots) % 16);
 
     public string Folder { get; }
     public (byte r, byte g, byte b)[,] this[string fixture] => _pixels[fixture];
@@ -72,7 +58,7 @@ public sealed class FixturePictures
         for (int attempt = 1; ; attempt++)
         {
             var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-a", "-n", DisplayFrom().ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet", AppPath() }.Concat(args)
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", AppPath() }.Concat(args)
                          .Concat(new[] { "--fixture", fixture, "--shot", file }))
                 psi.ArgumentList.Add(a);
             // Keep the player's own preferences out of test runs.

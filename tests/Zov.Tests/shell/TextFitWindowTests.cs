@@ -43,15 +43,14 @@ public class TextFitWindowTests(ITestOutputHelper output)
             {
                 var sw = Stopwatch.StartNew();
                 device.Run(() => open(device));
-                // Long enough for popups to show, results to come in and the alert to be up. Only the first and
-                // the last frame are drawn for real: the first asks the fonts for the screen's characters, the
-                // last is measured. The frames between run the screen on without rasterising it.
-                device.Step(0.1);
+                // Long enough for popups to show, results to come in and the alert to be up. Only the last frame
+                // is drawn for real and measured; the frames before it run the screen on without rasterising it.
                 device.Renderer = headless;
-                for (int i = 0; i < 10; i++) device.Step(0.1);
+                for (int i = 0; i < 11; i++) device.Step(0.1);
                 device.Renderer = host.Renderer;
                 device.Step(0.1);
-                // Characters that came in late are measured in their own font, not the stand-in.
+                // The drawn frame asked the fonts for the screen's characters: any they lacked are measured again,
+                // in their own font rather than the stand-in, in a frame in which no time passes.
                 if (AwaitFonts(device)) device.Step(0);
                 device.Run(() =>
                 {

@@ -9,7 +9,7 @@ public readonly struct GameConfig
     public readonly string _name;
     public readonly string _iconPath;
     public readonly string _previewPath;
-    /// <summary>The mode's settings class, made without arguments; absent while the mode's rules are not in the app.</summary>
+    /// <summary>The mode's settings class, made without arguments.</summary>
     public readonly Type? _settingClass;
     public readonly string _inGameSceneName;
     /// <summary>Bit n set: the statistic of <c>GameProfileType</c> value n is reported for this game.</summary>
@@ -27,12 +27,12 @@ public readonly struct GameConfig
         _gameProfileBit = gameProfileBit;
     }
 
-    /// <summary>A new setting of the mode holding the player's remembered options; absent when the mode has no settings class yet.</summary>
+    /// <summary>A new setting of the mode holding the player's remembered options; absent for an entry without a settings class.</summary>
     public CoreGameSetting? CreateSetting() =>
         _settingClass == null ? null : (CoreGameSetting?)Activator.CreateInstance(_settingClass);
 }
 
-/// <summary>The game catalogue and the other fixed tables of the app.</summary>
+/// <summary>The game catalogue (each mode's row's entry) and the other fixed tables of the app.</summary>
 public static partial class GameConstants
 {
     public const string GameServerVersion = "1.3_D";

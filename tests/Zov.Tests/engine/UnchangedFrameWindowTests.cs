@@ -11,7 +11,7 @@ namespace Zov.Tests.Engine;
 /// draws every frame whose pixels would differ: a colour a shade off, a layer drawn again, a picture changed in
 /// place. Drawn in a real window.
 /// </summary>
-[Collection(InProcessWindow.Name)]
+[Collection("Window pictures")]
 public class UnchangedFrameWindowTests
 {
     private static readonly RectF Box = new(100, 100, 200, 200);

@@ -14,7 +14,7 @@ namespace Zov.Tests.Shell;
 /// Every prepared screen in every language, measured with the real fonts in a real window: no text may be
 /// wider than its box. Needs a display and the fonts of <see cref="FontTests"/>.
 /// </summary>
-[Collection(InProcessWindow.Name)]
+[Collection("Window pictures")]
 public class TextFitWindowTests(ITestOutputHelper output)
 {
     public static TheoryData<Language_Type> Languages()

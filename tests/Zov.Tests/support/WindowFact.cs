@@ -83,13 +83,3 @@ public sealed class Picture : IDisposable
 
     public void Dispose() { }
 }
-
-/// <summary>
-/// The tests that open the window in the test process itself. Raylib has one window per process, so they take
-/// turns; they start no display of their own, so they run beside the window pictures, which do.
-/// </summary>
-[CollectionDefinition(Name)]
-public sealed class InProcessWindow
-{
-    public const string Name = "In-process window";
-}

@@ -13,7 +13,7 @@ using RL = Raylib_cs.Raylib;
 namespace Zov.Tests.Shell.InGame;
 
 /// <summary>A quick click on the drawn board counts: a press and release inside one frame, in the real window and headless.</summary>
-[Collection(InProcessWindow.Name)]
+[Collection("Window pictures")]
 public class QuickClickWindowTests
 {
     [Fact]

@@ -15,7 +15,7 @@ namespace Zov.Tests.Shell;
 /// wider than its box. Needs a display and the fonts of <see cref="FontTests"/>.
 /// </summary>
 [Collection("Window pictures")]
-public class TextFitWindowTests(ITestOutputHelper output)
+public class TextFitWindowTests(TextFitWindow window, ITestOutputHelper output) : IClassFixture<TextFitWindow>
 {
     public static TheoryData<Language_Type> Languages()
     {
@@ -31,7 +31,7 @@ public class TextFitWindowTests(ITestOutputHelper output)
         var overflows = new List<string>();
         int measured = 0;
         var slowest = new List<(double ms, string fixture)>();
-        using (var host = new WindowHost("Zov text fit", 640, 360))
+        window.Run(host =>
         {
             var device = ZovApp.CreateDevice(new AppOptions(), host.Renderer, host.Input, new ManualClock(), new MemoryPreferencesStore());
             var headless = new HeadlessRenderer();
@@ -68,7 +68,7 @@ public class TextFitWindowTests(ITestOutputHelper output)
                 slowest.Add((sw.Elapsed.TotalMilliseconds, fixture));
             }
             AppServices.Shutdown(device);
-        }
+        });
         output.WriteLine($"{lang}: {measured} texts measured, {ZovApp.Fixtures.Count} fixtures, {slowest.Sum(s => s.ms) / 1000:0.0} s");
         foreach (var (ms, fixture) in slowest.OrderByDescending(s => s.ms).Take(5)) output.WriteLine($"  {fixture}: {ms:0} ms");
         Assert.True(measured > 500, $"only {measured} texts measured");
@@ -88,5 +88,56 @@ public class TextFitWindowTests(ITestOutputHelper output)
             waited = true;
         }
         return waited;
+    }
+}
+
+/// <summary>
+/// One window for every language's case, on a thread of its own: the window's drawing context belongs to the
+/// thread that opened it, and a process that opens and closes a window for each case runs out of display
+/// connections before the ninth.
+/// </summary>
+public sealed class TextFitWindow : IDisposable
+{
+    private readonly System.Collections.Concurrent.BlockingCollection<Action> _work = new();
+    private readonly Thread _thread;
+    private WindowHost? _host;
+    private Exception? _openFailure;
+
+    public TextFitWindow()
+    {
+        _thread = new Thread(() =>
+        {
+            try { _host = new WindowHost("Zov text fit", 640, 360); }
+            catch (WindowUnavailableException e) { _openFailure = e; }
+            foreach (var work in _work.GetConsumingEnumerable()) work();
+            _host?.Dispose();
+        }) { IsBackground = true, Name = "text fit window" };
+        _thread.Start();
+    }
+
+    /// <summary>Runs the work on the window's thread and waits for it; what it throws is thrown here.</summary>
+    public void Run(Action<WindowHost> work)
+    {
+        Exception? failure = null;
+        using var done = new ManualResetEventSlim();
+        _work.Add(() =>
+        {
+            try
+            {
+                if (_openFailure != null) throw new InvalidOperationException("the window did not open", _openFailure);
+                work(_host!);
+            }
+            catch (Exception e) { failure = e; }
+            finally { done.Set(); }
+        });
+        done.Wait();
+        if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
+    }
+
+    public void Dispose()
+    {
+        _work.CompleteAdding();
+        _thread.Join();
+        _work.Dispose();
     }
 }

@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|lean-memory [minutes]|hud|menu|lobby|match|stats|computer|training|room|scaleout|camera|shop|battleship|vovovozi|dizi-zi|zovy-party]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|lean-memory [minutes]|hud|menu|lobby|match|stats|computer|training|room|scaleout|scaleout-load|camera|shop|battleship|vovovozi|dizi-zi|zovy-party]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -53,6 +53,8 @@ switch (mode)
     case "scaleout":
         RoomBench.RunScaleOut();
         return 0;
+    case "scaleout-load":
+        return ScaleOutLoadBench.Run();
     case "camera":
         CameraBench.Run();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("camera window: skipped (no display)");
@@ -127,7 +129,7 @@ switch (mode)
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); ShopBench.Window(); TrainingBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, lean, hud, menu, lobby, match, stats, computer, training, room, scaleout, camera, shop, battleship, zovy-party");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, lean, hud, menu, lobby, match, stats, computer, training, room, scaleout, scaleout-load, camera, shop, battleship, zovy-party");
         return 2;
 }
 

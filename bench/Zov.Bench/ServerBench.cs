@@ -253,8 +253,14 @@ public static class ServerBench
         if (!WebEnvelope.TryReadEnvelope(body, out var envelope) || WebEnvelope.Open(envelope, secrets, out var reply) != ApiResponseCode.OK)
             throw new InvalidOperationException($"{key}: no readable reply");
         var root = JsonDocument.Parse(reply).RootElement;
-        if (root.GetProperty("result").GetInt32() != 0) throw new InvalidOperationException($"{key}: {root.GetProperty("result")}");
+        if (root.GetProperty("result").GetInt32() is not 0 and var code) throw new RefusedException(key, (ApiResponseCode)code);
         return root;
+    }
+
+    /// <summary>The service read the request and answered with a code other than OK.</summary>
+    internal sealed class RefusedException(string key, ApiResponseCode code) : InvalidOperationException($"{key}: {(int)code}")
+    {
+        public ApiResponseCode Code { get; } = code;
     }
 
     private static string GameJson()

@@ -35,7 +35,7 @@ public static class LedMatrix
     public const byte InBullBit = 0x08, SideBullBits = 0x07;
 
     /// <summary>The numbers in board order from the top; position k owns key codes 4k+1 to 4k+4.</summary>
-    public static readonly IReadOnlyList<int> BoardOrder = new[] { 20, 1, 18, 4, 13, 6, 10, 15, 2, 17, 3, 19, 7, 16, 8, 11, 14, 9, 12, 5 };
+    public static IReadOnlyList<int> BoardOrder => BoardTable.Numbers;
 
     private static readonly byte[] RingValues = { InnerSingle, Triple, OuterSingle, Double };
 

@@ -27,14 +27,9 @@ public sealed class GameUtilityState
 /// </summary>
 public static partial class GameUtility
 {
-    public static readonly IReadOnlyList<Darts_Zone> _dartsZoneList = new[]
-    {
-        Darts_Zone.Zone_20, Darts_Zone.Zone_1, Darts_Zone.Zone_18, Darts_Zone.Zone_4, Darts_Zone.Zone_13,
-        Darts_Zone.Zone_6, Darts_Zone.Zone_10, Darts_Zone.Zone_15, Darts_Zone.Zone_2, Darts_Zone.Zone_17,
-        Darts_Zone.Zone_3, Darts_Zone.Zone_19, Darts_Zone.Zone_7, Darts_Zone.Zone_16, Darts_Zone.Zone_8,
-        Darts_Zone.Zone_11, Darts_Zone.Zone_14, Darts_Zone.Zone_9, Darts_Zone.Zone_12, Darts_Zone.Zone_5,
-        Darts_Zone.Zone_Bull,
-    };
+    /// <summary>The numbers in board order, then the bull: neighbouring entries are neighbouring numbers.</summary>
+    public static readonly IReadOnlyList<Darts_Zone> _dartsZoneList =
+        BoardTable.Numbers.Select(n => (Darts_Zone)n).Append(Darts_Zone.Zone_Bull).ToArray();
 
     public static readonly IReadOnlyList<ScorePosition> _dartsPositionList = new[]
     {
@@ -256,22 +251,12 @@ public static partial class GameUtility
         }
     }
 
-    public static List<GameMode> GetAvailableGameMode(bool isOnline)
-    {
-        var list = new List<GameMode>
-        {
-            GameMode.ZeroOne, GameMode.Cricket, GameMode.CountUp, GameMode.Booster, GameMode.HalfIt,
-            GameMode.BattleShip, GameMode.DiziZi,
-        };
-        if (!isOnline) list.AddRange(new[] { GameMode.VovoVozi, GameMode.ZovyParty, GameMode.Training });
-        list.Add(GameMode.MatchGame);
-        return list;
-    }
+    /// <summary>The lobby's games in the lobby's order; online only those that can be played online.</summary>
+    public static List<GameMode> GetAvailableGameMode(bool isOnline) =>
+        GameModeRow.All.Where(r => r.LobbyOrder != null && (r.Online || !isOnline)).OrderBy(r => r.LobbyOrder).Select(r => r.Mode).ToList();
 
-    public static List<GameMode> GetAvailableMatchGameMode() => new()
-    {
-        GameMode.ZeroOne, GameMode.Cricket, GameMode.CountUp, GameMode.Booster, GameMode.HalfIt,
-    };
+    /// <summary>The games a match can hold.</summary>
+    public static List<GameMode> GetAvailableMatchGameMode() => GameModeRow.All.Where(r => r.InMatch).Select(r => r.Mode).ToList();
 
     public static int GetVovoVoziStageByLevel(int level)
     {

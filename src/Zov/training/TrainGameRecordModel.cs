@@ -14,25 +14,9 @@ public sealed class TrainGameRecordModel
     public PlayerTier tier = PlayerTier.None;
     public int stars;
 
-    public static readonly IReadOnlyDictionary<GameMode, string> GameModePrefTag = new Dictionary<GameMode, string>
-    {
-        [GameMode.TrainWarmUp] = "KEY_TRAIN_GAME_RECORD_WARMUP",
-        [GameMode.TrainNeed01] = "KEY_TRAIN_GAME_RECORD_701",
-        [GameMode.TrainBigBull] = "KEY_TRAIN_GAME_RECORD_BIGBULL",
-        [GameMode.TrainRoundTheBoard] = "KEY_TRAIN_GAME_RECORD_ROUNDTHEBOARD",
-        [GameMode.TrainBulleye] = "KEY_TRAIN_GAME_RECORD_BULLEYE",
-        [GameMode.TrainCheckOutIn6] = "KEY_TRAIN_GAME_RECORD_CHECKOUTIN6",
-        [GameMode.TrainCricketR] = "KEY_TRAIN_GAME_RECORD_CRICKET_R",
-        [GameMode.TrainCricketD] = "KEY_TRAIN_GAME_RECORD_CRICKET_D",
-        [GameMode.TrainCurse49] = "KEY_TRAIN_GAME_RECORD_CURSE49",
-        [GameMode.TrainSingleNumCrt20] = "KEY_TRAIN_GAME_RECORD_CRI20",
-        [GameMode.TrainSingleNumCrt19] = "KEY_TRAIN_GAME_RECORD_CRI19",
-        [GameMode.TrainSingleNumCrt18] = "KEY_TRAIN_GAME_RECORD_CRI18",
-        [GameMode.TrainSingleNumCrt17] = "KEY_TRAIN_GAME_RECORD_CRI17",
-        [GameMode.TrainSingleNumCrt16] = "KEY_TRAIN_GAME_RECORD_CRI16",
-        [GameMode.TrainSingleNumCrt15] = "KEY_TRAIN_GAME_RECORD_CRI15",
-        [GameMode.TrainSingleNumCrtBull] = "KEY_TRAIN_GAME_RECORD_CRIB",
-    };
+    /// <summary>The preference key of each training game's record.</summary>
+    public static readonly IReadOnlyDictionary<GameMode, string> GameModePrefTag =
+        GameModeRow.All.Where(r => r.RecordKey != null).ToDictionary(r => r.Mode, r => r.RecordKey!);
 
     public TrainGameRecordModel() { }
 

@@ -53,26 +53,7 @@ public abstract class TrainingGameModel : CoreGameModel
     public virtual string EndGameStat() => "";
 
     /// <summary>The language key that recommends a next game; empty for a mode that is no single training game.</summary>
-    public static string NextGameCommentFor(GameMode mode) => mode switch
-    {
-        GameMode.TrainWarmUp => NextGameCommentPrefix + "Warmup",
-        GameMode.TrainNeed01 => NextGameCommentPrefix + "Need01",
-        GameMode.TrainBigBull => NextGameCommentPrefix + "BigBull",
-        GameMode.TrainRoundTheBoard => NextGameCommentPrefix + "RoundTheBoard",
-        GameMode.TrainBulleye => NextGameCommentPrefix + "Bulleye",
-        GameMode.TrainCheckOutIn6 => NextGameCommentPrefix + "CheckOutIn6",
-        GameMode.TrainCricketR => NextGameCommentPrefix + "CricketR",
-        GameMode.TrainCricketD => NextGameCommentPrefix + "CricketD",
-        GameMode.TrainCurse49 => NextGameCommentPrefix + "Curse49",
-        GameMode.TrainSingleNumCrt20 => NextGameCommentPrefix + "Cri20",
-        GameMode.TrainSingleNumCrt19 => NextGameCommentPrefix + "Cri19",
-        GameMode.TrainSingleNumCrt18 => NextGameCommentPrefix + "Cri18",
-        GameMode.TrainSingleNumCrt17 => NextGameCommentPrefix + "Cri17",
-        GameMode.TrainSingleNumCrt16 => NextGameCommentPrefix + "Cri16",
-        GameMode.TrainSingleNumCrt15 => NextGameCommentPrefix + "Cri15",
-        GameMode.TrainSingleNumCrtBull => NextGameCommentPrefix + "CriBull",
-        _ => "",
-    };
+    public static string NextGameCommentFor(GameMode mode) => GameModeRow.Of(mode)?.CommentKey ?? "";
 
     // ---- the core's rules ----
 

@@ -4,9 +4,10 @@ namespace Zov.Tests.Core;
 
 public class BoardKeyTests
 {
-    private static readonly int[] BoardOrder = { 20, 1, 18, 4, 13, 6, 10, 15, 2, 17, 3, 19, 7, 16, 8, 11, 14, 9, 12, 5 };
+    private static IReadOnlyList<int> BoardOrder => BoardTable.Numbers;
 
-    // Expected values derived from the numbering rule itself (4k+1..4k+4), not from the code's tables.
+    // Expected values derived from the numbering rule itself (4k+1..4k+4) over the board order, which
+    // BoardTableTests holds against the written order and the key names; not from the conversion tables.
     public static IEnumerable<object[]> EveryKeyAndBullRule()
     {
         foreach (Bull_Type bull in new[] { Bull_Type.Single, Bull_Type.Double, Bull_Type.Count })

@@ -39,14 +39,32 @@ public class CatalogueTests
 
     [Theory]
     [MemberData(nameof(AllModes))]
-    public void A_mode_that_cannot_be_played_says_so_and_makes_nothing(GameMode mode)
+    public void Every_mode_plays_its_setting_makes_its_model_and_its_model_its_controller(GameMode mode)
     {
-        if (CoreGameFactory.IsPlayable(mode)) return;
         var device = new Device();
         using var _ = device.Enter();
-        Assert.Contains("not yet playable", CoreGameFactory.UnavailableReason(mode));
-        Assert.Null(GameConstants._gameConfig[mode].CreateSetting());
-        var setting = new PlainTestSetting { _gameMode = mode };
+        Assert.True(CoreGameFactory.IsPlayable(mode));
+        Assert.Null(CoreGameFactory.UnavailableReason(mode));
+        var row = GameModeRow.Of(mode)!;
+        var setting = GameConstants._gameConfig[mode].CreateSetting();
+        Assert.IsType(row.SettingClass, setting);
+        // One settings class serves the eight single-number games; the others already name their mode.
+        setting!._gameMode = mode;
+        var model = CoreGameFactory.CreateGameModel(setting, GameHarness.Players(1));
+        Assert.NotNull(model);
+        Assert.Same(setting, model.GameSetting);
+        Assert.NotNull(CoreGameFactory.CreateGameController(false, model, null));
+    }
+
+    [Fact]
+    public void The_count_is_no_game_and_makes_nothing()
+    {
+        var device = new Device();
+        using var _ = device.Enter();
+        Assert.False(CoreGameFactory.IsPlayable(GameMode.GameCount));
+        Assert.Null(GameModeRow.Of(GameMode.GameCount));
+        Assert.Contains("is not a game", CoreGameFactory.UnavailableReason(GameMode.GameCount));
+        var setting = new PlainTestSetting { _gameMode = GameMode.GameCount };
         Assert.Null(CoreGameFactory.CreateGameModel(setting, GameHarness.Players(2)));
     }
 

@@ -26,10 +26,7 @@ public class CricketControllerTests
 
     private static int MarkPopups() => PopupManager.GetInstance().PopupList.OfType<CricketMarkPopup>().Count(p => p.IsAlive);
 
-    private static readonly Darts_Zone[] Classic =
-    {
-        Darts_Zone.Zone_20, Darts_Zone.Zone_19, Darts_Zone.Zone_18, Darts_Zone.Zone_17, Darts_Zone.Zone_16, Darts_Zone.Zone_15, Darts_Zone.Zone_Bull,
-    };
+    private static readonly Darts_Zone[] Classic = BoardTable.CricketTargets.ToArray();
 
     [Fact]
     public void The_mark_board_takes_the_big_scores_place_with_every_label_and_no_hint()

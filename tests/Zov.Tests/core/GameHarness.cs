@@ -274,14 +274,7 @@ public sealed class GameHarness : IDisposable
     public IReadOnlyList<SoundType> Sounds => SoundManager.GetInstance().Played;
 
     /// <summary>A dart written as the tables write it: "T20", "D5", "S1" (outer single), "S1I" (inner single), "SB", "DB", "M" (a miss).</summary>
-    public static KEY_IDS Key(string word) => word switch
-    {
-        "SB" => KEY_IDS.SIDE_BULL,
-        "DB" => KEY_IDS.IN_BULL,
-        "M" => KEY_IDS.OUT_BOARD,
-        _ when word[0] == 'S' && word[^1] != 'I' => Enum.Parse<KEY_IDS>(word + "O"),
-        _ => Enum.Parse<KEY_IDS>(word),
-    };
+    public static KEY_IDS Key(string word) => DartNotation.Key(word);
 
     /// <summary>
     /// Walks turns written as "T20 T20 T20 | S1": each word is a dart, "|" ends a turn ("-" is a turn with no
@@ -289,12 +282,11 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     public static void PlayTurns(string turns, Action<KEY_IDS> dart, Action pass)
     {
-        var list = turns.Split('|', StringSplitOptions.TrimEntries);
-        for (int t = 0; t < list.Length; t++)
+        var list = DartNotation.Turns(turns);
+        for (int t = 0; t < list.Count; t++)
         {
-            foreach (var w in list[t].Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                if (w != "-") dart(Key(w));
-            if (t < list.Length - 1) pass();
+            foreach (var key in list[t]) dart(key);
+            if (t < list.Count - 1) pass();
         }
     }
 

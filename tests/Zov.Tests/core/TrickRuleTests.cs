@@ -4,13 +4,8 @@ namespace Zov.Tests.Core;
 
 public class TrickRuleTests
 {
-    private static KEY_IDS Key(string name) => name switch
-    {
-        "DB" => KEY_IDS.IN_BULL,
-        "SB" => KEY_IDS.SIDE_BULL,
-        "-" => KEY_IDS.OUT_BOARD,
-        _ => Enum.Parse<KEY_IDS>(name),
-    };
+    /// <summary>A dart in the shared notation, "-" a miss.</summary>
+    private static KEY_IDS Key(string name) => name == "-" ? KEY_IDS.OUT_BOARD : DartNotation.Key(name);
 
     /// <summary>Plays one turn on a fresh game of the mode and asks the rules for its trick.</summary>
     private static Trick_Type TrickOf(CoreGameSetting setting, string darts)

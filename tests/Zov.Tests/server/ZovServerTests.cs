@@ -13,25 +13,7 @@ namespace Zov.Tests.Server;
 
 public class ZovServerTests
 {
-    internal static FinishGameModel Game(GameMode mode, int winner, params string[] playerIds)
-    {
-        var model = new FinishGameModel { gameMode = mode, winner = winner };
-        foreach (var id in playerIds)
-        {
-            var player = new FinishPlayerModel { playerId = id };
-            for (int r = 0; r < 3; r++)
-            {
-                var round = new GameRoundModel();
-                round.gameThrowList.Add(new GameThrowModel { baseScore = 20, multiplier = 3, totalScore = 60, position = ScorePosition.Triple });
-                round.gameThrowList.Add(new GameThrowModel { baseScore = 25, multiplier = 2, totalScore = 50, position = ScorePosition.InBull });
-                round.gameThrowList.Add(new GameThrowModel { baseScore = 0, multiplier = 0, totalScore = 0, position = ScorePosition.None });
-                player.gameRoundList.Add(round);
-            }
-            player.gameProfileRecords.Add(new GameProfileStruct(GameProfileType.HTON, 3));
-            model.gamePlayerList.Add(player);
-        }
-        return model;
-    }
+    internal static FinishGameModel Game(GameMode mode, int winner, params string[] playerIds) => FinishedGames.Game(mode, winner, playerIds);
 
     public static TheoryData<string, Op, ApiResponseCode, Type> Operations() => new()
     {

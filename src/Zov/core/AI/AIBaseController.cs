@@ -55,24 +55,13 @@ public class AIBaseController
 /// <summary>Which game modes have computer players, and the pacing controller and aiming model of each.</summary>
 public static class AIFactory
 {
-    private static readonly Dictionary<GameMode, Func<AIBaseModel>> _aiModelGenerator = new()
-    {
-        [GameMode.ZeroOne] = () => new AIZeroOneModel(),
-        [GameMode.Cricket] = () => new AICricketModel(),
-        [GameMode.CountUp] = () => new AICountUpModel(),
-        [GameMode.Booster] = () => new AIBoosterModel(),
-        [GameMode.HalfIt] = () => new AIHalfItModel(),
-        [GameMode.BattleShip] = () => new AIBattleShipModel(),
-    };
-
     /// <summary>The classic games and battleship have computer players; a match plays its computers through the controller of the game under way.</summary>
-    public static bool DoesGameHasAI(GameMode mode) => mode is GameMode.ZeroOne or GameMode.Cricket or GameMode.CountUp
-        or GameMode.Booster or GameMode.HalfIt or GameMode.BattleShip or GameMode.MatchGame;
+    public static bool DoesGameHasAI(GameMode mode) => GameModeRow.Of(mode)?.HasComputers == true;
 
     /// <summary>A new pacing controller with the mode's model; none for a mode without computer players.</summary>
     public static AIBaseController? CreateAIController(GameMode mode)
     {
-        if (!_aiModelGenerator.ContainsKey(mode))
+        if (GameModeRow.Of(mode)?.MakeComputer == null)
         {
             DebugUtility.Assert(false, "Index is invalid");
             return null;
@@ -84,7 +73,7 @@ public static class AIFactory
 
     public static AIBaseModel? CreateAIModel(GameMode mode)
     {
-        if (_aiModelGenerator.TryGetValue(mode, out var make)) return make();
+        if (GameModeRow.Of(mode)?.MakeComputer is { } make) return make();
         DebugUtility.Assert(false, "Index is invalid");
         return null;
     }

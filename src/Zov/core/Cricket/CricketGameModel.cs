@@ -20,12 +20,6 @@ public class CricketGameModel : CoreGameModel
     public const int ZoneCount = PlayerCricketInGameModel.ZoneCount;
     private const int FirstZone = 1, LastZone = (int)Darts_Zone.Zone_Bull;
 
-    private static readonly Darts_Zone[] ClassicZones =
-    {
-        Darts_Zone.Zone_20, Darts_Zone.Zone_19, Darts_Zone.Zone_18, Darts_Zone.Zone_17, Darts_Zone.Zone_16,
-        Darts_Zone.Zone_15, Darts_Zone.Zone_Bull,
-    };
-
     protected List<Darts_Zone> _targetZones = new();
     protected List<Darts_Zone> _confirmedZones = new();
     protected List<Darts_Zone> _closedZone = new();
@@ -87,7 +81,7 @@ public class CricketGameModel : CoreGameModel
     {
         _targetZones = Mode switch
         {
-            Cricket_Mode.Normal => new List<Darts_Zone>(ClassicZones),
+            Cricket_Mode.Normal => new List<Darts_Zone>(BoardTable.CricketTargets),
             Cricket_Mode.Random => DrawZones(),
             _ => new List<Darts_Zone>(),
         };

@@ -9,7 +9,7 @@ public readonly struct GameConfig
     public readonly string _name;
     public readonly string _iconPath;
     public readonly string _previewPath;
-    /// <summary>The mode's settings class, made without arguments; absent while the mode's rules are not in the app.</summary>
+    /// <summary>The mode's settings class, made without arguments.</summary>
     public readonly Type? _settingClass;
     public readonly string _inGameSceneName;
     /// <summary>Bit n set: the statistic of <c>GameProfileType</c> value n is reported for this game.</summary>
@@ -27,12 +27,12 @@ public readonly struct GameConfig
         _gameProfileBit = gameProfileBit;
     }
 
-    /// <summary>A new setting of the mode holding the player's remembered options; absent when the mode has no settings class yet.</summary>
+    /// <summary>A new setting of the mode holding the player's remembered options; absent for an entry without a settings class.</summary>
     public CoreGameSetting? CreateSetting() =>
         _settingClass == null ? null : (CoreGameSetting?)Activator.CreateInstance(_settingClass);
 }
 
-/// <summary>The game catalogue and the other fixed tables of the app.</summary>
+/// <summary>The game catalogue (each mode's row's entry) and the other fixed tables of the app.</summary>
 public static partial class GameConstants
 {
     public const string GameServerVersion = "1.3_D";
@@ -43,12 +43,7 @@ public static partial class GameConstants
     public const int MS_TOTAL_STAGE = 5;
     public const int MS_PLAYER_MAX_HP = 500;
 
-    private const string Icon = "Graphics/LobbyScene/GameIcon/";
-    private const string Preview = "Graphics/LobbyScene/GamePreview/";
-    private const string InGameScene = "InGameScene";
-    private const string TrainScene = "TrainWarmUpScene";
-
-    public static readonly IReadOnlyDictionary<GameMode, GameConfig> _gameConfig = BuildCatalogue();
+    public static readonly IReadOnlyDictionary<GameMode, GameConfig> _gameConfig = GameModeRow.All.ToDictionary(r => r.Mode, r => r.Config);
 
     /// <summary>The party game's specials: picture and texts of each, for every special but none.</summary>
     public static readonly IReadOnlyDictionary<Party.ZovyPartySpecial_Type, Party.ZovySpecialConfig> _zovySpecialConfig = Party.ZovySpecialConfig.BuildTable();
@@ -57,42 +52,4 @@ public static partial class GameConstants
     public static IReadOnlyDictionary<GameMode, GameConfig> gameConfig => _gameConfig;
 
     public static bool TryGetConfig(GameMode mode, out GameConfig config) => _gameConfig.TryGetValue(mode, out config);
-
-    private static Dictionary<GameMode, GameConfig> BuildCatalogue()
-    {
-        var map = new Dictionary<GameMode, GameConfig>();
-        void Add(GameMode mode, string name, string icon, string preview, Type? setting, string scene, int bits) =>
-            map[mode] = new GameConfig(mode, name, icon, preview, setting, scene, bits);
-
-        Add(GameMode.ZeroOne, "Lbl_01Game", Icon + "01", Preview + "01", SettingClassOf(GameMode.ZeroOne), InGameScene, 0xDFF7);
-        Add(GameMode.Cricket, "Lbl_Cricket", Icon + "cricket", Preview + "Cricket", SettingClassOf(GameMode.Cricket), InGameScene, 0xDFEF);
-        Add(GameMode.CountUp, "Lbl_CountUp", Icon + "count_up", Preview + "CountUp", SettingClassOf(GameMode.CountUp), InGameScene, 0xDFE7);
-        Add(GameMode.Booster, "Lbl_Booster", Icon + "booster", Preview + "Booster", SettingClassOf(GameMode.Booster), InGameScene, 0xC004);
-        Add(GameMode.HalfIt, "Lbl_HalfIt", Icon + "half_it", Preview + "HalfIt", SettingClassOf(GameMode.HalfIt), InGameScene, 0xC004);
-        Add(GameMode.VovoVozi, "Lbl_VovoVozi", Icon + "math_saga", Preview + "VovoVozi", SettingClassOf(GameMode.VovoVozi), "VovoVoziScene", 0x1C004);
-        Add(GameMode.BattleShip, "Lbl_BattleShip", Icon + "battle_ship", Preview + "BattleShip", SettingClassOf(GameMode.BattleShip), "BattleShipScene", 0xC004);
-        Add(GameMode.DiziZi, "Lbl_DiziZi", Icon + "mess_up", Preview + "DiziZi", SettingClassOf(GameMode.DiziZi), "DiziZiScene", 0xC004);
-        Add(GameMode.ZovyParty, "Lbl_ZovyParty", Icon + "zovy_party", Preview + "ZovyParty", SettingClassOf(GameMode.ZovyParty), "ZovyPartyScene", 0xC004);
-        Add(GameMode.Training, "Lbl_Training", Icon + "target_train", Preview + "TargetTrain", SettingClassOf(GameMode.Training), InGameScene, 0xC004);
-        Add(GameMode.MatchGame, "Lbl_MatchGame", Icon + "match_game", Preview + "MatchGame", SettingClassOf(GameMode.MatchGame), InGameScene, 0);
-
-        // Every training-session game shows the same icon and preview and is played in the training scene.
-        const string trainIcon = Icon + "target_train";
-        const string trainPreview = Preview + "TargetTain";
-        (GameMode mode, string name)[] training =
-        {
-            (GameMode.TrainWarmUp, "Lbl_WarmUp"), (GameMode.TrainNeed01, "Lbl_Need01"),
-            (GameMode.TrainBigBull, "Lbl_BigBull"), (GameMode.TrainRoundTheBoard, "Lbl_RoundTheBoard"),
-            (GameMode.TrainBulleye, "Lbl_Bulleye"), (GameMode.TrainCheckOutIn6, "Lbl_CheckOutIn6"),
-            (GameMode.TrainCricketR, "Lbl_CricketR"), (GameMode.TrainCricketD, "Lbl_CricketD"),
-            (GameMode.TrainCurse49, "Lbl_Curse49"),
-        };
-        foreach (var (mode, name) in training) Add(mode, name, trainIcon, trainPreview, SettingClassOf(mode), TrainScene, 0);
-        for (var mode = GameMode.TrainSingleNumCrt; mode <= GameMode.TrainSingleNumCrtBull; mode++)
-            Add(mode, "Lbl_SingleNumCrt", trainIcon, trainPreview, SettingClassOf(mode), TrainScene, 0);
-        return map;
-    }
-
-    /// <summary>The settings class of a mode whose rules the app has; absent for the others.</summary>
-    private static Type? SettingClassOf(GameMode mode) => CoreGameFactory.SettingClassOf(mode);
 }

@@ -1,31 +1,29 @@
 namespace Zov.Core;
 
 /// <summary>
-/// The tricks of a three-dart turn and the order in which each game looks for them. A game without an order
-/// has no tricks. The rules compare keys, rings and totals of the turn's first three darts.
+/// The tricks of a three-dart turn and the orders in which games look for them; a mode's row names its order,
+/// and a game without one has no tricks. The rules compare keys, rings and totals of the turn's first three darts.
 /// </summary>
 public static class TrickRules
 {
     /// <summary>A game's order of rules: the first that holds is the turn's trick.</summary>
     public delegate Trick_Type Order(IReadOnlyList<DartScore_Struct> darts, CoreGameModel game);
 
-    private static readonly Order ScoringOrder = (d, _) => First(d, CheckTon80, CheckThreeInBlack, CheckHatTrick, CheckThreeInBed, CheckHighTon, CheckLowTon);
+    /// <summary>The scoring games' order (Count-Up).</summary>
+    public static readonly Order ScoringOrder = (d, _) => First(d, CheckTon80, CheckThreeInBlack, CheckHatTrick, CheckThreeInBed, CheckHighTon, CheckLowTon);
 
-    private static readonly Dictionary<GameMode, Order> Orders = new()
-    {
-        // A dart the in rule refused is kept with its key but scores nothing; a turn holding one is no feat.
-        [GameMode.ZeroOne] = (d, g) => HasRefusedDart(d) ? Trick_Type.None : ScoringOrder(d, g),
-        [GameMode.CountUp] = ScoringOrder,
-        // No ton in Cricket: three triple 20s are three in a bed.
-        [GameMode.Cricket] = (d, g) => First(d, CheckThreeInBlack, CheckHatTrick, x => CheckWhiteHorse(x, g), CheckThreeInBed),
-    };
+    /// <summary>01's order: a dart the in rule refused is kept with its key but scores nothing; a turn holding one is no feat.</summary>
+    public static readonly Order ZeroOneOrder = (d, g) => HasRefusedDart(d) ? Trick_Type.None : ScoringOrder(d, g);
+
+    /// <summary>Cricket's order: no ton in Cricket, so three triple 20s are three in a bed.</summary>
+    public static readonly Order CricketOrder = (d, g) => First(d, CheckThreeInBlack, CheckHatTrick, x => CheckWhiteHorse(x, g), CheckThreeInBed);
 
     /// <summary>The trick of a finished turn; none for a turn of fewer than three darts or a game without tricks.</summary>
     public static Trick_Type Find(RoundScore roundScore, CoreGameModel game)
     {
         var darts = roundScore._scores;
         if (darts.Count < 3) return Trick_Type.None;
-        return Orders.TryGetValue(game.GameSetting.GameMode, out var order) ? order(darts, game) : Trick_Type.None;
+        return GameModeRow.Of(game.GameSetting.GameMode)?.Tricks is { } order ? order(darts, game) : Trick_Type.None;
     }
 
     private static Trick_Type First(IReadOnlyList<DartScore_Struct> d, params Func<IReadOnlyList<DartScore_Struct>, Trick_Type>[] rules)

@@ -201,12 +201,5 @@ public static class ZeroOneUtility
         return table;
     }
 
-    private static KEY_IDS[] Parse(string words) =>
-        words.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w => w switch
-        {
-            "SB" => KEY_IDS.SIDE_BULL,
-            "DB" => KEY_IDS.IN_BULL,
-            _ when w[0] == 'S' => Enum.Parse<KEY_IDS>(w + "O"),
-            _ => Enum.Parse<KEY_IDS>(w),
-        }).ToArray();
+    private static KEY_IDS[] Parse(string words) => DartNotation.Darts(words);
 }

@@ -27,7 +27,7 @@ public static partial class GameConstants
             new[] { 20, 1 }, new[] { 18, 4 }, new[] { 13, 6 }, new[] { 10, 15 }, new[] { 2, 17 }, new[] { 3, 19 }, new[] { 7, 16 },
             new[] { 8, 11 }, new[] { 14, 9 }, new[] { 12, 5 },
         },
-        new[] { 20, 1, 18, 4, 13, 6, 10, 15, 2, 17, 3, 19, 7, 16, 8, 11, 14, 9, 12, 5 }.Select(n => new[] { n }).ToArray(),
+        BoardTable.Numbers.Select(n => new[] { n }).ToArray(),
     };
 
     private static List<DiziZiColorStruct> BuildDiziZiColors()

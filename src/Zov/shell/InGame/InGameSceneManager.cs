@@ -462,7 +462,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     }
 
     /// <summary>The party games have their own turn flow: no next/undo choice and no undo.</summary>
-    private bool HasUndo => _coreGameController?.GameModel.GameSetting.GameMode is not { } mode || (int)mode < 5 || (int)mode > 8;
+    private bool HasUndo => _coreGameController?.GameModel.GameSetting.GameMode is not { } mode || GameModeRow.Of(mode)?.Undo != false;
 
     // ---- keys ----
 

@@ -125,7 +125,7 @@ public sealed class Dartboard3D : Widget, IOffscreenDrawer
     // Board radii in board units (the double's outer edge is 1.7).
     private const float InBull = 0.0635f, OutBull = 0.159f, TripleIn = 0.99f, TripleOut = 1.07f, DoubleIn = 1.62f, DoubleOut = 1.7f;
     private const float RingOuter = 2.05f, Depth = 0.09f, Bevel = 0.018f, Lift = 0.16f;
-    public static readonly int[] BoardOrder = { 20, 1, 18, 4, 13, 6, 10, 15, 2, 17, 3, 19, 7, 16, 8, 11, 14, 9, 12, 5 };
+    public static IReadOnlyList<int> BoardOrder => BoardTable.Numbers;
 
     private readonly record struct Segment(KEY_IDS Key, float R0, float R1, float A0, float A1, Color Colour);
 

@@ -403,15 +403,8 @@ public sealed class TrainChoiseToast : Component
 /// <summary>One tile of the game list: the game's short title, the tier letter and the stars of its best record.</summary>
 public sealed class TrainGameSelectorController : Component
 {
-    public static readonly IReadOnlyDictionary<GameMode, string> SelectorTitle = new Dictionary<GameMode, string>
-    {
-        [GameMode.TrainWarmUp] = "WarmUp", [GameMode.TrainNeed01] = "STD 701", [GameMode.TrainBigBull] = "BigBull",
-        [GameMode.TrainRoundTheBoard] = "RTB", [GameMode.TrainBulleye] = "Bulleye", [GameMode.TrainCheckOutIn6] = "Out In 6",
-        [GameMode.TrainCricketR] = "Cri R", [GameMode.TrainCricketD] = "Cri D", [GameMode.TrainCurse49] = "Curse 49",
-        [GameMode.TrainSingleNumCrt20] = "Cri 20", [GameMode.TrainSingleNumCrt19] = "Cri 19", [GameMode.TrainSingleNumCrt18] = "Cri 18",
-        [GameMode.TrainSingleNumCrt17] = "Cri 17", [GameMode.TrainSingleNumCrt16] = "Cri 16", [GameMode.TrainSingleNumCrt15] = "Cri 15",
-        [GameMode.TrainSingleNumCrtBull] = "Cri B",
-    };
+    public static readonly IReadOnlyDictionary<GameMode, string> SelectorTitle =
+        GameModeRow.All.Where(r => r.TrainingTitle != null).ToDictionary(r => r.Mode, r => r.TrainingTitle!);
 
     public GameObject? _image;
     public Label? _gameName, _tier;
@@ -469,13 +462,8 @@ public sealed class TrainGameSelectorController : Component
 /// <summary>The list of the sixteen training games with their best records; a tile loads its game.</summary>
 public sealed class TrainSelectGameToast : Component, TrainGameSelectorInterface
 {
-    public static readonly IReadOnlyList<GameMode> _gameModeList = new[]
-    {
-        GameMode.TrainWarmUp, GameMode.TrainNeed01, GameMode.TrainBigBull, GameMode.TrainRoundTheBoard, GameMode.TrainBulleye,
-        GameMode.TrainCheckOutIn6, GameMode.TrainCricketR, GameMode.TrainCricketD, GameMode.TrainCurse49,
-        GameMode.TrainSingleNumCrt20, GameMode.TrainSingleNumCrt19, GameMode.TrainSingleNumCrt18, GameMode.TrainSingleNumCrt17,
-        GameMode.TrainSingleNumCrt16, GameMode.TrainSingleNumCrt15, GameMode.TrainSingleNumCrtBull,
-    };
+    public static readonly IReadOnlyList<GameMode> _gameModeList =
+        GameModeRow.All.Where(r => r.TrainingOrder != null).OrderBy(r => r.TrainingOrder).Select(r => r.Mode).ToArray();
 
     public readonly List<TrainGameSelectorController> _selectorList = new();
     private TrainSelectGameToastInterface? _delegate;

@@ -180,11 +180,11 @@ public static class TrainingFixtures
         var controller = m.Controller!;
         var model = controller.GameModel;
         var log = new List<PhotonActionModel>();
-        foreach (var (index, turn) in turns.Split('|').Select((t, i) => (i, t.Trim())))
+        foreach (var (index, turn) in DartNotation.Turns(turns).Select((t, i) => (i, t)))
         {
             if (index > 0) log.Add(new PhotonActionModel(GameFixtures.LocalPlayerId, model.PlayerList[0].PlayerId, BluetoothResponseType.Next, KEY_IDS.NEXT, log.Count + 1, null));
-            foreach (var word in turn.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                log.Add(new PhotonActionModel(GameFixtures.LocalPlayerId, model.PlayerList[0].PlayerId, BluetoothResponseType.Key, Enum.Parse<KEY_IDS>(word), log.Count + 1, null));
+            foreach (var key in turn)
+                log.Add(new PhotonActionModel(GameFixtures.LocalPlayerId, model.PlayerList[0].PlayerId, BluetoothResponseType.Key, key, log.Count + 1, null));
         }
         controller.History = log;
         controller.ResetGame();

@@ -72,7 +72,7 @@ public static class TrainingGameFixtures
             {
                 "|" => new BluetoothResponse(BluetoothResponseType.Next, KEY_IDS.NEXT),
                 "OUT_BOARD" => new BluetoothResponse(BluetoothResponseType.Outboard, KEY_IDS.OUT_BOARD),
-                _ => new BluetoothResponse(BluetoothResponseType.Key, Enum.Parse<KEY_IDS>(word)),
+                _ => new BluetoothResponse(BluetoothResponseType.Key, DartNotation.Key(word)),
             });
             // The controller pauses from the action on; the next one waits for the pause to end.
             yield return null;

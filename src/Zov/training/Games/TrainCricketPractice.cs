@@ -12,11 +12,7 @@ namespace Zov.Training;
 public abstract class TrainCricketPracticeModel : TrainingGameModel
 {
     /// <summary>The cricket targets in the order the games visit them; the bull last.</summary>
-    public static readonly Darts_Zone[] Targets =
-    {
-        Darts_Zone.Zone_20, Darts_Zone.Zone_19, Darts_Zone.Zone_18, Darts_Zone.Zone_17, Darts_Zone.Zone_16,
-        Darts_Zone.Zone_15, Darts_Zone.Zone_Bull,
-    };
+    public static readonly Darts_Zone[] Targets = BoardTable.CricketTargets.ToArray();
 
     protected int _marksOfCurrentTarget;
     private bool _lastDartOnTarget;
@@ -94,17 +90,8 @@ public abstract class TrainCricketPracticeModel : TrainingGameModel
         EndGameStat() + "\nNext Game: " + CoreGameFactory.GameName(GetNextGame()) + "\nElapsed Time: " + ElapsedTime();
 
     /// <summary>The single-number game of a cricket target; Warm Up for no target.</summary>
-    public static GameMode SingleNumberGameOf(Darts_Zone target) => target switch
-    {
-        Darts_Zone.Zone_20 => GameMode.TrainSingleNumCrt20,
-        Darts_Zone.Zone_19 => GameMode.TrainSingleNumCrt19,
-        Darts_Zone.Zone_18 => GameMode.TrainSingleNumCrt18,
-        Darts_Zone.Zone_17 => GameMode.TrainSingleNumCrt17,
-        Darts_Zone.Zone_16 => GameMode.TrainSingleNumCrt16,
-        Darts_Zone.Zone_15 => GameMode.TrainSingleNumCrt15,
-        Darts_Zone.Zone_Bull => GameMode.TrainSingleNumCrtBull,
-        _ => GameMode.TrainWarmUp,
-    };
+    public static GameMode SingleNumberGameOf(Darts_Zone target) =>
+        GameModeRow.All.FirstOrDefault(r => r.TrainingTarget == target)?.Mode ?? GameMode.TrainWarmUp;
 }
 
 /// <summary>

@@ -28,7 +28,7 @@ public sealed partial class TrainRoundTheBoardGameModel : TrainingGameModel
     };
 
     /// <summary>The numbers clockwise from the top.</summary>
-    public static readonly IReadOnlyList<int> BoardOrder = new[] { 20, 1, 18, 4, 13, 6, 10, 15, 2, 17, 3, 19, 7, 16, 8, 11, 14, 9, 12, 5 };
+    public static IReadOnlyList<int> BoardOrder => BoardTable.Numbers;
 
     private int _selectedTargetList;
     private int _currentTargetIndex;
@@ -77,16 +77,10 @@ public sealed partial class TrainRoundTheBoardGameModel : TrainingGameModel
     /// <summary>The steps between two numbers along the board, the shorter way round (0 to 10); -1 when either is not on it.</summary>
     public static int distanceBetweenScore(int a, int b)
     {
-        int i = IndexOn(a), j = IndexOn(b);
+        int i = BoardTable.PlaceOf(a), j = BoardTable.PlaceOf(b);
         if (i < 0 || j < 0) return -1;
         int d = Math.Abs(i - j);
         return Math.Min(d, BoardOrder.Count - d);
-    }
-
-    private static int IndexOn(int number)
-    {
-        for (int i = 0; i < BoardOrder.Count; i++) if (BoardOrder[i] == number) return i;
-        return -1;
     }
 
     /// <summary>Inaccuracy points of a dart against the current number; tier C forgives the two neighbours and the bull.</summary>

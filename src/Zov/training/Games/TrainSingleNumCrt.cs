@@ -13,7 +13,7 @@ public sealed class TrainSingleNumCrtGameSetting : TrainingGameSetting
     public TrainSingleNumCrtGameSetting(GameMode mode) : base(Playable(mode), Round_Type.Five) { }
 
     public static GameMode Playable(GameMode mode) =>
-        mode >= GameMode.TrainSingleNumCrt20 && mode <= GameMode.TrainSingleNumCrtBull ? mode : GameMode.TrainSingleNumCrt20;
+        GameModeRow.Of(mode)?.TrainingTarget != null ? mode : GameMode.TrainSingleNumCrt20;
 
     protected override string NameKey => "Lbl_SingleNumCrt";
 
@@ -38,17 +38,7 @@ public sealed class TrainSingleNumCrtGameSetting : TrainingGameSetting
     }
 
     /// <summary>The number of a mode; none for a mode that is not one of the seven games.</summary>
-    public static Darts_Zone GetTargetZone(GameMode mode) => mode switch
-    {
-        GameMode.TrainSingleNumCrt20 => Darts_Zone.Zone_20,
-        GameMode.TrainSingleNumCrt19 => Darts_Zone.Zone_19,
-        GameMode.TrainSingleNumCrt18 => Darts_Zone.Zone_18,
-        GameMode.TrainSingleNumCrt17 => Darts_Zone.Zone_17,
-        GameMode.TrainSingleNumCrt16 => Darts_Zone.Zone_16,
-        GameMode.TrainSingleNumCrt15 => Darts_Zone.Zone_15,
-        GameMode.TrainSingleNumCrtBull => Darts_Zone.Zone_Bull,
-        _ => Darts_Zone.Zone_None,
-    };
+    public static Darts_Zone GetTargetZone(GameMode mode) => GameModeRow.Of(mode)?.TrainingTarget ?? Darts_Zone.Zone_None;
 
     public Darts_Zone GetTargetZone() => GetTargetZone(_gameMode);
 }

@@ -83,13 +83,11 @@ public sealed class TrainWarmupGameModel : TrainingGameModel
         return row[Math.Min(distance, 3)];
     }
 
-    private static readonly int[] BoardOrder = { 20, 1, 18, 4, 13, 6, 10, 15, 2, 17, 3, 19, 7, 16, 8, 11, 14, 9, 12, 5 };
-
     /// <summary>How many numbers apart two numbers sit round the board.</summary>
     public static int BoardDistance(int a, int b)
     {
-        int d = Math.Abs(Array.IndexOf(BoardOrder, a) - Array.IndexOf(BoardOrder, b));
-        return Math.Min(d, BoardOrder.Length - d);
+        int d = Math.Abs(BoardTable.PlaceOf(a) - BoardTable.PlaceOf(b));
+        return Math.Min(d, BoardTable.Numbers.Count - d);
     }
 
     /// <summary>

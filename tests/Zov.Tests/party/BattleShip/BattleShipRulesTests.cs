@@ -171,7 +171,7 @@ public class BattleShipRulesTests
     {
         using var h = new GameHarness();
         var model = Game();
-        KEY_IDS[] Darts(string turn) => turn.Split(' ').Select(w => w == "M" ? KEY_IDS.OUT_BOARD : Enum.Parse<KEY_IDS>(w)).ToArray();
+        KEY_IDS[] Darts(string turn) => DartNotation.Darts(turn);
         for (int round = 1; round <= 30; round++)
         {
             Throw(model, round == 1 ? Darts(firstTurn) : Darts("M M M"));

@@ -64,7 +64,7 @@ public class FleetPlacementTests
     [MemberData(nameof(Forged))]
     public void A_fleet_from_outside_must_be_one_a_player_could_place(string why, string ships)
     {
-        var fleet = ships.Split('|').Select(s => s.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<KEY_IDS>).ToList()).ToList();
+        var fleet = ships.Split('|').Select(s => s.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(DartNotation.Key).ToList()).ToList();
         Assert.True(FleetBoard.CheckFleet(fleet) != null, why);
         Assert.Null(FleetBoard.CheckFleet(BattleShipRulesTests.Fleet(BattleShipRulesTests.FleetA)));
     }

@@ -17,7 +17,7 @@ public class CricketComputerSceneTests
     public void A_white_horse_plays_its_movie_and_the_mark_popup_stays_shut_over_it(string darts, bool whiteHorse)
     {
         var rig = new GameRig(MeAndGuest(), () => GameFixtures.CricketSetting());
-        foreach (var key in darts.Split(' ')) { rig.BoardDart(Enum.Parse<KEY_IDS>(key)); rig.Wait(); }
+        foreach (var key in DartNotation.Darts(darts)) { rig.BoardDart(key); rig.Wait(); }
         var manager = rig.Device.Run(() => TrickManager.GetInstance());
         Assert.Equal(whiteHorse, manager.IsPlaying);
         var me = rig.Controller.GameModel.PlayerList[0];

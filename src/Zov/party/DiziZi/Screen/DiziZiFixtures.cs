@@ -90,14 +90,7 @@ public static class DiziZiFixtures
         string.Join(" ", Enumerable.Range(from, to - from + 1).SelectMany(r => Enumerable.Repeat("S20", Math.Min(DiziZiGameModel.MAX_DARTS, r))));
 
     /// <summary>A dart written "S20" (outer single), "S20I", "D20", "T20", "SB", "DB" or "M" (a miss).</summary>
-    public static KEY_IDS KeyOf(string word) => word switch
-    {
-        "SB" => KEY_IDS.SIDE_BULL,
-        "DB" => KEY_IDS.IN_BULL,
-        "M" => KEY_IDS.OUT_BOARD,
-        _ when word[0] == 'S' && word[^1] != 'I' => Enum.Parse<KEY_IDS>(word + "O"),
-        _ => Enum.Parse<KEY_IDS>(word),
-    };
+    public static KEY_IDS KeyOf(string word) => DartNotation.Key(word);
 
     /// <summary>Rebuilds the game from a log of darts in the current player's name, as a late load does.</summary>
     public static void Replay(DiziZiGameController controller, string darts)

@@ -148,9 +148,8 @@ public sealed class HudPreview : Component, InGameUIInterface
         for (int t = 0; t < script.Count; t++)
         {
             var who = model.PlayerList[player];
-            foreach (var word in script[t].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (var key in DartNotation.Darts(script[t]))
             {
-                var key = word.StartsWith('S') ? Enum.Parse<KEY_IDS>(word + "O") : Enum.Parse<KEY_IDS>(word);
                 history.Add(new PhotonActionModel(who.PlayerDeviceId, who.PlayerId, BluetoothResponseType.Key, key, history.Count + 1, null));
             }
             if (t == script.Count - 1) break;

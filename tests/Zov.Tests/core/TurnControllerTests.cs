@@ -64,7 +64,7 @@ public class TurnControllerTests
     }
 
     [Fact]
-    public void Online_a_held_dart_waits_for_its_record_to_come_back_and_gives_up_if_it_never_does()
+    public void Online_a_held_dart_waits_for_its_record_to_come_back_and_is_sent_again_if_it_never_does()
     {
         using var h = new GameHarness();
         h.Start(TestController.Make(h, online: true), online: true);
@@ -83,10 +83,16 @@ public class TurnControllerTests
         Assert.Equal(new[] { KEY_IDS.S1O, KEY_IDS.S2O, KEY_IDS.S3O }, h.Room.Actions.Select(a => a._keyId));
         Assert.Equal(new[] { 1, 2, 3 }, h.Room.Actions.Select(a => a._actionId));
 
-        // The third never comes back: after a while nothing is held any more.
+        // The third never comes back: after a while it is sent again under the same number, and the turn has
+        // no dart left for a fourth.
         h.Wait(CoreGameController.HELD_IN_FLIGHT_SECONDS + 0.5);
-        Assert.True(h.Throw(KEY_IDS.S4O));
         Assert.Equal(4, h.Room.Actions.Count);
+        Assert.Equal((KEY_IDS.S3O, 3), (h.Room.Actions[3]._keyId, h.Room.Actions[3]._actionId));
+        Assert.False(h.Throw(KEY_IDS.S4O));
+        Assert.Equal(4, h.Room.Actions.Count);
+        h.Controller.ResponseReceived(echoes[3]);
+        Assert.Equal(new[] { KEY_IDS.S1O, KEY_IDS.S2O, KEY_IDS.S3O }, h.Controller.ActionList.Select(a => a._keyId));
+        Assert.Null(h.Controller.Log.InFlight);
     }
 
     [Fact]

@@ -73,6 +73,39 @@ public class LockstepRepairTests
     }
 
     [Fact]
+    public void A_remote_player_thinking_for_10_s_costs_a_few_requests_and_no_log()
+    {
+        using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" }, new[] { "dev-C" });
+        int requests = rig.Deliveries("RPCRcvRequestAction"), logs = rig.Deliveries("RPCRcvResponseAction");
+        rig.RunFor(10);
+        // Two waiting devices ask after 1 s, 2 s, 4 s and 4 s of silence more (or let the other's request stand
+        // for theirs); every log is the same, so nobody answers.
+        int asked = (rig.Deliveries("RPCRcvRequestAction") - requests) / rig.Devices.Count;
+        Assert.InRange(asked, 1, 8);
+        Assert.Equal(logs, rig.Deliveries("RPCRcvResponseAction"));
+        Assert.All(rig.Devices, d => Assert.Equal(0, d.Controller().Log.AnswersSent));
+    }
+
+    [Fact]
+    public void A_gap_two_devices_share_is_asked_for_once_and_one_answer_repairs_both()
+    {
+        using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" }, new[] { "dev-C" });
+        rig.Dart(KEY_IDS.T20);
+        rig.Room.Drop = d => d.Rpc == "RPCRcvAction" && d.To.Name != "dev-A";
+        rig.Master.Feed(BluetoothResponseType.Key, KEY_IDS.T19);
+        rig.RunFor(0.3);
+        rig.Room.Drop = null;
+        int requests = rig.Deliveries("RPCRcvRequestAction"), logs = rig.Deliveries("RPCRcvResponseAction");
+        rig.RunFor(1.5);
+        rig.AssertSameGame();
+        Assert.All(rig.Devices, d => Assert.Equal(2, d.Controller().ActionList.Count));
+        // B and C waited for the same record: one of them asked, the other let that request stand, and A's one
+        // answer went to both.
+        Assert.Equal(1, (rig.Deliveries("RPCRcvRequestAction") - requests) / rig.Devices.Count);
+        Assert.Equal(2, rig.Deliveries("RPCRcvResponseAction") - logs);
+    }
+
+    [Fact]
     public void A_shorter_log_sent_after_the_checkout_leaves_the_game_ended_and_its_result_posted_once()
     {
         using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });

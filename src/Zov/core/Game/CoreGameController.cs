@@ -34,7 +34,7 @@ public partial class CoreGameController
     /// <summary>Seconds a device waits between two skips of its own.</summary>
     public const float SKIP_GUARD_SECONDS = 5f;
 
-    /// <summary>Seconds a held dart's record may be on its way through the room before the darts held behind it are given up.</summary>
+    /// <summary>Seconds a record of this device's board may be on its way through the room before it is sent again (or its dart given back when the turn is over).</summary>
     public const float HELD_IN_FLIGHT_SECONDS = 5f;
 
     protected bool _isOnline;

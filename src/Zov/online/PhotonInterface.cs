@@ -138,6 +138,12 @@ public static class PhotonInterface
         room.SendAction(actionModel);
     }
 
+    /// <summary>
+    /// Sends a record already sent once again, as it was: its stamp unchanged, so that every copy of it is the
+    /// same record and no two of them can compete for its number.
+    /// </summary>
+    public static void SendActionAgain(PhotonActionModel actionModel) => Room.SendAction(actionModel);
+
     public static void SendReverseAction()
     {
         var room = Room;

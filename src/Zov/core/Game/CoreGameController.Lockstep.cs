@@ -179,16 +179,22 @@ public partial class CoreGameController
     // ---- this device's darts on their way ----
 
     /// <summary>
-    /// The record of this device's board that has not come back in <see cref="HELD_IN_FLIGHT_SECONDS"/>: its
-    /// report goes to the head of the held ones and is sent again under the next free number (the same one
-    /// when the log has not moved, so at most one of the copies can stand), or given back when the turn is no
-    /// longer this device's player's.
+    /// The record of this device's board that has not come back in <see cref="HELD_IN_FLIGHT_SECONDS"/>. While
+    /// its number is still the next one, the same record goes again (its stamp unchanged, so every copy is
+    /// one record). Otherwise its report goes to the head of the held ones and is sent again under the next
+    /// free number, or given back when the turn is no longer this device's player's.
     /// </summary>
     private void WatchInFlight()
     {
         double now = Now;
         if (_log.NumberHold > 0 && now - _log.NumberHoldSince > HELD_IN_FLIGHT_SECONDS) _log.HoldNumber(0, now);
-        if (_log.InFlight == null || now - _log.InFlightSince <= HELD_IN_FLIGHT_SECONDS) return;
+        if (_log.InFlight is not { } sent || now - _log.InFlightSince <= HELD_IN_FLIGHT_SECONDS) return;
+        if (sent._actionId == _log.NextId && _log.InFlightReport is { } report && !_isGameEndNotified)
+        {
+            _log.Sent(report, sent, now);
+            PhotonInterface.SendActionAgain(sent);
+            return;
+        }
         _log.Requeue();
         if (_state == _nextState && _idleTime <= 0f) TakeHeldDart();
     }

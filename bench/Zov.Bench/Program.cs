@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|lean-memory [minutes]|hud|menu|lobby|match|stats|computer|training|room|scaleout|scaleout-load|camera|shop|battleship|vovovozi|dizi-zi|zovy-party]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server|window|lean [starts] [seconds]|lean-memory [minutes]|hud|menu|lobby|match|stats|computer|training|room|lockstep [games]|scaleout|scaleout-load|camera|shop|battleship|vovovozi|dizi-zi|zovy-party]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -49,6 +49,9 @@ switch (mode)
         return 0;
     case "room":
         RoomBench.Run();
+        return 0;
+    case "lockstep":
+        LockstepBench.Run(args.Skip(1).ToArray());
         return 0;
     case "scaleout":
         RoomBench.RunScaleOut();
@@ -129,7 +132,7 @@ switch (mode)
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); ShopBench.Window(); TrainingBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, lean, hud, menu, lobby, match, stats, computer, training, room, scaleout, scaleout-load, camera, shop, battleship, zovy-party");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, window, lean, hud, menu, lobby, match, stats, computer, training, room, lockstep, scaleout, scaleout-load, camera, shop, battleship, zovy-party");
         return 2;
 }
 

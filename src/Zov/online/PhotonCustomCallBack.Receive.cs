@@ -45,7 +45,7 @@ public static partial class PhotonCustomCallBack
             var envelope = Envelope(c);
             if (SenderMayWrite(envelope, c)) RaiseReceivedReverseAction(envelope);
         }),
-        [PhotonRPCKey.SEND_REQUEST_ACTION] = new(1, false, c => RaiseRequestAction(Envelope(c))),
+        [PhotonRPCKey.SEND_REQUEST_ACTION] = new(1, false, c => RaiseRequestAction(Read<PhotonLogRequestModel>(c.Args[0]))),
         [PhotonRPCKey.SEND_REPONSE_ACTION] = new(2, false, c => RaiseResponseAction(Envelope(c), Utilities.JsonToList<PhotonActionModel>(c.Args[1]))),
         [PhotonRPCKey.BATTLESHIP_READY] = new(6, false, c =>
         {

@@ -138,24 +138,37 @@ public static class PhotonInterface
         room.SendAction(actionModel);
     }
 
+    /// <summary>
+    /// Sends a record already sent once again, as it was: its stamp unchanged, so that every copy of it is the
+    /// same record and no two of them can compete for its number.
+    /// </summary>
+    public static void SendActionAgain(PhotonActionModel actionModel) => Room.SendAction(actionModel);
+
     public static void SendReverseAction()
     {
         var room = Room;
         room.SendReverseAction(FreshEnvelope(room));
     }
 
-    /// <summary>Asks every device of the room for its action log.</summary>
-    public static void SendRequestAction()
+    /// <summary>Asks every device of the room for its action log, saying which log this device holds.</summary>
+    public static void SendRequestAction(Zov.Core.LogDigest digest)
     {
         var room = Room;
-        room.SendRequestAction(FreshEnvelope(room));
+        var envelope = PhotonLogRequestModel.For(digest);
+        Stamp(envelope, room);
+        room.SendRequestAction(envelope);
     }
 
-    /// <summary>Sends this device's log to the device of one player; nothing is sent when no player has that id.</summary>
-    public static void SendResponseAction(string TargetDevicePlayerId, List<PhotonActionModel> gameActionHistory)
+    /// <summary>
+    /// Sends this device's log to the device of one player; nothing is sent when no player has that id.
+    /// Returns the size of the log sent as text, 0 when nothing went.
+    /// </summary>
+    public static int SendResponseAction(string TargetDevicePlayerId, List<PhotonActionModel> gameActionHistory)
     {
         var room = Room;
-        room.SendResponseAction(TargetDevicePlayerId, FreshEnvelope(room), gameActionHistory);
+        var history = gameActionHistory ?? new List<PhotonActionModel>();
+        if (!room.SendResponseAction(TargetDevicePlayerId, FreshEnvelope(room), history)) return 0;
+        return Math.Max(1, Utilities.ListToJson(history).Length);
     }
 
     /// <summary>The master's answer to a rejoining device: its log, received by that device's login.</summary>

@@ -47,8 +47,12 @@ public interface IRoomSession
     void SendAction(PhotonActionModel action) => SendCall(RoomTarget.All, 0, PhotonRPCKey.SEND_ACTION, JsonHelper.ToJson(action));
     /// <summary>"RPCRcvReverseAction" to every device.</summary>
     void SendReverseAction(PhotonRPCBaseModel envelope) => SendCall(RoomTarget.All, 0, PhotonRPCKey.REVERSE_ACTION, JsonHelper.ToJson(envelope));
-    /// <summary>"RPCRcvRequestAction" to every device: each answers with its own log.</summary>
-    void SendRequestAction(PhotonRPCBaseModel envelope) => SendCall(RoomTarget.All, 0, PhotonRPCKey.SEND_REQUEST_ACTION, JsonHelper.ToJson(envelope));
+    /// <summary>
+    /// "RPCRcvRequestAction" to every device: a device whose log differs from the asker's answers with its own.
+    /// The envelope may be a <see cref="PhotonLogRequestModel"/>, whose digest travels with it.
+    /// </summary>
+    void SendRequestAction(PhotonRPCBaseModel envelope) =>
+        SendCall(RoomTarget.All, 0, PhotonRPCKey.SEND_REQUEST_ACTION, JsonHelper.ToJson(envelope, envelope.GetType()));
     /// <summary>"RPCRcvResponseAction" to the one device whose player has this id; false when no player matches.</summary>
     bool SendResponseAction(string targetDevicePlayerId, PhotonRPCBaseModel envelope, List<PhotonActionModel> gameActionHistory) =>
         PhotonGameRoom.SendHistory(this, PhotonRPCKey.SEND_REPONSE_ACTION, targetDevicePlayerId, envelope, gameActionHistory);

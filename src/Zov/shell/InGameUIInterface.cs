@@ -28,6 +28,11 @@ public interface IDartRecordPanel
     void RefreshRecord(List<DartScore_Struct> list);
     /// <summary>The turn's records are a bust: they say so until the panel is reset.</summary>
     void ShowBust();
+    /// <summary>
+    /// This device's darts waiting to count (online, for their record to come back from the room), oldest
+    /// first: shown after the turn's records as waiting until they are added, or gone when the list is empty.
+    /// </summary>
+    void ShowWaiting(IReadOnlyList<KEY_IDS> darts) { }
 }
 
 /// <summary>The Cricket mark board.</summary>
@@ -82,4 +87,10 @@ public interface InGameUIInterface
 
     /// <summary>Feeds a report into the screen exactly as if the board had sent it.</summary>
     void BluetoothResponseCallback(BluetoothResponse action);
+
+    /// <summary>
+    /// Darts of this device's board that will never count (their turn ended before their record could go
+    /// through the room, or an undo took their turn back): the screen tells the player.
+    /// </summary>
+    void ShowDartsGivenBack(int darts) { }
 }

@@ -86,6 +86,9 @@ public sealed class FakeRecordPanel : IDartRecordPanel
     public void ShowBust() => Bust = true;
     public void AddRecord(DartScore_Struct scoreStruct) => Shown.Add(scoreStruct);
     public void RefreshRecord(List<DartScore_Struct> list) { Shown.Clear(); Shown.AddRange(list); }
+    /// <summary>The darts last shown as waiting for the room.</summary>
+    public readonly List<KEY_IDS> Waiting = new();
+    public void ShowWaiting(IReadOnlyList<KEY_IDS> darts) { Waiting.Clear(); Waiting.AddRange(darts); }
 }
 
 public sealed class FakeMainScore : IMainScore
@@ -151,6 +154,9 @@ public sealed class FakeScreen : InGameUIInterface
     public IMainScore? CurScore => Empty ? null : Score;
     public GameObject? RemoveDarts => RemoveDartsPrompt;
     public void BluetoothResponseCallback(BluetoothResponse action) => Fed.Add(action);
+    /// <summary>Darts the controller said were given back.</summary>
+    public int GivenBack;
+    public void ShowDartsGivenBack(int darts) => GivenBack += darts;
 }
 
 /// <summary>Calls the controller's cycle every frame, as the game scene does.</summary>

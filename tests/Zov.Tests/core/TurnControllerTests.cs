@@ -64,7 +64,7 @@ public class TurnControllerTests
     }
 
     [Fact]
-    public void Online_a_held_dart_waits_for_its_record_to_come_back_and_gives_up_if_it_never_does()
+    public void Online_a_held_dart_waits_for_its_record_to_come_back_and_is_sent_again_if_it_never_does()
     {
         using var h = new GameHarness();
         h.Start(TestController.Make(h, online: true), online: true);
@@ -83,10 +83,77 @@ public class TurnControllerTests
         Assert.Equal(new[] { KEY_IDS.S1O, KEY_IDS.S2O, KEY_IDS.S3O }, h.Room.Actions.Select(a => a._keyId));
         Assert.Equal(new[] { 1, 2, 3 }, h.Room.Actions.Select(a => a._actionId));
 
-        // The third never comes back: after a while nothing is held any more.
+        // The third never comes back: after a while it is sent again under the same number, and the turn has
+        // no dart left for a fourth.
         h.Wait(CoreGameController.HELD_IN_FLIGHT_SECONDS + 0.5);
-        Assert.True(h.Throw(KEY_IDS.S4O));
         Assert.Equal(4, h.Room.Actions.Count);
+        Assert.Equal((KEY_IDS.S3O, 3), (h.Room.Actions[3]._keyId, h.Room.Actions[3]._actionId));
+        Assert.False(h.Throw(KEY_IDS.S4O));
+        Assert.Equal(4, h.Room.Actions.Count);
+        h.Controller.ResponseReceived(echoes[3]);
+        Assert.Equal(new[] { KEY_IDS.S1O, KEY_IDS.S2O, KEY_IDS.S3O }, h.Controller.ActionList.Select(a => a._keyId));
+        Assert.Null(h.Controller.Log.InFlight);
+    }
+
+    [Fact]
+    public void Online_a_dart_shows_as_waiting_at_once_and_one_whose_turn_an_adopted_log_has_ended_is_given_back_with_a_word()
+    {
+        using var h = new GameHarness();
+        h.Start(TestController.Make(h, new List<PlayerInGameModel> { GameHarness.Player("p1"), GameHarness.Player("p2", "dev-B") }, online: true), online: true);
+        var echoes = new List<PhotonActionModel>();
+        h.Room.Deliver = echoes.Add;
+        Assert.True(h.Throw(KEY_IDS.S1O));
+        // On its way: shown as waiting, not yet a record.
+        Assert.Equal(new[] { KEY_IDS.S1O }, h.Screen.Records.Waiting);
+        Assert.Empty(h.Screen.Records.Shown);
+        h.Controller.ResponseReceived(echoes[0]);
+        Assert.Single(h.Screen.Records.Shown);
+        Assert.Empty(h.Screen.Records.Waiting);
+
+        h.Wait();
+        Assert.True(h.Throw(KEY_IDS.S2O));
+        Assert.Equal(new[] { KEY_IDS.S2O }, h.Screen.Records.Waiting);
+        // The other devices settled on a log in which this turn ended without that dart.
+        var answer = new List<PhotonActionModel>
+        {
+            echoes[0], Record(2, echoes[0]._photonTimeStamp + 10, key: KEY_IDS.T20), Record(3, echoes[0]._photonTimeStamp + 20, key: KEY_IDS.T20),
+            Record(4, echoes[0]._photonTimeStamp + 30, type: BluetoothResponseType.Next, key: KEY_IDS.NEXT),
+        };
+        Assert.Equal(LogVerdict.Adopt, h.Controller.Judge(answer));
+        h.Controller.Adopt(answer);
+        Assert.Equal(0, h.Screen.GivenBack);
+        h.Wait();
+        Assert.Equal(4, h.Controller.ActionList.Count);
+        Assert.Equal(1, h.Screen.GivenBack);
+        Assert.Equal(1, h.Controller.Log.DartsGivenBack);
+        Assert.Empty(h.Screen.Records.Waiting);
+        Assert.Equal(2, h.Room.Actions.Count);
+    }
+
+    [Fact]
+    public void Online_a_dart_in_flight_when_another_log_is_adopted_is_sent_again_on_it_while_the_turn_is_still_its_players()
+    {
+        using var h = new GameHarness();
+        h.Start(TestController.Make(h, new List<PlayerInGameModel> { GameHarness.Player("p1"), GameHarness.Player("p2", "dev-B") }, online: true), online: true);
+        var echoes = new List<PhotonActionModel>();
+        h.Room.Deliver = echoes.Add;
+        Assert.True(h.Throw(KEY_IDS.S1O));
+        h.Controller.ResponseReceived(echoes[0]);
+        h.Wait();
+        Assert.True(h.Throw(KEY_IDS.S2O));
+        Assert.True(h.Throw(KEY_IDS.S3O)); // held behind the one in flight
+        // Another device's log holds this turn's first dart under an earlier stamp: it wins, and the two darts
+        // waiting here are numbered on it and sent again.
+        var first = Record(1, echoes[0]._photonTimeStamp - 5, key: KEY_IDS.S1O);
+        h.Controller.Adopt(new List<PhotonActionModel> { first });
+        h.Wait();
+        Assert.Equal((KEY_IDS.S2O, 2), (h.Room.Actions[^1]._keyId, h.Room.Actions[^1]._actionId));
+        h.Controller.ResponseReceived(h.Room.Actions[^1]);
+        h.Wait();
+        Assert.Equal((KEY_IDS.S3O, 3), (h.Room.Actions[^1]._keyId, h.Room.Actions[^1]._actionId));
+        h.Controller.ResponseReceived(h.Room.Actions[^1]);
+        Assert.Equal(new[] { KEY_IDS.S1O, KEY_IDS.S2O, KEY_IDS.S3O }, h.Controller.ActionList.Select(a => a._keyId));
+        Assert.Equal(0, h.Screen.GivenBack);
     }
 
     [Fact]

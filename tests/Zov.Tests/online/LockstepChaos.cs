@@ -97,7 +97,22 @@ public sealed class LockstepChaosNetwork
 /// <summary>What one chaos game showed.</summary>
 public sealed record LockstepChaosGame(
     bool SameModels, bool SameLogs, int RolledBackEnds, int ResultPosts, double LongestDisagreement,
-    double LongestAfterFault, int HistoryRequests, int Records, double Seconds, List<double> GapToEqual, string Logs);
+    double LongestAfterFault, int HistoryRequests, int Records, double Seconds, List<double> GapToEqual, string Logs)
+{
+    /// <summary>Darts the boards reported (fed by the harness while the screen said it was that player's turn).</summary>
+    public int DartsReported { get; init; }
+    /// <summary>Reported darts neither in the final log nor given back with a message; should be 0.</summary>
+    public int DartsLost { get; init; }
+    /// <summary>Dart records in the final log beyond the darts reported (one dart counted twice); should be 0.</summary>
+    public int DartsExtra { get; init; }
+    public int DartsGivenBack { get; init; }
+    /// <summary>Requests for the log the devices sent, all together.</summary>
+    public int LogRequestsSent { get; init; }
+    /// <summary>Logs sent and received, one per receiving device, all devices together.</summary>
+    public int LogAnswersSent { get; init; }
+    public int LogAnswersReceived { get; init; }
+    public long LogBytesSent { get; init; }
+}
 
 /// <summary>
 /// Plays games of 301 in a room of three devices behind a <see cref="LockstepChaosNetwork"/>: the in-process
@@ -140,6 +155,8 @@ public static class LockstepChaos
         var readyAt = new double[rig.Devices.Count];
         Array.Fill(readyAt, double.NaN);
         var ended = new bool[rig.Devices.Count];
+        // Every dart a board reported, by the device of the player it was thrown for.
+        var reported = new Dictionary<string, int>(StringComparer.Ordinal);
         int rollbacks = 0;
         double start = clockDevice.Clock.Now, disagreeSince = double.NaN, longest = 0, longestAfterFault = 0;
         // From the first request for the log while the devices disagree to the moment they agree again.
@@ -171,6 +188,9 @@ public static class LockstepChaos
                 if (now < readyAt[i]) continue;
                 readyAt[i] = double.NaN;
                 var model = controller.GameModel;
+                // The screen shows the darts still waiting for the room: a player throws no more than the turn has.
+                var (busy, waiting) = device.Run(() => (controller.Log.IsWaiting, controller.Log.WaitingDarts));
+                if (busy && (model.IsRoundEnd() || waiting >= model.DartsRemain)) continue;
                 if (model.IsRoundEnd())
                 {
                     device.Feed(BluetoothResponseType.Next, KEY_IDS.NEXT);
@@ -179,6 +199,8 @@ public static class LockstepChaos
                 var aim = CoreGameController.HintTargetKeys(model.GetDartHintsStr());
                 var key = aim.Length > 0 && random.NextDouble() < 0.6 ? aim[0]
                     : random.NextDouble() < 0.5 ? KEY_IDS.T20 : Misses[random.Next(Misses.Length)];
+                var thrower = model.CurPlayerModel.PlayerDeviceId;
+                reported[thrower] = reported.GetValueOrDefault(thrower) + 1;
                 device.Feed(key == KEY_IDS.OUT_BOARD ? BluetoothResponseType.Outboard : BluetoothResponseType.Key, key);
             }
 
@@ -209,12 +231,35 @@ public static class LockstepChaos
         }
 
         var darts = controllers.Select(c => c.GameModel.Darts()).ToArray();
+        // Each reported dart is in the final log or was given back on its own device, with a message.
+        int lost = 0, extra = 0;
+        var final = controllers[0].ActionList;
+        var ids = controllers[0].GameModel.PlayerList.Select(p => p.PlayerDeviceId).Distinct().ToList();
+        foreach (var id in ids)
+        {
+            int inLog = final.Count(r => r._playerDeviceId == id && r._bluetoothType is BluetoothResponseType.Key or BluetoothResponseType.Outboard);
+            int givenBack = controllers.Where((c, i) => rig.Devices[i].Run(() => GlobalData.PlayerProfile._playerDeviceId) == id).Sum(c => c.Log.DartsGivenBack);
+            int balance = reported.GetValueOrDefault(id) - inLog - givenBack;
+            if (balance > 0) lost += balance;
+            else extra -= balance;
+        }
+        var logs = controllers.Select(c => c.Log).ToArray();
         return new LockstepChaosGame(
             darts.All(d => d == darts[0]), SameLogs(controllers), rollbacks,
             rig.WebCalls(ApiKeys.FINISH_GAME).Count, longest, longestAfterFault,
             network.Carried.Count(r => r == "RPCRcvRequestAction") / rig.Devices.Count, controllers[0].ActionList.Count,
             clockDevice.Clock.Now - start, gapToEqual,
-            string.Join("\n", controllers.Select((c, i) => $"{rig.Devices[i].Name} ended={c.IsGameEndNotified}: " + string.Join(" ", c.ActionList.Select(r => $"{r._actionId}:{r._keyId}@{r._photonTimeStamp}")))));
+            string.Join("\n", controllers.Select((c, i) => $"{rig.Devices[i].Name} ended={c.IsGameEndNotified}: " + string.Join(" ", c.ActionList.Select(r => $"{r._actionId}:{r._keyId}@{r._photonTimeStamp}")))))
+        {
+            DartsReported = reported.Values.Sum(),
+            DartsLost = lost,
+            DartsExtra = extra,
+            DartsGivenBack = logs.Sum(l => l.DartsGivenBack),
+            LogRequestsSent = logs.Sum(l => l.RequestsSent),
+            LogAnswersSent = logs.Sum(l => l.AnswersSent),
+            LogAnswersReceived = logs.Sum(l => l.AnswersReceived),
+            LogBytesSent = logs.Sum(l => l.BytesSent),
+        };
     }
 
     /// <summary>The figures of a run of games, one line each, for the test output and the benchmark notes.</summary>
@@ -229,12 +274,19 @@ public static class LockstepChaos
         var gaps = games.SelectMany(g => g.GapToEqual).ToList();
         return string.Format(inv,
             "{0}: {1} games; equal models and logs {2}/{1}; rolled-back ends {3}; longest disagreement per game median {4:0.00} s, max {5:0.00} s; " +
-            "after the last fault max {6:0.00} s; history requests per game median {7:0}, max {8}; gap to equal models median {9:0.00} s, max {10:0.00} s ({11} gaps); records per game median {12:0}",
+            "after the last fault max {6:0.00} s; history requests per game median {7:0}, max {8}; gap to equal models median {9:0.00} s, max {10:0.00} s ({11} gaps); records per game median {12:0}; " +
+            "log requests sent per game median {13:0}, max {14}; logs sent per game median {15:0}, max {16}; logs received per game median {17:0}; bytes of log sent per game median {18:0}, max {19}; " +
+            "darts reported {20}, lost {21}, counted twice {22}, given back {23}",
             row, games.Count, games.Count(g => g.SameModels && g.SameLogs), games.Sum(g => g.RolledBackEnds),
             Median(games.Select(g => g.LongestDisagreement)), games.Max(g => g.LongestDisagreement),
             games.Max(g => g.LongestAfterFault), Median(games.Select(g => (double)g.HistoryRequests)),
             games.Max(g => g.HistoryRequests), Median(gaps), gaps.Count == 0 ? 0 : gaps.Max(), gaps.Count,
-            Median(games.Select(g => (double)g.Records)));
+            Median(games.Select(g => (double)g.Records)),
+            Median(games.Select(g => (double)g.LogRequestsSent)), games.Max(g => g.LogRequestsSent),
+            Median(games.Select(g => (double)g.LogAnswersSent)), games.Max(g => g.LogAnswersSent),
+            Median(games.Select(g => (double)g.LogAnswersReceived)),
+            Median(games.Select(g => (double)g.LogBytesSent)), games.Max(g => g.LogBytesSent),
+            games.Sum(g => g.DartsReported), games.Sum(g => g.DartsLost), games.Sum(g => g.DartsExtra), games.Sum(g => g.DartsGivenBack));
     }
 
     private static bool SameLogs(CoreGameController[] controllers)

@@ -8,23 +8,26 @@ using Xunit.Abstractions;
 namespace Zov.Tests.Online;
 
 /// <summary>
-/// Three devices play 301 to its end behind a network that drops, repeats and delays 5 % of deliveries
-/// each. CI plays a few games per row ("ZOV_CHAOS_GAMES" sets how many; the benchmark plays 100).
+/// Three devices play 301 to its end behind a network that drops, repeats and delays a share of deliveries
+/// each (5 % to 20 %). CI plays a few games per row ("ZOV_CHAOS_GAMES" sets how many; the benchmark plays 100).
 /// </summary>
 public class LockstepChaosTests(ITestOutputHelper output)
 {
     private static int Games => int.TryParse(Environment.GetEnvironmentVariable("ZOV_CHAOS_GAMES"), out var n) && n > 0 ? n : 2;
 
     [Theory]
-    [InlineData("none", 0.0)]
-    [InlineData("records", 0.05)]
-    [InlineData("log", 0.05)]
-    public void Every_game_ends_once_with_the_same_model_and_log_on_every_device(string faults, double rate)
+    [InlineData("none", 0.0, 2.0)]
+    [InlineData("records", 0.05, 2.0)]
+    [InlineData("log", 0.05, 2.0)]
+    [InlineData("log", 0.10, 5.0)]
+    [InlineData("log", 0.20, 5.0)]
+    [InlineData("records", 0.20, 5.0)]
+    public void Every_game_ends_once_with_the_same_model_and_log_on_every_device_and_no_dart_lost(string faults, double rate, double longest)
     {
         Func<string, bool> faulted = faults == "records" ? rpc => rpc == "RPCRcvAction" : LockstepChaos.IsLogMessage;
         int first = int.TryParse(Environment.GetEnvironmentVariable("ZOV_CHAOS_FIRST"), out var f) ? f : 0;
         var games = Enumerable.Range(first, Games).Select(g => LockstepChaos.Play(seed: 1000 + g, rate, faulted)).ToList();
-        var summary = LockstepChaos.Summary(faults, games);
+        var summary = LockstepChaos.Summary(FormattableString.Invariant($"{faults} {rate:P0}"), games);
         output.WriteLine(summary);
         // The benchmark's run collects the figures of its rows in one file.
         if (Environment.GetEnvironmentVariable("ZOV_CHAOS_REPORT") is { Length: > 0 } report)
@@ -35,7 +38,13 @@ public class LockstepChaosTests(ITestOutputHelper output)
             Assert.True(game.SameModels && game.SameLogs, $"game {first + g}: the devices differ\n{game.Logs}");
             Assert.Equal(0, game.RolledBackEnds);
             Assert.Equal(1, game.ResultPosts);
-            Assert.True(game.LongestAfterFault <= 2.0, $"game {first + g}: devices disagreed {game.LongestAfterFault:0.00} s after the last fault");
+            Assert.True(game.DartsReported > 0);
+            Assert.True(game.DartsLost == 0 && game.DartsExtra == 0,
+                $"game {first + g}: of {game.DartsReported} darts {game.DartsLost} lost, {game.DartsExtra} counted twice\n{game.Logs}");
+            Assert.True(game.LongestAfterFault <= longest, $"game {first + g}: devices disagreed {game.LongestAfterFault:0.00} s after the last fault");
+            // Repair traffic stays within a few requests and logs per record, whatever the fault rate.
+            Assert.True(game.LogRequestsSent <= 4 * game.Records && game.LogAnswersSent <= 4 * game.Records,
+                $"game {first + g}: {game.LogRequestsSent} requests and {game.LogAnswersSent} logs for {game.Records} records");
         }
     }
 }
@@ -61,6 +70,39 @@ public class LockstepRepairTests
     {
         foreach (var k in darts) rig.Dart(k);
         rig.Pass();
+    }
+
+    [Fact]
+    public void A_remote_player_thinking_for_10_s_costs_a_few_requests_and_no_log()
+    {
+        using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" }, new[] { "dev-C" });
+        int requests = rig.Deliveries("RPCRcvRequestAction"), logs = rig.Deliveries("RPCRcvResponseAction");
+        rig.RunFor(10);
+        // Two waiting devices ask after 1 s, 2 s, 4 s and 4 s of silence more (or let the other's request stand
+        // for theirs); every log is the same, so nobody answers.
+        int asked = (rig.Deliveries("RPCRcvRequestAction") - requests) / rig.Devices.Count;
+        Assert.InRange(asked, 1, 8);
+        Assert.Equal(logs, rig.Deliveries("RPCRcvResponseAction"));
+        Assert.All(rig.Devices, d => Assert.Equal(0, d.Controller().Log.AnswersSent));
+    }
+
+    [Fact]
+    public void A_gap_two_devices_share_is_asked_for_once_and_one_answer_repairs_both()
+    {
+        using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" }, new[] { "dev-C" });
+        rig.Dart(KEY_IDS.T20);
+        rig.Room.Drop = d => d.Rpc == "RPCRcvAction" && d.To.Name != "dev-A";
+        rig.Master.Feed(BluetoothResponseType.Key, KEY_IDS.T19);
+        rig.RunFor(0.3);
+        rig.Room.Drop = null;
+        int requests = rig.Deliveries("RPCRcvRequestAction"), logs = rig.Deliveries("RPCRcvResponseAction");
+        rig.RunFor(1.5);
+        rig.AssertSameGame();
+        Assert.All(rig.Devices, d => Assert.Equal(2, d.Controller().ActionList.Count));
+        // B and C waited for the same record: one of them asked, the other let that request stand, and A's one
+        // answer went to both.
+        Assert.Equal(1, (rig.Deliveries("RPCRcvRequestAction") - requests) / rig.Devices.Count);
+        Assert.Equal(2, rig.Deliveries("RPCRcvResponseAction") - logs);
     }
 
     [Fact]

@@ -5,24 +5,32 @@ using Zov.Online;
 namespace Zov.Core;
 
 /// <summary>
-/// Keeping the online log the same on every device: which of two records with one number stands, whether a
-/// log from another device may replace this one, and noticing a lost record by the silence it leaves.
+/// Keeping the online log the same on every device through the game's <see cref="ActionLog"/>: which of two
+/// records with one number stands, whether a log from another device may replace this one, asking for the log
+/// after a gap or a silence, and answering another device's request.
 /// </summary>
 /// <remarks>
 /// Every device decides with the same total order of records, so whatever order the records and logs reach
 /// the devices in, all of them keep the same one. The room may drop, repeat and delay any message: a record is
 /// applied once, a record that has lost is never taken again, and a game whose end was announced stays ended.
+/// Requests carry the asker's digest, so only a device whose log differs sends its log, and a request is
+/// repeated with a growing wait while the log stays as it was: repair traffic stays bounded whatever is lost.
 /// </remarks>
 public partial class CoreGameController
 {
     /// <summary>Seconds without a record from the room, while this device waits for one, before it asks for the log.</summary>
     public const float SILENCE_SECONDS = 1f;
 
-    /// <summary>Records that lost a conflict or that an adopted log replaced, by <see cref="RecordKey"/>.</summary>
-    private readonly HashSet<string> _superseded = new(StringComparer.Ordinal);
+    private readonly ActionLog _log = new();
     private float _silence;
     /// <summary>The number of the last record this device sent; it waits for it to come back from the room.</summary>
     private int _sentActionId;
+
+    /// <summary>The game's turn log: numbering, held darts, repair and its traffic counts.</summary>
+    public virtual ActionLog Log => _log;
+
+    /// <summary>This controller's own log, for the games built on it.</summary>
+    protected ActionLog TurnLog => _log;
 
     /// <summary>The number of times this device asked the room for the log because it heard nothing.</summary>
     public int SilenceRequests { get; private set; }
@@ -31,89 +39,46 @@ public partial class CoreGameController
     public bool IsGameEndNotified => _isGameEndNotified;
 
     /// <summary>Whether two records are the same record (a copy of it), not merely numbered alike.</summary>
-    public static bool SameRecord(PhotonActionModel a, PhotonActionModel b) =>
-        a._actionId == b._actionId && a._photonTimeStamp == b._photonTimeStamp && a._bluetoothType == b._bluetoothType
-        && a._keyId == b._keyId && string.Equals(a._playerDeviceId, b._playerDeviceId, StringComparison.Ordinal);
+    public static bool SameRecord(PhotonActionModel a, PhotonActionModel b) => ActionLog.SameRecord(a, b);
 
-    /// <summary>
-    /// The order in which two records with the same number stand: below 0 when <paramref name="a"/> wins. The
-    /// earlier stamp wins; on equal stamps a real pass wins over the turn timer's skip, and the remaining fields
-    /// decide only so that every device picks the same record.
-    /// </summary>
-    public static int CompareRecords(PhotonActionModel a, PhotonActionModel b)
-    {
-        // The room clock is a wrapping 32-bit millisecond count; the difference survives the wrap.
-        int stamp = unchecked(a._photonTimeStamp - b._photonTimeStamp);
-        if (stamp != 0) return stamp < 0 ? -1 : 1;
-        int skip = IsTimerSkip(a).CompareTo(IsTimerSkip(b));
-        if (skip != 0) return skip;
-        int c = a._bluetoothType.CompareTo(b._bluetoothType);
-        if (c == 0) c = a._keyId.CompareTo(b._keyId);
-        if (c == 0) c = string.CompareOrdinal(a._playerDeviceId, b._playerDeviceId);
-        if (c == 0) c = string.CompareOrdinal(a._localMsgTime, b._localMsgTime);
-        return c;
-    }
+    /// <summary>The order in which two records with the same number stand: below 0 when <paramref name="a"/> wins.</summary>
+    public static int CompareRecords(PhotonActionModel a, PhotonActionModel b) => ActionLog.CompareRecords(a, b);
 
-    /// <summary>The turn timer's pass carries no key; the board's and the screen's carry the next-player key.</summary>
-    private static bool IsTimerSkip(PhotonActionModel record) =>
-        record._bluetoothType == BluetoothResponseType.Next && record._keyId != KEY_IDS.NEXT;
+    private static double Now => Device.CurrentOrNull?.Time ?? 0;
 
-    private static string RecordKey(PhotonActionModel r) =>
-        $"{r._actionId}|{r._photonTimeStamp}|{(int)r._bluetoothType}|{(int)r._keyId}|{r._playerDeviceId}";
-
-    private bool IsSuperseded(PhotonActionModel record) => _superseded.Count > 0 && _superseded.Contains(RecordKey(record));
-
-    private void Supersede(PhotonActionModel record) => _superseded.Add(RecordKey(record));
-
-    /// <summary>What to do with a log another device sent.</summary>
-    public enum LogVerdict
-    {
-        /// <summary>Keep this device's log: the answer adds nothing, or the game's end was announced.</summary>
-        Keep,
-        /// <summary>The answer replaces this device's log.</summary>
-        Adopt,
-        /// <summary>This device's log wins where the two differ: the sender should have it.</summary>
-        Correct,
-    }
-
-    /// <summary>
-    /// Whether a log from another device should replace this device's log. Not after the end was announced;
-    /// not when it is malformed; and only where it loses nothing this device holds that still stands: at the
-    /// first record where the two differ, its record must win; where one is the start of the other, it must be
-    /// the longer one.
-    /// </summary>
-    public LogVerdict Judge(IReadOnlyList<PhotonActionModel> answer)
-    {
-        for (int i = 0; i < answer.Count; i++)
-            if (answer[i] == null || answer[i]._actionId != i + 1) return LogVerdict.Keep;
-        int common = Math.Min(answer.Count, _actionList.Count);
-        for (int i = 0; i < common; i++)
-        {
-            if (SameRecord(_actionList[i], answer[i])) continue;
-            bool theirsWins = !IsSuperseded(answer[i]) && CompareRecords(answer[i], _actionList[i]) < 0;
-            if (!theirsWins) return LogVerdict.Correct;
-            return _isGameEndNotified ? LogVerdict.Keep : LogVerdict.Adopt;
-        }
-        if (answer.Count > _actionList.Count && !_isGameEndNotified) return LogVerdict.Adopt;
-        return LogVerdict.Keep;
-    }
+    /// <summary>Whether a log from another device should replace this device's log (see <see cref="ActionLog.Judge"/>).</summary>
+    public virtual LogVerdict Judge(IReadOnlyList<PhotonActionModel> answer) => _log.Judge(answer, _isGameEndNotified);
 
     /// <summary>
     /// Replaces the log by an answer that <see cref="Judge"/> let in and replays it. The records of
     /// this device's log that the answer does not hold are given up for good, so late copies of them are
-    /// ignored.
+    /// ignored; this device's darts still waiting are sent again on the adopted log while the turn is theirs.
     /// </summary>
-    public void Adopt(IReadOnlyList<PhotonActionModel> answer)
+    public virtual void Adopt(IReadOnlyList<PhotonActionModel> answer)
     {
-        var kept = new HashSet<string>(answer.Select(RecordKey), StringComparer.Ordinal);
-        foreach (var record in _actionList)
-            if (!kept.Contains(RecordKey(record))) Supersede(record);
+        _log.Adopt(answer);
         NoteArrival();
         _sentActionId = 0;
         History = new List<PhotonActionModel>(answer);
         ResetGame();
         ResimulateByHistory();
         UpdateUI();
+        ShowWaitingDarts();
+    }
+
+    /// <summary>A log from another device: judged, then adopted, or answered when this device's log wins.</summary>
+    public virtual void TakeLogAnswer(string senderId, IReadOnlyList<PhotonActionModel> answer)
+    {
+        _log.Received(answer);
+        switch (Judge(answer))
+        {
+            case LogVerdict.Adopt:
+                Adopt(answer);
+                break;
+            case LogVerdict.Correct:
+                SendLogTo(senderId, answering: false);
+                break;
+        }
     }
 
     /// <summary>This device sent a record to the room; until it comes back, the silence watch waits for it.</summary>
@@ -122,12 +87,69 @@ public partial class CoreGameController
         if (record._actionId > _sentActionId) _sentActionId = record._actionId;
     }
 
-    /// <summary>Asks the room for every device's log, as after a gap the room reported.</summary>
-    public void AskForLog()
+    /// <summary>
+    /// Asks the room for every device's log, as after a gap the room reported: at once the first time for the
+    /// log as it stands, then only after a growing wait. Returns whether a request went out.
+    /// </summary>
+    public virtual bool AskForLog()
     {
-        if (!_isOnline || !_isGameStarted || _isGameEndNotified) return;
+        if (!_isOnline || !_isGameStarted || _isGameEndNotified) return false;
         _silence = 0f;
-        PhotonInterface.SendRequestAction();
+        if (!_log.ShouldAsk(Now)) return false;
+        PhotonInterface.SendRequestAction(_log.Digest);
+        return true;
+    }
+
+    /// <summary>
+    /// Another device asked for the logs. Without a digest (a device of an older version) it gets this log at
+    /// once, as before. With one, this device answers only if its log differs and is not shorter, after the
+    /// devices before it in the order of answering; a device that is behind the asker asks itself.
+    /// </summary>
+    public virtual void HeardLogRequest(string askerId, LogDigest? theirs)
+    {
+        if (theirs is not { } digest)
+        {
+            SendLogTo(askerId, answering: true);
+            return;
+        }
+        if (_log.HeardRequest(digest, AnswerRank(askerId), Now)) AskForLog();
+    }
+
+    /// <summary>
+    /// Sends this device's log to one device (counted). Outside an answer to a request, the same log goes to the
+    /// same device at most once in <see cref="ActionLog.LAST_RETRY_SECONDS"/>.
+    /// </summary>
+    public virtual void SendLogTo(string deviceId, bool answering)
+    {
+        if (string.IsNullOrEmpty(deviceId) || deviceId == ThisDeviceId) return;
+        if (!_log.MaySendTo(deviceId, Now) && !answering) return;
+        int bytes = PhotonInterface.SendResponseAction(deviceId, _actionList);
+        if (bytes > 0) _log.CountSent(bytes);
+    }
+
+    /// <summary>The devices of the other people in the game, each once, in a fixed order.</summary>
+    private List<string> OtherDevices() =>
+        _gameModel.PlayerList.Where(p => p.PlayerType == PlayerType.Real && p.PlayerDeviceId != ThisDeviceId)
+            .Select(p => p.PlayerDeviceId).Distinct(StringComparer.Ordinal).OrderBy(d => d, StringComparer.Ordinal).ToList();
+
+    /// <summary>This device's place among the devices that may answer a request: every one but the asker, by id.</summary>
+    private int AnswerRank(string askerId)
+    {
+        var answering = OtherDevices().Append(ThisDeviceId).Where(d => d != askerId).OrderBy(d => d, StringComparer.Ordinal).ToList();
+        return Math.Max(0, answering.IndexOf(ThisDeviceId));
+    }
+
+    /// <summary>An answer this device owes goes to every other device: one answer serves all that share the gap.</summary>
+    private void SendDueAnswer()
+    {
+        if (!_log.AnswerDue(Now)) return;
+        foreach (var device in OtherDevices()) SendLogTo(device, answering: true);
+    }
+
+    /// <summary>This device's log won a conflict: the other devices should have it.</summary>
+    private void PushLog()
+    {
+        foreach (var device in OtherDevices()) SendLogTo(device, answering: false);
     }
 
     private void NoteArrival() => _silence = 0f;
@@ -135,8 +157,8 @@ public partial class CoreGameController
     /// <summary>
     /// A lost record leaves no trace but silence: the device waiting for a record of another device's player
     /// (or for its own record to come back) that hears nothing for <see cref="SILENCE_SECONDS"/> out of its
-    /// pause asks for the log, and again after every further second of silence. The answers reach it well
-    /// within that.
+    /// pause asks for the log. Its request carries its digest, so while nothing is missing nobody answers, and
+    /// the request is repeated only after 1 s, 2 s, 4 s, ...
     /// </summary>
     private void WatchSilence(float elapsed)
     {
@@ -151,7 +173,49 @@ public partial class CoreGameController
         if (_idleTime > 0f) return;
         _silence += elapsed;
         if (_silence < SILENCE_SECONDS) return;
-        SilenceRequests++;
-        AskForLog();
+        if (AskForLog()) SilenceRequests++;
+    }
+
+    // ---- this device's darts on their way ----
+
+    /// <summary>
+    /// The record of this device's board that has not come back in <see cref="HELD_IN_FLIGHT_SECONDS"/>. While
+    /// its number is still the next one, the same record goes again (its stamp unchanged, so every copy is
+    /// one record). Otherwise its report goes to the head of the held ones and is sent again under the next
+    /// free number, or given back when the turn is no longer this device's player's.
+    /// </summary>
+    private void WatchInFlight()
+    {
+        double now = Now;
+        if (_log.NumberHold > 0 && now - _log.NumberHoldSince > HELD_IN_FLIGHT_SECONDS) _log.HoldNumber(0, now);
+        if (_log.InFlight is not { } sent || now - _log.InFlightSince <= HELD_IN_FLIGHT_SECONDS) return;
+        if (sent._actionId == _log.NextId && _log.InFlightReport is { } report && !_isGameEndNotified)
+        {
+            _log.Sent(report, sent, now);
+            PhotonInterface.SendActionAgain(sent);
+            return;
+        }
+        _log.Requeue();
+        if (_state == _nextState && _idleTime <= 0f) TakeHeldDart();
+    }
+
+    /// <summary>
+    /// Gives back every dart of this device still waiting: the screen says so, so that no dart the board
+    /// reported is ever silently gone.
+    /// </summary>
+    protected void GiveBackDarts()
+    {
+        int darts = _log.GiveBack();
+        if (darts > 0) _ingameUI?.ShowDartsGivenBack(darts);
+        ShowWaitingDarts();
+    }
+
+    /// <summary>The darts of this device waiting for their turn or for their record to come back, on the screen.</summary>
+    protected void ShowWaitingDarts()
+    {
+        if (_isResimulating) return;
+        var darts = _log.WaitingReports.Where(r => r._type is BluetoothResponseType.Key or BluetoothResponseType.Outboard)
+            .Select(r => r._type == BluetoothResponseType.Outboard ? KEY_IDS.OUT_BOARD : r._keyId).ToList();
+        _ingameUI?.RecordPanel?.ShowWaiting(darts);
     }
 }

@@ -34,13 +34,14 @@ public partial class CoreGameController
     /// <summary>Seconds a device waits between two skips of its own.</summary>
     public const float SKIP_GUARD_SECONDS = 5f;
 
-    /// <summary>Seconds a held dart's record may be on its way through the room before the darts held behind it are given up.</summary>
+    /// <summary>Seconds a record of this device's board may be on its way through the room before it is sent again (or its dart given back when the turn is over).</summary>
     public const float HELD_IN_FLIGHT_SECONDS = 5f;
 
     protected bool _isOnline;
     protected bool _isGameStarted;
     protected long _initRandomSeed;
-    protected bool _isResimulating;
+    /// <summary>The log is being replayed: nothing is sent, shown or held.</summary>
+    protected bool _isResimulating => _log.IsReplaying;
     protected float _idleTime;
     protected bool _waitingNextLED;
     protected bool _isLEDInit;
@@ -52,7 +53,12 @@ public partial class CoreGameController
     protected GameState _nextState = GameState.Game_Idle;
     protected float _skipActionSaftyCheck;
     protected int _startTime;
-    protected List<PhotonActionModel> _actionList = new();
+    /// <summary>The applied records; the game's <see cref="ActionLog"/> holds them.</summary>
+    protected List<PhotonActionModel> _actionList
+    {
+        get => _log.Records;
+        set => _log.Records = value;
+    }
     protected List<PhotonActionModel>? _history;
     protected List<string> _leftPlayerDeviceIds = new();
     protected InGameUIInterface? _ingameUI;
@@ -61,11 +67,6 @@ public partial class CoreGameController
     protected GameEnded? _gameEndDelegate;
     /// <summary>The end of this game has been announced (win lights, end sound, end handler); that happens once per game.</summary>
     protected bool _isGameEndNotified;
-    /// <summary>Board darts of this device that arrived during the pause, oldest first.</summary>
-    protected readonly List<BluetoothResponse> _heldDarts = new();
-    /// <summary>The number of the record last made from a held dart while it is on its way (online, through the room); 0 when none.</summary>
-    protected int _heldInFlightId;
-    protected double _heldInFlightSince;
     /// <summary>Online: records from the room that continue the log but came during this device's pause.</summary>
     protected readonly List<PhotonActionModel> _deferredRecords = new();
 
@@ -82,7 +83,7 @@ public partial class CoreGameController
     /// <summary>Seconds of the pause left.</summary>
     public virtual float IdleTime => _idleTime;
     /// <summary>Board darts held through the pause, oldest first.</summary>
-    public virtual IReadOnlyList<BluetoothResponse> HeldDarts => _heldDarts;
+    public virtual IReadOnlyList<BluetoothResponse> HeldDarts => _log.Held;
     public virtual IReadOnlyList<string> LeftPlayerDeviceIds => _leftPlayerDeviceIds;
 
     /// <summary>Whether the board is connected; the game scene sets it when the board connects or drops.</summary>
@@ -145,6 +146,8 @@ public partial class CoreGameController
     /// <summary>Once per frame, with the time in milliseconds (offline the scene's clock, online the room's).</summary>
     public virtual void GameCycle(int currentTimeStamp)
     {
+        // A device that asked may be behind the end: answers go out whatever this device's game is doing.
+        if (_isOnline) SendDueAnswer();
         if (!_isGameStarted || _state == GameState.Game_Ended) return;
         float elapsed = Device.CurrentOrNull?.DeltaTime ?? 0f;
 
@@ -171,8 +174,7 @@ public partial class CoreGameController
         }
 
         // A record that never comes back from the room must not keep this device's darts waiting for good.
-        if (_heldInFlightId > 0 && (Device.CurrentOrNull?.Time ?? 0) - _heldInFlightSince > HELD_IN_FLIGHT_SECONDS)
-            DropHeldDarts();
+        WatchInFlight();
 
         if (_idleTime > 0f)
         {
@@ -221,7 +223,8 @@ public partial class CoreGameController
     {
         if (_state == GameState.Game_Ended || _nextState == GameState.Game_Ended) return;
         ChangeState(GameState.Game_Ended, false);
-        DropHeldDarts();
+        // The turn of the darts still waiting is over with the game.
+        GiveBackDarts();
         _deferredRecords.Clear();
         // A replay of a log that ends the game (resynchronisation) must not post the result or open the end
         // screen a second time.
@@ -235,9 +238,8 @@ public partial class CoreGameController
     /// <summary>Rebuilds the model from scratch: the game random from the seed, new players with the same identities.</summary>
     public virtual void ResetGame()
     {
-        // Held darts were meant for the game as it stood; after an undo or an adopted log they would land
-        // in another turn.
-        DropHeldDarts();
+        // Darts still waiting stay: after an adopted log they are taken again on it while the turn is theirs
+        // (an undo gives them back itself).
         _deferredRecords.Clear();
         _sentActionId = 0;
         Utilities.ResetRandomSeed(_initRandomSeed);
@@ -269,19 +271,10 @@ public partial class CoreGameController
     public virtual void ResimulateByHistory()
     {
         var history = _history ?? new List<PhotonActionModel>();
-        _actionList = new List<PhotonActionModel>();
-        _isResimulating = true;
+        _history = null;
         _state = GameState.Game_Idle;
         _nextState = GameState.Game_ThrowDart;
-        try
-        {
-            foreach (var record in history.ToArray()) ResponseReceived(record);
-        }
-        finally
-        {
-            _history = null;
-            _isResimulating = false;
-        }
+        _log.Replay(history, ResponseReceived);
     }
 
     // ---- actions ----
@@ -320,6 +313,8 @@ public partial class CoreGameController
     /// <summary>Rebuilds the game from the seed and replays the log without its last action, silently.</summary>
     protected void UndoLastAction()
     {
+        // Held darts were meant for the game as it stood; after an undo they would land in another turn.
+        GiveBackDarts();
         ResetGame();
         var last = _actionList[^1];
         _actionList.RemoveAt(_actionList.Count - 1);
@@ -346,41 +341,25 @@ public partial class CoreGameController
     /// <summary>Whether a record continues the log; repairs the log through the room when devices disagree.</summary>
     public virtual bool CheckActionRecord(PhotonActionModel model)
     {
-        int last = _actionList.Count > 0 ? _actionList[^1]._actionId : 0;
-        // A record that lost a conflict, or that an adopted log replaced, is never taken again.
-        if (IsSuperseded(model)) return false;
-        // An empty log takes only the first record (number 1), so numbers always equal the log's count + 1.
-        if (model._actionId == last + 1) return true;
-        if (model._actionId > last + 1)
+        switch (_log.Fit(model))
         {
-            DebugUtility.Log("Some actions are missing, PhotonInterface.SendRequestAction");
-            PhotonInterface.SendRequestAction();
-            return false;
-        }
-        var stored = _actionList.FindLast(a => a._actionId == model._actionId);
-        if (stored == null)
-        {
-            DebugUtility.Log("Something wrong, please wait for update");
-            return false;
-        }
-        // A copy of a record already applied (a duplicate, a late copy) is taken once.
-        if (SameRecord(stored, model)) return false;
-        if (CompareRecords(stored, model) < 0)
-        {
-            Supersede(model);
-            // This device's record is older: its log wins and goes to every other real player.
-            DebugUtility.Log("The incoming action is wrong, PhotonInterface.SendResponseAction");
-            var sent = new HashSet<string>();
-            foreach (var player in _gameModel.PlayerList)
-            {
-                if (player.PlayerType != PlayerType.Real || player.PlayerDeviceId == ThisDeviceId) continue;
-                if (sent.Add(player.PlayerDeviceId)) PhotonInterface.SendResponseAction(player.PlayerDeviceId, _actionList);
-            }
-        }
-        else
-        {
-            DebugUtility.Log("History is worng, PhotonInterface.SendRequestAction");
-            PhotonInterface.SendRequestAction();
+            case RecordFit.Next:
+                return true;
+            case RecordFit.Gap:
+                DebugUtility.Log("Some actions are missing, PhotonInterface.SendRequestAction");
+                AskForLog();
+                break;
+            case RecordFit.Loses:
+                // This device's record is older: its log wins and goes to every other real player.
+                DebugUtility.Log("The incoming action is wrong, PhotonInterface.SendResponseAction");
+                // A record of this device's board that lost its number is sent again under the next one.
+                if (_log.InFlight is { } sent && ActionLog.SameDart(sent, model)) _log.Requeue();
+                PushLog();
+                break;
+            case RecordFit.Wins:
+                DebugUtility.Log("History is worng, PhotonInterface.SendRequestAction");
+                AskForLog();
+                break;
         }
         return false;
     }
@@ -391,9 +370,8 @@ public partial class CoreGameController
         if (!_isResimulating) NoteArrival();
         if (DeferDuringPause(model)) return;
         if (!CheckActionRecord(model)) return;
-        // The number a held dart's record took is used now, by that record or by another: the next held dart
-        // may follow.
-        if (_heldInFlightId > 0 && model._actionId >= _heldInFlightId) _heldInFlightId = 0;
+        // This device's record is home, or the number its darts waited for is used: the next held dart may follow.
+        _log.Applied(model);
         if (!_isResimulating)
         {
             if (_state == GameState.Game_Idle) return;
@@ -430,6 +408,7 @@ public partial class CoreGameController
 
         PlayerActionCompleted(action, success);
         if (success) _actionList.Add(model);
+        ShowWaitingDarts();
     }
 
     /// <summary>
@@ -560,18 +539,10 @@ public partial class CoreGameController
     public virtual bool TakeBoardResponse(BluetoothResponse action)
     {
         if (!_isGameStarted || _gameModel.IsGameEnd()) return false;
-        bool queued = _heldDarts.Count > 0 || _heldInFlightId > 0;
+        bool queued = _log.IsWaiting;
         if (!queued && IsBluetoothSignalValid())
         {
-            var record = MakePhotonActionModel(action);
-            // Online the record counts once it is back from the room; a dart made before that would take
-            // the same number, and one of the two would be lost to the other. It is held until then.
-            if (_isOnline)
-            {
-                _heldInFlightId = record._actionId;
-                _heldInFlightSince = Device.CurrentOrNull?.Time ?? 0;
-            }
-            _actionPerformedDelegate?.Invoke(record);
+            SendBoardRecord(action);
             return true;
         }
         if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Outboard)) return false;
@@ -579,37 +550,43 @@ public partial class CoreGameController
         if (_state != GameState.Game_Idle && !queued) return false;
         if (!IsThrowingHere()) return false;
         int left = _gameModel.IsRoundEnd() ? 0 : _gameModel.DartsRemain;
-        if (_heldDarts.Count + (_heldInFlightId > 0 ? 1 : 0) >= left) return false;
-        _heldDarts.Add(action);
+        if (_log.WaitingDarts >= left) return false;
+        _log.Hold(action);
+        ShowWaitingDarts();
         return true;
     }
 
     /// <summary>
-    /// The pause has just ended: the oldest held dart becomes its record now, numbered and named as the game
-    /// stands. One at a time, because every applied dart starts a new pause; a turn that is over (or a player
-    /// who is not throwing here any more) takes none, and the rest are dropped.
+    /// Makes a record of a report of this device's board and sends it. Online the record counts once it is
+    /// back from the room; a dart made before that would take the same number, and one of the two would be
+    /// lost to the other: the log keeps it in flight until then.
     /// </summary>
-    private void TakeHeldDart()
+    protected void SendBoardRecord(BluetoothResponse action)
     {
-        // A record applied just now has started the next pause.
-        if (_heldDarts.Count == 0 || _heldInFlightId > 0 || _state == GameState.Game_Idle) return;
-        if (_state != GameState.Game_ThrowDart || _gameModel.IsRoundEnd() || !IsBluetoothSignalValid())
-        {
-            DropHeldDarts();
-            return;
-        }
-        var held = _heldDarts[0];
-        _heldDarts.RemoveAt(0);
-        var record = MakePhotonActionModel(held);
-        _heldInFlightId = record._actionId;
-        _heldInFlightSince = Device.CurrentOrNull?.Time ?? 0;
+        var record = MakePhotonActionModel(action);
+        if (_isOnline) _log.Sent(action, record, Now);
         _actionPerformedDelegate?.Invoke(record);
+        ShowWaitingDarts();
     }
 
-    private void DropHeldDarts()
+    /// <summary>
+    /// The pause has just ended: the oldest held report becomes its record now, numbered and named as the game
+    /// stands. One at a time, because every applied dart starts a new pause. A dart needs a turn with darts
+    /// left, a pass (one sent again) a turn that is over, both of this device's player: otherwise every waiting
+    /// dart is given back.
+    /// </summary>
+    protected void TakeHeldDart()
     {
-        _heldDarts.Clear();
-        _heldInFlightId = 0;
+        // A record applied just now has started the next pause.
+        if (_log.Held.Count == 0 || _log.InFlight != null || _log.NumberHold > 0 || _state == GameState.Game_Idle) return;
+        bool pass = _log.Held[0]._type == BluetoothResponseType.Next;
+        bool fits = pass ? _gameModel.IsRoundEnd() : _state == GameState.Game_ThrowDart && !_gameModel.IsRoundEnd();
+        if (!fits || !IsBluetoothSignalValid())
+        {
+            GiveBackDarts();
+            return;
+        }
+        SendBoardRecord(_log.TakeHeld());
     }
 
     /// <summary>The computer opponent's decision, made in the current player's name on that player's device.</summary>

@@ -120,6 +120,13 @@ public class MatchGameController : CoreGameController
     public override void ReverseThrow(PhotonRPCBaseModel model) => Cur.ReverseThrow(model);
     public override void ReverseThrow() => Cur.ReverseThrow();
     public override bool CheckActionRecord(PhotonActionModel model) => Cur.CheckActionRecord(model);
+    public override ActionLog Log => Cur.Log;
+    public override LogVerdict Judge(IReadOnlyList<PhotonActionModel> answer) => Cur.Judge(answer);
+    public override void Adopt(IReadOnlyList<PhotonActionModel> answer) => Cur.Adopt(answer);
+    public override void TakeLogAnswer(string senderId, IReadOnlyList<PhotonActionModel> answer) => Cur.TakeLogAnswer(senderId, answer);
+    public override bool AskForLog() => Cur.AskForLog();
+    public override void HeardLogRequest(string askerId, LogDigest? theirs) => Cur.HeardLogRequest(askerId, theirs);
+    public override void SendLogTo(string deviceId, bool answering) => Cur.SendLogTo(deviceId, answering);
     public override void ResponseReceived(PhotonActionModel model) => Cur.ResponseReceived(model);
     public override void PlayerActionCompleted(PlayerAction action, bool success) => Cur.PlayerActionCompleted(action, success);
     public override PhotonActionModel MakePhotonActionModel(BluetoothResponse action) => Cur.MakePhotonActionModel(action);

@@ -146,11 +146,11 @@ public class BattleShipGameController : CoreGameController
         else _bsGameModel.GetSpecialReady(key);
         if (!_isResimulating) model._photonTimeStamp = _actionList.Count > 0 ? _actionList[^1]._photonTimeStamp : _startTime;
         _actionList.Add(model);
-        if (_heldInFlightId > 0 && model._actionId >= _heldInFlightId) _heldInFlightId = 0;
+        TurnLog.Applied(model);
         if (model._actionId >= _specialHoldId) _specialHoldId = 0;
         UpdateUI();
         // A dart held behind this record is taken as soon as it is logged.
-        if (!_isResimulating && _heldDarts.Count > 0 && _state == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
+        if (!_isResimulating && TurnLog.Held.Count > 0 && _state == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
         return true;
     }
 
@@ -166,9 +166,8 @@ public class BattleShipGameController : CoreGameController
     public void NoteSpecialSent()
     {
         if (!_isOnline) return;
-        _specialHoldId = _actionList.Count + 1 + (_heldInFlightId > 0 ? 1 : 0);
-        _heldInFlightId = _specialHoldId;
-        _heldInFlightSince = Device.CurrentOrNull?.Time ?? 0;
+        _specialHoldId = _actionList.Count + 1 + (TurnLog.InFlight != null || TurnLog.NumberHold > 0 ? 1 : 0);
+        TurnLog.HoldNumber(_specialHoldId, Device.CurrentOrNull?.Time ?? 0);
     }
 
     /// <summary>
@@ -177,10 +176,11 @@ public class BattleShipGameController : CoreGameController
     /// </summary>
     public void ReleaseSpecialHold()
     {
-        if (_specialHoldId == 0 || _heldInFlightId != _specialHoldId) return;
-        _heldInFlightId = _specialHoldId > _actionList.Count + 1 ? _specialHoldId - 1 : 0;
+        if (_specialHoldId == 0 || TurnLog.NumberHold != _specialHoldId) return;
+        // A dart of theirs still on its way stays in flight in the log; only the special's number is released.
+        TurnLog.HoldNumber(0, 0);
         _specialHoldId = 0;
-        if (_heldInFlightId == 0 && _heldDarts.Count > 0 && _state == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
+        if (TurnLog.InFlight == null && TurnLog.Held.Count > 0 && _state == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
     }
 
     /// <summary>Whether records from the room wait for this device's pause to end; a special message then waits behind them.</summary>

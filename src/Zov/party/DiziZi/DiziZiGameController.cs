@@ -98,7 +98,8 @@ public class DiziZiGameController : CoreGameController
     }
 
     private bool IsThrowStepFree() =>
-        _diziZiGameState == DiziZiGameState.Game_ThrowDart && _waitingDarts.Count == 0 && _heldInFlightId == 0 && !_gameModel.IsGameEnd();
+        _diziZiGameState == DiziZiGameState.Game_ThrowDart && _waitingDarts.Count == 0 && TurnLog.InFlight == null
+        && TurnLog.NumberHold == 0 && !_gameModel.IsGameEnd();
 
     // ---- darts ----
 
@@ -113,14 +114,9 @@ public class DiziZiGameController : CoreGameController
     {
         if (!_isGameStarted || _gameModel.IsGameEnd()) return false;
         if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Outboard)) return false;
-        if (!IsBluetoothSignalValid()) return false;
-        var record = MakePhotonActionModel(action);
-        if (_isOnline)
-        {
-            _heldInFlightId = record._actionId;
-            _heldInFlightSince = Device.CurrentOrNull?.Time ?? 0;
-        }
-        _actionPerformedDelegate?.Invoke(record);
+        // A dart sent again (its record never came back) goes before any new one.
+        if (!IsBluetoothSignalValid() || TurnLog.Held.Count > 0) return false;
+        SendBoardRecord(action);
         return true;
     }
 
@@ -151,7 +147,7 @@ public class DiziZiGameController : CoreGameController
         if (model._actionId < expected) return;
         if (model._actionId > expected)
         {
-            PhotonInterface.SendRequestAction();
+            AskForLog();
             return;
         }
         _waitingDarts.Add(model);
@@ -173,7 +169,7 @@ public class DiziZiGameController : CoreGameController
             var record = _waitingDarts[0];
             _waitingDarts.RemoveAt(0);
             if (!CheckActionRecord(record)) continue;
-            if (_heldInFlightId > 0 && record._actionId >= _heldInFlightId) _heldInFlightId = 0;
+            TurnLog.Applied(record);
             if (record._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) continue;
             _actionList.Add(record);
             bool success = _diziZiGameModel.AddDartScore(KeyOf(record));
@@ -197,19 +193,9 @@ public class DiziZiGameController : CoreGameController
     public override void ResimulateByHistory()
     {
         var history = _history ?? new List<PhotonActionModel>();
-        _actionList = new List<PhotonActionModel>();
+        _history = null;
         _waitingDarts.Clear();
-        _isResimulating = true;
-        try
-        {
-            _diziZiGameModel.RandomBullBouns();
-            foreach (var record in history.ToArray()) ReplayRecord(record);
-        }
-        finally
-        {
-            _history = null;
-            _isResimulating = false;
-        }
+        TurnLog.Replay(history, ReplayRecord, first: _diziZiGameModel.RandomBullBouns);
         _isNextRound = false;
         _isLevelUp = false;
         Panel?.ResetAll();
@@ -265,6 +251,8 @@ public class DiziZiGameController : CoreGameController
                 if (draw) model.RandomBullBouns();
                 if (model.BullHasBouns) Board?.BonusHeart();
                 TakeWaitingDart();
+                // A dart of this device whose record never came back is sent again from its throwing step.
+                if (TurnLog.Held.Count > 0 && _diziZiGameState == DiziZiGameState.Game_ThrowDart) TakeHeldDart();
                 break;
             case DiziZiGameState.Game_FillColorAnimation:
                 Play(DiziZiAnimation_Type.FillColor, p => p.PlayFillColorAnimation(model.LastColor.Color));

@@ -144,7 +144,7 @@ public partial class InGameSceneManager
         if (_gameEndHandled) return;
         if (controller.IsGameStarted)
         {
-            PhotonInterface.SendResponseAction(model._playerDeviceId, controller.ActionList);
+            controller.SendLogTo(model._playerDeviceId, answering: true);
             return;
         }
         _readyPlayerCount++;
@@ -199,7 +199,7 @@ public partial class InGameSceneManager
         // The room echoes the request to the asker too. Its own log is the one with the gap: answering itself
         // would have it adopt that log again after the good ones and lose what it had just repaired.
         if (model._playerDeviceId == (GlobalData.PlayerProfile._playerId ?? "")) return;
-        PhotonInterface.SendResponseAction(model._playerDeviceId, _coreGameController.ActionList);
+        _coreGameController.HeardLogRequest(model._playerDeviceId, (model as PhotonLogRequestModel)?.Digest);
     }
 
     /// <summary>
@@ -217,20 +217,18 @@ public partial class InGameSceneManager
             _gameStartTimer = -1f;
             StartGame(model._photonTimeStamp);
         }
-        var answer = actions ?? new List<PhotonActionModel>();
-        switch (controller.Judge(answer))
-        {
-            case CoreGameController.LogVerdict.Adopt:
-                controller.Adopt(answer);
-                break;
-            case CoreGameController.LogVerdict.Correct:
-                PhotonInterface.SendResponseAction(model._playerDeviceId, controller.ActionList);
-                break;
-        }
+        controller.TakeLogAnswer(model._playerDeviceId, actions ?? new List<PhotonActionModel>());
     }
 
     /// <summary>The room saw a message to this device go missing: the log may have lost a record.</summary>
     public void PhotonDeliveryGapCallback() => _coreGameController?.AskForLog();
+
+    /// <summary>Darts of this device's board that will never count: the player hears of it.</summary>
+    public void ShowDartsGivenBack(int darts)
+    {
+        if (!IsAlive || darts <= 0) return;
+        ShowFormattedAlert("Lbl_DartsGivenBack", darts.ToString(CultureInfo.InvariantCulture));
+    }
 
     /// <summary>A chat line from the player signed in on the sending device; lines from anyone else are ignored.</summary>
     public void PhotonPlayerMessageCallback(PhotonRPCBaseModel model, string msg)

@@ -91,6 +91,25 @@ public class HudViewTests
     }
 
     [Fact]
+    public void A_dart_that_waits_to_count_shows_dimmed_in_its_record_slot_until_it_counts()
+    {
+        using var rig = new HudRig(2);
+        rig.ClickSegment(KEY_IDS.T20);
+        // Thrown during the pause after the first: held, and shown in the next slot as waiting.
+        rig.ClickSegment(KEY_IDS.T19);
+        var records = rig.Records.Records;
+        Assert.True(records[0].IsShown);
+        Assert.True(records[1].IsWaiting);
+        Assert.False(records[1].IsShown);
+        Assert.Equal("T19", records[1].PositionText!.Text);
+        Assert.False(records[2].IsWaiting);
+        rig.Device.RunFor(1.0);
+        Assert.True(records[1].IsShown);
+        Assert.False(records[1].IsWaiting);
+        Assert.Equal("T19", records[1].PositionText!.Text);
+    }
+
+    [Fact]
     public void A_bust_reads_as_a_bust_on_the_records_and_the_card_with_its_sound_and_an_undo_takes_it_back()
     {
         // Player 1 needs 141.

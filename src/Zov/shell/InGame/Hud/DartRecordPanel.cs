@@ -59,6 +59,19 @@ public sealed class DartRecordPanelControler : Component, IDartRecordPanel
         BustTag?.GameObject.SetActive(bust);
     }
 
+    /// <summary>
+    /// Marks the slots after the turn's records with this device's darts still waiting to count: their ring
+    /// and number, dimmed, until the record itself fills the slot.
+    /// </summary>
+    public void ShowWaiting(IReadOnlyList<KEY_IDS> darts)
+    {
+        for (int i = _curIndex; i < _recordList.Count; i++)
+        {
+            int k = i - _curIndex;
+            _recordList[i].ShowWaiting(k < darts.Count ? GameUtility.GetDartScoreByKey(darts[k], Bull_Type.Double) : null);
+        }
+    }
+
     public void AddRecord(DartScore_Struct scoreStruct)
     {
         // A turn has three darts; a fourth has no record to fill.
@@ -95,6 +108,8 @@ public sealed class DartRecordObjectModel : Panel
 
     public int Slot { get; private set; }
     public bool IsShown { get; private set; }
+    /// <summary>The slot shows a dart of this device still waiting to count (its record not back from the room yet).</summary>
+    public bool IsWaiting { get; private set; }
     /// <summary>The record's dart belongs to a bust turn: it counted nothing, and shows in the bust colour.</summary>
     public bool IsBust
     {
@@ -127,10 +142,21 @@ public sealed class DartRecordObjectModel : Panel
         _content.Alpha = 0f;
     }
 
+    /// <summary>Shows a waiting dart in the empty slot, dimmed; null clears it. A slot with its record keeps the record.</summary>
+    public void ShowWaiting(DartScore_Struct? waiting)
+    {
+        if (IsShown) return;
+        IsWaiting = waiting != null;
+        if (_position == null) return;
+        _position.Text = waiting is { } dart ? PositionToString(dart) : "";
+        _position.Color = HudStyle.TextDim;
+    }
+
     public void ShowRecord(DartScore_Struct scoreStruct)
     {
         _dart = scoreStruct;
         IsShown = true;
+        IsWaiting = false;
         if (_position != null)
         {
             _position.Text = PositionToString(scoreStruct);
@@ -147,6 +173,7 @@ public sealed class DartRecordObjectModel : Panel
     public void HideRecord()
     {
         IsShown = false;
+        IsWaiting = false;
         if (_content == null) return;
         _tween?.Kill();
         _content.Rect.Scale = 1f;
@@ -184,7 +211,13 @@ public sealed class DartRecordObjectModel : Panel
         float shown = _content?.Alpha ?? 0f;
         // The empty slot: its number and the outline of a dart, fading out as the record pops in.
         float empty = (1f - shown) * a;
-        if (empty > 0.01f)
+        if (IsWaiting && !IsShown && _position != null)
+        {
+            // A dart on its way: its name over the empty slot, dim, so the thrower sees it was taken.
+            r.DrawTextIn(_position.Text, new RectF(rect.X, rect.Y + rect.Height * 0.1f, rect.Width, rect.Height * 0.5f), 64f * s,
+                HudStyle.TextDim.Fade(a));
+        }
+        else if (empty > 0.01f)
         {
             DrawDart(r, new Vector2(rect.Center.X, rect.Y + rect.Height * 0.42f), rect.Height * 0.42f, HudStyle.TextDim.WithAlpha(0.7f * empty));
             r.DrawTextIn(HudStyle.Number(Slot), new RectF(rect.X, rect.Bottom - 52f * s, rect.Width, 40f * s), 30f * s,

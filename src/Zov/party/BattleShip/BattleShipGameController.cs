@@ -32,8 +32,8 @@ public class BattleShipGameController : CoreGameController
         _bsGameModel = (BattleShipGameModel)model;
         _bsInGameUI = ingameUI as BattleShipInGameUIInterface;
         var players = model.PlayerList;
-        if (players.Count > 0) _bsInGameUI?.LeftPlayer?.Init(players[0].PlayerIcon, players[0].PlayerName, 0);
-        if (players.Count > 1) _bsInGameUI?.RightPlayer?.Init(players[1].PlayerIcon, players[1].PlayerName, 1);
+        if (players.Count > 0) _bsInGameUI?.LeftPlayer?.Init(players[0].PlayerIcon, Shell.PlayerNames.Shown(players[0].PlayerName), 0);
+        if (players.Count > 1) _bsInGameUI?.RightPlayer?.Init(players[1].PlayerIcon, Shell.PlayerNames.Shown(players[1].PlayerName), 1);
     }
 
     /// <summary>The seat of the signed-in player; -1 when this device only watches.</summary>

@@ -285,7 +285,7 @@ public class DiziZiGameController : CoreGameController
                 else NextDiziZiStep();
                 break;
             case DiziZiGameState.Game_NextPlayerAnimation:
-                if (_isNextRound) Play(DiziZiAnimation_Type.NextPlayer, p => p.PlayNextPlayerAnimation(model.CurPlayerModel.PlayerName));
+                if (_isNextRound) Play(DiziZiAnimation_Type.NextPlayer, p => p.PlayNextPlayerAnimation(Shell.PlayerNames.Shown(model.CurPlayerModel.PlayerName)));
                 else NextDiziZiStep();
                 break;
             case DiziZiGameState.Game_HideAnimation:
@@ -371,8 +371,8 @@ public class DiziZiGameController : CoreGameController
         var player = _diziZiGameModel.CurDiziZiPlayer;
         int life = player.Hearts + 1;
         int seat = _gameModel.CurPlayerIndex + 1;
-        if (_diziZiGameModel.IsPlayerDied()) Play(DiziZiAnimation_Type.PlayerDied, p => p.PlayDieAnimation(player.PlayerName, life, seat));
-        else Play(DiziZiAnimation_Type.WrongAnswer, p => p.PlayWrongAnimation(player.PlayerName, life, seat));
+        if (_diziZiGameModel.IsPlayerDied()) Play(DiziZiAnimation_Type.PlayerDied, p => p.PlayDieAnimation(Shell.PlayerNames.Shown(player.PlayerName), life, seat));
+        else Play(DiziZiAnimation_Type.WrongAnswer, p => p.PlayWrongAnimation(Shell.PlayerNames.Shown(player.PlayerName), life, seat));
     }
 
     public void OnDiziZiBounsHeartCallback()
@@ -382,7 +382,7 @@ public class DiziZiGameController : CoreGameController
         var player = _diziZiGameModel.CurDiziZiPlayer;
         int life = player.Hearts - 1;
         int seat = _gameModel.CurPlayerIndex + 1;
-        Play(DiziZiAnimation_Type.BounsHeart, p => p.PlayBounsHeartAnimation(player.PlayerName, life, seat));
+        Play(DiziZiAnimation_Type.BounsHeart, p => p.PlayBounsHeartAnimation(Shell.PlayerNames.Shown(player.PlayerName), life, seat));
     }
 
     // ---- sound ----

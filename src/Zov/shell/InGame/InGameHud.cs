@@ -318,7 +318,7 @@ public sealed class InGameHud
             players.CurrentPlayerChanged += (index, player) =>
             {
                 var color = HudStyle.PlayerColor(index);
-                hud.TurnBanner?.SetPlayer(player.PlayerName, color);
+                hud.TurnBanner?.SetPlayer(PlayerNames.Shown(player.PlayerName), color);
                 if (board != null) board.MarkColor = color;
                 if (hud.CurScore is MainScoreObjectModel score) score.GlowColor = color;
             };

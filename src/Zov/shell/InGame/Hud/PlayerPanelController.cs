@@ -53,7 +53,7 @@ public sealed class PlayerPanelController : Component, IPlayerPanel
             var card = obj.AddComponent<PlayerInfoObjectModel>();
             card.Init(mode, i + 1);
             card.SetPlayerIcon(players[i].PlayerIcon);
-            card.SetPlayerName(players[i].PlayerName);
+            card.SetPlayerName(PlayerNames.Shown(players[i].PlayerName));
             card.SetPlayerType(players[i].PlayerType);
             card.SetPlayerScore(start);
             if (i == 0) card.Highlight(); else card.Unhighlight();

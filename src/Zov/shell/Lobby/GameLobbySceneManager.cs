@@ -56,8 +56,10 @@ public partial class GameLobbySceneManager : SceneManager
         _gameRoomListController?.ReloadGameList(false);
         if (!GameUtility.GetIsFinishGame()) return;
         var last = GameUtility.GetLastGameModel();
-        // After a match only the list shows: its next match is put together anew.
+        // After a match only the list shows: its next match is put together anew. A practice also hands its
+        // game over when the player leaves it; that game is the training home's, not one to play again here.
         if (last == null || last.GameSetting.GameMode == GameMode.MatchGame) return;
+        if (!GameUtility.GetAvailableGameMode(false).Contains(last.GameSetting.GameMode)) return;
         _gameRoomListController?.SelectItemByGameMode(last.GameSetting.GameMode);
         // The finished game's own setting keeps the options the players chose.
         _gameDetailController?.Reload(last.GameSetting);

@@ -210,6 +210,26 @@ public class GameLobbyTests
             Assert.StartsWith(AccountIds.Local + "_AIExpert_", newRobot.PlayerId);
         });
     }
+
+    [Fact]
+    public void A_practice_left_for_the_training_home_is_not_taken_as_a_lobby_game()
+    {
+        var rig = new LobbyRig();
+        rig.Device.Run(() => ZovApp.Fixtures["training-warmup"](rig.Device));
+        rig.Device.RunUntil(() => GameUtility.GetCurScene() is TrainWarmupSceneManager { Started: true, Controller: not null });
+        rig.Run(() => ((TrainWarmupSceneManager)GameUtility.GetCurScene()!).OnClose());
+        rig.Device.RunUntil(() => rig.Device.Scene.ActiveSceneName == SceneNames.TrainingScene && GameUtility.GetCurScene() is { Started: true });
+
+        // Back to the menu and into Local Battle: the lobby shows its list, no waiting room of the practice.
+        rig.Device.Run(() => { GameUtility.SetLobbyMode(LobbyMode.Local); rig.Device.Scene.LoadScene(SceneNames.GameLobbyScene); });
+        rig.Device.RunFor(0.6);
+        rig.Device.Run(() =>
+        {
+            Assert.Null(rig.Lobby.WaitingRoom);
+            Assert.Empty(PopupManager.GetInstance().PopupList.OfType<WaitingRoomPopup>());
+            Assert.Equal(GameMode.ZeroOne, rig.List.SelectedItem!.GameMode);
+        });
+    }
 }
 
 internal static class AccountIds

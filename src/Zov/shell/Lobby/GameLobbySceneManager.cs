@@ -154,7 +154,8 @@ public partial class GameLobbySceneManager : SceneManager
     public void OnInstructionButtonPressed()
     {
         var details = _gameDetailController;
-        if (details == null || details.IsEmpty || details.ShownMode is not { } mode || mode == GameMode.MatchGame) return;
+        // The match has its help too, though its details show no options of their own.
+        if (details == null || details.IsEmpty || details.ShownMode is not { } mode) return;
         if (!PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.GameInstruction, out var popup)) return;
         (popup as GameInstructionPopup)?.Init(mode);
     }

@@ -78,6 +78,17 @@ public class GameLobbyTests
     }
 
     [Fact]
+    public void The_match_has_its_help_like_every_other_game()
+    {
+        var rig = new LobbyRig();
+        rig.Select(GameMode.MatchGame);
+        rig.Run(rig.Lobby.OnInstructionButtonPressed);
+        var help = rig.Device.Run(() => PopupManager.GetInstance().PopupList.OfType<GameInstructionPopup>().Single());
+        Assert.Equal(("Lbl_MatchGame", "Lbl_MatchGameInstruction"), (help.Title, help.Text));
+        rig.Device.Run(() => Assert.NotEqual(help.Text, LanguageManager.GetInstance().GetStringByKey(help.Text)));
+    }
+
+    [Fact]
     public void The_background_drifts_but_never_leaves_its_box_and_the_preview_follows_the_selection()
     {
         var rig = new LobbyRig();

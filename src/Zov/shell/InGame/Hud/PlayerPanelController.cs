@@ -108,7 +108,7 @@ public sealed class PlayerInfoObjectModel : Panel
     /// <summary>The "Bust" tag on the card's top edge, shown while the player's turn is bust.</summary>
     public HudChip BustTag => _bust;
     public bool IsBust => _bust.GameObject.ActiveSelf;
-    public Color PlayerColor => HudStyle.PlayerColor(Player - 1);
+    public Color PlayerColor { get; private set; } = HudStyle.PlayerColor(0);
     public string IconId { get; private set; } = "";
     public PlayerType PlayerType { get; private set; }
 
@@ -134,6 +134,7 @@ public sealed class PlayerInfoObjectModel : Panel
     {
         Mode = mode;
         Player = player;
+        PlayerColor = InGameSceneManager.SeatColour(player - 1);
         var size = CardSize(mode, player);
         Rect.Size = size;
         Color = Color.Transparent;

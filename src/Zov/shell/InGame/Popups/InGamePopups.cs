@@ -119,7 +119,7 @@ public class PlayerResultObjectModel : Component
         _animator?.SetTrigger(ShowResultTrigger);
         var p = model.gamePlayerList[playerIndex];
         // The same avatar and seat colour as the player's card on the game screen.
-        if (_icon != null) { _icon.Color = HudStyle.PlayerColor(playerIndex); _icon.Initial = PlayerAvatar.InitialOf(PlayerNames.Shown(p.playerName)); }
+        if (_icon != null) { _icon.Color = InGameSceneManager.SeatColour(playerIndex); _icon.Initial = PlayerAvatar.InitialOf(PlayerNames.Shown(p.playerName)); }
         if (_name != null) _name.Text = PlayerNames.Shown(p.playerName);
 
         int final = model.gameMode == GameMode.ZeroOne && model.gameSetting != null

@@ -298,7 +298,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     public virtual void BluetoothResponseCallback(BluetoothResponse action)
     {
         var controller = _coreGameController;
-        if (controller == null || !controller.IsGameStarted || _gameEndHandled) return;
+        // Before the start the controller decides: online it holds a dart thrown before the room's start signal.
+        if (controller == null || _gameEndHandled) return;
         if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Next or BluetoothResponseType.Outboard)) return;
         controller.TakeBoardResponse(action);
     }

@@ -38,6 +38,12 @@ public class DiziZiGameController : CoreGameController
     public DiziZiGameState DiziZiState => _diziZiGameState;
     public DiziZiGameModel DiziZiModel => _diziZiGameModel;
     public int WaitingDarts => _waitingDarts.Count;
+    /// <summary>The device time at which this device's thrower last threw a dart that was refused (outside the throwing step).</summary>
+    public double LastRefusedDartAt { get; private set; } = double.NegativeInfinity;
+    /// <summary>Whether the current turn's next dart adds a new colour rather than repeating one of the chain.</summary>
+    public bool NextDartAddsColour => _diziZiGameModel.DartsRemain == 1 && _diziZiGameModel.DiziZiRound < DiziZiGameModel.ROUNDS_PER_LEVEL;
+    /// <summary>The place in the chain (from 1) that the next dart repeats, and the length of the chain.</summary>
+    public (int place, int of) NextChainPlace => (_diziZiGameModel.DartsPerRound - _diziZiGameModel.DartsRemain + 1, _diziZiGameModel.ColorRecord.Count);
 
     private DiziZiAnimationPanelController? Panel => _diziZiInGameUI?.AnimationPanelController;
     private DiziZiDartboardController? Board => _diziZiInGameUI?.DiziZiDartboardController;
@@ -113,7 +119,13 @@ public class DiziZiGameController : CoreGameController
     {
         if (!_isGameStarted || _gameModel.IsGameEnd()) return false;
         if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Outboard)) return false;
-        if (!IsBluetoothSignalValid()) return false;
+        if (!IsBluetoothSignalValid())
+        {
+            // The thrower's own dart between the steps: the screen says why it did not count.
+            if (_gameModel.CurPlayerModel is { IsHuman: true } p && p.PlayerDeviceId == ThisDeviceId)
+                LastRefusedDartAt = Device.CurrentOrNull?.Time ?? 0;
+            return false;
+        }
         var record = MakePhotonActionModel(action);
         if (_isOnline)
         {

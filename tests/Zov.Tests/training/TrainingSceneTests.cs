@@ -171,6 +171,23 @@ public class TrainingSceneTests
     }
 
     [Fact]
+    public void Warm_up_shows_the_running_total_of_points_under_its_target()
+    {
+        var rig = new TrainingRig();
+        string Total()
+        {
+            rig.Device.Step();
+            return rig.Device.Run(() => rig.Scene.Root!.Device.Scene.FindComponent<WarmUpTotalView>()!.GameObject.GetComponent<GeneralText>()!.Text);
+        }
+        Assert.Equal("Points: 0 (keep them low)", Total());
+        // A dart on 20 costs nothing; a miss costs 3 and a dart in 12 costs 1 or 2 by the tier.
+        rig.Play("T20 M S12");
+        int expected = rig.Device.Run(() => rig.Model.CurPlayerModel.GetTotalScore());
+        Assert.True(expected >= 4);
+        Assert.Equal($"Points: {expected} (keep them low)", Total());
+    }
+
+    [Fact]
     public void The_game_list_shows_records_and_loads_the_chosen_game()
     {
         var rig = new TrainingRig(before: _ => PreferencesManager.SetTrainGameRecord("KEY_TRAIN_GAME_RECORD_ROUNDTHEBOARD", "B2"));
@@ -179,13 +196,16 @@ public class TrainingSceneTests
         var tiles = rig.Scene.SelectToast!._selectorList;
         Assert.Equal(16, tiles.Count);
         var roundTheBoard = tiles[3];
-        Assert.Equal(("RTB", "B"), (roundTheBoard._gameName!.Text, roundTheBoard._tier!.Text));
+        // Each tile names its practice as the player reads it, not by a code.
+        Assert.Equal(("Round the Board", "B"), (roundTheBoard._gameName!.Text, roundTheBoard._tier!.Text));
+        Assert.Equal(new[] { "Cricket R", "Cricket D", "Curse 49", "Cricket 20" }, tiles.Skip(6).Take(4).Select(t => t._gameName!.Text));
+        Assert.Equal("Cricket Bull", tiles[15]._gameName!.Text);
         Assert.Equal(new[] { true, true, false }, roundTheBoard._stars.Select(s => s!.ActiveSelf));
         Assert.Equal(1f, roundTheBoard.GameObject.Alpha);
         // Only a game the app cannot make says it plays Warm Up instead.
         Assert.All(tiles, t => Assert.Equal(!CoreGameFactory.IsPlayable(t._gameMode), t._note!.GameObject.ActiveSelf));
         var warmUp = tiles[0];
-        Assert.Equal(("WarmUp", "-"), (warmUp._gameName!.Text, warmUp._tier!.Text));
+        Assert.Equal(("Warm Up", "-"), (warmUp._gameName!.Text, warmUp._tier!.Text));
         Assert.Equal(0.5f, warmUp.GameObject.Alpha);
         var before = rig.Scene;
         rig.Device.Run(() => roundTheBoard.OnSelect());
@@ -238,6 +258,8 @@ public class EndToastTests
         });
         device.RunFor(3);
         Assert.Equal(starText, toast._txtStars!.Text);
+        // The drawn stars say it; the star text is not shown beside them.
+        Assert.False(toast._txtStars.GameObject.ActiveInHierarchy);
         Assert.Equal(triggers, string.Join(",", toast.Triggers));
         Assert.Equal(sounds, string.Join(",", toast.PlayedSounds));
         Assert.Equal(rating, toast._textRating!.Text);

@@ -170,6 +170,16 @@ public class TrainingSceneTests
         Assert.Equal(GameMode.TrainWarmUp, rig.Model.GameSetting.GameMode);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    public void The_coach_on_the_training_screen_is_the_one_picked_on_the_first_visit(int picked, int shown)
+    {
+        var rig = new TrainingRig(before: _ => { if (picked > 0) PreferencesManager.SetTrainingCoachPreference(picked); });
+        Assert.Equal(shown, rig.Device.Run(() => rig.Scene._mascot3D!.Coach));
+    }
+
     [Fact]
     public void Warm_up_shows_the_running_total_of_points_under_its_target()
     {

@@ -170,6 +170,26 @@ public class TrainingSceneTests
         Assert.Equal(GameMode.TrainWarmUp, rig.Model.GameSetting.GameMode);
     }
 
+    [Fact]
+    public void A_click_on_the_drawn_board_opens_the_on_screen_board_with_one_next_button_and_the_choice_stays_for_the_next_practice()
+    {
+        var rig = new TrainingRig();
+        GameObject Panel() => rig.Device.Run(() => rig.Scene.Hud!.VirtualBluetooth!);
+        bool Where() => rig.Device.Run(() => rig.Device.Scene.AllObjects().Single(o => o.Name == "WhereToThrow").ActiveSelf);
+        Assert.False(rig.Device.Run(() => Panel().ActiveSelf));
+        Assert.True(Where());
+        rig.Device.Run(() => rig.Scene._dartboard3D!.OnClicked());
+        Assert.True(rig.Device.Run(() => Panel().ActiveSelf));
+        Assert.False(Where());
+        // One next button: the screen's, beside the board; the on-screen board has none of its own.
+        Assert.Equal(1, rig.Device.Run(() => rig.Device.Scene.AllObjects().Count(o => o.ActiveInHierarchy && o.GetComponent<Zov.Engine.UI.Button>() is { } b
+            && (o.Name == VirtualBluetoothController.NextButtonName || o.Name == "NextPlayerButton"))));
+        var before = rig.Scene;
+        rig.Device.Run(() => rig.Scene.OnRetry());
+        rig.WaitForNewGame(before);
+        Assert.True(rig.Device.Run(() => Panel().ActiveSelf));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(2, 2)]

@@ -199,6 +199,7 @@ public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGame
     {
         if (_trainingEndHandled || Controller == null) return;
         _trainingEndHandled = true;
+        Device.Service<PracticesPlayed>().Count++;
         if (GameUtility.IsOffline)
         {
             UpdateProfileFinishedCallback();
@@ -356,4 +357,13 @@ public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGame
         if (MissionBrief is { IsAlive: true } brief) { brief.OnClickGo(); return true; }
         return base.OnEscapeWithoutPopup();
     }
+}
+
+/// <summary>
+/// The practices finished on this device since the app started. Offline the training home has no figures from
+/// the service, so it counts these instead of saying no game was played.
+/// </summary>
+public sealed class PracticesPlayed
+{
+    public int Count { get; set; }
 }

@@ -201,6 +201,17 @@ public class TrainingSceneTests
     }
 
     [Fact]
+    public void The_log_shows_the_players_darts_in_their_language_not_the_games_own_log()
+    {
+        var rig = new TrainingRig(before: _ => LanguageManager.GetInstance().SetLanguageType(Language_Type.German));
+        rig.Play("T20 M S1 | T20");
+        rig.Device.Step();
+        var shown = rig.Device.Run(() => rig.Scene._gamePlayText!.Text);
+        Assert.Equal("Aufwärmen\nRunde 1: T20 OB S1\nRunde 2: T20", shown);
+        Assert.Contains("Start Warm up!", rig.Scene.GamePlayText);
+    }
+
+    [Fact]
     public void Warm_up_shows_the_running_total_of_points_under_its_target()
     {
         var rig = new TrainingRig();

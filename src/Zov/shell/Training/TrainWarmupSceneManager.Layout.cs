@@ -202,6 +202,7 @@ public sealed class PlayLogView : Widget
     private string[] _lines = Array.Empty<string>();
     private string _text = "";
     private System.Text.StringBuilder? _source;
+    private Func<string>? _history;
     private bool _changed;
 
     public string Text
@@ -216,6 +217,7 @@ public sealed class PlayLogView : Widget
     public void SetText(string text)
     {
         _source = null;
+        _history = null;
         _changed = false;
         _text = text;
         _lines = text.Split('\n');
@@ -228,14 +230,23 @@ public sealed class PlayLogView : Widget
     public void Follow(System.Text.StringBuilder source)
     {
         _source = source;
+        _history = null;
+        _changed = true;
+    }
+
+    /// <summary>Shows a text made when shown, again after each change (the player's history as it grows).</summary>
+    public void FollowHistory(Func<string> history)
+    {
+        _history = history;
+        _source = null;
         _changed = true;
     }
 
     private void Refresh()
     {
-        if (!_changed || _source == null) return;
+        if (!_changed || (_source == null && _history == null)) return;
         _changed = false;
-        _text = _source.ToString();
+        _text = _history != null ? _history() : _source!.ToString();
         _lines = _text.Split('\n');
     }
 

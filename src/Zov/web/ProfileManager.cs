@@ -16,6 +16,13 @@ namespace Zov.Web;
 /// </summary>
 public sealed class ProfileManager : MonoSingleton<ProfileManager>
 {
+    /// <summary>Between "Rank" and the number, the same in the header, the profile and the player lists.</summary>
+    public const string RankSeparator = ": ";
+
+    /// <summary>The rank as every screen writes it: "Rank: 12" in the player's language.</summary>
+    public static string RankText(int ranking) =>
+        Shell.LanguageManager.GetInstance().GetStringByKey("Lbl_Rank") + RankSeparator + ranking.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public const double CacheSeconds = 600;
     public const int MaxAvatarBytes = 1024 * 1024;
     public const int MaxAvatarPixels = 1024 * 1024;

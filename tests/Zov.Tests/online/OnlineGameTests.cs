@@ -297,6 +297,24 @@ public class OnlinePlayTests
     }
 
     [Fact]
+    public void A_dart_thrown_before_the_rooms_start_signal_is_held_and_counts_once_the_game_starts()
+    {
+        // A guest makes the master wait for its 5 s timer: the screen is up and the first player throws meanwhile.
+        using var rig = new RoomRig(new[] { "dev-A", "dev-A_Guest_1" }, new[] { "dev-B" });
+        rig.OpenAll();
+        rig.RunFor(2.0);
+        Assert.DoesNotContain(rig.Devices, d => d.Controller().IsGameStarted);
+        rig.Devices[0].Feed(BluetoothResponseType.Key, KEY_IDS.T20);
+        // A dart of another device's player is not held: it is not that device's to throw.
+        rig.Devices[1].Feed(BluetoothResponseType.Key, KEY_IDS.T19);
+        rig.RunUntil(() => rig.AllStarted, 4);
+        rig.RunFor(1.5);
+        Assert.All(rig.Devices, d => Assert.Equal(new[] { "1:T20" }, d.Controller().ActionList.Select(r => r._actionId + ":" + r._keyId)));
+        Assert.All(rig.Devices, d => Assert.Equal(301 - 60, d.Controller().GameModel.GetPlayerCurScore(0)));
+        rig.AssertSameGame();
+    }
+
+    [Fact]
     public void A_dart_for_another_devices_player_is_dropped_and_nothing_is_sent()
     {
         using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });

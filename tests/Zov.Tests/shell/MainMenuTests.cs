@@ -306,7 +306,7 @@ public class MainMenuTests
         var hud = rig.Menu.Hud!;
         Assert.Equal("Ava Stone", hud.NameText);
         Assert.Equal("A", hud.IconInitial);
-        Assert.Equal("Rank 12", hud.RankText);
+        Assert.Equal("Rank: 12", hud.RankText);
         Assert.Equal("1250", hud.CoinsText);
         Assert.Equal("48", hud.GoldText);
 

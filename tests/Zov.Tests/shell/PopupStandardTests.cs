@@ -105,7 +105,10 @@ public class PopupStandardTests
 
         device.RunFor(1.0);
         Assert.False(alert.IsClosing); // still showing its message
-        device.RunFor(2.0);
+        // Up for long enough to read a sentence ("Not enough players for this game.") before it goes.
+        device.RunFor(1.5);
+        Assert.False(alert.IsClosing);
+        device.RunFor(0.7);
         Assert.True(alert.GameObject.IsDestroyed);
         Assert.Single(manager.PopupList);
         Assert.True(manager.IsDimLayerShown);

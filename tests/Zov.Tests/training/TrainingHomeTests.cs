@@ -109,6 +109,33 @@ public class TrainingHomeTests
     }
 
     [Fact]
+    public void Offline_the_home_counts_the_practices_just_played()
+    {
+        var (device, home) = Open(before: null);
+        device.Run(home.OnPracticeButtonPressed);
+        device.RunFor(1.5);
+        var scene = device.Run(() => (TrainWarmupSceneManager)GameUtility.GetCurScene()!);
+        // The practice is played to its end, then the player goes home.
+        device.Run(() =>
+        {
+            var log = new List<Zov.Online.PhotonActionModel>();
+            for (int round = 0; round < 9; round++)
+            {
+                for (int d = 0; d < 3; d++)
+                    log.Add(new Zov.Online.PhotonActionModel("dev-A", "dev-A", Zov.Board.BluetoothResponseType.Key, Zov.Core.KEY_IDS.T20, log.Count + 1, null));
+                if (round < 8) log.Add(new Zov.Online.PhotonActionModel("dev-A", "dev-A", Zov.Board.BluetoothResponseType.Next, Zov.Core.KEY_IDS.NEXT, log.Count + 1, null));
+            }
+            GameFixtures.Replay(scene.Controller!, log);
+        });
+        device.RunFor(1.0);
+        Assert.True(device.Run(() => scene.Controller!.GameModel.IsGameEnd()));
+        device.Run(scene.OnClose);
+        device.RunFor(1.5);
+        var again = device.Run(() => (TrainingSceneManager)GameUtility.GetCurScene()!);
+        Assert.Equal("Offline: figures need the online service. Practices played: 1", device.Run(() => again._noGames01!.GetComponent<GeneralText>()!.Text));
+    }
+
+    [Fact]
     public void Offline_the_home_looks_empty_and_practice_starts_warm_up_at_tier_c()
     {
         var (device, home) = Open(coach: false);
@@ -117,8 +144,11 @@ public class TrainingHomeTests
         Assert.All(home._listStats01, l => Assert.Equal("-", l.Text));
         Assert.Equal(0f, home._radarChart701!.Values.Top);
         Assert.True(home._noGames01!.ActiveSelf);
+        // Offline the empty figures say why, and the practices played here are counted instead.
+        Assert.Equal("Offline: figures need the online service. Practices played: 0", device.Run(() => home._noGames01.GetComponent<GeneralText>()!.Text));
         device.Run(() => home.ShowStatsCommentPPR());
         Assert.Null(home.OpenComment);
+        Assert.Equal("Lbl_Training_NoFiguresOffline", device.Run(() => device.Scene.FindComponent<PopupToast>()!.Text!.KeyText));
 
         device.Run(home.OnSelectCoach3Pressed);
         Assert.False(home._trainingFirstTime.ActiveSelf);

@@ -171,6 +171,64 @@ public class TrainingSceneTests
     }
 
     [Fact]
+    public void A_click_on_the_drawn_board_opens_the_on_screen_board_with_one_next_button_and_the_choice_stays_for_the_next_practice()
+    {
+        var rig = new TrainingRig();
+        GameObject Panel() => rig.Device.Run(() => rig.Scene.Hud!.VirtualBluetooth!);
+        bool Where() => rig.Device.Run(() => rig.Device.Scene.AllObjects().Single(o => o.Name == "WhereToThrow").ActiveSelf);
+        Assert.False(rig.Device.Run(() => Panel().ActiveSelf));
+        Assert.True(Where());
+        rig.Device.Run(() => rig.Scene._dartboard3D!.OnClicked());
+        Assert.True(rig.Device.Run(() => Panel().ActiveSelf));
+        Assert.False(Where());
+        // One next button: the screen's, beside the board; the on-screen board has none of its own.
+        Assert.Equal(1, rig.Device.Run(() => rig.Device.Scene.AllObjects().Count(o => o.ActiveInHierarchy && o.GetComponent<Zov.Engine.UI.Button>() is { } b
+            && (o.Name == VirtualBluetoothController.NextButtonName || o.Name == "NextPlayerButton"))));
+        var before = rig.Scene;
+        rig.Device.Run(() => rig.Scene.OnRetry());
+        rig.WaitForNewGame(before);
+        Assert.True(rig.Device.Run(() => Panel().ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    public void The_coach_on_the_training_screen_is_the_one_picked_on_the_first_visit(int picked, int shown)
+    {
+        var rig = new TrainingRig(before: _ => { if (picked > 0) PreferencesManager.SetTrainingCoachPreference(picked); });
+        Assert.Equal(shown, rig.Device.Run(() => rig.Scene._mascot3D!.Coach));
+    }
+
+    [Fact]
+    public void The_log_shows_the_players_darts_in_their_language_not_the_games_own_log()
+    {
+        var rig = new TrainingRig(before: _ => LanguageManager.GetInstance().SetLanguageType(Language_Type.German));
+        rig.Play("T20 M S1 | T20");
+        rig.Device.Step();
+        var shown = rig.Device.Run(() => rig.Scene._gamePlayText!.Text);
+        Assert.Equal("Aufwärmen\nRunde 1: T20 OB S1\nRunde 2: T20", shown);
+        Assert.Contains("Start Warm up!", rig.Scene.GamePlayText);
+    }
+
+    [Fact]
+    public void Warm_up_shows_the_running_total_of_points_under_its_target()
+    {
+        var rig = new TrainingRig();
+        string Total()
+        {
+            rig.Device.Step();
+            return rig.Device.Run(() => rig.Scene.Root!.Device.Scene.FindComponent<WarmUpTotalView>()!.GameObject.GetComponent<GeneralText>()!.Text);
+        }
+        Assert.Equal("Points: 0 (keep them low)", Total());
+        // A dart on 20 costs nothing; a miss costs 3 and a dart in 12 costs 1 or 2 by the tier.
+        rig.Play("T20 M S12");
+        int expected = rig.Device.Run(() => rig.Model.CurPlayerModel.GetTotalScore());
+        Assert.True(expected >= 4);
+        Assert.Equal($"Points: {expected} (keep them low)", Total());
+    }
+
+    [Fact]
     public void The_game_list_shows_records_and_loads_the_chosen_game()
     {
         var rig = new TrainingRig(before: _ => PreferencesManager.SetTrainGameRecord("KEY_TRAIN_GAME_RECORD_ROUNDTHEBOARD", "B2"));
@@ -179,13 +237,16 @@ public class TrainingSceneTests
         var tiles = rig.Scene.SelectToast!._selectorList;
         Assert.Equal(16, tiles.Count);
         var roundTheBoard = tiles[3];
-        Assert.Equal(("RTB", "B"), (roundTheBoard._gameName!.Text, roundTheBoard._tier!.Text));
+        // Each tile names its practice as the player reads it, not by a code.
+        Assert.Equal(("Round the Board", "B"), (roundTheBoard._gameName!.Text, roundTheBoard._tier!.Text));
+        Assert.Equal(new[] { "Cricket R", "Cricket D", "Curse 49", "Cricket 20" }, tiles.Skip(6).Take(4).Select(t => t._gameName!.Text));
+        Assert.Equal("Cricket Bull", tiles[15]._gameName!.Text);
         Assert.Equal(new[] { true, true, false }, roundTheBoard._stars.Select(s => s!.ActiveSelf));
         Assert.Equal(1f, roundTheBoard.GameObject.Alpha);
         // Only a game the app cannot make says it plays Warm Up instead.
         Assert.All(tiles, t => Assert.Equal(!CoreGameFactory.IsPlayable(t._gameMode), t._note!.GameObject.ActiveSelf));
         var warmUp = tiles[0];
-        Assert.Equal(("WarmUp", "-"), (warmUp._gameName!.Text, warmUp._tier!.Text));
+        Assert.Equal(("Warm Up", "-"), (warmUp._gameName!.Text, warmUp._tier!.Text));
         Assert.Equal(0.5f, warmUp.GameObject.Alpha);
         var before = rig.Scene;
         rig.Device.Run(() => roundTheBoard.OnSelect());
@@ -238,6 +299,8 @@ public class EndToastTests
         });
         device.RunFor(3);
         Assert.Equal(starText, toast._txtStars!.Text);
+        // The drawn stars say it; the star text is not shown beside them.
+        Assert.False(toast._txtStars.GameObject.ActiveInHierarchy);
         Assert.Equal(triggers, string.Join(",", toast.Triggers));
         Assert.Equal(sounds, string.Join(",", toast.PlayedSounds));
         Assert.Equal(rating, toast._textRating!.Text);

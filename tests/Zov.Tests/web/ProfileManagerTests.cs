@@ -145,12 +145,17 @@ public class ProfileManagerTests
         var info = own.Info!;
         Assert.Equal((true, true), (info.AccountButtonShown, info.LogoutButtonShown));
         Assert.Equal(1, info.AccountList!.Visibility!.SelectedIndex);
-        Assert.Equal("Rank:12", info.RankText);
+        Assert.Equal("Rank: 12", info.RankText);
         d.Run(() => own.TriggerClose());
         d.RunFrames(30);
 
         var offline = Open(d.Run(() => GlobalData.PlayerProfile), offline: true);
         Assert.Equal((false, true), (offline.Info!.AccountButtonShown, offline.Info.LogoutButtonShown));
+        // No statistics: the table says why instead of staying blank.
+        Assert.Equal(new[] { "Lbl_NoStatistics" }, d.Run(() => offline.Info.StatRows.ToList()));
+        // The account fields are labelled above them, as the hint inside a filled field is gone.
+        var captions = d.Run(() => offline.Info.AccountList!.GameObject.Children.Select(c => c.GetComponent<PopupText>()?.Key).OfType<string>().ToList());
+        Assert.Equal(new[] { "Lbl_DisplayName", "Lbl_Email", "Lbl_ProfileVisibility" }, captions);
         d.Run(() => offline.TriggerClose());
         d.RunFrames(30);
 

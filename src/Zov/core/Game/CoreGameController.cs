@@ -216,7 +216,11 @@ public partial class CoreGameController
         ChangeState(GameState.Game_ThrowDart, false);
         _gameModel.StartGame();
         _actionList = new List<PhotonActionModel>();
-        if (_history != null) ResimulateByHistory();
+        if (_history != null)
+        {
+            GiveBackDarts();
+            ResimulateByHistory();
+        }
     }
 
     public virtual void EndGame()
@@ -538,9 +542,13 @@ public partial class CoreGameController
     /// </remarks>
     public virtual bool TakeBoardResponse(BluetoothResponse action)
     {
-        if (!_isGameStarted || _gameModel.IsGameEnd()) return false;
+        // Online the screen is up before the room's start signal comes: a dart thrown then is held for the
+        // start like one thrown in a pause. A rejoin's replay decides the turn anew, so nothing waits for it.
+        bool started = _isGameStarted;
+        if (!started && (!_isOnline || _history != null)) return false;
+        if (_gameModel.IsGameEnd()) return false;
         bool queued = _log.IsWaiting;
-        if (!queued && IsBluetoothSignalValid())
+        if (started && !queued && IsBluetoothSignalValid())
         {
             SendBoardRecord(action);
             return true;
@@ -549,7 +557,7 @@ public partial class CoreGameController
         if (_isResimulating || _state == GameState.Game_Ended || _nextState == GameState.Game_Ended) return false;
         if (_state != GameState.Game_Idle && !queued) return false;
         if (!IsThrowingHere()) return false;
-        int left = _gameModel.IsRoundEnd() ? 0 : _gameModel.DartsRemain;
+        int left = !started ? _gameModel.DartsPerRound : _gameModel.IsRoundEnd() ? 0 : _gameModel.DartsRemain;
         if (_log.WaitingDarts >= left) return false;
         _log.Hold(action);
         ShowWaitingDarts();

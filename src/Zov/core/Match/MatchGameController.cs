@@ -56,6 +56,7 @@ public class MatchGameController : CoreGameController
         _matchGameEnded = true;
         var setting = match.MatchSetting;
         setting.RemoveGame(0);
+        setting._playedCount++;
         match.PlayerList.Reverse();
         if (!PhotonInterface.IsInRoom()) return;
         // Only the master's publication has an effect; devices joining later read the room's copy.

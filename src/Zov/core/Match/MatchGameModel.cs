@@ -16,4 +16,15 @@ public class MatchGameModel : CoreGameModel
     }
 
     public override bool AddDartScore(KEY_IDS keyIds) => false;
+
+    /// <summary>
+    /// For each player of this game, the seat whose colour they wear: the seats of the first game. The seats
+    /// are reversed after every game, so after an odd number of games the colours are read in reverse.
+    /// </summary>
+    public int[] ColourSeats()
+    {
+        int n = PlayerList.Count;
+        bool reversed = MatchSetting.PlayedCount % 2 == 1;
+        return Enumerable.Range(0, n).Select(i => reversed ? n - 1 - i : i).ToArray();
+    }
 }

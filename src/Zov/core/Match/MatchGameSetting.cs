@@ -15,6 +15,11 @@ public class MatchGameSetting : CoreGameSetting
     [JsonIgnore] public List<CoreGameSetting> _settingList = new();
     public List<GameMode> _settingGameModeList = new();
     public List<string> _settingJsonList = new();
+    /// <summary>
+    /// The games of this match already played (each left the lists above): the game screen numbers the running
+    /// game with it and keeps each player's colour although the seats are reversed after every game.
+    /// </summary>
+    public int _playedCount;
 
     public MatchGameSetting()
     {
@@ -27,6 +32,9 @@ public class MatchGameSetting : CoreGameSetting
     public int MinCount => _minCount;
     public int MaxCount => _maxCount;
     public List<CoreGameSetting> SettingList => _settingList;
+    public int PlayedCount => _playedCount;
+    /// <summary>The running game's number, from 1, and the number of games in the whole match.</summary>
+    public (int number, int count) RunningGame => (_playedCount + 1, _playedCount + _settingList.Count);
 
     /// <summary>Appends a 01 game with the remembered 01 options; refused (null) once the match holds the most games.</summary>
     public CoreGameSetting? AddGame()

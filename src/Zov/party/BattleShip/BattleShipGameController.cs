@@ -32,8 +32,8 @@ public class BattleShipGameController : CoreGameController
         _bsGameModel = (BattleShipGameModel)model;
         _bsInGameUI = ingameUI as BattleShipInGameUIInterface;
         var players = model.PlayerList;
-        if (players.Count > 0) _bsInGameUI?.LeftPlayer?.Init(players[0].PlayerIcon, players[0].PlayerName, 0);
-        if (players.Count > 1) _bsInGameUI?.RightPlayer?.Init(players[1].PlayerIcon, players[1].PlayerName, 1);
+        if (players.Count > 0) _bsInGameUI?.LeftPlayer?.Init(players[0].PlayerIcon, Shell.PlayerNames.Shown(players[0].PlayerName), 0);
+        if (players.Count > 1) _bsInGameUI?.RightPlayer?.Init(players[1].PlayerIcon, Shell.PlayerNames.Shown(players[1].PlayerName), 1);
     }
 
     /// <summary>The seat of the signed-in player; -1 when this device only watches.</summary>
@@ -80,7 +80,8 @@ public class BattleShipGameController : CoreGameController
         // The badge of the player on turn is bright; once the own turn's darts are spent it is the enemy's.
         int lit = model.CurPlayerIndex;
         // Asking for the turn's end before the start would fix it as ended: the darts are dealt at the start.
-        if (mine && _isGameStarted && model.IsRoundEnd())
+        bool spent = mine && _isGameStarted && model.IsRoundEnd();
+        if (spent)
         {
             ui.StatusLight?.EnemyTurn();
             lit = (model.CurPlayerIndex + 1) % model.PlayerList.Count;
@@ -93,7 +94,8 @@ public class BattleShipGameController : CoreGameController
         else ui.StatusLight?.EnemyTurn();
         if (ui.LeftPlayer != null) ui.LeftPlayer.Opacity = lit == 0 ? 1f : 0.5f;
         if (ui.RightPlayer != null) ui.RightPlayer.Opacity = lit == 1 ? 1f : 0.5f;
-        if (ui.BattleShipStatusText is { } status) status.Text = mine ? "Lbl_YourTurn" : "Lbl_EnemyTurn";
+        // With the own darts spent the next dart waits for the pass: say so rather than "Your Turn".
+        if (ui.BattleShipStatusText is { } status) status.Text = spent ? "Lbl_RemoveDarts" : mine ? "Lbl_YourTurn" : "Lbl_EnemyTurn";
         ui.BattleShipHud?.Refresh(model.BattleShipPlayer(model.CurPlayerIndex).ShipStatus, model.GetPlayerSpecialRatios(model.CurPlayerIndex));
     }
 

@@ -38,6 +38,12 @@ public class DiziZiGameController : CoreGameController
     public DiziZiGameState DiziZiState => _diziZiGameState;
     public DiziZiGameModel DiziZiModel => _diziZiGameModel;
     public int WaitingDarts => _waitingDarts.Count;
+    /// <summary>The device time at which this device's thrower last threw a dart that was refused (outside the throwing step).</summary>
+    public double LastRefusedDartAt { get; private set; } = double.NegativeInfinity;
+    /// <summary>Whether the current turn's next dart adds a new colour rather than repeating one of the chain.</summary>
+    public bool NextDartAddsColour => _diziZiGameModel.DartsRemain == 1 && _diziZiGameModel.DiziZiRound < DiziZiGameModel.ROUNDS_PER_LEVEL;
+    /// <summary>The place in the chain (from 1) that the next dart repeats, and the length of the chain.</summary>
+    public (int place, int of) NextChainPlace => (_diziZiGameModel.DartsPerRound - _diziZiGameModel.DartsRemain + 1, _diziZiGameModel.ColorRecord.Count);
 
     private DiziZiAnimationPanelController? Panel => _diziZiInGameUI?.AnimationPanelController;
     private DiziZiDartboardController? Board => _diziZiInGameUI?.DiziZiDartboardController;
@@ -114,8 +120,15 @@ public class DiziZiGameController : CoreGameController
     {
         if (!_isGameStarted || _gameModel.IsGameEnd()) return false;
         if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Outboard)) return false;
+        if (!IsBluetoothSignalValid())
+        {
+            // The thrower's own dart between the steps: the screen says why it did not count.
+            if (_gameModel.CurPlayerModel is { IsHuman: true } p && p.PlayerDeviceId == ThisDeviceId)
+                LastRefusedDartAt = Device.CurrentOrNull?.Time ?? 0;
+            return false;
+        }
         // A dart sent again (its record never came back) goes before any new one.
-        if (!IsBluetoothSignalValid() || TurnLog.Held.Count > 0) return false;
+        if (TurnLog.Held.Count > 0) return false;
         SendBoardRecord(action);
         return true;
     }
@@ -273,7 +286,7 @@ public class DiziZiGameController : CoreGameController
                 else NextDiziZiStep();
                 break;
             case DiziZiGameState.Game_NextPlayerAnimation:
-                if (_isNextRound) Play(DiziZiAnimation_Type.NextPlayer, p => p.PlayNextPlayerAnimation(model.CurPlayerModel.PlayerName));
+                if (_isNextRound) Play(DiziZiAnimation_Type.NextPlayer, p => p.PlayNextPlayerAnimation(Shell.PlayerNames.Shown(model.CurPlayerModel.PlayerName)));
                 else NextDiziZiStep();
                 break;
             case DiziZiGameState.Game_HideAnimation:
@@ -359,8 +372,8 @@ public class DiziZiGameController : CoreGameController
         var player = _diziZiGameModel.CurDiziZiPlayer;
         int life = player.Hearts + 1;
         int seat = _gameModel.CurPlayerIndex + 1;
-        if (_diziZiGameModel.IsPlayerDied()) Play(DiziZiAnimation_Type.PlayerDied, p => p.PlayDieAnimation(player.PlayerName, life, seat));
-        else Play(DiziZiAnimation_Type.WrongAnswer, p => p.PlayWrongAnimation(player.PlayerName, life, seat));
+        if (_diziZiGameModel.IsPlayerDied()) Play(DiziZiAnimation_Type.PlayerDied, p => p.PlayDieAnimation(Shell.PlayerNames.Shown(player.PlayerName), life, seat));
+        else Play(DiziZiAnimation_Type.WrongAnswer, p => p.PlayWrongAnimation(Shell.PlayerNames.Shown(player.PlayerName), life, seat));
     }
 
     public void OnDiziZiBounsHeartCallback()
@@ -370,7 +383,7 @@ public class DiziZiGameController : CoreGameController
         var player = _diziZiGameModel.CurDiziZiPlayer;
         int life = player.Hearts - 1;
         int seat = _gameModel.CurPlayerIndex + 1;
-        Play(DiziZiAnimation_Type.BounsHeart, p => p.PlayBounsHeartAnimation(player.PlayerName, life, seat));
+        Play(DiziZiAnimation_Type.BounsHeart, p => p.PlayBounsHeartAnimation(Shell.PlayerNames.Shown(player.PlayerName), life, seat));
     }
 
     // ---- sound ----

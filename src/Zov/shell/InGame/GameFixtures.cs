@@ -27,6 +27,8 @@ public static class GameFixtures
                 yield return new($"game-01-{n}p", d => Open(d, n, null));
                 yield return new($"game-01-{n}p-result", d => Open(d, n, PlayToEnd));
             }
+            yield return new("game-01-offline", d => OpenOffline(d, null));
+            yield return new("game-01-offline-result", d => OpenOffline(d, PlayToEnd));
             yield return new("game-01-2p-settings", d => Open(d, 2, m => m.ShowInGameSettingPopup()));
             yield return new("game-01-2p-board-error", d => Open(d, 2, m => m.BluetoothDisconnectedCallback(ERROR.BluetoothDeviceNotFound, "Compatible device not found")));
             yield return new("game-01-2p-next-undo", d => Open(d, 2, m => m.OnFullScreenButtonPressed()));
@@ -122,6 +124,22 @@ public static class GameFixtures
     internal static void Open(Device device, int players, Action<InGameSceneManager>? then, CoreGameSetting? setting = null)
     {
         Prepare(players, setting);
+        device.Scene.LoadScene(SceneNames.InGameScene);
+        if (then != null) device.Routines.Start(WhenStarted(then));
+    }
+
+    /// <summary>
+    /// A 301 of the local player as "Play offline" signs them in (their name is the language key the account
+    /// keeps) against a guest: the screen must show the name in the player's language.
+    /// </summary>
+    private static void OpenOffline(Device device, Action<InGameSceneManager>? then)
+    {
+        AccountManager.GetInstance().LocalLogin();
+        GameUtility.SetLobbyMode(LobbyMode.Local);
+        var me = new PlayerInGameModel();
+        me.InitByPlayerProfile(GlobalData.PlayerProfile);
+        var players = new List<PlayerInGameModel> { me, Players(2)[1] };
+        GameUtility.SetCoreGameModel(CoreGameFactory.CreateGameModel(Setting(), players));
         device.Scene.LoadScene(SceneNames.InGameScene);
         if (then != null) device.Routines.Start(WhenStarted(then));
     }

@@ -143,8 +143,8 @@ public sealed class InGameHud
 
         var rules = Node(header, "Rules", new RectF(300f, 25f, 1000f, 50f));
         rules.AddComponent<ChipRow>();
-        // Enough chips for the longest rule list: a match of seven games shows one per game.
-        for (int i = 0; i < 7; i++)
+        // Enough chips for the longest rule list: a match of seven games shows its number and one per game.
+        for (int i = 0; i < 8; i++)
         {
             var obj = Node(rules, "Rule" + i, new RectF(0f, 0f, 120f, 50f));
             var chip = obj.AddComponent<HudChip>();
@@ -317,8 +317,8 @@ public sealed class InGameHud
         {
             players.CurrentPlayerChanged += (index, player) =>
             {
-                var color = HudStyle.PlayerColor(index);
-                hud.TurnBanner?.SetPlayer(player.PlayerName, color);
+                var color = InGameSceneManager.SeatColour(index);
+                hud.TurnBanner?.SetPlayer(PlayerNames.Shown(player.PlayerName), color);
                 if (board != null) board.MarkColor = color;
                 if (hud.CurScore is MainScoreObjectModel score) score.GlowColor = color;
             };

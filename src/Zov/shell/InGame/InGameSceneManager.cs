@@ -112,6 +112,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
 
         var model = GameUtility.GetCoreGameModel();
         DebugUtility.Assert(model != null, "Error, game model is not set");
+        // Taken before the game is made: its panels are coloured while it is made, and a match's end changes the seats.
+        _colourSeats = (model as MatchGameModel)?.ColourSeats();
         var controller = model == null ? null : CoreGameFactory.CreateGameController(_isOnlineBattle, model, this);
         // A match whose list holds no game it can play has nothing to run.
         if (controller is MatchGameController { CurGameController: null }) controller = null;
@@ -158,12 +160,33 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         return seed;
     }
 
-    /// <summary>The header shows the handed-over game's name and rule texts (for a match: the running game's name and the match's games).</summary>
+    private int[]? _colourSeats;
+
+    /// <summary>
+    /// The seat whose colour a player of this game wears: their own seat, except in a match, where a player keeps
+    /// the colour of the first game although the seats are reversed after every game.
+    /// </summary>
+    public int ColourSeatOf(int playerIndex) =>
+        _colourSeats != null && playerIndex >= 0 && playerIndex < _colourSeats.Length ? _colourSeats[playerIndex] : playerIndex;
+
+    /// <summary>The colour of a player of the game on screen (a player's own seat when no game screen runs).</summary>
+    public static Color SeatColour(int playerIndex) =>
+        HudStyle.PlayerColor(GameUtility.GetCurScene() is InGameSceneManager scene ? scene.ColourSeatOf(playerIndex) : playerIndex);
+
+    /// <summary>
+    /// The header shows the handed-over game's name and rule texts; for a match the running game's name, then
+    /// which game of the match it is, then the match's games still to play.
+    /// </summary>
     private void SetHeader(CoreGameSetting setting)
     {
         if (_hud?.Title is { } title) title.Text = setting.GetGameName(true);
         if (_hud == null || _hud.Rules.Count == 0) return;
         var rules = setting.GetRuleList();
+        if (setting is MatchGameSetting match && match.SettingList.Count > 0)
+        {
+            var (number, count) = match.RunningGame;
+            rules.Insert(0, string.Format(LanguageManager.GetInstance().GetStringByKey("Lbl_MatchGameNumber"), number, count));
+        }
         for (int i = 0; i < _hud.Rules.Count; i++)
         {
             var label = _hud.Rules[i];
@@ -275,7 +298,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     public virtual void BluetoothResponseCallback(BluetoothResponse action)
     {
         var controller = _coreGameController;
-        if (controller == null || !controller.IsGameStarted || _gameEndHandled) return;
+        // Before the start the controller decides: online it holds a dart thrown before the room's start signal.
+        if (controller == null || _gameEndHandled) return;
         if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Next or BluetoothResponseType.Outboard)) return;
         controller.TakeBoardResponse(action);
     }

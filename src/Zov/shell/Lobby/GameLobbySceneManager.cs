@@ -56,8 +56,10 @@ public partial class GameLobbySceneManager : SceneManager
         _gameRoomListController?.ReloadGameList(false);
         if (!GameUtility.GetIsFinishGame()) return;
         var last = GameUtility.GetLastGameModel();
-        // After a match only the list shows: its next match is put together anew.
+        // After a match only the list shows: its next match is put together anew. A practice also hands its
+        // game over when the player leaves it; that game is the training home's, not one to play again here.
         if (last == null || last.GameSetting.GameMode == GameMode.MatchGame) return;
+        if (!GameUtility.GetAvailableGameMode(false).Contains(last.GameSetting.GameMode)) return;
         _gameRoomListController?.SelectItemByGameMode(last.GameSetting.GameMode);
         // The finished game's own setting keeps the options the players chose.
         _gameDetailController?.Reload(last.GameSetting);
@@ -152,7 +154,8 @@ public partial class GameLobbySceneManager : SceneManager
     public void OnInstructionButtonPressed()
     {
         var details = _gameDetailController;
-        if (details == null || details.IsEmpty || details.ShownMode is not { } mode || mode == GameMode.MatchGame) return;
+        // The match has its help too, though its details show no options of their own.
+        if (details == null || details.IsEmpty || details.ShownMode is not { } mode) return;
         if (!PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.GameInstruction, out var popup)) return;
         (popup as GameInstructionPopup)?.Init(mode);
     }

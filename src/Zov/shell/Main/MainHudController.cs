@@ -45,7 +45,11 @@ public class MainHudController : Component, PopupDelegate
             _iconImage.Color = IconColour(player._iconId);
         }
         RefreshName();
-        if (_rankText != null) _rankText.Set("Lbl_Rank", player._ranking.ToString(CultureInfo.InvariantCulture));
+        if (_rankText != null)
+        {
+            _rankText.Separator = Web.ProfileManager.RankSeparator;
+            _rankText.Set("Lbl_Rank", player._ranking.ToString(CultureInfo.InvariantCulture));
+        }
         if (_coinsText != null) _coinsText.Text = player._silver.ToString(CultureInfo.InvariantCulture);
         if (_goldText != null) _goldText.Text = player._gold.ToString(CultureInfo.InvariantCulture);
     }
@@ -126,6 +130,8 @@ public sealed class KeyedValueText : Label
 {
     public string Key { get; private set; } = "";
     public string Value { get; private set; } = "";
+    /// <summary>What stands between the key's text and the value.</summary>
+    public string Separator { get; set; } = " ";
 
     public void Set(string key, string value)
     {
@@ -139,7 +145,7 @@ public sealed class KeyedValueText : Label
         {
             if (Key.Length == 0 || !IsAttached) return Value;
             using var _ = Device.Enter();
-            return LanguageManager.GetInstance().GetStringByKey(Key) + " " + Value;
+            return LanguageManager.GetInstance().GetStringByKey(Key) + Separator + Value;
         }
     }
 }

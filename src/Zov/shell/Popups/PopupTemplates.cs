@@ -14,6 +14,7 @@ public static class PopupAnimations
     public const string PanelPath = "Panel";
     public const string AlertMessageClip = "AlertMessage";
     public const string MessageState = "Message";
+    public const float AlertSeconds = 2.5f;
 
     /// <summary>Fades in while the card springs up to size.</summary>
     public static readonly AnimationClip Show = new AnimationClip("PopupShow", 0.26f)
@@ -24,8 +25,8 @@ public static class PopupAnimations
         .Track("", ClipProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(0.16f, 0f, Ease.InQuad))
         .Track(PanelPath, ClipProperty.Scale, new Keyframe(0f, 1f), new Keyframe(0.16f, 0.92f, Ease.InQuad));
 
-    /// <summary>How long an alert's message stays up once it has appeared.</summary>
-    public static readonly AnimationClip AlertMessage = new AnimationClip(AlertMessageClip, 1.6f)
+    /// <summary>How long an alert's message stays up once it has appeared: long enough to read a sentence.</summary>
+    public static readonly AnimationClip AlertMessage = new AnimationClip(AlertMessageClip, AlertSeconds)
         .Track(PanelPath, ClipProperty.Scale, new Keyframe(0f, 1f), new Keyframe(0.12f, 1.03f, Ease.OutQuad), new Keyframe(0.3f, 1f, Ease.InOutQuad));
 
     private static readonly AnimationClip DefaultShow = new(GeneralPopup.DefaultShowClip, 0f);

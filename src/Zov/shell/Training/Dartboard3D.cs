@@ -30,6 +30,14 @@ public sealed class Dartboard3D : Widget, IOffscreenDrawer
     /// <summary>How far the miss shake has gone (0 when still).</summary>
     public float Shake => _hitKey == KEY_IDS.OUT_BOARD ? _hitAmount : 0f;
     public Animator Animator => _animator!;
+    /// <summary>A click on the drawn board: it is a picture of the real board, so the screen offers the on-screen one.</summary>
+    public event Action? Clicked;
+
+    public Dartboard3D() { RaycastTarget = true; }
+
+    protected override void OnPointerClick(System.Numerics.Vector2 at) => OnClicked();
+
+    public void OnClicked() => Clicked?.Invoke();
     public bool HasPicture => _picture != null;
 
     private Animator? _animator;

@@ -127,9 +127,12 @@ public sealed class MascotPopGirlController : Widget
     // ---- drawing ----
 
     private static readonly Color Skin = Color.FromBytes(255, 224, 200);
-    private static readonly Color Hair = Color.FromBytes(255, 120, 170);
-    private static readonly Color Dress = Color.FromBytes(80, 150, 255);
     private static readonly Color Ink = Color.FromBytes(34, 30, 50);
+
+    /// <summary>The coach the player picked on the first visit to training (1 to 3; the first until one is picked).</summary>
+    public int Coach => Math.Clamp(PreferencesManager.GetTrainingCoachPreference(), 1, 3);
+    private Color Hair => TrainingPictures.CoachHair(Coach);
+    private Color Dress => TrainingPictures.CoachColour(Coach);
 
     protected override void Draw(IRenderer r)
     {

@@ -125,6 +125,9 @@ public sealed class TrainInstructionController : Component
         ctrl._warmUp = Group("WarmUp", "Lbl_Training_Target");
         ctrl._textWarmUpTarget = Big(ctrl._warmUp, "Target", 80f);
         ctrl._textWarmUpTarget.Color = UiTheme.Accent;
+        var total = WidgetFactory.TextAt(ctrl._warmUp, "Total", "", 20f, 200f, width - 40f, 50f, 34f);
+        total.Color = UiTheme.TextMuted;
+        total.GameObject.AddComponent<WarmUpTotalView>()._text = total;
         ctrl._need01 = Group("Need01", "Lbl_Training_Remaining");
         ctrl._text701Score = Big(ctrl._need01, "Score", 80f);
         ctrl._bigBull = Group("BigBull", "Lbl_Training_Score");
@@ -379,4 +382,23 @@ public sealed class TrainPopup : Component
     }
 
     public void OnConfirmPressed() => GameObject.Destroy();
+}
+
+/// <summary>
+/// Warm Up's running total of inaccuracy points under its target: the number the player is to keep low, as
+/// the stars at the end are given by it. It only reads the game on screen.
+/// </summary>
+public sealed class WarmUpTotalView : Component
+{
+    internal GeneralText? _text;
+    private int _shown = -1;
+
+    protected override void Update()
+    {
+        if (_text == null || GameUtility.GetCurScene() is not TrainWarmupSceneManager { Controller: { } controller }) return;
+        int total = controller.GameModel.CurPlayerModel.GetTotalScore();
+        if (total == _shown) return;
+        _shown = total;
+        _text.Text = string.Format(LanguageManager.GetInstance().GetStringByKey("Lbl_Training_WarmUpTotal"), total);
+    }
 }

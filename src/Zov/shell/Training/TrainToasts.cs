@@ -233,6 +233,8 @@ public sealed class EndTrainingGameToast : Component
         }
         toast._txtStars = WidgetFactory.TextAt(page0, "StarText", "", 40f, 320f, 920f, 40f, 30f);
         toast._txtStars.Color = UiTheme.TextMuted;
+        // The stars are drawn above it; the text stays for what reads the rating, but is not shown twice.
+        toast._txtStars.GameObject.SetActive(false);
         toast._textRating = WidgetFactory.TextAt(page0, "Rating", "", 40f, 370f, 920f, 110f, 84f);
         toast._statistic = WidgetFactory.TextAt(page0, "Statistic", "", 40f, 370f, 920f, 110f, 72f);
         toast._statistic.GameObject.SetActive(false);
@@ -406,6 +408,22 @@ public sealed class TrainGameSelectorController : Component
     public static readonly IReadOnlyDictionary<GameMode, string> SelectorTitle =
         GameModeRow.All.Where(r => r.TrainingTitle != null).ToDictionary(r => r.Mode, r => r.TrainingTitle!);
 
+    /// <summary>
+    /// The tile's name as the player reads it: the practice's own name in the player's language (the short
+    /// titles above are codes), a single-number Cricket as Cricket and its number.
+    /// </summary>
+    public static string ShownName(GameMode mode)
+    {
+        var lang = LanguageManager.GetInstance();
+        if (mode is >= GameMode.TrainSingleNumCrt20 and <= GameMode.TrainSingleNumCrtBull)
+        {
+            string number = mode == GameMode.TrainSingleNumCrtBull ? lang.GetStringByKey("Lbl_Bull")
+                : (20 - (mode - GameMode.TrainSingleNumCrt20)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return lang.GetStringByKey("Lbl_Cricket") + " " + number;
+        }
+        return GameConstants.TryGetConfig(mode, out var config) ? lang.GetStringByKey(config._name) : SelectorTitle.GetValueOrDefault(mode, "");
+    }
+
     public GameObject? _image;
     public Label? _gameName, _tier;
     public GeneralText? _note;
@@ -425,7 +443,7 @@ public sealed class TrainGameSelectorController : Component
         }
         _delegate = callback;
         _gameMode = mode;
-        if (_gameName != null) _gameName.Text = title;
+        if (_gameName != null) _gameName.Text = ShownName(mode);
         if (_tier != null && tier != PlayerTier.None) _tier.Text = TrainingGameModel.TierLetter(tier);
         for (int i = 0; i < 3; i++) _stars[i]?.SetActive(stars >= i + 1);
         // A game never played stays dim; one the app cannot make yet plays Warm Up and says so.

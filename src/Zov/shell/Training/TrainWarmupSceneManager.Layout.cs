@@ -64,13 +64,32 @@ public sealed partial class TrainWarmupSceneManager
         var miss = WidgetFactory.Button(virtualPanel, VirtualBluetoothController.OutBoardButtonName, "Lbl_Miss", -60f, 600f, 170f, 64f);
         miss.Color = Color.FromBytes(70, 78, 108);
         miss.Clicked += () => virtualBoard.SendBluetoothResponse(miss.GameObject);
-        var next = WidgetFactory.Button(virtualPanel, VirtualBluetoothController.NextButtonName, "Lbl_Next", 510f, 600f, 170f, 64f,
-            GeneralButton.ButtonTypes.ConfirmButton);
-        next.Clicked += () => virtualBoard.SendBluetoothResponse(next.GameObject);
-        virtualPanel.SetActive(false);
+        // No next button of its own: the screen's Next beside the board passes for both boards.
+        // Shown or hidden as the player left it in the last practice.
+        var choice = Device.Service<OnScreenBoardChoice>();
+        virtualPanel.SetActive(choice.Shown);
         var toggle = WidgetFactory.Button(root, "VirtualBoardButton", "Lbl_Training_OnScreenBoard", BoardRect.X + 190f, BoardRect.Y, 340f, 60f);
         toggle.Color = UiTheme.ToggleNormal;
-        toggle.Clicked += virtualBoard.ShowHide;
+        // Where to throw while the on-screen board is hidden: on the real board, or on screen after a click.
+        var where = WidgetFactory.TextAt(root, "WhereToThrow", "Lbl_Training_WhereToThrow", BoardRect.X, BoardRect.Y + 70f, BoardRect.Width - 70f, 44f, 30f);
+        where.Color = UiTheme.TextMuted;
+        void Follow()
+        {
+            choice.Shown = virtualPanel.ActiveSelf;
+            where.GameObject.SetActive(!choice.Shown);
+        }
+        Follow();
+        toggle.Clicked += () =>
+        {
+            virtualBoard.ShowHide();
+            Follow();
+        };
+        _dartboard3D.Clicked += () =>
+        {
+            if (virtualPanel.ActiveSelf) return;
+            virtualBoard.ShowHide();
+            Follow();
+        };
         var undo = WidgetFactory.Button(root, "UndoButton", "Lbl_Undo", BoardRect.X, BoardRect.Y, 170f, 60f);
         undo.Color = Color.FromBytes(70, 78, 108);
         TrainDartHint = WidgetFactory.Node(root, "DartHint", BoardRect.X, BoardRect.Bottom - 70f, BoardRect.Width - 220f, 64f).AddComponent<DartHintView>();
@@ -183,6 +202,7 @@ public sealed class PlayLogView : Widget
     private string[] _lines = Array.Empty<string>();
     private string _text = "";
     private System.Text.StringBuilder? _source;
+    private Func<string>? _history;
     private bool _changed;
 
     public string Text
@@ -197,6 +217,7 @@ public sealed class PlayLogView : Widget
     public void SetText(string text)
     {
         _source = null;
+        _history = null;
         _changed = false;
         _text = text;
         _lines = text.Split('\n');
@@ -209,14 +230,23 @@ public sealed class PlayLogView : Widget
     public void Follow(System.Text.StringBuilder source)
     {
         _source = source;
+        _history = null;
+        _changed = true;
+    }
+
+    /// <summary>Shows a text made when shown, again after each change (the player's history as it grows).</summary>
+    public void FollowHistory(Func<string> history)
+    {
+        _history = history;
+        _source = null;
         _changed = true;
     }
 
     private void Refresh()
     {
-        if (!_changed || _source == null) return;
+        if (!_changed || (_source == null && _history == null)) return;
         _changed = false;
-        _text = _source.ToString();
+        _text = _history != null ? _history() : _source!.ToString();
         _lines = _text.Split('\n');
     }
 
@@ -265,4 +295,10 @@ public sealed class TrainingBackdrop : Component
 {
     protected override void Draw(IRenderer r) =>
         r.FillGradient(new RectF(0, 0, Canvas.Width, Canvas.Height), Color.FromBytes(14, 20, 52), Color.FromBytes(4, 6, 18));
+}
+
+/// <summary>Whether the player plays the practices on the on-screen board: kept on the device from one practice to the next.</summary>
+public sealed class OnScreenBoardChoice
+{
+    public bool Shown { get; set; }
 }

@@ -109,7 +109,27 @@ public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGame
     public void GamePlayOutput(string text)
     {
         _playLog.Append(text);
-        _gamePlayText?.Follow(_playLog);
+        // The log the game writes is for the developer; the player reads their own darts, in their language.
+        if (DebugUtility.Enabled) _gamePlayText?.Follow(_playLog);
+        else _gamePlayText?.FollowHistory(PlayerHistory);
+    }
+
+    /// <summary>The practice's name, then one line per round with its darts as the round rows write them.</summary>
+    public string PlayerHistory()
+    {
+        var model = TrainModel;
+        if (model == null) return "";
+        var lang = LanguageManager.GetInstance();
+        var text = new StringBuilder(lang.GetStringByKey(model.GameSetting.GetGameName(true)));
+        var rounds = model.CurPlayerModel.PlayerScores;
+        for (int i = 0; i < rounds.Count; i++)
+        {
+            var darts = rounds[i]._scores;
+            if (darts.Count == 0) continue;
+            text.Append('\n').Append(string.Format(lang.GetStringByKey("Lbl_Training_LogRound"), i + 1));
+            foreach (var dart in darts) text.Append(' ').Append(GameUtility.KeyIDToScoreStringShort(dart._keyIds) ?? "");
+        }
+        return text.ToString();
     }
 
     public void ShowHitArea(KEY_IDS key)
@@ -199,6 +219,7 @@ public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGame
     {
         if (_trainingEndHandled || Controller == null) return;
         _trainingEndHandled = true;
+        Device.Service<PracticesPlayed>().Count++;
         if (GameUtility.IsOffline)
         {
             UpdateProfileFinishedCallback();
@@ -356,4 +377,13 @@ public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGame
         if (MissionBrief is { IsAlive: true } brief) { brief.OnClickGo(); return true; }
         return base.OnEscapeWithoutPopup();
     }
+}
+
+/// <summary>
+/// The practices finished on this device since the app started. Offline the training home has no figures from
+/// the service, so it counts these instead of saying no game was played.
+/// </summary>
+public sealed class PracticesPlayed
+{
+    public int Count { get; set; }
 }

@@ -63,10 +63,9 @@ public static class TrainingPictures
         }
         map[StarOn] = (r, box, a) => Star(r, box, Gold, GoldEdge, a);
         map[StarOff] = (r, box, a) => Star(r, box, Color.FromBytes(60, 66, 96), Color.FromBytes(30, 34, 54), a);
-        Color[] coachColours = { Color.FromBytes(240, 120, 160), Color.FromBytes(90, 160, 240), Color.FromBytes(250, 190, 70) };
         for (int c = 1; c <= 3; c++)
         {
-            var colour = coachColours[c - 1];
+            var colour = CoachColour(c);
             int style = c;
             map[CoachPrefix + c] = (r, box, a) => Coach(r, box, colour, style, a);
         }
@@ -135,6 +134,21 @@ public static class TrainingPictures
         for (int i = 0; i < 10; i++) r.FillTriangle(c, points[i], points[(i + 1) % 10], color);
     }
 
+    /// <summary>The clothes of coach 1, 2 or 3: the portrait's and the training screen's coach wear the same.</summary>
+    public static Color CoachColour(int coach) => coach switch
+    {
+        2 => Color.FromBytes(90, 160, 240),
+        3 => Color.FromBytes(250, 190, 70),
+        _ => Color.FromBytes(240, 120, 160),
+    };
+
+    public static Color CoachHair(int coach) => coach switch
+    {
+        2 => Color.FromBytes(30, 30, 40),
+        3 => Color.FromBytes(230, 190, 90),
+        _ => Color.FromBytes(120, 60, 40),
+    };
+
     private static void Coach(IRenderer r, RectF box, Color colour, int style, float a)
     {
         var c = box.Center;
@@ -143,7 +157,7 @@ public static class TrainingPictures
         // Shoulders, face, hair by style, eyes and a smile.
         r.FillCircle(c + new Vector2(0, s * 0.52f), s * 0.36f, colour.Fade(a));
         r.FillCircle(c + new Vector2(0, -s * 0.04f), s * 0.24f, Color.FromBytes(255, 222, 196).Fade(a));
-        var hair = style switch { 1 => Color.FromBytes(120, 60, 40), 2 => Color.FromBytes(30, 30, 40), _ => Color.FromBytes(230, 190, 90) };
+        var hair = CoachHair(style);
         r.FillRingSector(c + new Vector2(0, -s * 0.04f), s * 0.18f, s * 0.27f, 180f, 360f, hair.Fade(a));
         if (style == 3) r.FillCircle(c + new Vector2(s * 0.24f, -s * 0.2f), s * 0.08f, hair.Fade(a));
         r.FillCircle(c + new Vector2(-s * 0.08f, -s * 0.04f), s * 0.025f, Color.FromBytes(30, 30, 40).Fade(a));

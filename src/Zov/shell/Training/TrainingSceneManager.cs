@@ -223,14 +223,22 @@ public sealed partial class TrainingSceneManager : SceneManager
 
     private void Comment01(Func<Recent30x01GameStatModel, float> value, StatsCommentModel.ParamType type, string format = "0.00")
     {
-        if (_recent30x01 is not { } s) return;
+        if (_recent30x01 is not { } s)
+        {
+            ShowNoFigures();
+            return;
+        }
         float v = value(s);
         ShowStatsComment(v.ToString(format, CultureInfo.InvariantCulture), StatsCommentModel.GetCommentString(type, v));
     }
 
     private void CommentCricket(Func<Recent30CrtGameStatModel, float> value, StatsCommentModel.ParamType type)
     {
-        if (_recent30Cricket is not { } s) return;
+        if (_recent30Cricket is not { } s)
+        {
+            ShowNoFigures();
+            return;
+        }
         float v = value(s);
         ShowStatsComment(v.ToString("0.00", CultureInfo.InvariantCulture), StatsCommentModel.GetCommentString(type, v));
     }
@@ -284,7 +292,17 @@ public sealed partial class TrainingSceneManager : SceneManager
         _noGames01?.SetActive(true);
         _noGamesCrt?.SetActive(true);
         _ratingFlight?.SetActive(false);
+        // Offline no figures ever come: say why, and count the practices played here instead.
+        string noGames = GameUtility.IsOffline
+            ? string.Format(LanguageManager.GetInstance().GetStringByKey("Lbl_Training_OfflinePractices"), Device.Service<PracticesPlayed>().Count)
+            : "Lbl_Training_NoGamesYet";
+        foreach (var obj in new[] { _noGames01, _noGamesCrt })
+            if (obj?.GetComponent<GeneralText>() is { } text) text.Text = noGames;
     }
+
+    /// <summary>What a click on a figure says while there are none: offline they need the service, online no game is in yet.</summary>
+    private void ShowNoFigures() =>
+        ShowInformation(GameUtility.IsOffline ? "Lbl_Training_NoFiguresOffline" : "Lbl_Training_NoFiguresYet");
 
     public void update01Stats()
     {

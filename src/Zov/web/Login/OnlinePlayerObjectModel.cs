@@ -41,7 +41,7 @@ public sealed class OnlinePlayerObjectModel : Component
             _icon.Picture = ProfileManager.GetInstance().GetProfileIcon(_icon, model._iconId);
         }
         if (_playerName != null) _playerName.Text = model._displayName ?? "";
-        if (_rank != null) _rank.Text = lang.GetStringByKey("Lbl_Rank") + ": " + model._ranking.ToString(CultureInfo.InvariantCulture);
+        if (_rank != null) _rank.Text = ProfileManager.RankText(model._ranking);
     }
 
     public void InvitationSent() => _animator?.SetTrigger(InvitationSentTrigger);

@@ -106,7 +106,7 @@ public class PlayerInfoController : Component
     {
         var lang = LanguageManager.GetInstance();
         if (_playerNameText != null) _playerNameText.Key = playerModel._displayName ?? "";
-        if (_playerRankText != null) _playerRankText.Key = lang.GetStringByKey("Lbl_Rank") + ":" + playerModel._ranking.ToString(CultureInfo.InvariantCulture);
+        if (_playerRankText != null) _playerRankText.Key = ProfileManager.RankText(playerModel._ranking);
         if (_playerIcon != null)
         {
             _playerIcon.Initial = Shell.PlayerAvatar.InitialOf(lang.GetStringByKey(playerModel._displayName ?? ""));
@@ -116,7 +116,14 @@ public class PlayerInfoController : Component
         {
             foreach (var row in _tableViewContent.Children.ToList()) row.Destroy();
             int i = 0;
-            foreach (var entry in gameProfileModel._dict?.Values ?? Enumerable.Empty<GameProfileStruct>())
+            var entries = gameProfileModel._dict?.Values ?? Enumerable.Empty<GameProfileStruct>();
+            // Statistics come from games played online: an empty table says so rather than stay blank.
+            if (!entries.Any())
+            {
+                var none = Text(_tableViewContent, "NoStatistics", "Lbl_NoStatistics", 280f, 30f, 540f, 100f, 32f, PopupStyle.Muted);
+                none.Align = Engine.Rendering.TextAlign.Left;
+            }
+            foreach (var entry in entries)
             {
                 var text = lang.GetStringByKey(entry._label) + " : " + entry.profileValue.ToString("G", CultureInfo.InvariantCulture);
                 var t = Text(_tableViewContent, "GameProfileLabel", text, 280f, 30f + 56f * i, 540f, 50f, 32f, PopupStyle.Body);
@@ -186,9 +193,13 @@ public class PlayerProfilePopup : GeneralPopup
         var accountObj = Child(infoObj, "AccountList", W / 2f, (H - 120f) / 2f, W, H - 120f);
         var account = accountObj.AddComponent<AccountListController>();
         float fw = W - 400f;
-        account._displayName = Field(accountObj, "DisplayNameInputField", "Lbl_DisplayName", W / 2f, 110f, fw);
-        account._email = Field(accountObj, "EmailInputField", "Lbl_Email", W / 2f, 230f, fw);
-        var vis = Child(accountObj, "Visibility", W / 2f, 350f, fw, 88f).AddComponent<ChoiceMenu>();
+        // Each field says what it holds above it: once filled, a field's own hint is gone.
+        Caption(accountObj, "DisplayNameCaption", "Lbl_DisplayName", 40f, fw);
+        account._displayName = Field(accountObj, "DisplayNameInputField", "Lbl_DisplayName", W / 2f, 100f, fw);
+        Caption(accountObj, "EmailCaption", "Lbl_Email", 190f, fw);
+        account._email = Field(accountObj, "EmailInputField", "Lbl_Email", W / 2f, 250f, fw);
+        Caption(accountObj, "VisibilityCaption", "Lbl_ProfileVisibility", 340f, fw);
+        var vis = Child(accountObj, "Visibility", W / 2f, 400f, fw, 88f).AddComponent<ChoiceMenu>();
         vis.Add(Button(vis.GameObject, "PublicOption", fw / 4f, 44f, fw / 2f - 12f, 88f, "Lbl_Public", false));
         vis.Add(Button(vis.GameObject, "PrivateOption", 3f * fw / 4f, 44f, fw / 2f - 12f, 88f, "Lbl_Private", false));
         account._optionMenuController = vis;
@@ -207,5 +218,11 @@ public class PlayerProfilePopup : GeneralPopup
 
         var close = Child(panel, "CloseButton", W - 56f, 56f, 64f, 64f).AddComponent<PopupCloseButton>();
         SetCloseButton(close);
+
+        void Caption(GameObject parent, string name, string key, float y, float width)
+        {
+            var caption = Text(parent, name, key, W / 2f, y, width, 44f, 30f, PopupStyle.Muted);
+            caption.Align = Engine.Rendering.TextAlign.Left;
+        }
     }
 }

@@ -37,6 +37,21 @@ public class BattleShipSceneTests
     }
 
     [Fact]
+    public void After_the_third_dart_the_status_asks_for_the_darts_to_be_removed_until_the_pass()
+    {
+        var rig = new BattleShipRig(PlayerType.AINormal);
+        rig.PlaceAndStart();
+        string Status() => rig.Device.Run(() => ((GeneralText)rig.Scene.BattleShipStatusText!).KeyText);
+        rig.Dart(KEY_IDS.OUT_BOARD);
+        rig.Dart(KEY_IDS.OUT_BOARD);
+        Assert.Equal("Lbl_YourTurn", Status());
+        rig.Dart(KEY_IDS.OUT_BOARD);
+        Assert.Equal("Lbl_RemoveDarts", Status());
+        rig.Pass();
+        Assert.Equal("Lbl_EnemyTurn", Status());
+    }
+
+    [Fact]
     public void Every_dart_is_marked_on_the_target_radar_with_its_sound()
     {
         var rig = new BattleShipRig();

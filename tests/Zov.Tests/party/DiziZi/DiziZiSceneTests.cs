@@ -1,3 +1,4 @@
+using Zov.Board;
 using System.Numerics;
 using Zov.Core;
 using Zov.Engine.Rendering;
@@ -29,6 +30,35 @@ public class DiziZiSceneTests
         Assert.All(rig.Run(() => board.DartSections.ToList()), s => Assert.False(s.IsFlashing));
         Assert.Equal(1f, rig.Run(() => board.SectionOf(Darts_Zone.Zone_4)!.InnerColor.A));
         Assert.Equal(90f, rig.Run(() => board.SectionOf(Darts_Zone.Zone_6)!.AimAngle));
+    }
+
+    [Fact]
+    public void The_line_under_the_board_says_what_to_throw_in_each_step_and_why_a_dart_did_not_count()
+    {
+        var rig = new DiziZiRig(players: 2);
+        var prompt = rig.Run(() => rig.Scene.Root!.Device.Scene.FindComponent<DiziZiStepPrompt>())!;
+        // Read after a frame: the line follows the step in its own update.
+        string Prompt() { rig.Device.Step(); return rig.Run(() => prompt.Key); }
+        string Shown() => rig.Run(() => prompt.GameObject.GetComponent<GeneralText>()!.Text);
+        // The round banner plays first: wait.
+        Assert.Equal("Lbl_DiziZiStepWait", Prompt());
+        rig.RunToThrow();
+        // Round 1 has one dart, and it adds the first colour.
+        Assert.Equal("Lbl_DiziZiStepNew", Prompt());
+        rig.Run(() => { rig.Scene.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Key, KEY_IDS.S20O)); return 0; });
+        rig.Device.RunFor(0.2);
+        Assert.Equal("Lbl_DiziZiStepWait", Prompt());
+        // A dart during the steps is refused, and the line says why for a while.
+        rig.Run(() => { rig.Scene.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Key, KEY_IDS.S1O)); return 0; });
+        rig.Device.RunFor(0.1);
+        Assert.Equal("Lbl_DiziZiDartNotCounted", Prompt());
+        Assert.DoesNotContain("Lbl_", Shown());
+        rig.Device.RunFor(DiziZiStepPrompt.RefusedSeconds);
+        Assert.NotEqual("Lbl_DiziZiDartNotCounted", Prompt());
+        // The guest's round 1: the chain holds one colour, which the first dart repeats.
+        rig.RunToThrow();
+        Assert.Equal("Lbl_DiziZiStepRepeat", Prompt());
+        Assert.Contains("1", Shown());
     }
 
     [Fact]

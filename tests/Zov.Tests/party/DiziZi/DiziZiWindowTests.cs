@@ -8,7 +8,7 @@ namespace Zov.Tests.Party.DiziZi;
 /// <summary>The Dizi Zi fixtures' window pictures, kept in the ignored folder "artifacts/dizi-zi-shots".</summary>
 public sealed class DiziZiShots
 {
-    public static readonly string[] Fixtures = { "dizi-zi-1p", "dizi-zi-level-3", "dizi-zi-turn" };
+    public static readonly string[] Fixtures = { "dizi-zi-1p", "dizi-zi-level-3", "dizi-zi-turn", "dizi-zi-refused" };
 
     // The fixtures hold still once they show what they are for, so the frame count only has to be long enough.
     private readonly FixturePictures _pictures = new(
@@ -36,6 +36,16 @@ public class DiziZiWindowTests : IClassFixture<DiziZiShots>
     }
 
     private static Color Palette(Color_Name name) => GameConstants._diziZiColorTable.First(c => c.ColorName == name).Color;
+
+    [Fact]
+    public void The_line_under_the_board_is_written_in_the_turn_and_after_a_refused_dart()
+    {
+        foreach (var fixture in new[] { "dizi-zi-turn", "dizi-zi-refused" })
+        {
+            var light = FixturePictures.Share(_shots[fixture], 330f, 1000f, 1110f, 1060f, p => p.r + p.g + p.b > 600);
+            Assert.True(light > 0.04, $"{fixture}: the prompt's text covers {light:P1}");
+        }
+    }
 
     [Theory]
     [InlineData("dizi-zi-1p", 6, Color_Name.Desire)]

@@ -77,8 +77,9 @@ public class ClassicGamesWindowTests : IClassFixture<ClassicGameShots>
         var second = _shots["game-match-2p-next"];
         // The first game is a 301: the big score shows; the second is Cricket, whose mark board takes its place.
         Assert.True(Score(first) > Score(second) + 15, $"{Score(first):0} vs {Score(second):0}");
-        // Three chips, then two: the third chip's place is a chip in the first game and bare header in the second.
-        double third = Mean(first, 575, 32, 615, 68), gone = Mean(second, 575, 32, 615, 68);
+        // The match's number, then three chips, then two: the last chip's place is a chip in the first game and
+        // bare header in the second.
+        double third = Mean(first, 750, 32, 790, 68), gone = Mean(second, 750, 32, 790, 68);
         Assert.True(third > gone + 8, $"third chip {third:0} vs bare header {gone:0}");
     }
 

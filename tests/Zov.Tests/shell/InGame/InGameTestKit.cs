@@ -135,13 +135,15 @@ public sealed class GameRig
 {
     public const string Me = "dev-A";
 
-    public GameRig(List<PlayerInGameModel>? players = null, Func<CoreGameSetting>? setting = null, bool withBoard = true, bool emptyScreen = false)
+    /// <param name="realScreen">Keeps the game screen's own panels instead of the logged ones.</param>
+    public GameRig(List<PlayerInGameModel>? players = null, Func<CoreGameSetting>? setting = null, bool withBoard = true, bool emptyScreen = false,
+        bool realScreen = false)
     {
         Device = ZovApp.CreateDevice(new AppOptions { Headless = true }, name: "game-rig");
         Log = new ViewLog(Device);
         Board = new SimulatedBoard();
         if (withBoard) BoardBackends.Install(Device, new SimBleCentral(Device, Board));
-        Device.Scene.Register(SceneNames.InGameScene, d =>
+        if (!realScreen) Device.Scene.Register(SceneNames.InGameScene, d =>
         {
             var manager = InGameSceneManager.BuildScene(d);
             if (emptyScreen) return;

@@ -30,6 +30,40 @@ public class MatchSceneTests
     }
 
     [Fact]
+    public void Each_player_keeps_their_colour_from_game_to_game_and_the_header_names_the_running_game()
+    {
+        var players = new List<PlayerInGameModel> { Games.Player(GameRig.Me, GameRig.Me), Games.Player("dev-A_Guest_1", GameRig.Me, PlayerType.Guest) };
+        var rig = new GameRig(players, ThreeShortGames, realScreen: true);
+        Dictionary<string, Zov.Engine.Rendering.Color>? first = null;
+        for (int game = 1; game <= 3; game++)
+        {
+            rig.RunUntil(() => rig.Device.Scene()?.Controller?.IsGameStarted == true);
+            rig.Wait();
+            var scene = rig.Device.Scene()!;
+            var controller = Assert.IsType<MatchGameController>(rig.Controller);
+            rig.Device.Run(() =>
+            {
+                var model = controller.GameModel;
+                var cards = ((PlayerPanelController)scene.Hud!.PlayerPanel!).Cards;
+                var colours = Enumerable.Range(0, model.PlayerList.Count).ToDictionary(i => model.PlayerList[i].PlayerId, i => cards[i].PlayerColor);
+                first ??= colours;
+                Assert.Equal(first, colours);
+                // The banner names the thrower in the thrower's own colour.
+                Assert.Equal(colours[model.CurPlayerModel.PlayerId], scene.Hud.TurnBanner!.PlayerColor);
+                Assert.Equal("Match " + game + "/3", scene.Hud.Rules[0].Text);
+                Assert.Equal(3 - game + 1, scene.Hud.Rules.Count(r => r.GameObject.ActiveSelf) - 1);
+            });
+            Assert.Equal(game % 2 == 1 ? GameRig.Me : "dev-A_Guest_1", controller.GameModel.CurPlayerModel.PlayerId);
+            PlayShortGame(rig);
+            rig.RunUntil(() => rig.Device.OpenPopup<GameEndPopup>() != null);
+            var popup = rig.Device.OpenPopup<GameEndPopup>()!;
+            rig.Device.Run(popup.TriggerClose);
+            if (game < 3) rig.RunUntil(() => rig.Device.Scene() is { } s && !ReferenceEquals(s.Controller, controller) && s.Controller != null);
+        }
+        Assert.Equal(2, first!.Values.Distinct().Count());
+    }
+
+    [Fact]
     public void Three_games_between_two_players_alternate_the_first_thrower_and_the_last_result_leads_to_the_lobby()
     {
         var players = new List<PlayerInGameModel> { Games.Player(GameRig.Me, GameRig.Me), Games.Player("dev-A_Guest_1", GameRig.Me, PlayerType.Guest) };

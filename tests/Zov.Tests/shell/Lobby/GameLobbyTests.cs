@@ -78,6 +78,17 @@ public class GameLobbyTests
     }
 
     [Fact]
+    public void The_match_has_its_help_like_every_other_game()
+    {
+        var rig = new LobbyRig();
+        rig.Select(GameMode.MatchGame);
+        rig.Run(rig.Lobby.OnInstructionButtonPressed);
+        var help = rig.Device.Run(() => PopupManager.GetInstance().PopupList.OfType<GameInstructionPopup>().Single());
+        Assert.Equal(("Lbl_MatchGame", "Lbl_MatchGameInstruction"), (help.Title, help.Text));
+        rig.Device.Run(() => Assert.NotEqual(help.Text, LanguageManager.GetInstance().GetStringByKey(help.Text)));
+    }
+
+    [Fact]
     public void The_background_drifts_but_never_leaves_its_box_and_the_preview_follows_the_selection()
     {
         var rig = new LobbyRig();
@@ -208,6 +219,26 @@ public class GameLobbyTests
             Assert.Equal(game.PlayerList.Select(p => (p.PlayerType, p.PlayerName)), again.Select(p => (p.PlayerType, p.PlayerName)));
             var newRobot = again.Single(p => p.PlayerType == PlayerType.AIExpert);
             Assert.StartsWith(AccountIds.Local + "_AIExpert_", newRobot.PlayerId);
+        });
+    }
+
+    [Fact]
+    public void A_practice_left_for_the_training_home_is_not_taken_as_a_lobby_game()
+    {
+        var rig = new LobbyRig();
+        rig.Device.Run(() => ZovApp.Fixtures["training-warmup"](rig.Device));
+        rig.Device.RunUntil(() => GameUtility.GetCurScene() is TrainWarmupSceneManager { Started: true, Controller: not null });
+        rig.Run(() => ((TrainWarmupSceneManager)GameUtility.GetCurScene()!).OnClose());
+        rig.Device.RunUntil(() => rig.Device.Scene.ActiveSceneName == SceneNames.TrainingScene && GameUtility.GetCurScene() is { Started: true });
+
+        // Back to the menu and into Local Battle: the lobby shows its list, no waiting room of the practice.
+        rig.Device.Run(() => { GameUtility.SetLobbyMode(LobbyMode.Local); rig.Device.Scene.LoadScene(SceneNames.GameLobbyScene); });
+        rig.Device.RunFor(0.6);
+        rig.Device.Run(() =>
+        {
+            Assert.Null(rig.Lobby.WaitingRoom);
+            Assert.Empty(PopupManager.GetInstance().PopupList.OfType<WaitingRoomPopup>());
+            Assert.Equal(GameMode.ZeroOne, rig.List.SelectedItem!.GameMode);
         });
     }
 }

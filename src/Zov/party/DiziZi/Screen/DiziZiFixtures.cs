@@ -22,6 +22,20 @@ public static class DiziZiFixtures
         new("dizi-zi-heart", d => Open(d, 2, s => PlayThenThrow(s, "S6 S4 S17", "S20", p => p.MainAnimation?.Animator, DiziZiMainAnimationCollroller.DieHeartState, 0.7f))),
         new("dizi-zi-level-3", d => Open(d, 1, s => Replay(s.DiziZiController!, Rounds(1, 13) + " " + Rounds(1, 13)))),
         new("dizi-zi-help", d => Open(d, 2, s => s.OnHelpButtonPressed())),
+        new("dizi-zi-repeat", d => Open(d, 1, s =>
+        {
+            Replay(s.DiziZiController!, Rounds(1, 3));
+            var prompt = s.Device.Scene.FindComponent<DiziZiStepPrompt>();
+            s.Device.Set(new PictureMoment(() => prompt?.Key == "Lbl_DiziZiStepRepeat"));
+        })),
+        new("dizi-zi-refused", d => Open(d, 2, s =>
+        {
+            // The first dart's colour is filled in; the second comes during that step and is refused.
+            s.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Key, KEY_IDS.S20O));
+            s.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Key, KEY_IDS.S1O));
+            var prompt = s.Device.Scene.FindComponent<DiziZiStepPrompt>();
+            s.Device.Set(new PictureMoment(() => prompt?.Key == "Lbl_DiziZiDartNotCounted"));
+        })),
         new("dizi-zi-result", d => Open(d, 2, s => Replay(s.DiziZiController!, "S6 S4 S17 M M M"))),
     };
 

@@ -35,7 +35,7 @@ public class DiziZiPlayerPanelController : Component, IPlayerPanel
             obj.Rect.Position = new System.Numerics.Vector2(0f, i * (TileHeight + TileGap));
             var tile = obj.GetComponent<DiziZiPlayerInfoObjectModel>()!;
             tile.SetPlayerIconWithIndex(i);
-            tile.SetPlayerName(gameModel.PlayerList[i].PlayerName);
+            tile.SetPlayerName(Shell.PlayerNames.Shown(gameModel.PlayerList[i].PlayerName));
             tile.SetPlayerScore(PlayerDiziZiInGameModel.START_HEARTS.ToString(CultureInfo.InvariantCulture));
             tile.Opacity = i == 0 ? 1f : 0.5f;
             _itemList.Add(tile);

@@ -40,6 +40,11 @@ public static class DiziZiScreen
         manager._diziZiAnimationPanelController = BuildAnimations(manager, screen);
         manager._diziZiAnimationPanelController._arms.AddRange(manager._arms);
 
+        var promptText = WidgetFactory.TextAt(screen, "StepPrompt", "", 330f, 1000f, 780f, 60f, 36f);
+        var prompt = promptText.GameObject.AddComponent<DiziZiStepPrompt>();
+        prompt._text = promptText;
+        prompt._controller = () => manager.DiziZiController;
+
         var help = WidgetFactory.Button(screen, "HelpButton", "Lbl_Help", 40f, 960f, 240f, 84f);
         help.Color = Color.FromBytes(150, 60, 170);
         help.Clicked += manager.OnHelpButtonPressed;

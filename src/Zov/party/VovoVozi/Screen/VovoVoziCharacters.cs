@@ -212,7 +212,7 @@ public class VovoVoziPlayerController : VovoVoziCharacterController
         var obj = Device.Resources.Instantiate(path, GameObject);
         var player = obj?.GetComponent<VovoVoziPlayerObjectModel>();
         if (player == null) return null;
-        player.Init(model.PlayerName, (model as PlayerVovoVoziInGameModel)?.HP ?? PlayerVovoVoziInGameModel.StartHp);
+        player.Init(Shell.PlayerNames.Shown(model.PlayerName), (model as PlayerVovoVoziInGameModel)?.HP ?? PlayerVovoVoziInGameModel.StartHp);
         Attach(player);
         return player;
     }

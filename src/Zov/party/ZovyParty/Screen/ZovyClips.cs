@@ -86,7 +86,7 @@ public sealed class ZovyAnimationPlayerObjectModel : Component
     {
         _playerModel = player;
         ShowAvatar(_icon, player);
-        if (_name != null) _name.Text = player.PlayerName;
+        if (_name != null) _name.Text = Shell.PlayerNames.Shown(player.PlayerName);
         if (_score != null) _score.Text = player.ZovyScore.ToString(CultureInfo.InvariantCulture);
         if (_button?.ButtonText is { } caption) caption.Text = buttonText;
         _buttonCallback = buttonCallback;
@@ -98,7 +98,7 @@ public sealed class ZovyAnimationPlayerObjectModel : Component
     public static void ShowAvatar(PlayerAvatar? icon, PlayerInGameModel player)
     {
         if (icon == null) return;
-        icon.Initial = PlayerAvatar.InitialOf(player.PlayerName);
+        icon.Initial = PlayerAvatar.InitialOf(Shell.PlayerNames.Shown(player.PlayerName));
         icon.Color = AvatarColor(player);
     }
 
@@ -546,7 +546,7 @@ public sealed class NextPlayerAnimationObject : ZovyAnimationObjectBase
         base.Init(controller, model);
         var player = model.CurZovyPlayer;
         ZovyAnimationPlayerObjectModel.ShowAvatar(_icon, player);
-        if (_playerName != null) { _playerName.Text = player.PlayerName; _playerName.Restart(); }
+        if (_playerName != null) { _playerName.Text = Shell.PlayerNames.Shown(player.PlayerName); _playerName.Restart(); }
         if (_score != null) _score.Text = player.ZovyScore.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -120,7 +120,7 @@ public sealed class ZovyPlayerInfoObjectModel : Panel
 
     public void SetPlayer(PlayerInGameModel player)
     {
-        if (_name != null) _name.Text = player.PlayerName;
+        if (_name != null) _name.Text = Shell.PlayerNames.Shown(player.PlayerName);
         ZovyAnimationPlayerObjectModel.ShowAvatar(_icon, player);
         if (_icon != null) _icon.TagKey = player.PlayerType == PlayerType.Guest ? "Lbl_Guest" : null;
     }

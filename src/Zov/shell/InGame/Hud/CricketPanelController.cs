@@ -190,7 +190,7 @@ public sealed class CricketPlayerScoreObjectModel : Component
     public void Init(int playerNum)
     {
         if (_playerNum != null) _playerNum.Text = "P" + HudStyle.Number(playerNum);
-        var color = HudStyle.PlayerColor(playerNum - 1);
+        var color = InGameSceneManager.SeatColour(playerNum - 1);
         if (_body != null) _body.Tint = color;
         if (_frame != null)
         {

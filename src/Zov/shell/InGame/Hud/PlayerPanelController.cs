@@ -53,7 +53,7 @@ public sealed class PlayerPanelController : Component, IPlayerPanel
             var card = obj.AddComponent<PlayerInfoObjectModel>();
             card.Init(mode, i + 1);
             card.SetPlayerIcon(players[i].PlayerIcon);
-            card.SetPlayerName(players[i].PlayerName);
+            card.SetPlayerName(PlayerNames.Shown(players[i].PlayerName));
             card.SetPlayerType(players[i].PlayerType);
             card.SetPlayerScore(start);
             if (i == 0) card.Highlight(); else card.Unhighlight();
@@ -108,7 +108,7 @@ public sealed class PlayerInfoObjectModel : Panel
     /// <summary>The "Bust" tag on the card's top edge, shown while the player's turn is bust.</summary>
     public HudChip BustTag => _bust;
     public bool IsBust => _bust.GameObject.ActiveSelf;
-    public Color PlayerColor => HudStyle.PlayerColor(Player - 1);
+    public Color PlayerColor { get; private set; } = HudStyle.PlayerColor(0);
     public string IconId { get; private set; } = "";
     public PlayerType PlayerType { get; private set; }
 
@@ -134,6 +134,7 @@ public sealed class PlayerInfoObjectModel : Panel
     {
         Mode = mode;
         Player = player;
+        PlayerColor = InGameSceneManager.SeatColour(player - 1);
         var size = CardSize(mode, player);
         Rect.Size = size;
         Color = Color.Transparent;

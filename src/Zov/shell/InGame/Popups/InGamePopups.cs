@@ -119,8 +119,8 @@ public class PlayerResultObjectModel : Component
         _animator?.SetTrigger(ShowResultTrigger);
         var p = model.gamePlayerList[playerIndex];
         // The same avatar and seat colour as the player's card on the game screen.
-        if (_icon != null) { _icon.Color = HudStyle.PlayerColor(playerIndex); _icon.Initial = PlayerAvatar.InitialOf(p.playerName); }
-        if (_name != null) _name.Text = p.playerName;
+        if (_icon != null) { _icon.Color = InGameSceneManager.SeatColour(playerIndex); _icon.Initial = PlayerAvatar.InitialOf(PlayerNames.Shown(p.playerName)); }
+        if (_name != null) _name.Text = PlayerNames.Shown(p.playerName);
 
         int final = model.gameMode == GameMode.ZeroOne && model.gameSetting != null
             ? model.gameSetting.StartingScore - p.totalScores
@@ -149,8 +149,8 @@ public class PlayerResultObjectModel : Component
     {
         _animator?.SetTrigger(ShowResultTrigger);
         var p = model.gamePlayerList[playerIndex];
-        if (_icon != null) { _icon.Color = HudStyle.PlayerColor(playerIndex); _icon.Initial = PlayerAvatar.InitialOf(p.playerName); }
-        if (_name != null) _name.Text = p.playerName;
+        if (_icon != null) { _icon.Color = HudStyle.PlayerColor(playerIndex); _icon.Initial = PlayerAvatar.InitialOf(PlayerNames.Shown(p.playerName)); }
+        if (_name != null) _name.Text = PlayerNames.Shown(p.playerName);
         if (_finalScoreTitle != null) _finalScoreTitle.Key = "Remaining Ships";
         if (_finalScore != null) _finalScore.Text = shipRemain.ToString(CultureInfo.InvariantCulture);
         if (_mprPPDTitle != null) _mprPPDTitle.Key = "";

@@ -199,7 +199,10 @@ public sealed class EventSystem
                 continue;
             }
             var origin = _focused ?? Targets(device).LastOrDefault();
-            Bubble(device, origin?.GameObject, key);
+            // A text field hears every press of the frame (three quick Backspaces delete three characters);
+            // elsewhere a key acts once a frame, as it always has.
+            int times = _focused is { TakesText: true } ? Math.Max(1, input.PressCount(key)) : 1;
+            for (int i = 0; i < times; i++) Bubble(device, origin?.GameObject, key);
         }
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Zov.Core;
 using Zov.Engine;
+using Zov.Engine.Backends;
 using Zov.Engine.Rendering;
+using Zov.Engine.Storage;
 using Zov.Engine.UI;
 using Zov.Shell;
 using Zov.Tests.Shell;
@@ -236,6 +238,74 @@ public class TextInputTests
         input.Type("z");
         d.RunFrames(1);
         Assert.Equal(("987", "z"), (field.Text, other.Text));
+    }
+
+    [Fact]
+    public void Every_Backspace_of_a_frame_counts_and_Enter_submits_once()
+    {
+        var (d, field, _, input) = Rig();
+        int submits = 0;
+        d.Run(() => field.Submitted += _ => submits++);
+        input.Type("abcdef");
+        d.RunFrames(1);
+        // A quick typist's three presses land in one frame; raylib's key queue holds all three.
+        input.PressKey(Key.Backspace);
+        input.PressKey(Key.Backspace);
+        input.PressKey(Key.Backspace);
+        d.RunFrames(1);
+        Assert.Equal("abc", field.Text);
+        input.PressKey(Key.Left);
+        input.PressKey(Key.Left);
+        input.PressKey(Key.Delete);
+        d.RunFrames(1);
+        Assert.Equal("ac", field.Text);
+        input.PressKey(Key.Enter);
+        input.PressKey(Key.Enter);
+        d.RunFrames(1);
+        Assert.Equal(1, submits);
+    }
+
+    [Fact]
+    public void Ctrl_Q_in_a_text_field_quits_and_a_plain_Q_is_typed()
+    {
+        var d = PopupTestKit.NewDevice(SceneNames.LoginScene);
+        TextInput field = null!;
+        d.Run(() =>
+        {
+            var o = new GameObject(d, "Field");
+            o.Rect.Set(960, 540, 600, 80);
+            field = o.AddComponent<TextInput>();
+        });
+        var input = (HeadlessInput)d.Input;
+        input.MouseDown(new Vector2(960, 540));
+        d.RunFrames(1);
+        input.MouseUp(new Vector2(960, 540));
+        d.RunFrames(1);
+        Assert.True(field.IsFocused);
+        input.Type("q");
+        input.PressKey(Key.Q);
+        d.RunFrames(1);
+        Assert.Equal("q", field.Text);
+        Assert.False(d.QuitRequested);
+        input.HoldKey(Key.LeftControl, true);
+        input.PressKey(Key.Q);
+        d.RunFrames(1);
+        Assert.True(d.QuitRequested);
+        Assert.Equal("q", field.Text);
+    }
+
+    [WindowFact]
+    public void Ctrl_V_pastes_what_the_window_clipboard_holds()
+    {
+        using var host = new WindowHost("Zov paste", 320, 180);
+        var d = ZovApp.CreateDevice(new AppOptions(), host.Renderer, host.Input, new ManualClock(), new MemoryPreferencesStore());
+        Raylib_cs.Raylib.SetClipboardText("Dart Vader");
+        Assert.True(d.TryGet<IClipboard>(out var clipboard));
+        Assert.Equal("Dart Vader", clipboard.GetText());
+        var field = d.Run(() => new GameObject(d, "Field").AddComponent<TextInput>());
+        d.Run(() => field.Insert(clipboard.GetText()!));
+        Assert.Equal("Dart Vader", field.Text);
+        AppServices.Shutdown(d);
     }
 
     private sealed class FixedClipboard(string text) : IClipboard

@@ -101,7 +101,7 @@ public class LoginSceneTests
 
     [Theory]
     [InlineData("0", false)]
-    [InlineData("100", false)]
+    [InlineData("00", false)]
     [InlineData("", false)]
     [InlineData("99", true)]
     [InlineData("1", true)]
@@ -121,6 +121,8 @@ public class LoginSceneTests
         d.Run(() =>
         {
             reg._nameInputField!.Text = "robin";
+            reg._passwordInputField!.Text = "secret";
+            reg._displayNameInputField!.Text = "Robin";
             reg._ageInputField!.Text = age;
             reg._genderMenu!.Select(1);
         });
@@ -128,10 +130,78 @@ public class LoginSceneTests
         if (sent) rig.PumpUntil(() => d.ShownPopup<ErrorPopup>() != null, "the registration's error");
         else d.RunFrames(3);
         Assert.Equal(sent, rig.Server.Log.Any(r => r.Key == ApiKeys.REGISTER));
-        Assert.Equal(sent ? "Lbl_ACC_DUPLICATE_USERNAME" : "Lbl_API_INVALID_PARAMS", d.ShownPopup<ErrorPopup>()!.Text);
+        Assert.Equal(sent ? "Lbl_ACC_DUPLICATE_USERNAME" : "Lbl_RegisterAgeOutOfRange", d.ShownPopup<ErrorPopup>()!.Text);
         if (sent) Assert.Equal("F", rig.Server.Log.Single(r => r.Key == ApiKeys.REGISTER).Value("gender"));
         // The registration view stays under the error.
         Assert.True(d.Run(() => popup.IsRegister && !popup.IsClosing));
+    }
+
+    public static TheoryData<string, string, string, string, string, int, string> WrongFields => new()
+    {
+        // name, password, e-mail, display name, age, gender (-1: none chosen), what the error names
+        { "ro", "secret", "", "Robin", "30", 0, "Lbl_RegisterNameTooShort" },
+        { "robin", "abc", "", "Robin", "30", 0, "Lbl_RegisterPasswordTooShort" },
+        { "robin", "secret", "robin.example.org", "Robin", "30", 0, "Lbl_RegisterEmailMalformed" },
+        { "robin", "secret", "robin@", "Robin", "30", 0, "Lbl_RegisterEmailMalformed" },
+        { "robin", "secret", "r@b@c", "Robin", "30", 0, "Lbl_RegisterEmailMalformed" },
+        { "robin", "secret", "", "  ", "30", 0, "Lbl_RegisterDisplayNameEmpty" },
+        { "robin", "secret", "", "Robin", "0", 0, "Lbl_RegisterAgeOutOfRange" },
+        { "robin", "secret", "robin@home", "Robin", "30", -1, "Lbl_RegisterChooseGender" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongFields))]
+    public async Task Registration_names_the_wrong_field_and_sends_nothing(string name, string password, string email,
+        string displayName, string age, int gender, string error)
+    {
+        await using var rig = new WebRig(scene: SceneNames.LoginScene);
+        var d = rig.Device;
+        var reg = OpenRegistration(d);
+        d.Run(() =>
+        {
+            reg._nameInputField!.Text = name;
+            reg._passwordInputField!.Text = password;
+            reg._emailInputField!.Text = email;
+            reg._displayNameInputField!.Text = displayName;
+            reg._ageInputField!.Text = age;
+            if (gender >= 0) reg._genderMenu!.Select(gender);
+        });
+        Assert.True(EventSystem.Click(d, "ConfirmButton"));
+        d.RunFrames(3);
+        Assert.DoesNotContain(rig.Server.Log, r => r.Key == ApiKeys.REGISTER);
+        Assert.Equal(error, d.ShownPopup<ErrorPopup>()!.Text);
+        // Enter answers the error's OK, and the form is there again with what was typed.
+        d.RunUntil(() => d.ShownPopup<ErrorPopup>() is { Status: PopupStatus.Popup_Idle });
+        ((HeadlessInput)d.Input).PressKey(Key.Enter);
+        d.RunFor(0.8);
+        Assert.Null(d.ShownPopup<ErrorPopup>());
+        Assert.Equal(name, d.Run(() => reg._nameInputField!.Text));
+    }
+
+    [Fact]
+    public async Task The_gender_starts_unchosen_and_the_age_field_takes_two_digits()
+    {
+        await using var rig = new WebRig(scene: SceneNames.LoginScene);
+        var d = rig.Device;
+        var reg = OpenRegistration(d);
+        Assert.Equal(-1, d.Run(() => reg._genderMenu!.SelectedIndex));
+        d.Run(() => d.Service<EventSystem>().SetFocus(reg._ageInputField));
+        ((HeadlessInput)d.Input).Type("150");
+        d.RunFrames(1);
+        Assert.Equal("15", d.Run(() => reg._ageInputField!.Text));
+        // Three digits are never an age the form sends.
+        Assert.False(AccountRules.TryReadAge("100", out _));
+    }
+
+    private static RegistrationController OpenRegistration(Device d)
+    {
+        d.RunFor(LoginSceneManager.IntroSeconds + 0.2);
+        d.Run(() => PreferencesManager.SetSessionId(""));
+        Assert.True(EventSystem.Click(d, LoginSceneManager.StartButtonName));
+        d.RunUntil(() => d.ShownPopup<LoginPopup>() is { Status: PopupStatus.Popup_Idle });
+        Assert.True(EventSystem.Click(d, "RegisterButton"));
+        d.RunFor(LoginPopup.SlideSeconds + 0.1);
+        return d.ShownPopup<LoginPopup>()!.Registration!;
     }
 
     [Fact]

@@ -172,9 +172,9 @@ public sealed class EventSystem
 
         if (input.WheelDelta != 0 && top != null)
         {
-            // Scroll goes to the nearest widget under the pointer that handles it: the topmost first.
+            // The wheel goes to the nearest scroller at or above the widget under the pointer.
             float d = input.WheelDelta;
-            Safe(device, () => top.OnScroll(d));
+            Safe(device, () => Scroll(top.GameObject, d));
         }
         _lastMouse = mouse;
         DispatchKeys(device);
@@ -204,6 +204,13 @@ public sealed class EventSystem
             int times = _focused is { TakesText: true } ? Math.Max(1, input.PressCount(key)) : 1;
             for (int i = 0; i < times; i++) Bubble(device, origin?.GameObject, key);
         }
+    }
+
+    private static void Scroll(GameObject? obj, float delta)
+    {
+        for (; obj != null; obj = obj.Parent)
+            foreach (var c in obj.Components)
+                if (c is IScrollHandler h && !c.IsDestroyed && c.Enabled && h.OnScroll(delta)) return;
     }
 
     private static IClickHandler? FindClickHandler(GameObject? obj)

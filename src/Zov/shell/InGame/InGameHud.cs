@@ -264,8 +264,9 @@ public sealed class InGameHud
         miss.CornerRadius = 30f;
         miss.ShouldPlaySound = false;
         miss.Clicked += () => virtualBoard.SendBluetoothResponse(miss.GameObject);
-        var next = WidgetFactory.Button(panel, VirtualBluetoothController.NextButtonName, "Lbl_Next", BoardRect.Width - 140f,
-            BoardRect.Height - 38f, 150f, 60f, GeneralButton.ButtonTypes.ConfirmButton);
+        // Wide enough for the longest language's "next player" ("Nächster Spieler"), reaching past the board's right edge.
+        var next = WidgetFactory.Button(panel, VirtualBluetoothController.NextButtonName, "Lbl_Next", BoardRect.Width - 180f,
+            BoardRect.Height - 38f, 230f, 60f, GeneralButton.ButtonTypes.ConfirmButton);
         next.CornerRadius = 30f;
         next.ShouldPlaySound = false;
         next.Clicked += () => virtualBoard.SendBluetoothResponse(next.GameObject);

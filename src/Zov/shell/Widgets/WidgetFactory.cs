@@ -150,8 +150,8 @@ public static class WidgetFactory
     }
 
     /// <summary>
-    /// A settings row: the title on the left and, beside it, a clipped viewport over the strip of option buttons
-    /// (five options show at once).
+    /// A settings row: the title on the left and, beside it, a clipped viewport over the strip of option buttons,
+    /// with an arrow at each end while options are hidden past it (the wheel scrolls the strip too).
     /// </summary>
     public static SelectMenuController SettingsRow(GameObject parent, string name, float x, float y, float width,
         float titleWidth = 260f)
@@ -165,6 +165,22 @@ public static class WidgetFactory
         var viewport = Node(obj, "Viewport", titleWidth, 8f, width - titleWidth - 12f, 80f);
         viewport.AddComponent<ClipPanel>();
         row.ContentParent = Node(viewport, "Content", 0f, 0f, SelectMenuController.OptionPitch * 8, 80f);
+        // Arrows over the viewport's ends while options are hidden past them. They only show the way: a click
+        // goes through to the option under them, whose pick brings the next one in.
+        var left = Arrow(obj, "ScrollLeft", titleWidth - 4f, 20f, true);
+        var right = Arrow(obj, "ScrollRight", width - 12f - 52f, 20f, false);
+        foreach (var arrow in new[] { left, right })
+        {
+            arrow.GameObject.Rect.Size = new Vector2(56f, 56f);
+            arrow.CornerRadius = 28f;
+            arrow.RaycastTarget = false;
+            arrow.Selectable = false;
+            arrow.GameObject.SetActive(false);
+        }
+        var edges = viewport.AddComponent<GeneralIndicatorScrollView>();
+        edges._content = row.ContentParent;
+        edges._leftIndicator = left.GameObject;
+        edges._rightIndicator = right.GameObject;
         return row;
     }
 

@@ -35,6 +35,17 @@ public class LoginSceneTests
     }
 
     [Fact]
+    public void The_title_boards_numbers_stay_above_the_start_button()
+    {
+        var d = PopupTestKit.NewDevice(SceneNames.LoginScene);
+        d.RunFor(LoginSceneManager.IntroSeconds + 0.2);
+        var (board, start) = d.Run(() => (d.Scene.FindDeep("Board")!.Rect.WorldRect, d.Scene.FindDeep(LoginSceneManager.StartButtonName)!.Rect.WorldRect));
+        // The board's frame (around the number ring, "3" at its foot) ends above the button, with a gap to spare.
+        float frameBottom = board.Center.Y + DartboardPainter.FrameRadius(board.Width / 2f * 0.93f);
+        Assert.True(frameBottom + 20f <= start.Y, $"the frame ends at {frameBottom:0}, the button starts at {start.Y:0}");
+    }
+
+    [Fact]
     public void With_no_web_service_later_is_in_focus_and_signs_in_the_local_player_into_the_main_menu()
     {
         var d = PopupTestKit.NewDevice(SceneNames.LoginScene);

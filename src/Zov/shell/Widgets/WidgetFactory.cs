@@ -26,6 +26,32 @@ public static class UiTheme
     public const float TitleSize = 64f;
     public const float LabelSize = 38f;
     public const float ButtonSize = 34f;
+
+    /// <summary>The dark ink of text on a light fill.</summary>
+    public static readonly Color Ink = Color.FromBytes(10, 12, 22);
+    /// <summary>The contrast a text needs on its fill (WCAG's level for normal text).</summary>
+    public const double ReadableContrast = 4.5;
+
+    /// <summary>The relative luminance of an opaque colour, as WCAG defines it.</summary>
+    public static double Luminance(Color c)
+    {
+        static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+    }
+
+    /// <summary>The contrast ratio of two opaque colours, from 1 (the same) to 21 (black and white).</summary>
+    public static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    /// <summary>White or the dark ink, whichever reads better on the fill: initials on a yellow or pink disc stay readable.</summary>
+    public static Color InkOn(Color fill) => Contrast(Color.White, fill) >= Contrast(Ink, fill) ? Color.White : Ink;
+
+    /// <summary>A colour laid over another at its own alpha, as it shows on the screen.</summary>
+    public static Color Over(Color top, Color below) =>
+        new(top.R * top.A + below.R * (1f - top.A), top.G * top.A + below.G * (1f - top.A), top.B * top.A + below.B * (1f - top.A));
 }
 
 /// <summary>The object templates of the general widgets, registered under their resource paths.</summary>

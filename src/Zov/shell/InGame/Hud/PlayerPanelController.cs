@@ -329,7 +329,7 @@ public sealed class PlayerAvatar : Widget
         r.FillCircle(c - new Vector2(0, radius * 0.18f), radius * 0.62f, Color.Brighten(0.1f).WithAlpha(0.5f * a));
         float size = radius * 1.05f;
         var m = r.MeasureText(Initial, size);
-        r.DrawText(Initial, c - m / 2f + new Vector2(0, radius * 0.04f), size, Color.White.Fade(a));
+        r.DrawText(Initial, c - m / 2f + new Vector2(0, radius * 0.04f), size, UiTheme.InkOn(Color).Fade(a));
         if (TagKey == null) return;
         var language = LanguageManager.GetInstance();
         var tag = language.GetStringByKey(TagKey);

@@ -105,6 +105,11 @@ public static class WidgetFactory
         float size = UiTheme.LabelSize, TextAlign align = TextAlign.Center) =>
         Styled(Node(parent, name, x, y, width, height).AddComponent<GeneralText>(), key, size, align);
 
+    /// <summary>A sentence over as many lines as its box holds (help texts, comments).</summary>
+    public static WrappedText ParagraphAt(GameObject parent, string name, string key, float x, float y, float width, float height,
+        float size = UiTheme.LabelSize, TextAlign align = TextAlign.Center) =>
+        (WrappedText)Styled(Node(parent, name, x, y, width, height).AddComponent<WrappedText>(), key, size, align);
+
     private static GeneralText Styled(GeneralText text, string key, float size, TextAlign align)
     {
         text.FontSize = size;

@@ -69,6 +69,48 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_chosen_wallpaper_dresses_the_menus_as_well_and_the_game_screen_keeps_its_cover_until_it_has_loaded()
+    {
+        var data = Directory.CreateTempSubdirectory("zov-shop-").FullName;
+        try
+        {
+            var device = PopupTestKit.NewDevice(null);
+            device.Run(() =>
+            {
+                UseDataFolder(data);
+                MenuFixtures.SignInOnlinePlayer();
+                DLCManager.AddIndexToAvailableDLCList(DLC_TYPE.Wallpaper, 5);
+                DLCManager.SetCurrentDLC(DLC_TYPE.Wallpaper, 5);
+                Directory.CreateDirectory(Path.GetDirectoryName(DLCManager.ItemFile(5, "background.jpg"))!);
+                File.WriteAllBytes(DLCManager.ItemFile(5, "background.jpg"), new byte[] { 0xFF, 0xD8, 0xFF, 0xD9 });
+                Assert.NotNull(DLCManager.CurrentWallpaperFile());
+                device.Scene.LoadScene(SceneNames.MainScene);
+            });
+            device.RunFrames(2);
+            // The menu's backdrop reads the same wallpaper the games do.
+            var menuWallpaper = device.Run(() => device.Scene.FindComponent<MenuBackdrop>()!.GameObject.GetComponent<ThemeWallpaper>());
+            Assert.NotNull(menuWallpaper);
+            device.RunUntil(() => device.Run(() => menuWallpaper!.IsLoadingComplete));
+
+            var preview = device.Run(() => HudFixtures.Open(device, 2, Array.Empty<string>()));
+            var cover = preview.Hud.LoadingLayer!;
+            var background = preview.Hud.ThemedBackground!;
+            var wallpaper = device.Run(() => background.GameObject.GetComponent<ThemeWallpaper>())!;
+            for (int i = 0; i < 600 && !device.Run(() => wallpaper.IsLoadingComplete); i++)
+            {
+                // While the picture is being read the background is not ready, and the cover stays.
+                Assert.False(device.Run(() => background.IsLoadComplete));
+                Assert.False(cover.IsDestroyed);
+                device.RunFrames(1);
+            }
+            Assert.True(device.Run(() => background.IsLoadComplete));
+            device.RunFor(HudLoadingCover.FadeSeconds + 0.2);
+            Assert.True(cover.IsDestroyed);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    [Fact]
     public void Adding_twice_keeps_both_and_deleting_drops_the_first_and_the_folder_and_coins_store_nothing()
     {
         var device = PopupTestKit.NewDevice(null);

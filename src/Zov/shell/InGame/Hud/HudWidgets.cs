@@ -18,8 +18,8 @@ public sealed class ThemedBackground : Panel
     /// <summary>Where the big score stands.</summary>
     public Vector2 ScoreSpot { get; set; } = new(776f, 330f);
 
-    /// <summary>The background is ready to be seen (a theme picture has loaded, or none is needed).</summary>
-    public bool IsLoadComplete => true;
+    /// <summary>The background is ready to be seen (the wallpaper has loaded or failed, or none is needed): the loading cover waits for it.</summary>
+    public bool IsLoadComplete => GameObject.GetComponent<Web.ThemeWallpaper>() is not { IsLoadingComplete: false };
 
     protected override void Draw(IRenderer r)
     {

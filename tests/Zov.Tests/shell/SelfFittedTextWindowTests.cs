@@ -50,6 +50,16 @@ public class SelfFittedTextWindowTests
                                 measured++;
                                 if (fitted.Overflow is { } what) overflows.Add($"{fixture} {lang}: {obj}: {what}");
                             }
+                        // The on-screen board's buttons and Undo: their captions shrink but are never cut ("Nächster Spi...").
+                        foreach (var name in new[] { "VirtualBluetooth", "UndoButton" })
+                            foreach (var root in device.Scene.AllObjects().Where(o => o.Name == name && o.ActiveInHierarchy))
+                                foreach (var label in root.GetComponentsInChildren<Label>())
+                                {
+                                    var (text, _, _) = label.LastDrawn;
+                                    measured++;
+                                    if (text.EndsWith(TextFit.Ellipsis, StringComparison.Ordinal) && !label.DisplayText.EndsWith(TextFit.Ellipsis, StringComparison.Ordinal))
+                                        overflows.Add($"{fixture} {lang}: {label.GameObject} \"{label.DisplayText}\" is cut to \"{text}\"");
+                                }
                     });
                 }
                 AppServices.Shutdown(device);

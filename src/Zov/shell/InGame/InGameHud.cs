@@ -257,10 +257,10 @@ public sealed class InGameHud
         var virtualBoard = panel.AddComponent<VirtualBluetoothController>();
         virtualBoard.Board = board;
         // The hint sits on a dark pill of its own, so a bright wallpaper (the orange one) does not swallow it.
-        var hintBack = WidgetFactory.Node(panel, "CaptionBack", 80f, BoardRect.Height + 28f, BoardRect.Width - 160f, 40f).AddComponent<Panel>();
+        var hintBack = WidgetFactory.Node(panel, "CaptionBack", 10f, BoardRect.Height + 28f, BoardRect.Width - 20f, 40f).AddComponent<Panel>();
         hintBack.Color = HudStyle.HintBack;
         hintBack.CornerRadius = 20f;
-        var caption = WidgetFactory.TextAt(panel, "Caption", "Lbl_ClickToThrow", 90f, BoardRect.Height + 30f, BoardRect.Width - 180f, 36f, 26f);
+        var caption = WidgetFactory.TextAt(panel, "Caption", "Lbl_ClickToThrow", 24f, BoardRect.Height + 30f, BoardRect.Width - 48f, 36f, 26f);
         caption.Color = HudStyle.Hint;
         // The buttons sit in the lower corners, clear of the board's frame.
         var miss = WidgetFactory.Button(panel, VirtualBluetoothController.OutBoardButtonName, "Lbl_Miss", -10f, BoardRect.Height - 38f, 150f, 60f);

@@ -36,7 +36,6 @@ var app = ServerHost.Build(options);
 Console.WriteLine($"zov-server: serving on {options.Urls}; data in {options.DataDir}"
     + (options.Database != null ? "; database on PostgreSQL" : "")
     + (options.Redis != null ? $"; node {options.NodeId} joined through Redis at {options.Redis}" : ""));
-Console.WriteLine("zov-server: to point the app here, run `dotnet run --project src/Zov.Server -- client-settings`"
-    + " and save its output as $XDG_CONFIG_HOME/zov/settings.json (chmod 600)");
+Console.WriteLine(ServerHost.ClientSettingsHint(options.Urls));
 await app.RunAsync();
 return 0;

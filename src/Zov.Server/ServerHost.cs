@@ -123,6 +123,22 @@ public static class ServerHost
     /// <summary>Operations of one room connection the hub runs at once.</summary>
     public const int RoomCallsInFlight = 64;
 
+    /// <summary>
+    /// The start-up line that tells the operator how to point the app here. It names the address being served,
+    /// since `client-settings` without `--urls` prints the default address, not the one this server listens on;
+    /// a wildcard address is one no player can reach, so the operator is told to put in the machine's own.
+    /// </summary>
+    public static string ClientSettingsHint(string urls)
+    {
+        var first = urls.Split(';')[0].Trim();
+        bool wildcard = first.Contains("0.0.0.0", StringComparison.Ordinal) || first.Contains("://*", StringComparison.Ordinal)
+            || first.Contains("://+", StringComparison.Ordinal) || first.Contains("[::]", StringComparison.Ordinal);
+        var hint = $"zov-server: to point the app here, run `dotnet run --project src/Zov.Server -- --urls {first} client-settings`"
+            + " and save its output as $XDG_CONFIG_HOME/zov/settings.json (chmod 600)";
+        if (wildcard) hint += "; put the address the players' machines reach this one at in place of " + first;
+        return hint;
+    }
+
     public static string ConnectionString(ServerOptions options) => $"Data Source={options.DatabasePath};Pooling=True";
 
     /// <summary>Starts the server and returns the address it listens on (port 0 picks a free one).</summary>

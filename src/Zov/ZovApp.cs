@@ -29,6 +29,8 @@ public static class ZovApp
         });
         device.Set(options);
         if (languages != null) device.Set(languages);
+        // Ctrl+V in a text field reads the window's clipboard.
+        if (input is Engine.Backends.RaylibInput window) device.Set<Engine.UI.IClipboard>(window.Clipboard);
         BoardBackends.Install(device, options.Board, options.BoardBusAddress);
         Camera.CameraSources.Install(device, options.Camera);
         RegisterScenes(device);

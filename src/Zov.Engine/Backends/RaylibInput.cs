@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zov.Engine.Rendering;
+using Zov.Engine.UI;
 using RL = Raylib_cs.Raylib;
 using KK = Raylib_cs.KeyboardKey;
 
@@ -11,7 +12,8 @@ public sealed class RaylibInput : IInput, IDisposable
     private static readonly Dictionary<Key, KK> Map = BuildMap();
     private static readonly Dictionary<KK, Key> ByCode = Map.ToDictionary(p => p.Value, p => p.Key);
     private readonly List<int> _chars = new();
-    private readonly HashSet<Key> _pressed = new(), _down = new();
+    private readonly HashSet<Key> _down = new();
+    private readonly Dictionary<Key, int> _pressed = new();
     private readonly bool[] _mDown = new bool[3], _mPressed = new bool[3], _mReleased = new bool[3];
     private readonly X11ClickWatch? _clicks = X11ClickWatch.TryOpen();
     private readonly int[] _rawPresses = new int[3], _rawReleases = new int[3];
@@ -40,12 +42,15 @@ public sealed class RaylibInput : IInput, IDisposable
         _pressed.Clear(); _down.Clear();
         foreach (var (key, code) in Map)
         {
-            if (RL.IsKeyPressed(code) || RL.IsKeyPressedRepeat(code)) _pressed.Add(key);
+            if (RL.IsKeyPressed(code) || RL.IsKeyPressedRepeat(code)) _pressed[key] = 1;
             if (RL.IsKeyDown(code)) _down.Add(key);
         }
-        // raylib queues every key press it saw, so a key pressed and let go inside one frame still counts.
+        // raylib queues every key press it saw, so a key pressed and let go inside one frame still counts, and a
+        // key pressed three times in a frame counts three times (the sampled state saw it once).
+        var queuedCounts = new Dictionary<Key, int>();
         for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
-            if (ByCode.TryGetValue((KK)code, out var queued)) _pressed.Add(queued);
+            if (ByCode.TryGetValue((KK)code, out var queued)) queuedCounts[queued] = queuedCounts.GetValueOrDefault(queued) + 1;
+        foreach (var (key, n) in queuedCounts) _pressed[key] = Math.Max(n, _pressed.GetValueOrDefault(key));
         _chars.Clear();
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed()) _chars.Add(c);
     }
@@ -71,10 +76,23 @@ public sealed class RaylibInput : IInput, IDisposable
 
     public void Dispose() => _clicks?.Dispose();
 
+    /// <summary>The system clipboard as raylib reads it (the X selection under X11), for Ctrl+V in text fields.</summary>
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+
+    private sealed class RaylibClipboard : IClipboard
+    {
+        public string? GetText()
+        {
+            var text = RL.GetClipboardText_();
+            return string.IsNullOrEmpty(text) ? null : text;
+        }
+    }
+
     public bool IsMouseDown(MouseButton button) => _mDown[(int)button];
     public bool IsMousePressed(MouseButton button) => _mPressed[(int)button];
     public bool IsMouseReleased(MouseButton button) => _mReleased[(int)button];
-    public bool IsKeyPressed(Key key) => _pressed.Contains(key);
+    public bool IsKeyPressed(Key key) => _pressed.ContainsKey(key);
+    public int PressCount(Key key) => _pressed.GetValueOrDefault(key);
     public bool IsKeyDown(Key key) => _down.Contains(key);
 
     private static Dictionary<Key, KK> BuildMap()

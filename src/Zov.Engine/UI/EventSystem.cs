@@ -191,9 +191,9 @@ public sealed class EventSystem
 
         if (input.WheelDelta != 0 && top != null)
         {
-            // Scroll goes to the nearest widget under the pointer that handles it: the topmost first.
+            // The wheel goes to the nearest scroller at or above the widget under the pointer.
             float d = input.WheelDelta;
-            Safe(device, () => top.OnScroll(d));
+            Safe(device, () => Scroll(top.GameObject, d));
         }
         _lastMouse = mouse;
         DispatchKeys(device);
@@ -218,8 +218,18 @@ public sealed class EventSystem
                 continue;
             }
             var origin = _focused ?? Targets(device).LastOrDefault();
-            Bubble(device, origin?.GameObject, key);
+            // A text field hears every press of the frame (three quick Backspaces delete three characters);
+            // elsewhere a key acts once a frame, as it always has.
+            int times = _focused is { TakesText: true } ? Math.Max(1, input.PressCount(key)) : 1;
+            for (int i = 0; i < times; i++) Bubble(device, origin?.GameObject, key);
         }
+    }
+
+    private static void Scroll(GameObject? obj, float delta)
+    {
+        for (; obj != null; obj = obj.Parent)
+            foreach (var c in obj.Components)
+                if (c is IScrollHandler h && !c.IsDestroyed && c.Enabled && h.OnScroll(delta)) return;
     }
 
     private static IClickHandler? FindClickHandler(GameObject? obj)

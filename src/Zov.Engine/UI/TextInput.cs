@@ -187,7 +187,8 @@ public class TextInput : Panel, IKeyHandler
                 return false;
             default:
                 // Letters, digits and the like arrive as typed characters; they are the field's, not a shortcut's.
-                return true;
+                // With Ctrl held no character is typed, so the key is a shortcut (Ctrl+Q quits) and goes on.
+                return !ctrl;
         }
     }
 

@@ -32,7 +32,6 @@ public abstract class Widget : Component
     protected internal virtual void OnPointerUp(Vector2 at) { }
     /// <summary>A press and release over the same widget.</summary>
     protected internal virtual void OnPointerClick(Vector2 at) { }
-    protected internal virtual void OnScroll(float delta) { }
     protected internal virtual void OnDrag(Vector2 at, Vector2 delta) { }
     /// <summary>Enter or Space while this widget holds the focus.</summary>
     protected internal virtual void OnSubmit() { }
@@ -54,6 +53,16 @@ public interface IKeyHandler
 /// past <see cref="EventSystem.DragThreshold"/> with the button down, the drag begins (with the press point and
 /// the pointer), moves, and ends at the release; a press that became a drag is no click.
 /// </summary>
+/// <summary>
+/// A component that scrolls with the mouse wheel: the wheel goes to the nearest one at or above the widget under
+/// the pointer, so a list scrolls whichever of its rows the pointer is over. It returns whether it moved anything;
+/// one that did not leaves the wheel to a list further out.
+/// </summary>
+public interface IScrollHandler
+{
+    bool OnScroll(float delta);
+}
+
 public interface IDragHandler
 {
     void OnBeginDrag(Vector2 pressedAt, Vector2 pointer);

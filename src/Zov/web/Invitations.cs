@@ -109,7 +109,7 @@ public class AddPlayerPopup : GeneralPopup
 }
 
 /// <summary>A clipped list whose content is dragged up and down, kept within its ends.</summary>
-public sealed class DragList : Component, IDragHandler
+public sealed class DragList : Component, IDragHandler, IScrollHandler
 {
     public GameObject? Content { get; set; }
     private float _startY, _pressY;
@@ -131,6 +131,19 @@ public sealed class DragList : Component, IDragHandler
     }
 
     public void OnEndDrag(Vector2 pointer) => OnDrag(pointer);
+
+    /// <summary>A wheel notch moves the list by a row's height, within its ends.</summary>
+    public bool OnScroll(float delta)
+    {
+        if (Content == null) return false;
+        float lowest = Math.Min(0f, Rect.Size.Y - Content.Rect.Size.Y);
+        float y = Math.Clamp(Content.Rect.Position.Y + delta * WheelStep, lowest, 0f);
+        Content.Rect.Position = new Vector2(Content.Rect.Position.X, y);
+        return true;
+    }
+
+    /// <summary>How far one wheel notch moves the list.</summary>
+    public const float WheelStep = 120f;
 }
 
 /// <summary>

@@ -238,6 +238,6 @@ public sealed class AvatarImage : Widget
         var rect = WorldRect;
         if (Picture != null) { r.DrawTexture(Picture, rect, Color.White.Fade(a)); return; }
         r.FillCircle(rect.Center, rect.Width / 2f, Color.Fade(a));
-        r.DrawTextIn(Initial, rect, rect.Height * 0.5f, Color.White.Fade(a));
+        r.DrawTextIn(Initial, rect, rect.Height * 0.5f, UiTheme.InkOn(Color).Fade(a));
     }
 }

@@ -46,6 +46,7 @@ public class LoginServerTests
             reg._ageInputField!.Text = "30";
             reg._emailInputField!.Text = "robin@x";
             reg._displayNameInputField!.Text = "Robin";
+            reg._genderMenu!.Select(0);
         });
         Assert.True(EventSystem.Click(d, "ConfirmButton"));
         WaitFor(SceneNames.MainScene);

@@ -278,4 +278,21 @@ public class ScrollViewTests
             Assert.DoesNotContain(EventSystem.RaycastAll(rig.Device, outside), h => h.GameObject.Name == "Item4");
         });
     }
+
+    [Fact]
+    public void The_wheel_over_an_item_snaps_to_the_next_one_and_back_and_stops_at_the_ends()
+    {
+        var rig = new Rig(3);
+        var input = (HeadlessInput)rig.Device.Input;
+        // Over the middle of the view: an item's panel is the widget under the pointer, the view is its grandparent.
+        input.MousePosition = new Vector2(850f, 400f);
+        foreach (var (notch, expected) in new[] { (-1f, 1), (-1f, 2), (-1f, 2), (1f, 1) })
+        {
+            input.Scroll(notch);
+            rig.Device.RunFrames(1);
+            rig.Device.RunFor(0.3);
+            Assert.Equal(expected, rig.View.CurrentIndex);
+        }
+        Assert.Equal(new[] { 1, 2, 2, 1 }, rig.Selected);
+    }
 }

@@ -208,6 +208,46 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_long_settings_row_shows_arrows_where_options_are_hidden_and_the_wheel_scrolls_it_within_its_ends()
+    {
+        var device = new Device();
+        var root = Root(device);
+        SelectMenuController row = null!, shortRow = null!;
+        device.Run(() =>
+        {
+            row = WidgetFactory.SettingsRow(root, "Mode", 100, 100, 920);
+            row.Reload(new GameSettingMenu_Struct("Lbl_Mode", 0, null, "301", "501", "701", "901", "1101", "1501"));
+            shortRow = WidgetFactory.SettingsRow(root, "Bull", 100, 300, 920);
+            shortRow.Reload(new GameSettingMenu_Struct("Lbl_Bull", 0, null, "25/50", "50/50"));
+        });
+        device.Step();
+        (bool left, bool right) Arrows(SelectMenuController r) =>
+            device.Run(() => (r.GameObject.FindDeep("ScrollLeft")!.ActiveSelf, r.GameObject.FindDeep("ScrollRight")!.ActiveSelf));
+        Assert.Equal((false, true), Arrows(row));
+        Assert.Equal((false, false), Arrows(shortRow));
+
+        // The wheel over an option (a child of the strip) scrolls the row, one option a notch, not past the last.
+        var input = (HeadlessInput)device.Input;
+        input.MousePosition = new Vector2(100 + 260 + 90, 100 + 48);
+        var seen = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            input.Scroll(-1f);
+            device.Step();
+            seen.Add(row.ContentParent!.Rect.Position.X);
+        }
+        float view = 920 - 260 - 12, end = view - 6 * SelectMenuController.OptionPitch;
+        Assert.Equal(new[] { -180f, -360f, end, end, end }, seen);
+        Assert.Equal((true, false), Arrows(row));
+        input.Scroll(1f);
+        device.Step();
+        Assert.Equal(end + SelectMenuController.OptionPitch, row.ContentParent!.Rect.Position.X);
+        Assert.Equal((true, true), Arrows(row));
+        // Scrolling picks nothing.
+        Assert.Equal(0, row.SelectedIndex);
+    }
+
+    [Fact]
     public void A_toggle_menu_keeps_one_button_selected_and_reports_a_repeated_pick()
     {
         var device = new Device();

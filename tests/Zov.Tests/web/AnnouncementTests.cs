@@ -55,6 +55,36 @@ public class AnnouncementTests
     }
 
     [Fact]
+    public void The_pages_swipe_one_at_a_time_either_way_and_a_swipe_never_closes()
+    {
+        var (device, popup, _) = Open(News("one"), News("two"), News("three"));
+        var input = (HeadlessInput)device.Input;
+        var centre = device.Run(() => popup.GameObject.FindDeep("PageSwipe")!.GetComponent<PageSwipe>()!.WorldRect.Center);
+        void Swipe(float dx)
+        {
+            input.MouseDown(centre);
+            device.RunFrames(1);
+            input.MousePosition = centre + new System.Numerics.Vector2(dx / 2f, 0f);
+            device.RunFrames(1);
+            input.MouseUp(centre + new System.Numerics.Vector2(dx, 0f));
+            device.RunFrames(1);
+        }
+        var pages = new List<int>();
+        foreach (var dx in new[] { -900f, -300f, -300f, 30f, 300f })
+        {
+            Swipe(dx);
+            pages.Add(device.Run(() => popup.Page));
+        }
+        // A long swipe turns one page; the last page stays open; a short one does nothing; back the other way.
+        Assert.Equal(new[] { 1, 2, 2, 2, 1 }, pages);
+        Assert.Equal("two", device.Run(() => popup.ContentText));
+        input.Scroll(-1f);
+        device.RunFrames(1);
+        Assert.Equal(2, device.Run(() => popup.Page));
+        Assert.False(device.Run(() => popup.IsClosing));
+    }
+
+    [Fact]
     public void The_tick_stores_todays_utc_day_on_close()
     {
         var (device, popup, _) = Open(News("only"));

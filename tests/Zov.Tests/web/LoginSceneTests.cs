@@ -1,7 +1,9 @@
 using System.Numerics;
 using Zov.Core;
 using Zov.Engine;
+using Zov.Engine.Backends;
 using Zov.Engine.Rendering;
+using Zov.Engine.Storage;
 using Zov.Engine.UI;
 using Zov.Shell;
 using Zov.Tests.Shell;
@@ -30,6 +32,17 @@ public class LoginSceneTests
         Assert.True(EventSystem.Click(d, LoginSceneManager.StartButtonName));
         d.RunFrames(2);
         Assert.NotNull(d.ShownPopup<LoginPopup>());
+    }
+
+    [Fact]
+    public void The_title_boards_numbers_stay_above_the_start_button()
+    {
+        var d = PopupTestKit.NewDevice(SceneNames.LoginScene);
+        d.RunFor(LoginSceneManager.IntroSeconds + 0.2);
+        var (board, start) = d.Run(() => (d.Scene.FindDeep("Board")!.Rect.WorldRect, d.Scene.FindDeep(LoginSceneManager.StartButtonName)!.Rect.WorldRect));
+        // The board's frame (around the number ring, "3" at its foot) ends above the button, with a gap to spare.
+        float frameBottom = board.Center.Y + DartboardPainter.FrameRadius(board.Width / 2f * 0.93f);
+        Assert.True(frameBottom + 20f <= start.Y, $"the frame ends at {frameBottom:0}, the button starts at {start.Y:0}");
     }
 
     [Fact]
@@ -99,7 +112,7 @@ public class LoginSceneTests
 
     [Theory]
     [InlineData("0", false)]
-    [InlineData("100", false)]
+    [InlineData("00", false)]
     [InlineData("", false)]
     [InlineData("99", true)]
     [InlineData("1", true)]
@@ -119,6 +132,8 @@ public class LoginSceneTests
         d.Run(() =>
         {
             reg._nameInputField!.Text = "robin";
+            reg._passwordInputField!.Text = "secret";
+            reg._displayNameInputField!.Text = "Robin";
             reg._ageInputField!.Text = age;
             reg._genderMenu!.Select(1);
         });
@@ -126,10 +141,78 @@ public class LoginSceneTests
         if (sent) rig.PumpUntil(() => d.ShownPopup<ErrorPopup>() != null, "the registration's error");
         else d.RunFrames(3);
         Assert.Equal(sent, rig.Server.Log.Any(r => r.Key == ApiKeys.REGISTER));
-        Assert.Equal(sent ? "Lbl_ACC_DUPLICATE_USERNAME" : "Lbl_API_INVALID_PARAMS", d.ShownPopup<ErrorPopup>()!.Text);
+        Assert.Equal(sent ? "Lbl_ACC_DUPLICATE_USERNAME" : "Lbl_RegisterAgeOutOfRange", d.ShownPopup<ErrorPopup>()!.Text);
         if (sent) Assert.Equal("F", rig.Server.Log.Single(r => r.Key == ApiKeys.REGISTER).Value("gender"));
         // The registration view stays under the error.
         Assert.True(d.Run(() => popup.IsRegister && !popup.IsClosing));
+    }
+
+    public static TheoryData<string, string, string, string, string, int, string> WrongFields => new()
+    {
+        // name, password, e-mail, display name, age, gender (-1: none chosen), what the error names
+        { "ro", "secret", "", "Robin", "30", 0, "Lbl_RegisterNameTooShort" },
+        { "robin", "abc", "", "Robin", "30", 0, "Lbl_RegisterPasswordTooShort" },
+        { "robin", "secret", "robin.example.org", "Robin", "30", 0, "Lbl_RegisterEmailMalformed" },
+        { "robin", "secret", "robin@", "Robin", "30", 0, "Lbl_RegisterEmailMalformed" },
+        { "robin", "secret", "r@b@c", "Robin", "30", 0, "Lbl_RegisterEmailMalformed" },
+        { "robin", "secret", "", "  ", "30", 0, "Lbl_RegisterDisplayNameEmpty" },
+        { "robin", "secret", "", "Robin", "0", 0, "Lbl_RegisterAgeOutOfRange" },
+        { "robin", "secret", "robin@home", "Robin", "30", -1, "Lbl_RegisterChooseGender" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongFields))]
+    public async Task Registration_names_the_wrong_field_and_sends_nothing(string name, string password, string email,
+        string displayName, string age, int gender, string error)
+    {
+        await using var rig = new WebRig(scene: SceneNames.LoginScene);
+        var d = rig.Device;
+        var reg = OpenRegistration(d);
+        d.Run(() =>
+        {
+            reg._nameInputField!.Text = name;
+            reg._passwordInputField!.Text = password;
+            reg._emailInputField!.Text = email;
+            reg._displayNameInputField!.Text = displayName;
+            reg._ageInputField!.Text = age;
+            if (gender >= 0) reg._genderMenu!.Select(gender);
+        });
+        Assert.True(EventSystem.Click(d, "ConfirmButton"));
+        d.RunFrames(3);
+        Assert.DoesNotContain(rig.Server.Log, r => r.Key == ApiKeys.REGISTER);
+        Assert.Equal(error, d.ShownPopup<ErrorPopup>()!.Text);
+        // Enter answers the error's OK, and the form is there again with what was typed.
+        d.RunUntil(() => d.ShownPopup<ErrorPopup>() is { Status: PopupStatus.Popup_Idle });
+        ((HeadlessInput)d.Input).PressKey(Key.Enter);
+        d.RunFor(0.8);
+        Assert.Null(d.ShownPopup<ErrorPopup>());
+        Assert.Equal(name, d.Run(() => reg._nameInputField!.Text));
+    }
+
+    [Fact]
+    public async Task The_gender_starts_unchosen_and_the_age_field_takes_two_digits()
+    {
+        await using var rig = new WebRig(scene: SceneNames.LoginScene);
+        var d = rig.Device;
+        var reg = OpenRegistration(d);
+        Assert.Equal(-1, d.Run(() => reg._genderMenu!.SelectedIndex));
+        d.Run(() => d.Service<EventSystem>().SetFocus(reg._ageInputField));
+        ((HeadlessInput)d.Input).Type("150");
+        d.RunFrames(1);
+        Assert.Equal("15", d.Run(() => reg._ageInputField!.Text));
+        // Three digits are never an age the form sends.
+        Assert.False(AccountRules.TryReadAge("100", out _));
+    }
+
+    private static RegistrationController OpenRegistration(Device d)
+    {
+        d.RunFor(LoginSceneManager.IntroSeconds + 0.2);
+        d.Run(() => PreferencesManager.SetSessionId(""));
+        Assert.True(EventSystem.Click(d, LoginSceneManager.StartButtonName));
+        d.RunUntil(() => d.ShownPopup<LoginPopup>() is { Status: PopupStatus.Popup_Idle });
+        Assert.True(EventSystem.Click(d, "RegisterButton"));
+        d.RunFor(LoginPopup.SlideSeconds + 0.1);
+        return d.ShownPopup<LoginPopup>()!.Registration!;
     }
 
     [Fact]
@@ -236,6 +319,74 @@ public class TextInputTests
         input.Type("z");
         d.RunFrames(1);
         Assert.Equal(("987", "z"), (field.Text, other.Text));
+    }
+
+    [Fact]
+    public void Every_Backspace_of_a_frame_counts_and_Enter_submits_once()
+    {
+        var (d, field, _, input) = Rig();
+        int submits = 0;
+        d.Run(() => field.Submitted += _ => submits++);
+        input.Type("abcdef");
+        d.RunFrames(1);
+        // A quick typist's three presses land in one frame; raylib's key queue holds all three.
+        input.PressKey(Key.Backspace);
+        input.PressKey(Key.Backspace);
+        input.PressKey(Key.Backspace);
+        d.RunFrames(1);
+        Assert.Equal("abc", field.Text);
+        input.PressKey(Key.Left);
+        input.PressKey(Key.Left);
+        input.PressKey(Key.Delete);
+        d.RunFrames(1);
+        Assert.Equal("ac", field.Text);
+        input.PressKey(Key.Enter);
+        input.PressKey(Key.Enter);
+        d.RunFrames(1);
+        Assert.Equal(1, submits);
+    }
+
+    [Fact]
+    public void Ctrl_Q_in_a_text_field_quits_and_a_plain_Q_is_typed()
+    {
+        var d = PopupTestKit.NewDevice(SceneNames.LoginScene);
+        TextInput field = null!;
+        d.Run(() =>
+        {
+            var o = new GameObject(d, "Field");
+            o.Rect.Set(960, 540, 600, 80);
+            field = o.AddComponent<TextInput>();
+        });
+        var input = (HeadlessInput)d.Input;
+        input.MouseDown(new Vector2(960, 540));
+        d.RunFrames(1);
+        input.MouseUp(new Vector2(960, 540));
+        d.RunFrames(1);
+        Assert.True(field.IsFocused);
+        input.Type("q");
+        input.PressKey(Key.Q);
+        d.RunFrames(1);
+        Assert.Equal("q", field.Text);
+        Assert.False(d.QuitRequested);
+        input.HoldKey(Key.LeftControl, true);
+        input.PressKey(Key.Q);
+        d.RunFrames(1);
+        Assert.True(d.QuitRequested);
+        Assert.Equal("q", field.Text);
+    }
+
+    [WindowFact]
+    public void Ctrl_V_pastes_what_the_window_clipboard_holds()
+    {
+        using var host = new WindowHost("Zov paste", 320, 180);
+        var d = ZovApp.CreateDevice(new AppOptions(), host.Renderer, host.Input, new ManualClock(), new MemoryPreferencesStore());
+        Raylib_cs.Raylib.SetClipboardText("Dart Vader");
+        Assert.True(d.TryGet<IClipboard>(out var clipboard));
+        Assert.Equal("Dart Vader", clipboard.GetText());
+        var field = d.Run(() => new GameObject(d, "Field").AddComponent<TextInput>());
+        d.Run(() => field.Insert(clipboard.GetText()!));
+        Assert.Equal("Dart Vader", field.Text);
+        AppServices.Shutdown(d);
     }
 
     private sealed class FixedClipboard(string text) : IClipboard

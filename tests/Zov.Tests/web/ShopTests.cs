@@ -69,6 +69,48 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_chosen_wallpaper_dresses_the_menus_as_well_and_the_game_screen_keeps_its_cover_until_it_has_loaded()
+    {
+        var data = Directory.CreateTempSubdirectory("zov-shop-").FullName;
+        try
+        {
+            var device = PopupTestKit.NewDevice(null);
+            device.Run(() =>
+            {
+                UseDataFolder(data);
+                MenuFixtures.SignInOnlinePlayer();
+                DLCManager.AddIndexToAvailableDLCList(DLC_TYPE.Wallpaper, 5);
+                DLCManager.SetCurrentDLC(DLC_TYPE.Wallpaper, 5);
+                Directory.CreateDirectory(Path.GetDirectoryName(DLCManager.ItemFile(5, "background.jpg"))!);
+                File.WriteAllBytes(DLCManager.ItemFile(5, "background.jpg"), new byte[] { 0xFF, 0xD8, 0xFF, 0xD9 });
+                Assert.NotNull(DLCManager.CurrentWallpaperFile());
+                device.Scene.LoadScene(SceneNames.MainScene);
+            });
+            device.RunFrames(2);
+            // The menu's backdrop reads the same wallpaper the games do.
+            var menuWallpaper = device.Run(() => device.Scene.FindComponent<MenuBackdrop>()!.GameObject.GetComponent<ThemeWallpaper>());
+            Assert.NotNull(menuWallpaper);
+            device.RunUntil(() => device.Run(() => menuWallpaper!.IsLoadingComplete));
+
+            var preview = device.Run(() => HudFixtures.Open(device, 2, Array.Empty<string>()));
+            var cover = preview.Hud.LoadingLayer!;
+            var background = preview.Hud.ThemedBackground!;
+            var wallpaper = device.Run(() => background.GameObject.GetComponent<ThemeWallpaper>())!;
+            for (int i = 0; i < 600 && !device.Run(() => wallpaper.IsLoadingComplete); i++)
+            {
+                // While the picture is being read the background is not ready, and the cover stays.
+                Assert.False(device.Run(() => background.IsLoadComplete));
+                Assert.False(cover.IsDestroyed);
+                device.RunFrames(1);
+            }
+            Assert.True(device.Run(() => background.IsLoadComplete));
+            device.RunFor(HudLoadingCover.FadeSeconds + 0.2);
+            Assert.True(cover.IsDestroyed);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    [Fact]
     public void Adding_twice_keeps_both_and_deleting_drops_the_first_and_the_folder_and_coins_store_nothing()
     {
         var device = PopupTestKit.NewDevice(null);
@@ -108,8 +150,11 @@ public class ShopTests
             Assert.False(shop.CoinButtonShown);
             Assert.Equal(new[] { 0 }, shop.Items.Select(p => p.productId));
             Assert.Equal(("1 / 1", "Lbl_Select", false, false, ""), (shop.CountText, shop.GetButtonKey, shop.GetEnabled, shop.DeleteEnabled, shop.PriceText));
+            Assert.Equal(("Lbl_InUse", ""), (shop.StatusKey, shop.EmptyKey));
             shop.OnMenuSelectedCallback(DLC_TYPE.Coins);
             Assert.Empty(shop.Items);
+            // Offline the coins tab says why it is empty rather than that nothing is on offer.
+            Assert.Equal(("Lbl_ShopOffline", ""), (shop.EmptyKey, shop.StatusKey));
             Assert.Equal(("", false, false), (shop.CountText, shop.GetEnabled, shop.DeleteEnabled));
             shop.OnGetButtonPressed();
             shop.OnMenuSelectedCallback(DLC_TYPE.BGM);
@@ -129,6 +174,7 @@ public class ShopTests
         device.Run(() =>
         {
             Assert.Equal(("Lbl_DownloadUnsuccessful", false, false, true), (popup.MessageKey, popup.BusyShown, popup.ConfirmUsable, popup.CancelUsable));
+            Assert.Equal(("", "Lbl_OK"), popup.ButtonsShown);
             Assert.False(popup.IsSuccess);
         });
         Press(device, popup, "CancelButton");
@@ -289,22 +335,26 @@ public class ShopTests
             Assert.True(device.Run(() => shop.CoinButtonShown));
 
             device.Run(() => shop.SelectedScrollItem(2));
-            Assert.Equal(("3 / 3", "Lbl_Get", true, "100"), device.Run(() => (shop.CountText, shop.GetButtonKey, shop.GetEnabled, shop.PriceText)));
+            Assert.Equal(("3 / 3", "Lbl_Get", true, "100", ""), device.Run(() => (shop.CountText, shop.GetButtonKey, shop.GetEnabled, shop.PriceText, shop.StatusKey)));
+            // The question names the item and what it costs.
+            var question = device.Run(() => ShopSceneManager.ConfirmBuyText(shop.Items[2]));
+            Assert.Contains(device.Run(() => shop.Items[2].title), question);
+            Assert.Contains("100 silver coins", question);
             device.Run(shop.OnGetButtonPressed);
-            Confirm(client, "Lbl_ConfirmToBuy", yes: true);
+            Confirm(client, question, yes: true);
             EndDownload(client);
             device.Run(() =>
             {
                 Assert.Equal(new[] { 0, Catalogue.WallpaperB, Catalogue.WallpaperA }, DLCManager.GetAvailableDLCList(DLC_TYPE.Wallpaper));
                 Assert.Equal(Catalogue.WallpaperA, DLCManager.GetCurrentDLCIndex(DLC_TYPE.Wallpaper));
                 Assert.NotNull(DLCManager.CurrentWallpaperFile());
-                Assert.Equal(("Lbl_Select", false, false), (shop.GetButtonKey, shop.GetEnabled, shop.DeleteEnabled));
+                Assert.Equal(("Lbl_Select", false, false, "Lbl_InUse"), (shop.GetButtonKey, shop.GetEnabled, shop.DeleteEnabled, shop.StatusKey));
             });
             client.PumpUntil(() => shop.Hud!.CoinsText == "200", "the header's new coins");
 
             // Owned but not in use: select is offered, and so is delete.
             device.Run(() => shop.SelectedScrollItem(1));
-            Assert.Equal(("Lbl_Select", true, true), device.Run(() => (shop.GetButtonKey, shop.GetEnabled, shop.DeleteEnabled)));
+            Assert.Equal(("Lbl_Select", true, true, "Lbl_Owned"), device.Run(() => (shop.GetButtonKey, shop.GetEnabled, shop.DeleteEnabled, shop.StatusKey)));
             device.Run(() => DLCManager.SetCurrentDLC(DLC_TYPE.Wallpaper, 0));
             device.Run(() => shop.SelectedScrollItem(2));
             device.Run(shop.OnDeleteButtonPressed);
@@ -323,7 +373,7 @@ public class ShopTests
             device.Run(() => shop.OnMenuSelectedCallback(DLC_TYPE.BGM));
             Assert.Equal(new[] { 0, Catalogue.MusicA, Catalogue.MusicB }, device.Run(() => shop.Items.Select(p => p.productId).ToArray()));
             device.Run(() => { shop.SelectedScrollItem(1); shop.OnGetButtonPressed(); });
-            Confirm(client, "Lbl_ConfirmToBuy", yes: true);
+            Confirm(client, device.Run(() => ShopSceneManager.ConfirmBuyText(shop.Items[1])), yes: true);
             EndDownload(client);
             Assert.Equal(Catalogue.MusicA, device.Run(() => DLCManager.GetCurrentDLCIndex(DLC_TYPE.BGM)));
             var mp3 = device.Run(DLCManager.CurrentMusicFile)!;
@@ -334,7 +384,7 @@ public class ShopTests
             client.PumpUntil(() => shop.Hud!.CoinsText == "80", "the header after the music");
 
             device.Run(() => { shop.SelectedScrollItem(2); shop.OnGetButtonPressed(); });
-            Confirm(client, "Lbl_ConfirmToBuy", yes: true);
+            Confirm(client, device.Run(() => ShopSceneManager.ConfirmBuyText(shop.Items[2])), yes: true);
             client.PumpUntil(() => device.ShownPopup<ErrorPopup>() != null, "the refusal");
             Assert.Equal("Lbl_SHP_INSUFFICIENT_COINS", device.Run(() => device.ShownPopup<ErrorPopup>()!.Text));
             Assert.Equal(new[] { 0, Catalogue.MusicA }, device.Run(() => DLCManager.GetAvailableDLCList(DLC_TYPE.BGM)));
@@ -355,6 +405,8 @@ public class ShopTests
         client.PumpUntil(() => client.Device.ShownPopup<DownloadPopup>() is { HasEnded: true }, "the download");
         var popup = client.Device.ShownPopup<DownloadPopup>()!;
         Assert.Equal(("Lbl_DownloadSuccess", true, false), client.Device.Run(() => (popup.MessageKey, popup.ConfirmUsable, popup.CancelUsable)));
+        // A finished download says so with one OK.
+        Assert.Equal(("Lbl_OK", ""), client.Device.Run(() => popup.ButtonsShown));
         client.Device.Run(() => popup.OnButtonPressed(popup.GameObject.FindDeep("ConfirmButton")!));
         client.Device.RunFor(0.6);
     }

@@ -256,16 +256,21 @@ public sealed class InGameHud
         var panel = Node(screen, "VirtualBluetooth", BoardRect);
         var virtualBoard = panel.AddComponent<VirtualBluetoothController>();
         virtualBoard.Board = board;
-        var caption = WidgetFactory.TextAt(panel, "Caption", "Lbl_ClickToThrow", -20f, BoardRect.Height + 30f, BoardRect.Width + 40f, 36f, 26f);
-        caption.Color = HudStyle.TextMuted;
+        // The hint sits on a dark pill of its own, so a bright wallpaper (the orange one) does not swallow it.
+        var hintBack = WidgetFactory.Node(panel, "CaptionBack", 10f, BoardRect.Height + 28f, BoardRect.Width - 20f, 40f).AddComponent<Panel>();
+        hintBack.Color = HudStyle.HintBack;
+        hintBack.CornerRadius = 20f;
+        var caption = WidgetFactory.TextAt(panel, "Caption", "Lbl_ClickToThrow", 24f, BoardRect.Height + 30f, BoardRect.Width - 48f, 36f, 26f);
+        caption.Color = HudStyle.Hint;
         // The buttons sit in the lower corners, clear of the board's frame.
         var miss = WidgetFactory.Button(panel, VirtualBluetoothController.OutBoardButtonName, "Lbl_Miss", -10f, BoardRect.Height - 38f, 150f, 60f);
         miss.Color = Color.FromBytes(70, 78, 108);
         miss.CornerRadius = 30f;
         miss.ShouldPlaySound = false;
         miss.Clicked += () => virtualBoard.SendBluetoothResponse(miss.GameObject);
-        var next = WidgetFactory.Button(panel, VirtualBluetoothController.NextButtonName, "Lbl_Next", BoardRect.Width - 140f,
-            BoardRect.Height - 38f, 150f, 60f, GeneralButton.ButtonTypes.ConfirmButton);
+        // Wide enough for the longest language's "next player" ("Nächster Spieler"), reaching past the board's right edge.
+        var next = WidgetFactory.Button(panel, VirtualBluetoothController.NextButtonName, "Lbl_Next", BoardRect.Width - 180f,
+            BoardRect.Height - 38f, 230f, 60f, GeneralButton.ButtonTypes.ConfirmButton);
         next.CornerRadius = 30f;
         next.ShouldPlaySound = false;
         next.Clicked += () => virtualBoard.SendBluetoothResponse(next.GameObject);

@@ -392,7 +392,7 @@ public static class LobbyImages
 /// The list's viewport: clips the rows and scrolls them with the wheel or a drag, keeping the selected row in
 /// view.
 /// </summary>
-public sealed class LobbyListScroll : ClipPanel, IDragHandler
+public sealed class LobbyListScroll : ClipPanel, IDragHandler, IScrollHandler
 {
     private float _dragStartOffset;
     private float _dragStartY;
@@ -419,7 +419,11 @@ public sealed class LobbyListScroll : ClipPanel, IDragHandler
         else if (top + height > Offset + Rect.Size.Y) ScrollTo(top + height - Rect.Size.Y);
     }
 
-    protected override void OnScroll(float delta) => ScrollTo(Offset - delta * GameListController.RowPitch);
+    public bool OnScroll(float delta)
+    {
+        ScrollTo(Offset - delta * GameListController.RowPitch);
+        return true;
+    }
 
     void IDragHandler.OnBeginDrag(Vector2 pressedAt, Vector2 pointer)
     {

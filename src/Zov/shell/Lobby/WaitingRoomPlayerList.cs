@@ -84,7 +84,7 @@ public sealed class WaitingRoomPlayer : Component
     {
         PlayerType.Guest => Color.FromBytes(30, 170, 160),
         PlayerType.AIEasy or PlayerType.AINormal or PlayerType.AIExpert => Color.FromBytes(240, 140, 40),
-        PlayerType.FakeEasy or PlayerType.FakeNormal or PlayerType.FakeExpert => Color.FromBytes(150, 90, 220),
+        PlayerType.FakeEasy or PlayerType.FakeNormal or PlayerType.FakeExpert => Color.FromBytes(140, 80, 210),
         _ => Color.FromBytes(58, 128, 240),
     };
 

@@ -28,8 +28,21 @@ public static class PopupStyle
 /// A popup text: keeps its key and shows its translation, wrapped over as many lines as its box holds,
 /// shrinking the type only when the lines would not fit.
 /// </summary>
-public class PopupText : Widget
+/// <summary>
+/// A widget that lays its own text out (wrapped lines, a pill sized to a name, tiles): it says whether its last
+/// draw fitted its box, so the text-fit checks can see it as they see a plain label.
+/// </summary>
+public interface ISelfFittedText
 {
+    /// <summary>What did not fit in the last draw (the text and the sizes), or null when all fitted.</summary>
+    string? Overflow { get; }
+}
+
+public class PopupText : Widget, ISelfFittedText
+{
+    /// <summary>What the last draw could not fit in the box, or null.</summary>
+    public string? Overflow { get; private set; }
+
     private string _key = "";
 
     public string Key { get => _key; set => _key = value ?? ""; }
@@ -50,6 +63,9 @@ public class PopupText : Widget
         var box = WorldRect;
         var (lines, size) = FitLines(r, text, FontSize * Rect.WorldScale, MinFontSize * Rect.WorldScale, box, LineSpacing);
         float lineHeight = size * LineSpacing;
+        float widest = lines.Count == 0 ? 0f : lines.Max(l => r.MeasureText(l, size).X);
+        Overflow = widest > box.Width + 1f || lines.Count * lineHeight > box.Height + 1f
+            ? $"\"{text}\" needs {widest:0} x {lines.Count * lineHeight:0} in {box.Width:0} x {box.Height:0}" : null;
         float y = box.Y + (box.Height - lines.Count * lineHeight) / 2f;
         foreach (var line in lines)
         {

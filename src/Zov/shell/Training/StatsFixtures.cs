@@ -134,6 +134,9 @@ public static class StatsFixtures
     }
 
     /// <summary>A radar card: its title, the full diamond's frame, the filled values and the four axis labels.</summary>
+    /// <summary>The gap between a side axis label and the radar panel's edge.</summary>
+    public const float AxisMargin = 8f;
+
     internal static RadarChart4 Radar(GameObject root, string name, string titleKey, float x, float y, float top, float right,
         float bottom, float left, string topKey, string rightKey, string bottomKey, string leftKey, Color color)
     {
@@ -157,8 +160,9 @@ public static class StatsFixtures
         radar._lineRenderer = outline;
         radar._topText = WidgetFactory.TextAt(panel, "TopText", topKey, 90f, 140f, 400f, 50f, 32f);
         radar._bottomText = WidgetFactory.TextAt(panel, "BottomText", bottomKey, 90f, 610f, 400f, 50f, 32f);
-        radar._leftText = WidgetFactory.TextAt(panel, "LeftText", leftKey, 0f, 375f, 90f, 50f, 26f);
-        radar._rightText = WidgetFactory.TextAt(panel, "RightText", rightKey, 490f, 375f, 90f, 50f, 26f);
+        // The side labels keep a margin to the panel's edges (their press area shows a shadow), so they stay inside it.
+        radar._leftText = WidgetFactory.TextAt(panel, "LeftText", leftKey, AxisMargin, 375f, 90f - 2f * AxisMargin, 50f, 26f);
+        radar._rightText = WidgetFactory.TextAt(panel, "RightText", rightKey, 490f + AxisMargin, 375f, 90f - 2f * AxisMargin, 50f, 26f);
         radar.UpdateLineRenderer(top, right, bottom, left);
         return radar;
     }

@@ -28,6 +28,7 @@ public static class TrainingFixtures
         ["training-home-chart"] = d => Home(d, true, true, h => h.OnStatsOrRecentPressed()),
         ["training-home-empty"] = d => Home(d, false, true, null),
         ["training-home-coach"] = d => Home(d, false, false, null),
+        ["training-home-rating-help"] = d => Home(d, true, true, h => h.OnInformationRatingPressed()),
         ["training-warmup"] = d => Warmup(d, null),
         ["training-warmup-play"] = d => Warmup(d, Play),
         ["training-warmup-end"] = d => Warmup(d, PlayToEnd),

@@ -411,7 +411,8 @@ public sealed class PopupToast : Component
         var toast = root.AddComponent<PopupToast>();
         closer.Clicked += root.Destroy;
         var card = WidgetFactory.Panel(root, "Card", 560f, 340f, 800f, 400f, UiTheme.Panel, 28f, UiTheme.PanelOutline).GameObject;
-        toast.Text = WidgetFactory.TextAt(card, "Text", key, 40f, 40f, 720f, 320f, 36f);
+        // A help text is a few sentences: wrapped over the card rather than cut on one line.
+        toast.Text = WidgetFactory.ParagraphAt(card, "Text", key, 40f, 40f, 720f, 320f, 36f);
         return toast;
     }
 }
@@ -438,7 +439,7 @@ public sealed class TrainStatsCommentToast : Component
         portrait.Path = TrainingPictures.CoachPrefix + coach.ToString(CultureInfo.InvariantCulture);
         toast._value = WidgetFactory.TextAt(card, "Value", "", 270f, 40f, 690f, 110f, 90f);
         toast._value.Color = UiTheme.Accent;
-        toast._comments = WidgetFactory.TextAt(card, "Comments", "", 270f, 170f, 690f, 270f, 34f);
+        toast._comments = WidgetFactory.ParagraphAt(card, "Comments", "", 270f, 170f, 690f, 270f, 34f);
         return toast;
     }
 }

@@ -7,13 +7,17 @@ namespace Zov.Shell;
 /// where it has none, and drawn smaller, down to <see cref="Label.MinFontScale"/>, until every line fits the
 /// rectangle's height. Briefs and rules are sentences, which one line would cut.
 /// </summary>
-public sealed class WrappedText : GeneralText
+public sealed class WrappedText : GeneralText, ISelfFittedText
 {
+    /// <summary>Lines too many for the box or a line too wide, in the last draw; or null.</summary>
+    public string? Overflow { get; private set; }
+
     /// <summary>The lines of the last draw.</summary>
     public IReadOnlyList<string> LastLines { get; private set; } = Array.Empty<string>();
 
     protected override void Draw(IRenderer r)
     {
+        Overflow = null;
         var text = DisplayText;
         if (string.IsNullOrEmpty(text)) return;
         float a = WorldAlpha;
@@ -28,6 +32,9 @@ public sealed class WrappedText : GeneralText
             lines = PopupText.Wrap(r, text, size, rect.Width);
         }
         LastLines = lines;
+        float widest = lines.Count == 0 ? 0f : lines.Max(l => r.MeasureText(l, size).X);
+        Overflow = lines.Count * LineHeight(size) > rect.Height + 1f || widest > rect.Width + 1f
+            ? $"\"{text}\" needs {lines.Count} lines of {LineHeight(size):0} in {rect.Height:0}, {widest:0} wide in {rect.Width:0}" : null;
         float height = lines.Count * LineHeight(size);
         float y = rect.Y + MathF.Max(0f, (rect.Height - height) / 2f);
         foreach (var line in lines)

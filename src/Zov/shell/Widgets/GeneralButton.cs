@@ -50,11 +50,14 @@ public class GeneralButton : Button
         SoundManager.GetInstance().PlaySFX(type);
     }
 
+    /// <summary>The label's opacity on a disabled button: white at it still reaches 4.5:1 on the grey.</summary>
+    public const float DisabledCaptionAlpha = 0.82f;
+
     protected override void Update()
     {
         base.Update();
-        // A disabled button's label fades with it, so the whole control reads as unavailable.
-        if (_buttonText != null) _buttonText.Color = _buttonText.Color.WithAlpha(Interactable ? 1f : 0.55f);
+        // A disabled button's label fades with it, so the whole control reads as unavailable, yet stays readable.
+        if (_buttonText != null) _buttonText.Color = _buttonText.Color.WithAlpha(Interactable ? 1f : DisabledCaptionAlpha);
     }
 }
 

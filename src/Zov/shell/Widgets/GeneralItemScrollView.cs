@@ -12,7 +12,7 @@ public delegate void SelectedScrollItem(int index);
 /// centre to the content's top-left corner, so item (column, row) rests at (-(column + 0.5) × width,
 /// (row + 0.5) × height). The view lives on the viewport object (a clipping panel) with the content under it.
 /// </summary>
-public class GeneralItemScrollView : Component
+public class GeneralItemScrollView : Component, IScrollHandler
 {
     /// <summary>A drag that lasted at most this long (seconds) may be a flick.</summary>
     public const float FlickTime = 0.3f;
@@ -159,6 +159,19 @@ public class GeneralItemScrollView : Component
     }
 
     public virtual void SelectedScrollItem(int index) => _selectedScrollItemDelegate?.Invoke(index);
+
+    /// <summary>A wheel notch snaps to the next item along the view's axis (back for a notch up), as a flick would.</summary>
+    public virtual bool OnScroll(float delta)
+    {
+        if (_contentItemCount == 0 || delta == 0f) return false;
+        int step = delta < 0f ? 1 : -1;
+        int column = _currentIndex % Math.Max(1, _column), row = _currentIndex / Math.Max(1, _column);
+        if (_horizontalDraggable && _maxSwipeIndexOffsetX != 0) column = Math.Clamp(column + step, 0, Math.Max(1, _column) - 1);
+        else if (_verticalDraggable && _maxSwipeIndexOffsetY != 0) row = Math.Clamp(row + step, 0, Math.Max(1, _row) - 1);
+        else return false;
+        MoveToIndex(Math.Min(column + row * Math.Max(1, _column), _contentItemCount - 1));
+        return true;
+    }
 
     protected override void Update() => Cycle();
 

@@ -12,7 +12,7 @@ namespace Zov.Shell;
 /// factor <see cref="speed"/> (clamped at 1, so the default rises by exactly the offset each frame).
 /// The view lives on the viewport object (a clipping panel).
 /// </summary>
-public class InfiniteVerticalScroll : Component, IDragHandler
+public class InfiniteVerticalScroll : Component, IDragHandler, IScrollHandler
 {
     public float speed = 50f;
     public float offset = 0.5f;
@@ -113,4 +113,12 @@ public class InfiniteVerticalScroll : Component, IDragHandler
     }
 
     void IDragHandler.OnEndDrag(Vector2 pointer) { }
+
+    /// <summary>A wheel notch moves the list by one item, as a short drag would.</summary>
+    bool IScrollHandler.OnScroll(float delta)
+    {
+        if (_content == null || _items.Count == 0) return false;
+        ScrollBy(delta * GetSize(_items[0].item));
+        return true;
+    }
 }

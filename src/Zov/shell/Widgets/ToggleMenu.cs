@@ -1,6 +1,7 @@
 using Zov.Core;
 using System.Numerics;
 using Zov.Engine;
+using Zov.Engine.UI;
 
 namespace Zov.Shell;
 
@@ -89,7 +90,7 @@ public class ToggleMenu : Component
 /// A settings row of the game detail panel: its title and a strip of toggle buttons, one per option, that
 /// scrolls so that the chosen option shows.
 /// </summary>
-public class SelectMenuController : ToggleMenu
+public class SelectMenuController : ToggleMenu, IScrollHandler
 {
     public const string ButtonTemplatePath = "Prefab/GameLobby/GameDetail/SelectMenuButtonTemplate";
     /// <summary>How far the strip advances per option.</summary>
@@ -120,6 +121,8 @@ public class SelectMenuController : ToggleMenu
             if (label != null) label.Text = options[i];
             buttons.Add(obj);
         }
+        // The strip is as long as its options, so the edge arrows know what is hidden on either side.
+        strip.Rect.Size = new Vector2(OptionPitch * buttons.Count, strip.Rect.Size.Y);
         InitButtonList(buttons);
         if (buttons.Count > 0) SelectButtonByIndex(Math.Clamp(info._defaultOption, 0, buttons.Count - 1));
         ScrollTo(info._defaultOption);
@@ -141,6 +144,26 @@ public class SelectMenuController : ToggleMenu
     {
         var strip = _contentParent ?? GameObject;
         strip.Rect.Position = new Vector2(index < 3 ? 0f : 360f - OptionPitch * index, strip.Rect.Position.Y);
+    }
+
+    /// <summary>
+    /// Moves the strip by whole options (positive: back towards the first), no further than its ends, so the
+    /// wheel reaches every option without picking one.
+    /// </summary>
+    public void ScrollBy(int options)
+    {
+        var strip = _contentParent ?? GameObject;
+        float view = strip.Parent?.Rect.Size.X ?? strip.Rect.Size.X;
+        float lowest = Math.Min(0f, view - strip.Rect.Size.X);
+        float x = Math.Clamp(strip.Rect.Position.X + OptionPitch * options, lowest, 0f);
+        strip.Rect.Position = new Vector2(x, strip.Rect.Position.Y);
+    }
+
+    public bool OnScroll(float delta)
+    {
+        if (delta == 0f) return false;
+        ScrollBy(delta > 0f ? 1 : -1);
+        return true;
     }
 
     public void SetInteractive(bool interactive)

@@ -26,6 +26,32 @@ public static class UiTheme
     public const float TitleSize = 64f;
     public const float LabelSize = 38f;
     public const float ButtonSize = 34f;
+
+    /// <summary>The dark ink of text on a light fill.</summary>
+    public static readonly Color Ink = Color.FromBytes(10, 12, 22);
+    /// <summary>The contrast a text needs on its fill (WCAG's level for normal text).</summary>
+    public const double ReadableContrast = 4.5;
+
+    /// <summary>The relative luminance of an opaque colour, as WCAG defines it.</summary>
+    public static double Luminance(Color c)
+    {
+        static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+    }
+
+    /// <summary>The contrast ratio of two opaque colours, from 1 (the same) to 21 (black and white).</summary>
+    public static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    /// <summary>White or the dark ink, whichever reads better on the fill: initials on a yellow or pink disc stay readable.</summary>
+    public static Color InkOn(Color fill) => Contrast(Color.White, fill) >= Contrast(Ink, fill) ? Color.White : Ink;
+
+    /// <summary>A colour laid over another at its own alpha, as it shows on the screen.</summary>
+    public static Color Over(Color top, Color below) =>
+        new(top.R * top.A + below.R * (1f - top.A), top.G * top.A + below.G * (1f - top.A), top.B * top.A + below.B * (1f - top.A));
 }
 
 /// <summary>The object templates of the general widgets, registered under their resource paths.</summary>
@@ -78,6 +104,11 @@ public static class WidgetFactory
     public static GeneralText TextAt(GameObject parent, string name, string key, float x, float y, float width, float height,
         float size = UiTheme.LabelSize, TextAlign align = TextAlign.Center) =>
         Styled(Node(parent, name, x, y, width, height).AddComponent<GeneralText>(), key, size, align);
+
+    /// <summary>A sentence over as many lines as its box holds (help texts, comments).</summary>
+    public static WrappedText ParagraphAt(GameObject parent, string name, string key, float x, float y, float width, float height,
+        float size = UiTheme.LabelSize, TextAlign align = TextAlign.Center) =>
+        (WrappedText)Styled(Node(parent, name, x, y, width, height).AddComponent<WrappedText>(), key, size, align);
 
     private static GeneralText Styled(GeneralText text, string key, float size, TextAlign align)
     {
@@ -150,8 +181,8 @@ public static class WidgetFactory
     }
 
     /// <summary>
-    /// A settings row: the title on the left and, beside it, a clipped viewport over the strip of option buttons
-    /// (five options show at once).
+    /// A settings row: the title on the left and, beside it, a clipped viewport over the strip of option buttons,
+    /// with an arrow at each end while options are hidden past it (the wheel scrolls the strip too).
     /// </summary>
     public static SelectMenuController SettingsRow(GameObject parent, string name, float x, float y, float width,
         float titleWidth = 260f)
@@ -165,6 +196,22 @@ public static class WidgetFactory
         var viewport = Node(obj, "Viewport", titleWidth, 8f, width - titleWidth - 12f, 80f);
         viewport.AddComponent<ClipPanel>();
         row.ContentParent = Node(viewport, "Content", 0f, 0f, SelectMenuController.OptionPitch * 8, 80f);
+        // Arrows over the viewport's ends while options are hidden past them. They only show the way: a click
+        // goes through to the option under them, whose pick brings the next one in.
+        var left = Arrow(obj, "ScrollLeft", titleWidth - 4f, 20f, true);
+        var right = Arrow(obj, "ScrollRight", width - 12f - 52f, 20f, false);
+        foreach (var arrow in new[] { left, right })
+        {
+            arrow.GameObject.Rect.Size = new Vector2(56f, 56f);
+            arrow.CornerRadius = 28f;
+            arrow.RaycastTarget = false;
+            arrow.Selectable = false;
+            arrow.GameObject.SetActive(false);
+        }
+        var edges = viewport.AddComponent<GeneralIndicatorScrollView>();
+        edges._content = row.ContentParent;
+        edges._leftIndicator = left.GameObject;
+        edges._rightIndicator = right.GameObject;
         return row;
     }
 

@@ -103,7 +103,8 @@ public static class AccountPopupTemplates
         reg._passwordInputField.IsPassword = true;
         reg._ageInputField = Field(regView, "AgeInputField", "Lbl_Age", W / 2f - fw / 4f - 10f, 260f, fw / 2f - 20f);
         reg._ageInputField.DigitsOnly = true;
-        reg._ageInputField.CharacterLimit = 3;
+        // Two digits: an age from 1 to 99 is all the service takes, so 150 cannot be typed.
+        reg._ageInputField.CharacterLimit = 2;
         reg._emailInputField = Field(regView, "EmailInputField", "Lbl_Email", W / 2f, 360f, fw);
         reg._displayNameInputField = Field(regView, "DisplayNameInputField", "Lbl_DisplayName", W / 2f, 460f, fw);
         var genders = Child(regView, "GenderMenu", W / 2f + fw / 4f + 10f, 260f, fw / 2f - 20f, FieldHeight);
@@ -151,7 +152,7 @@ public static class AccountPopupTemplates
         if (digits)
         {
             field.DigitsOnly = true;
-            field.CharacterLimit = 3;
+            field.CharacterLimit = 2;
         }
         var confirm = Button(panel, "ConfirmButton", W / 2f, H - 90f, 380f, 104f, "Lbl_Confirm", true);
         var popup = root.AddComponent<T>();

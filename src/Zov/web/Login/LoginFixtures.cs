@@ -13,7 +13,13 @@ public static class LoginFixtures
     {
         ["login"] = d => Login(d, online: true, then: null),
         ["login-popup"] = d => Login(d, online: true, then: () => OpenLogin(d)),
-        ["login-register"] = d => Login(d, online: true, then: () => OpenLogin(d)?.ShowRegistraction()),
+        // The form with a gender picked (a new form has none chosen), so the chosen look shows.
+        ["login-register"] = d => Login(d, online: true, then: () =>
+        {
+            var popup = OpenLogin(d);
+            popup?.ShowRegistraction();
+            popup?.Registration?._genderMenu?.Select(0);
+        }),
         ["login-offline"] = d => Login(d, online: false, then: () => OpenLogin(d)),
         ["change-name"] = d => Login(d, online: true, then: () => PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.ChangeName)),
         ["change-age"] = d => Login(d, online: true, then: () => PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.ChangeAge)),

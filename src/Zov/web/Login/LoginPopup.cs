@@ -88,17 +88,35 @@ public class RegistrationController : Component
 
     public void Cancel() => _registrationCancelDelegate?.Invoke();
 
-    /// <summary>Sends the form when the age is a whole number from 1 to 99; otherwise the error popup, and nothing is sent.</summary>
+    /// <summary>
+    /// Sends the form once every field holds what the service takes and a gender is chosen; otherwise the error
+    /// popup names the first field that does not (the service would refuse them all with one code that says
+    /// nothing of which) and nothing is sent.
+    /// </summary>
     public void Register()
     {
-        if (!AccountRules.TryReadAge(_ageInputField?.Text ?? "", out var age))
+        var name = _nameInputField?.Text ?? "";
+        var password = _passwordInputField?.Text ?? "";
+        var email = _emailInputField?.Text ?? "";
+        var displayName = _displayNameInputField?.Text ?? "";
+        string? wrong = AccountRules.FirstWrongField(name, password, email, displayName) switch
         {
-            PopupManager.GetInstance().ShowErrorPopup(Protocol.ApiResponseCode.API_INVALID_PARAMS, false);
+            AccountRules.Field.Name => "Lbl_RegisterNameTooShort",
+            AccountRules.Field.Password => "Lbl_RegisterPasswordTooShort",
+            AccountRules.Field.Email => "Lbl_RegisterEmailMalformed",
+            AccountRules.Field.DisplayName => "Lbl_RegisterDisplayNameEmpty",
+            _ => null,
+        };
+        bool ageRead = AccountRules.TryReadAge(_ageInputField?.Text ?? "", out var age);
+        if (wrong == null && !ageRead) wrong = "Lbl_RegisterAgeOutOfRange";
+        if (wrong == null && _genderMenu is not { SelectedIndex: >= 0 }) wrong = "Lbl_RegisterChooseGender";
+        if (wrong != null)
+        {
+            PopupManager.GetInstance().ShowErrorPopup(wrong, false);
             return;
         }
-        var gender = ((Gender_Type)(_genderMenu?.SelectedIndex ?? 0)).ToString();
-        AccountManager.GetInstance().Register(_nameInputField?.Text ?? "", _passwordInputField?.Text ?? "",
-            _displayNameInputField?.Text ?? "", gender, age, _emailInputField?.Text ?? "", RegistrationCallback);
+        var gender = ((Gender_Type)_genderMenu!.SelectedIndex).ToString();
+        AccountManager.GetInstance().Register(name, password, displayName, gender, age, email, RegistrationCallback);
     }
 
     private void RegistrationCallback(bool success)
@@ -114,7 +132,8 @@ public class RegistrationController : Component
 public sealed class ChoiceMenu : Component
 {
     private readonly List<PopupButton> _buttons = new();
-    public int SelectedIndex { get; private set; }
+    /// <summary>The chosen button, -1 while none is (a new account's gender is the player's to pick).</summary>
+    public int SelectedIndex { get; private set; } = -1;
 
     internal void Add(PopupButton button)
     {

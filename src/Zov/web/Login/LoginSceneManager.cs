@@ -80,7 +80,8 @@ public sealed class LoginSceneManager : SceneManager
         bg.Rect.Stretch = true;
         bg.AddComponent<LoginBackdrop>();
         var board = new GameObject(device, "Board", ui);
-        board.Rect.Set(Canvas.Width / 2f, Canvas.Height / 2f + 60f, 560f, 560f);
+        // Its number ring ("3" at the bottom) stays clear of the Start button below it.
+        board.Rect.Set(Canvas.Width / 2f, Canvas.Height / 2f + 30f, 520f, 520f);
         board.AddComponent<LoginBoard>();
         var title = new GameObject(device, "Title", ui);
         title.Rect.Set(Canvas.Width / 2f, 130f, Canvas.Width, 220f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zov.Engine;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
@@ -96,6 +97,15 @@ public class AnnouncementPopup : GeneralPopup
         if (_counter != null) _counter.Key = $"{_page + 1} / {_list.Count}";
     }
 
+    /// <summary>Turns to another page (a swipe, the wheel), one at a time and never past the first or the last; it does not close.</summary>
+    public void TurnPage(int step)
+    {
+        int page = Math.Clamp(_page + Math.Sign(step), 0, Math.Max(0, _list.Count - 1));
+        if (page == _page) return;
+        _page = page;
+        ShowPage();
+    }
+
     public override void OnButtonPressed(GameObject sender)
     {
         if (_dontShowButton != null && ReferenceEquals(sender, _dontShowButton.GameObject))
@@ -136,6 +146,8 @@ public class AnnouncementPopup : GeneralPopup
         var date = PopupParts.Text(panel, "Date", "", W / 2f, 420f, W - 160f, 50f, 32f, PopupStyle.Body);
         var content = PopupParts.Text(panel, "Content", "", W / 2f, 540f, W - 160f, 180f, 36f, PopupStyle.Title);
         var counter = PopupParts.Text(panel, "Counter", "", W - 130f, 60f, 160f, 50f, 30f, PopupStyle.Body);
+        // The page itself swipes: banner, date and text, under the buttons.
+        var swipe = AccountPopupTemplates.Child(panel, "PageSwipe", W / 2f, 420f, W - 80f, 660f).AddComponent<PageSwipe>();
         var link = PopupParts.Secondary(panel, "LinkButton", W / 2f, 680f, 360f, 80f, "Lbl_AnnouncementLink");
         var dontShow = PopupParts.Secondary(panel, "DontShowButton", 280f, H - 80f, 440f, 96f, "Lbl_DontShowToday");
         var tickObj = AccountPopupTemplates.Child(dontShow.GameObject, "Tick", 40f, 48f, 36f, 36f);
@@ -146,6 +158,40 @@ public class AnnouncementPopup : GeneralPopup
         var popup = root.AddComponent<AnnouncementPopup>();
         popup.SetTemplateParts(PopupAnimations.Show, PopupAnimations.Hide, card.GameObject);
         popup.SetParts(close, dontShow, link, tick, banner, date, content, counter);
+        swipe.Popup = popup;
         return root;
+    }
+}
+
+/// <summary>
+/// The announcement's page area: a swipe to the left shows the next page, to the right the one before, one page a
+/// swipe however long; a wheel notch does the same. It draws nothing.
+/// </summary>
+public sealed class PageSwipe : Widget, IDragHandler, IScrollHandler
+{
+    /// <summary>How far a drag must go sideways to turn the page.</summary>
+    public const float Threshold = 80f;
+
+    private Vector2 _from;
+
+    public AnnouncementPopup? Popup { get; set; }
+
+    public PageSwipe() { RaycastTarget = true; }
+
+    public void OnBeginDrag(Vector2 pressedAt, Vector2 pointer) => _from = pressedAt;
+    public void OnDrag(Vector2 pointer) { }
+
+    public void OnEndDrag(Vector2 pointer)
+    {
+        float dx = (pointer.X - _from.X) / Math.Max(0.0001f, Rect.WorldScale);
+        if (Math.Abs(dx) < Threshold || Popup is not { AcceptsInput: true } popup) return;
+        popup.TurnPage(dx < 0f ? 1 : -1);
+    }
+
+    public bool OnScroll(float delta)
+    {
+        if (delta == 0f || Popup is not { AcceptsInput: true } popup) return false;
+        popup.TurnPage(delta < 0f ? 1 : -1);
+        return true;
     }
 }

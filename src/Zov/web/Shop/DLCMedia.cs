@@ -72,8 +72,8 @@ public sealed class DLCMedia
 }
 
 /// <summary>
-/// Shows the selected wallpaper on the game screen's background once its file has been read; the built-in
-/// background stays while offline, while it loads, and when the file is no picture.
+/// Shows the selected wallpaper on the game screen's background, or a menu screen's, once its file has been
+/// read; the built-in background stays while offline, while it loads, and when the file is no picture.
 /// </summary>
 public sealed class ThemeWallpaper : Component
 {
@@ -98,5 +98,6 @@ public sealed class ThemeWallpaper : Component
         if (bytes == null || Device.Renderer is not IPictureDecoder decoder) return;
         if (decoder.Decode(bytes, DLCMedia.MaxWallpaperPixels) is not { } texture) return;
         if (GameObject.GetComponent<ThemedBackground>() is { } background) background.Texture = texture;
+        if (GameObject.GetComponent<MenuBackdrop>() is { } menu) menu.Wallpaper = texture;
     }
 }

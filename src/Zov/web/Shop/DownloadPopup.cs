@@ -8,7 +8,7 @@ namespace Zov.Web;
 /// <summary>
 /// Fetches one wallpaper or music item: asks the web service for a download, then downloads and unpacks the
 /// package into the content folder, with a busy arc turning meanwhile. Cancel stops the transfer and closes.
-/// At the end it says whether it worked; confirm closes after success, cancel after failure. The opener reads
+/// At the end it says whether it worked with one OK button: confirm after success, cancel after failure. The opener reads
 /// <see cref="IsSuccess"/> when it has hidden, and records the item as owned.
 /// </summary>
 public class DownloadPopup : GeneralPopup
@@ -32,6 +32,9 @@ public class DownloadPopup : GeneralPopup
     public bool ConfirmUsable => _confirmButton?.Interactable ?? false;
     public bool CancelUsable => _cancelButton?.Interactable ?? false;
     public BusyArc? Circle => _circle;
+    /// <summary>The buttons left to press, each with its caption key ("" for a hidden one).</summary>
+    public (string confirm, string cancel) ButtonsShown =>
+        (_confirmButton is { GameObject.ActiveSelf: true } c ? c.CaptionKey : "", _cancelButton is { GameObject.ActiveSelf: true } x ? x.CaptionKey : "");
 
     internal void SetParts(GameObject loading, BusyArc circle, PopupText message, PopupButton confirm, PopupButton cancel)
     {
@@ -75,6 +78,15 @@ public class DownloadPopup : GeneralPopup
         if (_message != null) _message.Key = _isSuccess ? "Lbl_DownloadSuccess" : "Lbl_DownloadUnsuccessful";
         if (_confirmButton != null) _confirmButton.Interactable = _isSuccess;
         if (_cancelButton != null) _cancelButton.Interactable = !_isSuccess;
+        // The end is a message with one way out: the usable button alone, in the middle, reading OK.
+        var usable = _isSuccess ? _confirmButton : _cancelButton;
+        var other = _isSuccess ? _cancelButton : _confirmButton;
+        other?.GameObject.SetActive(false);
+        if (usable != null)
+        {
+            usable.CaptionKey = "Lbl_OK";
+            usable.GameObject.Rect.Position = new System.Numerics.Vector2(usable.GameObject.Parent!.Rect.Size.X / 2f, usable.GameObject.Rect.Position.Y);
+        }
     }
 
     public override void OnButtonPressed(GameObject sender)

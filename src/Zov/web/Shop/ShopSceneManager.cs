@@ -25,7 +25,7 @@ public class ShopSceneManager : SceneManager
     internal DLC_TYPE _currentShopDLCType = DLC_TYPE.Wallpaper;
     internal MainHudController? _mainHud;
     internal GeneralButton? _coinButton;
-    internal GeneralText? _title, _description, _emptyText;
+    internal GeneralText? _title, _description, _emptyText, _status;
     internal GeneralButton? _getButton, _deleteButton, _prevButton, _nextButton, _quitButton;
     internal readonly GeneralButton?[] _tabs = new GeneralButton?[3];
     internal SelectIndicatorObjectModel? _indicator;
@@ -43,6 +43,10 @@ public class ShopSceneManager : SceneManager
     public string GetButtonKey => _getButton?.ButtonText is GeneralText t ? t.KeyText : "";
     public bool GetEnabled => _getButton?.Interactable ?? false;
     public bool DeleteEnabled => _deleteButton?.Interactable ?? false;
+    /// <summary>"owned", "in use" or nothing: what the player has of the selected item.</summary>
+    public string StatusKey => _status?.KeyText ?? "";
+    /// <summary>The line shown in place of a carousel without items ("" while it has some).</summary>
+    public string EmptyKey => _emptyText is { GameObject.ActiveSelf: true } t ? t.KeyText : "";
     public bool CoinButtonShown => _coinButton is { GameObject.ActiveSelf: true };
     public bool LoadingShown => _loadingLayer is { ActiveSelf: true };
     public SelectIndicatorObjectModel? Indicator => _indicator;
@@ -138,8 +142,10 @@ public class ShopSceneManager : SceneManager
         _emptyText?.GameObject.SetActive(product == null);
         _prevButton?.GameObject.SetActive(count > 1);
         _nextButton?.GameObject.SetActive(count > 1);
+        if (_emptyText != null) _emptyText.Text = GameUtility.IsOffline ? "Lbl_ShopOffline" : "Lbl_ShopEmpty";
         if (product == null)
         {
+            if (_status != null) _status.Text = "";
             if (_title != null) _title.Text = "";
             if (_description != null) _description.Text = "";
             if (_getButton != null) { _getButton.Interactable = false; SetGetKey("Lbl_Get"); }
@@ -164,6 +170,7 @@ public class ShopSceneManager : SceneManager
 
     private void UpdateButtons(ProductModel product)
     {
+        if (_status != null) _status.Text = StatusKeyOf(product);
         if (_getButton == null || _deleteButton == null) return;
         _getButton.Interactable = true;
         _deleteButton.Interactable = false;
@@ -183,6 +190,22 @@ public class ShopSceneManager : SceneManager
         SetGetKey("Lbl_Select");
         if (DLCManager.GetCurrentDLCIndex(_currentShopDLCType) == product.productId) _getButton.Interactable = false;
         else _deleteButton.Interactable = product.productId != 0;
+    }
+
+    /// <summary>What the player has of the item: "in use" for the tab's current one, "owned" for the others kept, nothing for the rest.</summary>
+    private string StatusKeyOf(ProductModel product)
+    {
+        if (_currentShopDLCType == DLC_TYPE.Coins || !DLCManager.GetAvailableDLCList(_currentShopDLCType).Contains(product.productId)) return "";
+        return DLCManager.GetCurrentDLCIndex(_currentShopDLCType) == product.productId ? "Lbl_InUse" : "Lbl_Owned";
+    }
+
+    /// <summary>The purchase question, naming the item and what it costs in which coins.</summary>
+    public static string ConfirmBuyText(ProductModel product)
+    {
+        var lang = LanguageManager.GetInstance();
+        string coins = lang.GetStringByKey(product.currency == "G" ? "Lbl_GoldCoins" : "Lbl_SilverCoins");
+        return string.Format(CultureInfo.InvariantCulture, lang.GetStringByKey("Lbl_ConfirmToBuyItem"),
+            lang.GetStringByKey(product.title ?? ""), product.price.ToString("0", CultureInfo.InvariantCulture), coins);
     }
 
     private void SetGetKey(string key)
@@ -214,7 +237,7 @@ public class ShopSceneManager : SceneManager
             if (product.currency is not ("S" or "G")) return;
             _confirming = Confirming.BuyCoins;
             PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.Confirm, out var popup);
-            (popup as ConfirmPopup)?.SetText("Lbl_ConfirmToBuy");
+            (popup as ConfirmPopup)?.SetText(ConfirmBuyText(product));
             return;
         }
         if (DLCManager.GetAvailableDLCList(_currentShopDLCType).Contains(product.productId))
@@ -316,7 +339,7 @@ public class ShopSceneManager : SceneManager
             _pendingDownload = id;
             _confirming = Confirming.BuyThenDownload;
             PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.Confirm, out var confirm);
-            (confirm as ConfirmPopup)?.SetText("Lbl_ConfirmToBuy");
+            (confirm as ConfirmPopup)?.SetText(ConfirmBuyText(item));
             return;
         }
         _pendingDownload = -1;
@@ -406,6 +429,8 @@ public class ShopSceneManager : SceneManager
         manager._title.Shadow = UiTheme.Shadow;
         manager._description = WidgetFactory.TextAt(ui, "ItemDescription", "", 480f, 836f, 960f, 44f, 30f);
         manager._description.Color = UiTheme.TextMuted;
+        manager._status = WidgetFactory.TextAt(ui, "ItemStatus", "", 480f, 884f, 960f, 44f, 32f);
+        manager._status.Color = UiTheme.Accent;
         manager._getButton = WidgetFactory.Button(ui, "GetButton", "Lbl_Get", 980f, 940f, 340f, 100f, GeneralButton.ButtonTypes.ConfirmButton);
         manager._deleteButton = WidgetFactory.Button(ui, "DeleteButton", "Lbl_Delete", 600f, 940f, 340f, 100f, GeneralButton.ButtonTypes.CancelButton);
         var back = WidgetFactory.Button(ui, "BackButton", "Lbl_Back", 60f, 940f, 240f, 88f, GeneralButton.ButtonTypes.CancelButton);

@@ -190,7 +190,7 @@ public class VovoVoziQuarterBoard : Widget
             r.FillCircle(c, radius * 0.12f, Color.FromBytes(30, 30, 36).Fade(a));
             return;
         }
-        DrawQuarter(r, c, radius, Quarter, QuarterColors[Quarter].Fade(a), Color.White.Fade(a));
+        DrawQuarter(r, c, radius, Quarter, QuarterColors[Quarter].Fade(a), Shell.UiTheme.InkOn(QuarterColors[Quarter]).Fade(a));
     }
 
     private static void DrawQuarter(IRenderer r, Vector2 c, float radius, int q, Color fill, Color letter)

@@ -106,6 +106,9 @@ public static class VovoVoziTemplates
         return root;
     }
 
+    public static readonly Color LevelInk = Color.FromBytes(255, 230, 150);
+    public static readonly Color LevelBack = Color.FromBytes(20, 16, 24, 220);
+
     private static void Fill(VovoVoziCharacterObjectModel model, GameObject root, AnimatorController controller, VovoVoziFigure.Look look, float size, bool withLevel)
     {
         var width = root.Rect.Size.X;
@@ -128,10 +131,13 @@ public static class VovoVoziTemplates
         hp._hpBar = fill;
         if (withLevel)
         {
-            var level = WidgetFactory.Node(bar, "Level", 0f, 0f, width * 0.8f, 30f).AddComponent<Label>();
+            // A dark pill under the level: over a bright sky the light yellow alone could not be read.
+            var pill = WidgetFactory.Node(bar, "LevelBack", width * 0.4f - 80f, 0f, 160f, 30f).AddComponent<Panel>();
+            pill.Color = LevelBack;
+            pill.CornerRadius = 15f;
+            var level = WidgetFactory.Node(bar, "Level", width * 0.4f - 76f, 0f, 152f, 30f).AddComponent<Label>();
             level.FontSize = 28f;
-            level.Color = Color.FromBytes(255, 230, 150);
-            level.Shadow = UiTheme.Shadow;
+            level.Color = LevelInk;
             hp._levelTxt = level;
         }
         model._hpBar = hp;

@@ -109,7 +109,7 @@ public sealed class ChatPanelView : Component
 /// The chat's lines, "name : text" in the sender's colour, wrapped to the list's width. A new line brings the
 /// newest into view; the wheel scrolls back. Wrapping is worked out once per line, not every frame.
 /// </summary>
-public sealed class ChatListView : Widget
+public sealed class ChatListView : Widget, IScrollHandler
 {
     public const float FontSize = 32f;
     public const float LineSpacing = 1.25f;
@@ -130,7 +130,11 @@ public sealed class ChatListView : Widget
 
     private float MaxScroll => Math.Max(0f, ContentHeight - Rect.Size.Y);
 
-    protected override void OnScroll(float delta) => ScrollOffset = Math.Clamp(ScrollOffset - delta * 60f, 0f, MaxScroll);
+    public bool OnScroll(float delta)
+    {
+        ScrollOffset = Math.Clamp(ScrollOffset - delta * 60f, 0f, MaxScroll);
+        return true;
+    }
 
     protected override void Draw(IRenderer r)
     {

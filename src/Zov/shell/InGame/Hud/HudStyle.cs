@@ -19,6 +19,9 @@ public static class HudStyle
     public static readonly Color Text = Color.FromBytes(242, 244, 252);
     public static readonly Color TextMuted = Color.FromBytes(150, 162, 198);
     public static readonly Color TextDim = Color.FromBytes(96, 108, 146);
+    /// <summary>A hint over the wallpaper and the pill under it, dark enough that any wallpaper leaves it readable.</summary>
+    public static readonly Color Hint = Color.FromBytes(206, 214, 236);
+    public static readonly Color HintBack = Color.FromBytes(12, 16, 30, 235);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.5f);
     public static readonly Color Miss = Color.FromBytes(150, 156, 176);
     public static readonly Color Triple = Color.FromBytes(255, 196, 64);

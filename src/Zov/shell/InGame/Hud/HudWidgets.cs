@@ -18,8 +18,8 @@ public sealed class ThemedBackground : Panel
     /// <summary>Where the big score stands.</summary>
     public Vector2 ScoreSpot { get; set; } = new(776f, 330f);
 
-    /// <summary>The background is ready to be seen (a theme picture has loaded, or none is needed).</summary>
-    public bool IsLoadComplete => true;
+    /// <summary>The background is ready to be seen (the wallpaper has loaded or failed, or none is needed): the loading cover waits for it.</summary>
+    public bool IsLoadComplete => GameObject.GetComponent<Web.ThemeWallpaper>() is not { IsLoadingComplete: false };
 
     protected override void Draw(IRenderer r)
     {
@@ -166,9 +166,10 @@ public sealed class HudChip : GeneralText
 }
 
 /// <summary>Lays its shown chips out from the left, each as wide as its text, with a gap between them.</summary>
-public sealed class ChipRow : Widget
+public sealed class ChipRow : Widget, ISelfFittedText
 {
     public float Gap { get; set; } = 12f;
+    public string? Overflow { get; private set; }
 
     protected override void Draw(IRenderer r)
     {
@@ -184,6 +185,8 @@ public sealed class ChipRow : Widget
             child.Rect.Size = new Vector2(w, Rect.Size.Y);
             x += w + Gap;
         }
+        float used = (x - Gap) * Rect.WorldScale;
+        Overflow = used > WorldRect.Width + 1f ? $"the rule chips need {used:0} in {WorldRect.Width:0}" : null;
     }
 }
 
@@ -191,8 +194,10 @@ public sealed class ChipRow : Widget
 /// The checkout line: the targets that finish the score with the darts left, each on its own tile after the
 /// caption. The controller sets the text; an empty hint shows nothing.
 /// </summary>
-public sealed class DartHintView : Label
+public sealed class DartHintView : Label, ISelfFittedText
 {
+    public string? Overflow { get; private set; }
+
     private float _appear = 1f;
 
     /// <summary>The caption's language key (a game whose hint is not a checkout puts its own here).</summary>
@@ -225,6 +230,7 @@ public sealed class DartHintView : Label
 
     protected override void Draw(IRenderer r)
     {
+        Overflow = null;
         // A word of a hint (Half-It's "Double") is shown in the player's language; a target such as "T20" passes as it is.
         var language = LanguageManager.GetInstance();
         var targets = Array.ConvertAll(Targets, language.GetStringByKey);
@@ -244,6 +250,7 @@ public sealed class DartHintView : Label
             widths[i] = Math.Max(tileH * 1.25f, r.MeasureText(targets[i], size).X + 2f * pad);
             total += widths[i] + (i > 0 ? gap : 0f);
         }
+        Overflow = total > rect.Width + 1f ? $"\"{caption} {string.Join(' ', targets)}\" needs {total:0} in {rect.Width:0}" : null;
         float x = rect.Center.X - total / 2f;
         float lift = (1f - Easing.Evaluate(Ease.OutQuad, _appear)) * 12f * s;
         r.DrawTextIn(caption, new RectF(x, rect.Y + lift, capM.X, tileH), capSize, HudStyle.Accent.Fade(a), TextAlign.Left);
@@ -263,8 +270,10 @@ public sealed class DartHintView : Label
 }
 
 /// <summary>The throwing player's name above the big score, on a pill in their colour.</summary>
-public sealed class TurnBanner : Widget
+public sealed class TurnBanner : Widget, ISelfFittedText
 {
+    public string? Overflow { get; private set; }
+
     private float _appear = 1f;
 
     public string PlayerName { get; private set; } = "";
@@ -281,6 +290,7 @@ public sealed class TurnBanner : Widget
 
     protected override void Draw(IRenderer r)
     {
+        Overflow = null;
         float a = WorldAlpha;
         if (a <= 0f || PlayerName.Length == 0) return;
         var rect = WorldRect;
@@ -289,6 +299,7 @@ public sealed class TurnBanner : Widget
         var m = r.MeasureText(PlayerName, size);
         float dot = rect.Height * 0.3f;
         float w = m.X + dot * 2f + 70f * s;
+        Overflow = w > rect.Width + 1f ? $"\"{PlayerName}\" needs {w:0} in {rect.Width:0}" : null;
         float t = Easing.Evaluate(Ease.OutBack, _appear);
         var pill = RectF.FromCenter(rect.Center, w * (0.85f + 0.15f * t), rect.Height);
         r.FillRect(pill, PlayerColor.WithAlpha(0.2f * a), pill.Height / 2f);

@@ -300,8 +300,11 @@ public sealed class PlayerInfoObjectModel : Panel
 }
 
 /// <summary>A round avatar in the player's colour with the initial of the name, and a tag for guests and computer players.</summary>
-public sealed class PlayerAvatar : Widget
+public sealed class PlayerAvatar : Widget, ISelfFittedText
 {
+    /// <summary>A tag wider than the card the avatar stands on, in the last draw; or null.</summary>
+    public string? Overflow { get; private set; }
+
     public Color Color { get; set; } = HudStyle.PlayerColor(0);
     public string Initial { get; set; } = "?";
     /// <summary>The language key of the tag under the avatar; none for a signed-in player.</summary>
@@ -319,6 +322,7 @@ public sealed class PlayerAvatar : Widget
 
     protected override void Draw(IRenderer r)
     {
+        Overflow = null;
         float a = WorldAlpha;
         if (a <= 0f) return;
         var rect = WorldRect;
@@ -330,7 +334,7 @@ public sealed class PlayerAvatar : Widget
         r.FillCircle(c - new Vector2(0, radius * 0.18f), radius * 0.62f, Color.Brighten(0.1f).WithAlpha(0.5f * a));
         float size = radius * 1.05f;
         var m = r.MeasureText(Initial, size);
-        r.DrawText(Initial, c - m / 2f + new Vector2(0, radius * 0.04f), size, Color.White.Fade(a));
+        r.DrawText(Initial, c - m / 2f + new Vector2(0, radius * 0.04f), size, UiTheme.InkOn(Color).Fade(a));
         if (TagKey == null) return;
         var language = LanguageManager.GetInstance();
         var tag = language.GetStringByKey(TagKey);
@@ -338,6 +342,9 @@ public sealed class PlayerAvatar : Widget
         float ts = radius * 0.36f;
         var tm = r.MeasureText(tag, ts);
         var box = RectF.FromCenter(c + new Vector2(0, radius * 0.92f), tm.X + ts * 1.1f, ts * 1.45f);
+        // The tag may reach past the disc, not past the card it stands on.
+        var card = GameObject.Parent?.Rect.WorldRect ?? rect;
+        Overflow = box.X < card.X - 1f || box.Right > card.Right + 1f ? $"the tag \"{tag}\" spans {box.X:0} to {box.Right:0} on a card from {card.X:0} to {card.Right:0}" : null;
         r.FillRect(box, Color.FromBytes(12, 16, 30).Fade(0.92f * a), box.Height / 2f);
         r.StrokeRect(box, Math.Max(1f, radius * 0.03f), Color.Fade(a), box.Height / 2f);
         r.DrawTextIn(tag, box, ts, HudStyle.Text.Fade(a));

@@ -150,7 +150,7 @@ public sealed class RoundPanelController : Component, IRoundPanel
 }
 
 /// <summary>The scrolling viewport of the round list: draws the rows in view, eased towards the list's offset.</summary>
-public sealed class RoundListView : ClipPanel
+public sealed class RoundListView : ClipPanel, IScrollHandler
 {
     private float _shown;
     private bool _placed;
@@ -159,7 +159,11 @@ public sealed class RoundListView : ClipPanel
 
     public RoundListView() { RaycastTarget = true; }
 
-    protected override void OnScroll(float delta) => Panel?.Scroll(delta);
+    public bool OnScroll(float delta)
+    {
+        Panel?.Scroll(delta);
+        return true;
+    }
 
     protected override void Update()
     {

@@ -47,6 +47,11 @@ public enum RoomEventKind
     RoomProperties = 3,
     /// <summary>A member's properties were written.</summary>
     PlayerProperties = 4,
+    /// <summary>
+    /// A member of a running game lost its connection: its place is kept for it to come back on a new connection,
+    /// until the room drops it with <see cref="MemberLeft"/>. <see cref="RoomEvent.Master"/> is already a member present.
+    /// </summary>
+    MemberAway = 5,
 }
 
 /// <summary>One member of a room as every member sees it.</summary>

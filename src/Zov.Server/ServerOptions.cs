@@ -31,6 +31,8 @@ public sealed class ServerOptions
     public int RoomCallsPerSecond { get; set; } = 2000;
     /// <summary>A room connection silent this long is dropped as leaving.</summary>
     public TimeSpan RoomSilence { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>How long a running game keeps the place of a member whose connection went, for its player to come back.</summary>
+    public TimeSpan RoomAwayGrace { get; set; } = TimeSpan.FromSeconds(45);
     /// <summary>Deliveries to drop as a lossy network would (by receiving player and call name); tests set it.</summary>
     public Func<string, string, bool>? DropDelivery { get; set; }
     /// <summary>The MP3 encoder of the starter music; null or missing leaves the music out.</summary>

@@ -234,6 +234,41 @@ public static class Rooms
         return o;
     }
 
+    // ---- a player's way back into a running game ----
+
+    /// <summary>The room whose game still counts the player in while its member is away, or null; the latest when several do.</summary>
+    public static async Task<string?> AwayRoom(ZovDb db, int playerId)
+    {
+        var rows = await (from m in db.RoomMembers.AsNoTracking()
+                          join r in db.Rooms.AsNoTracking() on m.RoomId equals r.Id
+                          where m.PlayerId == playerId && m.Disconnected && r.State == RoomState.Playing
+                          orderby r.CreatedAt descending, r.Id descending
+                          select new { r.Name, r.GamePlayerIds }).ToListAsync();
+        return rows.FirstOrDefault(r => InGame(r.GamePlayerIds, playerId))?.Name;
+    }
+
+    /// <summary>
+    /// Marks a player's member of a playing room away or back; false when the room does not play or its game
+    /// does not count the player in (a waiting room keeps no place for a member that went).
+    /// </summary>
+    public static async Task<bool> MarkAway(ZovDb db, string roomName, int playerId, bool away)
+    {
+        var room = await db.Rooms.FirstOrDefaultAsync(r => r.Name == roomName);
+        if (room == null || room.State != RoomState.Playing || !InGame(room.GamePlayerIds, playerId)) return false;
+        var member = await db.RoomMembers.FirstOrDefaultAsync(m => m.RoomId == room.Id && m.PlayerId == playerId);
+        if (member == null) return false;
+        if (member.Disconnected != away)
+        {
+            member.Disconnected = away;
+            await db.SaveChangesAsync();
+        }
+        return true;
+    }
+
+    private static bool InGame(string gamePlayerIds, int playerId) =>
+        gamePlayerIds.Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Any(id => int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n == playerId);
+
     // ---- shared ----
 
     private static string RoomName(OpContext c)

@@ -16,7 +16,7 @@ namespace Zov.Server.Rooms;
 /// of the room takes it over and the game goes on; a room nobody can take over ends, its members' connections
 /// closed so they come back and rejoin.
 /// </summary>
-public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, ServerOptions options, ILogger<RoomDirectory> log)
+public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, IRoomGames games, ServerOptions options, ILogger<RoomDirectory> log)
     : IHostedService
 {
     private static readonly JsonSerializerOptions Json = new();
@@ -134,7 +134,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             var dead = new List<Member>();
             foreach (var m in room.Members.ToArray())
                 if (m.Node == Node ? !_connections.ContainsKey(m.Connection) : await Dead(m.Node)) dead.Add(m);
-            foreach (var m in dead) await Execute(room, new NodeMessage("leave", room.Name, m.Connection, m.Node, m.PlayerId));
+            foreach (var m in dead) await Execute(room, new NodeMessage("drop", room.Name, m.Connection, m.Node, m.PlayerId));
         }
         foreach (var name in _missing.Keys.Where(n => !_roomOf.Values.Contains(n)).ToList()) _missing.Remove(name);
         foreach (var name in _roomOf.Values.Distinct().Where(n => !_rooms.ContainsKey(n)).ToList())
@@ -177,8 +177,10 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             log.LogWarning("room {Room}: node {Dead} is gone; this node holds the room now", name, deadOwner);
             // Events may have been lost with the old owner: the numbers jump, so every member asks for what it missed.
             foreach (var m in room.Members) m.Sent += TakeoverJump;
+            // The boards of the dead node come back through another one: a running game keeps their places.
             foreach (var m in room.Members.ToList())
-                if (!await owners.IsAliveAsync(m.Node)) await LeaveCore(room, m.Connection);
+                if (m.Away) ExpireLater(room, m);
+                else if (!await owners.IsAliveAsync(m.Node)) await DropCore(room, m.Connection);
             if (room.Members.Count == 0) { _rooms.TryRemove(name, out _); await owners.ReleaseAsync(name); return false; }
             await Save(room);
             return true;
@@ -266,7 +268,8 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             ForgetLane(connection);
         }
         if (!_roomOf.TryRemove(connection, out var name)) return;
-        try { await Route(name, new NodeMessage("leave", name, connection, Node, "")); }
+        // A connection lost may come back: the room keeps a running game's place for it; a leave asked for is final.
+        try { await Route(name, new NodeMessage(disconnected ? "drop" : "leave", name, connection, Node, "")); }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             // The owner drops a member whose connection it cannot reach when it next looks.
@@ -426,6 +429,17 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
                 if (await LeaveCore(room, m.Connection)) lobby = true;
                 return new NodeAnswer();
             }
+            if (m.Op == "drop")
+            {
+                if (await DropCore(room, m.Connection)) lobby = true;
+                return new NodeAnswer();
+            }
+            if (m.Op == "expire")
+            {
+                // The member did not come back in time: the room drops it for good.
+                if (room.Members.FirstOrDefault(x => x.Connection == m.Connection) is { Away: true } && await LeaveCore(room, m.Connection)) lobby = true;
+                return new NodeAnswer();
+            }
             if (room.Closed) throw Refuse(RoomRefusal.NotInRoom);
             var self = room.Members.FirstOrDefault(x => x.Connection == m.Connection) ?? throw Refuse(RoomRefusal.NotInRoom);
             switch (m.Op)
@@ -449,7 +463,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
                     IEnumerable<Member> to = m.Target switch
                     {
                         RoomTarget.All => room.Members,
-                        RoomTarget.Master => room.Members.Take(1),
+                        RoomTarget.Master => room.Master is { } master ? new[] { master } : Array.Empty<Member>(),
                         _ => room.Members.Where(x => x.Number == m.Member),
                     };
                     await SendAll(room, to.ToList(), RoomEventKind.Call, self, m.Rpc, m.Args, null, null);
@@ -458,7 +472,8 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
                     if (room.Master != self) throw Refuse(RoomRefusal.NotMaster);
                     var target = room.Members.FirstOrDefault(x => x.Number == m.Member);
                     // Everything sent to it before this point has been handed on already.
-                    if (target != null) Close(room, target);
+                    if (target is { Away: true }) { if (await LeaveCore(room, target.Connection)) lobby = true; }
+                    else if (target != null) Close(room, target);
                     break;
                 default: throw Refuse(RoomRefusal.BadCall);
             }
@@ -477,12 +492,18 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         // A room of another game version is not there for this connection.
         if (room.Closed || room.Version != (m.Version ?? "")) throw Refuse(RoomRefusal.RoomMissing);
         if (room.Members.Any(x => x.Connection == m.Connection)) throw Refuse(RoomRefusal.AlreadyInRoom);
-        if (room.Members.Count >= RoomMessages.MaxMembers) throw Refuse(RoomRefusal.RoomFull);
+        // A player coming back takes the place its lost connection kept.
+        var replaced = room.Members.Where(x => x.Away && x.PlayerId == m.Player).ToList();
+        if (room.Members.Count - replaced.Count >= RoomMessages.MaxMembers) throw Refuse(RoomRefusal.RoomFull);
+        foreach (var old in replaced) room.Members.Remove(old);
         // The newcomer's properties are in place before anyone hears of it.
         var self = room.Add(m.Connection, m.Node, m.Player, m.Properties ?? new());
         room.RefreshListing();
         await Save(room);
         await SendAll(room, room.Members.Where(x => x != self).ToList(), RoomEventKind.MemberEntered, self, "", "", self.Public(), null);
+        // Told after the newcomer, so the old place goes while the player is already back on its new member.
+        foreach (var old in replaced) await SendAll(room, room.Members.Where(x => x != self).ToList(), RoomEventKind.MemberLeft, old, "", "", old.Public(), null);
+        await MarkAway(room, self, away: false);
         return room.Snapshot(self);
     }
 
@@ -508,6 +529,42 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         return true;
     }
 
+    /// <summary>
+    /// A member whose connection went: in a running game that counts its player in, it stays, away, until its
+    /// player comes back on a new connection or the grace runs out; otherwise, or when the room closed it, it leaves.
+    /// True when it left (the lobby hears of it).
+    /// </summary>
+    private async Task<bool> DropCore(Room room, string connection)
+    {
+        var member = room.Members.FirstOrDefault(x => x.Connection == connection);
+        if (member == null || member.Away) return false;
+        if (member.Closing || room.Closed || !await MarkAway(room, member, away: true)) return await LeaveCore(room, connection);
+        member.Away = true;
+        await Save(room);
+        await SendAll(room, room.Members, RoomEventKind.MemberAway, member, "", "", member.Public(), null);
+        ExpireLater(room, member);
+        return false;
+    }
+
+    private async Task<bool> MarkAway(Room room, Member member, bool away)
+    {
+        try { return await games.MarkAwayAsync(room.Name, member.PlayerId, away); }
+        catch (Exception e)
+        {
+            log.LogWarning("room {Room}: the game of member {Member} could not be read: {Error}", room.Name, member.Number, e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Drops an away member for good once the grace has passed, if it is still away in this node's room.</summary>
+    private void ExpireLater(Room room, Member member) => _ = Task.Run(async () =>
+    {
+        try { await Task.Delay(options.RoomAwayGrace, options.Time, _stop.Token); }
+        catch (OperationCanceledException) { return; }
+        if (!_rooms.TryGetValue(room.Name, out var now) || now != room) return;
+        await Execute(room, new NodeMessage("expire", room.Name, member.Connection, Node, member.PlayerId));
+    });
+
     /// <summary>Mirrors the room for a node that may have to take it over; calls are not mirrored, the game's log repairs those.</summary>
     private async Task Save(Room room)
     {
@@ -527,6 +584,8 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     {
         foreach (var m in to)
         {
+            // An away member has no connection to hand anything to; it takes the game's log when it is back.
+            if (m.Away) continue;
             var e = new RoomEvent(++m.Sent, kind, from.Number, from.PlayerId, room.Master?.Number ?? 0, rpc, args, member, properties);
             if (options.DropDelivery?.Invoke(m.PlayerId, rpc) == true) continue;
             var (connection, number) = (m.Connection, m.Number);
@@ -542,6 +601,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     /// <summary>Closes a member's connection once everything queued for it has been handed on.</summary>
     private void Close(Room room, Member target)
     {
+        target.Closing = true;
         target.Post(async () =>
         {
             if (target.Node == Node) { if (_connections.TryGetValue(target.Connection, out var context)) context.Abort(); return; }
@@ -573,7 +633,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     /// <summary>A room as mirrored for another node.</summary>
     private sealed record RoomState(string Name, string Version, string[] LobbyKeys, int Numbers, Dictionary<string, string> Properties, List<MemberState> Members);
 
-    private sealed record MemberState(int Number, string Connection, string Node, string PlayerId, Dictionary<string, string> Properties, long Sent);
+    private sealed record MemberState(int Number, string Connection, string Node, string PlayerId, Dictionary<string, string> Properties, long Sent, bool Away = false);
 
     private sealed class Room(string name, string version, string[] lobbyKeys)
     {
@@ -598,7 +658,8 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         public Dictionary<string, string> Properties { get; } = new(StringComparer.Ordinal);
         /// <summary>In the order they came in: the first is the master.</summary>
         public List<Member> Members { get; } = new();
-        public Member? Master => Members.Count > 0 ? Members[0] : null;
+        /// <summary>The earliest member present: an away member cannot act for the room.</summary>
+        public Member? Master => Members.FirstOrDefault(m => !m.Away);
 
         public Member Add(string connection, string node, string player, Dictionary<string, string> properties)
         {
@@ -611,14 +672,14 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             new(Name, self.Number, Master!.Number, Members.Select(m => m.Public()).ToList(), new(Properties));
 
         public RoomState State() => new(Name, Version, LobbyKeys.ToArray(), _numbers, new(Properties),
-            Members.Select(m => new MemberState(m.Number, m.Connection, m.Node, m.PlayerId, new(m.Properties), m.Sent)).ToList());
+            Members.Select(m => new MemberState(m.Number, m.Connection, m.Node, m.PlayerId, new(m.Properties), m.Sent, m.Away)).ToList());
 
         public static Room From(RoomState s)
         {
             var room = new Room(s.Name, s.Version ?? "", s.LobbyKeys ?? Array.Empty<string>()) { _numbers = s.Numbers };
             foreach (var (k, v) in s.Properties) room.Properties[k] = v;
             foreach (var m in s.Members)
-                room.Members.Add(new Member(m.Number, m.Connection, m.Node, m.PlayerId, new(m.Properties, StringComparer.Ordinal)) { Sent = m.Sent });
+                room.Members.Add(new Member(m.Number, m.Connection, m.Node, m.PlayerId, new(m.Properties, StringComparer.Ordinal)) { Sent = m.Sent, Away = m.Away });
             room.RefreshListing();
             return room;
         }
@@ -632,6 +693,10 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         public string PlayerId { get; } = player;
         public Dictionary<string, string> Properties { get; } = properties;
         public long Sent { get; set; }
+        /// <summary>Its connection went while its game ran; its place waits for its player's new connection.</summary>
+        public bool Away { get; set; }
+        /// <summary>The room closed its connection: when it goes, it leaves for good.</summary>
+        public bool Closing { get; set; }
         public RoomMemberInfo Public() => new(Number, PlayerId, new(Properties));
 
         /// <summary>Deliveries handed on at once whose sending has not finished yet.</summary>

@@ -1,0 +1,26 @@
+using System.Globalization;
+using Microsoft.Extensions.DependencyInjection;
+using Zov.Server.Data;
+
+namespace Zov.Server.Rooms;
+
+/// <summary>What the room service asks of the web service's games: whether a member that went keeps its place.</summary>
+public interface IRoomGames
+{
+    /// <summary>
+    /// Marks the player's member of the room's game away (or back); false when the room runs no game that counts
+    /// the player in, so a member that went simply leaves.
+    /// </summary>
+    Task<bool> MarkAwayAsync(string room, string player, bool away);
+}
+
+/// <summary>The games of the service's own database.</summary>
+public sealed class DatabaseRoomGames(IServiceScopeFactory scopes) : IRoomGames
+{
+    public async Task<bool> MarkAwayAsync(string room, string player, bool away)
+    {
+        if (!int.TryParse(player, NumberStyles.None, CultureInfo.InvariantCulture, out var id)) return false;
+        using var scope = scopes.CreateScope();
+        return await Ops.Rooms.MarkAway(scope.ServiceProvider.GetRequiredService<ZovDb>(), room, id, away);
+    }
+}

@@ -107,6 +107,15 @@ public interface IRoomSession
     /// <summary>This device's member number in the room (0 outside a room).</summary>
     int SelfNumber => 0;
 
+    /// <summary>The link has gone quiet or is being opened again: the game screen says it is reconnecting.</summary>
+    bool IsReconnecting => false;
+
+    /// <summary>The room a lost connection was in, to rejoin once a fresh one is open; empty when there is none.</summary>
+    string RejoinRoomName => "";
+
+    /// <summary>The room named by <see cref="RejoinRoomName"/> is not to be rejoined.</summary>
+    void GiveUpRejoin() { }
+
     /// <summary>On the master: closes a member's connection once everything sent to it so far has gone.</summary>
     void CloseMember(int number) { }
 

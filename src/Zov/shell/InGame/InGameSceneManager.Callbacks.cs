@@ -98,6 +98,7 @@ public partial class InGameSceneManager
         PhotonCustomCallBack.DelegateStartGame += PhotonPlayerStartGameCallback;
         PhotonCustomCallBack.DelegateProcessPlayerLeave += PhotonPlayerDisconnectedCallback;
         PhotonCustomCallBack.DelegatePlayerReconnected += PhotonPlayerReconnectedCallback;
+        PhotonCustomCallBack.DelegatePlayerAway += PhotonPlayerAwayCallback;
         PhotonCustomCallBack.DelegateProcessPlayerInGameLeave += PhotonOtherPlayerReceivePlayerDisconnectCallback;
         PhotonCustomCallBack.DelegateProcessPlayerJoin += PhotonPlayerReconnectCallback;
         PhotonCustomCallBack.DelegateRequestAction += PhotonRequestActionCallback;
@@ -119,6 +120,7 @@ public partial class InGameSceneManager
         PhotonCustomCallBack.DelegateStartGame -= PhotonPlayerStartGameCallback;
         PhotonCustomCallBack.DelegateProcessPlayerLeave -= PhotonPlayerDisconnectedCallback;
         PhotonCustomCallBack.DelegatePlayerReconnected -= PhotonPlayerReconnectedCallback;
+        PhotonCustomCallBack.DelegatePlayerAway -= PhotonPlayerAwayCallback;
         PhotonCustomCallBack.DelegateProcessPlayerInGameLeave -= PhotonOtherPlayerReceivePlayerDisconnectCallback;
         PhotonCustomCallBack.DelegateProcessPlayerJoin -= PhotonPlayerReconnectCallback;
         PhotonCustomCallBack.DelegateRequestAction -= PhotonRequestActionCallback;
@@ -191,6 +193,16 @@ public partial class InGameSceneManager
         if (player == null) return;
         controller.PlayerRejoin(playerDeviceId);
         ShowFormattedAlert("Lbl_PlayerBack", player.PlayerName);
+    }
+
+    /// <summary>A player's connection went while the room keeps its place: it is reconnecting, not gone.</summary>
+    public void PhotonPlayerAwayCallback(PlayerProfileModel profile)
+    {
+        var controller = _coreGameController;
+        if (controller == null) return;
+        var player = controller.GameModel.PlayerList.FirstOrDefault(p => p.PlayerId == profile._playerId);
+        if (player == null) return;
+        ShowFormattedAlert("Lbl_PlayerReconnecting", player.PlayerName);
     }
 
     public void PhotonRequestActionCallback(PhotonRPCBaseModel model)

@@ -249,11 +249,50 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         CameraStep(controller.GameModel.CurPlayerModel, dt);
         _messagePanel?.Update(dt);
 
-        if (_isOnlineBattle && !_photonDisconnected && !(PhotonInterface.IsConnected() && PhotonInterface.IsInRoom()))
+        if (_isOnlineBattle) WatchRoomLink();
+    }
+
+    /// <summary>The room's link is quiet or being opened again: the banner says so, and nobody is told of a loss yet.</summary>
+    public bool ReconnectingShown => _hud?.ReconnectingNotice?.ActiveSelf == true;
+
+    /// <summary>A fresh connection after a loss rejoins the room and rebuilds the game from the log it gets.</summary>
+    private bool _rejoining;
+
+    /// <summary>
+    /// A link gone quiet shows the reconnecting banner; a lost connection is opened again by the room session, and
+    /// once it is, this screen rejoins its room. Only a loss that cannot be repaired (the connection cannot be
+    /// opened again, or the room is gone) shows the lost-connection error, once.
+    /// </summary>
+    private void WatchRoomLink()
+    {
+        if (_photonDisconnected) return;
+        bool reconnecting = PhotonInterface.IsReconnecting();
+        if (_hud?.ReconnectingNotice is { } notice && notice.ActiveSelf != reconnecting) notice.SetActive(reconnecting);
+        if (PhotonInterface.IsInRoom()) _rejoining = false;
+        var room = PhotonInterface.RoomToRejoin();
+        if (room.Length > 0 && !_rejoining)
+        {
+            _rejoining = true;
+            PhotonInterface.RejoinRoom(GlobalData.PlayerProfile, room, RejoinedCallback, why =>
+            {
+                _rejoining = false;
+                PhotonInterface.Room.GiveUpRejoin();
+            });
+        }
+        if (reconnecting) return;
+        if (!(PhotonInterface.IsConnected() && PhotonInterface.IsInRoom()))
         {
             _photonDisconnected = true;
+            _hud?.ReconnectingNotice?.SetActive(false);
             PopupManager.GetInstance().ShowErrorPopup("Lbl_PhotonDisconnected", true);
         }
+    }
+
+    /// <summary>Back in the room after a lost connection: the master's log rebuilds the game where this one is behind.</summary>
+    private void RejoinedCallback(PhotonRPCBaseModel model, List<PhotonActionModel> history)
+    {
+        if (!IsAlive) return;
+        PhotonResponseActionCallback(model, history);
     }
 
     /// <summary>The camera view follows the current player; offline it shows only a real player or guest while the camera setting is on.</summary>

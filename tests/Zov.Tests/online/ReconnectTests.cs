@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Zov.Board;
+using Zov.Core;
+using Zov.Online;
+using Zov.Shell;
+using Zov.Tests.Shell.InGame;
+using Zov.Tests.Support;
+using Zov.Web;
+
+namespace Zov.Tests.Online;
+
+/// <summary>
+/// Two devices on the real server, device 1's room connection through a fault proxy. Whatever the link does,
+/// the board gets back into its game: every device ends with the same game, every dart a board reported is in
+/// the final log, and the dropped player is back and plays its own turns.
+/// </summary>
+public class ReconnectTests
+{
+    public enum Fault { Freeze5, Freeze15, Freeze60, Reset, BlackHole }
+
+    /// <summary>Device 1's link fails in one of the ways a network does.</summary>
+    private sealed class Link(FaultProxy proxy)
+    {
+        public FaultProxy Proxy { get; } = proxy;
+
+        /// <summary>Starts the fault; answers how long the network stays away (in real seconds).</summary>
+        public double Start(Fault fault)
+        {
+            switch (fault)
+            {
+                case Fault.Reset: Proxy.Freeze(); Proxy.Reset(); return 1;
+                case Fault.BlackHole: Proxy.BlackHole(); return 12;
+                case Fault.Freeze5: Proxy.Freeze(); return 5;
+                case Fault.Freeze15: Proxy.Freeze(); return 15;
+                default: Proxy.Freeze(); return 60;
+            }
+        }
+    }
+
+    /// <summary>The devices go on frame by frame, in step with the real clock the network keeps.</summary>
+    private static void Live(RoomRig rig, double seconds, Action? eachFrame = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            rig.Step();
+            eachFrame?.Invoke();
+            Thread.Sleep(10);
+        }
+    }
+
+    private static void LiveUntil(RoomRig rig, Func<bool> condition, double seconds, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, what + " did not come");
+            rig.Step();
+            Thread.Sleep(10);
+        }
+    }
+
+    [Theory]
+    [InlineData(Fault.Reset)]
+    [InlineData(Fault.Freeze5)]
+    [InlineData(Fault.Freeze15)]
+    [InlineData(Fault.BlackHole)]
+    [InlineData(Fault.Freeze60)]
+    public async Task A_board_whose_link_fails_comes_back_into_its_game_with_every_dart(Fault fault)
+    {
+        FaultProxy? proxy = null;
+        // The room keeps a lost member's place for 30 s: a link away for longer is dropped for good and comes back.
+        await using var server = new RoomServerRig(2, null, (i, b) => i == 1 ? (proxy ??= new FaultProxy(b)).Address(b) : b,
+            o => o.RoomAwayGrace = TimeSpan.FromSeconds(30));
+        await using var _ = proxy!;
+        var link = new Link(proxy!);
+        server.PlayInDatabase();
+        var rig = RoomRig.Started(server.Rig);
+        var a = rig.Master;
+        var b = rig.Devices[1];
+        var s = server.Session(1);
+        int away = 0, left = 0;
+        a.Run(() =>
+        {
+            PhotonCustomCallBack.DelegatePlayerAway += _ => away++;
+            PhotonCustomCallBack.DelegateProcessPlayerInGameLeave += _ => left++;
+        });
+        int reported = 0;
+        void Dart(KEY_IDS k) { rig.Dart(k); reported++; }
+        void Pass() { rig.Pass(); }
+
+        Dart(KEY_IDS.T20); Dart(KEY_IDS.T20); Dart(KEY_IDS.T20); Pass();
+        Dart(KEY_IDS.S1O);
+
+        // The link fails while device 1's player throws.
+        double awayFor = link.Start(fault);
+        bool noticed = false;
+        Live(rig, awayFor, () => noticed |= b.Run(() => b.Scene()?.ReconnectingShown == true));
+        link.Proxy.Heal();
+        LiveUntil(rig, () => b.Run(() => s.IsInRoom && !s.IsReconnecting) && a.Run(() => a.Controller().ActionList.Count) == b.Run(() => b.Controller().ActionList.Count),
+            20, "the board back in its game");
+        Live(rig, 1);
+        rig.AssertSameGame();
+        Assert.True(noticed, "the board never said it was reconnecting");
+        Assert.False(b.Run(() => b.Scene()!.PhotonDisconnectedShown));
+        if (fault is Fault.Freeze5)
+            Assert.Equal(0, s.Reconnects); // the connection held: nobody went away
+        else
+        {
+            Assert.True(s.Reconnects >= 1);
+            Assert.True(away >= 1, "the others were not told the player is reconnecting");
+        }
+        // Only a link away for longer than the room keeps a place is counted as gone; it is back all the same.
+        if (fault != Fault.Freeze60) Assert.Equal(0, left);
+        Assert.Empty(a.Run(() => a.Controller().LeftPlayerDeviceIds));
+
+        // Its turns are its own again, and the game ends as one.
+        Dart(KEY_IDS.S1O); Dart(KEY_IDS.S1O); Pass();
+        Dart(KEY_IDS.T20); Dart(KEY_IDS.T20); Dart(KEY_IDS.S1O);
+        rig.RunFor(1);
+        Assert.All(rig.Devices, d => Assert.True(d.Controller().GameModel.IsGameEnd()));
+        rig.AssertSameGame();
+        Assert.Equal(reported, a.Run(() => a.Controller().ActionList.Count(x => x._bluetoothType == BluetoothResponseType.Key)));
+        Assert.Single(rig.WebCalls(ApiKeys.FINISH_GAME));
+    }
+}

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Zov.Board;
 using Zov.Core;
+using Zov.Engine;
 using Zov.Online;
 using Zov.Shell;
 using Zov.Tests.Shell.InGame;
@@ -85,8 +86,11 @@ public class ReconnectTests
             PhotonCustomCallBack.DelegatePlayerAway += _ => away++;
             PhotonCustomCallBack.DelegateProcessPlayerInGameLeave += _ => left++;
         });
+        // The darts the boards reported: each one its board took (its player up, the game running) counts.
         int reported = 0;
-        void Dart(KEY_IDS k) { rig.Dart(k); reported++; }
+        bool Takes(Device d) => d.Run(() => d.Controller() is { } c && c.IsBluetoothSignalValid() && !c.GameModel.IsRoundEnd() && c.GameModel.DartsRemain > 0);
+        Device Up() => rig.Devices.First(d => d.Name == a.Run(() => a.Controller().GameModel.CurPlayerModel.PlayerDeviceId));
+        void Dart(KEY_IDS k) { if (Takes(Up())) reported++; rig.Dart(k); }
         void Pass() { rig.Pass(); }
 
         Dart(KEY_IDS.T20); Dart(KEY_IDS.T20); Dart(KEY_IDS.T20); Pass();
@@ -95,7 +99,11 @@ public class ReconnectTests
         // The link fails while device 1's player throws.
         double awayFor = link.Start(fault);
         bool noticed = false;
-        Live(rig, awayFor, () => noticed |= b.Run(() => b.Scene()?.ReconnectingShown == true));
+        Live(rig, Math.Min(awayFor, 0.5), () => noticed |= b.Run(() => b.Scene()?.ReconnectingShown == true));
+        // A dart on the board while its link is down is the board's like any other.
+        if (Takes(b)) reported++;
+        b.Feed(BluetoothResponseType.Key, KEY_IDS.S1O);
+        Live(rig, awayFor - Math.Min(awayFor, 0.5), () => noticed |= b.Run(() => b.Scene()?.ReconnectingShown == true));
         link.Proxy.Heal();
         LiveUntil(rig, () => b.Run(() => s.IsInRoom && !s.IsReconnecting) && a.Run(() => a.Controller().ActionList.Count) == b.Run(() => b.Controller().ActionList.Count),
             20, "the board back in its game");
@@ -112,15 +120,23 @@ public class ReconnectTests
         }
         // Only a link away for longer than the room keeps a place is counted as gone; it is back all the same.
         if (fault != Fault.Freeze60) Assert.Equal(0, left);
+        else Assert.Equal(1, left);
         Assert.Empty(a.Run(() => a.Controller().LeftPlayerDeviceIds));
 
         // Its turns are its own again, and the game ends as one.
-        Dart(KEY_IDS.S1O); Dart(KEY_IDS.S1O); Pass();
-        Dart(KEY_IDS.T20); Dart(KEY_IDS.T20); Dart(KEY_IDS.S1O);
+        for (int turn = 0; turn < 12 && !a.Run(() => a.Controller().GameModel.IsGameEnd()); turn++)
+        {
+            bool first = Up() == a;
+            if (first) { Dart(KEY_IDS.T20); Dart(KEY_IDS.T20); Dart(KEY_IDS.S1O); }
+            else { Dart(KEY_IDS.S1O); Dart(KEY_IDS.S1O); }
+            if (!a.Run(() => a.Controller().GameModel.IsGameEnd())) Pass();
+        }
         rig.RunFor(1);
         Assert.All(rig.Devices, d => Assert.True(d.Controller().GameModel.IsGameEnd()));
         rig.AssertSameGame();
-        Assert.Equal(reported, a.Run(() => a.Controller().ActionList.Count(x => x._bluetoothType == BluetoothResponseType.Key)));
+        var log = a.Run(() => string.Join(" ", a.Controller().ActionList.Select(x => $"{x._actionId}:{x._playerDeviceId}:{x._keyId}")));
+        Assert.True(reported == a.Run(() => a.Controller().ActionList.Count(x => x._bluetoothType == BluetoothResponseType.Key)),
+            $"{reported} darts reported, the log: {log}");
         Assert.Single(rig.WebCalls(ApiKeys.FINISH_GAME));
     }
 }

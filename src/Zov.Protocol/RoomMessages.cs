@@ -6,6 +6,8 @@ public static class RoomMessages
     public const string HubPath = "rooms";
     public const string CreateRoom = "CreateRoom";
     public const string JoinRoom = "JoinRoom";
+    /// <summary>Joins a room, or makes it again from the properties the member kept when the service lost it (a restart).</summary>
+    public const string RestoreRoom = "RestoreRoom";
     public const string LeaveRoom = "LeaveRoom";
     public const string SetRoomProperties = "SetRoomProperties";
     public const string SetPlayerProperties = "SetPlayerProperties";
@@ -76,5 +78,9 @@ public sealed record RoomEvent(
 /// <summary>One room of a lobby: its name, its member count and only the properties it was created to show there.</summary>
 public sealed record LobbyRoom(string Name, int Members, Dictionary<string, string> Properties);
 
-/// <summary>The state of a room handed to a member when it comes in.</summary>
-public sealed record RoomSnapshot(string Name, int Self, int Master, List<RoomMemberInfo> Members, Dictionary<string, string> Properties);
+/// <summary>
+/// The state of a room handed to a member when it comes in. <see cref="KeptPlace"/>: the room still held a member
+/// of this player (one whose connection went, kept for it), so the player comes back into a place it never lost.
+/// </summary>
+public sealed record RoomSnapshot(string Name, int Self, int Master, List<RoomMemberInfo> Members, Dictionary<string, string> Properties,
+    bool KeptPlace = false);

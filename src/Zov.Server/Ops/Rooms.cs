@@ -265,6 +265,37 @@ public static class Rooms
         return true;
     }
 
+    /// <summary>Whether the room's game runs and counts the player in.</summary>
+    public static async Task<bool> Plays(ZovDb db, string roomName, int playerId)
+    {
+        var room = await db.Rooms.AsNoTracking().FirstOrDefaultAsync(r => r.Name == roomName);
+        return room != null && room.State == RoomState.Playing && InGame(room.GamePlayerIds, playerId);
+    }
+
+    /// <summary>The rooms whose games run; <paramref name="markAway"/> marks their members away (no connection is left after a restart).</summary>
+    public static async Task<List<string>> Playing(ZovDb db, bool markAway)
+    {
+        var rooms = await db.Rooms.Where(r => r.State == RoomState.Playing).ToListAsync();
+        if (markAway)
+        {
+            var ids = rooms.Select(r => r.Id).ToList();
+            await db.RoomMembers.Where(m => ids.Contains(m.RoomId)).ForEachAsync(m => m.Disconnected = true);
+            await db.SaveChangesAsync();
+        }
+        return rooms.Select(r => r.Name).ToList();
+    }
+
+    /// <summary>Ends a running game nobody brought back: the room is gone, its results and the players' coins stay as they were.</summary>
+    public static async Task End(ZovDb db, string roomName)
+    {
+        var room = await db.Rooms.FirstOrDefaultAsync(r => r.Name == roomName && r.State == RoomState.Playing);
+        if (room == null) return;
+        room.State = RoomState.Destroyed;
+        room.GamePlayerIds = "";
+        await db.Invites.Where(i => i.RoomId == room.Id && i.Status == "P").ForEachAsync(i => i.Status = "R");
+        await db.SaveChangesAsync();
+    }
+
     private static bool InGame(string gamePlayerIds, int playerId) =>
         gamePlayerIds.Split(',', StringSplitOptions.RemoveEmptyEntries)
             .Any(id => int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n == playerId);

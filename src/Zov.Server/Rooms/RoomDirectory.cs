@@ -74,6 +74,30 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     {
         await owners.StartAsync(Answer);
         if (owners.Shared) _watch = Task.Run(Watch, CancellationToken.None);
+        _ = Task.Run(EndUnrestored, CancellationToken.None);
+    }
+
+    /// <summary>
+    /// The games that were running when this node started are the boards' to bring back (their logs hold the
+    /// game); whatever none of them has brought back within the window is ended, so no room plays for ever.
+    /// </summary>
+    private async Task EndUnrestored()
+    {
+        try
+        {
+            // A lone node starts with no connection at all: every member of a running game is away.
+            var playing = await games.PlayingAsync(markAway: !owners.Shared);
+            if (playing.Count == 0) return;
+            await Task.Delay(options.RoomRestoreWindow, options.Time, _stop.Token);
+            var live = (await AllRoomNamesAsync()).ToHashSet(StringComparer.Ordinal);
+            foreach (var name in playing.Where(n => !live.Contains(n)))
+            {
+                log.LogWarning("room {Room}: its game was not brought back after the start; it ends", name);
+                await games.EndAsync(name);
+            }
+        }
+        catch (OperationCanceledException) { }
+        catch (Exception e) { log.LogWarning("node {Node}: the games of the last run could not be closed: {Error}", Node, e.Message); }
     }
 
     public async Task StopAsync(CancellationToken cancellationToken)
@@ -254,6 +278,35 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         {
             if (_roomOf.TryRemove(new KeyValuePair<string, string>(connection, name))) await BackToLobby(connection);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// A board back into its running game: it joins the room, or, when the service lost the room (a restart),
+    /// makes it again from the properties the board kept, as its first member. Only a player the game counts in may.
+    /// </summary>
+    public async Task<RoomSnapshot> RestoreAsync(string connection, string player, string name,
+        Dictionary<string, string> roomProperties, string[] lobbyKeys, Dictionary<string, string> playerProperties)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try { return await JoinAsync(connection, player, name, playerProperties); }
+            catch (HubException e) when (attempt == 0 && e.Message.StartsWith(RoomRefusal.RoomMissing + ":", StringComparison.Ordinal)) { }
+            bool plays;
+            try { plays = await games.PlaysAsync(name, player); }
+            catch (Exception e) { throw Unavailable(e); }
+            if (!plays) throw Refuse(RoomRefusal.RoomMissing);
+            try
+            {
+                // The room is made from this board's own game: nothing it holds was given up.
+                var snapshot = await CreateAsync(connection, player, name, roomProperties, lobbyKeys, playerProperties) with { KeptPlace = true };
+                log.LogInformation("room {Room}: made again by a board of its game", name);
+                try { await games.MarkAwayAsync(name, player, false); }
+                catch (Exception e) { log.LogWarning("room {Room}: the member could not be marked back: {Error}", name, e.Message); }
+                return snapshot;
+            }
+            // Another board of the game made it first: join that one.
+            catch (HubException e) when (attempt == 0 && e.Message.StartsWith(RoomRefusal.NameTaken + ":", StringComparison.Ordinal)) { }
         }
     }
 
@@ -494,6 +547,8 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         if (room.Members.Any(x => x.Connection == m.Connection)) throw Refuse(RoomRefusal.AlreadyInRoom);
         // A player coming back takes the place its lost connection kept.
         var replaced = room.Members.Where(x => x.Away && x.PlayerId == m.Player).ToList();
+        // An older member of the player still present is one whose loss the room has not noticed yet: a place kept too.
+        bool kept = room.Members.Any(x => x.PlayerId == m.Player);
         if (room.Members.Count - replaced.Count >= RoomMessages.MaxMembers) throw Refuse(RoomRefusal.RoomFull);
         foreach (var old in replaced) room.Members.Remove(old);
         // The newcomer's properties are in place before anyone hears of it.
@@ -504,7 +559,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         // Told after the newcomer, so the old place goes while the player is already back on its new member.
         foreach (var old in replaced) await SendAll(room, room.Members.Where(x => x != self).ToList(), RoomEventKind.MemberLeft, old, "", "", old.Public(), null);
         await MarkAway(room, self, away: false);
-        return room.Snapshot(self);
+        return room.Snapshot(self, kept);
     }
 
     /// <summary>Drops a member; true when it was there, so the lobby hears of the change.</summary>
@@ -668,8 +723,8 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             return m;
         }
 
-        public RoomSnapshot Snapshot(Member self) =>
-            new(Name, self.Number, Master!.Number, Members.Select(m => m.Public()).ToList(), new(Properties));
+        public RoomSnapshot Snapshot(Member self, bool keptPlace = false) =>
+            new(Name, self.Number, Master!.Number, Members.Select(m => m.Public()).ToList(), new(Properties), keptPlace);
 
         public RoomState State() => new(Name, Version, LobbyKeys.ToArray(), _numbers, new(Properties),
             Members.Select(m => new MemberState(m.Number, m.Connection, m.Node, m.PlayerId, new(m.Properties), m.Sent, m.Away)).ToList());

@@ -154,7 +154,7 @@ public sealed class PhotonGameRoom
         Action<string>? failed = null)
     {
         PhotonCustomCallBack.DelegateReceiveRejoinResult = callback;
-        Service.JoinRoom(roomName, PlayerProperties(playerProfile, rejoin: true), why =>
+        Service.RestoreRoom(roomName, PlayerProperties(playerProfile, rejoin: true), why =>
         {
             if (why == null) return;
             DebugUtility.Log($"rejoining \"{roomName}\" failed: {why}");

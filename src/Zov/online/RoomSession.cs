@@ -98,6 +98,12 @@ public interface IRoomSession
     /// <summary>Enters a room with this member's properties in place before the others hear of it; <paramref name="done"/> as above.</summary>
     void JoinRoom(string name, IReadOnlyDictionary<string, string> playerProperties, Action<string?> done) => done("no room service");
 
+    /// <summary>
+    /// Back into a running game's room: a join, or, where the service lost the room (a restart), the room made
+    /// again from what this device kept of it; <paramref name="done"/> as above.
+    /// </summary>
+    void RestoreRoom(string name, IReadOnlyDictionary<string, string> playerProperties, Action<string?> done) => JoinRoom(name, playerProperties, done);
+
     /// <summary>Leaves the room for the lobby.</summary>
     void LeaveRoom() { }
 

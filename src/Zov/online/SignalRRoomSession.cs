@@ -42,6 +42,8 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     private readonly List<string> _carried = new();
     /// <summary>The game records on their way out, each removed once the hub has taken it (network threads and main thread).</summary>
     private readonly LinkedList<string> _unanswered = new();
+    /// <summary>The properties of the room a lost connection was in, to make it again should the service have lost it.</summary>
+    private Dictionary<string, string> _keptProperties = new(StringComparer.Ordinal);
 
     /// <summary>A link heard from within this long is live; longer, the game screen says it is reconnecting.</summary>
     public static readonly TimeSpan FrozenAfter = TimeSpan.FromSeconds(1.5);
@@ -284,6 +286,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         _outgoing?.Writer.TryComplete();
         _outgoing = null;
         bool wasConnected = IsConnected;
+        bool wasInRoom = IsInRoom;
         string room = IsInRoom ? RoomName : RejoinRoomName;
         IsConnected = false;
         IsInRoom = false;
@@ -296,6 +299,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
                 _unanswered.Clear();
             }
             RejoinRoomName = room;
+            if (wasInRoom) _keptProperties = new Dictionary<string, string>(_properties, StringComparer.Ordinal);
             StartReconnecting();
         }
         _members.Clear();
@@ -411,7 +415,8 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
                     bool rejoined = snapshot.Name == RejoinRoomName;
                     if (rejoined) RejoinRoomName = "";
                     done(null);
-                    if (rejoined) SendCarried();
+                    if (rejoined && snapshot.KeptPlace) SendCarried();
+                    else if (rejoined) GiveBackCarried();
                 });
             }
             catch (Exception e)
@@ -420,6 +425,15 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
                 _device.Post(() => { LastError = why; done(why); });
             }
         });
+    }
+
+    /// <summary>Joins the room, or makes it again from the properties kept when the connection to it was lost.</summary>
+    public void RestoreRoom(string name, IReadOnlyDictionary<string, string> playerProperties, Action<string?> done)
+    {
+        var me = new Dictionary<string, string>(playerProperties);
+        var room = new Dictionary<string, string>(_keptProperties, StringComparer.Ordinal);
+        var keys = PhotonGameRoom.LobbyKeys.ToArray();
+        Enter(c => c.InvokeAsync<RoomSnapshot>(RoomMessages.RestoreRoom, name, room, keys, me), done);
     }
 
     public void LeaveRoom()
@@ -488,6 +502,17 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     private void Delivered(LinkedListNode<string> node)
     {
         lock (_unanswered) if (node.List != null) _unanswered.Remove(node);
+    }
+
+    /// <summary>
+    /// The room dropped this player for good while its connection was away: its turns went on without it, so the
+    /// records kept from the lost connection are not sent; the game screen gives their darts back and says so.
+    /// </summary>
+    private void GiveBackCarried()
+    {
+        int darts = _carried.Count;
+        _carried.Clear();
+        if (darts > 0) PhotonCustomCallBack.RaiseDartsGivenBack(darts);
     }
 
     /// <summary>The records kept from the lost connection, in their order, once the room is rejoined.</summary>

@@ -80,7 +80,8 @@ public class ReconnectTests
         var a = rig.Master;
         var b = rig.Devices[1];
         var s = server.Session(1);
-        int away = 0, left = 0;
+        int away = 0, left = 0, givenBack = 0;
+        b.Run(() => PhotonCustomCallBack.DelegateDartsGivenBack += n => givenBack += n);
         a.Run(() =>
         {
             PhotonCustomCallBack.DelegatePlayerAway += _ => away++;
@@ -119,8 +120,9 @@ public class ReconnectTests
             Assert.True(away >= 1, "the others were not told the player is reconnecting");
         }
         // Only a link away for longer than the room keeps a place is counted as gone; it is back all the same.
-        if (fault != Fault.Freeze60) Assert.Equal(0, left);
-        else Assert.Equal(1, left);
+        // The board says so of what the room had to let go with it: the dart thrown while it was away.
+        if (fault != Fault.Freeze60) Assert.Equal((0, 0), (left, givenBack));
+        else Assert.Equal((1, 1), (left, givenBack));
         Assert.Empty(a.Run(() => a.Controller().LeftPlayerDeviceIds));
 
         // Its turns are its own again, and the game ends as one.
@@ -135,7 +137,7 @@ public class ReconnectTests
         Assert.All(rig.Devices, d => Assert.True(d.Controller().GameModel.IsGameEnd()));
         rig.AssertSameGame();
         var log = a.Run(() => string.Join(" ", a.Controller().ActionList.Select(x => $"{x._actionId}:{x._playerDeviceId}:{x._keyId}")));
-        Assert.True(reported == a.Run(() => a.Controller().ActionList.Count(x => x._bluetoothType == BluetoothResponseType.Key)),
+        Assert.True(reported - givenBack == a.Run(() => a.Controller().ActionList.Count(x => x._bluetoothType == BluetoothResponseType.Key)),
             $"{reported} darts reported, the log: {log}");
         Assert.Single(rig.WebCalls(ApiKeys.FINISH_GAME));
     }

@@ -364,12 +364,15 @@ public class RoomServerJoinTests
         Pump(all, () => late.Count > 0 && !stranger.Session.IsConnected, "the stranger's answer and close");
         Assert.Equal(new[] { JOIN_RESULT.STARTING_GAME }, late);
 
-        // B's connection drops; it comes back on a new connection as a new member and gets the history.
+        // B's connection drops while the game runs: the room keeps its place and the master hears it is away, not
+        // gone. B comes back on a new connection as a new member into that place and gets the history.
         var back = new List<string>();
         var left = new List<string>();
+        var away = new List<string>();
         a.Run(() =>
         {
             PhotonCustomCallBack.DelegateProcessPlayerLeave += p => left.Add(p._playerId);
+            PhotonCustomCallBack.DelegatePlayerAway += p => away.Add(p._playerId);
             PhotonCustomCallBack.DelegateProcessPlayerJoin += p =>
             {
                 back.Add(p._playerId);
@@ -377,7 +380,7 @@ public class RoomServerJoinTests
             };
         });
         b.Run(b.Session.Disconnect);
-        Pump(all, () => left.Contains(b.Id), "B's departure");
+        Pump(all, () => away.Contains(b.Id), "B's news");
         b.Run(PhotonInterface.Connect);
         Pump(all, () => b.Session.IsConnected && b.Run(() => PhotonInterface.IsRoomExist(roomName)), "B's lobby");
         var history = new List<int>();
@@ -385,6 +388,7 @@ public class RoomServerJoinTests
         Pump(all, () => history.Count > 0, "the history");
         Assert.Equal(new[] { b.Id }, back);
         Assert.Equal(new[] { 1 }, history);
+        Assert.Empty(left);
 
         // The master leaves: B is master before it hears of it.
         var heardAsMaster = new List<bool>();

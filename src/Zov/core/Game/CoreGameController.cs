@@ -606,6 +606,9 @@ public partial class CoreGameController
         _actionPerformedDelegate?.Invoke(record);
     }
 
+    /// <summary>The room dropped this device's player for good: the darts it holds are given up (the screen says so).</summary>
+    public void GiveBackHeldDarts() => DropHeldDarts();
+
     private void DropHeldDarts()
     {
         _heldDarts.Clear();

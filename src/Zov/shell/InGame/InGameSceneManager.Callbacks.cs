@@ -99,6 +99,7 @@ public partial class InGameSceneManager
         PhotonCustomCallBack.DelegateProcessPlayerLeave += PhotonPlayerDisconnectedCallback;
         PhotonCustomCallBack.DelegatePlayerReconnected += PhotonPlayerReconnectedCallback;
         PhotonCustomCallBack.DelegatePlayerAway += PhotonPlayerAwayCallback;
+        PhotonCustomCallBack.DelegateDartsGivenBack += PhotonDartsGivenBackCallback;
         PhotonCustomCallBack.DelegateProcessPlayerInGameLeave += PhotonOtherPlayerReceivePlayerDisconnectCallback;
         PhotonCustomCallBack.DelegateProcessPlayerJoin += PhotonPlayerReconnectCallback;
         PhotonCustomCallBack.DelegateRequestAction += PhotonRequestActionCallback;
@@ -121,6 +122,7 @@ public partial class InGameSceneManager
         PhotonCustomCallBack.DelegateProcessPlayerLeave -= PhotonPlayerDisconnectedCallback;
         PhotonCustomCallBack.DelegatePlayerReconnected -= PhotonPlayerReconnectedCallback;
         PhotonCustomCallBack.DelegatePlayerAway -= PhotonPlayerAwayCallback;
+        PhotonCustomCallBack.DelegateDartsGivenBack -= PhotonDartsGivenBackCallback;
         PhotonCustomCallBack.DelegateProcessPlayerInGameLeave -= PhotonOtherPlayerReceivePlayerDisconnectCallback;
         PhotonCustomCallBack.DelegateProcessPlayerJoin -= PhotonPlayerReconnectCallback;
         PhotonCustomCallBack.DelegateRequestAction -= PhotonRequestActionCallback;
@@ -203,6 +205,13 @@ public partial class InGameSceneManager
         var player = controller.GameModel.PlayerList.FirstOrDefault(p => p.PlayerId == profile._playerId);
         if (player == null) return;
         ShowFormattedAlert("Lbl_PlayerReconnecting", player.PlayerName);
+    }
+
+    /// <summary>Back after the room dropped this player for good: what the board threw meanwhile does not count, and the player is told.</summary>
+    public void PhotonDartsGivenBackCallback(int records)
+    {
+        _coreGameController?.GiveBackHeldDarts();
+        ShowFormattedAlert("Lbl_DartsGivenBack", records.ToString(CultureInfo.InvariantCulture));
     }
 
     public void PhotonRequestActionCallback(PhotonRPCBaseModel model)

@@ -141,4 +141,69 @@ public class ReconnectTests
             $"{reported} darts reported, the log: {log}");
         Assert.Single(rig.WebCalls(ApiKeys.FINISH_GAME));
     }
+
+    [Fact]
+    public async Task A_server_restarted_mid_game_gets_its_room_back_from_the_boards_and_the_game_ends_as_one()
+    {
+        await using var server = new RoomServerRig(2);
+        server.PlayInDatabase();
+        var rig = RoomRig.Started(server.Rig);
+        var a = rig.Master;
+        rig.Dart(KEY_IDS.T20); rig.Dart(KEY_IDS.T20); rig.Dart(KEY_IDS.T20); rig.Pass();
+        rig.Dart(KEY_IDS.S1O);
+
+        // Killed, with nothing of its rooms left, and started again where the boards point.
+        await server.Server.Kill();
+        server.Server.Start();
+        LiveUntil(rig, () => rig.Devices.All(d => d.Run(() => PhotonInterface.IsInRoom() && !PhotonInterface.IsReconnecting())),
+            20, "every board back in the room");
+        Live(rig, 1);
+        rig.AssertSameGame();
+        Assert.All(rig.Devices, d => Assert.False(d.Run(() => d.Scene()!.PhotonDisconnectedShown)));
+        Assert.Contains(RoomRig.RoomName, server.Server.Rooms.RoomNames);
+
+        rig.Dart(KEY_IDS.S1O); rig.Pass();
+        rig.Dart(KEY_IDS.T20); rig.Dart(KEY_IDS.T20); rig.Dart(KEY_IDS.S1O);
+        rig.RunFor(1);
+        Assert.All(rig.Devices, d => Assert.True(d.Controller().GameModel.IsGameEnd()));
+        rig.AssertSameGame();
+        Assert.Equal(8, a.Run(() => a.Controller().ActionList.Count(x => x._bluetoothType == BluetoothResponseType.Key)));
+        Assert.Single(rig.WebCalls(ApiKeys.FINISH_GAME));
+    }
+
+    [Fact]
+    public async Task A_game_the_server_cannot_bring_back_is_ended_and_every_board_says_so_and_goes_to_the_lobby()
+    {
+        await using var server = new RoomServerRig(2);
+        server.PlayInDatabase();
+        var rig = RoomRig.Started(server.Rig);
+        rig.Dart(KEY_IDS.T20);
+        var silver = server.Clients.Select(c => c.Call<ApiResponseLoginModel>(r => NetworkInterface.SessionLogin(r)).silver).ToList();
+
+        // The game is gone from the service while it is down (ended by hand, or by the start's window).
+        await server.Server.Kill();
+        Assert.Equal(ApiResponseCode.OK, ClosedWhileDown(server));
+        LiveUntil(rig, () => rig.Devices.All(d => d.Run(() => d.Scene()?.GameGoneShown == true)), 20, "the boards' word");
+        foreach (var d in rig.Devices)
+        {
+            d.Run(() => PopupManager.GetInstance().PopupList.OfType<ErrorPopup>().Single(p => p.Text == InGameSceneManager.GameGoneKey).TriggerClose());
+        }
+        LiveUntil(rig, () => rig.Devices.All(d => d.Run(() => d.Scene.ActiveSceneName) == SceneNames.GameLobbyScene), 10, "the lobby");
+        Assert.Empty(rig.WebCalls(ApiKeys.FINISH_GAME));
+        Assert.Equal(silver, server.Clients.Select(c => c.Call<ApiResponseLoginModel>(r => NetworkInterface.SessionLogin(r)).silver).ToList());
+    }
+
+    /// <summary>The game is ended in the database while the server is down, and the server starts again.</summary>
+    private static ApiResponseCode ClosedWhileDown(RoomServerRig server)
+    {
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection(Zov.Server.ServerHost.ConnectionString(server.Server.Options)))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "UPDATE \"Rooms\" SET \"State\" = 2, \"GamePlayerIds\" = ''";
+            Assert.Equal(1, cmd.ExecuteNonQuery());
+        }
+        server.Server.Start();
+        return ApiResponseCode.OK;
+    }
 }

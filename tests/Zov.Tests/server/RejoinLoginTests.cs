@@ -97,4 +97,32 @@ public class RejoinLoginTests
         Assert.Equal(0, away);
         AssertOk(SessionLogin(b));
     }
+
+    [Fact]
+    public async Task A_game_running_when_the_server_stopped_that_no_board_brings_back_is_ended_at_start_and_nothing_else_changes()
+    {
+        await using var server = new RoomServerRig(2);
+        server.PlayInDatabase();
+        var before = server.Clients.Select(c => SessionLogin(c)).ToList();
+        foreach (var i in new[] { 0, 1 }) await server.Session(i).DisposeAsync();
+        await server.Server.Kill();
+        server.Server.Options.RoomRestoreWindow = TimeSpan.FromMilliseconds(200);
+        server.Server.Start();
+
+        // Right after the start every member of the game is away: the login sends the player back to it.
+        var early = SessionLogin(server.Clients[1]);
+        Assert.Equal((ApiResponseCode.ACC_REJOIN_ROOM, RoomRig.RoomName), (early.result, early.roomName));
+        var guard = Stopwatch.StartNew();
+        while (SessionLogin(server.Clients[1]).result != ApiResponseCode.OK)
+        {
+            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(10), "the game was not ended");
+            Thread.Sleep(50);
+        }
+        var after = server.Clients.Select(c => SessionLogin(c)).ToList();
+        Assert.All(after, AssertOk);
+        Assert.Equal(before.Select(l => (l.silver, l.gold)), after.Select(l => (l.silver, l.gold)));
+        Assert.Equal(0, server.Server.Count("Games"));
+        // The room is gone: nobody can make it again.
+        Assert.Equal(ApiResponseCode.GAM_ROOM_ALREADY_DESTROYED, server.Clients[1].Call(r => NetworkInterface.JoinRoom(RoomRig.RoomName, r)).result);
+    }
 }

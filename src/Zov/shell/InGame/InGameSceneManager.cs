@@ -63,6 +63,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     public bool IsBluetoothInit => _isBluetoothInit;
     public bool IsBluetoothConnected => _isBluetoothConnected;
     public bool PhotonDisconnectedShown => _photonDisconnected;
+    /// <summary>The game's room could not be brought back and the player has been told so.</summary>
+    public bool GameGoneShown => _gameGonePopup != null;
     public bool GameEndHandled => _gameEndHandled;
 
     /// <summary>Builds the scene: its root, the manager and the screen laid out by the template.</summary>
@@ -277,6 +279,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
             {
                 _rejoining = false;
                 PhotonInterface.Room.GiveUpRejoin();
+                if (why.StartsWith(RoomGoneCode, StringComparison.Ordinal)) GameGone();
             });
         }
         if (reconnecting) return;
@@ -286,6 +289,28 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
             _hud?.ReconnectingNotice?.SetActive(false);
             PopupManager.GetInstance().ShowErrorPopup("Lbl_PhotonDisconnected", true);
         }
+    }
+
+    /// <summary>The room service's "no room of that name": the room, and its game, are gone for good.</summary>
+    private const string RoomGoneCode = "32758:";
+
+    /// <summary>Shown when a game's room could not be brought back; closing it goes to the lobby.</summary>
+    public const string GameGoneKey = "Lbl_OnlineGameEnded";
+    private GeneralPopup? _gameGonePopup;
+
+    /// <summary>
+    /// The game could not be brought back (the service ended it): the player is told and goes back to the lobby,
+    /// with nothing posted; what was posted before stays.
+    /// </summary>
+    private void GameGone()
+    {
+        _photonDisconnected = true;
+        _hud?.ReconnectingNotice?.SetActive(false);
+        PhotonInterface.LeaveRoom();
+        if (PopupManager.GetInstance().ShowErrorPopup(this, GameGoneKey, false))
+            _gameGonePopup = PopupManager.GetInstance().PopupList.LastOrDefault();
+        else
+            LeaveToLobby();
     }
 
     /// <summary>Back in the room after a lost connection: the master's log rebuilds the game where this one is behind.</summary>
@@ -437,9 +462,9 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     public override void PopupHideFinishedDelegate(GeneralPopup sender)
     {
         base.PopupHideFinishedDelegate(sender);
-        if (ReferenceEquals(sender, _missingModelPopup))
+        if (ReferenceEquals(sender, _missingModelPopup) || ReferenceEquals(sender, _gameGonePopup))
         {
-            _missingModelPopup = null;
+            _missingModelPopup = _gameGonePopup = null;
             LeaveToLobby();
             return;
         }

@@ -42,6 +42,8 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     private readonly List<string> _carried = new();
     /// <summary>The game records on their way out, each removed once the hub has taken it (network threads and main thread).</summary>
     private readonly LinkedList<string> _unanswered = new();
+    /// <summary>Rooms asked for while the connection was being readied (main thread).</summary>
+    private readonly List<Action> _whenReady = new();
     /// <summary>The properties of the room a lost connection was in, to make it again should the service have lost it.</summary>
     private Dictionary<string, string> _keptProperties = new(StringComparer.Ordinal);
 
@@ -194,6 +196,9 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
                 Taken = 0;
                 IsConnecting = false;
                 IsConnected = true;
+                var ready = _whenReady.ToList();
+                _whenReady.Clear();
+                foreach (var enter in ready) enter();
             });
             _ = Task.Run(() => Pump(connection, outgoing));
             _ = Task.Run(() => Probe(connection));
@@ -206,6 +211,9 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
             {
                 if (ReferenceEquals(_opening, connection)) _opening = null;
                 IsConnecting = false;
+                var waiting = _whenReady.ToList();
+                _whenReady.Clear();
+                foreach (var enter in waiting) enter();
                 if (quiet) LastError = "the room service could not be reached: " + e.Message;
                 else Fail("the room service could not be reached: " + e.Message);
             });
@@ -394,6 +402,9 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
 
     private void Enter(Func<HubConnection, Task<RoomSnapshot>> call, Action<string?> done)
     {
+        // The lobby's first list comes while the connection is still being readied: a room entered on hearing
+        // it goes in as soon as the connection is ready.
+        if (!IsConnected && _opening != null) { _whenReady.Add(() => Enter(call, done)); return; }
         if (_outgoing == null || !IsConnected) { done(LastError.Length > 0 ? LastError : "not connected to the room service"); return; }
         var connection = _connection!;
         Enqueue(async c =>

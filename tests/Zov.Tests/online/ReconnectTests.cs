@@ -50,12 +50,12 @@ public class ReconnectTests
         }
     }
 
-    private static void LiveUntil(RoomRig rig, Func<bool> condition, double seconds, string what)
+    private static void LiveUntil(RoomRig rig, Func<bool> condition, double seconds, string what, Func<string>? state = null)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, what + " did not come");
+            if (clock.Elapsed.TotalSeconds >= seconds) Assert.Fail(what + " did not come" + (state == null ? "" : ": " + state()));
             rig.Step();
             Thread.Sleep(10);
         }
@@ -191,6 +191,58 @@ public class ReconnectTests
         LiveUntil(rig, () => rig.Devices.All(d => d.Run(() => d.Scene.ActiveSceneName) == SceneNames.GameLobbyScene), 10, "the lobby");
         Assert.Empty(rig.WebCalls(ApiKeys.FINISH_GAME));
         Assert.Equal(silver, server.Clients.Select(c => c.Call<ApiResponseLoginModel>(r => NetworkInterface.SessionLogin(r)).silver).ToList());
+    }
+
+    [Fact]
+    public async Task The_app_killed_mid_game_and_started_again_logs_in_with_its_session_rejoins_and_rebuilds_the_game()
+    {
+        await using var server = new RoomServerRig(2);
+        server.PlayInDatabase();
+        var rig = RoomRig.Started(server.Rig);
+        var a = rig.Master;
+        rig.Dart(KEY_IDS.T20); rig.Dart(KEY_IDS.T20); rig.Dart(KEY_IDS.T20); rig.Pass();
+        rig.Dart(KEY_IDS.S1O);
+
+        // The app had signed in on this machine: its preferences hold the player and the session.
+        var old = rig.Devices[1];
+        var (id, sessionId) = server.Accounts[1];
+        old.Run(() => { PreferencesManager.Login(id); PreferencesManager.SetSessionId(sessionId); });
+        var store = old.Preferences;
+        // Killed: the connection goes without a word and the device is gone with everything it held.
+        await server.Session(1).DisposeAsync();
+        LiveUntil(rig, () => a.Run(() => a.Controller().GameModel.PlayerList.Count) > 0 && server.Server.Rooms.SentTo(server.Session(1).ConnectionId ?? "") == 0,
+            10, "the room hearing the loss");
+
+        // Started again on the same preferences, pointed at the same server, it opens at the login scene.
+        var b = ZovApp.CreateDevice(new AppOptions { Headless = true }, preferences: store, name: id);
+        var web = server.Server.Settings;
+        b.Set(new WebSettings { ApiBase = web.ApiBase, ImageBase = web.ImageBase, Secrets = web.Secrets, RoomServer = server.Server.Base });
+        ZovApp.UseRoomServer(b);
+        rig.Devices[1] = b;
+        rig.Sessions[1] = b.Run(() => PhotonInterface.Room);
+        b.Run(() => b.Scene.LoadScene(SceneNames.LoginScene));
+        b.RunFor(LoginSceneManager.IntroSeconds + 0.2);
+        b.Run(() =>
+        {
+            var login = b.Scene.FindComponent<LoginSceneManager>()!;
+            login.OnStartButtonPressed();
+        });
+        LiveUntil(rig, () => b.Run(() => b.Scene()?.Controller?.IsGameStarted == true), 20, "the rebuilt game", () => b.Run(() =>
+            $"{b.Scene.ActiveSceneName} popups {string.Join(",", PopupManager.GetInstance().PopupList.Select(p => p.Index + ":" + (p as ErrorPopup)?.Text))} "
+            + $"connected {PhotonInterface.IsConnected()} room {PhotonInterface.IsInRoom()} lobby {PhotonInterface.GetLobbyRoomList().Count} checking {AccountManager.GetInstance().IsCheckingRoom} "
+            + $"player {GlobalData.PlayerProfile._playerId}"));
+        Live(rig, 1);
+        Assert.Equal(id, b.Run(() => GlobalData.PlayerProfile._playerId));
+        rig.AssertSameGame();
+        Assert.Empty(a.Run(() => a.Controller().LeftPlayerDeviceIds));
+
+        rig.Dart(KEY_IDS.S1O); rig.Pass();
+        rig.Dart(KEY_IDS.T20); rig.Dart(KEY_IDS.T20); rig.Dart(KEY_IDS.S1O);
+        rig.RunFor(1);
+        Assert.All(rig.Devices, d => Assert.True(d.Controller().GameModel.IsGameEnd()));
+        rig.AssertSameGame();
+        Assert.Equal(8, a.Run(() => a.Controller().ActionList.Count(x => x._bluetoothType == BluetoothResponseType.Key)));
+        Assert.Single(rig.WebCalls(ApiKeys.FINISH_GAME));
     }
 
     /// <summary>The game is ended in the database while the server is down, and the server starts again.</summary>

@@ -71,8 +71,15 @@ internal sealed class RoomServerRig : IAsyncDisposable
         string? result = "waiting";
         if (i == 0)
         {
+            var setting = device.Run(() => Games.Setting301());
             var room = new Dictionary<string, string>
             {
+                // As the lobby creates it: its row shows, and a board coming back builds its game from it.
+                [RoomKeys.KEY_ORIGINAL_HOST] = players[0]._playerId ?? "",
+                [RoomKeys.KEY_HOST_PLAYER_NAME] = players[0]._displayName ?? "",
+                [RoomKeys.KEY_GAME_TYPE] = ((int)setting._gameMode).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                [RoomKeys.KEY_GAME_SETTING] = device.Run(() => setting.ToJson()),
+                [RoomKeys.KEY_INVITE_PLAYER_ID] = "",
                 [RoomKeys.KEY_PLAYER_LIST] = Utilities.ListToJson(players),
                 [RoomKeys.KEY_CUR_PLAYERS] = players.Count.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 [RoomKeys.KEY_IS_OPEN] = "true",

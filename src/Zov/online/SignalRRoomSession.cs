@@ -144,11 +144,14 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     }
 
     /// <summary>Opens a fresh connection; completes once it is ready (or has failed, reported as a failure).</summary>
+    public Task<bool> ConnectAsync() => ConnectAsync(quiet: false, identity: null);
+
     /// <param name="quiet">A failure is not reported (an attempt of the reconnection, which reports only when it gives up).</param>
-    public async Task<bool> ConnectAsync(bool quiet = false)
+    /// <param name="identity">The player and session to bind, read on the main thread; null reads them now.</param>
+    private async Task<bool> ConnectAsync(bool quiet, (string PlayerId, string SessionId)? identity)
     {
         IsConnecting = true;
-        var (player, session) = _device.Run(_identity);
+        var (player, session) = identity ?? _device.Run(_identity);
         var url = new Uri(_hub + "?playerId=" + Uri.EscapeDataString(player) + "&sessionId=" + Uri.EscapeDataString(session)
             + "&" + RoomMessages.VersionQuery + "=" + Uri.EscapeDataString(GameConstants.GameServerVersion));
         var connection = new HubConnectionBuilder()
@@ -188,6 +191,13 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
             var outgoing = Channel.CreateUnbounded<Func<HubConnection, Task>>(new UnboundedChannelOptions { SingleReader = true });
             _device.Post(() =>
             {
+                if (_connection != null && !ReferenceEquals(_connection, connection))
+                {
+                    // Another connection was opened meanwhile (an explicit connect beside the reconnection): it stays.
+                    if (ReferenceEquals(_opening, connection)) _opening = null;
+                    _ = connection.DisposeAsync().AsTask();
+                    return;
+                }
                 _connection = connection;
                 if (ReferenceEquals(_opening, connection)) _opening = null;
                 _outgoing = outgoing;
@@ -330,6 +340,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     {
         if (_reconnecting != null) return;
         var stop = _reconnecting = new CancellationTokenSource();
+        var identity = _identity();
         _ = Task.Run(async () =>
         {
             var since = Stopwatch.StartNew();
@@ -337,7 +348,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
             {
                 try { await Task.Delay(TimeSpan.FromMilliseconds(Math.Min(2000, 250 << Math.Min(attempt, 3))), stop.Token); }
                 catch (OperationCanceledException) { return; }
-                if (await ConnectAsync(quiet: true))
+                if (await ConnectAsync(quiet: true, identity))
                 {
                     _device.Post(() => { if (ReferenceEquals(_reconnecting, stop)) { _reconnecting = null; Reconnects++; } });
                     return;
@@ -424,7 +435,8 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
                     _properties.Clear();
                     foreach (var (k, v) in snapshot.Properties) _properties[k] = v;
                     bool rejoined = snapshot.Name == RejoinRoomName;
-                    if (rejoined) RejoinRoomName = "";
+                    // Whatever room it enters, this device is where it means to be: nothing is left to rejoin.
+                    RejoinRoomName = "";
                     done(null);
                     if (rejoined && snapshot.KeptPlace) SendCarried();
                     else if (rejoined) GiveBackCarried();
@@ -449,6 +461,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
 
     public void LeaveRoom()
     {
+        GiveUpRejoin();
         if (!IsInRoom) return;
         IsInRoom = false;
         _members.Clear();

@@ -253,16 +253,11 @@ public static class Rooms
     /// </summary>
     public static async Task<bool> MarkAway(ZovDb db, string roomName, int playerId, bool away)
     {
-        var room = await db.Rooms.FirstOrDefaultAsync(r => r.Name == roomName);
+        var room = await db.Rooms.AsNoTracking().FirstOrDefaultAsync(r => r.Name == roomName);
         if (room == null || room.State != RoomState.Playing || !InGame(room.GamePlayerIds, playerId)) return false;
-        var member = await db.RoomMembers.FirstOrDefaultAsync(m => m.RoomId == room.Id && m.PlayerId == playerId);
-        if (member == null) return false;
-        if (member.Disconnected != away)
-        {
-            member.Disconnected = away;
-            await db.SaveChangesAsync();
-        }
-        return true;
+        // One statement of its own: it takes part in no other write's transaction and holds up none.
+        return await db.RoomMembers.Where(m => m.RoomId == room.Id && m.PlayerId == playerId)
+            .ExecuteUpdateAsync(u => u.SetProperty(m => m.Disconnected, away)) > 0;
     }
 
     /// <summary>Whether the room's game runs and counts the player in.</summary>

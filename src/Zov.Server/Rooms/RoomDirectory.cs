@@ -558,7 +558,8 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         await SendAll(room, room.Members.Where(x => x != self).ToList(), RoomEventKind.MemberEntered, self, "", "", self.Public(), null);
         // Told after the newcomer, so the old place goes while the player is already back on its new member.
         foreach (var old in replaced) await SendAll(room, room.Members.Where(x => x != self).ToList(), RoomEventKind.MemberLeft, old, "", "", old.Public(), null);
-        await MarkAway(room, self, away: false);
+        // Only a player coming back can have been marked away; a first join costs the database nothing.
+        if (kept) MarkAway(room, self, away: false);
         return room.Snapshot(self, kept);
     }
 
@@ -593,7 +594,10 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     {
         var member = room.Members.FirstOrDefault(x => x.Connection == connection);
         if (member == null || member.Away) return false;
-        if (member.Closing || room.Closed || !await MarkAway(room, member, away: true)) return await LeaveCore(room, connection);
+        // A player already back on a newer member (its old connection went only now) leaves its old one behind.
+        bool back = room.Members.Any(x => x != member && x.PlayerId == member.PlayerId && !x.Away);
+        if (member.Closing || room.Closed || back || !await Plays(room, member)) return await LeaveCore(room, connection);
+        MarkAway(room, member, away: true);
         member.Away = true;
         await Save(room);
         await SendAll(room, room.Members, RoomEventKind.MemberAway, member, "", "", member.Public(), null);
@@ -601,14 +605,29 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         return false;
     }
 
-    private async Task<bool> MarkAway(Room room, Member member, bool away)
+    /// <summary>Whether the room's game counts the member's player in (a read, quick enough for the room's turn).</summary>
+    private async Task<bool> Plays(Room room, Member member)
     {
-        try { return await games.MarkAwayAsync(room.Name, member.PlayerId, away); }
+        try { return await games.PlaysAsync(room.Name, member.PlayerId); }
         catch (Exception e)
         {
             log.LogWarning("room {Room}: the game of member {Member} could not be read: {Error}", room.Name, member.Number, e.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Writes the member's away state for the login to read, after the room's turn: the room goes on at once, and
+    /// the writes of one room follow each other in the room's order (made under its gate).
+    /// </summary>
+    private void MarkAway(Room room, Member member, bool away)
+    {
+        var (name, player, number) = (room.Name, member.PlayerId, member.Number);
+        room.Marks = room.Marks.ContinueWith(async _ =>
+        {
+            try { await games.MarkAwayAsync(name, player, away); }
+            catch (Exception e) { log.LogWarning("room {Room}: member {Member} could not be marked {State}: {Error}", name, number, away ? "away" : "back", e.Message); }
+        }, TaskScheduler.Default).Unwrap();
     }
 
     /// <summary>Drops an away member for good once the grace has passed, if it is still away in this node's room.</summary>
@@ -708,6 +727,8 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             return new LobbyRoom(name, members, properties.Where(p => keys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value));
         }
         public SemaphoreSlim Gate { get; } = new(1, 1);
+        /// <summary>The room's away-state writes to the database, one after another.</summary>
+        public Task Marks { get; set; } = Task.CompletedTask;
         public bool Closed { get; set; }
         public string StateJson { get; set; } = "";
         public Dictionary<string, string> Properties { get; } = new(StringComparer.Ordinal);

@@ -534,9 +534,20 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     /// </summary>
     private void GiveBackCarried()
     {
-        int darts = _carried.Count;
+        // The turn timer's own records (a skipped dart, a pass) were nobody's throw: only the board's darts are told.
+        int darts = _carried.Count(IsBoardDart);
         _carried.Clear();
         if (darts > 0) PhotonCustomCallBack.RaiseDartsGivenBack(darts);
+    }
+
+    private static bool IsBoardDart(string callArgs)
+    {
+        try
+        {
+            var args = JsonSerializer.Deserialize<string[]>(callArgs);
+            return args is { Length: > 0 } && JsonHelper.FromJson<PhotonActionModel>(args[0]) is { _bluetoothType: Board.BluetoothResponseType.Key };
+        }
+        catch (JsonException) { return false; }
     }
 
     /// <summary>The records kept from the lost connection, in their order, once the room is rejoined.</summary>

@@ -16,6 +16,17 @@ public class RejoinLoginTests
     private static ApiResponseLoginModel SessionLogin(ZovClient client) =>
         client.Call<ApiResponseLoginModel>(r => NetworkInterface.SessionLogin(r));
 
+    /// <summary>The hub writes the away state just after its room's turn: the login is asked again, a bounded number of times, until it tells.</summary>
+    private static ApiResponseLoginModel SessionLoginOnce(ZovClient client, ApiResponseCode expected)
+    {
+        for (int i = 0; ; i++)
+        {
+            var login = SessionLogin(client);
+            if (login.result == expected || i == 50) return login;
+            Thread.Sleep(20);
+        }
+    }
+
     private static void AssertOk(ApiResponseLoginModel login)
     {
         Assert.Equal(ApiResponseCode.OK, login.result);
@@ -60,7 +71,7 @@ public class RejoinLoginTests
 
         // The connection goes while the game plays: the next login sends the player back into the room.
         await Drop(server);
-        var back = SessionLogin(b);
+        var back = SessionLoginOnce(b, ApiResponseCode.ACC_REJOIN_ROOM);
         Assert.Equal(ApiResponseCode.ACC_REJOIN_ROOM, back.result);
         Assert.Equal(RoomRig.RoomName, back.roomName);
         Assert.Equal(b.PlayerId, back.playerId);
@@ -73,11 +84,11 @@ public class RejoinLoginTests
 
         // Back in the room on a new connection: no more 320.
         Rejoin(server);
-        AssertOk(SessionLogin(b));
+        AssertOk(SessionLoginOnce(b, ApiResponseCode.OK));
 
         // Away again, then the game ends: the room plays no more, so nothing to go back to.
         await Drop(server);
-        Assert.Equal(ApiResponseCode.ACC_REJOIN_ROOM, SessionLogin(b).result);
+        Assert.Equal(ApiResponseCode.ACC_REJOIN_ROOM, SessionLoginOnce(b, ApiResponseCode.ACC_REJOIN_ROOM).result);
         var ids = server.Clients.Select(c => c.PlayerId).ToArray();
         Assert.Equal(ApiResponseCode.OK, server.Clients[0].Call(r =>
             NetworkInterface.FinishGame(RoomRig.RoomName, ZovServerTests.Game(GameMode.ZeroOne, 1, ids), "0000-00-00 00:00:00", r)).result);

@@ -424,6 +424,9 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     /// <summary>Runs the operation at the room's owner: here, or at the node that holds it; a dead owner's room is taken over first.</summary>
     private async Task<NodeAnswer> Route(string name, NodeMessage message)
     {
+        // An owner that stopped answering still holds the room until its lease runs out; the operation waits for
+        // the room to move (bounded), rather than be turned away or lost.
+        DateTimeOffset? giveUp = null;
         for (int attempt = 0; ; attempt++)
         {
             if (_rooms.TryGetValue(name, out var room)) return Unwrap(await Execute(room, message));
@@ -441,9 +444,13 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             catch (Exception e) when (e is not HubException)
             {
                 bool moved = false;
-                try { moved = attempt == 0 && await TakeOver(name, owner); }
+                try { moved = await TakeOver(name, owner); }
                 catch (Exception again) { log.LogWarning("room {Room}: could not be taken over: {Error}", name, again.Message); }
-                if (!moved) throw Unavailable(e);
+                if (moved) continue;
+                // Its lease has not run out yet, or another node is taking it over: look again in a moment.
+                giveUp ??= options.Time.GetUtcNow() + options.NodeLease * 2;
+                if (options.Time.GetUtcNow() >= giveUp || _stop.IsCancellationRequested) throw Unavailable(e);
+                await Task.Delay(options.NodeLease / 10, options.Time);
             }
         }
     }

@@ -58,6 +58,10 @@ switch (mode)
         return 0;
     case "scaleout-load":
         return ScaleOutLoadBench.Run();
+    case "reconnect":
+        ReconnectBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10,
+            args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 15);
+        return 0;
     case "camera":
         CameraBench.Run();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("camera window: skipped (no display)");

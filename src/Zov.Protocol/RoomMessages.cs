@@ -6,6 +6,8 @@ public static class RoomMessages
     public const string HubPath = "rooms";
     public const string CreateRoom = "CreateRoom";
     public const string JoinRoom = "JoinRoom";
+    /// <summary>Joins a room, or makes it again from the properties the member kept when the service lost it (a restart).</summary>
+    public const string RestoreRoom = "RestoreRoom";
     public const string LeaveRoom = "LeaveRoom";
     public const string SetRoomProperties = "SetRoomProperties";
     public const string SetPlayerProperties = "SetPlayerProperties";
@@ -59,6 +61,11 @@ public enum RoomEventKind
     RoomProperties = 3,
     /// <summary>A member's properties were written.</summary>
     PlayerProperties = 4,
+    /// <summary>
+    /// A member of a running game lost its connection: its place is kept for it to come back on a new connection,
+    /// until the room drops it with <see cref="MemberLeft"/>. <see cref="RoomEvent.Master"/> is already a member present.
+    /// </summary>
+    MemberAway = 5,
 }
 
 /// <summary>One member of a room as every member sees it.</summary>
@@ -86,5 +93,9 @@ public sealed record LobbyRoom(string Name, int Members, Dictionary<string, stri
 /// <summary>One room of a lobby changed: its row as it is now, or null when the room is gone.</summary>
 public sealed record LobbyChange(string Name, LobbyRoom? Room);
 
-/// <summary>The state of a room handed to a member when it comes in.</summary>
-public sealed record RoomSnapshot(string Name, int Self, int Master, List<RoomMemberInfo> Members, Dictionary<string, string> Properties);
+/// <summary>
+/// The state of a room handed to a member when it comes in. <see cref="KeptPlace"/>: the room still held a member
+/// of this player (one whose connection went, kept for it), so the player comes back into a place it never lost.
+/// </summary>
+public sealed record RoomSnapshot(string Name, int Self, int Master, List<RoomMemberInfo> Members, Dictionary<string, string> Properties,
+    bool KeptPlace = false);

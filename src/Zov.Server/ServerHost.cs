@@ -39,6 +39,7 @@ public static class ServerHost
         // Made by a factory, so the container disposes it (and its Redis connection) with the node.
         builder.Services.AddSingleton<IRequestGuard>(_ => guard);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<Rooms.IRoomGames, Rooms.DatabaseRoomGames>();
         builder.Services.AddSingleton<Rooms.RoomDirectory>();
         builder.Services.AddSingleton<Rooms.RefusalLog>();
         var signalR = builder.Services.AddSignalR(o =>

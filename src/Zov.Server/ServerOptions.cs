@@ -74,6 +74,13 @@ public sealed class ServerOptions
     public long RoomOutboxBytes { get; set; } = 16L << 20;
     /// <summary>A room connection silent this long is dropped as leaving.</summary>
     public TimeSpan RoomSilence { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>How long a running game keeps the place of a member whose connection went, for its player to come back.</summary>
+    public TimeSpan RoomAwayGrace { get; set; } = TimeSpan.FromSeconds(45);
+    /// <summary>
+    /// How long after start a game that was running may be brought back by its boards; a game none of them has
+    /// brought back by then is ended.
+    /// </summary>
+    public TimeSpan RoomRestoreWindow { get; set; } = TimeSpan.FromMinutes(2);
     /// <summary>Deliveries to drop as a lossy network would (by receiving player and call name); tests set it.</summary>
     public Func<string, string, bool>? DropDelivery { get; set; }
     /// <summary>The MP3 encoder of the starter music; null or missing leaves the music out.</summary>

@@ -216,7 +216,10 @@ public static class Accounts
         o["socialType"] = "";
         o["iconId"] = p.IconId;
         o["showProfile"] = p.ShowProfile;
-        o["roomName"] = "";
+        // A player whose room still plays without them (its connection dropped) is told to go back into it.
+        var away = await Rooms.AwayRoom(c.Db, p.Id);
+        if (away != null) o["result"] = (int)ApiResponseCode.ACC_REJOIN_ROOM;
+        o["roomName"] = away ?? "";
         o["playerInfoExtension"] = await Extension(c, p);
         return o;
     }

@@ -261,6 +261,67 @@ public static class Rooms
         return o;
     }
 
+    // ---- a player's way back into a running game ----
+
+    /// <summary>The room whose game still counts the player in while its member is away, or null; the latest when several do.</summary>
+    public static async Task<string?> AwayRoom(ZovDb db, int playerId)
+    {
+        var rows = await (from m in db.RoomMembers.AsNoTracking()
+                          join r in db.Rooms.AsNoTracking() on m.RoomId equals r.Id
+                          where m.PlayerId == playerId && m.Disconnected && r.State == RoomState.Playing
+                          orderby r.CreatedAt descending, r.Id descending
+                          select new { r.Name, r.GamePlayerIds }).ToListAsync();
+        return rows.FirstOrDefault(r => InGame(r.GamePlayerIds, playerId))?.Name;
+    }
+
+    /// <summary>
+    /// Marks a player's member of a playing room away or back; false when the room does not play or its game
+    /// does not count the player in (a waiting room keeps no place for a member that went).
+    /// </summary>
+    public static async Task<bool> MarkAway(ZovDb db, string roomName, int playerId, bool away)
+    {
+        var room = await db.Rooms.AsNoTracking().FirstOrDefaultAsync(r => r.Name == roomName);
+        if (room == null || room.State != RoomState.Playing || !InGame(room.GamePlayerIds, playerId)) return false;
+        // One statement of its own: it takes part in no other write's transaction and holds up none.
+        return await db.RoomMembers.Where(m => m.RoomId == room.Id && m.PlayerId == playerId)
+            .ExecuteUpdateAsync(u => u.SetProperty(m => m.Disconnected, away)) > 0;
+    }
+
+    /// <summary>Whether the room's game runs and counts the player in.</summary>
+    public static async Task<bool> Plays(ZovDb db, string roomName, int playerId)
+    {
+        var room = await db.Rooms.AsNoTracking().FirstOrDefaultAsync(r => r.Name == roomName);
+        return room != null && room.State == RoomState.Playing && InGame(room.GamePlayerIds, playerId);
+    }
+
+    /// <summary>The rooms whose games run; <paramref name="markAway"/> marks their members away (no connection is left after a restart).</summary>
+    public static async Task<List<string>> Playing(ZovDb db, bool markAway)
+    {
+        var rooms = await db.Rooms.Where(r => r.State == RoomState.Playing).ToListAsync();
+        if (markAway)
+        {
+            var ids = rooms.Select(r => r.Id).ToList();
+            await db.RoomMembers.Where(m => ids.Contains(m.RoomId)).ForEachAsync(m => m.Disconnected = true);
+            await db.SaveChangesAsync();
+        }
+        return rooms.Select(r => r.Name).ToList();
+    }
+
+    /// <summary>Ends a running game nobody brought back: the room is gone, its results and the players' coins stay as they were.</summary>
+    public static async Task End(ZovDb db, string roomName)
+    {
+        var room = await db.Rooms.FirstOrDefaultAsync(r => r.Name == roomName && r.State == RoomState.Playing);
+        if (room == null) return;
+        room.State = RoomState.Destroyed;
+        room.GamePlayerIds = "";
+        await db.Invites.Where(i => i.RoomId == room.Id && i.Status == "P").ForEachAsync(i => i.Status = "R");
+        await db.SaveChangesAsync();
+    }
+
+    private static bool InGame(string gamePlayerIds, int playerId) =>
+        gamePlayerIds.Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Any(id => int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n == playerId);
+
     // ---- shared ----
 
     /// <summary>The players of the room service's room of that name, the master first; null when it holds none (or no hub runs).</summary>

@@ -1,6 +1,7 @@
 using Zov.Protocol;
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging;
 
 namespace Zov.Server.Rooms;
 
@@ -51,14 +52,15 @@ public sealed partial class RoomDirectory
             }
             var message = shape(new NodeMessage("", room, connection, Node, player));
             var handedOn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            var answer = Stream(lane.HandedOn, handedOn, owner, message);
+            var answer = Stream(lane.HandedOn, lane.Answered, handedOn, owner, message);
             lane.HandedOn = handedOn.Task;
             lane.Answered = Both(lane.Answered, answer);
             return answer;
         }
     }
 
-    private async Task Stream(Task before, TaskCompletionSource handedOn, string owner, NodeMessage message)
+    /// <param name="answered">Completes once every earlier operation has been answered: a call sent again waits for it, so calls sent again keep their order.</param>
+    private async Task Stream(Task before, Task answered, TaskCompletionSource handedOn, string owner, NodeMessage message)
     {
         Task<NodeAnswer> asked;
         try
@@ -68,14 +70,22 @@ public sealed partial class RoomDirectory
             asked = owners.AskAsync(owner, message);
         }
         finally { handedOn.TrySetResult(); }
-        try { Unwrap(await asked); }
+        try
+        {
+            Unwrap(await asked);
+            return;
+        }
         catch (Exception e)
         {
             // Moved, ended or gone: the next operation looks the room up again (and takes it over if its owner died).
             _farOwners.TryRemove(new KeyValuePair<string, string>(message.Room, owner));
             if (e is HubException) throw;
-            throw Unavailable(e);
+            log.LogInformation("room {Room}: a call to node {Owner} did not arrive ({Error}); it goes to the room's owner now", message.Room, owner, e.Message);
         }
+        // The owner could not be reached: the call goes again, as an operation in order would, to whoever holds the
+        // room now (taking it over when its owner died). The calls streamed behind it wait for it, so none overtakes it.
+        await Quiet(answered);
+        await Route(message.Room, message);
     }
 
     private void NoteFarOwner(string room, string owner) => _farOwners[room] = owner;

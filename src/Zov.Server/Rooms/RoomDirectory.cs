@@ -16,7 +16,7 @@ namespace Zov.Server.Rooms;
 /// of the room takes it over and the game goes on; a room nobody can take over ends, its members' connections
 /// closed so they come back and rejoin.
 /// </summary>
-public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, ServerOptions options, ILogger<RoomDirectory> log)
+public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners owners, IRoomGames games, ServerOptions options, ILogger<RoomDirectory> log)
     : IHostedService
 {
     private static readonly JsonSerializerOptions Json = new();
@@ -95,6 +95,30 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     {
         await owners.StartAsync(Answer);
         if (owners.Shared) _watch = Task.Run(Watch, CancellationToken.None);
+        _ = Task.Run(EndUnrestored, CancellationToken.None);
+    }
+
+    /// <summary>
+    /// The games that were running when this node started are the boards' to bring back (their logs hold the
+    /// game); whatever none of them has brought back within the window is ended, so no room plays for ever.
+    /// </summary>
+    private async Task EndUnrestored()
+    {
+        try
+        {
+            // A lone node starts with no connection at all: every member of a running game is away.
+            var playing = await games.PlayingAsync(markAway: !owners.Shared);
+            if (playing.Count == 0) return;
+            await Task.Delay(options.RoomRestoreWindow, options.Time, _stop.Token);
+            var live = (await AllRoomNamesAsync()).ToHashSet(StringComparer.Ordinal);
+            foreach (var name in playing.Where(n => !live.Contains(n)))
+            {
+                log.LogWarning("room {Room}: its game was not brought back after the start; it ends", name);
+                await games.EndAsync(name);
+            }
+        }
+        catch (OperationCanceledException) { }
+        catch (Exception e) { log.LogWarning("node {Node}: the games of the last run could not be closed: {Error}", Node, e.Message); }
     }
 
     public async Task StopAsync(CancellationToken cancellationToken)
@@ -155,7 +179,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             var dead = new List<Member>();
             foreach (var m in room.Members.ToArray())
                 if (m.Node == Node ? !_connections.ContainsKey(m.Connection) : await Dead(m.Node)) dead.Add(m);
-            foreach (var m in dead) await Execute(room, new NodeMessage("leave", room.Name, m.Connection, m.Node, m.PlayerId));
+            foreach (var m in dead) await Execute(room, new NodeMessage("drop", room.Name, m.Connection, m.Node, m.PlayerId));
         }
         foreach (var name in _missing.Keys.Where(n => !_roomOf.Values.Contains(n)).ToList()) _missing.Remove(name);
         foreach (var name in _roomOf.Values.Distinct().Where(n => !_rooms.ContainsKey(n)).ToList())
@@ -198,8 +222,10 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             log.LogWarning("room {Room}: node {Dead} is gone; this node holds the room now", name, deadOwner);
             // Events may have been lost with the old owner: the numbers jump, so every member asks for what it missed.
             foreach (var m in room.Members) m.Sent += TakeoverJump;
+            // The boards of the dead node come back through another one: a running game keeps their places.
             foreach (var m in room.Members.ToList())
-                if (!await owners.IsAliveAsync(m.Node)) await LeaveCore(room, m.Connection);
+                if (m.Away) ExpireLater(room, m);
+                else if (!await owners.IsAliveAsync(m.Node)) await DropCore(room, m.Connection);
             if (room.Members.Count == 0) { _rooms.TryRemove(name, out _); await owners.ReleaseAsync(name); return false; }
             await Save(room);
             return true;
@@ -277,6 +303,35 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         }
     }
 
+    /// <summary>
+    /// A board back into its running game: it joins the room, or, when the service lost the room (a restart),
+    /// makes it again from the properties the board kept, as its first member. Only a player the game counts in may.
+    /// </summary>
+    public async Task<RoomSnapshot> RestoreAsync(string connection, string player, string name,
+        Dictionary<string, string> roomProperties, string[] lobbyKeys, Dictionary<string, string> playerProperties)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try { return await JoinAsync(connection, player, name, playerProperties); }
+            catch (HubException e) when (attempt == 0 && e.Message.StartsWith(RoomRefusal.RoomMissing + ":", StringComparison.Ordinal)) { }
+            bool plays;
+            try { plays = await games.PlaysAsync(name, player); }
+            catch (Exception e) { throw Unavailable(e); }
+            if (!plays) throw Refuse(RoomRefusal.RoomMissing);
+            try
+            {
+                // The room is made from this board's own game: nothing it holds was given up.
+                var snapshot = await CreateAsync(connection, player, name, roomProperties, lobbyKeys, playerProperties) with { KeptPlace = true };
+                log.LogInformation("room {Room}: made again by a board of its game", name);
+                try { await games.MarkAwayAsync(name, player, false); }
+                catch (Exception e) { log.LogWarning("room {Room}: the member could not be marked back: {Error}", name, e.Message); }
+                return snapshot;
+            }
+            // Another board of the game made it first: join that one.
+            catch (HubException e) when (attempt == 0 && e.Message.StartsWith(RoomRefusal.NameTaken + ":", StringComparison.Ordinal)) { }
+        }
+    }
+
     /// <summary>The connection's member leaves its room; a connection that stays open goes back to its lobby.</summary>
     public async Task LeaveAsync(string connection, bool disconnected = true)
     {
@@ -288,7 +343,8 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             ForgetLane(connection);
         }
         if (!_roomOf.TryRemove(connection, out var name)) return;
-        try { await Route(name, new NodeMessage("leave", name, connection, Node, "")); }
+        // A connection lost may come back: the room keeps a running game's place for it; a leave asked for is final.
+        try { await Route(name, new NodeMessage(disconnected ? "drop" : "leave", name, connection, Node, "")); }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             // The owner drops a member whose connection it cannot reach when it next looks.
@@ -418,6 +474,9 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     /// <summary>Runs the operation at the room's owner: here, or at the node that holds it; a dead owner's room is taken over first.</summary>
     private async Task<NodeAnswer> Route(string name, NodeMessage message)
     {
+        // An owner that stopped answering still holds the room until its lease runs out; the operation waits for
+        // the room to move (bounded), rather than be turned away or lost.
+        DateTimeOffset? giveUp = null;
         for (int attempt = 0; ; attempt++)
         {
             if (_rooms.TryGetValue(name, out var room)) return Unwrap(await Execute(room, message));
@@ -435,9 +494,13 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             catch (Exception e) when (e is not HubException)
             {
                 bool moved = false;
-                try { moved = attempt == 0 && await TakeOver(name, owner); }
+                try { moved = await TakeOver(name, owner); }
                 catch (Exception again) { log.LogWarning("room {Room}: could not be taken over: {Error}", name, again.Message); }
-                if (!moved) throw Unavailable(e);
+                if (moved) continue;
+                // Its lease has not run out yet, or another node is taking it over: look again in a moment.
+                giveUp ??= options.Time.GetUtcNow() + options.NodeLease * 2;
+                if (options.Time.GetUtcNow() >= giveUp || _stop.IsCancellationRequested) throw Unavailable(e);
+                await Task.Delay(options.NodeLease / 10, options.Time);
             }
         }
     }
@@ -476,6 +539,17 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
                 if (await LeaveCore(room, m.Connection)) lobby = true;
                 return new NodeAnswer();
             }
+            if (m.Op == "drop")
+            {
+                if (await DropCore(room, m.Connection)) lobby = true;
+                return new NodeAnswer();
+            }
+            if (m.Op == "expire")
+            {
+                // The member did not come back in time: the room drops it for good.
+                if (room.Members.FirstOrDefault(x => x.Connection == m.Connection) is { Away: true } && await LeaveCore(room, m.Connection)) lobby = true;
+                return new NodeAnswer();
+            }
             if (room.Closed) throw Refuse(RoomRefusal.NotInRoom);
             var self = room.Members.FirstOrDefault(x => x.Connection == m.Connection) ?? throw Refuse(RoomRefusal.NotInRoom);
             switch (m.Op)
@@ -500,7 +574,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
                     IEnumerable<Member> to = m.Target switch
                     {
                         RoomTarget.All => room.Members,
-                        RoomTarget.Master => room.Members.Take(1),
+                        RoomTarget.Master => room.Master is { } master ? new[] { master } : Array.Empty<Member>(),
                         _ => room.Members.Where(x => x.Number == m.Member),
                     };
                     await SendAll(room, to.ToList(), RoomEventKind.Call, self, m.Rpc, m.Args, null, null);
@@ -509,7 +583,8 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
                     if (room.Master != self) throw Refuse(RoomRefusal.NotMaster);
                     var target = room.Members.FirstOrDefault(x => x.Number == m.Member);
                     // Everything sent to it before this point has been handed on already.
-                    if (target != null) Close(room, target);
+                    if (target is { Away: true }) { if (await LeaveCore(room, target.Connection)) lobby = true; }
+                    else if (target != null) Close(room, target);
                     break;
                 default: throw Refuse(RoomRefusal.BadCall);
             }
@@ -528,16 +603,25 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         // A room of another game version is not there for this connection.
         if (room.Closed || room.Version != (m.Version ?? "")) throw Refuse(RoomRefusal.RoomMissing);
         if (room.Members.Any(x => x.Connection == m.Connection)) throw Refuse(RoomRefusal.AlreadyInRoom);
-        if (room.Members.Count >= RoomMessages.MaxMembers) throw Refuse(RoomRefusal.RoomFull);
+        // A player coming back takes the place its lost connection kept.
+        var replaced = room.Members.Where(x => x.Away && x.PlayerId == m.Player).ToList();
+        // An older member of the player still present is one whose loss the room has not noticed yet: a place kept too.
+        bool kept = room.Members.Any(x => x.PlayerId == m.Player);
+        if (room.Members.Count - replaced.Count >= RoomMessages.MaxMembers) throw Refuse(RoomRefusal.RoomFull);
         // A player may come in once more while its earlier member is still there (a second device, or a board
         // rejoining before its lost connection is noticed); one player never fills the room alone.
-        if (room.Members.Count(x => x.PlayerId == m.Player) >= RoomMessages.MaxMembersPerPlayer) throw Refuse(RoomRefusal.PlayerInRoom);
+        if (room.Members.Count(x => x.PlayerId == m.Player) - replaced.Count >= RoomMessages.MaxMembersPerPlayer) throw Refuse(RoomRefusal.PlayerInRoom);
+        foreach (var old in replaced) room.Members.Remove(old);
         // The newcomer's properties are in place before anyone hears of it.
         var self = room.Add(m.Connection, m.Node, m.Player, m.Properties ?? new());
         room.RefreshListing();
         await Save(room);
         await SendAll(room, room.Members.Where(x => x != self).ToList(), RoomEventKind.MemberEntered, self, "", "", self.Public(), null);
-        return room.Snapshot(self);
+        // Told after the newcomer, so the old place goes while the player is already back on its new member.
+        foreach (var old in replaced) await SendAll(room, room.Members.Where(x => x != self).ToList(), RoomEventKind.MemberLeft, old, "", "", old.Public(), null);
+        // Only a player coming back can have been marked away; a first join costs the database nothing.
+        if (kept) MarkAway(room, self, away: false);
+        return room.Snapshot(self, kept);
     }
 
     /// <summary>Drops a member; true when it was there, so the lobby hears of the change.</summary>
@@ -562,6 +646,60 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         return true;
     }
 
+    /// <summary>
+    /// A member whose connection went: in a running game that counts its player in, it stays, away, until its
+    /// player comes back on a new connection or the grace runs out; otherwise, or when the room closed it, it leaves.
+    /// True when it left (the lobby hears of it).
+    /// </summary>
+    private async Task<bool> DropCore(Room room, string connection)
+    {
+        var member = room.Members.FirstOrDefault(x => x.Connection == connection);
+        if (member == null || member.Away) return false;
+        // A player already back on a newer member (its old connection went only now) leaves its old one behind.
+        bool back = room.Members.Any(x => x != member && x.PlayerId == member.PlayerId && !x.Away);
+        if (member.Closing || room.Closed || back || !await Plays(room, member)) return await LeaveCore(room, connection);
+        MarkAway(room, member, away: true);
+        member.Away = true;
+        await Save(room);
+        await SendAll(room, room.Members, RoomEventKind.MemberAway, member, "", "", member.Public(), null);
+        ExpireLater(room, member);
+        return false;
+    }
+
+    /// <summary>Whether the room's game counts the member's player in (a read, quick enough for the room's turn).</summary>
+    private async Task<bool> Plays(Room room, Member member)
+    {
+        try { return await games.PlaysAsync(room.Name, member.PlayerId); }
+        catch (Exception e)
+        {
+            log.LogWarning("room {Room}: the game of member {Member} could not be read: {Error}", room.Name, member.Number, e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes the member's away state for the login to read, after the room's turn: the room goes on at once, and
+    /// the writes of one room follow each other in the room's order (made under its gate).
+    /// </summary>
+    private void MarkAway(Room room, Member member, bool away)
+    {
+        var (name, player, number) = (room.Name, member.PlayerId, member.Number);
+        room.Marks = room.Marks.ContinueWith(async _ =>
+        {
+            try { await games.MarkAwayAsync(name, player, away); }
+            catch (Exception e) { log.LogWarning("room {Room}: member {Member} could not be marked {State}: {Error}", name, number, away ? "away" : "back", e.Message); }
+        }, TaskScheduler.Default).Unwrap();
+    }
+
+    /// <summary>Drops an away member for good once the grace has passed, if it is still away in this node's room.</summary>
+    private void ExpireLater(Room room, Member member) => _ = Task.Run(async () =>
+    {
+        try { await Task.Delay(options.RoomAwayGrace, options.Time, _stop.Token); }
+        catch (OperationCanceledException) { return; }
+        if (!_rooms.TryGetValue(room.Name, out var now) || now != room) return;
+        await Execute(room, new NodeMessage("expire", room.Name, member.Connection, Node, member.PlayerId));
+    });
+
     /// <summary>Mirrors the room for a node that may have to take it over; calls are not mirrored, the game's log repairs those.</summary>
     private async Task Save(Room room)
     {
@@ -584,7 +722,9 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             + (member?.Properties.Sum(p => p.Key.Length + p.Value.Length) ?? 0) + (properties?.Sum(p => p.Key.Length + p.Value.Length) ?? 0);
         foreach (var m in to)
         {
-            if (m.Dropped) continue;
+            // A dropped member is gone; an away member has no connection to hand anything to, and takes the
+            // game's log when it is back.
+            if (m.Dropped || m.Away) continue;
             var e = new RoomEvent(++m.Sent, kind, from.Number, from.PlayerId, room.Master?.Number ?? 0, rpc, args, member, properties);
             if (options.DropDelivery?.Invoke(m.PlayerId, rpc) == true) continue;
             var (connection, number) = (m.Connection, m.Number);
@@ -638,6 +778,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     /// <summary>Closes a member's connection once everything queued for it has been handed on.</summary>
     private void Close(Room room, Member target)
     {
+        target.Closing = true;
         target.Post(async () =>
         {
             if (target.Node == Node) { if (_connections.TryGetValue(target.Connection, out var context)) context.Abort(); return; }
@@ -677,7 +818,7 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
     /// <summary>A room as mirrored for another node.</summary>
     private sealed record RoomState(string Name, string Version, string[] LobbyKeys, int Numbers, Dictionary<string, string> Properties, List<MemberState> Members);
 
-    private sealed record MemberState(int Number, string Connection, string Node, string PlayerId, Dictionary<string, string> Properties, long Sent);
+    private sealed record MemberState(int Number, string Connection, string Node, string PlayerId, Dictionary<string, string> Properties, long Sent, bool Away = false);
 
     private sealed class Room(string name, string version, string[] lobbyKeys)
     {
@@ -697,12 +838,15 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             return new LobbyRoom(name, members, properties.Where(p => keys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value));
         }
         public SemaphoreSlim Gate { get; } = new(1, 1);
+        /// <summary>The room's away-state writes to the database, one after another.</summary>
+        public Task Marks { get; set; } = Task.CompletedTask;
         public bool Closed { get; set; }
         public string StateJson { get; set; } = "";
         public Dictionary<string, string> Properties { get; } = new(StringComparer.Ordinal);
         /// <summary>In the order they came in: the first is the master.</summary>
         public List<Member> Members { get; } = new();
-        public Member? Master => Members.Count > 0 ? Members[0] : null;
+        /// <summary>The earliest member present: an away member cannot act for the room.</summary>
+        public Member? Master => Members.FirstOrDefault(m => !m.Away);
 
         public Member Add(string connection, string node, string player, Dictionary<string, string> properties)
         {
@@ -711,18 +855,18 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
             return m;
         }
 
-        public RoomSnapshot Snapshot(Member self) =>
-            new(Name, self.Number, Master!.Number, Members.Select(m => m.Public()).ToList(), new(Properties));
+        public RoomSnapshot Snapshot(Member self, bool keptPlace = false) =>
+            new(Name, self.Number, Master!.Number, Members.Select(m => m.Public()).ToList(), new(Properties), keptPlace);
 
         public RoomState State() => new(Name, Version, LobbyKeys.ToArray(), _numbers, new(Properties),
-            Members.Select(m => new MemberState(m.Number, m.Connection, m.Node, m.PlayerId, new(m.Properties), m.Sent)).ToList());
+            Members.Select(m => new MemberState(m.Number, m.Connection, m.Node, m.PlayerId, new(m.Properties), m.Sent, m.Away)).ToList());
 
         public static Room From(RoomState s)
         {
             var room = new Room(s.Name, s.Version ?? "", s.LobbyKeys ?? Array.Empty<string>()) { _numbers = s.Numbers };
             foreach (var (k, v) in s.Properties) room.Properties[k] = v;
             foreach (var m in s.Members)
-                room.Members.Add(new Member(m.Number, m.Connection, m.Node, m.PlayerId, new(m.Properties, StringComparer.Ordinal)) { Sent = m.Sent });
+                room.Members.Add(new Member(m.Number, m.Connection, m.Node, m.PlayerId, new(m.Properties, StringComparer.Ordinal)) { Sent = m.Sent, Away = m.Away });
             room.RefreshListing();
             return room;
         }
@@ -736,6 +880,10 @@ public sealed partial class RoomDirectory(IHubContext<RoomHub> hub, IRoomOwners 
         public string PlayerId { get; } = player;
         public Dictionary<string, string> Properties { get; } = properties;
         public long Sent { get; set; }
+        /// <summary>Its connection went while its game ran; its place waits for its player's new connection.</summary>
+        public bool Away { get; set; }
+        /// <summary>The room closed its connection: when it goes, it leaves for good.</summary>
+        public bool Closing { get; set; }
         public RoomMemberInfo Public() => new(Number, PlayerId, new(Properties));
 
         /// <summary>Deliveries handed on at once whose sending has not finished yet.</summary>

@@ -71,6 +71,10 @@ public sealed class RoomHub(RoomDirectory rooms, IServiceScopeFactory scopes, Se
     public Task<RoomSnapshot> JoinRoom(string name, Dictionary<string, string> playerProperties) =>
         InOrder(player => rooms.JoinAsync(Context.ConnectionId, player, name, playerProperties));
 
+    /// <summary>Back into a running game's room; the first board back after a restart makes it again from what it kept.</summary>
+    public Task<RoomSnapshot> RestoreRoom(string name, Dictionary<string, string> roomProperties, string[] lobbyKeys, Dictionary<string, string> playerProperties) =>
+        InOrder(player => rooms.RestoreAsync(Context.ConnectionId, player, name, roomProperties, lobbyKeys, playerProperties));
+
     public Task LeaveRoom() => InOrder(_ => rooms.LeaveAsync(Context.ConnectionId, disconnected: false));
 
     public Task SetRoomProperties(Dictionary<string, string> properties) =>

@@ -24,6 +24,8 @@ public static partial class PhotonCustomCallBack
         public Action<PlayerProfileModel>? ProcessPlayerLeave;
         public Action<PlayerProfileModel>? ProcessPlayerInGameLeave;
         public Action<PhotonRPCBaseModel, string>? PlayerReconnected;
+        public Action<PlayerProfileModel>? PlayerAway;
+        public Action<int>? DartsGivenBack;
         public Action<PhotonRPCBaseModel, string>? ReceivedChatMessage;
         public Action<string, Camera.LocalCameraDataStruct>? ReceivedCameraStreaming;
         public Action<string, bool, string>? ReceivedCameraStreamURL;
@@ -116,6 +118,20 @@ public static partial class PhotonCustomCallBack
     {
         add => H.ProcessPlayerInGameLeave += value;
         remove => H.ProcessPlayerInGameLeave -= value;
+    }
+
+    /// <summary>On every device, a player whose connection went while its place is kept for it to come back.</summary>
+    public static event Action<PlayerProfileModel>? DelegatePlayerAway
+    {
+        add => H.PlayerAway += value;
+        remove => H.PlayerAway -= value;
+    }
+
+    /// <summary>This device came back after the room had dropped it for good: the records it had not got out (their number) are given up.</summary>
+    public static event Action<int>? DelegateDartsGivenBack
+    {
+        add => H.DartsGivenBack += value;
+        remove => H.DartsGivenBack -= value;
     }
 
     /// <summary>Every "RPCRcvPlayerReconnected", with the envelope and the returning device's id.</summary>
@@ -263,6 +279,8 @@ public static partial class PhotonCustomCallBack
         h.ProcessPlayerInGameLeave?.Invoke(profile);
     }
 
+    public static void RaisePlayerAway(PlayerProfileModel profile) => H.PlayerAway?.Invoke(profile);
+    public static void RaiseDartsGivenBack(int records) => H.DartsGivenBack?.Invoke(records);
     public static void RaisePlayerReconnected(PhotonRPCBaseModel envelope, string playerDeviceId) => H.PlayerReconnected?.Invoke(envelope, playerDeviceId);
     public static void RaiseReceivedChatMessage(PhotonRPCBaseModel envelope, string message) => H.ReceivedChatMessage?.Invoke(envelope, message);
     public static void RaiseReceivedCameraStreaming(string playerDeviceId, Camera.LocalCameraDataStruct frame) =>
@@ -283,7 +301,7 @@ public static partial class PhotonCustomCallBack
             Delegate?[] all =
             {
                 h.ReceivedAction, h.ReceivedReverseAction, h.RequestAction, h.ResponseAction, h.LoadGameSceneFinished,
-                h.StartGame, h.ProcessPlayerJoin, h.ProcessPlayerLeave, h.ProcessPlayerInGameLeave, h.PlayerReconnected,
+                h.StartGame, h.ProcessPlayerJoin, h.ProcessPlayerLeave, h.ProcessPlayerInGameLeave, h.PlayerReconnected, h.PlayerAway, h.DartsGivenBack,
                 h.ReceivedChatMessage, h.DeliveryGap, h.ReceivedCameraStreaming, h.ReceivedCameraStreamURL,
                 h.BattleShipReady, h.UseBattleShipSpecial, h.RequestShipLocations, h.ResponseShipLocations,
             };

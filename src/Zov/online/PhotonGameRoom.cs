@@ -146,13 +146,19 @@ public sealed class PhotonGameRoom
     private static int RefusalCode(string why) =>
         int.TryParse(why.Split(':')[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var code) ? code : 0;
 
-    /// <summary>Enters a room again after a lost connection; the master's history reaches the callback once. No web call.</summary>
-    public void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>>? callback)
+    /// <summary>
+    /// Enters a room again after a lost connection; the master's history reaches the callback once. No web call.
+    /// A refusal (the room is gone) reaches <paramref name="failed"/>, when given.
+    /// </summary>
+    public void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>>? callback,
+        Action<string>? failed = null)
     {
         PhotonCustomCallBack.DelegateReceiveRejoinResult = callback;
-        Service.JoinRoom(roomName, PlayerProperties(playerProfile, rejoin: true), why =>
+        Service.RestoreRoom(roomName, PlayerProperties(playerProfile, rejoin: true), why =>
         {
-            if (why != null) DebugUtility.Log($"rejoining \"{roomName}\" failed: {why}");
+            if (why == null) return;
+            DebugUtility.Log($"rejoining \"{roomName}\" failed: {why}");
+            failed?.Invoke(why);
         });
     }
 
@@ -319,6 +325,13 @@ public sealed class PhotonGameRoom
         if (service.RoomMembers.Any(m => string.Equals(m.PlayerId, member.PlayerId, StringComparison.Ordinal))) return;
         var profile = ProfileOf(member) ?? new PlayerProfileModel { _playerId = member.PlayerId, _playerDeviceId = member.PlayerId };
         PhotonCustomCallBack.RaiseProcessPlayerLeave(profile);
+    }
+
+    /// <summary>A member's connection went and the room keeps its place: every device hears it (no one counts it gone yet).</summary>
+    public void OnPhotonPlayerAway(RoomMemberInfo member)
+    {
+        var profile = ProfileOf(member) ?? new PlayerProfileModel { _playerId = member.PlayerId, _playerDeviceId = member.PlayerId };
+        PhotonCustomCallBack.RaisePlayerAway(profile);
     }
 
     /// <summary>The connection could not be made or was lost.</summary>

@@ -245,8 +245,15 @@ public static class PhotonInterface
     public static void Disconnect() => Room.Disconnect();
 
     /// <summary>Joins the room again as a returning player; <paramref name="callBack"/> gets the master's answer once.</summary>
-    public static void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack) =>
-        PhotonGameRoom.GetInstance().RejoinRoom(playerProfile, roomName, callBack);
+    public static void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>> callBack,
+        Action<string>? failed = null) =>
+        PhotonGameRoom.GetInstance().RejoinRoom(playerProfile, roomName, callBack, failed);
+
+    /// <summary>The link is quiet or being opened again after a loss.</summary>
+    public static bool IsReconnecting() => Room.IsReconnecting;
+
+    /// <summary>The room a lost connection was in, once a fresh connection is open and it is still to be rejoined; empty otherwise.</summary>
+    public static string RoomToRejoin() => Room.IsConnected && !Room.IsInRoom ? Room.RejoinRoomName : "";
 
     internal static PhotonRPCBaseModel FreshEnvelope(IRoomSession room)
     {

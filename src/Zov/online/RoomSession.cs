@@ -102,6 +102,12 @@ public interface IRoomSession
     /// <summary>Enters a room with this member's properties in place before the others hear of it; <paramref name="done"/> as above.</summary>
     void JoinRoom(string name, IReadOnlyDictionary<string, string> playerProperties, Action<string?> done) => done("no room service");
 
+    /// <summary>
+    /// Back into a running game's room: a join, or, where the service lost the room (a restart), the room made
+    /// again from what this device kept of it; <paramref name="done"/> as above.
+    /// </summary>
+    void RestoreRoom(string name, IReadOnlyDictionary<string, string> playerProperties, Action<string?> done) => JoinRoom(name, playerProperties, done);
+
     /// <summary>Leaves the room for the lobby.</summary>
     void LeaveRoom() { }
 
@@ -110,6 +116,15 @@ public interface IRoomSession
 
     /// <summary>This device's member number in the room (0 outside a room).</summary>
     int SelfNumber => 0;
+
+    /// <summary>The link has gone quiet or is being opened again: the game screen says it is reconnecting.</summary>
+    bool IsReconnecting => false;
+
+    /// <summary>The room a lost connection was in, to rejoin once a fresh one is open; empty when there is none.</summary>
+    string RejoinRoomName => "";
+
+    /// <summary>The room named by <see cref="RejoinRoomName"/> is not to be rejoined.</summary>
+    void GiveUpRejoin() { }
 
     /// <summary>On the master: closes a member's connection once everything sent to it so far has gone.</summary>
     void CloseMember(int number) { }

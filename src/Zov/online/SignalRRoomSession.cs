@@ -11,8 +11,11 @@ namespace Zov.Online;
 /// <summary>
 /// The room session over the Zov server's room hub. The connection is bound to the signed-in player when it
 /// opens; every event of the room is posted to this device's main-thread queue in the room's order, so game
-/// state is touched on the main thread only. Calls leave in the order they were made through one sender.
-/// A lost connection is reported, not repaired: the next <see cref="Connect"/> opens a fresh one.
+/// state is touched on the main thread only. Calls leave in the order they were made through one sender; a call
+/// the hub turns away as briefly unavailable (a room moving to another node) goes again, before any later one.
+/// A link that goes quiet shows as frozen at once; a connection lost while in a room is opened afresh by
+/// itself, with growing pauses, and <see cref="RejoinRoomName"/> names the room to go back into (the game
+/// screen rejoins it and rebuilds from the log); the game records that had not gone out go again after the rejoin.
 /// </summary>
 public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
 {
@@ -32,6 +35,28 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     private long _offsetMs;
     private int _lastStamp;
     private bool _stamped;
+    /// <summary>When the connection was last heard from (local milliseconds), from the network's threads.</summary>
+    private long _heardMs;
+    private CancellationTokenSource? _reconnecting;
+    /// <summary>Game records not known to have reached the hub when the connection went; sent again after the rejoin.</summary>
+    private readonly List<string> _carried = new();
+    /// <summary>The game records on their way out, each removed once the hub has taken it (network threads and main thread).</summary>
+    private readonly LinkedList<string> _unanswered = new();
+    /// <summary>Rooms asked for while the connection was being readied (main thread).</summary>
+    private readonly List<Action> _whenReady = new();
+    /// <summary>The properties of the room a lost connection was in, to make it again should the service have lost it.</summary>
+    private Dictionary<string, string> _keptProperties = new(StringComparer.Ordinal);
+
+    /// <summary>A link heard from within this long is live; longer, the game screen says it is reconnecting.</summary>
+    public static readonly TimeSpan FrozenAfter = TimeSpan.FromSeconds(1.5);
+    /// <summary>How often a live connection asks the hub for its time, so a frozen link shows even when nothing is sent.</summary>
+    public static readonly TimeSpan ProbeEvery = TimeSpan.FromSeconds(0.5);
+    /// <summary>How long one attempt to open a connection may take (a black hole answers nothing).</summary>
+    public static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>How long a lost connection is tried again before the loss is final.</summary>
+    public TimeSpan ReconnectFor { get; set; } = TimeSpan.FromMinutes(3);
+    /// <summary>How long a call turned away as briefly unavailable is tried again.</summary>
+    public static readonly TimeSpan RetryUnavailableFor = TimeSpan.FromSeconds(15);
 
     /// <param name="server">The room server's base address; the hub is under "/rooms".</param>
     /// <param name="identity">The signed-in player's id and session id, read when a connection opens.</param>
@@ -71,6 +96,19 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     /// </summary>
     public Action<string, Action>? Network { get; set; }
     public string? ConnectionId => _connection?.ConnectionId;
+
+    /// <summary>The room a lost connection was in, to go back into once a fresh one is open; empty otherwise.</summary>
+    public string RejoinRoomName { get; private set; } = "";
+    /// <summary>A lost connection is being opened again, or the room it was in not rejoined yet, or the link is frozen.</summary>
+    public bool IsReconnecting => _reconnecting != null || RejoinRoomName.Length > 0 || IsFrozen;
+    /// <summary>Connected, but nothing heard for <see cref="FrozenAfter"/>: the link may be frozen.</summary>
+    public bool IsFrozen => IsConnected && _local.ElapsedMilliseconds - Volatile.Read(ref _heardMs) > FrozenAfter.TotalMilliseconds;
+    /// <summary>Fresh connections opened after a loss.</summary>
+    public int Reconnects { get; private set; }
+    /// <summary>Calls turned away as briefly unavailable and sent again.</summary>
+    public int Resent { get; private set; }
+
+    private void Heard() => Volatile.Write(ref _heardMs, _local.ElapsedMilliseconds);
 
     public int ServerTimestamp
     {
@@ -118,10 +156,14 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     }
 
     /// <summary>Opens a fresh connection; completes once it is ready (or has failed, reported as a failure).</summary>
-    public async Task<bool> ConnectAsync()
+    public Task<bool> ConnectAsync() => ConnectAsync(quiet: false, identity: null);
+
+    /// <param name="quiet">A failure is not reported (an attempt of the reconnection, which reports only when it gives up).</param>
+    /// <param name="identity">The player and session to bind, read on the main thread; null reads them now.</param>
+    private async Task<bool> ConnectAsync(bool quiet, (string PlayerId, string SessionId)? identity)
     {
         IsConnecting = true;
-        var (player, session) = _device.Run(_identity);
+        var (player, session) = identity ?? _device.Run(_identity);
         var url = new Uri(_hub + "?playerId=" + Uri.EscapeDataString(player) + "&sessionId=" + Uri.EscapeDataString(session)
             + "&" + RoomMessages.VersionQuery + "=" + Uri.EscapeDataString(GameConstants.GameServerVersion)
             + "&" + RoomMessages.LobbyChangesQuery + "=1");
@@ -131,13 +173,13 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         connection.ServerTimeout = TimeSpan.FromSeconds(10);
         // The hub drops a connection it has not heard from for 10 s: an idle member pings well within that.
         connection.KeepAliveInterval = TimeSpan.FromSeconds(2.5);
-        connection.On<RoomEvent>(RoomMessages.Event, e => _device.Post(() =>
+        connection.On<RoomEvent>(RoomMessages.Event, e => { Heard(); _device.Post(() =>
         {
             if (!ReferenceEquals(_connection, connection)) return;
             if (e.Seq > Taken) Taken = e.Seq;
             if (Network is { } network && e.Kind == RoomEventKind.Call) network(e.Rpc, () => _device.Run(() => { if (ReferenceEquals(_connection, connection)) Handle(e); }));
             else Handle(e);
-        }));
+        }); });
         connection.On<List<LobbyRoom>>(RoomMessages.Lobby, rows => _device.Post(() =>
         {
             if (!ReferenceEquals(_connection, connection) && !ReferenceEquals(_opening, connection)) return;
@@ -160,14 +202,23 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         };
         try
         {
-            await connection.StartAsync();
+            using var timeout = new CancellationTokenSource(OpenTimeout);
+            await connection.StartAsync(timeout.Token);
             var sw = Stopwatch.StartNew();
-            int server = await connection.InvokeAsync<int>(RoomMessages.ServerTime);
+            int server = await connection.InvokeAsync<int>(RoomMessages.ServerTime, timeout.Token);
+            Heard();
             long half = sw.ElapsedMilliseconds / 2;
             long offset = unchecked(server + half - _local.ElapsedMilliseconds);
             var outgoing = Channel.CreateUnbounded<Func<HubConnection, Task>>(new UnboundedChannelOptions { SingleReader = true });
             _device.Post(() =>
             {
+                if (_connection != null && !ReferenceEquals(_connection, connection))
+                {
+                    // Another connection was opened meanwhile (an explicit connect beside the reconnection): it stays.
+                    if (ReferenceEquals(_opening, connection)) _opening = null;
+                    _ = connection.DisposeAsync().AsTask();
+                    return;
+                }
                 _connection = connection;
                 if (ReferenceEquals(_opening, connection)) _opening = null;
                 _outgoing = outgoing;
@@ -176,8 +227,12 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
                 Taken = 0;
                 IsConnecting = false;
                 IsConnected = true;
+                var ready = _whenReady.ToList();
+                _whenReady.Clear();
+                foreach (var enter in ready) enter();
             });
             _ = Task.Run(() => Pump(connection, outgoing));
+            _ = Task.Run(() => Probe(connection));
             return true;
         }
         catch (Exception e)
@@ -187,7 +242,11 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
             {
                 if (ReferenceEquals(_opening, connection)) _opening = null;
                 IsConnecting = false;
-                Fail("the room service could not be reached: " + e.Message);
+                var waiting = _whenReady.ToList();
+                _whenReady.Clear();
+                foreach (var enter in waiting) enter();
+                if (quiet) LastError = "the room service could not be reached: " + e.Message;
+                else Fail("the room service could not be reached: " + e.Message);
             });
             return false;
         }
@@ -197,9 +256,56 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     {
         await foreach (var send in outgoing.Reader.ReadAllAsync())
         {
-            try { await send(connection); }
+            try { await SendUntilTaken(connection, send); }
             catch (Exception e) { _device.Post(() => DebugUtility.Log("room call refused: " + e.Message)); }
             finally { Interlocked.Decrement(ref _pending); }
+        }
+    }
+
+    /// <summary>
+    /// Sends one call; one the hub turns away as briefly unavailable (its room moving to another node) is sent
+    /// again after a short pause, and nothing behind it leaves meanwhile, so the calls keep their order.
+    /// </summary>
+    private async Task SendUntilTaken(HubConnection connection, Func<HubConnection, Task> send)
+    {
+        var since = Stopwatch.StartNew();
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                await send(connection);
+                Heard();
+                return;
+            }
+            catch (Microsoft.AspNetCore.SignalR.HubException e) when (IsUnavailable(e.Message) && since.Elapsed < RetryUnavailableFor
+                                                                       && connection.State == HubConnectionState.Connected)
+            {
+                _device.Post(() => Resent++);
+                await Task.Delay(TimeSpan.FromMilliseconds(Math.Min(1000, 100 << Math.Min(attempt, 4))));
+            }
+        }
+    }
+
+    private static bool IsUnavailable(string message) =>
+        message.Split("HubException: ").Last().StartsWith(UnavailableCode, StringComparison.Ordinal);
+
+    /// <summary>The hub's "briefly unavailable" refusal: the same call may pass in a moment.</summary>
+    private const string UnavailableCode = "32753:";
+
+    /// <summary>Asks the hub for its time now and then: an answer shows the link alive even when the room is quiet.</summary>
+    private async Task Probe(HubConnection connection)
+    {
+        while (connection.State != HubConnectionState.Disconnected)
+        {
+            await Task.Delay(ProbeEvery);
+            if (connection.State != HubConnectionState.Connected) continue;
+            try
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+                await connection.InvokeAsync<int>(RoomMessages.ServerTime, timeout.Token);
+                Heard();
+            }
+            catch (Exception) { }
         }
     }
 
@@ -210,15 +316,31 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         if (!_outgoing.Writer.TryWrite(send)) Interlocked.Decrement(ref _pending);
     }
 
-    private void Lost(HubConnection connection, string why)
+    private void Lost(HubConnection connection, string why) => Lost(connection, why, reconnect: true);
+
+    private void Lost(HubConnection connection, string why, bool reconnect)
     {
         if (!ReferenceEquals(_connection, connection)) return;
         _connection = null;
         _outgoing?.Writer.TryComplete();
         _outgoing = null;
         bool wasConnected = IsConnected;
+        bool wasInRoom = IsInRoom;
+        string room = IsInRoom ? RoomName : RejoinRoomName;
         IsConnected = false;
         IsInRoom = false;
+        if (reconnect && room.Length > 0)
+        {
+            // The records that may not have gone out are kept, in order, to send once the room is rejoined.
+            lock (_unanswered)
+            {
+                _carried.AddRange(_unanswered);
+                _unanswered.Clear();
+            }
+            RejoinRoomName = room;
+            if (wasInRoom) _keptProperties = new Dictionary<string, string>(_properties, StringComparer.Ordinal);
+            StartReconnecting();
+        }
         _members.Clear();
         _lobby = new List<LobbyRoom>();
         if (wasConnected) Losses++;
@@ -234,17 +356,58 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         PhotonGameRoom.Current.OnConnectionFailed(why);
     }
 
+    /// <summary>Tries fresh connections with growing pauses until one opens or <see cref="ReconnectFor"/> has passed.</summary>
+    private void StartReconnecting()
+    {
+        if (_reconnecting != null) return;
+        var stop = _reconnecting = new CancellationTokenSource();
+        var identity = _identity();
+        _ = Task.Run(async () =>
+        {
+            var since = Stopwatch.StartNew();
+            for (int attempt = 0; !stop.IsCancellationRequested && since.Elapsed < ReconnectFor; attempt++)
+            {
+                try { await Task.Delay(TimeSpan.FromMilliseconds(Math.Min(2000, 250 << Math.Min(attempt, 3))), stop.Token); }
+                catch (OperationCanceledException) { return; }
+                if (await ConnectAsync(quiet: true, identity))
+                {
+                    _device.Post(() => { if (ReferenceEquals(_reconnecting, stop)) { _reconnecting = null; Reconnects++; } });
+                    return;
+                }
+            }
+            _device.Post(() =>
+            {
+                if (!ReferenceEquals(_reconnecting, stop)) return;
+                _reconnecting = null;
+                GiveUpRejoin();
+                Fail("the room service could not be reached again");
+            });
+        });
+    }
+
+    /// <summary>The room is not to be rejoined (it is gone, or the game screen has let it go).</summary>
+    public void GiveUpRejoin()
+    {
+        RejoinRoomName = "";
+        _carried.Clear();
+    }
+
     public void Disconnect()
     {
+        _reconnecting?.Cancel();
+        _reconnecting = null;
+        GiveUpRejoin();
         var connection = _connection;
         if (connection == null) return;
-        Lost(connection, "left the room service");
+        Lost(connection, "left the room service", reconnect: false);
         Losses--;
         _ = connection.DisposeAsync().AsTask();
     }
 
     public async ValueTask DisposeAsync()
     {
+        _reconnecting?.Cancel();
+        _reconnecting = null;
         var connection = _connection;
         _connection = null;
         if (connection != null) await connection.DisposeAsync();
@@ -271,6 +434,9 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
 
     private void Enter(Func<HubConnection, Task<RoomSnapshot>> call, Action<string?> done)
     {
+        // The lobby's first list comes while the connection is still being readied: a room entered on hearing
+        // it goes in as soon as the connection is ready.
+        if (!IsConnected && _opening != null) { _whenReady.Add(() => Enter(call, done)); return; }
         if (_outgoing == null || !IsConnected) { done(LastError.Length > 0 ? LastError : "not connected to the room service"); return; }
         var connection = _connection!;
         Enqueue(async c =>
@@ -289,7 +455,12 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
                     _members.AddRange(snapshot.Members);
                     _properties.Clear();
                     foreach (var (k, v) in snapshot.Properties) _properties[k] = v;
+                    bool rejoined = snapshot.Name == RejoinRoomName;
+                    // Whatever room it enters, this device is where it means to be: nothing is left to rejoin.
+                    RejoinRoomName = "";
                     done(null);
+                    if (rejoined && snapshot.KeptPlace) SendCarried();
+                    else if (rejoined) GiveBackCarried();
                 });
             }
             catch (Exception e)
@@ -300,8 +471,18 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         });
     }
 
+    /// <summary>Joins the room, or makes it again from the properties kept when the connection to it was lost.</summary>
+    public void RestoreRoom(string name, IReadOnlyDictionary<string, string> playerProperties, Action<string?> done)
+    {
+        var me = new Dictionary<string, string>(playerProperties);
+        var room = new Dictionary<string, string>(_keptProperties, StringComparer.Ordinal);
+        var keys = PhotonGameRoom.LobbyKeys.ToArray();
+        Enter(c => c.InvokeAsync<RoomSnapshot>(RoomMessages.RestoreRoom, name, room, keys, me), done);
+    }
+
     public void LeaveRoom()
     {
+        GiveUpRejoin();
         if (!IsInRoom) return;
         IsInRoom = false;
         _members.Clear();
@@ -332,10 +513,70 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
 
     private void Call(RoomTarget target, int member, string rpc, params string[] args)
     {
-        if (!IsInRoom) return;
         var text = JsonSerializer.Serialize(args);
+        bool record = rpc == PhotonRPCKey.SEND_ACTION && target == RoomTarget.All;
+        if (!IsInRoom)
+        {
+            // A game record made while the room is being rejoined goes out once it is.
+            if (record && RejoinRoomName.Length > 0) _carried.Add(text);
+            return;
+        }
+        if (record) { SendRecord(text); return; }
         // Awaiting the hub keeps the count of calls in flight exact; the one sender keeps them in order.
         Enqueue(c => c.InvokeAsync(RoomMessages.Call, target, member, rpc, text));
+    }
+
+    /// <summary>A game record to all: kept until the hub has taken it, so a connection lost meanwhile does not lose it.</summary>
+    private void SendRecord(string text)
+    {
+        LinkedListNode<string> node;
+        lock (_unanswered) node = _unanswered.AddLast(text);
+        Enqueue(async c =>
+        {
+            try { await c.InvokeAsync(RoomMessages.Call, RoomTarget.All, 0, PhotonRPCKey.SEND_ACTION, text); }
+            catch (Microsoft.AspNetCore.SignalR.HubException e) when (!IsUnavailable(e.Message))
+            {
+                // Answered, with a refusal: the hub has it, and sending it again changes nothing.
+                Delivered(node);
+                throw;
+            }
+            Delivered(node);
+        });
+    }
+
+    private void Delivered(LinkedListNode<string> node)
+    {
+        lock (_unanswered) if (node.List != null) _unanswered.Remove(node);
+    }
+
+    /// <summary>
+    /// The room dropped this player for good while its connection was away: its turns went on without it, so the
+    /// records kept from the lost connection are not sent; the game screen gives their darts back and says so.
+    /// </summary>
+    private void GiveBackCarried()
+    {
+        // The turn timer's own records (a skipped dart, a pass) were nobody's throw: only the board's darts are told.
+        int darts = _carried.Count(IsBoardDart);
+        _carried.Clear();
+        if (darts > 0) PhotonCustomCallBack.RaiseDartsGivenBack(darts);
+    }
+
+    private static bool IsBoardDart(string callArgs)
+    {
+        try
+        {
+            var args = JsonSerializer.Deserialize<string[]>(callArgs);
+            return args is { Length: > 0 } && JsonHelper.FromJson<PhotonActionModel>(args[0]) is { _bluetoothType: Board.BluetoothResponseType.Key };
+        }
+        catch (JsonException) { return false; }
+    }
+
+    /// <summary>The records kept from the lost connection, in their order, once the room is rejoined.</summary>
+    private void SendCarried()
+    {
+        var carried = _carried.ToList();
+        _carried.Clear();
+        foreach (var text in carried) SendRecord(text);
     }
 
     // ---- events in (main thread) ----
@@ -356,6 +597,10 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
             case RoomEventKind.MemberLeft when e.Member != null:
                 _members.RemoveAll(m => m.Number == e.Member.Number);
                 PhotonGameRoom.Current.OnPhotonPlayerDisconnected(e.Member);
+                break;
+            case RoomEventKind.MemberAway when e.Member != null:
+                // Its place stays: the player is expected back on a new member.
+                PhotonGameRoom.Current.OnPhotonPlayerAway(e.Member);
                 break;
             case RoomEventKind.RoomProperties when e.Properties != null:
                 if (e.From != Self) foreach (var (k, v) in e.Properties) _properties[k] = v;

@@ -22,14 +22,18 @@ internal sealed class RoomServerRig : IAsyncDisposable
     public RoomServerRig(int devices) : this(devices, null) { }
 
     /// <param name="cluster">Nodes to spread the devices over, device i on node i modulo their count; null starts one server.</param>
-    public RoomServerRig(int devices, ScaleOutCluster? cluster)
+    /// <param name="via">The address device i's room connection takes to a node's address (a fault proxy, say); null goes straight.</param>
+    /// <param name="configure">Options of the one server started when there is no cluster.</param>
+    public RoomServerRig(int devices, ScaleOutCluster? cluster, Func<int, Uri, Uri>? via = null, Action<Zov.Server.ServerOptions>? configure = null)
     {
         _cluster = cluster;
-        Server = cluster?.Nodes[0] ?? new ZovServerRig(o => o.ConsoleLog = false);
+        _via = via;
+        Server = cluster?.Nodes[0] ?? new ZovServerRig(o => { o.ConsoleLog = false; configure?.Invoke(o); });
         for (int i = 0; i < devices; i++)
         {
             var client = Server.NewClient();
             client.SignUp($"roomdev{i}");
+            Clients.Add(client);
             Accounts.Add((client.PlayerId, client.SessionId));
             NodeOf.Add(cluster == null ? Server : cluster.Nodes[i % cluster.Nodes.Count]);
         }
@@ -40,6 +44,9 @@ internal sealed class RoomServerRig : IAsyncDisposable
     }
 
     public ZovServerRig Server { get; }
+    private readonly Func<int, Uri, Uri>? _via;
+    /// <summary>Each device's account on the server's web side (its own device, apart from the game's).</summary>
+    public List<ZovClient> Clients { get; } = new();
     public List<(string Id, string Session)> Accounts { get; } = new();
     /// <summary>The node each device's room connection goes to.</summary>
     public List<ZovServerRig> NodeOf { get; } = new();
@@ -64,8 +71,15 @@ internal sealed class RoomServerRig : IAsyncDisposable
         string? result = "waiting";
         if (i == 0)
         {
+            var setting = device.Run(() => Games.Setting301());
             var room = new Dictionary<string, string>
             {
+                // As the lobby creates it: its row shows, and a board coming back builds its game from it.
+                [RoomKeys.KEY_ORIGINAL_HOST] = players[0]._playerId ?? "",
+                [RoomKeys.KEY_HOST_PLAYER_NAME] = players[0]._displayName ?? "",
+                [RoomKeys.KEY_GAME_TYPE] = ((int)setting._gameMode).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                [RoomKeys.KEY_GAME_SETTING] = device.Run(() => setting.ToJson()),
+                [RoomKeys.KEY_INVITE_PLAYER_ID] = "",
                 [RoomKeys.KEY_PLAYER_LIST] = Utilities.ListToJson(players),
                 [RoomKeys.KEY_CUR_PLAYERS] = players.Count.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 [RoomKeys.KEY_IS_OPEN] = "true",
@@ -86,12 +100,22 @@ internal sealed class RoomServerRig : IAsyncDisposable
     public SignalRRoomSession Connect(int i, Device device)
     {
         var account = Accounts[i];
-        var session = new SignalRRoomSession(device, NodeOf[i].Base, () => account);
+        var address = _via?.Invoke(i, NodeOf[i].Base) ?? NodeOf[i].Base;
+        var session = new SignalRRoomSession(device, address, () => account);
         device.Run(() => PhotonInterface.UseRoom(session));
         Assert.True(session.ConnectAsync().GetAwaiter().GetResult(), session.LastError);
         Pump(device, () => session.IsConnected, "the connection");
         if (Rig != null && i < Rig.Sessions.Count) Rig.Sessions[i] = session;
         return session;
+    }
+
+    /// <summary>The room's game as the web service knows it: created, joined by every account and started, so it plays.</summary>
+    public void PlayInDatabase()
+    {
+        var ids = Clients.Select(c => c.PlayerId).ToList();
+        Assert.Equal(ApiResponseCode.OK, Clients[0].Call(r => NetworkInterface.CreateRoom(RoomRig.RoomName, r)).result);
+        foreach (var c in Clients.Skip(1)) Assert.Equal(ApiResponseCode.OK, c.Call(r => NetworkInterface.JoinRoom(RoomRig.RoomName, r)).result);
+        Assert.Equal(ApiResponseCode.OK, Clients[0].Call(r => NetworkInterface.StartGame(RoomRig.RoomName, ids, r)).result);
     }
 
     public static void Pump(Device device, Func<bool> condition, string what)
@@ -115,7 +139,8 @@ internal sealed class RoomServerRig : IAsyncDisposable
             for (int i = 0; i < Rig.Sessions.Count; i++)
             {
                 var s = Session(i);
-                if (!s.IsConnected) continue;
+                // A link that is frozen or being opened again is the test's to wait for.
+                if (!s.IsConnected || s.IsReconnecting) continue;
                 if (s.Pending > 0 || s.ConnectionId is { } id && Unseen(SentTo(id) - s.Taken)) quiet = false;
             }
             if (quiet) return;
@@ -346,12 +371,15 @@ public class RoomServerJoinTests
         Pump(all, () => late.Count > 0 && !stranger.Session.IsConnected, "the stranger's answer and close");
         Assert.Equal(new[] { JOIN_RESULT.STARTING_GAME }, late);
 
-        // B's connection drops; it comes back on a new connection as a new member and gets the history.
+        // B's connection drops while the game runs: the room keeps its place and the master hears it is away, not
+        // gone. B comes back on a new connection as a new member into that place and gets the history.
         var back = new List<string>();
         var left = new List<string>();
+        var away = new List<string>();
         a.Run(() =>
         {
             PhotonCustomCallBack.DelegateProcessPlayerLeave += p => left.Add(p._playerId);
+            PhotonCustomCallBack.DelegatePlayerAway += p => away.Add(p._playerId);
             PhotonCustomCallBack.DelegateProcessPlayerJoin += p =>
             {
                 back.Add(p._playerId);
@@ -359,7 +387,7 @@ public class RoomServerJoinTests
             };
         });
         b.Run(b.Session.Disconnect);
-        Pump(all, () => left.Contains(b.Id), "B's departure");
+        Pump(all, () => away.Contains(b.Id), "B's news");
         b.Run(PhotonInterface.Connect);
         Pump(all, () => b.Session.IsConnected && b.Run(() => PhotonInterface.IsRoomExist(roomName)), "B's lobby");
         var history = new List<int>();
@@ -367,6 +395,7 @@ public class RoomServerJoinTests
         Pump(all, () => history.Count > 0, "the history");
         Assert.Equal(new[] { b.Id }, back);
         Assert.Equal(new[] { 1 }, history);
+        Assert.Empty(left);
 
         // The master leaves: B is master before it hears of it.
         var heardAsMaster = new List<bool>();

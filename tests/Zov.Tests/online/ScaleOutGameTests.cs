@@ -56,6 +56,7 @@ public class ScaleOutGameTests(ScaleOutFixture fixture)
     }
 
     [ScaleOutTheory]
+    [InlineData(0)] // the room's owner, with the master's device: the room moves and the next member is master
     [InlineData(1)] // a node with a member's device only
     public async Task A_node_killed_mid_game_its_device_rejoins_through_another_and_the_game_ends_equal_with_one_result(int killed)
     {

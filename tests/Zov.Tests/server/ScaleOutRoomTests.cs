@@ -146,6 +146,10 @@ public class ScaleOutRoomTests(ScaleOutFixture fixture)
             await m[1].Call("RPCRcvAction", "[\"before\"]");
             await m[2].Heard(1);
             await cluster.Nodes[0].Kill();
+            // Node 2 knows the dead node as the room's owner and streams this call to it: it is not lost, nor
+            // turned away, but goes to the room's new owner.
+            await m[2].Call("RPCRcvAction", "[\"streamed\"]");
+            await Until(() => Task.FromResult(m[1].Events.Count(e => e.Args == "[\"streamed\"]") == 1), "the call streamed to the dead owner");
             await m[0].Closed.Task.WaitAsync(TimeSpan.FromSeconds(20));
 
             // Within the lease the room is held by node 1 or 2, the killed node's member has left and node 1's is master.
@@ -162,7 +166,7 @@ public class ScaleOutRoomTests(ScaleOutFixture fixture)
             // The numbers jump once at the move: the client takes it for lost deliveries and asks for the game's log.
             Assert.True(heardB[^1].Seq > heardB.Count + 100);
             Assert.Contains("MOVES", cluster.Nodes[1].Rooms.RoomNames.Concat(cluster.Nodes[2].Rooms.RoomNames));
-            Assert.Equal(2, heardB.Count(e => e.Kind == RoomEventKind.Call));
+            Assert.Equal(3, heardB.Count(e => e.Kind == RoomEventKind.Call));
 
             // The killed node's player comes back through another node and joins the same room.
             var back = await RawMember.Open(cluster.Nodes[2], players[0].Id, players[0].Session);

@@ -578,6 +578,17 @@ public partial class CoreGameController
     }
 
     /// <summary>
+    /// The room dropped this device's player for good: the darts it still holds are given up. Returns how many;
+    /// the caller says so on the screen, once, with what the room connection gave back.
+    /// </summary>
+    public int GiveBackHeldDarts()
+    {
+        int darts = _log.GiveBack();
+        ShowWaitingDarts();
+        return darts;
+    }
+
+    /// <summary>
     /// The pause has just ended: the oldest held report becomes its record now, numbered and named as the game
     /// stands. One at a time, because every applied dart starts a new pause. A dart needs a turn with darts
     /// left, a pass (one sent again) a turn that is over, both of this device's player: otherwise every waiting

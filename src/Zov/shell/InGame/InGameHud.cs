@@ -16,6 +16,8 @@ public sealed class InGameHud
 
     /// <summary>Covers the screen until the themed background is ready.</summary>
     public GameObject? LoadingLayer { get; set; }
+    /// <summary>The banner an online game shows while its link to the room is quiet or being opened again.</summary>
+    public GameObject? ReconnectingNotice { get; set; }
     public Panel? Background { get; set; }
     public Panel? TitleBackground { get; set; }
     public GeneralText? Title { get; set; }
@@ -105,6 +107,7 @@ public sealed class InGameHud
         hud.CameraPicture = CameraPictureView.Build(screen);
         hud.MessagePopup = ChatPopupView.Build(screen);
         hud.ChatPanel = ChatPanelView.Build(screen);
+        hud.ReconnectingNotice = BuildReconnectingNotice(screen);
 
         var cover = Node(screen, "LoadingLayer", new RectF(0, 0, Canvas.Width, Canvas.Height)).AddComponent<HudLoadingCover>();
         cover.Background = background;
@@ -124,6 +127,19 @@ public sealed class InGameHud
     {
         foreach (var name in new[] { "Background", "Header", "RoundPanel", "CurScore", "CricketPanel", "DartRecordPanel", "Dartboard", "VirtualBluetooth", "PlayerPanel" })
             if (screen.Find(name) is { } part) part.AddComponent<CachedLayer>();
+    }
+
+    private static GameObject BuildReconnectingNotice(GameObject screen)
+    {
+        var notice = Node(screen, "ReconnectingNotice", new RectF((Canvas.Width - 900f) / 2f, 120f, 900f, 72f));
+        var bg = notice.AddComponent<Panel>();
+        bg.Color = Color.FromBytes(120, 30, 40, 220);
+        bg.CornerRadius = 36f;
+        bg.Outline = Color.FromBytes(255, 110, 120, 220);
+        var text = WidgetFactory.Text(notice, "Text", "Lbl_Reconnecting", 34f);
+        text.Color = HudStyle.Text;
+        notice.SetActive(false);
+        return notice;
     }
 
     private static GameObject Node(GameObject parent, string name, RectF rect) =>

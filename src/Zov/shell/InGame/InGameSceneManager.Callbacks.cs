@@ -98,6 +98,8 @@ public partial class InGameSceneManager
         PhotonCustomCallBack.DelegateStartGame += PhotonPlayerStartGameCallback;
         PhotonCustomCallBack.DelegateProcessPlayerLeave += PhotonPlayerDisconnectedCallback;
         PhotonCustomCallBack.DelegatePlayerReconnected += PhotonPlayerReconnectedCallback;
+        PhotonCustomCallBack.DelegatePlayerAway += PhotonPlayerAwayCallback;
+        PhotonCustomCallBack.DelegateDartsGivenBack += PhotonDartsGivenBackCallback;
         PhotonCustomCallBack.DelegateProcessPlayerInGameLeave += PhotonOtherPlayerReceivePlayerDisconnectCallback;
         PhotonCustomCallBack.DelegateProcessPlayerJoin += PhotonPlayerReconnectCallback;
         PhotonCustomCallBack.DelegateRequestAction += PhotonRequestActionCallback;
@@ -119,6 +121,8 @@ public partial class InGameSceneManager
         PhotonCustomCallBack.DelegateStartGame -= PhotonPlayerStartGameCallback;
         PhotonCustomCallBack.DelegateProcessPlayerLeave -= PhotonPlayerDisconnectedCallback;
         PhotonCustomCallBack.DelegatePlayerReconnected -= PhotonPlayerReconnectedCallback;
+        PhotonCustomCallBack.DelegatePlayerAway -= PhotonPlayerAwayCallback;
+        PhotonCustomCallBack.DelegateDartsGivenBack -= PhotonDartsGivenBackCallback;
         PhotonCustomCallBack.DelegateProcessPlayerInGameLeave -= PhotonOtherPlayerReceivePlayerDisconnectCallback;
         PhotonCustomCallBack.DelegateProcessPlayerJoin -= PhotonPlayerReconnectCallback;
         PhotonCustomCallBack.DelegateRequestAction -= PhotonRequestActionCallback;
@@ -191,6 +195,24 @@ public partial class InGameSceneManager
         if (player == null) return;
         controller.PlayerRejoin(playerDeviceId);
         ShowFormattedAlert("Lbl_PlayerBack", player.PlayerName);
+    }
+
+    /// <summary>A player's connection went while the room keeps its place: it is reconnecting, not gone.</summary>
+    public void PhotonPlayerAwayCallback(PlayerProfileModel profile)
+    {
+        var controller = _coreGameController;
+        if (controller == null) return;
+        var player = controller.GameModel.PlayerList.FirstOrDefault(p => p.PlayerId == profile._playerId);
+        if (player == null) return;
+        ShowFormattedAlert("Lbl_PlayerReconnecting", player.PlayerName);
+    }
+
+    /// <summary>Back after the room dropped this player for good: what the board threw meanwhile does not count, and the player is told.</summary>
+    public void PhotonDartsGivenBackCallback(int records)
+    {
+        // The records the connection could not send are mostly the darts the log holds in flight: one count.
+        int darts = Math.Max(records, _coreGameController?.GiveBackHeldDarts() ?? 0);
+        if (darts > 0) ShowFormattedAlert("Lbl_DartsGivenBack", darts.ToString(CultureInfo.InvariantCulture));
     }
 
     public void PhotonRequestActionCallback(PhotonRPCBaseModel model)

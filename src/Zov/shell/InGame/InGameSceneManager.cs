@@ -63,6 +63,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     public bool IsBluetoothInit => _isBluetoothInit;
     public bool IsBluetoothConnected => _isBluetoothConnected;
     public bool PhotonDisconnectedShown => _photonDisconnected;
+    /// <summary>The game's room could not be brought back and the player has been told so.</summary>
+    public bool GameGoneShown => _gameGonePopup != null;
     public bool GameEndHandled => _gameEndHandled;
 
     /// <summary>Builds the scene: its root, the manager and the screen laid out by the template.</summary>
@@ -272,11 +274,73 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         CameraStep(controller.GameModel.CurPlayerModel, dt);
         _messagePanel?.Update(dt);
 
-        if (_isOnlineBattle && !_photonDisconnected && !(PhotonInterface.IsConnected() && PhotonInterface.IsInRoom()))
+        if (_isOnlineBattle) WatchRoomLink();
+    }
+
+    /// <summary>The room's link is quiet or being opened again: the banner says so, and nobody is told of a loss yet.</summary>
+    public bool ReconnectingShown => _hud?.ReconnectingNotice?.ActiveSelf == true;
+
+    /// <summary>A fresh connection after a loss rejoins the room and rebuilds the game from the log it gets.</summary>
+    private bool _rejoining;
+
+    /// <summary>
+    /// A link gone quiet shows the reconnecting banner; a lost connection is opened again by the room session, and
+    /// once it is, this screen rejoins its room. Only a loss that cannot be repaired (the connection cannot be
+    /// opened again, or the room is gone) shows the lost-connection error, once.
+    /// </summary>
+    private void WatchRoomLink()
+    {
+        if (_photonDisconnected) return;
+        bool reconnecting = PhotonInterface.IsReconnecting();
+        if (_hud?.ReconnectingNotice is { } notice && notice.ActiveSelf != reconnecting) notice.SetActive(reconnecting);
+        if (PhotonInterface.IsInRoom()) _rejoining = false;
+        var room = PhotonInterface.RoomToRejoin();
+        if (room.Length > 0 && !_rejoining)
+        {
+            _rejoining = true;
+            PhotonInterface.RejoinRoom(GlobalData.PlayerProfile, room, RejoinedCallback, why =>
+            {
+                _rejoining = false;
+                PhotonInterface.Room.GiveUpRejoin();
+                if (why.StartsWith(RoomGoneCode, StringComparison.Ordinal)) GameGone();
+            });
+        }
+        if (reconnecting) return;
+        if (!(PhotonInterface.IsConnected() && PhotonInterface.IsInRoom()))
         {
             _photonDisconnected = true;
+            _hud?.ReconnectingNotice?.SetActive(false);
             PopupManager.GetInstance().ShowErrorPopup("Lbl_PhotonDisconnected", true);
         }
+    }
+
+    /// <summary>The room service's "no room of that name": the room, and its game, are gone for good.</summary>
+    private const string RoomGoneCode = "32758:";
+
+    /// <summary>Shown when a game's room could not be brought back; closing it goes to the lobby.</summary>
+    public const string GameGoneKey = "Lbl_OnlineGameEnded";
+    private GeneralPopup? _gameGonePopup;
+
+    /// <summary>
+    /// The game could not be brought back (the service ended it): the player is told and goes back to the lobby,
+    /// with nothing posted; what was posted before stays.
+    /// </summary>
+    private void GameGone()
+    {
+        _photonDisconnected = true;
+        _hud?.ReconnectingNotice?.SetActive(false);
+        PhotonInterface.LeaveRoom();
+        if (PopupManager.GetInstance().ShowErrorPopup(this, GameGoneKey, false))
+            _gameGonePopup = PopupManager.GetInstance().PopupList.LastOrDefault();
+        else
+            LeaveToLobby();
+    }
+
+    /// <summary>Back in the room after a lost connection: the master's log rebuilds the game where this one is behind.</summary>
+    private void RejoinedCallback(PhotonRPCBaseModel model, List<PhotonActionModel> history)
+    {
+        if (!IsAlive) return;
+        PhotonResponseActionCallback(model, history);
     }
 
     /// <summary>The camera view follows the current player; offline it shows only a real player or guest while the camera setting is on.</summary>
@@ -422,9 +486,9 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     public override void PopupHideFinishedDelegate(GeneralPopup sender)
     {
         base.PopupHideFinishedDelegate(sender);
-        if (ReferenceEquals(sender, _missingModelPopup))
+        if (ReferenceEquals(sender, _missingModelPopup) || ReferenceEquals(sender, _gameGonePopup))
         {
-            _missingModelPopup = null;
+            _missingModelPopup = _gameGonePopup = null;
             LeaveToLobby();
             return;
         }

@@ -51,13 +51,18 @@ public class LockstepChaosTests(ITestOutputHelper output)
 
 public class LockstepChaosOverHubTests
 {
-    [Fact]
-    public void A_game_over_the_real_hub_with_lost_repeated_and_late_log_calls_ends_once_the_same_everywhere()
+    [Theory]
+    [InlineData(0.05)]
+    [InlineData(0.10)]
+    [InlineData(0.20)]
+    public void A_game_over_the_real_hub_with_lost_repeated_and_late_log_calls_ends_once_the_same_everywhere(double rate)
     {
-        var game = LockstepChaos.Play(seed: 2001, rate: 0.05, LockstepChaos.IsLogMessage, overHub: true);
+        var game = LockstepChaos.Play(seed: 2001, rate: rate, LockstepChaos.IsLogMessage, overHub: true);
         Assert.True(game.SameModels && game.SameLogs, "the devices differ\n" + game.Logs);
         Assert.Equal(0, game.RolledBackEnds);
         Assert.Equal(1, game.ResultPosts);
+        Assert.True(game.DartsLost == 0 && game.DartsExtra == 0,
+            $"of {game.DartsReported} darts {game.DartsLost} lost, {game.DartsExtra} counted twice\n{game.Logs}");
     }
 }
 

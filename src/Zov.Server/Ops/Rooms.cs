@@ -50,6 +50,8 @@ public static class Rooms
         // there (never made, or ended) has no game to join, and one with four boards has no place for another.
         if (c.State.Rooms != null)
         {
+            // A room that is gone says so first, whatever the room service holds under its name.
+            await LiveRoom(c, name);
             var members = await HubMembers(c, name);
             if (members == null) throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "the room is not open in the room service");
             if (members.Count >= RoomMessages.MaxMembers && !members.Contains(OpContext.Id(me.Id)))

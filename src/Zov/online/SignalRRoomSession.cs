@@ -518,7 +518,8 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         if (!IsInRoom)
         {
             // A game record made while the room is being rejoined goes out once it is.
-            if (record && RejoinRoomName.Length > 0) _carried.Add(text);
+            // The game sends a record that never came back again, unchanged, every few seconds: one copy is kept.
+            if (record && RejoinRoomName.Length > 0 && !_carried.Contains(text)) _carried.Add(text);
             return;
         }
         if (record) { SendRecord(text); return; }
@@ -556,7 +557,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     private void GiveBackCarried()
     {
         // The turn timer's own records (a skipped dart, a pass) were nobody's throw: only the board's darts are told.
-        int darts = _carried.Count(IsBoardDart);
+        int darts = _carried.Distinct().Count(IsBoardDart);
         _carried.Clear();
         if (darts > 0) PhotonCustomCallBack.RaiseDartsGivenBack(darts);
     }
@@ -574,7 +575,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     /// <summary>The records kept from the lost connection, in their order, once the room is rejoined.</summary>
     private void SendCarried()
     {
-        var carried = _carried.ToList();
+        var carried = _carried.Distinct().ToList();
         _carried.Clear();
         foreach (var text in carried) SendRecord(text);
     }

@@ -32,6 +32,12 @@ public sealed class PhotonGameRoom
     private readonly List<string> _invitedRoomNamed = new();
     /// <summary>The room of an invitation being fetched, so one fetch runs at a time per room.</summary>
     private readonly HashSet<string> _fetching = new(StringComparer.Ordinal);
+    /// <summary>
+    /// The members this device, as master, turned away at the door, by number, and the room they came to: they
+    /// never were players of the room, so their leaves are nobody's news.
+    /// </summary>
+    private readonly HashSet<int> _refused = new();
+    private string _refusedIn = "";
 
     /// <summary>This device's session (made on first use, kept for the device's life).</summary>
     public static PhotonGameRoom Current => Device.Current.Service<PhotonGameRoom>();
@@ -64,6 +70,7 @@ public sealed class PhotonGameRoom
     /// </summary>
     public void CreateRoom(List<PlayerProfileModel> playerList, CoreGameSetting gameSetting, Action<List<PlayerProfileModel>>? callback)
     {
+        ForgetRefused();
         PhotonCustomCallBack.OnCreatedRoomCallback = callback;
         _playerList = playerList.ToList();
         _gameSetting = gameSetting;
@@ -112,6 +119,7 @@ public sealed class PhotonGameRoom
     /// </summary>
     public void NetworkJoin(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, JOIN_RESULT>? callback)
     {
+        ForgetRefused();
         PhotonCustomCallBack.DelegateReceiveJoinResult = callback;
         _playerProfile = playerProfile;
         NetworkInterface.JoinRoom(roomName, reply =>
@@ -153,6 +161,8 @@ public sealed class PhotonGameRoom
     public void RejoinRoom(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, List<PhotonActionModel>>? callback,
         Action<string>? failed = null)
     {
+        // A room made again after the service lost it numbers its members from the start.
+        ForgetRefused();
         PhotonCustomCallBack.DelegateReceiveRejoinResult = callback;
         Service.RestoreRoom(roomName, PlayerProperties(playerProfile, rejoin: true), why =>
         {
@@ -289,7 +299,7 @@ public sealed class PhotonGameRoom
         if (ProfileOf(member) is not { } profile)
         {
             DebugUtility.Log($"member {member.Number} ({member.PlayerId}) closed: its profile is unreadable or names another player");
-            service.CloseMember(member.Number);
+            Refuse(service, member);
             return;
         }
         bool rejoin = member.Properties.TryGetValue(RoomKeys.KEY_IS_REJOIN, out var flag) && flag == "true";
@@ -314,15 +324,37 @@ public sealed class PhotonGameRoom
         if (result == JOIN_RESULT.OK) PhotonCustomCallBack.RaiseProcessPlayerJoin(profile);
         // The answer leaves before the close, so a refused device hears why.
         SendJoinResult(member.Number, result);
-        if (result != JOIN_RESULT.OK) service.CloseMember(member.Number);
+        if (result != JOIN_RESULT.OK) Refuse(service, member);
     }
 
-    /// <summary>A member left; the master hands its player on, unless the same player is still here on a newer member.</summary>
+    /// <summary>Closes a member the master turned away, and keeps in mind that it never was one of the room's players.</summary>
+    private void Refuse(IRoomSession service, RoomMemberInfo member)
+    {
+        var room = PhotonInterface.GetRoomName();
+        if (room != _refusedIn) ForgetRefused();
+        _refusedIn = room;
+        _refused.Add(member.Number);
+        service.CloseMember(member.Number);
+    }
+
+    private void ForgetRefused()
+    {
+        _refused.Clear();
+        _refusedIn = "";
+    }
+
+    /// <summary>
+    /// A member left; the master hands its player on, unless the same player is still here on a newer member, or
+    /// this master turned the member away at the door and its player is none of the room's (a stranger refused
+    /// while a game runs never played in it; its leave comes after the close, when the game already goes on).
+    /// </summary>
     public void OnPhotonPlayerDisconnected(RoomMemberInfo member)
     {
         var service = Service;
+        bool refused = _refusedIn == PhotonInterface.GetRoomName() && _refused.Remove(member.Number);
         if (!PhotonInterface.IsMasterClient()) return;
         if (service.RoomMembers.Any(m => string.Equals(m.PlayerId, member.PlayerId, StringComparison.Ordinal))) return;
+        if (refused && !PhotonInterface.GetPlayers().Any(p => string.Equals(p._playerId, member.PlayerId, StringComparison.Ordinal))) return;
         var profile = ProfileOf(member) ?? new PlayerProfileModel { _playerId = member.PlayerId, _playerDeviceId = member.PlayerId };
         PhotonCustomCallBack.RaiseProcessPlayerLeave(profile);
     }

@@ -112,9 +112,23 @@ public class PhotonGameRoomTests
         rig.Until(() => member.InRoom == admitted, "the close");
         Assert.Equal(new[] { expected }, answers);
         Assert.Equal(admitted ? new[] { "dev-B" } : Array.Empty<string>(), rig.Joined.Select(p => p._playerId));
+        // A member turned away at the door never was one of the room's players: its going is nobody's news.
+        Assert.Empty(rig.Left);
         Assert.Null(device.Run(() => PhotonCustomCallBack.DelegateReceiveJoinResult));
         // The refused device is not in the room any more, and the master stays master.
         Assert.True(rig.Master.Run(PhotonInterface.IsMasterClient));
+    }
+
+    [Fact]
+    public void A_refused_member_whose_player_is_one_of_the_rooms_is_heard_leaving()
+    {
+        using var rig = new JoinRig();
+        // A player of the room comes in by the door, not as a rejoin, while the game runs: refused, its place goes with it.
+        rig.Room.SetPlayers(new[] { rig.Master.Run(() => GlobalData.PlayerProfile), JoinRig.Profile("dev-B") });
+        var (_, member, answers) = rig.Joiner("dev-B");
+        rig.Until(() => answers.Count > 0 && !member.InRoom, "the answer and the close");
+        Assert.Equal(new[] { JOIN_RESULT.STARTING_GAME }, answers);
+        Assert.Equal(new[] { "dev-B" }, rig.Left.Select(p => p._playerId));
     }
 
     [Fact]
@@ -139,6 +153,7 @@ public class PhotonGameRoomTests
         var (_, member, _) = rig.Joiner("dev-B", claimed: JoinRig.Profile("dev-A"));
         rig.Until(() => rig.Room.Log.Any(l => l.Rpc == "close") && !member.InRoom, "the close");
         Assert.Empty(rig.Joined);
+        Assert.Empty(rig.Left);
         Assert.True(rig.Master.Run(PhotonInterface.IsInRoom));
         Assert.DoesNotContain("SessionIdExpired", rig.Popups);
     }

@@ -59,7 +59,7 @@ public static class ServerBench
             // Each post is another game, with a start of its own: the same text twice is one game sent again.
             int posted = 0;
             var post = new Op("post a training result", i => Form(secrets, ApiKeys.FINISH_GAME, Common(players[i].session, players[i].id),
-                ("roomName", "TRNCMP"), ("gameModelJson", model), ("startTime", $"2026-12-01 00:00:{Interlocked.Increment(ref posted)}"), ("winTeam", 1)), ApiKeys.FINISH_GAME);
+                ("roomName", "TRNCMP"), ("gameModelJson", model), ("startTime", Zov.Tests.Server.FinishedGames.Start(Interlocked.Increment(ref posted))), ("winTeam", 1)), ApiKeys.FINISH_GAME);
             var stat = new Op("training statistics", i => Form(secrets, ApiKeys.TRAINING_STAT, Common(players[i].session, players[i].id)), ApiKeys.TRAINING_STAT);
             // Every player has a day of games before the statistics are read.
             for (int i = 0; i < Players; i++) for (int n = 0; n < 20; n++) await Send(api, post, i);

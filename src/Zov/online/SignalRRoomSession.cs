@@ -334,7 +334,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
             // The records that may not have gone out are kept, in order, to send once the room is rejoined.
             lock (_unanswered)
             {
-                _carried.AddRange(_unanswered);
+                foreach (var text in _unanswered) Carry(text);
                 _unanswered.Clear();
             }
             RejoinRoomName = room;
@@ -518,13 +518,18 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         if (!IsInRoom)
         {
             // A game record made while the room is being rejoined goes out once it is.
-            // The game sends a record that never came back again, unchanged, every few seconds: one copy is kept.
-            if (record && RejoinRoomName.Length > 0 && !_carried.Contains(text)) _carried.Add(text);
+            if (record && RejoinRoomName.Length > 0) Carry(text);
             return;
         }
         if (record) { SendRecord(text); return; }
         // Awaiting the hub keeps the count of calls in flight exact; the one sender keeps them in order.
         Enqueue(c => c.InvokeAsync(RoomMessages.Call, target, member, rpc, text));
+    }
+
+    /// <summary>Keeps a record to send once the room is rejoined; the game sends a record that never came back again, unchanged, so one copy is kept.</summary>
+    private void Carry(string text)
+    {
+        if (!_carried.Contains(text)) _carried.Add(text);
     }
 
     /// <summary>A game record to all: kept until the hub has taken it, so a connection lost meanwhile does not lose it.</summary>
@@ -557,7 +562,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     private void GiveBackCarried()
     {
         // The turn timer's own records (a skipped dart, a pass) were nobody's throw: only the board's darts are told.
-        int darts = _carried.Distinct().Count(IsBoardDart);
+        int darts = _carried.Count(IsBoardDart);
         _carried.Clear();
         if (darts > 0) PhotonCustomCallBack.RaiseDartsGivenBack(darts);
     }
@@ -575,7 +580,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     /// <summary>The records kept from the lost connection, in their order, once the room is rejoined.</summary>
     private void SendCarried()
     {
-        var carried = _carried.Distinct().ToList();
+        var carried = _carried.ToList();
         _carried.Clear();
         foreach (var text in carried) SendRecord(text);
     }

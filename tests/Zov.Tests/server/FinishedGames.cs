@@ -8,6 +8,13 @@ namespace Zov.Tests.Server;
 /// <summary>Finished games as a device posts them.</summary>
 public static class FinishedGames
 {
+    /// <summary>
+    /// The start of the n-th posted game. Each post needs a start of its own: the same text posted twice is one
+    /// game sent again, and the server keeps it once.
+    /// </summary>
+    public static string Start(int n) =>
+        new DateTime(2026, 12, 1).AddSeconds(n).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>A game of three rounds a player (a triple 20, an inner bull and a miss each), with three high tons.</summary>
     public static FinishGameModel Game(GameMode mode, int winner, params string[] playerIds)
     {

@@ -96,9 +96,7 @@ public class HostileServerTests
 
     private static int _starts;
 
-    /// <summary>A start of its own for each posted game: the same text posted twice is one game sent again.</summary>
-    private static string NextStart() =>
-        new DateTime(2026, 12, 1).AddSeconds(Interlocked.Increment(ref _starts)).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+    private static string NextStart() => FinishedGames.Start(Interlocked.Increment(ref _starts));
 
     [Fact]
     public async Task Rows_stored_with_saturated_figures_before_the_checks_break_no_login_and_no_read()

@@ -301,7 +301,7 @@ public class ZovServerTests
             for (int n = 0; n < 25; n++)
             {
                 // Each post is another game (the same text twice is one game sent again), so each has its own start.
-                var p = Params(("roomName", "TRNCMP"), ("gameModelJson", (object)model), ("startTime", Start(n)), ("winTeam", 1));
+                var p = Params(("roomName", "TRNCMP"), ("gameModelJson", (object)model), ("startTime", FinishedGames.Start(n)), ("winTeam", 1));
                 var json = WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", s.session, s.player), p);
                 if (ZovServerRig.Code((await rig.Raw(ApiKeys.FINISH_GAME, json)).Json) == ApiResponseCode.OK) ok++;
             }
@@ -317,8 +317,6 @@ public class ZovServerTests
         Assert.Equal(75, stat.currentMonthAward!.highTon);
     }
 
-    internal static string Start(int n) => new DateTime(2026, 12, 1).AddSeconds(n).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
-
     [Fact]
     public async Task A_server_killed_mid_write_keeps_every_answered_result()
     {
@@ -331,7 +329,7 @@ public class ZovServerTests
         {
             for (int n = 0; n < 100; n++)
             {
-                var p = Params(("roomName", "TRNCMP"), ("gameModelJson", (object)model), ("startTime", Start(Interlocked.Increment(ref posted))), ("winTeam", 1));
+                var p = Params(("roomName", "TRNCMP"), ("gameModelJson", (object)model), ("startTime", FinishedGames.Start(Interlocked.Increment(ref posted))), ("winTeam", 1));
                 var json = WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", login.idSession, login.playerId), p);
                 try
                 {

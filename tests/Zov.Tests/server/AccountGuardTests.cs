@@ -209,6 +209,8 @@ public class AccountGuardTests
         File.SetUnixFileMode(rig.Options.DataDir, folder | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         File.SetUnixFileMode(rig.Options.DatabasePath, file | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         rig.Start();
+        // The write-ahead files come with the first write after the start.
+        var again = rig.NewClient().SignIn("ann", "secret-pw");
         AssertPrivate();
 
         using var db = new SqliteConnection(ServerHost.ConnectionString(rig.Options));
@@ -217,8 +219,10 @@ public class AccountGuardTests
         cmd.CommandText = "SELECT \"Id\" FROM \"Sessions\"";
         var stored = new List<string>();
         using (var r = cmd.ExecuteReader()) while (r.Read()) stored.Add(r.GetString(0));
-        Assert.Equal(new[] { Sessions.Hash(login.idSession) }, stored);
-        Assert.DoesNotContain(login.idSession, File.ReadAllText(rig.Options.DatabasePath + "-wal") + File.ReadAllText(rig.Options.DatabasePath));
+        Assert.Equal(new[] { login.idSession, again.idSession }.Select(Sessions.Hash).Order(), stored.Order());
+        var written = File.ReadAllText(rig.Options.DatabasePath + "-wal") + File.ReadAllText(rig.Options.DatabasePath);
+        Assert.DoesNotContain(login.idSession, written);
+        Assert.DoesNotContain(again.idSession, written);
     }
 
     [Fact]

@@ -383,12 +383,10 @@ public sealed class PhotonGameRoom
         if (service.RoomMembers.Any(m => string.Equals(m.PlayerId, member.PlayerId, StringComparison.Ordinal))) return;
         if (refused && !PhotonInterface.GetPlayers().Any(p => string.Equals(p._playerId, member.PlayerId, StringComparison.Ordinal))) return;
         var profile = ProfileOf(member) ?? new PlayerProfileModel { _playerId = member.PlayerId, _playerDeviceId = member.PlayerId };
-        // The leave, then the in-game leave, to each scene in turn.
-        RoomEventHub.Current.Raise(e =>
-        {
-            e.RaisePlayerLeft(profile);
-            e.RaisePlayerLeftGame(profile);
-        });
+        // Every scene hears the leave before any hears the in-game leave.
+        var hub = RoomEventHub.Current;
+        hub.Raise(e => e.RaisePlayerLeft(profile));
+        hub.Raise(e => e.RaisePlayerLeftGame(profile));
     }
 
     /// <summary>A member's connection went and the room keeps its place: every device hears it (no one counts it gone yet).</summary>

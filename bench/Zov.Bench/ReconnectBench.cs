@@ -93,7 +93,7 @@ public static class ReconnectBench
                     };
                     device.Run(() =>
                     {
-                        PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin += _ => JOIN_RESULT.OK;
+                        PhotonInterface.OpenEvents().JoinCheck += _ => JOIN_RESULT.OK;
                         session.CreateRoom(room, props, PhotonGameRoom.LobbyKeys, me, r => result = r);
                     });
                 }
@@ -125,7 +125,7 @@ public static class ReconnectBench
             var a = boards[0];
             var back = boards[1];
             int reconnected = 0;
-            a.Device.Run(() => PhotonCustomCallBack.DelegatePlayerReconnected += (_, _) => reconnected++);
+            a.Device.Run(() => PhotonInterface.OpenEvents().PlayerBack += (_, _) => reconnected++);
             var shownBack = new List<double>();
             var rebuilt = new List<double>();
             var connectToRebuilt = new List<double>();

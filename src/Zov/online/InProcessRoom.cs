@@ -301,7 +301,7 @@ public sealed class InProcessRoomMember : IRoomSession
         };
         foreach (var addressee in to)
             _room.Deliver(new RoomDelivery(rpc, this, addressee),
-                () => PhotonCustomCallBack.Receive(new ReceivedCall(rpc, text, Number, BoundId, fromMaster)));
+                () => RoomCalls.Receive(new ReceivedCall(rpc, text, Number, BoundId, fromMaster)));
     }
 
     /// <summary>The lobby rows this member heard last.</summary>
@@ -365,7 +365,7 @@ public sealed class InProcessRoomMember : IRoomSession
         if (sequence > last)
         {
             _receivedFrom[from] = sequence;
-            if (sequence > last + 1) PhotonCustomCallBack.RaiseDeliveryGap();
+            if (sequence > last + 1) RoomEventHub.Current.Raise(events => events.RaiseDeliveryGap());
         }
         raise();
     }

@@ -38,6 +38,11 @@ public sealed class PhotonGameRoom
     /// </summary>
     private readonly HashSet<int> _refused = new();
     private string _refusedIn = "";
+    // The answers this device waits for, one each: a slot is cleared before its callback runs, so a later
+    // answer finds it empty.
+    private Action<List<PlayerProfileModel>>? _createdRoom;
+    private Action<PhotonRPCBaseModel, JOIN_RESULT>? _joinResult;
+    private Action<PhotonRPCBaseModel, List<PhotonActionModel>>? _rejoinResult;
 
     /// <summary>This device's session (made on first use, kept for the device's life).</summary>
     public static PhotonGameRoom Current => Device.Current.Service<PhotonGameRoom>();
@@ -71,7 +76,7 @@ public sealed class PhotonGameRoom
     public void CreateRoom(List<PlayerProfileModel> playerList, CoreGameSetting gameSetting, Action<List<PlayerProfileModel>>? callback)
     {
         ForgetRefused();
-        PhotonCustomCallBack.OnCreatedRoomCallback = callback;
+        _createdRoom = callback;
         _playerList = playerList.ToList();
         _gameSetting = gameSetting;
         var random = new Random();
@@ -90,27 +95,27 @@ public sealed class PhotonGameRoom
             {
                 [RoomKeys.KEY_ORIGINAL_HOST] = me._playerId ?? "",
                 [RoomKeys.KEY_HOST_PLAYER_NAME] = me._displayName ?? "",
-                [RoomKeys.KEY_GAME_TYPE] = PhotonCustomCallBack.Text((int)setting._gameMode),
+                [RoomKeys.KEY_GAME_TYPE] = RoomCalls.Text((int)setting._gameMode),
                 [RoomKeys.KEY_GAME_SETTING] = setting.ToJson(),
                 [RoomKeys.KEY_PLAYER_LIST] = Utilities.ListToJson(Published(players)),
-                [RoomKeys.KEY_CUR_PLAYERS] = PhotonCustomCallBack.Text(players.Count),
+                [RoomKeys.KEY_CUR_PLAYERS] = RoomCalls.Text(players.Count),
                 [RoomKeys.KEY_INVITE_PLAYER_ID] = "",
                 [RoomKeys.KEY_IS_OPEN] = "true",
             };
             Service.CreateRoom(created.roomName, roomProperties, LobbyKeys, PlayerProperties(me, rejoin: false), why =>
             {
                 if (why != null) { CreateFailed(RefusalCode(why), why, null); return; }
-                PhotonCustomCallBack.TakeCreatedRoom(PhotonInterface.GetPlayers());
+                TakeCreatedRoom(PhotonInterface.GetPlayers());
             });
         });
     }
 
-    private static void CreateFailed(int code, string why, ApiResponseCode? webCode)
+    private void CreateFailed(int code, string why, ApiResponseCode? webCode)
     {
         DebugUtility.Log("creating a room failed: " + why);
-        PhotonCustomCallBack.OnCreateRoomFailedCallback?.Invoke(code, why);
+        RoomEventHub.Current.Raise(e => e.RaiseCreateRoomFailed(code, why));
         ShowFailure(webCode);
-        PhotonCustomCallBack.TakeCreatedRoom(new List<PlayerProfileModel>());
+        TakeCreatedRoom(new List<PlayerProfileModel>());
     }
 
     /// <summary>
@@ -120,7 +125,7 @@ public sealed class PhotonGameRoom
     public void NetworkJoin(PlayerProfileModel playerProfile, string roomName, Action<PhotonRPCBaseModel, JOIN_RESULT>? callback)
     {
         ForgetRefused();
-        PhotonCustomCallBack.DelegateReceiveJoinResult = callback;
+        _joinResult = callback;
         _playerProfile = playerProfile;
         NetworkInterface.JoinRoom(roomName, reply =>
         {
@@ -136,12 +141,12 @@ public sealed class PhotonGameRoom
         });
     }
 
-    private static void JoinFailed(int code, string why, ApiResponseCode? webCode)
+    private void JoinFailed(int code, string why, ApiResponseCode? webCode)
     {
         DebugUtility.Log("joining a room failed: " + why);
-        PhotonCustomCallBack.OnJoinRoomFailedCallback?.Invoke(code, why);
+        RoomEventHub.Current.Raise(e => e.RaiseJoinRoomFailed(code, why));
         ShowFailure(webCode);
-        PhotonCustomCallBack.TakeJoinResult(PhotonRPCBaseModel.ForSignedIn(), JOIN_RESULT.NOT_REACHED);
+        TakeJoinResult(PhotonRPCBaseModel.ForSignedIn(), JOIN_RESULT.NOT_REACHED);
     }
 
     private static void ShowFailure(ApiResponseCode? webCode)
@@ -163,7 +168,7 @@ public sealed class PhotonGameRoom
     {
         // A room made again after the service lost it numbers its members from the start.
         ForgetRefused();
-        PhotonCustomCallBack.DelegateReceiveRejoinResult = callback;
+        _rejoinResult = callback;
         Service.RestoreRoom(roomName, PlayerProperties(playerProfile, rejoin: true), why =>
         {
             if (why == null) return;
@@ -209,8 +214,8 @@ public sealed class PhotonGameRoom
     public JOIN_RESULT LocalJoin(PlayerProfileModel playerProfile)
     {
         if (!PhotonInterface.IsMasterClient()) return JOIN_RESULT.NOT_REACHED;
-        var result = PhotonCustomCallBack.CheckIfPlayerCanJoin(playerProfile);
-        if (result == JOIN_RESULT.OK) PhotonCustomCallBack.RaiseProcessPlayerJoin(playerProfile);
+        var result = RoomEventHub.Current.CheckJoin(playerProfile);
+        if (result == JOIN_RESULT.OK) Joined(playerProfile);
         return result;
     }
 
@@ -248,7 +253,7 @@ public sealed class PhotonGameRoom
 
     /// <summary>The master's answer to a join, to one member.</summary>
     public void SendJoinResult(int member, JOIN_RESULT result) =>
-        SendTo(Service, member, PhotonRPCKey.JOIN_RESULT, PhotonCustomCallBack.Text((int)result));
+        SendTo(Service, member, PhotonRPCKey.JOIN_RESULT, RoomCalls.Text((int)result));
 
     private static void SendTo(IRoomSession service, int member, string rpc, params string[] more)
     {
@@ -309,7 +314,7 @@ public sealed class PhotonGameRoom
             foreach (var old in service.RoomMembers.Where(m => m.Number != member.Number && m.Number != service.SelfNumber
                          && string.Equals(m.PlayerId, member.PlayerId, StringComparison.Ordinal)).ToList())
                 service.CloseMember(old.Number);
-            PhotonCustomCallBack.RaiseProcessPlayerJoin(profile);
+            Joined(profile);
             return;
         }
         if (string.Equals(member.PlayerId, GlobalData.PlayerProfile._playerId, StringComparison.Ordinal))
@@ -320,11 +325,33 @@ public sealed class PhotonGameRoom
             GameUtility.SessionIdExpired();
             return;
         }
-        var result = PhotonCustomCallBack.CheckIfPlayerCanJoin(profile);
-        if (result == JOIN_RESULT.OK) PhotonCustomCallBack.RaiseProcessPlayerJoin(profile);
+        var result = RoomEventHub.Current.CheckJoin(profile);
+        if (result == JOIN_RESULT.OK) Joined(profile);
         // The answer leaves before the close, so a refused device hears why.
         SendJoinResult(member.Number, result);
         if (result != JOIN_RESULT.OK) Refuse(service, member);
+    }
+
+    private static void Joined(PlayerProfileModel profile) => RoomEventHub.Current.Raise(e => e.RaisePlayerJoined(profile));
+
+    /// <summary>This device waits for the master's answer to its join.</summary>
+    public bool AwaitsJoinResult => _joinResult != null;
+
+    /// <summary>This device waits for the master's history after its rejoin.</summary>
+    public bool AwaitsRejoinResult => _rejoinResult != null;
+
+    /// <summary>Sets the answer this device waits for, as a join does (for tests that stand in for one).</summary>
+    internal void AwaitJoinResult(Action<PhotonRPCBaseModel, JOIN_RESULT>? callback) => _joinResult = callback;
+
+    internal void TakeJoinResult(PhotonRPCBaseModel envelope, JOIN_RESULT result) => Take(ref _joinResult)?.Invoke(envelope, result);
+    internal void TakeRejoinResult(PhotonRPCBaseModel envelope, List<PhotonActionModel> history) => Take(ref _rejoinResult)?.Invoke(envelope, history);
+    private void TakeCreatedRoom(List<PlayerProfileModel> players) => Take(ref _createdRoom)?.Invoke(players);
+
+    private static T? Take<T>(ref T? slot) where T : class
+    {
+        var taken = slot;
+        slot = null;
+        return taken;
     }
 
     /// <summary>Closes a member the master turned away, and keeps in mind that it never was one of the room's players.</summary>
@@ -356,20 +383,23 @@ public sealed class PhotonGameRoom
         if (service.RoomMembers.Any(m => string.Equals(m.PlayerId, member.PlayerId, StringComparison.Ordinal))) return;
         if (refused && !PhotonInterface.GetPlayers().Any(p => string.Equals(p._playerId, member.PlayerId, StringComparison.Ordinal))) return;
         var profile = ProfileOf(member) ?? new PlayerProfileModel { _playerId = member.PlayerId, _playerDeviceId = member.PlayerId };
-        PhotonCustomCallBack.RaiseProcessPlayerLeave(profile);
+        // Every scene hears the leave before any hears the in-game leave.
+        var hub = RoomEventHub.Current;
+        hub.Raise(e => e.RaisePlayerLeft(profile));
+        hub.Raise(e => e.RaisePlayerLeftGame(profile));
     }
 
     /// <summary>A member's connection went and the room keeps its place: every device hears it (no one counts it gone yet).</summary>
     public void OnPhotonPlayerAway(RoomMemberInfo member)
     {
         var profile = ProfileOf(member) ?? new PlayerProfileModel { _playerId = member.PlayerId, _playerDeviceId = member.PlayerId };
-        PhotonCustomCallBack.RaisePlayerAway(profile);
+        RoomEventHub.Current.Raise(e => e.RaisePlayerAway(profile));
     }
 
     /// <summary>The connection could not be made or was lost.</summary>
     public void OnConnectionFailed(string why)
     {
-        PhotonCustomCallBack.OnConnectionErrorCallback?.Invoke(why);
+        RoomEventHub.Current.Raise(e => e.RaiseConnectionError(why));
         PhotonLobbyCallBack.RaiseConnectionFailed(why);
     }
 
@@ -447,7 +477,7 @@ public sealed class PhotonGameRoom
                 if (lobby.FirstOrDefault(r => r._roomName == invite.roomName) is { } row) invite.gameSetting = row._gameSetting;
             if (invites.invite is { } single && lobby.FirstOrDefault(r => r._roomName == single.roomName) is { } own) single.gameSetting = own._gameSetting;
             NetworkInterface.SetInviteList(invites.inviteList);
-            if (invites.invite is { } one) PhotonCustomCallBack.RaiseReceiveInvitation(one);
+            if (invites.invite is { } one) RoomEventHub.Current.Invite(one);
         });
     }
 

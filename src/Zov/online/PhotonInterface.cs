@@ -16,6 +16,12 @@ public static class PhotonInterface
 
     public static void UseRoom(IRoomSession? room) => Device.Current.Service<Holder>().Room = room ?? NoRoomSession.Instance;
 
+    /// <summary>
+    /// The room's events for one scene of this device: the scene subscribes on it and disposes it when it is torn
+    /// down, which stops everything it subscribed at once.
+    /// </summary>
+    public static RoomEvents OpenEvents() => RoomEventHub.Current.Open();
+
     public static bool IsConnected() => Room.IsConnected;
     public static bool IsInRoom() => Room.IsInRoom;
     public static bool IsMasterClient() => Room.IsInRoom && Room.IsMasterClient;
@@ -100,14 +106,14 @@ public static class PhotonInterface
     {
         var room = Room;
         var args = new List<string> { JsonHelper.ToJson(FreshEnvelope(room)) };
-        args.AddRange(fleet.Take(5).Select(ship => PhotonCustomCallBack.Text(ship)));
+        args.AddRange(fleet.Take(5).Select(ship => RoomCalls.Text(ship)));
         room.SendCall(RoomTarget.All, 0, PhotonRPCKey.BATTLESHIP_READY, args.ToArray());
     }
 
     public static void SendUseBattleShipSpecial(int index)
     {
         var room = Room;
-        room.SendCall(RoomTarget.All, 0, PhotonRPCKey.BATTLESHIP_USE_SPECIAL, JsonHelper.ToJson(FreshEnvelope(room)), PhotonCustomCallBack.Text(index));
+        room.SendCall(RoomTarget.All, 0, PhotonRPCKey.BATTLESHIP_USE_SPECIAL, JsonHelper.ToJson(FreshEnvelope(room)), RoomCalls.Text(index));
     }
 
     public static void SendRequestShipLocations()
@@ -122,9 +128,9 @@ public static class PhotonInterface
         var room = Room;
         if (!room.IsInRoom || PhotonGameRoom.MemberOf(room, targetDevicePlayerId ?? "") is not { } member) return;
         static IEnumerable<string> Ships(List<List<KEY_IDS>>? fleet) => fleet is { Count: > 0 }
-            ? fleet.Take(5).Select(s => PhotonCustomCallBack.Text(s))
+            ? fleet.Take(5).Select(s => RoomCalls.Text(s))
             : Enumerable.Repeat("[]", 5);
-        var args = new List<string> { JsonHelper.ToJson(FreshEnvelope(room)), PhotonCustomCallBack.Text(startTime) };
+        var args = new List<string> { JsonHelper.ToJson(FreshEnvelope(room)), RoomCalls.Text(startTime) };
         args.AddRange(Ships(first));
         args.AddRange(Ships(second));
         room.SendCall(RoomTarget.Member, member.Number, PhotonRPCKey.RESPONSE_SHIP_LOCATION, args.ToArray());

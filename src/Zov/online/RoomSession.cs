@@ -73,13 +73,13 @@ public interface IRoomSession
 
     /// <summary>"RPCRcvCameraStreamURL" (no envelope) to every device: the player's id, the camera choice and the stream address.</summary>
     void SendCameraStreamURL(string playerId, bool cameraEnabled, string url) =>
-        SendCall(RoomTarget.All, 0, PhotonRPCKey.CAMERA_STREAM_URL, playerId ?? "", PhotonCustomCallBack.Text(cameraEnabled), url ?? "");
+        SendCall(RoomTarget.All, 0, PhotonRPCKey.CAMERA_STREAM_URL, playerId ?? "", RoomCalls.Text(cameraEnabled), url ?? "");
 
     /// <summary>"RPCRcvCameraStreaming" (no envelope) to every device: the sender's device id and one camera frame.</summary>
     void SendCameraStreaming(string playerDeviceId, Camera.LocalCameraDataStruct frame) =>
         SendCall(RoomTarget.All, 0, PhotonRPCKey.VIDEO_STREAMING, playerDeviceId ?? "", Convert.ToBase64String(frame._datas ?? Array.Empty<byte>()),
-            PhotonCustomCallBack.Text(frame._width), PhotonCustomCallBack.Text(frame._height), PhotonCustomCallBack.Text(frame._scaleY),
-            PhotonCustomCallBack.Text(frame._orient));
+            RoomCalls.Text(frame._width), RoomCalls.Text(frame._height), RoomCalls.Text(frame._scaleY),
+            RoomCalls.Text(frame._orient));
 
     /// <summary>Starts connecting to the room service (a connection under way is not started again); the lobby's room list follows.</summary>
     void Connect() { }
@@ -129,7 +129,7 @@ public interface IRoomSession
     /// <summary>On the master: closes a member's connection once everything sent to it so far has gone.</summary>
     void CloseMember(int number) { }
 
-    /// <summary>A call to all, to the master or to one member, its parameters as text (<see cref="PhotonCustomCallBack.Receive"/>).</summary>
+    /// <summary>A call to all, to the master or to one member, its parameters as text (<see cref="RoomCalls.Receive"/>).</summary>
     void SendCall(RoomTarget target, int member, string rpc, params string[] args) { }
 }
 

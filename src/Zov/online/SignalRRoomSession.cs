@@ -564,7 +564,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         // The turn timer's own records (a skipped dart, a pass) were nobody's throw: only the board's darts are told.
         int darts = _carried.Count(IsBoardDart);
         _carried.Clear();
-        if (darts > 0) PhotonCustomCallBack.RaiseDartsGivenBack(darts);
+        if (darts > 0) RoomEventHub.Current.Raise(e => e.RaiseDartsGivenBack(darts));
     }
 
     private static bool IsBoardDart(string callArgs)
@@ -590,7 +590,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
     internal void Handle(RoomEvent e)
     {
         // Numbers run from 1 without a gap on one connection; a jump means deliveries were lost on the way.
-        if (e.Seq > _received + 1 && _received > 0) PhotonCustomCallBack.RaiseDeliveryGap();
+        if (e.Seq > _received + 1 && _received > 0) RoomEventHub.Current.Raise(events => events.RaiseDeliveryGap());
         if (e.Seq > _received) _received = e.Seq;
         MasterNumber = e.Master;
         switch (e.Kind)
@@ -627,6 +627,6 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         string[] args;
         try { args = JsonSerializer.Deserialize<string[]>(e.Args) ?? Array.Empty<string>(); }
         catch (JsonException) { DebugUtility.Log($"room call \"{e.Rpc}\" from member {e.From} dropped: malformed arguments"); return; }
-        PhotonCustomCallBack.Receive(new ReceivedCall(e.Rpc, args, e.From, e.FromPlayer, e.From == e.Master));
+        RoomCalls.Receive(new ReceivedCall(e.Rpc, args, e.From, e.FromPlayer, e.From == e.Master));
     }
 }

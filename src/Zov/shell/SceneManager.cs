@@ -25,7 +25,7 @@ public abstract class SceneManager : Component, PopupDelegate, IKeyHandler
     protected string _nextSceneName = "";
 
     private bool _loadStarted;
-    private Action<InviteModel>? _invitationHandler;
+    private RoomEvents? _invitations;
 
     public GameObject? Root { get => _root; set => _root = value; }
     /// <summary>A scene switch has been accepted; it never goes back.</summary>
@@ -39,18 +39,16 @@ public abstract class SceneManager : Component, PopupDelegate, IKeyHandler
         SoundManager.GetInstance();
         NativeInterface.Setup();
         BluetoothInterface.GetInstance().Setup();
-        _invitationHandler = OnInvitation;
-        PhotonCustomCallBack.DelegateReceiveInvitation += _invitationHandler;
+        _invitations?.Dispose();
+        _invitations = PhotonInterface.OpenEvents();
+        _invitations.Invited += OnInvitation;
         InitializeScene();
     }
 
     protected override void OnDestroy()
     {
-        if (_invitationHandler != null)
-        {
-            PhotonCustomCallBack.DelegateReceiveInvitation -= _invitationHandler;
-            _invitationHandler = null;
-        }
+        _invitations?.Dispose();
+        _invitations = null;
         if (ReferenceEquals(GameUtility.GetCurScene(), this)) GameUtility.SetCurScene(null);
     }
 

@@ -34,7 +34,7 @@ public class CameraTests
             var view = new CameraController(source, () => side.Setting, () => name, () => online, PhotonInterface.SendCameraStreaming,
                 picture => Task.FromResult(JpegCodec.ToFrame(picture)));
             side = new Side { Device = device, Source = source, View = view };
-            device.Run(() => PhotonCustomCallBack.DelegateReceivedVideoStreaming += view.UpdateTextureByByteArray);
+            device.Run(() => PhotonInterface.OpenEvents().CameraFrame += view.UpdateTextureByByteArray);
             sides.Add(side);
         }
         return sides.ToArray();
@@ -60,7 +60,7 @@ public class CameraTests
         var sides = TwoInRoom();
         var a = Player("dev-A");
         var sent = new List<LocalCameraDataStruct>();
-        sides[1].Device.Run(() => PhotonCustomCallBack.DelegateReceivedVideoStreaming += (_, f) => sent.Add(f));
+        sides[1].Device.Run(() => PhotonInterface.OpenEvents().CameraFrame += (_, f) => sent.Add(f));
         for (int i = 0; i < 120; i++) Frame(sides, a);
         Assert.InRange(sides[0].View.FramesSent, 15, 20);
         Assert.Equal(sides[0].View.FramesSent, sent.Count);

@@ -23,7 +23,7 @@ public class InProcessRoomTests
     {
         var (_, devices, _) = Room(3);
         var heard = devices.ToDictionary(d => d, _ => new List<PhotonActionModel>());
-        foreach (var d in devices) d.Run(() => PhotonCustomCallBack.DelegateReceivedAction += a => heard[d].Add(a));
+        foreach (var d in devices) d.Run(() => PhotonInterface.OpenEvents().RecordArrived += a => heard[d].Add(a));
         var sent = new PhotonActionModel("dev-B", "dev-B", BluetoothResponseType.Key, KEY_IDS.T20, 1, null);
         devices[1].Run(() => PhotonInterface.SendAction(sent));
         devices[0].Run(() => PhotonInterface.SendAction(new PhotonActionModel("dev-A", "dev-A", BluetoothResponseType.Next, KEY_IDS.NEXT, 2, null)));
@@ -48,9 +48,9 @@ public class InProcessRoomTests
         foreach (var d in devices)
             d.Run(() =>
             {
-                PhotonCustomCallBack.DelegateLoadGameSceneFinished += _ => reports[d]++;
-                PhotonCustomCallBack.DelegateProcessPlayerLeave += p => leaves[d].Add("leave " + p._playerId);
-                PhotonCustomCallBack.DelegateProcessPlayerInGameLeave += p => leaves[d].Add("in-game " + p._playerId);
+                PhotonInterface.OpenEvents().SceneLoaded += _ => reports[d]++;
+                PhotonInterface.OpenEvents().PlayerLeft += p => leaves[d].Add("leave " + p._playerId);
+                PhotonInterface.OpenEvents().PlayerLeftGame += p => leaves[d].Add("in-game " + p._playerId);
             });
         foreach (var d in devices) d.Run(PhotonInterface.SendLoadGameSceneFinished);
         foreach (var d in devices) d.Step();
@@ -70,8 +70,8 @@ public class InProcessRoomTests
         var (room, devices, members) = Room(2);
         room.SetPlayers(devices.Select(d => d.Run(() => GlobalData.PlayerProfile)));
         var got = new List<int>();
-        devices[1].Run(() => PhotonCustomCallBack.DelegateResponseAction += (_, h) => got.Add(h.Count));
-        devices[0].Run(() => PhotonCustomCallBack.DelegateResponseAction += (_, _) => got.Add(-1));
+        devices[1].Run(() => PhotonInterface.OpenEvents().LogArrived += (_, h) => got.Add(h.Count));
+        devices[0].Run(() => PhotonInterface.OpenEvents().LogArrived += (_, _) => got.Add(-1));
         var log = new List<PhotonActionModel> { new("dev-A", "dev-A", BluetoothResponseType.Key, KEY_IDS.S1O, 1, null) };
         devices[0].Run(() => PhotonInterface.SendResponseAction("dev-B", log));
         devices[0].Run(() => PhotonInterface.SendResponseAction("nobody", log));
@@ -80,7 +80,7 @@ public class InProcessRoomTests
 
         members[1].Leave();
         var joins = new List<string>();
-        devices[0].Run(() => PhotonCustomCallBack.DelegateProcessPlayerJoin += p => joins.Add(p._playerId));
+        devices[0].Run(() => PhotonInterface.OpenEvents().PlayerJoined += p => joins.Add(p._playerId));
         var answers = new List<int>();
         var profile = devices[1].Run(() => GlobalData.PlayerProfile);
         devices[1].Run(() => PhotonInterface.RejoinRoom(profile, "R", (_, h) => answers.Add(h.Count)));

@@ -211,16 +211,16 @@ public class LockstepRepairTests
         var skip = Record(0, stamp);
         // A gets the pass first, B the skip first (or the other way round); then each gets the other.
         var (toA, toB) = passFirst ? (pass, skip) : (skip, pass);
-        rig.Devices[0].Run(() => PhotonCustomCallBack.RaiseReceivedAction(toA));
-        rig.Devices[1].Run(() => PhotonCustomCallBack.RaiseReceivedAction(toB));
-        rig.Devices[0].Run(() => PhotonCustomCallBack.RaiseReceivedAction(toB));
-        rig.Devices[1].Run(() => PhotonCustomCallBack.RaiseReceivedAction(toA));
+        rig.Devices[0].Run(() => RoomCalls.RecordArrived(toA));
+        rig.Devices[1].Run(() => RoomCalls.RecordArrived(toB));
+        rig.Devices[0].Run(() => RoomCalls.RecordArrived(toB));
+        rig.Devices[1].Run(() => RoomCalls.RecordArrived(toA));
         rig.RunFor(1);
         Assert.All(rig.Devices, d => Assert.Equal(KEY_IDS.NEXT, d.Controller().ActionList[^1]._keyId));
         rig.AssertSameGame();
 
         // A late copy of the losing skip changes nothing.
-        foreach (var d in rig.Devices) d.Run(() => PhotonCustomCallBack.RaiseReceivedAction(skip));
+        foreach (var d in rig.Devices) d.Run(() => RoomCalls.RecordArrived(skip));
         rig.RunFor(0.5);
         Assert.All(rig.Devices, d => Assert.Equal(KEY_IDS.NEXT, d.Controller().ActionList[^1]._keyId));
         rig.AssertSameGame();

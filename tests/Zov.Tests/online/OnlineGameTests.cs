@@ -475,7 +475,7 @@ public class OnlinePlayTests
     {
         using var rig = Started(new[] { "dev-A" }, new[] { "dev-B" });
         var a = rig.Master;
-        a.Run(() => PhotonCustomCallBack.RaiseReceiveInvitation(new InviteModel { roomName = "OTHER" }));
+        a.Run(() => RoomEventHub.Current.Invite(new InviteModel { roomName = "OTHER" }));
         Assert.Null(a.OpenPopup<InvitationReceivedPopup>());
         a.Run(a.Scene()!.ShowInGameSettingPopup);
         rig.RunFor(0.4);

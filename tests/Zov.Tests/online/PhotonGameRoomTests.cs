@@ -30,8 +30,8 @@ internal sealed class JoinRig : IDisposable
         Room.SetPlayers(new[] { Master.Run(() => GlobalData.PlayerProfile) });
         Master.Run(() =>
         {
-            PhotonCustomCallBack.DelegateProcessPlayerJoin += Joined.Add;
-            PhotonCustomCallBack.DelegateProcessPlayerLeave += Left.Add;
+            PhotonInterface.OpenEvents().PlayerJoined += Joined.Add;
+            PhotonInterface.OpenEvents().PlayerLeft += Left.Add;
             PopupManager.GetInstance().PopupRequested += Popups.Add;
         });
     }
@@ -106,7 +106,7 @@ public class PhotonGameRoomTests
             "seated" => _ => JOIN_RESULT.ALREADY_JOINED,
             _ => null, // a game runs: no waiting room checks
         };
-        if (handler != null) rig.Master.Run(() => PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin += handler);
+        if (handler != null) rig.Master.Run(() => PhotonInterface.OpenEvents().JoinCheck += handler);
         var (device, member, answers) = rig.Joiner("dev-B");
         rig.Until(() => answers.Count > 0, "the answer");
         rig.Until(() => member.InRoom == admitted, "the close");
@@ -114,7 +114,7 @@ public class PhotonGameRoomTests
         Assert.Equal(admitted ? new[] { "dev-B" } : Array.Empty<string>(), rig.Joined.Select(p => p._playerId));
         // A member turned away at the door never was one of the room's players: its going is nobody's news.
         Assert.Empty(rig.Left);
-        Assert.Null(device.Run(() => PhotonCustomCallBack.DelegateReceiveJoinResult));
+        Assert.False(device.Run(() => PhotonGameRoom.Current.AwaitsJoinResult));
         // The refused device is not in the room any more, and the master stays master.
         Assert.True(rig.Master.Run(PhotonInterface.IsMasterClient));
     }
@@ -135,7 +135,7 @@ public class PhotonGameRoomTests
     public void The_masters_account_on_a_second_device_is_told_already_joined_and_the_master_signs_out()
     {
         using var rig = new JoinRig();
-        rig.Master.Run(() => PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin += _ => JOIN_RESULT.OK);
+        rig.Master.Run(() => PhotonInterface.OpenEvents().JoinCheck += _ => JOIN_RESULT.OK);
         var (_, member, answers) = rig.Joiner("dev-A");
         rig.Until(() => answers.Count > 0, "the answer");
         Assert.Equal(new[] { JOIN_RESULT.ALREADY_JOINED }, answers);
@@ -149,7 +149,7 @@ public class PhotonGameRoomTests
     public void A_profile_claiming_another_player_is_closed_unheard()
     {
         using var rig = new JoinRig();
-        rig.Master.Run(() => PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin += _ => JOIN_RESULT.OK);
+        rig.Master.Run(() => PhotonInterface.OpenEvents().JoinCheck += _ => JOIN_RESULT.OK);
         var (_, member, _) = rig.Joiner("dev-B", claimed: JoinRig.Profile("dev-A"));
         rig.Until(() => rig.Room.Log.Any(l => l.Rpc == "close") && !member.InRoom, "the close");
         Assert.Empty(rig.Joined);
@@ -191,8 +191,8 @@ public class PhotonGameRoomTests
         var answers = new List<JOIN_RESULT>();
         rig.Master.Run(() =>
         {
-            PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin += p => p._playerId == "guest_1" ? JOIN_RESULT.OK : JOIN_RESULT.ROOM_FULL;
-            PhotonCustomCallBack.DelegateReceiveJoinResult = (_, _) => calls++;
+            PhotonInterface.OpenEvents().JoinCheck += p => p._playerId == "guest_1" ? JOIN_RESULT.OK : JOIN_RESULT.ROOM_FULL;
+            PhotonGameRoom.Current.AwaitJoinResult((_, _) => calls++);
             answers.Add(PhotonInterface.LocalJoin(JoinRig.Profile("guest_1")));
             answers.Add(PhotonInterface.LocalJoin(JoinRig.Profile("guest_2")));
         });
@@ -200,7 +200,7 @@ public class PhotonGameRoomTests
         Assert.Equal(new[] { JOIN_RESULT.OK, JOIN_RESULT.ROOM_FULL }, answers);
         Assert.Equal(new[] { "guest_1" }, rig.Joined.Select(p => p._playerId));
         Assert.Equal(0, calls);
-        Assert.NotNull(rig.Master.Run(() => PhotonCustomCallBack.DelegateReceiveJoinResult));
+        Assert.True(rig.Master.Run(() => PhotonGameRoom.Current.AwaitsJoinResult));
     }
 
     [Fact]
@@ -210,7 +210,7 @@ public class PhotonGameRoomTests
         var b = rig.NewDevice("dev-B");
         var member = rig.Room.Join(b);
         var kicked = new List<bool>();
-        b.Run(() => PhotonCustomCallBack.DelegateReceivedKickSignal += _ => kicked.Add(member.InRoom));
+        b.Run(() => PhotonInterface.OpenEvents().Kicked += _ => kicked.Add(member.InRoom));
         rig.Master.Run(() => PhotonInterface.Kick("dev-B"));
         rig.Until(() => !member.InRoom, "the close");
         Assert.Equal(new[] { true }, kicked);
@@ -296,7 +296,7 @@ public class RoomLobbyAndCallTests
         var invitations = new List<InviteModel>();
         b.Run(() =>
         {
-            PhotonCustomCallBack.DelegateReceiveInvitation += invitations.Add;
+            PhotonInterface.OpenEvents().Invited += invitations.Add;
             PhotonInterface.Connect();
         });
         int Fetches() => rig.Web.Log.Count(r => r.Key == ApiKeys.RETRIEVE_INVITES);
@@ -323,7 +323,7 @@ public class RoomLobbyAndCallTests
         p.SetUp(PlayerType.Real, "dev-B", "dev-B", "b", "B", "b@example.org", "F", 41, "social-9", "1", 500, 70, "", 0, 0, false, false);
         rig.Master.Run(() =>
         {
-            PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin += _ => JOIN_RESULT.OK;
+            PhotonInterface.OpenEvents().JoinCheck += _ => JOIN_RESULT.OK;
             PhotonInterface.UpdateRoomPlayers(new List<PlayerProfileModel> { p });
         });
         var (device, member, answers) = rig.Joiner("dev-B", claimed: p);
@@ -359,16 +359,17 @@ public class RoomLobbyAndCallTests
         var envelope = Zov.Engine.JsonHelper.ToJson(new PhotonRPCBaseModel { _playerDeviceId = "dev-B", _playerId = "dev-B" });
         device.Run(() =>
         {
-            PhotonCustomCallBack.DelegateReceivedChatMessage += (_, _) => heard++;
-            PhotonCustomCallBack.DelegateReceivedKickSignal += _ => heard++;
-            PhotonCustomCallBack.DelegateUseBattleShipSpecial += (_, _) => heard++;
+            var events = PhotonInterface.OpenEvents();
+            events.ChatArrived += (_, _) => heard++;
+            events.Kicked += _ => heard++;
+            events.Listen(PhotonRPCKey.BATTLESHIP_USE_SPECIAL, _ => heard++);
             var args = new[] { envelope, "3" }.Take(count).ToArray();
-            PhotonCustomCallBack.Receive(new ReceivedCall(rpc, args, 2, sender, fromMaster));
+            RoomCalls.Receive(new ReceivedCall(rpc, args, 2, sender, fromMaster));
             // Malformed JSON and a malformed number are dropped alike.
-            PhotonCustomCallBack.Receive(new ReceivedCall(rpc, new[] { "{not json", "x" }.Take(count).ToArray(), 2, "dev-B", fromMaster));
+            RoomCalls.Receive(new ReceivedCall(rpc, new[] { "{not json", "x" }.Take(count).ToArray(), 2, "dev-B", fromMaster));
         });
         Assert.Equal(received ? 1 : 0, heard);
-        Assert.Equal(20, PhotonCustomCallBack.ReceivedNames.Count);
-        Assert.Empty(PhotonCustomCallBack.ReceivedNames.Intersect(PhotonRPCKey.Reserved));
+        Assert.Equal(20, RoomCalls.ReceivedNames.Count);
+        Assert.Empty(RoomCalls.ReceivedNames.Intersect(PhotonRPCKey.Reserved));
     }
 }

@@ -81,11 +81,11 @@ public class ReconnectTests
         var b = rig.Devices[1];
         var s = server.Session(1);
         int away = 0, left = 0, givenBack = 0;
-        b.Run(() => PhotonCustomCallBack.DelegateDartsGivenBack += n => givenBack += n);
+        b.Run(() => PhotonInterface.OpenEvents().DartsGivenBack += n => givenBack += n);
         a.Run(() =>
         {
-            PhotonCustomCallBack.DelegatePlayerAway += _ => away++;
-            PhotonCustomCallBack.DelegateProcessPlayerInGameLeave += _ => left++;
+            PhotonInterface.OpenEvents().PlayerAway += _ => away++;
+            PhotonInterface.OpenEvents().PlayerLeftGame += _ => left++;
         });
         // The darts the boards reported: each one its board took (its player up, the game running) counts.
         int reported = 0;

@@ -40,7 +40,7 @@ internal sealed class RoomServerRig : IAsyncDisposable
         Rig = new RoomRig(Join, Accounts.Select(a => new[] { a.Id }).ToArray()) { Settle = Settle };
         // Once the master has answered every join, the room is seated: from here on it answers as a running game does.
         Settle();
-        Rig.Master.Run(() => PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin -= Seat);
+        Rig.Master.Run(() => _seating?.Dispose());
     }
 
     public ZovServerRig Server { get; }
@@ -54,6 +54,7 @@ internal sealed class RoomServerRig : IAsyncDisposable
 
     /// <summary>The master's check while the rig seats the devices, as its waiting room would answer.</summary>
     private static JOIN_RESULT Seat(PlayerProfileModel profile) => JOIN_RESULT.OK;
+    private RoomEvents? _seating;
 
     public SignalRRoomSession Session(int i) => (SignalRRoomSession)Rig.Sessions[i];
 
@@ -86,7 +87,8 @@ internal sealed class RoomServerRig : IAsyncDisposable
             };
             device.Run(() =>
             {
-                PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin += Seat;
+                _seating = PhotonInterface.OpenEvents();
+                _seating.JoinCheck += Seat;
                 session.CreateRoom(RoomRig.RoomName, room, PhotonGameRoom.LobbyKeys, me, r => result = r);
             });
         }
@@ -332,11 +334,12 @@ public class RoomServerJoinTests
             seats.Any(s => s._playerId == p._playerId) ? JOIN_RESULT.ALREADY_JOINED : seats.Count >= 2 ? JOIN_RESULT.ROOM_FULL : JOIN_RESULT.OK;
         Action<PlayerProfileModel> seat = p => { seats.Add(p); PhotonInterface.UpdateRoomPlayers(seats); };
         var created = new List<List<PlayerProfileModel>>();
+        var waiting = a.Run(PhotonInterface.OpenEvents);
         a.Run(() =>
         {
             seats.Add(GlobalData.PlayerProfile);
-            PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin += check;
-            PhotonCustomCallBack.DelegateProcessPlayerJoin += seat;
+            waiting.JoinCheck += check;
+            waiting.PlayerJoined += seat;
             PhotonInterface.CreateRoom(seats.ToList(), Games.Setting301(), created.Add);
         });
         Pump(all, () => created.Count == 1, "the room");
@@ -358,11 +361,10 @@ public class RoomServerJoinTests
 
         // The game starts: the web service is told, the waiting room's check goes, as the game screen has none.
         var started = new List<PhotonRPCBaseModel>();
-        b.Run(() => PhotonCustomCallBack.DelegateStartGame += started.Add);
+        b.Run(() => PhotonInterface.OpenEvents().GameStarted += started.Add);
         a.Run(() =>
         {
-            PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin -= check;
-            PhotonCustomCallBack.DelegateProcessPlayerJoin -= seat;
+            waiting.Dispose();
             PhotonInterface.SendStartGame();
         });
         Pump(all, () => started.Count == 1, "the start");
@@ -378,9 +380,9 @@ public class RoomServerJoinTests
         var away = new List<string>();
         a.Run(() =>
         {
-            PhotonCustomCallBack.DelegateProcessPlayerLeave += p => left.Add(p._playerId);
-            PhotonCustomCallBack.DelegatePlayerAway += p => away.Add(p._playerId);
-            PhotonCustomCallBack.DelegateProcessPlayerJoin += p =>
+            PhotonInterface.OpenEvents().PlayerLeft += p => left.Add(p._playerId);
+            PhotonInterface.OpenEvents().PlayerAway += p => away.Add(p._playerId);
+            PhotonInterface.OpenEvents().PlayerJoined += p =>
             {
                 back.Add(p._playerId);
                 PhotonInterface.SendRejoinResult(p._playerId, new List<PhotonActionModel> { new(a.Id, a.Id, BluetoothResponseType.Key, KEY_IDS.T20, 1, null) });
@@ -399,7 +401,7 @@ public class RoomServerJoinTests
 
         // The master leaves: B is master before it hears of it.
         var heardAsMaster = new List<bool>();
-        b.Run(() => PhotonCustomCallBack.DelegateProcessPlayerLeave += _ => heardAsMaster.Add(PhotonInterface.IsMasterClient()));
+        b.Run(() => PhotonInterface.OpenEvents().PlayerLeft += _ => heardAsMaster.Add(PhotonInterface.IsMasterClient()));
         a.Run(PhotonInterface.LeaveRoom);
         Pump(all, () => heardAsMaster.Count > 0, "the leave");
         Assert.Equal(new[] { true }, heardAsMaster);

@@ -39,10 +39,11 @@ public class RejoinLoginTests
         int heard = 0;
         void Heard(PlayerProfileModel _) => heard++;
         var master = server.Rig.Master;
-        master.Run(() => { PhotonCustomCallBack.DelegatePlayerAway += Heard; PhotonCustomCallBack.DelegateProcessPlayerLeave += Heard; });
+        var events = master.Run(PhotonInterface.OpenEvents);
+        master.Run(() => { events.PlayerAway += Heard; events.PlayerLeft += Heard; });
         await server.Session(1).DisposeAsync();
         RoomServerRig.Pump(master, () => heard > 0, "the news of the lost connection");
-        master.Run(() => { PhotonCustomCallBack.DelegatePlayerAway -= Heard; PhotonCustomCallBack.DelegateProcessPlayerLeave -= Heard; });
+        master.Run(events.Dispose);
     }
 
     private static void Rejoin(RoomServerRig server)
@@ -103,7 +104,7 @@ public class RejoinLoginTests
         Assert.Equal(ApiResponseCode.OK, server.Clients[0].Call(r => NetworkInterface.CreateRoom(RoomRig.RoomName, r)).result);
         Assert.Equal(ApiResponseCode.OK, b.Call(r => NetworkInterface.JoinRoom(RoomRig.RoomName, r)).result);
         int away = 0;
-        server.Rig.Master.Run(() => PhotonCustomCallBack.DelegatePlayerAway += _ => away++);
+        server.Rig.Master.Run(() => PhotonInterface.OpenEvents().PlayerAway += _ => away++);
         await Drop(server);
         Assert.Equal(0, away);
         AssertOk(SessionLogin(b));

@@ -24,7 +24,7 @@ public class SceneSwitchTests
         {
             Assert.True(SoundManager.Peek()!.GameObject.IsPersistent);
             Assert.True(BluetoothInterface.Peek()!.GameObject.IsPersistent);
-            Assert.Equal(1, PhotonCustomCallBack.ReceiveInvitationHandlerCount);
+            Assert.Equal(1, RoomEventHub.Current.InvitedCount);
         });
     }
 
@@ -66,7 +66,7 @@ public class SceneSwitchTests
         {
             Assert.Same(sound, SoundManager.GetInstance());
             Assert.Same(board, BluetoothInterface.GetInstance());
-            Assert.Equal(1, PhotonCustomCallBack.ReceiveInvitationHandlerCount);
+            Assert.Equal(1, RoomEventHub.Current.InvitedCount);
         });
         Assert.DoesNotContain(device.Scene.Roots, r => r.Name == SceneNames.MainScene);
         Assert.Empty(device.Popups().PopupList);
@@ -191,7 +191,7 @@ public class SceneSwitchTests
     {
         var device = PopupTestKit.NewDevice(SceneNames.MainScene);
         var invite = new InviteModel { roomName = "R1" };
-        device.Run(() => PhotonCustomCallBack.RaiseReceiveInvitation(invite));
+        device.Run(() => RoomEventHub.Current.Invite(invite));
         var popup = Assert.IsType<InvitationReceivedPopup>(Assert.Single(device.Popups().PopupList));
         Assert.Same(invite, popup.Invite);
 
@@ -199,11 +199,11 @@ public class SceneSwitchTests
         var manager = device.CurrentScene()!;
         device.Run(() => manager.LoadSceneAsync(SceneNames.ShopScene));
         device.RunFor(0.1);
-        device.Run(() => PhotonCustomCallBack.RaiseReceiveInvitation(new InviteModel { roomName = "R2" }));
+        device.Run(() => RoomEventHub.Current.Invite(new InviteModel { roomName = "R2" }));
         var during = device.Run(() => device.Scene.FindComponents<InvitationReceivedPopup>().Single(p => p.Invite!.roomName == "R2"));
         device.RunUntil(() => device.Scene.ActiveSceneName == SceneNames.ShopScene && GameUtility.GetCurScene() is { Started: true });
         Assert.True(during.GameObject.IsDestroyed);
-        Assert.Equal(1, device.Run(() => PhotonCustomCallBack.ReceiveInvitationHandlerCount));
+        Assert.Equal(1, device.Run(() => RoomEventHub.Current.InvitedCount));
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public class SceneSwitchTests
     {
         var a = PopupTestKit.NewDevice(SceneNames.MainScene);
         var b = PopupTestKit.NewDevice(SceneNames.ShopScene);
-        a.Run(() => PhotonCustomCallBack.RaiseReceiveInvitation(new InviteModel()));
+        a.Run(() => RoomEventHub.Current.Invite(new InviteModel()));
         Assert.Single(a.Popups().PopupList);
         Assert.Empty(b.Popups().PopupList);
         Assert.NotSame(a.CurrentScene(), b.CurrentScene());

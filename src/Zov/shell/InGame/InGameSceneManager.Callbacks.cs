@@ -89,49 +89,38 @@ public partial class InGameSceneManager
 
     // ---- room ----
 
+    /// <summary>The room's events while this scene listens to them; disposed when it stops (its destroy included).</summary>
+    private RoomEvents? _roomEvents;
+
+    /// <summary>The room's events this scene listens on, for a game's own channels; null while it does not listen.</summary>
+    protected RoomEvents? RoomEvents => _roomEvents;
+
     public virtual void RegisterPhotonCallback()
     {
-        if (_photonRegistered) return;
-        PhotonCustomCallBack.DelegateReceivedAction += PhotonPlayerActionCallback;
-        PhotonCustomCallBack.DelegateReceivedReverseAction += PhotonPlayerReverseActionCallback;
-        PhotonCustomCallBack.DelegateLoadGameSceneFinished += PhotonPlayerReadyToStartCallback;
-        PhotonCustomCallBack.DelegateStartGame += PhotonPlayerStartGameCallback;
-        PhotonCustomCallBack.DelegateProcessPlayerLeave += PhotonPlayerDisconnectedCallback;
-        PhotonCustomCallBack.DelegatePlayerReconnected += PhotonPlayerReconnectedCallback;
-        PhotonCustomCallBack.DelegatePlayerAway += PhotonPlayerAwayCallback;
-        PhotonCustomCallBack.DelegateDartsGivenBack += PhotonDartsGivenBackCallback;
-        PhotonCustomCallBack.DelegateProcessPlayerInGameLeave += PhotonOtherPlayerReceivePlayerDisconnectCallback;
-        PhotonCustomCallBack.DelegateProcessPlayerJoin += PhotonPlayerReconnectCallback;
-        PhotonCustomCallBack.DelegateRequestAction += PhotonRequestActionCallback;
-        PhotonCustomCallBack.DelegateResponseAction += PhotonResponseActionCallback;
-        PhotonCustomCallBack.DelegateReceivedChatMessage += PhotonPlayerMessageCallback;
-        PhotonCustomCallBack.DelegateReceivedVideoStreaming += PhotonPlayerCameraDataCallback;
-        PhotonCustomCallBack.DelegateCameraStreamURL += PhotonPlayerCameraEnabledCallback;
-        PhotonCustomCallBack.DelegateDeliveryGap += PhotonDeliveryGapCallback;
-        _photonRegistered = true;
+        if (_roomEvents != null) return;
+        var room = _roomEvents = PhotonInterface.OpenEvents();
+        room.RecordArrived += PhotonPlayerActionCallback;
+        room.RecordReversed += PhotonPlayerReverseActionCallback;
+        room.SceneLoaded += PhotonPlayerReadyToStartCallback;
+        room.GameStarted += PhotonPlayerStartGameCallback;
+        room.PlayerLeft += PhotonPlayerDisconnectedCallback;
+        room.PlayerBack += PhotonPlayerReconnectedCallback;
+        room.PlayerAway += PhotonPlayerAwayCallback;
+        room.DartsGivenBack += PhotonDartsGivenBackCallback;
+        room.PlayerLeftGame += PhotonOtherPlayerReceivePlayerDisconnectCallback;
+        room.PlayerJoined += PhotonPlayerReconnectCallback;
+        room.LogRequested += PhotonRequestActionCallback;
+        room.LogArrived += PhotonResponseActionCallback;
+        room.ChatArrived += PhotonPlayerMessageCallback;
+        room.CameraFrame += PhotonPlayerCameraDataCallback;
+        room.CameraStreamURL += PhotonPlayerCameraEnabledCallback;
+        room.DeliveryGap += PhotonDeliveryGapCallback;
     }
 
     public virtual void UnregisterPhotonCallback()
     {
-        if (!_photonRegistered || !IsAttached) return;
-        using var _ = Device.Enter();
-        PhotonCustomCallBack.DelegateReceivedAction -= PhotonPlayerActionCallback;
-        PhotonCustomCallBack.DelegateReceivedReverseAction -= PhotonPlayerReverseActionCallback;
-        PhotonCustomCallBack.DelegateLoadGameSceneFinished -= PhotonPlayerReadyToStartCallback;
-        PhotonCustomCallBack.DelegateStartGame -= PhotonPlayerStartGameCallback;
-        PhotonCustomCallBack.DelegateProcessPlayerLeave -= PhotonPlayerDisconnectedCallback;
-        PhotonCustomCallBack.DelegatePlayerReconnected -= PhotonPlayerReconnectedCallback;
-        PhotonCustomCallBack.DelegatePlayerAway -= PhotonPlayerAwayCallback;
-        PhotonCustomCallBack.DelegateDartsGivenBack -= PhotonDartsGivenBackCallback;
-        PhotonCustomCallBack.DelegateProcessPlayerInGameLeave -= PhotonOtherPlayerReceivePlayerDisconnectCallback;
-        PhotonCustomCallBack.DelegateProcessPlayerJoin -= PhotonPlayerReconnectCallback;
-        PhotonCustomCallBack.DelegateRequestAction -= PhotonRequestActionCallback;
-        PhotonCustomCallBack.DelegateResponseAction -= PhotonResponseActionCallback;
-        PhotonCustomCallBack.DelegateReceivedChatMessage -= PhotonPlayerMessageCallback;
-        PhotonCustomCallBack.DelegateReceivedVideoStreaming -= PhotonPlayerCameraDataCallback;
-        PhotonCustomCallBack.DelegateCameraStreamURL -= PhotonPlayerCameraEnabledCallback;
-        PhotonCustomCallBack.DelegateDeliveryGap -= PhotonDeliveryGapCallback;
-        _photonRegistered = false;
+        _roomEvents?.Dispose();
+        _roomEvents = null;
     }
 
     public void PhotonPlayerActionCallback(PhotonActionModel model) => _coreGameController?.ResponseReceived(model);

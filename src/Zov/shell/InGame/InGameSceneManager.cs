@@ -49,7 +49,6 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     private bool _leaving;
     private GeneralPopup? _missingModelPopup;
     private bool _bluetoothRegistered;
-    private bool _photonRegistered;
 
     public CoreGameController? Controller => _coreGameController;
     public InGameHud? Hud { get => _hud; set => _hud = value; }

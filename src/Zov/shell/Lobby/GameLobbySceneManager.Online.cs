@@ -14,6 +14,8 @@ public sealed class LobbyRoomListState
 public partial class GameLobbySceneManager
 {
     private Action<List<LobbyRoomListModel>>? _roomListHandler;
+    /// <summary>The room's events while the online lobby shows; disposed with the scene.</summary>
+    private RoomEvents? _roomEvents;
     private float _reconnectWait;
 
     /// <summary>How often a lobby without a connection tries to open one again.</summary>
@@ -39,7 +41,9 @@ public partial class GameLobbySceneManager
         _gameRoomListController?.ReloadOnlineList(AssembleRoomRows(RealRooms()));
         _roomListHandler = OnReceivedRoomList;
         PhotonLobbyCallBack.OnRoomListUpdatedCallback += _roomListHandler;
-        PhotonCustomCallBack.DelegateCanLoadInitialScene = OnReceivedChangeScene;
+        _roomEvents?.Dispose();
+        _roomEvents = PhotonInterface.OpenEvents();
+        _roomEvents.LoadInitialScene += OnReceivedChangeScene;
         _gameDetailController?.SetInteractive(false);
         if (!GameUtility.GetIsFinishGame()) return;
         GameUtility.GetLastGameModel();
@@ -242,7 +246,8 @@ public partial class GameLobbySceneManager
     {
         if (_roomListHandler != null) PhotonLobbyCallBack.OnRoomListUpdatedCallback -= _roomListHandler;
         _roomListHandler = null;
-        if (PhotonCustomCallBack.DelegateCanLoadInitialScene == OnReceivedChangeScene) PhotonCustomCallBack.DelegateCanLoadInitialScene = null;
+        _roomEvents?.Dispose();
+        _roomEvents = null;
         base.OnDestroy();
     }
 }

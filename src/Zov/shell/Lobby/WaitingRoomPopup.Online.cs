@@ -10,11 +10,9 @@ namespace Zov.Shell;
 /// </summary>
 public partial class WaitingRoomPopup
 {
-    private Action<PlayerProfileModel>? _fakeJoinHandler, _joinHandler, _leaveHandler;
-    private Func<PlayerProfileModel, JOIN_RESULT>? _checkHandler;
-    private Action<PhotonRPCBaseModel, List<PlayerProfileModel>>? _playersHandler;
-    private Action<PhotonRPCBaseModel, CoreGameSetting>? _settingHandler;
-    private Action<PhotonRPCBaseModel>? _kickHandler;
+    private Action<PlayerProfileModel>? _fakeJoinHandler;
+    /// <summary>The room's events while the waiting room shows an online room; disposed when it closes.</summary>
+    private RoomEvents? _roomEvents;
     private bool _roomLost;
     private bool _hadRoom;
 
@@ -27,34 +25,22 @@ public partial class WaitingRoomPopup
         _fakeJoinHandler = FakePlayerJoinCallback;
         FakePlayerManager.GetInstance().FakePlayerJoinDelegate += _fakeJoinHandler;
         if (!_isOnline) return;
-        _checkHandler = CheckPlayerCanJoinRoom;
-        _joinHandler = OnHostRecievedNewPlayerJoinRoom;
-        _leaveHandler = OnHostRecievedNewPlayerLeaveRoom;
-        _playersHandler = OnChangePlayers;
-        _settingHandler = OnChangeGameSetting;
-        _kickHandler = OnRecievedKickSignal;
-        PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin += _checkHandler;
-        PhotonCustomCallBack.DelegateProcessPlayerJoin += _joinHandler;
-        PhotonCustomCallBack.DelegateProcessPlayerLeave += _leaveHandler;
-        PhotonCustomCallBack.DelegateRoomPlayersChanged += _playersHandler;
-        PhotonCustomCallBack.DelegateRoomSettingChanged += _settingHandler;
-        PhotonCustomCallBack.DelegateReceivedKickSignal += _kickHandler;
+        _roomEvents?.Dispose();
+        var room = _roomEvents = PhotonInterface.OpenEvents();
+        room.JoinCheck += CheckPlayerCanJoinRoom;
+        room.PlayerJoined += OnHostRecievedNewPlayerJoinRoom;
+        room.PlayerLeft += OnHostRecievedNewPlayerLeaveRoom;
+        room.PlayersChanged += OnChangePlayers;
+        room.SettingChanged += OnChangeGameSetting;
+        room.Kicked += OnRecievedKickSignal;
     }
 
     private void UnsubscribeRoom()
     {
         if (_fakeJoinHandler != null && FakePlayerManager.Peek() is { } fake) fake.FakePlayerJoinDelegate -= _fakeJoinHandler;
-        if (_checkHandler != null) PhotonCustomCallBack.DelegateCheckIfPlayerCanJoin -= _checkHandler;
-        if (_joinHandler != null) PhotonCustomCallBack.DelegateProcessPlayerJoin -= _joinHandler;
-        if (_leaveHandler != null) PhotonCustomCallBack.DelegateProcessPlayerLeave -= _leaveHandler;
-        if (_playersHandler != null) PhotonCustomCallBack.DelegateRoomPlayersChanged -= _playersHandler;
-        if (_settingHandler != null) PhotonCustomCallBack.DelegateRoomSettingChanged -= _settingHandler;
-        if (_kickHandler != null) PhotonCustomCallBack.DelegateReceivedKickSignal -= _kickHandler;
-        _fakeJoinHandler = _joinHandler = _leaveHandler = null;
-        _checkHandler = null;
-        _playersHandler = null;
-        _settingHandler = null;
-        _kickHandler = null;
+        _roomEvents?.Dispose();
+        _roomEvents = null;
+        _fakeJoinHandler = null;
     }
 
     /// <summary>The master's judgement of a joining player: a seated id is refused, and so is a join into a full list.</summary>

@@ -77,7 +77,7 @@ public class ChatPanelTests
         device.Run(() =>
         {
             panel = new MessagePanelController(PhotonInterface.SendChatMessage);
-            PhotonCustomCallBack.DelegateReceivedChatMessage += (env, text) => panel.AddMessage(0, env._playerId, text);
+            PhotonInterface.OpenEvents().ChatArrived += (env, text) => panel.AddMessage(0, env._playerId, text);
             panel.SendMessage("hello");
             Assert.Empty(panel.Lines);
         });

@@ -81,7 +81,7 @@ public class InGameSceneTests
             Assert.NotEqual("dev-A_Guest_1", room.PlayerInGameModelList[1].PlayerId);
             Assert.False(GameUtility.GetIsFinishGame());
             // The scene that ended left no handler behind.
-            Assert.Equal(0, PhotonCustomCallBack.GameHandlerCount);
+            Assert.Equal(0, RoomEventHub.Current.GameHandlerCount);
         });
     }
 
@@ -341,7 +341,7 @@ public class InGameSceneTests
     public void An_invitation_opens_during_a_local_game()
     {
         var rig = new GameRig(withBoard: false, emptyScreen: true);
-        rig.Device.Run(() => PhotonCustomCallBack.RaiseReceiveInvitation(new InviteModel { roomName = "R" }));
+        rig.Device.Run(() => RoomEventHub.Current.Invite(new InviteModel { roomName = "R" }));
         Assert.NotNull(rig.Device.OpenPopup<InvitationReceivedPopup>());
     }
 

@@ -405,25 +405,18 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
     public override void RegisterPhotonCallback()
     {
         base.RegisterPhotonCallback();
-        if (_bsRegistered) return;
-        PhotonCustomCallBack.DelegateBattleShipReady += BattleShipReadyCallback;
-        PhotonCustomCallBack.DelegateUseBattleShipSpecial += UseBattleShipSpecialCallback;
-        PhotonCustomCallBack.DelegateRequestShipLocations += RequestShipLocationsCallback;
-        PhotonCustomCallBack.DelegateResponseShipLocations += ResponseShipLocationsCallback;
+        if (_bsRegistered || RoomEvents is not { } room) return;
+        room.Listen(PhotonRPCKey.BATTLESHIP_READY, c => BattleShipReadyCallback(c.Envelope(), c.KeyLists(1, 5)));
+        room.Listen(PhotonRPCKey.BATTLESHIP_USE_SPECIAL, c => UseBattleShipSpecialCallback(c.Envelope(), c.Int(1)));
+        room.Listen(PhotonRPCKey.REQUEST_SHIP_LOCATION, c => RequestShipLocationsCallback(c.Envelope()));
+        room.Listen(PhotonRPCKey.RESPONSE_SHIP_LOCATION, c => ResponseShipLocationsCallback(c.Envelope(), c.Int(1), c.KeyLists(2, 5), c.KeyLists(7, 5)));
         _bsRegistered = true;
     }
 
     public override void UnregisterPhotonCallback()
     {
-        if (_bsRegistered && IsAttached)
-        {
-            using var _ = Device.Enter();
-            PhotonCustomCallBack.DelegateBattleShipReady -= BattleShipReadyCallback;
-            PhotonCustomCallBack.DelegateUseBattleShipSpecial -= UseBattleShipSpecialCallback;
-            PhotonCustomCallBack.DelegateRequestShipLocations -= RequestShipLocationsCallback;
-            PhotonCustomCallBack.DelegateResponseShipLocations -= ResponseShipLocationsCallback;
-            _bsRegistered = false;
-        }
+        // The channels go with the room's events the base disposes.
+        _bsRegistered = false;
         base.UnregisterPhotonCallback();
     }
 }

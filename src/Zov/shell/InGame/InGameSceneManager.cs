@@ -19,7 +19,7 @@ namespace Zov.Shell;
 public partial class InGameSceneManager : SceneManager, InGameUIInterface
 {
     /// <summary>Seconds the master waits for every device's scene-loaded report before it starts anyway.</summary>
-    public const float START_TIMEOUT = 5f;
+    public const float START_TIMEOUT = GameStartHandshake.Timeout;
     public const string MissingModelKey = "Lbl_GameNotReady";
     /// <summary>
     /// Seconds from the game's end to its result at the earliest: the finishing dart's record pops in, the
@@ -31,10 +31,10 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     protected bool _isOnlineBattle;
     protected Camera.CameraController? _cameraController;
     protected MessagePanelController? _messagePanel;
-    protected int _readyPlayerCount;
     protected double _localTimeStamp;
     protected long _randomSeed;
-    protected float _gameStartTimer;
+    /// <summary>The online start: the reports counted and the master's timer.</summary>
+    protected readonly GameStartHandshake _start = new();
     protected BluetoothInterface? _bluetoothInterface;
     protected CoreGameController? _coreGameController;
     protected InGameHud? _hud;
@@ -57,8 +57,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     public Camera.CameraController? CameraView => _cameraController;
     public MessagePanelController? MessagePanel => _messagePanel;
     public long RandomSeed => _randomSeed;
-    public float GameStartTimer => _gameStartTimer;
-    public int ReadyPlayerCount => _readyPlayerCount;
+    public float GameStartTimer => _start.Timer;
+    public int ReadyPlayerCount => _start.ReadyCount;
     public double LocalTimeStamp => _localTimeStamp;
     public bool IsBluetoothInit => _isBluetoothInit;
     public bool IsBluetoothConnected => _isBluetoothConnected;
@@ -254,19 +254,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
             _hud.LoadingLayer = null;
         }
 
-        if (_gameStartTimer >= 0f)
-        {
-            _gameStartTimer += dt;
-            if (_gameStartTimer >= START_TIMEOUT)
-            {
-                if (PhotonInterface.IsMasterClient())
-                {
-                    _readyPlayerCount = controller.GameModel.PlayerList.Count;
-                    PhotonInterface.SendStartGame();
-                }
-                _gameStartTimer = 0f;
-            }
-        }
+        if (_start.Tick(dt, PhotonInterface.IsMasterClient(), controller.GameModel.PlayerList.Count)) PhotonInterface.SendStartGame();
 
         _localTimeStamp += dt * 1000.0;
         if (_isOnlineBattle) _localTimeStamp = PhotonInterface.ServerTimestamp();
@@ -458,26 +446,15 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     }
 
     /// <summary>
-    /// After a match game's result: the next game of the list, with the players copied in the match's new
-    /// order, on a freshly loaded scene. False when this was no match or its last game.
+    /// After a match game's result: the match's next game on a freshly loaded scene. False when this was no
+    /// match or its last game.
     /// </summary>
     private bool TryLoadNextMatchGame()
     {
-        if (_leaving || _coreGameController is not MatchGameController { MatchGameModel: { } match }) return false;
-        var setting = match.MatchSetting;
-        if (setting.SettingList.Count == 0) return false;
-        var players = new List<PlayerInGameModel>(match.PlayerList.Count);
-        foreach (var player in match.PlayerList)
-        {
-            var copy = new PlayerInGameModel();
-            copy.InitByInGameModelBase(player);
-            players.Add(copy);
-        }
-        var next = CoreGameFactory.CreateGameModel(setting, players);
-        if (next == null) return false;
+        if (_leaving || _coreGameController is not MatchGameController match || match.NextGameModel() is not { } next) return false;
         _leaving = true;
         GameUtility.SetCoreGameModel(next);
-        LoadSceneAsync(GameConstants.gameConfig[setting.GameMode]._inGameSceneName);
+        LoadSceneAsync(GameConstants.gameConfig[next.GameSetting.GameMode]._inGameSceneName);
         return true;
     }
 

@@ -109,6 +109,7 @@ public class GameModeRowTests
         Assert.Equal(matchLabel ?? "", MatchGameSetting.ShortLabel(mode));
         Assert.Equal(matchLabel, row.MatchLabel);
         Assert.Equal(panel, row.InstructionPanel);
+        Assert.Equal(mode is GameMode.HalfIt or GameMode.Training, row.HintsTarget);
         // A match can hold exactly the modes with a label for its chip.
         Assert.Equal(row.InMatch, row.MatchLabel != null);
     }

@@ -36,6 +36,8 @@ public sealed record GameModeRow
     public Func<AIBaseModel>? MakeComputer { get; init; }
     /// <summary>The order in which a finished turn is searched for a trick; absent for a game without tricks.</summary>
     public TrickRules.Order? Tricks { get; init; }
+    /// <summary>The game screen's dart hint names the target to aim at rather than a checkout.</summary>
+    public bool HintsTarget { get; init; }
     /// <summary>The short label of the mode's chip in a match's list of games; absent for a mode a match cannot hold.</summary>
     public string? MatchLabel { get; init; }
 
@@ -124,7 +126,7 @@ public sealed record GameModeRow
             Lobby<BoosterGameSetting, BoosterGameModel, BoosterGameController>(GameMode.Booster, "Booster", "Lbl_Booster", "booster", "Booster", 0xC004, 3)
                 with { MatchLabel = "Boos.", MakeComputer = () => new AIBoosterModel() },
             Lobby<HalfItGameSetting, HalfItGameModel, HalfItGameController>(GameMode.HalfIt, "Half It", "Lbl_HalfIt", "half_it", "HalfIt", 0xC004, 4)
-                with { MatchLabel = "Half.", MakeComputer = () => new AIHalfItModel() },
+                with { MatchLabel = "Half.", HintsTarget = true, MakeComputer = () => new AIHalfItModel() },
         };
         foreach (var row in classic) yield return row with { Online = true, InMatch = true, HasComputers = true };
 
@@ -140,7 +142,7 @@ public sealed record GameModeRow
             "Lbl_ZovyParty", "zovy_party", "ZovyParty", 0xC004, 8, "ZovyPartyScene") with { Undo = false };
 
         yield return Lobby<TargetTrainGameSetting, TargetTrainGameModel, CoreGameController>(GameMode.Training, "Training",
-            "Lbl_Training", "target_train", "TargetTrain", 0xC004, 9);
+            "Lbl_Training", "target_train", "TargetTrain", 0xC004, 9) with { HintsTarget = true };
         yield return Lobby<MatchGameSetting, MatchGameModel, MatchGameController>(GameMode.MatchGame, "Match Game",
             "Lbl_MatchGame", "match_game", "MatchGame", 0, 10) with { Online = true, HasComputers = true };
 

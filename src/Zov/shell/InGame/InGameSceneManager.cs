@@ -129,9 +129,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         controller.SetDelegate(SendPlayerAction, () => GameEndedCallback());
 
         SetHeader(model!.GameSetting);
-        // Half-It's and target practice's hint is the target, not a checkout.
         if (_hud?.DartHint is DartHintView hint)
-            hint.CaptionKey = controller.GameModel is HalfItGameModel or Training.TargetTrainGameModel ? "Lbl_Target" : "Lbl_Checkout";
+            hint.CaptionKey = GameModeRow.Of(controller.GameModel.GameSetting.GameMode)?.HintsTarget == true ? "Lbl_Target" : "Lbl_Checkout";
         BindButtons();
         if (_hud?.RemoveDarts?.GetComponent<RemoveDartsPrompt>() is { } prompt)
             prompt.ShowButtonWhen = () => controller.GameModel.CurPlayerModel.IsHuman;

@@ -110,6 +110,8 @@ public class GameModeRowTests
         Assert.Equal(matchLabel, row.MatchLabel);
         Assert.Equal(panel, row.InstructionPanel);
         Assert.Equal(mode is GameMode.HalfIt or GameMode.Training, row.HintsTarget);
+        Assert.Equal(mode == GameMode.Cricket ? GameProfileType.MPR : GameProfileType.PPD, row.ResultRate);
+        Assert.Equal(mode == GameMode.ZeroOne, row.ResultScoresOffStart);
         // A match can hold exactly the modes with a label for its chip.
         Assert.Equal(row.InMatch, row.MatchLabel != null);
     }

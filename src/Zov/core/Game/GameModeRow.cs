@@ -36,6 +36,10 @@ public sealed record GameModeRow
     public Func<AIBaseModel>? MakeComputer { get; init; }
     /// <summary>The order in which a finished turn is searched for a trick; absent for a game without tricks.</summary>
     public TrickRules.Order? Tricks { get; init; }
+    /// <summary>The rate the result shows beside the score: points per dart, marks per round for Cricket.</summary>
+    public GameProfileType ResultRate { get; init; } = GameProfileType.PPD;
+    /// <summary>The result shows the points scored off the setting's start rather than the points left (a 01 game).</summary>
+    public bool ResultScoresOffStart { get; init; }
     /// <summary>The game screen's dart hint names the target to aim at rather than a checkout.</summary>
     public bool HintsTarget { get; init; }
     /// <summary>The short label of the mode's chip in a match's list of games; absent for a mode a match cannot hold.</summary>
@@ -118,9 +122,9 @@ public sealed record GameModeRow
         var classic = new[]
         {
             Lobby<ZeroOneGameSetting, ZeroOneGameModel, ZeroOneGameController>(GameMode.ZeroOne, "Zero One", "Lbl_01Game", "01", "01", 0xDFF7, 0)
-                with { MatchLabel = "01", MakeComputer = () => new AIZeroOneModel(), Tricks = TrickRules.ZeroOneOrder },
+                with { MatchLabel = "01", ResultScoresOffStart = true, MakeComputer = () => new AIZeroOneModel(), Tricks = TrickRules.ZeroOneOrder },
             Lobby<CricketGameSetting, CricketGameModel, CricketGameController>(GameMode.Cricket, "Cricket", "Lbl_Cricket", "cricket", "Cricket", 0xDFEF, 1)
-                with { MatchLabel = "Cri.", MakeComputer = () => new AICricketModel(), Tricks = TrickRules.CricketOrder },
+                with { MatchLabel = "Cri.", ResultRate = GameProfileType.MPR, MakeComputer = () => new AICricketModel(), Tricks = TrickRules.CricketOrder },
             Lobby<CountUpGameSetting, CountUpGameModel, CoreGameController>(GameMode.CountUp, "Count Up", "Lbl_CountUp", "count_up", "CountUp", 0xDFE7, 2)
                 with { MatchLabel = "C.Up", MakeComputer = () => new AICountUpModel(), Tricks = TrickRules.ScoringOrder },
             Lobby<BoosterGameSetting, BoosterGameModel, BoosterGameController>(GameMode.Booster, "Booster", "Lbl_Booster", "booster", "Booster", 0xC004, 3)

@@ -22,10 +22,11 @@ public sealed record GameResultRow(string PlayerName, string ScoreTitleKey, int 
     /// <summary>The rows of a finished game, one per player in the record's order.</summary>
     public static IReadOnlyList<GameResultRow> ListOf(FinishGameModel record)
     {
-        bool cricket = record.gameMode == GameMode.Cricket;
-        var rateType = cricket ? GameProfileType.MPR : GameProfileType.PPD;
+        var mode = GameModeRow.Of(record.gameMode);
+        var rateType = mode?.ResultRate ?? GameProfileType.PPD;
+        string rateKey = rateType == GameProfileType.MPR ? "Lbl_MPR" : "Lbl_PPD";
         // A 01 game counts down: the row shows the points scored off the start, not the points left.
-        int? start = record.gameMode == GameMode.ZeroOne ? record.gameSetting?.StartingScore : null;
+        int? start = mode?.ResultScoresOffStart == true ? record.gameSetting?.StartingScore : null;
         var rows = new List<GameResultRow>(record.gamePlayerList.Count);
         for (int i = 0; i < record.gamePlayerList.Count; i++)
         {
@@ -37,7 +38,7 @@ public sealed record GameResultRow(string PlayerName, string ScoreTitleKey, int 
             foreach (var entry in p.gameProfileRecords)
                 if (IsAward(entry._type) && entry.profileValue > 0f) awards.Add(new Award(entry._label, entry.profileValue));
             rows.Add(new GameResultRow(p.playerName, "Lbl_Score", start is { } s ? s - p.totalScores : p.totalScores,
-                cricket ? "Lbl_MPR" : "Lbl_PPD", rate, awards, IsWinnerAt(record, i)));
+                rateKey, rate, awards, IsWinnerAt(record, i)));
         }
         return rows;
     }

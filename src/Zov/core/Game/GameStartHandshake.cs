@@ -4,7 +4,8 @@ namespace Zov.Core;
 /// How an online game gets going. Every device reports once that it has loaded the game; the master starts the
 /// game for the room when the reports cover every player, or when its timer runs out (a device bringing a guest
 /// reports for two players, so its count is never reached). A report that comes after the start gets the log
-/// instead. Plain: the screen feeds it the frames and the reports and sends what it decides.
+/// instead. The game random's seed is agreed here too. Plain: the screen feeds it the frames and the reports
+/// and sends what it decides.
 /// </summary>
 public sealed class GameStartHandshake
 {
@@ -53,6 +54,20 @@ public sealed class GameStartHandshake
         if (gameStarted) return Reply.SendLog;
         ReadyCount++;
         return ReadyCount == playerCount ? Reply.Start : Reply.None;
+    }
+
+    /// <summary>
+    /// The seed of the game random: online the one every device of the room shares, made from the room's name;
+    /// offline the running time in whole seconds.
+    /// </summary>
+    public static long Seed(bool online, string roomName, double now) => online ? SeedOfRoom(roomName) : (long)Math.Floor(now);
+
+    /// <summary>The seed every device of a room shares: the sum of the squares of the room name's UTF-16 units.</summary>
+    public static long SeedOfRoom(string roomName)
+    {
+        long seed = 0;
+        foreach (char unit in roomName ?? "") seed += (long)unit * unit;
+        return seed;
     }
 
     /// <summary>The room's start signal (or a log that starts the game) came: the timer stops for good.</summary>

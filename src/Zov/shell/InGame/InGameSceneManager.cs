@@ -107,7 +107,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         if (_hud.MessagePopup is { } popup) popup.Model = _messagePanel;
         if (_hud.VirtualBoard is { } virtualBoard) virtualBoard.Manager = this;
 
-        _randomSeed = _isOnlineBattle ? SeedOfRoom(PhotonInterface.GetRoomName()) : (long)Math.Floor(Device.Time);
+        _randomSeed = GameStartHandshake.Seed(_isOnlineBattle, _isOnlineBattle ? PhotonInterface.GetRoomName() : "", Device.Time);
         Utilities.ResetRandomSeed(_randomSeed);
 
         _bluetoothInterface = BluetoothInterface.GetInstance();
@@ -151,14 +151,6 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         }
 
         _bluetoothInterface.InitializeBLE();
-    }
-
-    /// <summary>The seed every device of a room shares: the sum of the squares of the room name's UTF-16 units.</summary>
-    public static long SeedOfRoom(string roomName)
-    {
-        long seed = 0;
-        foreach (char unit in roomName ?? "") seed += (long)unit * unit;
-        return seed;
     }
 
     private int[]? _colourSeats;

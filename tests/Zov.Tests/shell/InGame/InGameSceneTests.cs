@@ -369,7 +369,7 @@ public class InGameSceneTests
         });
         device.Step();
         Assert.Equal(12, device.Scene()!.RandomSeed);
-        Assert.Equal(65 * 65 + 66 * 66, InGameSceneManager.SeedOfRoom("AB"));
+        Assert.Equal(65 * 65 + 66 * 66, GameStartHandshake.SeedOfRoom("AB"));
     }
 }
 

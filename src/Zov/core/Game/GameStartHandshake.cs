@@ -46,7 +46,8 @@ public sealed class GameStartHandshake
 
     /// <summary>
     /// On the master: a device has loaded the game. A device that has gone on to a match's next game reports to
-    /// the game it loaded, not to the one that ended here: this game's log must not become the start of that one.
+    /// the game it loaded, not to the one that ended here: this game's log must not become the start of that one;
+    /// the next game's own timer starts it.
     /// </summary>
     public Reply DeviceReady(int playerCount, bool gameEnded, bool gameStarted)
     {

@@ -18,8 +18,6 @@ namespace Zov.Shell;
 /// </summary>
 public partial class InGameSceneManager : SceneManager, InGameUIInterface
 {
-    /// <summary>Seconds the master waits for every device's scene-loaded report before it starts anyway.</summary>
-    public const float START_TIMEOUT = GameStartHandshake.Timeout;
     public const string MissingModelKey = "Lbl_GameNotReady";
     /// <summary>
     /// Seconds from the game's end to its result at the earliest: the finishing dart's record pops in, the

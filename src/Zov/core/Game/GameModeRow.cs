@@ -6,9 +6,10 @@ namespace Zov.Core;
 /// <summary>
 /// Everything the app knows about one game mode: the classes that hold its options, its rules and its turns,
 /// how the lobby shows it, and the traits other parts ask about (where it can be played, undo, computers,
-/// tricks, its place among the training games). The catalogue, the factory, the lobby lists, the computer
-/// factory, the trick rules and the training tables are all queries on these rows, so a mode is added or
-/// changed here and nowhere else.
+/// tricks, its chip in a match, the result's figures, the dart hint, its place among the training games and
+/// their panels). The catalogue, the factory, the lobby lists, the computer factory, the trick rules, the
+/// result rows and the training tables are all queries on these rows, so a mode is added or changed here and
+/// nowhere else.
 /// </summary>
 public sealed record GameModeRow
 {

@@ -64,6 +64,65 @@ public class GameModeRowTests
         Assert.Equal(target < 0 ? null : (Darts_Zone)target, row.TrainingTarget);
     }
 
+    // mode, debug name, name key, icon, preview, scene, statistics mask, setting class, match label,
+    // training instruction panel (null: none), model class, turn controller class
+    [Theory]
+    [InlineData(GameMode.ZeroOne, "Zero One", "Lbl_01Game", "01", "01", "InGameScene", 0xDFF7, typeof(ZeroOneGameSetting), "01", null, typeof(ZeroOneGameModel), typeof(ZeroOneGameController))]
+    [InlineData(GameMode.Cricket, "Cricket", "Lbl_Cricket", "cricket", "Cricket", "InGameScene", 0xDFEF, typeof(CricketGameSetting), "Cri.", null, typeof(CricketGameModel), typeof(CricketGameController))]
+    [InlineData(GameMode.CountUp, "Count Up", "Lbl_CountUp", "count_up", "CountUp", "InGameScene", 0xDFE7, typeof(CountUpGameSetting), "C.Up", null, typeof(CountUpGameModel), typeof(CoreGameController))]
+    [InlineData(GameMode.Booster, "Booster", "Lbl_Booster", "booster", "Booster", "InGameScene", 0xC004, typeof(BoosterGameSetting), "Boos.", null, typeof(BoosterGameModel), typeof(BoosterGameController))]
+    [InlineData(GameMode.HalfIt, "Half It", "Lbl_HalfIt", "half_it", "HalfIt", "InGameScene", 0xC004, typeof(HalfItGameSetting), "Half.", null, typeof(HalfItGameModel), typeof(HalfItGameController))]
+    [InlineData(GameMode.VovoVozi, "Vovo Vozi", "Lbl_VovoVozi", "math_saga", "VovoVozi", "VovoVoziScene", 0x1C004, typeof(VovoVoziGameSetting), null, null, typeof(VovoVoziGameModel), typeof(VovoVoziGameController))]
+    [InlineData(GameMode.BattleShip, "Battle Ship", "Lbl_BattleShip", "battle_ship", "BattleShip", "BattleShipScene", 0xC004, typeof(BattleShipGameSetting), null, null, typeof(BattleShipGameModel), typeof(BattleShipGameController))]
+    [InlineData(GameMode.DiziZi, "Dizi Zi", "Lbl_DiziZi", "mess_up", "DiziZi", "DiziZiScene", 0xC004, typeof(DiziZiGameSetting), null, null, typeof(DiziZiGameModel), typeof(DiziZiGameController))]
+    [InlineData(GameMode.ZovyParty, "Zovy Party", "Lbl_ZovyParty", "zovy_party", "ZovyParty", "ZovyPartyScene", 0xC004, typeof(ZovyPartyGameSetting), null, null, typeof(ZovyPartyGameModel), typeof(ZovyPartyGameController))]
+    [InlineData(GameMode.Training, "Training", "Lbl_Training", "target_train", "TargetTrain", "InGameScene", 0xC004, typeof(TargetTrainGameSetting), null, null, typeof(TargetTrainGameModel), typeof(CoreGameController))]
+    [InlineData(GameMode.MatchGame, "Match Game", "Lbl_MatchGame", "match_game", "MatchGame", "InGameScene", 0, typeof(MatchGameSetting), null, null, typeof(MatchGameModel), typeof(MatchGameController))]
+    [InlineData(GameMode.TrainWarmUp, "Training Warm Up", "Lbl_WarmUp", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainWarmupGameSetting), null, TrainingPanel.WarmUp, typeof(TrainWarmupGameModel), typeof(TrainWarmupGameController))]
+    [InlineData(GameMode.TrainNeed01, "Training 01", "Lbl_Need01", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainNeed01GameSetting), null, TrainingPanel.Need01, typeof(TrainNeed01GameModel), typeof(TrainNeed01GameController))]
+    [InlineData(GameMode.TrainBigBull, "Big Bull", "Lbl_BigBull", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainBigBullGameSetting), null, TrainingPanel.BigBull, typeof(TrainBigBullGameModel), typeof(TrainBigBullGameController))]
+    [InlineData(GameMode.TrainRoundTheBoard, "Round The Board", "Lbl_RoundTheBoard", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainRoundTheBoardGameSetting), null, TrainingPanel.RoundTheBoard, typeof(TrainRoundTheBoardGameModel), typeof(TrainRoundTheBoardGameController))]
+    [InlineData(GameMode.TrainBulleye, "Bulleye", "Lbl_Bulleye", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainBulleyeGameSetting), null, TrainingPanel.Bulleye, typeof(TrainBulleyeGameModel), typeof(TrainBulleyeGameController))]
+    [InlineData(GameMode.TrainCheckOutIn6, "Check Out In 6", "Lbl_CheckOutIn6", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainCheckOutIn6GameSetting), null, TrainingPanel.CheckOutIn6, typeof(TrainCheckOutIn6GameModel), typeof(TrainCheckOutIn6GameController))]
+    [InlineData(GameMode.TrainCricketR, "Cricket R", "Lbl_CricketR", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainCricketRGameSetting), null, TrainingPanel.Cricket, typeof(TrainCricketRGameModel), typeof(TrainCricketRGameController))]
+    [InlineData(GameMode.TrainCricketD, "Cricket D", "Lbl_CricketD", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainCricketDGameSetting), null, TrainingPanel.Cricket, typeof(TrainCricketDGameModel), typeof(TrainCricketDGameController))]
+    [InlineData(GameMode.TrainCurse49, "Curse 49", "Lbl_Curse49", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainCurse49GameSetting), null, TrainingPanel.Need01, typeof(TrainCurse49GameModel), typeof(TrainCurse49GameController))]
+    [InlineData(GameMode.TrainSingleNumCrt, "Single Number Cricket", "Lbl_SingleNumCrt", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainSingleNumCrtGameSetting), null, TrainingPanel.Cricket, typeof(TrainSingleNumCrtGameModel), typeof(TrainSingleNumCrtGameController))]
+    [InlineData(GameMode.TrainSingleNumCrt20, "Single Number Cricket 20", "Lbl_SingleNumCrt", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainSingleNumCrtGameSetting), null, TrainingPanel.Cricket, typeof(TrainSingleNumCrtGameModel), typeof(TrainSingleNumCrtGameController))]
+    [InlineData(GameMode.TrainSingleNumCrt19, "Single Number Cricket 19", "Lbl_SingleNumCrt", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainSingleNumCrtGameSetting), null, TrainingPanel.Cricket, typeof(TrainSingleNumCrtGameModel), typeof(TrainSingleNumCrtGameController))]
+    [InlineData(GameMode.TrainSingleNumCrt18, "Single Number Cricket 18", "Lbl_SingleNumCrt", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainSingleNumCrtGameSetting), null, TrainingPanel.Cricket, typeof(TrainSingleNumCrtGameModel), typeof(TrainSingleNumCrtGameController))]
+    [InlineData(GameMode.TrainSingleNumCrt17, "Single Number Cricket 17", "Lbl_SingleNumCrt", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainSingleNumCrtGameSetting), null, TrainingPanel.Cricket, typeof(TrainSingleNumCrtGameModel), typeof(TrainSingleNumCrtGameController))]
+    [InlineData(GameMode.TrainSingleNumCrt16, "Single Number Cricket 16", "Lbl_SingleNumCrt", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainSingleNumCrtGameSetting), null, TrainingPanel.Cricket, typeof(TrainSingleNumCrtGameModel), typeof(TrainSingleNumCrtGameController))]
+    [InlineData(GameMode.TrainSingleNumCrt15, "Single Number Cricket 15", "Lbl_SingleNumCrt", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainSingleNumCrtGameSetting), null, TrainingPanel.Cricket, typeof(TrainSingleNumCrtGameModel), typeof(TrainSingleNumCrtGameController))]
+    [InlineData(GameMode.TrainSingleNumCrtBull, "Single Number Cricket Bulleye", "Lbl_SingleNumCrt", "target_train", "TargetTain", "TrainWarmUpScene", 0, typeof(TrainSingleNumCrtGameSetting), null, TrainingPanel.Cricket, typeof(TrainSingleNumCrtGameModel), typeof(TrainSingleNumCrtGameController))]
+    public void Each_mode_has_its_catalogue_entry_match_label_and_training_panel(GameMode mode, string name, string nameKey,
+        string icon, string preview, string scene, int mask, Type setting, string? matchLabel, TrainingPanel? panel,
+        Type model, Type controller)
+    {
+        using var h = new GameHarness();
+        var row = GameModeRow.Of(mode)!;
+        var made = (CoreGameSetting)Activator.CreateInstance(row.SettingClass)!;
+        made._gameMode = mode;
+        var game = row.MakeModel(made, GameHarness.Players(2));
+        Assert.Equal(model, game.GetType());
+        Assert.Equal(controller, row.MakeController(false, game, null).GetType());
+        Assert.Equal(name, row.Name);
+        Assert.Equal(nameKey, row.Config._name);
+        Assert.Equal("Graphics/LobbyScene/GameIcon/" + icon, row.Config._iconPath);
+        Assert.Equal("Graphics/LobbyScene/GamePreview/" + preview, row.Config._previewPath);
+        Assert.Equal(scene, row.Config._inGameSceneName);
+        Assert.Equal(mask, row.Config._gameProfileBit);
+        Assert.Equal(setting, row.SettingClass);
+        Assert.Equal(matchLabel ?? "", MatchGameSetting.ShortLabel(mode));
+        Assert.Equal(matchLabel, row.MatchLabel);
+        Assert.Equal(panel, row.InstructionPanel);
+        Assert.Equal(mode is GameMode.HalfIt or GameMode.Training, row.HintsTarget);
+        Assert.Equal(mode == GameMode.Cricket ? GameProfileType.MPR : GameProfileType.PPD, row.ResultRate);
+        Assert.Equal(mode == GameMode.ZeroOne, row.ResultScoresOffStart);
+        // A match can hold exactly the modes with a label for its chip.
+        Assert.Equal(row.InMatch, row.MatchLabel != null);
+    }
+
     [Fact]
     public void Every_mode_but_the_count_has_a_row_whose_catalogue_entry_names_it_and_its_setting_class()
     {

@@ -157,6 +157,32 @@ public class MatchGameTests
     }
 
     [Fact]
+    public void After_a_game_the_next_is_the_rest_of_the_match_with_fresh_players_in_the_new_order_and_none_after_the_last()
+    {
+        using var h = new GameHarness();
+        PhotonInterface.UseRoom(new RoomSpy());
+        var match = new MatchGameSetting();
+        match.UpdateGame(0, Setting301());
+        match.UpdateGame(1, new CountUpGameSetting());
+        match.RemoveGame(2);
+        var model = CoreGameFactory.CreateGameModel(match, GameHarness.Players(2))!;
+        var controller = Assert.IsType<MatchGameController>(CoreGameFactory.CreateGameController(false, model, h.Screen));
+        h.Start(controller);
+        h.Play("T20 T20 T20 | M M M | T20 T20 S1");
+
+        var next = Assert.IsType<MatchGameModel>(controller.NextGameModel());
+        Assert.Equal(new[] { GameMode.CountUp }, next.MatchSetting._settingGameModeList);
+        Assert.Equal(new[] { "p2", "p1" }, next.PlayerList.Select(p => p.PlayerId));
+        // Copies: the next game's scores start empty and the finished game keeps its players.
+        Assert.DoesNotContain(next.PlayerList, p => controller.MatchGameModel!.PlayerList.Contains(p));
+        Assert.All(next.PlayerList, p => Assert.Empty(p.PlayerScores));
+
+        var last = Assert.IsType<MatchGameController>(CoreGameFactory.CreateGameController(false, next, h.Screen));
+        last.EndGame();
+        Assert.Null(last.NextGameModel());
+    }
+
+    [Fact]
     public void In_a_room_only_the_master_publishes_the_reversed_players_and_the_shorter_match()
     {
         foreach (var master in new[] { true, false })

@@ -183,7 +183,7 @@ public class OnlineStartTests
         Assert.Equal(1, rig.Deliveries("RPCRcvLoadGameSceneFinished") / 2);
         Assert.Equal(rig.Master.Controller().StartTime, rig.Devices[1].Controller().StartTime);
         // Every device seeds its game random from the room's name.
-        Assert.All(rig.Devices, d => Assert.Equal(InGameSceneManager.SeedOfRoom(RoomRig.RoomName), d.Scene()!.RandomSeed));
+        Assert.All(rig.Devices, d => Assert.Equal(GameStartHandshake.SeedOfRoom(RoomRig.RoomName), d.Scene()!.RandomSeed));
         var start = Assert.Single(rig.WebCalls(ApiKeys.START_GAME));
         Assert.Equal("ROOM-7", start.Value("roomName"));
         Assert.Equal("""["dev-A","dev-B"]""", start.Value("roomPlayerIds"));

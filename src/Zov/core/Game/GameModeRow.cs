@@ -6,9 +6,10 @@ namespace Zov.Core;
 /// <summary>
 /// Everything the app knows about one game mode: the classes that hold its options, its rules and its turns,
 /// how the lobby shows it, and the traits other parts ask about (where it can be played, undo, computers,
-/// tricks, its place among the training games). The catalogue, the factory, the lobby lists, the computer
-/// factory, the trick rules and the training tables are all queries on these rows, so a mode is added or
-/// changed here and nowhere else.
+/// tricks, its chip in a match, the result's figures, the dart hint, its place among the training games and
+/// their panels). The catalogue, the factory, the lobby lists, the computer factory, the trick rules, the
+/// result rows and the training tables are all queries on these rows, so a mode is added or changed here and
+/// nowhere else.
 /// </summary>
 public sealed record GameModeRow
 {
@@ -36,6 +37,14 @@ public sealed record GameModeRow
     public Func<AIBaseModel>? MakeComputer { get; init; }
     /// <summary>The order in which a finished turn is searched for a trick; absent for a game without tricks.</summary>
     public TrickRules.Order? Tricks { get; init; }
+    /// <summary>The rate the result shows beside the score: points per dart, marks per round for Cricket.</summary>
+    public GameProfileType ResultRate { get; init; } = GameProfileType.PPD;
+    /// <summary>The result shows the points scored off the setting's start rather than the points left (a 01 game).</summary>
+    public bool ResultScoresOffStart { get; init; }
+    /// <summary>The game screen's dart hint names the target to aim at rather than a checkout.</summary>
+    public bool HintsTarget { get; init; }
+    /// <summary>The short label of the mode's chip in a match's list of games; absent for a mode a match cannot hold.</summary>
+    public string? MatchLabel { get; init; }
 
     /// <summary>The short title of the training game list's tile; absent for a mode the list does not show.</summary>
     public string? TrainingTitle { get; init; }
@@ -47,6 +56,8 @@ public sealed record GameModeRow
     public string? CommentKey { get; init; }
     /// <summary>The number a single-number practice is played on.</summary>
     public Darts_Zone? TrainingTarget { get; init; }
+    /// <summary>The instruction panel the training screen shows during the game.</summary>
+    public TrainingPanel? InstructionPanel { get; init; }
 
     private static readonly Dictionary<GameMode, GameModeRow> _rows = BuildRows().ToDictionary(r => r.Mode);
 
@@ -90,12 +101,13 @@ public sealed record GameModeRow
     /// and reports no statistics; the sixteen of the game list have a title, a record key and a comment key.
     /// </summary>
     private static GameModeRow Train<TSetting, TModel, TController>(GameMode mode, string name, string nameKey,
-        (string title, string record, string comment)? listed)
+        TrainingPanel panel, (string title, string record, string comment)? listed)
         where TSetting : CoreGameSetting, new()
         where TModel : CoreGameModel, new()
         where TController : CoreGameController, new()
     {
-        var row = Row<TSetting, TModel, TController>(mode, name, nameKey, Icon + "target_train", Preview + "TargetTain", TrainScene, 0);
+        var row = Row<TSetting, TModel, TController>(mode, name, nameKey, Icon + "target_train", Preview + "TargetTain", TrainScene, 0)
+            with { InstructionPanel = panel };
         if (listed is not { } l) return row;
         return row with
         {
@@ -111,15 +123,15 @@ public sealed record GameModeRow
         var classic = new[]
         {
             Lobby<ZeroOneGameSetting, ZeroOneGameModel, ZeroOneGameController>(GameMode.ZeroOne, "Zero One", "Lbl_01Game", "01", "01", 0xDFF7, 0)
-                with { MakeComputer = () => new AIZeroOneModel(), Tricks = TrickRules.ZeroOneOrder },
+                with { MatchLabel = "01", ResultScoresOffStart = true, MakeComputer = () => new AIZeroOneModel(), Tricks = TrickRules.ZeroOneOrder },
             Lobby<CricketGameSetting, CricketGameModel, CricketGameController>(GameMode.Cricket, "Cricket", "Lbl_Cricket", "cricket", "Cricket", 0xDFEF, 1)
-                with { MakeComputer = () => new AICricketModel(), Tricks = TrickRules.CricketOrder },
+                with { MatchLabel = "Cri.", ResultRate = GameProfileType.MPR, MakeComputer = () => new AICricketModel(), Tricks = TrickRules.CricketOrder },
             Lobby<CountUpGameSetting, CountUpGameModel, CoreGameController>(GameMode.CountUp, "Count Up", "Lbl_CountUp", "count_up", "CountUp", 0xDFE7, 2)
-                with { MakeComputer = () => new AICountUpModel(), Tricks = TrickRules.ScoringOrder },
+                with { MatchLabel = "C.Up", MakeComputer = () => new AICountUpModel(), Tricks = TrickRules.ScoringOrder },
             Lobby<BoosterGameSetting, BoosterGameModel, BoosterGameController>(GameMode.Booster, "Booster", "Lbl_Booster", "booster", "Booster", 0xC004, 3)
-                with { MakeComputer = () => new AIBoosterModel() },
+                with { MatchLabel = "Boos.", MakeComputer = () => new AIBoosterModel() },
             Lobby<HalfItGameSetting, HalfItGameModel, HalfItGameController>(GameMode.HalfIt, "Half It", "Lbl_HalfIt", "half_it", "HalfIt", 0xC004, 4)
-                with { MakeComputer = () => new AIHalfItModel() },
+                with { MatchLabel = "Half.", HintsTarget = true, MakeComputer = () => new AIHalfItModel() },
         };
         foreach (var row in classic) yield return row with { Online = true, InMatch = true, HasComputers = true };
 
@@ -135,21 +147,21 @@ public sealed record GameModeRow
             "Lbl_ZovyParty", "zovy_party", "ZovyParty", 0xC004, 8, "ZovyPartyScene") with { Undo = false };
 
         yield return Lobby<TargetTrainGameSetting, TargetTrainGameModel, CoreGameController>(GameMode.Training, "Training",
-            "Lbl_Training", "target_train", "TargetTrain", 0xC004, 9);
+            "Lbl_Training", "target_train", "TargetTrain", 0xC004, 9) with { HintsTarget = true };
         yield return Lobby<MatchGameSetting, MatchGameModel, MatchGameController>(GameMode.MatchGame, "Match Game",
             "Lbl_MatchGame", "match_game", "MatchGame", 0, 10) with { Online = true, HasComputers = true };
 
         var training = new[]
         {
-            Train<TrainWarmupGameSetting, TrainWarmupGameModel, TrainWarmupGameController>(GameMode.TrainWarmUp, "Training Warm Up", "Lbl_WarmUp", ("WarmUp", "WARMUP", "Warmup")),
-            Train<TrainNeed01GameSetting, TrainNeed01GameModel, TrainNeed01GameController>(GameMode.TrainNeed01, "Training 01", "Lbl_Need01", ("STD 701", "701", "Need01")),
-            Train<TrainBigBullGameSetting, TrainBigBullGameModel, TrainBigBullGameController>(GameMode.TrainBigBull, "Big Bull", "Lbl_BigBull", ("BigBull", "BIGBULL", "BigBull")),
-            Train<TrainRoundTheBoardGameSetting, TrainRoundTheBoardGameModel, TrainRoundTheBoardGameController>(GameMode.TrainRoundTheBoard, "Round The Board", "Lbl_RoundTheBoard", ("RTB", "ROUNDTHEBOARD", "RoundTheBoard")),
-            Train<TrainBulleyeGameSetting, TrainBulleyeGameModel, TrainBulleyeGameController>(GameMode.TrainBulleye, "Bulleye", "Lbl_Bulleye", ("Bulleye", "BULLEYE", "Bulleye")),
-            Train<TrainCheckOutIn6GameSetting, TrainCheckOutIn6GameModel, TrainCheckOutIn6GameController>(GameMode.TrainCheckOutIn6, "Check Out In 6", "Lbl_CheckOutIn6", ("Out In 6", "CHECKOUTIN6", "CheckOutIn6")),
-            Train<TrainCricketRGameSetting, TrainCricketRGameModel, TrainCricketRGameController>(GameMode.TrainCricketR, "Cricket R", "Lbl_CricketR", ("Cri R", "CRICKET_R", "CricketR")),
-            Train<TrainCricketDGameSetting, TrainCricketDGameModel, TrainCricketDGameController>(GameMode.TrainCricketD, "Cricket D", "Lbl_CricketD", ("Cri D", "CRICKET_D", "CricketD")),
-            Train<TrainCurse49GameSetting, TrainCurse49GameModel, TrainCurse49GameController>(GameMode.TrainCurse49, "Curse 49", "Lbl_Curse49", ("Curse 49", "CURSE49", "Curse49")),
+            Train<TrainWarmupGameSetting, TrainWarmupGameModel, TrainWarmupGameController>(GameMode.TrainWarmUp, "Training Warm Up", "Lbl_WarmUp", TrainingPanel.WarmUp, ("WarmUp", "WARMUP", "Warmup")),
+            Train<TrainNeed01GameSetting, TrainNeed01GameModel, TrainNeed01GameController>(GameMode.TrainNeed01, "Training 01", "Lbl_Need01", TrainingPanel.Need01, ("STD 701", "701", "Need01")),
+            Train<TrainBigBullGameSetting, TrainBigBullGameModel, TrainBigBullGameController>(GameMode.TrainBigBull, "Big Bull", "Lbl_BigBull", TrainingPanel.BigBull, ("BigBull", "BIGBULL", "BigBull")),
+            Train<TrainRoundTheBoardGameSetting, TrainRoundTheBoardGameModel, TrainRoundTheBoardGameController>(GameMode.TrainRoundTheBoard, "Round The Board", "Lbl_RoundTheBoard", TrainingPanel.RoundTheBoard, ("RTB", "ROUNDTHEBOARD", "RoundTheBoard")),
+            Train<TrainBulleyeGameSetting, TrainBulleyeGameModel, TrainBulleyeGameController>(GameMode.TrainBulleye, "Bulleye", "Lbl_Bulleye", TrainingPanel.Bulleye, ("Bulleye", "BULLEYE", "Bulleye")),
+            Train<TrainCheckOutIn6GameSetting, TrainCheckOutIn6GameModel, TrainCheckOutIn6GameController>(GameMode.TrainCheckOutIn6, "Check Out In 6", "Lbl_CheckOutIn6", TrainingPanel.CheckOutIn6, ("Out In 6", "CHECKOUTIN6", "CheckOutIn6")),
+            Train<TrainCricketRGameSetting, TrainCricketRGameModel, TrainCricketRGameController>(GameMode.TrainCricketR, "Cricket R", "Lbl_CricketR", TrainingPanel.Cricket, ("Cri R", "CRICKET_R", "CricketR")),
+            Train<TrainCricketDGameSetting, TrainCricketDGameModel, TrainCricketDGameController>(GameMode.TrainCricketD, "Cricket D", "Lbl_CricketD", TrainingPanel.Cricket, ("Cri D", "CRICKET_D", "CricketD")),
+            Train<TrainCurse49GameSetting, TrainCurse49GameModel, TrainCurse49GameController>(GameMode.TrainCurse49, "Curse 49", "Lbl_Curse49", TrainingPanel.Need01, ("Curse 49", "CURSE49", "Curse49")),
             // The single-number practice the home picks from: the list shows each number's game instead.
             SingleNumber(GameMode.TrainSingleNumCrt, "", null),
             SingleNumber(GameMode.TrainSingleNumCrt20, " 20", ("Cri 20", "CRI20", "Cri20")) with { TrainingTarget = Darts_Zone.Zone_20 },
@@ -167,5 +179,5 @@ public sealed record GameModeRow
 
     private static GameModeRow SingleNumber(GameMode mode, string suffix, (string, string, string)? listed) =>
         Train<TrainSingleNumCrtGameSetting, TrainSingleNumCrtGameModel, TrainSingleNumCrtGameController>(mode,
-            "Single Number Cricket" + suffix, "Lbl_SingleNumCrt", listed);
+            "Single Number Cricket" + suffix, "Lbl_SingleNumCrt", TrainingPanel.Cricket, listed);
 }

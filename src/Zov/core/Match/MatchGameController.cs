@@ -37,6 +37,26 @@ public class MatchGameController : CoreGameController
         _curGameController = CoreGameFactory.CreateGameController(isOnline, gameModel, ingameUI);
     }
 
+    /// <summary>
+    /// The match as it goes on after the running game's end: its remaining list with the players copied in the
+    /// match's new order, for a fresh game screen. Absent after the match's last game, or when the next game
+    /// cannot be made.
+    /// </summary>
+    public CoreGameModel? NextGameModel()
+    {
+        if (MatchGameModel is not { } match) return null;
+        var setting = match.MatchSetting;
+        if (setting.SettingList.Count == 0) return null;
+        var players = new List<PlayerInGameModel>(match.PlayerList.Count);
+        foreach (var player in match.PlayerList)
+        {
+            var copy = new PlayerInGameModel();
+            copy.InitByInGameModelBase(player);
+            players.Add(copy);
+        }
+        return CoreGameFactory.CreateGameModel(setting, players);
+    }
+
     private CoreGameController Cur => _curGameController ?? throw new InvalidOperationException("the match has no game to play");
 
     /// <summary>The scene's handlers go to the running game; the match's own end follows the scene's.</summary>

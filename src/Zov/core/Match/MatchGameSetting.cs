@@ -114,15 +114,7 @@ public class MatchGameSetting : CoreGameSetting
         return list;
     }
 
-    public static string ShortLabel(GameMode mode) => mode switch
-    {
-        GameMode.ZeroOne => "01",
-        GameMode.Cricket => "Cri.",
-        GameMode.CountUp => "C.Up",
-        GameMode.Booster => "Boos.",
-        GameMode.HalfIt => "Half.",
-        _ => "",
-    };
+    public static string ShortLabel(GameMode mode) => GameModeRow.Of(mode)?.MatchLabel ?? "";
 
     public override void InitRuleListFunc() => _ruleListFunc = new List<Func<string>>();
 

@@ -1,21 +1,18 @@
 using Zov.Core;
 using Zov.Shell;
-using Zov.Protocol;
-using Zov.Web;
 
 namespace Zov.Party;
 
 /// <summary>
 /// The options of a Vovo Vozi game: only the level it starts at, which is the signed-in player's own (kept in
-/// the profile and on the web service). Its one settings row shows the level and offers to start again at 1.
+/// the profile and on the web service). Its one settings row is the level with a way to start again at 1; the
+/// lobby shows it through <see cref="VovoVoziGameSettingMenu"/>, which asks first and tells the web service.
 /// </summary>
-public class VovoVoziGameSetting : CoreGameSetting, PopupDelegate
+public class VovoVoziGameSetting : CoreGameSetting
 {
     public const int LastLevel = 24;
 
     public int _startingLevel;
-    private SelectMenuController? _resetMenu;
-    private ConfirmPopup? _resetConfirm;
 
     public VovoVoziGameSetting()
     {
@@ -45,64 +42,25 @@ public class VovoVoziGameSetting : CoreGameSetting, PopupDelegate
         GlobalData.PlayerProfile = profile;
     }
 
+    /// <summary>Starts again from level 1, in the profile and in this setting.</summary>
+    public void ResetToFirstLevel()
+    {
+        StoreLevel(1);
+        _startingLevel = 1;
+    }
+
     public override void RandomSetting() { }
 
     public override void InitRuleListFunc() => _ruleListFunc = new List<Func<string>>();
 
+    /// <summary>
+    /// The level row, read again from the profile (a game or a reset since may have moved it). Its one option
+    /// is the reset, which needs the player's word and the web service: the menu screen handles it.
+    /// </summary>
     public override List<GameSettingMenu_Struct> GetGameSettingMenuList()
     {
         _startingLevel = ProfileLevel();
-        var title = LanguageManager.GetInstance().GetStringByKey("Lbl_Level") + " " + _startingLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return new List<GameSettingMenu_Struct> { new(title, (int)_bullSetting, ResetLevel, "Lbl_Reset") };
-    }
-
-    /// <summary>Asks whether to start again from level 1.</summary>
-    public void ResetLevel(object? menu, int index)
-    {
-        if (menu is SelectMenuController select) _resetMenu = select;
-        if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.Confirm, out var popup) && popup is ConfirmPopup confirm)
-        {
-            confirm.SetText("Lbl_ConfirmResetVovoVozi");
-            _resetConfirm = confirm;
-        }
-    }
-
-    public void PopupShowFinishedDelegate(GeneralPopup sender) { }
-
-    public void PopupTriggerCloseDelegate(GeneralPopup sender) { }
-
-    /// <summary>A confirmed reset: at once offline, through the web service (behind the loading popup) online.</summary>
-    public void PopupHideFinishedDelegate(GeneralPopup sender)
-    {
-        if (sender is not ConfirmPopup { IsConfirmed: true } confirm || !ReferenceEquals(confirm, _resetConfirm)) return;
-        _resetConfirm = null;
-        if (GameUtility.IsOffline)
-        {
-            ResetSucceeded(ApiResponseBaseModel.Ok());
-            return;
-        }
-        NetworkInterface.VovoVoziResetLevel(PopupManager.GetInstance().ShowCallbackLoadingPopup<ApiResponseBaseModel>(OnResetReply));
-    }
-
-    /// <summary>
-    /// Only a reply that says the service reset the level resets it here: otherwise the next sign-in would
-    /// bring the old level back. A failure shows its error and keeps the level.
-    /// </summary>
-    private void OnResetReply(ApiResponseBaseModel reply)
-    {
-        if (reply.result != ApiResponseCode.OK)
-        {
-            PopupManager.GetInstance().ShowErrorPopup(reply.result, false);
-            return;
-        }
-        ResetSucceeded(reply);
-    }
-
-    public void ResetSucceeded(ApiResponseBaseModel reply)
-    {
-        VovoVoziGameSetting.StoreLevel(1);
-        _startingLevel = 1;
-        if (_resetMenu is { IsAlive: true } menu) menu.Reload(GetGameSettingMenuList()[0]);
+        return new List<GameSettingMenu_Struct> { new("Lbl_Level", (int)_bullSetting, null, "Lbl_Reset") };
     }
 
     public override CoreGameSetting CreateSettingByJson(string json) => ReadSettingJson<VovoVoziGameSetting>(json);

@@ -132,23 +132,20 @@ public partial class InGameSceneManager
     {
         var controller = _coreGameController;
         if (controller == null || !PhotonInterface.IsMasterClient()) return;
-        // A device that has gone on to a match's next game reports to the game it loaded, not to this one: the
-        // log of this ended game must not become the start of that one. The next game's start timer starts it.
-        if (_gameEndHandled) return;
-        if (controller.IsGameStarted)
+        switch (_start.DeviceReady(controller.GameModel.PlayerList.Count, _gameEndHandled, controller.IsGameStarted))
         {
-            controller.SendLogTo(model._playerDeviceId, answering: true);
-            return;
+            case GameStartHandshake.Reply.SendLog:
+                controller.SendLogTo(model._playerDeviceId, answering: true);
+                break;
+            case GameStartHandshake.Reply.Start:
+                PhotonInterface.SendStartGame();
+                break;
         }
-        _readyPlayerCount++;
-        // Each device reports once, whatever number of players it brings: with a guest the count is not
-        // reached and the start timer starts the game.
-        if (_readyPlayerCount == controller.GameModel.PlayerList.Count) PhotonInterface.SendStartGame();
     }
 
     public void PhotonPlayerStartGameCallback(PhotonRPCBaseModel model)
     {
-        _gameStartTimer = -1f;
+        _start.Started();
         StartGame(model._photonTimeStamp);
     }
 
@@ -225,7 +222,7 @@ public partial class InGameSceneManager
         if (controller == null) return;
         if (!controller.IsGameStarted)
         {
-            _gameStartTimer = -1f;
+            _start.Started();
             StartGame(model._photonTimeStamp);
         }
         controller.TakeLogAnswer(model._playerDeviceId, actions ?? new List<PhotonActionModel>());

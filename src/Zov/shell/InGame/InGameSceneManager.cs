@@ -18,8 +18,6 @@ namespace Zov.Shell;
 /// </summary>
 public partial class InGameSceneManager : SceneManager, InGameUIInterface
 {
-    /// <summary>Seconds the master waits for every device's scene-loaded report before it starts anyway.</summary>
-    public const float START_TIMEOUT = 5f;
     public const string MissingModelKey = "Lbl_GameNotReady";
     /// <summary>
     /// Seconds from the game's end to its result at the earliest: the finishing dart's record pops in, the
@@ -31,10 +29,10 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     protected bool _isOnlineBattle;
     protected Camera.CameraController? _cameraController;
     protected MessagePanelController? _messagePanel;
-    protected int _readyPlayerCount;
     protected double _localTimeStamp;
     protected long _randomSeed;
-    protected float _gameStartTimer;
+    /// <summary>The online start: the reports counted and the master's timer.</summary>
+    protected readonly GameStartHandshake _start = new();
     protected BluetoothInterface? _bluetoothInterface;
     protected CoreGameController? _coreGameController;
     protected InGameHud? _hud;
@@ -56,8 +54,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     public Camera.CameraController? CameraView => _cameraController;
     public MessagePanelController? MessagePanel => _messagePanel;
     public long RandomSeed => _randomSeed;
-    public float GameStartTimer => _gameStartTimer;
-    public int ReadyPlayerCount => _readyPlayerCount;
+    public float GameStartTimer => _start.Timer;
+    public int ReadyPlayerCount => _start.ReadyCount;
     public double LocalTimeStamp => _localTimeStamp;
     public bool IsBluetoothInit => _isBluetoothInit;
     public bool IsBluetoothConnected => _isBluetoothConnected;
@@ -106,7 +104,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         if (_hud.MessagePopup is { } popup) popup.Model = _messagePanel;
         if (_hud.VirtualBoard is { } virtualBoard) virtualBoard.Manager = this;
 
-        _randomSeed = _isOnlineBattle ? SeedOfRoom(PhotonInterface.GetRoomName()) : (long)Math.Floor(Device.Time);
+        _randomSeed = GameStartHandshake.Seed(_isOnlineBattle, _isOnlineBattle ? PhotonInterface.GetRoomName() : "", Device.Time);
         Utilities.ResetRandomSeed(_randomSeed);
 
         _bluetoothInterface = BluetoothInterface.GetInstance();
@@ -128,9 +126,8 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         controller.SetDelegate(SendPlayerAction, () => GameEndedCallback());
 
         SetHeader(model!.GameSetting);
-        // Half-It's and target practice's hint is the target, not a checkout.
         if (_hud?.DartHint is DartHintView hint)
-            hint.CaptionKey = controller.GameModel is HalfItGameModel or Training.TargetTrainGameModel ? "Lbl_Target" : "Lbl_Checkout";
+            hint.CaptionKey = GameModeRow.Of(controller.GameModel.GameSetting.GameMode)?.HintsTarget == true ? "Lbl_Target" : "Lbl_Checkout";
         BindButtons();
         if (_hud?.RemoveDarts?.GetComponent<RemoveDartsPrompt>() is { } prompt)
             prompt.ShowButtonWhen = () => controller.GameModel.CurPlayerModel.IsHuman;
@@ -151,14 +148,6 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
         }
 
         _bluetoothInterface.InitializeBLE();
-    }
-
-    /// <summary>The seed every device of a room shares: the sum of the squares of the room name's UTF-16 units.</summary>
-    public static long SeedOfRoom(string roomName)
-    {
-        long seed = 0;
-        foreach (char unit in roomName ?? "") seed += (long)unit * unit;
-        return seed;
     }
 
     private int[]? _colourSeats;
@@ -253,19 +242,7 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
             _hud.LoadingLayer = null;
         }
 
-        if (_gameStartTimer >= 0f)
-        {
-            _gameStartTimer += dt;
-            if (_gameStartTimer >= START_TIMEOUT)
-            {
-                if (PhotonInterface.IsMasterClient())
-                {
-                    _readyPlayerCount = controller.GameModel.PlayerList.Count;
-                    PhotonInterface.SendStartGame();
-                }
-                _gameStartTimer = 0f;
-            }
-        }
+        if (_start.Tick(dt, PhotonInterface.IsMasterClient(), controller.GameModel.PlayerList.Count)) PhotonInterface.SendStartGame();
 
         _localTimeStamp += dt * 1000.0;
         if (_isOnlineBattle) _localTimeStamp = PhotonInterface.ServerTimestamp();
@@ -457,26 +434,15 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     }
 
     /// <summary>
-    /// After a match game's result: the next game of the list, with the players copied in the match's new
-    /// order, on a freshly loaded scene. False when this was no match or its last game.
+    /// After a match game's result: the match's next game on a freshly loaded scene. False when this was no
+    /// match or its last game.
     /// </summary>
     private bool TryLoadNextMatchGame()
     {
-        if (_leaving || _coreGameController is not MatchGameController { MatchGameModel: { } match }) return false;
-        var setting = match.MatchSetting;
-        if (setting.SettingList.Count == 0) return false;
-        var players = new List<PlayerInGameModel>(match.PlayerList.Count);
-        foreach (var player in match.PlayerList)
-        {
-            var copy = new PlayerInGameModel();
-            copy.InitByInGameModelBase(player);
-            players.Add(copy);
-        }
-        var next = CoreGameFactory.CreateGameModel(setting, players);
-        if (next == null) return false;
+        if (_leaving || _coreGameController is not MatchGameController match || match.NextGameModel() is not { } next) return false;
         _leaving = true;
         GameUtility.SetCoreGameModel(next);
-        LoadSceneAsync(GameConstants.gameConfig[setting.GameMode]._inGameSceneName);
+        LoadSceneAsync(GameConstants.gameConfig[next.GameSetting.GameMode]._inGameSceneName);
         return true;
     }
 

@@ -52,7 +52,7 @@ public sealed class GameDetailController : Component
     {
         foreach (var menu in SelectMenus) menu.GameObject.SetActive(false);
         if (_currentGameSetting == null) return;
-        var list = _currentGameSetting.GetGameSettingMenuList();
+        var list = GameSettingMenus.Of(_currentGameSetting);
         for (int i = 0; i < list.Count && i < SelectMenus.Count; i++)
         {
             var menu = SelectMenus[i];

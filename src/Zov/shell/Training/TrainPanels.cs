@@ -52,15 +52,15 @@ public sealed class TrainInstructionController : Component
     private IEnumerable<GameObject?> Groups => new[] { _warmUp, _need01, _bigBull, _bulleye, _roundTheBoard, _checkOutIn6, _cricketR };
 
     /// <summary>The group of a game mode; none for a mode that is no training game.</summary>
-    public GameObject? GroupOf(GameMode mode) => (int)mode switch
+    public GameObject? GroupOf(GameMode mode) => GameModeRow.Of(mode)?.InstructionPanel switch
     {
-        12 => _warmUp,
-        13 or 20 => _need01,
-        14 => _bigBull,
-        15 => _roundTheBoard,
-        16 => _bulleye,
-        17 => _checkOutIn6,
-        18 or 19 or (>= 21 and <= 28) => _cricketR,
+        TrainingPanel.WarmUp => _warmUp,
+        TrainingPanel.Need01 => _need01,
+        TrainingPanel.BigBull => _bigBull,
+        TrainingPanel.RoundTheBoard => _roundTheBoard,
+        TrainingPanel.Bulleye => _bulleye,
+        TrainingPanel.CheckOutIn6 => _checkOutIn6,
+        TrainingPanel.Cricket => _cricketR,
         _ => null,
     };
 
@@ -72,15 +72,15 @@ public sealed class TrainInstructionController : Component
 
     public void UpdateGameInstruction(GameMode mode, string text1, string text2, string text3)
     {
-        switch ((int)mode)
+        switch (GameModeRow.Of(mode)?.InstructionPanel)
         {
-            case 12: UpdateWarmUp(text1, text2, text3); break;
-            case 13 or 20: UpdateNeed01(text1, text2, text3); break;
-            case 14: UpdateBigBull(text1, text2, text3); break;
-            case 15: UpdateRoundTheBoard(text1, text2, text3); break;
-            case 16: UpdateBulleye(text1, text2, text3); break;
-            case 17: UpdateCheckOutIn6(text1, text2, text3); break;
-            case 18 or 19 or (>= 21 and <= 28): UpdateCricketR(text1, text2, text3); break;
+            case TrainingPanel.WarmUp: UpdateWarmUp(text1, text2, text3); break;
+            case TrainingPanel.Need01: UpdateNeed01(text1, text2, text3); break;
+            case TrainingPanel.BigBull: UpdateBigBull(text1, text2, text3); break;
+            case TrainingPanel.RoundTheBoard: UpdateRoundTheBoard(text1, text2, text3); break;
+            case TrainingPanel.Bulleye: UpdateBulleye(text1, text2, text3); break;
+            case TrainingPanel.CheckOutIn6: UpdateCheckOutIn6(text1, text2, text3); break;
+            case TrainingPanel.Cricket: UpdateCricketR(text1, text2, text3); break;
         }
     }
 

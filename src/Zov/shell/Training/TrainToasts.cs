@@ -415,10 +415,10 @@ public sealed class TrainGameSelectorController : Component
     public static string ShownName(GameMode mode)
     {
         var lang = LanguageManager.GetInstance();
-        if (mode is >= GameMode.TrainSingleNumCrt20 and <= GameMode.TrainSingleNumCrtBull)
+        if (GameModeRow.Of(mode)?.TrainingTarget is { } target)
         {
-            string number = mode == GameMode.TrainSingleNumCrtBull ? lang.GetStringByKey("Lbl_Bull")
-                : (20 - (mode - GameMode.TrainSingleNumCrt20)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string number = target == Darts_Zone.Zone_Bull ? lang.GetStringByKey("Lbl_Bull")
+                : ((int)target).ToString(System.Globalization.CultureInfo.InvariantCulture);
             return lang.GetStringByKey("Lbl_Cricket") + " " + number;
         }
         return GameConstants.TryGetConfig(mode, out var config) ? lang.GetStringByKey(config._name) : SelectorTitle.GetValueOrDefault(mode, "");

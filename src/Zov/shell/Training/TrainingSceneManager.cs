@@ -382,16 +382,15 @@ public sealed partial class TrainingSceneManager : SceneManager
     public void DbgOnSelectSingleNumCricket()
     {
         _practiceGameMode = GameMode.TrainSingleNumCrt;
-        if ((int)_singleNumCrtMode is < 22 or > 28) return;
-        _singleNumCrtMode = _singleNumCrtMode switch
-        {
-            GameMode.TrainSingleNumCrt20 => GameMode.TrainSingleNumCrtBull,
-            GameMode.TrainSingleNumCrtBull => GameMode.TrainSingleNumCrt15,
-            _ => _singleNumCrtMode - 1,
-        };
-        string label = _singleNumCrtMode == GameMode.TrainSingleNumCrtBull
+        // The single-number games in the list's order (20 down to 15, then Bull): one step back, round the end.
+        var games = GameModeRow.All.Where(r => r.TrainingTarget != null && r.TrainingOrder != null).OrderBy(r => r.TrainingOrder).ToArray();
+        int at = Array.FindIndex(games, r => r.Mode == _singleNumCrtMode);
+        if (at < 0) return;
+        var next = games[(at + games.Length - 1) % games.Length];
+        _singleNumCrtMode = next.Mode;
+        string label = next.TrainingTarget == Darts_Zone.Zone_Bull
             ? "SingleNumCrt-Bull"
-            : "SingleNumCrt-" + (42 - (int)_singleNumCrtMode).ToString(CultureInfo.InvariantCulture);
+            : "SingleNumCrt-" + ((int)next.TrainingTarget!.Value).ToString(CultureInfo.InvariantCulture);
         if (DbgPracticeGameName != null) DbgPracticeGameName.Text = label;
     }
 }

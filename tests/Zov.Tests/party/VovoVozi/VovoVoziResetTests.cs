@@ -17,7 +17,7 @@ public class VovoVoziResetTests
         var obj = new GameObject(device, "LevelRow");
         var menu = obj.AddComponent<SelectMenuController>();
         menu.Title = WidgetFactory.Text(obj, "Title", "");
-        menu.Reload(setting.GetGameSettingMenuList()[0]);
+        menu.Reload(GameSettingMenus.Of(setting)[0]);
         return menu;
     }
 

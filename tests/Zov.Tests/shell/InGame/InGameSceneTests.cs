@@ -337,6 +337,17 @@ public class InGameSceneTests
         Assert.DoesNotContain(rig.Device.Scene.AllObjects(), o => o.GetComponent<AlertPopup>() != null);
     }
 
+    [Theory]
+    [InlineData(GameMode.ZeroOne, "Lbl_Checkout")]
+    [InlineData(GameMode.HalfIt, "Lbl_Target")]
+    [InlineData(GameMode.Cricket, "Lbl_Checkout")]
+    public void The_dart_hint_names_a_checkout_or_the_target_as_the_mode_says(GameMode mode, string caption)
+    {
+        var rig = new GameRig(withBoard: false, realScreen: true, setting: () => GameConstants.gameConfig[mode].CreateSetting()!);
+        var hint = Assert.IsType<DartHintView>(rig.Scene.Hud!.DartHint);
+        Assert.Equal(caption, rig.Device.Run(() => hint.CaptionKey));
+    }
+
     [Fact]
     public void An_invitation_opens_during_a_local_game()
     {
@@ -358,7 +369,7 @@ public class InGameSceneTests
         });
         device.Step();
         Assert.Equal(12, device.Scene()!.RandomSeed);
-        Assert.Equal(65 * 65 + 66 * 66, InGameSceneManager.SeedOfRoom("AB"));
+        Assert.Equal(65 * 65 + 66 * 66, GameStartHandshake.SeedOfRoom("AB"));
     }
 }
 

@@ -29,37 +29,27 @@ public class GameEndPopup : GeneralPopup
 
     public void RefreshByFinishGameModel(FinishGameModel model)
     {
-        ClearRows();
-        if (model == null || _resultList == null) return;
-        for (int i = 0; i < model.gamePlayerList.Count; i++)
-        {
-            var row = MakeRow(i, model.gamePlayerList.Count);
-            row?.Init(model, i);
-        }
-        Highlight(model.winner);
+        if (model == null) { ClearRows(); return; }
+        Refresh(GameResultRow.ListOf(model));
     }
 
-    /// <summary>
-    /// The battleship result: one row per player with the number of that player's ships still afloat under
-    /// "Remaining Ships", no rate and no awards; the winner's row highlighted.
-    /// </summary>
+    /// <summary>The battleship result: the ships each player still has afloat.</summary>
     public void RefreshByFinishGameModelForBattleShip(FinishGameModel model, Party.BattleShipGameModel gameModel)
     {
-        ClearRows();
-        if (model == null || gameModel == null || _resultList == null) return;
-        for (int i = 0; i < model.gamePlayerList.Count; i++)
-        {
-            var row = MakeRow(i, model.gamePlayerList.Count);
-            int afloat = i < gameModel.PlayerList.Count ? gameModel.BattleShipPlayer(i).ShipsAfloat : 0;
-            row?.InitForBattleShip(model, i, afloat);
-        }
-        Highlight(model.winner);
+        if (model == null || gameModel == null) { ClearRows(); return; }
+        var afloat = new List<int>(gameModel.PlayerList.Count);
+        for (int i = 0; i < gameModel.PlayerList.Count; i++) afloat.Add(gameModel.BattleShipPlayer(i).ShipsAfloat);
+        Refresh(GameResultRow.ListOfBattleShip(model, afloat));
     }
 
-    private void Highlight(int winner)
+    /// <summary>Draws the rows, one after the other, the winner's marked.</summary>
+    public void Refresh(IReadOnlyList<GameResultRow> rows)
     {
-        // The winner counts from 1; 0 (or a position outside the list) marks nobody.
-        if (winner >= 1 && winner <= _rows.Count) _rows[winner - 1].SetHighlight(true);
+        ClearRows();
+        if (_resultList == null) return;
+        for (int i = 0; i < rows.Count; i++) MakeRow(i, rows.Count)?.Init(rows[i], i);
+        for (int i = 0; i < rows.Count && i < _rows.Count; i++)
+            if (rows[i].IsWinner) _rows[i].SetHighlight(true);
     }
 
     private PlayerResultObjectModel? MakeRow(int index, int count)
@@ -114,47 +104,18 @@ public class PlayerResultObjectModel : Component
     public bool StarsShown => _stars is { ActiveSelf: true };
     public IReadOnlyList<AwardObjectModel> Awards => _awards;
 
-    public void Init(FinishGameModel model, int playerIndex)
+    /// <summary>Draws a row; the avatar and seat colour are those of the player's card on the game screen.</summary>
+    public void Init(GameResultRow row, int playerIndex)
     {
         _animator?.SetTrigger(ShowResultTrigger);
-        var p = model.gamePlayerList[playerIndex];
-        // The same avatar and seat colour as the player's card on the game screen.
-        if (_icon != null) { _icon.Color = InGameSceneManager.SeatColour(playerIndex); _icon.Initial = PlayerAvatar.InitialOf(PlayerNames.Shown(p.playerName)); }
-        if (_name != null) _name.Text = PlayerNames.Shown(p.playerName);
-
-        int final = model.gameMode == GameMode.ZeroOne && model.gameSetting != null
-            ? model.gameSetting.StartingScore - p.totalScores
-            : p.totalScores;
-        if (_finalScore != null) _finalScore.Text = final.ToString(CultureInfo.InvariantCulture);
-        if (_finalScoreTitle != null) _finalScoreTitle.Key = "Lbl_Score";
-
-        bool cricket = model.gameMode == GameMode.Cricket;
-        var rateType = cricket ? GameProfileType.MPR : GameProfileType.PPD;
-        if (_mprPPDTitle != null) _mprPPDTitle.Key = cricket ? "Lbl_MPR" : "Lbl_PPD";
-        float rate = 0f;
-        foreach (var record in p.gameProfileRecords)
-            if (record._type == rateType) { rate = record.profileValue; break; }
-        if (_mprPPD != null) _mprPPD.Text = rate.ToString("0.0", CultureInfo.InvariantCulture);
-
-        foreach (var record in p.gameProfileRecords)
-        {
-            if (!IsAward(record._type) || !(record.profileValue > 0f)) continue;
-            AddAward(record._label, record.profileValue);
-        }
-        _stars?.SetActive(false);
-    }
-
-    /// <summary>A battleship row: icon, name, "Remaining Ships" over the ships afloat, nothing else.</summary>
-    public void InitForBattleShip(FinishGameModel model, int playerIndex, int shipRemain)
-    {
-        _animator?.SetTrigger(ShowResultTrigger);
-        var p = model.gamePlayerList[playerIndex];
-        if (_icon != null) { _icon.Color = HudStyle.PlayerColor(playerIndex); _icon.Initial = PlayerAvatar.InitialOf(PlayerNames.Shown(p.playerName)); }
-        if (_name != null) _name.Text = PlayerNames.Shown(p.playerName);
-        if (_finalScoreTitle != null) _finalScoreTitle.Key = "Remaining Ships";
-        if (_finalScore != null) _finalScore.Text = shipRemain.ToString(CultureInfo.InvariantCulture);
-        if (_mprPPDTitle != null) _mprPPDTitle.Key = "";
-        if (_mprPPD != null) _mprPPD.Text = "";
+        string name = PlayerNames.Shown(row.PlayerName);
+        if (_icon != null) { _icon.Color = InGameSceneManager.SeatColour(playerIndex); _icon.Initial = PlayerAvatar.InitialOf(name); }
+        if (_name != null) _name.Text = name;
+        if (_finalScore != null) _finalScore.Text = row.Score.ToString(CultureInfo.InvariantCulture);
+        if (_finalScoreTitle != null) _finalScoreTitle.Key = row.ScoreTitleKey;
+        if (_mprPPDTitle != null) _mprPPDTitle.Key = row.RateTitleKey;
+        if (_mprPPD != null) _mprPPD.Text = row.Rate is { } rate ? rate.ToString("0.0", CultureInfo.InvariantCulture) : "";
+        foreach (var award in row.Awards) AddAward(award.LabelKey, award.Count);
         _stars?.SetActive(false);
     }
 
@@ -164,10 +125,6 @@ public class PlayerResultObjectModel : Component
         _stars?.SetActive(highlight);
         _animator?.SetBool(IsHighlightParameter, highlight);
     }
-
-    /// <summary>The statistics worth an award row: counts of feats, not the rates or bookkeeping entries.</summary>
-    public static bool IsAward(GameProfileType type) => type is not (GameProfileType.None or GameProfileType.MISS
-        or GameProfileType.MPR or GameProfileType.PPD or GameProfileType.TOTAL_GAME or GameProfileType.MLV);
 
     private void AddAward(string labelKey, float value)
     {

@@ -1,28 +1,5 @@
 namespace Zov.Training;
 
-public enum GameProfileType
-{
-    None = -1, BULL = 0, OUTB = 1, MISS = 2, MPR = 3, PPD = 4, WH = 5, HTON = 6, LTON = 7, TBLK = 8, TBED = 9,
-    MARK = 10, T80 = 11, HAT = 12, TotalCount = 13, TOTAL_GAME = 14, DISCONNECT = 15, MLV = 16,
-}
-
-/// <summary>One statistic with its label key.</summary>
-public struct GameProfileStruct
-{
-    public GameProfileType _type;
-    public string profileKey;
-    public float profileValue;
-
-    public GameProfileStruct(GameProfileType type, float value)
-    {
-        _type = type;
-        profileKey = type.ToString();
-        profileValue = value;
-    }
-
-    public readonly string _label => "Lbl_" + profileKey;
-}
-
 /// <summary>A player's statistics.</summary>
 public struct PlayerGameProfileModel
 {

@@ -129,7 +129,7 @@ public static class TrainingBench
                     Add(BluetoothResponseType.Next, KEY_IDS.NEXT);
                 }
                 if (number == list.Count - 1) break;
-                Add(BluetoothResponseType.Key, Enum.Parse<KEY_IDS>("T" + list[number]));
+                Add(BluetoothResponseType.Key, DartNotation.Key("T" + list[number]));
                 Add(BluetoothResponseType.Next, KEY_IDS.NEXT);
             }
             // The last pass goes: the undo takes back the miss before it.

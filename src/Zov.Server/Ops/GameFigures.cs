@@ -83,7 +83,7 @@ public static class GameFigures
                     {
                         var key = e.GetProperty(nameof(GameProfileStruct.profileKey)).GetString() ?? "";
                         float value = e.GetProperty(nameof(GameProfileStruct.profileValue)).GetSingle();
-                        bool known = TryKey(key, out var type);
+                        bool known = GameProfileKeys.TryRead(key, out var type);
                         float most = known && CountKeys.Contains(type) ? thrown : MaxProfileValue;
                         if (!float.IsFinite(value) || value < 0 || value > most) { why = $"the statistic {Printable(key)} is out of range"; return false; }
                         // A key this server does not know is checked and then left: no figure reads it.
@@ -135,18 +135,6 @@ public static class GameFigures
     }
 
     private static string Printable(string key) => key.Length <= 8 && key.All(char.IsAsciiLetterOrDigit) ? key : "(unnamed)";
-
-    /// <summary>
-    /// A statistic key as the record writes it: the exact name of one of the record's statistic types. The enum
-    /// parser is not used: it would read " BULL" as BULL and "OUTB,MISS" as the two joined, and numbers as types.
-    /// </summary>
-    public static bool TryKey(string key, out GameProfileType type)
-    {
-        foreach (var t in Enum.GetValues<GameProfileType>())
-            if (string.Equals(key, t.ToString(), StringComparison.Ordinal)) { type = t; return true; }
-        type = GameProfileType.None;
-        return false;
-    }
 
     private static int TriplesOn(List<Dart> darts, int number) => darts.Count(d => d.Position == ScorePosition.Triple && d.BaseScore == number);
 

@@ -264,7 +264,7 @@ public static class LeanBench
             {
                 nextDart += 0.5;
                 device.Run(() => preview.BluetoothResponseCallback(new global::Zov.Board.BluetoothResponse(
-                    global::Zov.Board.BluetoothResponseType.Key, global::Zov.Core.KEY_IDS.T20)));
+                    BluetoothResponseType.Key, KEY_IDS.T20)));
             }
             if (renamed == 0 && t >= 2) { Rename(device, "Jo", "김민준"); renamed = 1; }
             if (renamed == 1 && t >= 4) { Rename(device, "Mia", "王小明"); renamed = 2; }
@@ -313,7 +313,7 @@ public static class LeanBench
         var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock());
         ZovApp.Start(device);
         // Singles and misses of the lower numbers: nobody checks out, so each game runs its whole minute.
-        var darts = new[] { global::Zov.Core.KEY_IDS.S1I, global::Zov.Core.KEY_IDS.S5I, global::Zov.Core.KEY_IDS.S1O, global::Zov.Core.KEY_IDS.D1 };
+        var darts = new[] { KEY_IDS.S1I, KEY_IDS.S5I, KEY_IDS.S1O, KEY_IDS.D1 };
         var clock = Stopwatch.StartNew();
         double nextDart = 0.5, nextGame = 60, nextSample = 0;
         int thrown = 0, games = 1;
@@ -338,7 +338,7 @@ public static class LeanBench
             else if (t >= nextDart && device.Scene.FindComponent<global::Zov.Shell.HudPreview>() is { } preview)
             {
                 var key = darts[thrown++ % darts.Length];
-                device.Run(() => preview.BluetoothResponseCallback(new global::Zov.Board.BluetoothResponse(global::Zov.Board.BluetoothResponseType.Key, key)));
+                device.Run(() => preview.BluetoothResponseCallback(new global::Zov.Board.BluetoothResponse(BluetoothResponseType.Key, key)));
             }
             if (t >= nextDart) nextDart += 0.5;
             return t >= seconds + 0.5;

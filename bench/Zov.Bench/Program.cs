@@ -104,7 +104,7 @@ switch (mode)
         return 0;
     case "training-cricketr":
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Console.WriteLine("training window: skipped (no display)");
-        else TrainingBench.Window(Zov.Core.GameMode.TrainCricketR);
+        else TrainingBench.Window(GameMode.TrainCricketR);
         return 0;
     case "computer":
         ComputerBench.Headless();

@@ -48,7 +48,7 @@ public static class ReplayBench
             var setting = new CricketGameSetting { _cricketModeSetting = Cricket_Mode.Random, _scoreSetting = CricketScore_Type.Normal };
             var model = CoreGameFactory.CreateGameModel(setting, players)!;
             return CoreGameFactory.CreateGameController(false, model, screen)!;
-        }, (round, player, dart) => Enum.Parse<KEY_IDS>("S" + ((round + player + dart) % 6 + 1) + "O"), Players: 4),
+        }, (round, player, dart) => DartNotation.Key("S" + ((round + player + dart) % 6 + 1) + "O"), Players: 4),
         // Round the Board for tier A, one player: seven rounds of misses on every number before a treble on it,
         // so the game ends on the tenth number after about 300 records; the list is drawn again on every reset.
         new Game("Round the Board tier A, many misses", (players, screen) =>
@@ -57,7 +57,7 @@ public static class ReplayBench
             model.SetRating(85f, 3f);
             return CoreGameFactory.CreateGameController(false, model, screen)!;
         }, (round, player, dart) => KEY_IDS.OUT_BOARD, Players: 1, DartOf: (model, dart) => model.Round % 8 == 0 && dart == 0
-            ? Enum.Parse<KEY_IDS>("T" + ((Zov.Training.TrainRoundTheBoardGameModel)model).GetCurrentTarget())
+            ? DartNotation.Key("T" + ((Zov.Training.TrainRoundTheBoardGameModel)model).GetCurrentTarget())
             : KEY_IDS.OUT_BOARD),
     };
 

@@ -111,14 +111,14 @@ public static class TrainingBench
         device.RunFrames(2);
         var scene = Scene(device);
         var controller = scene.Controller!;
-        var log = new List<Zov.Online.PhotonActionModel>();
+        var log = new List<PhotonActionModel>();
         device.Run(() =>
         {
             scene.MissionBrief?.OnClickGo();
             var model = (TrainRoundTheBoardGameModel)controller.GameModel;
             var player = model.PlayerList[0];
             void Add(BluetoothResponseType type, KEY_IDS key) =>
-                log.Add(new Zov.Online.PhotonActionModel(player.PlayerDeviceId, player.PlayerId, type, key, log.Count + 1, null));
+                log.Add(new PhotonActionModel(player.PlayerDeviceId, player.PlayerId, type, key, log.Count + 1, null));
             // The list is drawn at the start, so the numbers of the whole game are known now.
             var list = model.GetTargetList();
             for (int number = 0; number < list.Count; number++)
@@ -129,7 +129,7 @@ public static class TrainingBench
                     Add(BluetoothResponseType.Next, KEY_IDS.NEXT);
                 }
                 if (number == list.Count - 1) break;
-                Add(BluetoothResponseType.Key, Enum.Parse<KEY_IDS>("T" + list[number]));
+                Add(BluetoothResponseType.Key, DartNotation.Key("T" + list[number]));
                 Add(BluetoothResponseType.Next, KEY_IDS.NEXT);
             }
             // The last pass goes: the undo takes back the miss before it.

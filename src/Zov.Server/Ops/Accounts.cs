@@ -241,7 +241,7 @@ public static class Accounts
     private static async Task<JsonArray> Extension(OpContext c, Player p)
     {
         var entries = await TrainingStats.ProfileEntries(c.Db, p.Id);
-        entries.Add(("MLV", Math.Max(1, p.VovoVoziLevel)));
+        entries.Add((nameof(GameProfileType.MLV), Math.Max(1, p.VovoVoziLevel)));
         var list = new JsonArray();
         int order = 0;
         foreach (var (key, value) in entries)

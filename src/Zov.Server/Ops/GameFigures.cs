@@ -1,22 +1,23 @@
 using System.Text.Json;
+using Zov.Protocol;
 using Zov.Server.Data;
 
 namespace Zov.Server.Ops;
 
 /// <summary>
-/// Reads a posted finished game (the app's finished-game record as JSON) and works out each player's figures.
+/// Reads a posted finished game (the shared <see cref="FinishGameRecord"/> as JSON, read by the record's own field
+/// names) and works out each player's figures, with the board's own rings and marks.
 /// Anything that is not that record's shape, or holds figures no dart game can produce, is refused whole: the
 /// poster of a room game writes every player's figures, so a figure out of range would be another player's harm.
 /// </summary>
 public static class GameFigures
 {
-    public const int ZeroOne = 0;
-    public const int Cricket = 1;
-    // Board rings as the record numbers them.
-    private const int Miss = 0, Double = 3, Triple = 4, InBull = 5, SideBull = 6;
+    // The stored rows keep the mode as its number.
+    public const int ZeroOne = (int)Zov.Protocol.GameMode.ZeroOne;
+    public const int Cricket = (int)Zov.Protocol.GameMode.Cricket;
 
-    public sealed record Dart(int BaseScore, int Position, int Total);
-    public sealed record PlayerResult(string PlayerId, List<List<Dart>> Rounds, Dictionary<string, float> Profile);
+    public sealed record Dart(int BaseScore, ScorePosition Position, int Total);
+    public sealed record PlayerResult(string PlayerId, List<List<Dart>> Rounds, Dictionary<GameProfileType, float> Profile);
     public sealed record Result(int GameMode, int Winner, List<PlayerResult> Players);
 
     // What a game can produce. A dart scores at most a few hundred even where a game multiplies it (Booster's
@@ -30,9 +31,12 @@ public static class GameFigures
     // A statistic of one game: a count cannot pass the darts thrown, and a per-dart or per-round figure stays
     // well inside what a float carries exactly.
     public const float MaxProfileValue = 100_000;
-    private const int Positions = 7;
-    private static readonly HashSet<string> CountKeys = new(StringComparer.Ordinal)
-        { "BULL", "OUTB", "MISS", "WH", "HTON", "LTON", "TBLK", "TBED", "T80", "HAT" };
+    // The statistics that count darts or tricks: none can pass the darts thrown.
+    private static readonly HashSet<GameProfileType> CountKeys = new()
+    {
+        GameProfileType.BULL, GameProfileType.OUTB, GameProfileType.MISS, GameProfileType.WH, GameProfileType.HTON,
+        GameProfileType.LTON, GameProfileType.TBLK, GameProfileType.TBED, GameProfileType.T80, GameProfileType.HAT,
+    };
 
     public static bool TryRead(string json, out Result result) => TryRead(json, out result, out _);
 
@@ -46,23 +50,24 @@ public static class GameFigures
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return false;
-            int mode = root.GetProperty("gameMode").GetInt32();
-            int winner = root.TryGetProperty("winner", out var w) ? w.GetInt32() : 0;
+            int mode = root.GetProperty(nameof(FinishGameRecord.gameMode)).GetInt32();
+            int winner = root.TryGetProperty(nameof(FinishGameRecord.winner), out var w) ? w.GetInt32() : 0;
             if (mode < 0 || mode > MaxGameMode) { why = "the game mode is no game"; return false; }
             var players = new List<PlayerResult>();
-            foreach (var p in root.GetProperty("gamePlayerList").EnumerateArray())
+            foreach (var p in root.GetProperty(nameof(FinishGameRecord.gamePlayerList)).EnumerateArray())
             {
-                var id = p.GetProperty("playerId").GetString() ?? "";
+                var id = p.GetProperty(nameof(FinishPlayerModel.playerId)).GetString() ?? "";
                 var rounds = new List<List<Dart>>();
-                if (p.TryGetProperty("gameRoundList", out var rl))
+                if (p.TryGetProperty(nameof(FinishPlayerModel.gameRoundList), out var rl))
                     foreach (var r in rl.EnumerateArray())
                     {
                         var darts = new List<Dart>();
-                        foreach (var t in r.GetProperty("gameThrowList").EnumerateArray())
+                        foreach (var t in r.GetProperty(nameof(GameRoundModel.gameThrowList)).EnumerateArray())
                         {
-                            int baseScore = t.GetProperty("baseScore").GetInt32(), position = t.GetProperty("position").GetInt32();
-                            float total = t.GetProperty("totalScore").GetSingle();
-                            if (baseScore < 0 || baseScore > MaxBaseScore || position < 0 || position >= Positions
+                            int baseScore = t.GetProperty(nameof(GameThrowModel.baseScore)).GetInt32();
+                            var position = (ScorePosition)t.GetProperty(nameof(GameThrowModel.position)).GetInt32();
+                            float total = t.GetProperty(nameof(GameThrowModel.totalScore)).GetSingle();
+                            if (baseScore < 0 || baseScore > MaxBaseScore || !Enum.IsDefined(position)
                                 || !float.IsFinite(total) || total < 0 || total > MaxDartTotal)
                             { why = "a dart holds a value no board gives"; return false; }
                             darts.Add(new Dart(baseScore, position, (int)MathF.Round(total)));
@@ -72,15 +77,17 @@ public static class GameFigures
                         if (rounds.Count > MaxRounds) { why = "a player has more rounds than a game has"; return false; }
                     }
                 int thrown = rounds.Sum(r => r.Count);
-                var profile = new Dictionary<string, float>(StringComparer.Ordinal);
-                if (p.TryGetProperty("gameProfileRecords", out var pr))
+                var profile = new Dictionary<GameProfileType, float>();
+                if (p.TryGetProperty(nameof(FinishPlayerModel.gameProfileRecords), out var pr))
                     foreach (var e in pr.EnumerateArray())
                     {
-                        var key = e.GetProperty("profileKey").GetString() ?? "";
-                        float value = e.GetProperty("profileValue").GetSingle();
-                        float most = CountKeys.Contains(key) ? thrown : MaxProfileValue;
+                        var key = e.GetProperty(nameof(GameProfileStruct.profileKey)).GetString() ?? "";
+                        float value = e.GetProperty(nameof(GameProfileStruct.profileValue)).GetSingle();
+                        bool known = GameProfileKeys.TryRead(key, out var type);
+                        float most = known && CountKeys.Contains(type) ? thrown : MaxProfileValue;
                         if (!float.IsFinite(value) || value < 0 || value > most) { why = $"the statistic {Printable(key)} is out of range"; return false; }
-                        profile[key] = value;
+                        // A key this server does not know is checked and then left: no figure reads it.
+                        if (known) profile[type] = value;
                     }
                 players.Add(new PlayerResult(id, rounds, profile));
                 if (players.Count > MaxPlayers) break;
@@ -105,12 +112,13 @@ public static class GameFigures
         {
             GameId = gameId, PlayerId = playerId, GameMode = game.GameMode, PlayedAt = at, Day = at.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
             Won = game.Winner == index + 1, Rounds = p.Rounds.Count, Darts = darts.Count, Points = darts.Sum(d => d.Total),
-            SBulls = darts.Count(d => d.Position == SideBull), DBulls = darts.Count(d => d.Position == InBull),
-            Triples = darts.Count(d => d.Position == Triple), Hits = darts.Count(d => d.Position != Miss),
+            SBulls = darts.Count(d => d.Position == ScorePosition.SideBull), DBulls = darts.Count(d => d.Position == ScorePosition.InBull),
+            Triples = darts.Count(d => d.Position == ScorePosition.Triple), Hits = darts.Count(d => d.Position != ScorePosition.None),
             T15 = TriplesOn(darts, 15), T16 = TriplesOn(darts, 16), T17 = TriplesOn(darts, 17),
             T18 = TriplesOn(darts, 18), T19 = TriplesOn(darts, 19), T20 = TriplesOn(darts, 20),
-            LowTon = Count(p, "LTON"), HighTon = Count(p, "HTON"), HatTrick = Count(p, "HAT"), ThreeInABed = Count(p, "TBED"),
-            Ton80 = Count(p, "T80"), ThreeInTheBlack = Count(p, "TBLK"), WhiteHorse = Count(p, "WH"), Training = training,
+            LowTon = Count(p, GameProfileType.LTON), HighTon = Count(p, GameProfileType.HTON), HatTrick = Count(p, GameProfileType.HAT),
+            ThreeInABed = Count(p, GameProfileType.TBED), Ton80 = Count(p, GameProfileType.T80), ThreeInTheBlack = Count(p, GameProfileType.TBLK),
+            WhiteHorse = Count(p, GameProfileType.WH), Training = training,
         };
         if (game.GameMode == Cricket)
         {
@@ -128,15 +136,10 @@ public static class GameFigures
 
     private static string Printable(string key) => key.Length <= 8 && key.All(char.IsAsciiLetterOrDigit) ? key : "(unnamed)";
 
-    private static int TriplesOn(List<Dart> darts, int number) => darts.Count(d => d.Position == Triple && d.BaseScore == number);
+    private static int TriplesOn(List<Dart> darts, int number) => darts.Count(d => d.Position == ScorePosition.Triple && d.BaseScore == number);
 
-    private static int Count(PlayerResult p, string key) => p.Profile.TryGetValue(key, out var v) ? (int)v : 0;
+    private static int Count(PlayerResult p, GameProfileType key) => p.Profile.TryGetValue(key, out var v) ? (int)v : 0;
 
-    // Cricket marks: only 15 to 20 and the bull count.
-    private static int Marks(Dart d)
-    {
-        bool counts = (d.BaseScore >= 15 && d.BaseScore <= 20) || d.Position is InBull or SideBull;
-        if (!counts) return 0;
-        return d.Position switch { Triple => 3, Double or InBull => 2, Miss => 0, _ => 1 };
-    }
+    // Cricket marks: the darts on the Cricket targets, at the marks their ring is worth.
+    private static int Marks(Dart d) => BoardTable.IsCricketTarget(d.BaseScore, d.Position) ? BoardTable.MarksOf(d.Position) : 0;
 }

@@ -222,9 +222,11 @@ public static class TrainingStats
         if (t == null) return new();
         return new()
         {
-            ("BULL", t.DBulls), ("OUTB", t.SBulls), ("MISS", t.Darts - t.Hits), ("MPR", PerRound(t.CrtMarks, t.CrtRounds)),
-            ("PPD", Rate(t.Points, t.Darts)), ("WH", t.WH), ("HTON", t.HTON), ("LTON", t.LTON), ("TBLK", t.TBLK),
-            ("TBED", t.TBED), ("T80", t.T80), ("HAT", t.HAT),
+            (nameof(GameProfileType.BULL), t.DBulls), (nameof(GameProfileType.OUTB), t.SBulls),
+            (nameof(GameProfileType.MISS), t.Darts - t.Hits), (nameof(GameProfileType.MPR), PerRound(t.CrtMarks, t.CrtRounds)),
+            (nameof(GameProfileType.PPD), Rate(t.Points, t.Darts)), (nameof(GameProfileType.WH), t.WH),
+            (nameof(GameProfileType.HTON), t.HTON), (nameof(GameProfileType.LTON), t.LTON), (nameof(GameProfileType.TBLK), t.TBLK),
+            (nameof(GameProfileType.TBED), t.TBED), (nameof(GameProfileType.T80), t.T80), (nameof(GameProfileType.HAT), t.HAT),
         };
     }
 }

@@ -1,15 +1,11 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Zov.Core;
 
 namespace Zov.Board;
 
 /// <summary>Turns descriptions of board areas (tags, sections, mirror states) into key codes for the light operations.</summary>
-public static partial class KeyIdLookup
+public static class KeyIdLookup
 {
-    [GeneratedRegex("([SDT])([0-9]+)([IO]?)$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
-    private static partial Regex KeyNamePattern();
-
     // Derived from the key enumeration alone, so one table serves every device.
     private static readonly Lazy<IReadOnlyList<(KEY_IDS key, string[] tags)>> _cache = new(BuildCache);
 
@@ -23,13 +19,13 @@ public static partial class KeyIdLookup
             var key = (KEY_IDS)code;
             if (key == KEY_IDS.IN_BULL) { list.Add((key, new[] { "bull", "inner_bull", "double_bull" })); continue; }
             if (key == KEY_IDS.SIDE_BULL) { list.Add((key, new[] { "bull", "outer_bull", "side_bull", "single_bull" })); continue; }
-            var m = KeyNamePattern().Match(key.ToString());
-            string n = m.Groups[2].Value;
-            string[] tags = char.ToUpperInvariant(m.Groups[1].Value[0]) switch
+            GameUtility.KeyIDToZonePosition(key, out var zone, out var ring);
+            string n = ((int)zone).ToString(CultureInfo.InvariantCulture);
+            string[] tags = ring switch
             {
-                'D' => new[] { "double", n },
-                'T' => new[] { "triple", n },
-                _ => new[] { "single", m.Groups[3].Value.Equals("I", StringComparison.OrdinalIgnoreCase) ? "inner" : "outer", n },
+                ScorePosition.Double => new[] { "double", n },
+                ScorePosition.Triple => new[] { "triple", n },
+                _ => new[] { "single", ring == ScorePosition.SingleInner ? "inner" : "outer", n },
             };
             list.Add((key, tags));
         }
@@ -82,8 +78,6 @@ public static partial class KeyIdLookup
     {
         if (tag == null || !int.TryParse(tag, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return -1;
         if (n.ToString(CultureInfo.InvariantCulture) != tag) return -1;
-        for (int k = 0; k < LedMatrix.BoardOrder.Count; k++)
-            if (LedMatrix.BoardOrder[k] == n) return k;
-        return -1;
+        return BoardTable.PlaceOf(n);
     }
 }

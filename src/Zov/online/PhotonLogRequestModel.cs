@@ -16,7 +16,7 @@ public class PhotonLogRequestModel : PhotonRPCBaseModel
 
     public static PhotonLogRequestModel For(LogDigest digest)
     {
-        var signedIn = ForSignedIn();
+        var signedIn = PhotonRPCBaseModel.ForSignedIn();
         return new PhotonLogRequestModel
         {
             _playerDeviceId = signedIn._playerDeviceId,

@@ -1,46 +1,17 @@
-using Zov.Board;
 using Zov.Core;
 
 namespace Zov.Online;
 
-/// <summary>The envelope in front of every message between devices (but the camera messages).</summary>
-public class PhotonRPCBaseModel
+/// <summary>The device's side of the shared envelope: who is signed in here.</summary>
+public static class PhotonEnvelopes
 {
-    public string _playerDeviceId = "";
-    public string _playerId = "";
-    public int _photonTimeStamp;
-    public string _localMsgTime = "";
-
-    public PhotonRPCBaseModel() { }
-
-    /// <summary>An envelope for the signed-in account, not yet stamped.</summary>
-    public static PhotonRPCBaseModel ForSignedIn()
+    extension(PhotonRPCBaseModel)
     {
-        var id = GlobalData.PlayerProfile._playerId ?? "";
-        return new PhotonRPCBaseModel { _playerDeviceId = id, _playerId = id };
+        /// <summary>An envelope for the signed-in account, not yet stamped.</summary>
+        public static PhotonRPCBaseModel ForSignedIn()
+        {
+            var id = GlobalData.PlayerProfile._playerId ?? "";
+            return new PhotonRPCBaseModel { _playerDeviceId = id, _playerId = id };
+        }
     }
-}
-
-/// <summary>One game action: the message that carries it between devices and the turn controller's log record.</summary>
-public class PhotonActionModel : PhotonRPCBaseModel
-{
-    public BluetoothResponseType _bluetoothType;
-    public KEY_IDS _keyId;
-    public int _actionId;
-    public List<int>? _roundList;
-
-    public PhotonActionModel() { }
-
-    public PhotonActionModel(string playerDeviceId, string playerId, BluetoothResponseType bluetoothType, KEY_IDS keyId,
-        int actionId, List<int>? roundList)
-    {
-        _playerDeviceId = playerDeviceId;
-        _playerId = playerId;
-        _bluetoothType = bluetoothType;
-        _keyId = keyId;
-        _actionId = actionId;
-        _roundList = roundList;
-    }
-
-    public override string ToString() => $"#{_actionId} {_bluetoothType} {_keyId} by {_playerId}@{_photonTimeStamp}";
 }

@@ -572,7 +572,7 @@ public sealed class SignalRRoomSession : IRoomSession, IAsyncDisposable
         try
         {
             var args = JsonSerializer.Deserialize<string[]>(callArgs);
-            return args is { Length: > 0 } && JsonHelper.FromJson<PhotonActionModel>(args[0]) is { _bluetoothType: Board.BluetoothResponseType.Key };
+            return args is { Length: > 0 } && JsonHelper.FromJson<PhotonActionModel>(args[0]) is { _bluetoothType: BluetoothResponseType.Key };
         }
         catch (JsonException) { return false; }
     }

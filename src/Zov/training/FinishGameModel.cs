@@ -10,76 +10,14 @@ public interface ICricketMarks
     List<List<int>> CricketMark { get; }
 }
 
-/// <summary>One dart of a finished game.</summary>
-public sealed class GameThrowModel
+/// <summary>
+/// The result of one game: shown by the end screen and, filtered by the mode's mask, posted to the web service.
+/// The wire fields are the shared record's; the setting stays on the device.
+/// </summary>
+public sealed class FinishGameModel : FinishGameRecord
 {
-    public int baseScore;
-    public float multiplier;
-    public float totalScore;
-    public ScorePosition position;
-    public Darts_Zone zone;
-
-    public GameThrowModel() { }
-
-    public GameThrowModel(DartScore_Struct dart)
-    {
-        baseScore = dart._baseScore;
-        multiplier = dart._multiplier;
-        totalScore = dart._totalScore;
-        position = dart._position;
-        zone = dart._zone;
-    }
-}
-
-/// <summary>One round of one player in a finished game.</summary>
-public sealed class GameRoundModel
-{
-    public List<GameThrowModel> gameThrowList = new();
-
-    public GameRoundModel() { }
-
-    public GameRoundModel(RoundScore round)
-    {
-        foreach (var dart in round._scores) gameThrowList.Add(new GameThrowModel(dart));
-    }
-}
-
-/// <summary>One player of a finished game.</summary>
-public sealed class FinishPlayerModel
-{
-    public string playerId = "";
-    public string playerIcon = "";
-    public string playerName = "";
-    public List<GameRoundModel> gameRoundList = new();
-    public int totalScores;
-    public int team;
-    public int teamOrder;
-    public int disconnected;
-    public List<GameProfileStruct> gameProfileRecords = new();
-
-    public FinishPlayerModel() { }
-
-    public FinishPlayerModel(CoreGameModel game, PlayerInGameModel player)
-    {
-        playerId = player.PlayerId;
-        playerIcon = player.PlayerIcon;
-        playerName = player.PlayerName;
-        foreach (var round in player.PlayerScores) gameRoundList.Add(new GameRoundModel(round));
-        totalScores = player.GetTotalScore();
-        gameProfileRecords = GameProfileUtility.GetGameProfileRecordModel(game, player);
-    }
-}
-
-/// <summary>The result of one game: shown by the end screen and, filtered by the mode's mask, posted to the web service.</summary>
-public sealed class FinishGameModel
-{
-    public GameMode gameMode;
     /// <summary>The game's own setting (shared, not copied); not written to JSON.</summary>
     [JsonIgnore] public CoreGameSetting? gameSetting;
-    public List<string> gameOption = new();
-    public List<FinishPlayerModel> gamePlayerList = new();
-    /// <summary>The winner's position in <see cref="gamePlayerList"/> counted from 1; 0 for none.</summary>
-    public int winner;
 
     public FinishGameModel() { }
 
@@ -89,22 +27,34 @@ public sealed class FinishGameModel
         gameMode = setting.GameMode;
         gameOption = setting.GetRuleList();
         gameSetting = setting;
-        foreach (var player in model.PlayerList) gamePlayerList.Add(new FinishPlayerModel(model, player));
+        foreach (var player in model.PlayerList) gamePlayerList.Add(PlayerOf(model, player));
         winner = model.GetWinner(true) + 1;
     }
 
-    /// <summary>Keeps only the statistics whose bit is set in the mask (bit n for the type of value n).</summary>
-    public void FilterProfileRecords(int gameProfileBit)
+    /// <summary>One player of the game, every round and dart copied, with the player's statistics.</summary>
+    public static FinishPlayerModel PlayerOf(CoreGameModel game, PlayerInGameModel player)
     {
-        foreach (var player in gamePlayerList)
-            player.gameProfileRecords.RemoveAll(entry => !IsReported(entry._type, gameProfileBit));
+        var record = new FinishPlayerModel
+        {
+            playerId = player.PlayerId, playerIcon = player.PlayerIcon, playerName = player.PlayerName,
+            totalScores = player.GetTotalScore(), gameProfileRecords = GameProfileUtility.GetGameProfileRecordModel(game, player),
+        };
+        foreach (var round in player.PlayerScores) record.gameRoundList.Add(RoundOf(round));
+        return record;
     }
 
-    private static bool IsReported(GameProfileType type, int mask)
+    /// <summary>One round's darts, in throwing order.</summary>
+    public static GameRoundModel RoundOf(RoundScore round)
     {
-        int t = (int)type;
-        return t >= 0 && t < 31 && (mask & (1 << t)) != 0;
+        var record = new GameRoundModel();
+        foreach (var dart in round._scores) record.gameThrowList.Add(DartOf(dart));
+        return record;
     }
+
+    public static GameThrowModel DartOf(DartScore_Struct dart) => new()
+    {
+        baseScore = dart._baseScore, multiplier = dart._multiplier, totalScore = dart._totalScore, position = dart._position, zone = dart._zone,
+    };
 }
 
 /// <summary>The counts of one player's game from which the statistics are read.</summary>

@@ -1,28 +1,5 @@
 namespace Zov.Training;
 
-public enum GameProfileType
-{
-    None = -1, BULL = 0, OUTB = 1, MISS = 2, MPR = 3, PPD = 4, WH = 5, HTON = 6, LTON = 7, TBLK = 8, TBED = 9,
-    MARK = 10, T80 = 11, HAT = 12, TotalCount = 13, TOTAL_GAME = 14, DISCONNECT = 15, MLV = 16,
-}
-
-/// <summary>One statistic with its label key.</summary>
-public struct GameProfileStruct
-{
-    public GameProfileType _type;
-    public string profileKey;
-    public float profileValue;
-
-    public GameProfileStruct(GameProfileType type, float value)
-    {
-        _type = type;
-        profileKey = type.ToString();
-        profileValue = value;
-    }
-
-    public readonly string _label => "Lbl_" + profileKey;
-}
-
 /// <summary>A player's statistics.</summary>
 public struct PlayerGameProfileModel
 {
@@ -38,19 +15,14 @@ public struct PlayerGameProfileModel
     }
 
     /// <summary>
-    /// Adds a statistic by its type's exact name; only BULL to HAT are kept, one entry per type (a later entry
-    /// replaces an earlier one). The name is compared as it stands: the enum parser would trim " BULL" to BULL and
-    /// read "OUTB,MISS" as the two flags joined, which is MPR.
+    /// Adds a statistic by its type's exact name (<see cref="GameProfileKeys.TryRead"/>); only BULL to HAT are
+    /// kept, one entry per type (a later entry replaces an earlier one).
     /// </summary>
     public void AddToDict(string profileKey, float value)
     {
         _dict ??= new Dictionary<GameProfileType, GameProfileStruct>();
-        for (var type = GameProfileType.BULL; type <= GameProfileType.HAT; type++)
-        {
-            if (!string.Equals(profileKey, type.ToString(), StringComparison.Ordinal)) continue;
+        if (GameProfileKeys.TryRead(profileKey, out var type) && type >= GameProfileType.BULL && type <= GameProfileType.HAT)
             _dict[type] = new GameProfileStruct(type, value);
-            return;
-        }
     }
 
     public void AddToDict(Web.OnlinePlayerGameProfileModel entry) => AddToDict(entry.profileKey, entry.profileValue);

@@ -64,4 +64,18 @@ public class KeyIdLookupTests
         leds[81] = LightState.ON;
         Assert.Equal(new[] { 1, 81, 82 }, Ints(KeyIdLookup.GetByBoard(leds)));
     }
+
+    [Fact]
+    public void Every_segment_is_tagged_with_its_ring_and_its_number()
+    {
+        var tags = KeyIdLookup.cache.ToDictionary(e => e.key, e => string.Join(' ', e.tags));
+        Assert.Equal(82, tags.Count);
+        foreach (int n in Zov.Protocol.BoardTable.Numbers)
+        {
+            Assert.Equal($"single inner {n}", tags[Zov.Core.DartNotation.Key($"S{n}I")]);
+            Assert.Equal($"triple {n}", tags[Zov.Core.DartNotation.Key($"T{n}")]);
+            Assert.Equal($"single outer {n}", tags[Zov.Core.DartNotation.Key($"S{n}O")]);
+            Assert.Equal($"double {n}", tags[Zov.Core.DartNotation.Key($"D{n}")]);
+        }
+    }
 }

@@ -59,4 +59,23 @@ public class BoardTableTests
         Assert.Empty(turns[1]);
         Assert.Equal(new[] { KEY_IDS.IN_BULL, KEY_IDS.SIDE_BULL }, turns[2]);
     }
+
+    [Theory]
+    [InlineData(20, ScorePosition.Triple, 3)]
+    [InlineData(15, ScorePosition.Double, 2)]
+    [InlineData(17, ScorePosition.SingleInner, 1)]
+    [InlineData(16, ScorePosition.SingleOuter, 1)]
+    [InlineData(25, ScorePosition.InBull, 2)]
+    [InlineData(25, ScorePosition.SideBull, 1)]
+    [InlineData(14, ScorePosition.Triple, 0)]
+    [InlineData(20, ScorePosition.None, 0)]
+    // 21 is the bull's zone number, never a number on the ring: a single 21 is no bull.
+    [InlineData(21, ScorePosition.SingleOuter, 0)]
+    [InlineData(60, ScorePosition.Triple, 0)]
+    public void The_server_and_the_rules_count_cricket_marks_alike(int baseScore, ScorePosition ring, int marks)
+    {
+        int counted = BoardTable.IsCricketTarget(baseScore, ring) ? BoardTable.MarksOf(ring) : 0;
+        Assert.Equal(marks, counted);
+        if (marks > 0) Assert.Equal(marks, PlayerCricketInGameModel.MarksOf(ring));
+    }
 }

@@ -192,7 +192,7 @@ public class CountUpBoosterTests
         h.Play("S20 T20 DB | S20 M S5 | T20 D1 S1 | SB");
         var live = ModelSnapshot.Of(h.Controller.GameModel);
         int sounds = h.Sounds.Count;
-        h.Controller.History = new List<Zov.Online.PhotonActionModel>(h.Controller.ActionList);
+        h.Controller.History = new List<PhotonActionModel>(h.Controller.ActionList);
         h.Controller.ResetGame();
         h.Controller.ResimulateByHistory();
         Assert.Equal(live, ModelSnapshot.Of(h.Controller.GameModel));

@@ -76,7 +76,7 @@ public class HalfItGameTests
 
         // The replay of the log reaches the same scores, the last halving included.
         string before = ModelSnapshot.Of(model) + " " + p1 + " " + p2;
-        h.Controller.History = new List<Zov.Online.PhotonActionModel>(h.Controller.ActionList);
+        h.Controller.History = new List<PhotonActionModel>(h.Controller.ActionList);
         h.Controller.ResetGame();
         h.Controller.ResimulateByHistory();
         var replayed = h.Controller.GameModel;

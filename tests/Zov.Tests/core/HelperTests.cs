@@ -101,8 +101,8 @@ public class HelperTests
         p.AddToDict("7", 2);
         p.AddToDict("BULL", 4);
         Assert.Equal(2, p._dict.Count);
-        Assert.Equal(4f, p._dict[Zov.Training.GameProfileType.BULL].profileValue);
-        Assert.Equal("Lbl_HAT", p._dict[Zov.Training.GameProfileType.HAT]._label);
+        Assert.Equal(4f, p._dict[GameProfileType.BULL].profileValue);
+        Assert.Equal("Lbl_HAT", p._dict[GameProfileType.HAT]._label);
     }
 
     [Fact]

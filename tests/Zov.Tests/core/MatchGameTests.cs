@@ -237,7 +237,7 @@ public class MatchGameTests
         {
             if (state != CoreGameController.GameState.Game_ThrowDart || model.IsRoundEnd()) return;
             Decisions++;
-            RaiseDecision(new Zov.Board.BluetoothResponse(Zov.Board.BluetoothResponseType.Key, KEY_IDS.T20));
+            RaiseDecision(new Zov.Board.BluetoothResponse(BluetoothResponseType.Key, KEY_IDS.T20));
         }
     }
 

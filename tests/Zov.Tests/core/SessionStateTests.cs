@@ -82,7 +82,7 @@ public class SessionStateTests
     {
         var device = TestDevices.Create();
         using var _ = device.Enter();
-        var history = new List<PhotonActionModel> { new("d", "p", Zov.Board.BluetoothResponseType.Key, KEY_IDS.T20, 1, null) };
+        var history = new List<PhotonActionModel> { new("d", "p", BluetoothResponseType.Key, KEY_IDS.T20, 1, null) };
         var invite = new InviteModel { inviteId = 7 };
         GameUtility.SetGameActionHistory(history);
         GameUtility.SetIsFinishGame(true);

@@ -177,7 +177,7 @@ public class PhotonGameRoomTests
         // The player is still here on its new member: its old member's leave is not a departure.
         Assert.Empty(rig.Left);
         if (!ofTheRoom) return;
-        var log = new List<PhotonActionModel> { new("dev-A", "dev-A", Zov.Board.BluetoothResponseType.Key, KEY_IDS.T20, 1, null) };
+        var log = new List<PhotonActionModel> { new("dev-A", "dev-A", BluetoothResponseType.Key, KEY_IDS.T20, 1, null) };
         rig.Master.Run(() => PhotonInterface.SendRejoinResult("dev-B", log));
         rig.Until(() => histories.Count > 0, "the history");
         Assert.Equal(new[] { 1 }, histories);

@@ -243,10 +243,10 @@ public class SettingSceneTests
         public int ServerTimestamp => 0;
         public readonly List<(string id, bool on, string url)> Sent = new();
         public void SendCameraStreamURL(string playerId, bool cameraEnabled, string url) => Sent.Add((playerId, cameraEnabled, url));
-        public void SendAction(Zov.Online.PhotonActionModel action) { }
-        public void SendReverseAction(Zov.Online.PhotonRPCBaseModel envelope) { }
-        public void SendRequestAction(Zov.Online.PhotonRPCBaseModel envelope) { }
-        public bool SendResponseAction(string targetDevicePlayerId, Zov.Online.PhotonRPCBaseModel envelope, List<Zov.Online.PhotonActionModel> gameActionHistory) => false;
+        public void SendAction(PhotonActionModel action) { }
+        public void SendReverseAction(PhotonRPCBaseModel envelope) { }
+        public void SendRequestAction(PhotonRPCBaseModel envelope) { }
+        public bool SendResponseAction(string targetDevicePlayerId, PhotonRPCBaseModel envelope, List<PhotonActionModel> gameActionHistory) => false;
     }
 
     [Fact]

@@ -118,12 +118,12 @@ public class TrainingHomeTests
         // The practice is played to its end, then the player goes home.
         device.Run(() =>
         {
-            var log = new List<Zov.Online.PhotonActionModel>();
+            var log = new List<PhotonActionModel>();
             for (int round = 0; round < 9; round++)
             {
                 for (int d = 0; d < 3; d++)
-                    log.Add(new Zov.Online.PhotonActionModel("dev-A", "dev-A", Zov.Board.BluetoothResponseType.Key, Zov.Core.KEY_IDS.T20, log.Count + 1, null));
-                if (round < 8) log.Add(new Zov.Online.PhotonActionModel("dev-A", "dev-A", Zov.Board.BluetoothResponseType.Next, Zov.Core.KEY_IDS.NEXT, log.Count + 1, null));
+                    log.Add(new PhotonActionModel("dev-A", "dev-A", BluetoothResponseType.Key, KEY_IDS.T20, log.Count + 1, null));
+                if (round < 8) log.Add(new PhotonActionModel("dev-A", "dev-A", BluetoothResponseType.Next, KEY_IDS.NEXT, log.Count + 1, null));
             }
             GameFixtures.Replay(scene.Controller!, log);
         });

@@ -77,13 +77,7 @@ public class PlayerCricketInGameModel : PlayerInGameModel, ICricketMarks
     }
 
     /// <summary>The marks of a ring: a single or the outer bull one, a double or the inner bull two, a triple three.</summary>
-    public static int MarksOf(ScorePosition position) => position switch
-    {
-        ScorePosition.SingleOuter or ScorePosition.SingleInner or ScorePosition.SideBull => 1,
-        ScorePosition.Double or ScorePosition.InBull => 2,
-        ScorePosition.Triple => 3,
-        _ => 0,
-    };
+    public static int MarksOf(ScorePosition position) => BoardTable.MarksOf(position);
 
     /// <summary>The marks of round <paramref name="round"/> with at least <paramref name="turn"/> entries, made with zeros where missing.</summary>
     public List<int> MarksOf(int round, int turn)

@@ -15,20 +15,22 @@ public static partial class GameConstants
     /// </summary>
     public static readonly IReadOnlyList<int[][]> _diziZiSectionTable = new[]
     {
-        new[] { new[] { 4, 13, 6, 10, 15 }, new[] { 2, 17, 3, 19, 7 }, new[] { 16, 8, 11, 14, 9 }, new[] { 12, 5, 20, 1, 18 } },
-        new[] { new[] { 13, 6, 10, 15 }, new[] { 2, 17, 3, 19 }, new[] { 7, 16, 8, 11 }, new[] { 14, 9, 12, 5 }, new[] { 20, 1, 18, 4 } },
-        new[]
-        {
-            new[] { 20, 1, 18 }, new[] { 4, 13, 6 }, new[] { 10, 15, 2 }, new[] { 17, 3, 19 }, new[] { 7, 16, 8 },
-            new[] { 11, 14, 9 }, new[] { 12, 5, (int)Darts_Zone.Zone_None },
-        },
-        new[]
-        {
-            new[] { 20, 1 }, new[] { 18, 4 }, new[] { 13, 6 }, new[] { 10, 15 }, new[] { 2, 17 }, new[] { 3, 19 }, new[] { 7, 16 },
-            new[] { 8, 11 }, new[] { 14, 9 }, new[] { 12, 5 },
-        },
-        BoardTable.Numbers.Select(n => new[] { n }).ToArray(),
+        BoardRuns(first: 3, length: 5), BoardRuns(first: 4, length: 4), BoardRuns(first: 0, length: 3), BoardRuns(first: 0, length: 2),
+        BoardRuns(first: 0, length: 1),
     };
+
+    /// <summary>
+    /// The board cut into runs of <paramref name="length"/> neighbours, clockwise from the number at place
+    /// <paramref name="first"/>; a last run the numbers cannot fill is filled with -1.
+    /// </summary>
+    private static int[][] BoardRuns(int first, int length)
+    {
+        int count = BoardTable.Numbers.Count;
+        return Enumerable.Range(0, (count + length - 1) / length)
+            .Select(run => Enumerable.Range(run * length, length)
+                .Select(k => k < count ? BoardTable.Numbers[(first + k) % count] : (int)Darts_Zone.Zone_None).ToArray())
+            .ToArray();
+    }
 
     private static List<DiziZiColorStruct> BuildDiziZiColors()
     {

@@ -167,7 +167,7 @@ public sealed class Dartboard3D : Widget, IOffscreenDrawer
         return list.ToArray();
     }
 
-    private static KEY_IDS Key(string name) => Enum.Parse<KEY_IDS>(name);
+    private static KEY_IDS Key(string name) => DartNotation.Key(name);
 
     /// <summary>The board's placement: tilted towards the player, swaying, shaken by a miss.</summary>
     public Matrix4x4 Placement()

@@ -28,7 +28,7 @@ public static class TrainingGameFixtures
     private static readonly (string name, GameMode mode, Func<CoreGameModel, KEY_IDS> dart)[] Drawn =
     {
         ("training-roundtheboard", GameMode.TrainRoundTheBoard,
-            m => Enum.Parse<KEY_IDS>("D" + ((TrainRoundTheBoardGameModel)m).GetCurrentTarget().ToString(System.Globalization.CultureInfo.InvariantCulture))),
+            m => DartNotation.Key("D" + ((TrainRoundTheBoardGameModel)m).GetCurrentTarget().ToString(System.Globalization.CultureInfo.InvariantCulture))),
         ("training-checkoutin6", GameMode.TrainCheckOutIn6, FollowHint),
         ("training-curse49", GameMode.TrainCurse49, FollowHint),
     };

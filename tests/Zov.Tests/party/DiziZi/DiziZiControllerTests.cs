@@ -171,7 +171,7 @@ public class DiziZiControllerTests
         Assert.Equal(2, rig.Run(() => rig.Panel.StaleReports));
         rig.RunToThrow();
         var before = rig.Run(() => ModelSnapshot.Of(rig.Controller.GameModel));
-        rig.Device.Feed(Zov.Board.BluetoothResponseType.Next, KEY_IDS.NEXT);
+        rig.Device.Feed(BluetoothResponseType.Next, KEY_IDS.NEXT);
         rig.Device.RunFor(0.5);
         Assert.Equal(before, rig.Run(() => ModelSnapshot.Of(rig.Controller.GameModel)));
         Assert.Equal(State.Game_ThrowDart, rig.Step);
@@ -188,7 +188,7 @@ public class DiziZiControllerTests
         Assert.Equal(11, log);
         rig.Device.Run(() =>
         {
-            rig.Controller.History = new List<Zov.Online.PhotonActionModel>(rig.Controller.ActionList);
+            rig.Controller.History = new List<PhotonActionModel>(rig.Controller.ActionList);
             rig.Controller.ResetGame();
             rig.Controller.ResimulateByHistory();
         });

@@ -1,6 +1,7 @@
 using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
+using Zov.Online;
 using Zov.Shell;
 using Zov.Tests.Support;
 
@@ -105,7 +106,7 @@ public class CricketScreenTests
         Assert.True(board.CloseImages[0].GameObject.ActiveSelf);
 
         // An undo takes the close mark back.
-        device.Run(() => controller.ReverseThrow(Zov.Online.PhotonRPCBaseModel.ForSignedIn()));
+        device.Run(() => controller.ReverseThrow(PhotonRPCBaseModel.ForSignedIn()));
         Assert.False(board.CloseImages[0].GameObject.ActiveSelf);
         Assert.Equal(CricketMarkGlyphs.PathOf(2), first[0].Sprite);
     }

@@ -88,8 +88,8 @@ public static class ZovyPartyScreen
             section._icon = image;
             iconObj.SetActive(false);
         }
-        Section(obj, "OuterBull", 21)._outer = new ZovyRingOverlay(Core.KEY_IDS.SIDE_BULL);
-        Section(obj, "InnerBull", 22)._inner = new ZovyRingOverlay(Core.KEY_IDS.IN_BULL);
+        Section(obj, "OuterBull", 21)._outer = new ZovyRingOverlay(KEY_IDS.SIDE_BULL);
+        Section(obj, "InnerBull", 22)._inner = new ZovyRingOverlay(KEY_IDS.IN_BULL);
         board.GatherSections();
         return board;
     }

@@ -1,4 +1,4 @@
-namespace Zov.Board;
+namespace Zov.Protocol;
 
 /// <summary>The kind of a board report; the game core also gives <see cref="UseBattleShipSpecial"/> to battleship specials.</summary>
 public enum BluetoothResponseType

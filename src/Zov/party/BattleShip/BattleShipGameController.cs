@@ -329,6 +329,18 @@ public class BattleShipGameController : CoreGameController
         if (_ownFleetDrawn) DrawOwnFleet();
     }
 
+    /// <summary>Every player's fleet is known: the game may start.</summary>
+    public bool HasEveryFleet => _gameModel.PlayerList.Count > 0
+        && Enumerable.Range(0, _gameModel.PlayerList.Count).All(i => _bsGameModel.BattleShipPlayer(i).HasFleet);
+
+    /// <summary>The opponent of the signed-in player of another kind (a guest, a computer) gets a random fleet once, on the one device that plays for it.</summary>
+    public void GiveRandomFleetToOthers(string signedInId)
+    {
+        var other = _gameModel.PlayerList.FirstOrDefault(p => p.PlayerId != signedInId) as PlayerBattleShipInGameModel;
+        if (other == null || other.PlayerType == PlayerType.Real || other.HasFleet) return;
+        SetupShipForAI();
+    }
+
     /// <summary>Gives the first player who is not a real player (a guest, a computer) a random fleet from the platform generator.</summary>
     public void SetupShipForAI()
     {

@@ -108,9 +108,7 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
 
     public void CheckIfSetupComplete()
     {
-        var model = BattleShipController?.BattleShipModel;
-        _setupCompleted = model != null && model.PlayerList.Count > 0
-            && Enumerable.Range(0, model.PlayerList.Count).All(i => model.BattleShipPlayer(i).HasFleet);
+        _setupCompleted = BattleShipController?.HasEveryFleet == true;
     }
 
     private PlayerBattleShipInGameModel? PlayerWithId(string id)
@@ -124,15 +122,7 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
     private bool IsGameDevice(string deviceId) =>
         BattleShipController?.GameModel.PlayerList.Any(p => p.PlayerDeviceId == deviceId && p.PlayerType == PlayerType.Real) == true;
 
-    /// <summary>The opponent of another kind (a guest, a computer) gets a random fleet once, on the one device that plays for it.</summary>
-    private void GiveRandomFleetToOthers()
-    {
-        var controller = BattleShipController;
-        if (controller == null) return;
-        var other = controller.GameModel.PlayerList.FirstOrDefault(p => p.PlayerId != SignedIn) as PlayerBattleShipInGameModel;
-        if (other == null || other.PlayerType == PlayerType.Real || other.HasFleet) return;
-        controller.SetupShipForAI();
-    }
+    private void GiveRandomFleetToOthers() => BattleShipController?.GiveRandomFleetToOthers(SignedIn);
 
     // ---- popups ----
 

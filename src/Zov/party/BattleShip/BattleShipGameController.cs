@@ -230,7 +230,7 @@ public class BattleShipGameController : CoreGameController
     /// <summary>
     /// A special message (from the room; offline from the HUD): checked by <see cref="CheckSpecial"/> and, when
     /// accepted, made into the next record of the log. A message that comes while records of the room wait out
-    /// this device's pause waits behind them and is judged in its turn; it is then accepted as waiting.
+    /// this device's pause waits behind them and is judged in its turn (the verdict then says it waits).
     /// A refused message of this device releases its darts, which no longer wait for its record.
     /// </summary>
     public BattleShipVerdict TryArmSpecial(string deviceId, int index)
@@ -238,7 +238,7 @@ public class BattleShipGameController : CoreGameController
         if (HasDeferredRecords || _waitingSpecials.Count > 0)
         {
             _waitingSpecials.Enqueue((deviceId, index));
-            return BattleShipVerdict.Accepted;
+            return BattleShipRefusal.Waiting;
         }
         return ArmSpecialNow(deviceId, index);
     }

@@ -4,6 +4,8 @@ namespace Zov.Party;
 public enum BattleShipRefusal
 {
     None,
+    /// <summary>Not judged yet: the special message waits behind records of the room and is judged in its turn.</summary>
+    Waiting,
     /// <summary>The game has not started, or its end has been announced.</summary>
     NotRunning,
     /// <summary>Not sent by the device of the player on turn (nor, for a cancel, by the device that armed it).</summary>
@@ -37,7 +39,9 @@ public readonly record struct BattleShipVerdict(BattleShipRefusal Refusal, strin
 
     public bool IsAccepted => Refusal == BattleShipRefusal.None;
 
+    public bool IsWaiting => Refusal == BattleShipRefusal.Waiting;
+
     public static implicit operator BattleShipVerdict(BattleShipRefusal refusal) => new(refusal);
 
-    public override string ToString() => IsAccepted ? "accepted" : Detail == null ? Refusal.ToString() : $"{Refusal}: {Detail}";
+    public override string ToString() => IsAccepted ? "accepted" : IsWaiting ? "waiting" : Detail == null ? Refusal.ToString() : $"{Refusal}: {Detail}";
 }

@@ -160,8 +160,7 @@ public static class VovoVoziTemplates
         const float attackSeconds = (float)VovoVoziGameController.ATTACK_SECONDS;
         var attack = new AnimationClip("Attack", attackSeconds)
             .Custom("", Figure((f, v) => f.OffsetX = v), new Keyframe(0f, 0f), new Keyframe(0.15f, -30f * direction, Ease.OutQuad),
-                new Keyframe(0.35f, 160f * direction, Ease.InQuad), new Keyframe(attackSeconds, 0f, Ease.OutQuad))
-            .Event(attackSeconds, VovoVoziCharacterAnimationObjectModel.EndEvent);
+                new Keyframe(0.35f, 160f * direction, Ease.InQuad), new Keyframe(attackSeconds, 0f, Ease.OutQuad));
         if (withHit) attack.Event(0.35f, VovoVoziCharacterAnimationObjectModel.HitEvent);
         var damaged = new AnimationClip("Damaged", 0.45f)
             .Custom("", Figure((f, v) => f.Flash = v), new Keyframe(0f, 1f), new Keyframe(0.45f, 0f))

@@ -47,8 +47,6 @@ public class DiziZiGameController : CoreGameController
     protected DiziZiInGameUIInterface? _diziZiInGameUI;
     protected bool _isNextRound;
     protected bool _isLevelUp;
-    /// <summary>Darts of the log that arrived before this device reached its throwing step, in log order.</summary>
-    private readonly List<PhotonActionModel> _waitingDarts = new();
 
     public DiziZiGameState DiziZiState => _diziZiGameState;
     /// <summary>The timed steps of a turn, each named by the animation it shows, on the device clock.</summary>
@@ -56,7 +54,8 @@ public class DiziZiGameController : CoreGameController
     /// <summary>Whether the banner step now running changes the text of a banner already up (else the banner comes in).</summary>
     public bool BannerChangesText { get; private set; }
     public DiziZiGameModel DiziZiModel => _diziZiGameModel;
-    public int WaitingDarts => _waitingDarts.Count;
+    /// <summary>Darts of the log that arrived before this device reached its throwing step; the log holds them in order.</summary>
+    public int WaitingDarts => TurnLog.WaitingRecords.Count;
     /// <summary>The device time at which this device's thrower last threw a dart that was refused (outside the throwing step).</summary>
     public double LastRefusedDartAt { get; private set; } = double.NegativeInfinity;
     /// <summary>Whether the current turn's next dart adds a new colour rather than repeating one of the chain.</summary>
@@ -100,7 +99,7 @@ public class DiziZiGameController : CoreGameController
     /// <summary>A new model from the seed, with the two rule events attached; board and panel are set by the replay that follows.</summary>
     public override void ResetGame()
     {
-        _waitingDarts.Clear();
+        TurnLog.DropWaitingRecords();
         base.ResetGame();
         AttachModel(_gameModel);
     }
@@ -124,7 +123,7 @@ public class DiziZiGameController : CoreGameController
     }
 
     private bool IsThrowStepFree() =>
-        _diziZiGameState == DiziZiGameState.Game_ThrowDart && _waitingDarts.Count == 0 && TurnLog.InFlight == null
+        _diziZiGameState == DiziZiGameState.Game_ThrowDart && TurnLog.WaitingRecords.Count == 0 && TurnLog.InFlight == null
         && TurnLog.NumberHold == 0 && !_gameModel.IsGameEnd();
 
     // ---- darts ----
@@ -169,8 +168,8 @@ public class DiziZiGameController : CoreGameController
             PlayerActionCompleted(PlayerAction.None, false);
             return;
         }
-        int last = _actionList.Count > 0 ? _actionList[^1]._actionId : 0;
-        int expected = last + 1 + _waitingDarts.Count;
+        int last = TurnLog.LastId;
+        int expected = TurnLog.NextAfterWaiting;
         if (model._actionId <= last)
         {
             // A copy of an applied record, or a conflict: the core's numbering decides.
@@ -183,7 +182,7 @@ public class DiziZiGameController : CoreGameController
             AskForLog();
             return;
         }
-        _waitingDarts.Add(model);
+        TurnLog.HoldRecord(model);
         TakeWaitingDart();
     }
 
@@ -197,10 +196,9 @@ public class DiziZiGameController : CoreGameController
     /// <summary>Applies the oldest waiting dart if this device is in its throwing step; its steps then run before the next.</summary>
     private void TakeWaitingDart()
     {
-        while (_waitingDarts.Count > 0 && _diziZiGameState == DiziZiGameState.Game_ThrowDart && !_gameModel.IsGameEnd())
+        while (TurnLog.WaitingRecords.Count > 0 && _diziZiGameState == DiziZiGameState.Game_ThrowDart && !_gameModel.IsGameEnd())
         {
-            var record = _waitingDarts[0];
-            _waitingDarts.RemoveAt(0);
+            var record = TurnLog.TakeRecord();
             if (!CheckActionRecord(record)) continue;
             TurnLog.Applied(record);
             if (record._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) continue;
@@ -227,7 +225,7 @@ public class DiziZiGameController : CoreGameController
     {
         var history = _history ?? new List<PhotonActionModel>();
         _history = null;
-        _waitingDarts.Clear();
+        TurnLog.DropWaitingRecords();
         TurnLog.Replay(history, ReplayRecord, first: _diziZiGameModel.RandomBullBouns);
         _isNextRound = false;
         _isLevelUp = false;

@@ -329,7 +329,7 @@ public sealed class ActionLog
     /// <summary>Drops the waiting records: the game is rebuilt, and a replay decides anew.</summary>
     public void DropWaitingRecords() => _waitingRecords.Clear();
 
-        // ---- repair traffic ----
+    // ---- repair traffic ----
 
     /// <summary>Requests for the log this device sent.</summary>
     public int RequestsSent { get; private set; }

@@ -306,6 +306,29 @@ public sealed class ActionLog
     private static bool IsDart(PhotonActionModel record) =>
         record._bluetoothType is BluetoothResponseType.Key or BluetoothResponseType.Outboard;
 
+    // ---- records of the room waiting for this device ----
+
+    private readonly List<PhotonActionModel> _waitingRecords = new();
+
+    /// <summary>Records of the room that continue the log but came before this device could apply them (a game's steps still run), in log order.</summary>
+    public IReadOnlyList<PhotonActionModel> WaitingRecords => _waitingRecords;
+
+    /// <summary>The number the next record from the room takes, behind the records waiting.</summary>
+    public int NextAfterWaiting => LastId + 1 + _waitingRecords.Count;
+
+    public void HoldRecord(PhotonActionModel record) => _waitingRecords.Add(record);
+
+    /// <summary>Takes the oldest waiting record out, to be applied now.</summary>
+    public PhotonActionModel TakeRecord()
+    {
+        var record = _waitingRecords[0];
+        _waitingRecords.RemoveAt(0);
+        return record;
+    }
+
+    /// <summary>Drops the waiting records: the game is rebuilt, and a replay decides anew.</summary>
+    public void DropWaitingRecords() => _waitingRecords.Clear();
+
     // ---- repair traffic ----
 
     /// <summary>Requests for the log this device sent.</summary>

@@ -20,6 +20,8 @@ public class BattleShipGameController : CoreGameController
     private bool _ownFleetDrawn;
     /// <summary>The number the record of this device's last special message will take; 0 when none is on its way.</summary>
     private int _specialHoldId;
+    private string? _specialThrowerDevice;
+    private readonly Queue<(string Device, int Index)> _waitingSpecials = new();
 
     /// <summary>Raised after a dart thrown with a special armed: whether it hit at least one ship cell.</summary>
     public event Action<bool>? OnSpecialDartsThrowDelegate;
@@ -188,6 +190,120 @@ public class BattleShipGameController : CoreGameController
     /// <summary>Whether records from the room wait for this device's pause to end; a special message then waits behind them.</summary>
     public bool HasDeferredRecords => _deferredRecords.Count > 0;
 
+    // ---- specials: the one rule, for the HUD's press and for the room's message ----
+
+    /// <summary>The device whose player armed the special now armed; its cancel counts even after the turn has passed. Null when none is armed.</summary>
+    public string? SpecialThrowerDevice => _specialThrowerDevice;
+
+    /// <summary>Special messages waiting, in the order they came, for the records that wait out this device's pause.</summary>
+    public int WaitingSpecials => _waitingSpecials.Count;
+
+    /// <summary>Raised when a special is armed, before its record is applied: the index and the player on turn.</summary>
+    public event Action<int, PlayerInGameModel>? OnSpecialArmed;
+
+    /// <summary>Raised when an armed special is cancelled by its thrower's message.</summary>
+    public event Action? OnSpecialCancelled;
+
+    /// <summary>
+    /// Whether special <paramref name="index"/> (0 or 1; -1 cancels) may be armed now for a message from
+    /// <paramref name="deviceId"/>: the game runs, the device is the turn player's (a cancel may also come from
+    /// the device that armed it), the turn has darts left, the special is charged and none is armed. A press on
+    /// this device's HUD (<paramref name="pressedHere"/>) also needs the player on turn to throw here in person.
+    /// </summary>
+    public BattleShipVerdict CheckSpecial(string deviceId, int index, bool pressedHere = false)
+    {
+        if (!_isGameStarted || _isGameEndNotified) return BattleShipRefusal.NotRunning;
+        var game = _bsGameModel;
+        var current = game.CurPlayerModel;
+        bool fromCurrent = deviceId == current.PlayerDeviceId;
+        if (pressedHere && (deviceId != ThisDeviceId || !fromCurrent || !current.IsHuman)) return BattleShipRefusal.NotHere;
+        if (index == -1)
+            return fromCurrent || (_specialThrowerDevice != null && deviceId == _specialThrowerDevice) ? BattleShipVerdict.Accepted : BattleShipRefusal.NotOnTurn;
+        if (index is not (0 or 1)) return BattleShipRefusal.NoSuchSpecial;
+        if (!fromCurrent) return BattleShipRefusal.NotOnTurn;
+        if (game.IsRoundEnd()) return BattleShipRefusal.TurnOver;
+        if (!game.IsSpecialReady(index)) return BattleShipRefusal.NotCharged;
+        if (game.UseSpecialIndex != -1) return BattleShipRefusal.AlreadyArmed;
+        return BattleShipVerdict.Accepted;
+    }
+
+    /// <summary>
+    /// A special message (from the room; offline from the HUD): checked by <see cref="CheckSpecial"/> and, when
+    /// accepted, made into the next record of the log. A message that comes while records of the room wait out
+    /// this device's pause waits behind them and is judged in its turn (the verdict then says it waits).
+    /// A refused message of this device releases its darts, which no longer wait for its record.
+    /// </summary>
+    public BattleShipVerdict TryArmSpecial(string deviceId, int index)
+    {
+        if (HasDeferredRecords || _waitingSpecials.Count > 0)
+        {
+            _waitingSpecials.Enqueue((deviceId, index));
+            return BattleShipRefusal.Waiting;
+        }
+        return ArmSpecialNow(deviceId, index);
+    }
+
+    private BattleShipVerdict ArmSpecialNow(string deviceId, int index)
+    {
+        var verdict = CheckSpecial(deviceId, index);
+        if (!verdict.IsAccepted)
+        {
+            DebugUtility.Log($"battleship special {index} from \"{deviceId}\" dropped: {verdict}");
+            if (verdict.Refusal != BattleShipRefusal.NotRunning && deviceId == ThisDeviceId) ReleaseSpecialHold();
+            return verdict;
+        }
+        if (index == -1)
+        {
+            ApplySpecialRecord(MakeSpecialRecord(-1));
+            _specialThrowerDevice = null;
+            OnSpecialCancelled?.Invoke();
+            return verdict;
+        }
+        var current = _gameModel.CurPlayerModel;
+        _specialThrowerDevice = current.PlayerDeviceId;
+        OnSpecialArmed?.Invoke(index, current);
+        ApplySpecialRecord(MakeSpecialRecord(index));
+        return verdict;
+    }
+
+    /// <summary>The armed special's popup closed without a cancel from the room: offline that is the cancel itself.</summary>
+    public void DisarmHere()
+    {
+        ApplySpecialRecord(MakeSpecialRecord(-1));
+        _specialThrowerDevice = null;
+    }
+
+    public override void GameCycle(int currentTimeStamp)
+    {
+        base.GameCycle(currentTimeStamp);
+        while (_waitingSpecials.Count > 0 && !HasDeferredRecords)
+        {
+            var (device, index) = _waitingSpecials.Dequeue();
+            ArmSpecialNow(device, index);
+        }
+    }
+
+    // ---- fleets ----
+
+    /// <summary>
+    /// A fleet for the player <paramref name="playerId"/>: taken when the player is in this game, the fleet
+    /// came from that player's device (<paramref name="fromDevice"/>; null for the fleets a device of the game
+    /// answers with), no fleet of the player is known yet and it is one a player could have placed.
+    /// </summary>
+    public BattleShipVerdict TryTakeFleet(string playerId, string? fromDevice, List<List<KEY_IDS>>? fleet)
+    {
+        int seat = _gameModel.PlayerList.FindIndex(p => p.PlayerId == playerId);
+        if (seat < 0) return BattleShipRefusal.NoSuchPlayer;
+        var player = _bsGameModel.BattleShipPlayer(seat);
+        if (fromDevice != null && player.PlayerDeviceId != fromDevice) return BattleShipRefusal.NotItsDevice;
+        if (player.HasFleet) return BattleShipRefusal.FleetKnown;
+        if (fleet == null || !fleet.Any(s => s != null && s.Count > 0)) return BattleShipRefusal.NoFleet;
+        var problem = FleetBoard.CheckFleet(fleet);
+        if (problem != null) return new BattleShipVerdict(BattleShipRefusal.IllegalFleet, problem);
+        player.SetShipLocation(fleet);
+        return BattleShipVerdict.Accepted;
+    }
+
     /// <summary>No double or triple sounds here: a dart in a segment sounds as a hit when it found a ship, else as a miss.</summary>
     protected override SoundType DartSound(ScorePosition position) => position switch
     {
@@ -211,6 +327,18 @@ public class BattleShipGameController : CoreGameController
         _bsInGameUI?.LeftRadar?.ClearMarks();
         _bsInGameUI?.RightRadar?.ClearMarks();
         if (_ownFleetDrawn) DrawOwnFleet();
+    }
+
+    /// <summary>Every player's fleet is known: the game may start.</summary>
+    public bool HasEveryFleet => _gameModel.PlayerList.Count > 0
+        && Enumerable.Range(0, _gameModel.PlayerList.Count).All(i => _bsGameModel.BattleShipPlayer(i).HasFleet);
+
+    /// <summary>The opponent of the signed-in player of another kind (a guest, a computer) gets a random fleet once, on the one device that plays for it.</summary>
+    public void GiveRandomFleetToOthers(string signedInId)
+    {
+        var other = _gameModel.PlayerList.FirstOrDefault(p => p.PlayerId != signedInId) as PlayerBattleShipInGameModel;
+        if (other == null || other.PlayerType == PlayerType.Real || other.HasFleet) return;
+        SetupShipForAI();
     }
 
     /// <summary>Gives the first player who is not a real player (a guest, a computer) a random fleet from the platform generator.</summary>

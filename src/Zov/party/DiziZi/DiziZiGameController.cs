@@ -9,7 +9,8 @@ namespace Zov.Party;
 /// <summary>
 /// The Dizi Zi turn controller. Darts count only in the throwing step; after each one the controller walks
 /// its steps (colour fill, dial, new-colour prompt, level-up, round and next-player banners, hiding), each
-/// waiting for the end of its animation, and a wrong colour, a death and a bonus heart play their own.
+/// lasting its seconds on the device clock (<see cref="Steps"/>), and a wrong colour, a death and a bonus
+/// heart have their own. The animation panel listens to the steps and plays each one's animation as it starts.
 /// The core's turn state stays at throwing for the whole game: the filtering by step happens here.
 /// </summary>
 /// <remarks>
@@ -27,17 +28,34 @@ public class DiziZiGameController : CoreGameController
         Game_LevelUpAnimation = 5, Game_NextRoundAnimation = 6, Game_NextPlayerAnimation = 7, Game_HideAnimation = 8, Game_Ended = 9,
     }
 
+    /// <summary>Seconds of the colour fill: the water rises and drains.</summary>
+    public const double FILL_SECONDS = 1.0;
+    /// <summary>Seconds of the dial: the ball takes the colour (1 s), then the dial turns to the next ball.</summary>
+    public const double DIAL_SECONDS = 1.5;
+    /// <summary>Seconds of a banner coming in, and of a banner already up changing its text.</summary>
+    public const double BANNER_IN_SECONDS = 0.5, BANNER_CHANGE_SECONDS = 0.6;
+    /// <summary>Seconds of the banner leaving.</summary>
+    public const double BANNER_OUT_SECONDS = 0.4;
+    /// <summary>Seconds of the heart card of a wrong colour or a death (played at half speed), and of a bonus heart.</summary>
+    public const double CARD_SECONDS = 3.2, BONUS_SECONDS = 1.6;
+
     protected DiziZiGameState _diziZiGameState = DiziZiGameState.Game_Idle;
+    private readonly PartyStepRunner<DiziZiAnimation_Type> _steps = new();
+    /// <summary>A banner is up (shown by a banner step and not yet hidden): the next banner changes its text.</summary>
+    private bool _bannerUp;
     protected DiziZiGameModel _diziZiGameModel = null!;
     protected DiziZiInGameUIInterface? _diziZiInGameUI;
     protected bool _isNextRound;
     protected bool _isLevelUp;
-    /// <summary>Darts of the log that arrived before this device reached its throwing step, in log order.</summary>
-    private readonly List<PhotonActionModel> _waitingDarts = new();
 
     public DiziZiGameState DiziZiState => _diziZiGameState;
+    /// <summary>The timed steps of a turn, each named by the animation it shows, on the device clock.</summary>
+    public PartyStepRunner<DiziZiAnimation_Type> Steps => _steps;
+    /// <summary>Whether the banner step now running changes the text of a banner already up (else the banner comes in).</summary>
+    public bool BannerChangesText { get; private set; }
     public DiziZiGameModel DiziZiModel => _diziZiGameModel;
-    public int WaitingDarts => _waitingDarts.Count;
+    /// <summary>Darts of the log that arrived before this device reached its throwing step; the log holds them in order.</summary>
+    public int WaitingDarts => TurnLog.WaitingRecords.Count;
     /// <summary>The device time at which this device's thrower last threw a dart that was refused (outside the throwing step).</summary>
     public double LastRefusedDartAt { get; private set; } = double.NegativeInfinity;
     /// <summary>Whether the current turn's next dart adds a new colour rather than repeating one of the chain.</summary>
@@ -55,7 +73,8 @@ public class DiziZiGameController : CoreGameController
         base.Init(isOnline, model, ingameUI);
         AttachModel(model);
         _diziZiInGameUI = ingameUI as DiziZiInGameUIInterface;
-        Panel?.Init(OnAnimationEnded);
+        _steps.StepEnded += OnAnimationEnded;
+        Panel?.Listen(this);
         Board?.ReloadSectionsColor(_diziZiGameModel.DartsColorDict);
     }
 
@@ -80,7 +99,7 @@ public class DiziZiGameController : CoreGameController
     /// <summary>A new model from the seed, with the two rule events attached; board and panel are set by the replay that follows.</summary>
     public override void ResetGame()
     {
-        _waitingDarts.Clear();
+        TurnLog.DropWaitingRecords();
         base.ResetGame();
         AttachModel(_gameModel);
     }
@@ -104,7 +123,7 @@ public class DiziZiGameController : CoreGameController
     }
 
     private bool IsThrowStepFree() =>
-        _diziZiGameState == DiziZiGameState.Game_ThrowDart && _waitingDarts.Count == 0 && TurnLog.InFlight == null
+        _diziZiGameState == DiziZiGameState.Game_ThrowDart && TurnLog.WaitingRecords.Count == 0 && TurnLog.InFlight == null
         && TurnLog.NumberHold == 0 && !_gameModel.IsGameEnd();
 
     // ---- darts ----
@@ -149,8 +168,8 @@ public class DiziZiGameController : CoreGameController
             PlayerActionCompleted(PlayerAction.None, false);
             return;
         }
-        int last = _actionList.Count > 0 ? _actionList[^1]._actionId : 0;
-        int expected = last + 1 + _waitingDarts.Count;
+        int last = TurnLog.LastId;
+        int expected = TurnLog.NextAfterWaiting;
         if (model._actionId <= last)
         {
             // A copy of an applied record, or a conflict: the core's numbering decides.
@@ -163,7 +182,7 @@ public class DiziZiGameController : CoreGameController
             AskForLog();
             return;
         }
-        _waitingDarts.Add(model);
+        TurnLog.HoldRecord(model);
         TakeWaitingDart();
     }
 
@@ -177,10 +196,9 @@ public class DiziZiGameController : CoreGameController
     /// <summary>Applies the oldest waiting dart if this device is in its throwing step; its steps then run before the next.</summary>
     private void TakeWaitingDart()
     {
-        while (_waitingDarts.Count > 0 && _diziZiGameState == DiziZiGameState.Game_ThrowDart && !_gameModel.IsGameEnd())
+        while (TurnLog.WaitingRecords.Count > 0 && _diziZiGameState == DiziZiGameState.Game_ThrowDart && !_gameModel.IsGameEnd())
         {
-            var record = _waitingDarts[0];
-            _waitingDarts.RemoveAt(0);
+            var record = TurnLog.TakeRecord();
             if (!CheckActionRecord(record)) continue;
             TurnLog.Applied(record);
             if (record._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) continue;
@@ -207,10 +225,12 @@ public class DiziZiGameController : CoreGameController
     {
         var history = _history ?? new List<PhotonActionModel>();
         _history = null;
-        _waitingDarts.Clear();
+        TurnLog.DropWaitingRecords();
         TurnLog.Replay(history, ReplayRecord, first: _diziZiGameModel.RandomBullBouns);
         _isNextRound = false;
         _isLevelUp = false;
+        _steps.Cancel();
+        _bannerUp = false;
         Panel?.ResetAll();
         Board?.ReloadSectionsColor(_diziZiGameModel.DartsColorDict);
         Panel?.Clock?.ShowTurn(_diziZiGameModel.TurnColors());
@@ -236,6 +256,13 @@ public class DiziZiGameController : CoreGameController
     }
 
     public override void UpdateUI() => _ingameUI?.PlayerPanel?.ReloadPlayerScore(_gameModel);
+
+    /// <summary>After the end nothing moves on: the step under way is stopped, its animation left to run out.</summary>
+    public override void EndGame()
+    {
+        _steps.Cancel();
+        base.EndGame();
+    }
 
     // ---- steps ----
 
@@ -268,48 +295,61 @@ public class DiziZiGameController : CoreGameController
                 if (TurnLog.Held.Count > 0 && _diziZiGameState == DiziZiGameState.Game_ThrowDart) TakeHeldDart();
                 break;
             case DiziZiGameState.Game_FillColorAnimation:
-                Play(DiziZiAnimation_Type.FillColor, p => p.PlayFillColorAnimation(model.LastColor.Color));
+                Play(DiziZiAnimation_Type.FillColor);
                 break;
             case DiziZiGameState.Game_ClockAnimation:
-                Play(DiziZiAnimation_Type.Clock, p => p.PlayClockAnimation(model.IsNextRound, model.LastColor.Color));
+                Play(DiziZiAnimation_Type.Clock);
                 break;
             case DiziZiGameState.Game_NewColorAnimation:
-                if (model.HasNewColor) Play(DiziZiAnimation_Type.NewColor, p => p.PlayNewColorAnimation());
+                if (model.HasNewColor) Play(DiziZiAnimation_Type.NewColor);
                 else NextDiziZiStep();
                 break;
             case DiziZiGameState.Game_LevelUpAnimation:
-                if (_isLevelUp) Play(DiziZiAnimation_Type.LevelUp, p => p.PlayLevelUpAnimation());
+                if (_isLevelUp) Play(DiziZiAnimation_Type.LevelUp);
                 else NextDiziZiStep();
                 break;
             case DiziZiGameState.Game_NextRoundAnimation:
-                if (_isNextRound) Play(DiziZiAnimation_Type.NextRound, p => p.PlayNextRoundAnimation(model.DiziZiRound));
+                if (_isNextRound) Play(DiziZiAnimation_Type.NextRound);
                 else NextDiziZiStep();
                 break;
             case DiziZiGameState.Game_NextPlayerAnimation:
-                if (_isNextRound) Play(DiziZiAnimation_Type.NextPlayer, p => p.PlayNextPlayerAnimation(Shell.PlayerNames.Shown(model.CurPlayerModel.PlayerName)));
+                if (_isNextRound) Play(DiziZiAnimation_Type.NextPlayer);
                 else NextDiziZiStep();
                 break;
             case DiziZiGameState.Game_HideAnimation:
                 _isNextRound = false;
                 _isLevelUp = false;
-                if (panel != null && panel.NeedToHide()) Play(DiziZiAnimation_Type.Hide, p => p.PlayHideAnimation());
+                if (panel != null && _bannerUp) Play(DiziZiAnimation_Type.Hide);
                 else NextDiziZiStep();
                 break;
         }
     }
 
-    /// <summary>Shows the panel and starts one animation; without a panel the animation ends at once.</summary>
-    private void Play(DiziZiAnimation_Type type, Action<DiziZiAnimationPanelController> start)
+    /// <summary>
+    /// Starts the step that shows one animation, for its seconds on the device clock; the panel plays the
+    /// animation as the step starts. Without a panel nothing is shown and the step ends at once.
+    /// </summary>
+    private void Play(DiziZiAnimation_Type type)
     {
-        var panel = Panel;
-        if (panel == null)
-        {
-            OnAnimationEnded(type);
-            return;
-        }
-        panel.ShowComponents();
-        start(panel);
+        bool banner = type is DiziZiAnimation_Type.NewColor or DiziZiAnimation_Type.LevelUp or DiziZiAnimation_Type.NextRound or DiziZiAnimation_Type.NextPlayer;
+        BannerChangesText = banner && _bannerUp;
+        if (banner) _bannerUp = true;
+        else if (type == DiziZiAnimation_Type.Hide) _bannerUp = false;
+        _steps.Run(type, Panel == null ? 0 : StepSeconds(type, BannerChangesText));
     }
+
+    /// <summary>The seconds of the step that shows an animation: the length its animation is made to.</summary>
+    public static double StepSeconds(DiziZiAnimation_Type type, bool bannerChangesText = false) => type switch
+    {
+        DiziZiAnimation_Type.FillColor => FILL_SECONDS,
+        DiziZiAnimation_Type.Clock => DIAL_SECONDS,
+        DiziZiAnimation_Type.NewColor or DiziZiAnimation_Type.LevelUp or DiziZiAnimation_Type.NextRound or DiziZiAnimation_Type.NextPlayer
+            => bannerChangesText ? BANNER_CHANGE_SECONDS : BANNER_IN_SECONDS,
+        DiziZiAnimation_Type.Hide => BANNER_OUT_SECONDS,
+        DiziZiAnimation_Type.WrongAnswer or DiziZiAnimation_Type.PlayerDied => CARD_SECONDS,
+        DiziZiAnimation_Type.BounsHeart => BONUS_SECONDS,
+        _ => 0,
+    };
 
     /// <summary>The end of the animation the panel last started.</summary>
     public void OnAnimationEnded(DiziZiAnimation_Type animationType)
@@ -369,21 +409,14 @@ public class DiziZiGameController : CoreGameController
             return;
         }
         _diziZiGameState = DiziZiGameState.Game_Idle;
-        var player = _diziZiGameModel.CurDiziZiPlayer;
-        int life = player.Hearts + 1;
-        int seat = _gameModel.CurPlayerIndex + 1;
-        if (_diziZiGameModel.IsPlayerDied()) Play(DiziZiAnimation_Type.PlayerDied, p => p.PlayDieAnimation(Shell.PlayerNames.Shown(player.PlayerName), life, seat));
-        else Play(DiziZiAnimation_Type.WrongAnswer, p => p.PlayWrongAnimation(Shell.PlayerNames.Shown(player.PlayerName), life, seat));
+        Play(_diziZiGameModel.IsPlayerDied() ? DiziZiAnimation_Type.PlayerDied : DiziZiAnimation_Type.WrongAnswer);
     }
 
     public void OnDiziZiBounsHeartCallback()
     {
         if (_isResimulating) return;
         _diziZiGameState = DiziZiGameState.Game_Idle;
-        var player = _diziZiGameModel.CurDiziZiPlayer;
-        int life = player.Hearts - 1;
-        int seat = _gameModel.CurPlayerIndex + 1;
-        Play(DiziZiAnimation_Type.BounsHeart, p => p.PlayBounsHeartAnimation(Shell.PlayerNames.Shown(player.PlayerName), life, seat));
+        Play(DiziZiAnimation_Type.BounsHeart);
     }
 
     // ---- sound ----

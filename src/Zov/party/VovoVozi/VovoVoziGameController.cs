@@ -20,6 +20,11 @@ public class VovoVoziGameController : CoreGameController
         Game_AttackDefenseAnimation = 4, Game_Result = 5, Game_Ended = 6,
     }
 
+    /// <summary>Seconds the right answer stays lit before the power bar.</summary>
+    public const double ANSWER_SECONDS = 1.0;
+    /// <summary>Seconds of an attack, from the run-up to the return; the hit lands part way.</summary>
+    public const double ATTACK_SECONDS = 0.8;
+
     /// <summary>The numbers of the right and left quarters, lit while the top and bottom stay dark.</summary>
     public static readonly int[] SideNumbers = { 4, 6, 8, 9, 10, 11, 13, 14, 15, 16 };
 
@@ -30,21 +35,21 @@ public class VovoVoziGameController : CoreGameController
     protected VovoVoziInGameUIInterface? _vovoVoziInGameUI;
     /// <summary>The battle's view events are subscribed once, however often the battle starts.</summary>
     private bool _battleSubscribed;
+    private readonly PartyStepRunner<VovoVoziGameState> _steps = new();
 
     public bool ShowingOpening => _showingOpening;
     public bool ShowingEnding => _showingEnding;
     public VovoVoziGameState VovoVoziState => _vovoVoziGameState;
     public VovoVoziGameModel VovoVoziModel => _vovoVoziGameModel;
+    /// <summary>The timed steps (the answer lit, the attack) on the device clock; the views start their animations from it.</summary>
+    public PartyStepRunner<VovoVoziGameState> Steps => _steps;
 
     public override void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
     {
         _vovoVoziGameModel = (VovoVoziGameModel)model;
         _vovoVoziInGameUI = ingameUI as VovoVoziInGameUIInterface;
-        if (_vovoVoziInGameUI is { } ui)
-        {
-            ui.MSDartboard._onDartboardHighlightEndDelegate += OnDartboardHighlightEndCallback;
-            ui.IntroBubble._onBubbleHiddenDelegate += OnStoryEnded;
-        }
+        if (_vovoVoziInGameUI is { } ui) ui.IntroBubble._onBubbleHiddenDelegate += OnStoryEnded;
+        _steps.StepEnded += OnStepEnded;
         base.Init(isOnline, model, ingameUI);
         if (_vovoVoziGameModel.ShouldShowOpening()) ShowOpening();
     }
@@ -124,9 +129,7 @@ public class VovoVoziGameController : CoreGameController
         {
             _battleSubscribed = true;
             ui.Monster._onAttackHitDelegate += OnAttackHitCallback;
-            ui.Monster._onAttackEndDelegate += OnAttackEndCallback;
             ui.Player._onAttackHitDelegate += OnAttackHitCallback;
-            ui.Player._onAttackEndDelegate += OnAttackEndCallback;
         }
         ui.Player.SetActivePlayer(model.CurPlayerIndex);
     }
@@ -154,6 +157,7 @@ public class VovoVoziGameController : CoreGameController
     public void EndBattle()
     {
         _vovoVoziGameState = VovoVoziGameState.Game_Ended;
+        _steps.Cancel();
         if (_vovoVoziInGameUI is not { } ui) return;
         ui.QuestionBubble.Hide();
         ui.AnswerBubble.Hide();
@@ -252,8 +256,8 @@ public class VovoVoziGameController : CoreGameController
                 ui.MSDartboard.Show();
                 break;
             case VovoVoziGameState.Game_ThrowDart:
-                if (ui == null) { NextVovoVoziStep(); break; }
-                ui.MSDartboard.HighlightZone(model.CurQuestionStruct._answerZone);
+                // Without the views nothing is shown, and the step goes on at once.
+                _steps.Run(VovoVoziGameState.Game_AnswerAnimation, ui == null ? 0 : ANSWER_SECONDS);
                 break;
             case VovoVoziGameState.Game_AnswerAnimation:
                 if (ui == null) break;
@@ -265,11 +269,7 @@ public class VovoVoziGameController : CoreGameController
                 ui.PowerBar.Show();
                 break;
             case VovoVoziGameState.Game_AttackDefense:
-                if (ui == null) { NextVovoVoziStep(); break; }
-                if (model.PlayerDied) ui.Player.Died();
-                else if (model.CurMonster.HP == 0) ui.Monster.Died();
-                if (model.IsAnswerCorrect()) ui.Player.Attack(model.CurPlayerIndex);
-                else ui.Monster.Attack();
+                _steps.Run(VovoVoziGameState.Game_AttackDefenseAnimation, ui == null ? 0 : ATTACK_SECONDS);
                 break;
             case VovoVoziGameState.Game_AttackDefenseAnimation:
                 ui?.PowerBar.Hide();
@@ -289,9 +289,10 @@ public class VovoVoziGameController : CoreGameController
         }
     }
 
-    public void OnDartboardHighlightEndCallback()
+    /// <summary>A timed step is over: the game goes on from it, unless it has moved on meanwhile.</summary>
+    private void OnStepEnded(VovoVoziGameState step)
     {
-        if (_vovoVoziGameState == VovoVoziGameState.Game_AnswerAnimation) NextVovoVoziStep();
+        if (_vovoVoziGameState == step) NextVovoVoziStep();
     }
 
     /// <summary>The attack has landed: the side hit shows its hit points and a damage number over each character.</summary>
@@ -312,11 +313,6 @@ public class VovoVoziGameController : CoreGameController
         }
         foreach (var position in hit.GetCharacterPosition())
             PopupManager.GetInstance().ShowVovoVoziDamagePopup(model.RecentDamage, position);
-    }
-
-    public void OnAttackEndCallback(object sender)
-    {
-        if (_vovoVoziGameState == VovoVoziGameState.Game_AttackDefenseAnimation) NextVovoVoziStep();
     }
 
     // ---- board lights ----

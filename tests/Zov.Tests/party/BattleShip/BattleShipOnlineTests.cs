@@ -254,6 +254,65 @@ public class BattleShipOnlineTests
         AssertSame(rig);
     }
 
+    /// <summary>Each device's log as numbers, kinds and keys: "1:Key:S20O 2:UseBattleShipSpecial:0 ...".</summary>
+    private static string LogOf(Device d) => d.Run(() => string.Join(" ", Controller(d).ActionList.Select(r => $"{r._actionId}:{r._bluetoothType}:{(int)r._keyId}")));
+
+    [Fact]
+    public void A_special_takes_the_next_number_on_every_device_and_a_dart_thrown_while_its_message_is_away_waits_behind_it()
+    {
+        using var rig = Started();
+        var a = rig.Devices[0];
+        rig.Dart(KEY_IDS.SIDE_BULL);
+        rig.Dart(KEY_IDS.SIDE_BULL);
+        // The special's message is held in the room for half a second, on its way to every device, the sender's too.
+        var held = new List<Action>();
+        rig.Room.Network = (d, arrive) =>
+        {
+            if (d.Rpc == PhotonRPCKey.BATTLESHIP_USE_SPECIAL) held.Add(arrive);
+            else arrive();
+        };
+        a.Run(() => Scene(a).OnSpecialPressedCallback(0));
+        a.Feed(BluetoothResponseType.Key, KEY_IDS.S5O);
+        rig.RunFor(0.5);
+        // The dart waits for the number the special's record will take: nothing is numbered over it.
+        Assert.Equal((3, 1, 2), a.Run(() => (Controller(a).Log.NumberHold, Controller(a).Log.WaitingDarts, Controller(a).ActionList.Count)));
+        Assert.NotEmpty(held);
+        rig.Room.Network = null;
+        foreach (var arrive in held) arrive();
+        rig.RunFor(1.5);
+        // The popup closed after the shot: its cancel is the next record.
+        foreach (var d in rig.Devices)
+            Assert.Equal($"1:Key:{(int)KEY_IDS.SIDE_BULL} 2:Key:{(int)KEY_IDS.SIDE_BULL} 3:UseBattleShipSpecial:0 4:Key:{(int)KEY_IDS.S5O} 5:UseBattleShipSpecial:99", LogOf(d));
+        Assert.Equal(0, a.Run(() => Controller(a).Log.NumberHold));
+        AssertSame(rig);
+    }
+
+    [Fact]
+    public void A_device_that_missed_a_special_gets_its_record_with_the_log_and_replays_the_shot_armed()
+    {
+        using var rig = Started();
+        var a = rig.Devices[0];
+        var b = rig.Devices[1];
+        rig.Dart(KEY_IDS.SIDE_BULL);
+        rig.Dart(KEY_IDS.SIDE_BULL);
+        // B never hears the special: its log has a gap when the cross shot's record comes.
+        rig.Room.Network = (d, arrive) =>
+        {
+            if (!(d.Rpc == PhotonRPCKey.BATTLESHIP_USE_SPECIAL && d.To.Name == B)) arrive();
+        };
+        a.Run(() => Scene(a).OnSpecialPressedCallback(0));
+        rig.RunFor(0.5);
+        Assert.Equal(2, b.Run(() => Controller(b).ActionList.Count));
+        rig.Dart(KEY_IDS.S5O);
+        rig.RunFor(3);
+        // The log came from A and was replayed: the special stands at its number, and the shot was the cross.
+        Assert.Equal(LogOf(a), LogOf(b));
+        Assert.Contains("3:UseBattleShipSpecial:0", LogOf(b));
+        Assert.True(b.Run(() => Controller(b).BattleShipModel.BattleShipPlayer(1).ShipStatus[0][1] && Controller(b).BattleShipModel.BattleShipPlayer(1).ShipStatus[0][2]));
+        Assert.True(b.Run(() => Controller(b).Log.AnswersReceived) > 0);
+        AssertSame(rig);
+    }
+
     /// <summary>B's device leaves; a fresh device signed in as B comes back into the room with the master's log.</summary>
     private static Device Rejoin(RoomRig rig)
     {

@@ -157,6 +157,34 @@ public class DiziZiControllerTests
     }
 
     [Fact]
+    public void A_turns_steps_last_their_seconds_on_the_device_clock_and_each_starts_its_animation()
+    {
+        var rig = new DiziZiRig(players: 2);
+        rig.RunToThrow();
+        var started = new List<(Anim Step, double Seconds, double At, Anim Shown)>();
+        rig.Device.Run(() => rig.Controller.Steps.StepStarted += (step, seconds) => started.Add((step, seconds, rig.Device.Time, rig.Panel.CurAnimationType)));
+        rig.Dart("S6");
+        rig.RunToThrow();
+        double thrown = started[0].At;
+        // The fill, the dial, the round banner coming in, the same banner changing to the player's name, and its leaving.
+        Assert.Equal(new[]
+        {
+            (Anim.FillColor, DiziZiGameController.FILL_SECONDS), (Anim.Clock, DiziZiGameController.DIAL_SECONDS),
+            (Anim.NextRound, DiziZiGameController.BANNER_IN_SECONDS), (Anim.NextPlayer, DiziZiGameController.BANNER_CHANGE_SECONDS),
+            (Anim.Hide, DiziZiGameController.BANNER_OUT_SECONDS),
+        }, started.Select(s => (s.Step, s.Seconds)));
+        // Each step starts when the one before has had its seconds, within a frame; the panel plays the step's animation.
+        double at = thrown;
+        foreach (var s in started)
+        {
+            Assert.InRange(s.At - at, -1e-6, 1.0 / 60 + 1e-6);
+            Assert.Equal(s.Step, s.Shown);
+            at = s.At + s.Seconds;
+        }
+        Assert.Equal(State.Game_ThrowDart, rig.Step);
+    }
+
+    [Fact]
     public void A_late_or_repeated_end_report_and_a_next_press_change_nothing()
     {
         var rig = new DiziZiRig(players: 2);

@@ -234,4 +234,27 @@ public class VovoVoziSceneTests
         Assert.Equal(1, hidden);
         Assert.False(rig.Run(() => bubble.IsShown));
     }
+
+    [Fact]
+    public void The_answer_and_the_attack_last_their_seconds_on_the_device_clock_whatever_the_views_do()
+    {
+        var rig = new VovoVoziRig(3, players: 2, scene: true);
+        var scene = rig.Scene!;
+        var started = new List<(VovoVoziGameState Step, double Seconds)>();
+        rig.Run(() => rig.Controller.Steps.StepStarted += (step, seconds) => started.Add((step, seconds)));
+        rig.Dart(rig.AnswerDart(true));
+        double lit = rig.Run(() => rig.Device.Time);
+        Assert.Equal(lit + VovoVoziGameController.ANSWER_SECONDS, rig.Run(() => rig.Controller.Steps.EndsAt), 6);
+        // The board is put away under the step: the step still ends on time.
+        rig.Run(() => scene.MSDartboard.Hide());
+        rig.RunUntil(() => rig.Controller.VovoVoziState == VovoVoziGameState.Game_AttackDefense);
+        Assert.InRange(rig.Run(() => rig.Device.Time) - lit, VovoVoziGameController.ANSWER_SECONDS, VovoVoziGameController.ANSWER_SECONDS + 1.5 / 60);
+        rig.Dart(KEY_IDS.S1O);
+        double attacked = rig.Run(() => rig.Device.Time);
+        // The characters are gone before their attack could report its end: the result comes all the same.
+        rig.Run(() => { scene.Player.Clear(); scene.Monster.Clear(); });
+        rig.RunUntil(() => rig.Controller.VovoVoziState == VovoVoziGameState.Game_Result);
+        Assert.InRange(rig.Run(() => rig.Device.Time) - attacked, VovoVoziGameController.ATTACK_SECONDS, VovoVoziGameController.ATTACK_SECONDS + 1.5 / 60);
+        Assert.Equal(new[] { (VovoVoziGameState.Game_AnswerAnimation, VovoVoziGameController.ANSWER_SECONDS), (VovoVoziGameState.Game_AttackDefenseAnimation, VovoVoziGameController.ATTACK_SECONDS) }, started);
+    }
 }

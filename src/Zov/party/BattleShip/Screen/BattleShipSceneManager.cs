@@ -37,9 +37,6 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
     /// <summary>The fleet this device placed and sent, kept to send again until the game starts.</summary>
     private List<List<KEY_IDS>>? _ownFleet;
     private float _resendTimer;
-    /// <summary>The device whose player armed the special now armed; its cancel counts even after the turn has passed.</summary>
-    private string? _specialThrowerDevice;
-    private readonly Queue<(PhotonRPCBaseModel envelope, int index)> _pendingSpecials = new();
     private bool _bsRegistered;
 
     public static new BattleShipSceneManager BuildScene(Device device)
@@ -76,6 +73,8 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
         base.InitializeScene();
         if (BattleShipController is not { } controller) return;
         controller.OnSpecialDartsThrowDelegate += OnSpecialDartsThrowCallback;
+        controller.OnSpecialArmed += ShowSpecialPopup;
+        controller.OnSpecialCancelled += CloseSpecialPopup;
         if (_battleShipHud != null) _battleShipHud._onSpecialButtonPressedDelegate += OnSpecialPressedCallback;
         controller.UpdateUI();
         if (!_isRejoin) OpenSelectionPopup();
@@ -109,9 +108,7 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
 
     public void CheckIfSetupComplete()
     {
-        var model = BattleShipController?.BattleShipModel;
-        _setupCompleted = model != null && model.PlayerList.Count > 0
-            && Enumerable.Range(0, model.PlayerList.Count).All(i => model.BattleShipPlayer(i).HasFleet);
+        _setupCompleted = BattleShipController?.HasEveryFleet == true;
     }
 
     private PlayerBattleShipInGameModel? PlayerWithId(string id)
@@ -125,15 +122,7 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
     private bool IsGameDevice(string deviceId) =>
         BattleShipController?.GameModel.PlayerList.Any(p => p.PlayerDeviceId == deviceId && p.PlayerType == PlayerType.Real) == true;
 
-    /// <summary>The opponent of another kind (a guest, a computer) gets a random fleet once, on the one device that plays for it.</summary>
-    private void GiveRandomFleetToOthers()
-    {
-        var controller = BattleShipController;
-        if (controller == null) return;
-        var other = controller.GameModel.PlayerList.FirstOrDefault(p => p.PlayerId != SignedIn) as PlayerBattleShipInGameModel;
-        if (other == null || other.PlayerType == PlayerType.Real || other.HasFleet) return;
-        controller.SetupShipForAI();
-    }
+    private void GiveRandomFleetToOthers() => BattleShipController?.GiveRandomFleetToOthers(SignedIn);
 
     // ---- popups ----
 
@@ -151,18 +140,11 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
             case BattleShipSpecialPopup special:
                 if (ReferenceEquals(special, _battleShipSpecialPopup)) _battleShipSpecialPopup = null;
                 if (special.CancelReceived) break;
-                if (_isOnlineBattle)
+                if (!_isOnlineBattle) controller.DisarmHere();
+                else if (controller.SpecialThrowerDevice == ThisDevice)
                 {
-                    if (_specialThrowerDevice == ThisDevice)
-                    {
-                        PhotonInterface.SendUseBattleShipSpecial(-1);
-                        controller.NoteSpecialSent();
-                    }
-                }
-                else
-                {
-                    controller.ApplySpecialRecord(controller.MakeSpecialRecord(-1));
-                    _specialThrowerDevice = null;
+                    PhotonInterface.SendUseBattleShipSpecial(-1);
+                    controller.NoteSpecialSent();
                 }
                 break;
         }
@@ -193,75 +175,40 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
 
     // ---- specials ----
 
-    /// <summary>A special button of the HUD; only the player on turn here (in person) may press it.</summary>
+    /// <summary>A special button of the HUD; the controller says whether the player on turn here may arm it now.</summary>
     public void OnSpecialPressedCallback(int index)
     {
         var controller = BattleShipController;
-        if (controller == null || !controller.IsGameStarted || _battleShipSpecialPopup != null) return;
-        var current = controller.GameModel.CurPlayerModel;
-        if (current.PlayerDeviceId != ThisDevice || !current.IsHuman) return;
-        var game = controller.BattleShipModel;
-        if (index is not (0 or 1) || game.IsRoundEnd() || !controller.IsSpecialReady(index) || game.UseSpecialIndex != -1) return;
+        if (controller == null || _battleShipSpecialPopup != null) return;
+        if (!controller.CheckSpecial(ThisDevice, index, pressedHere: true).IsAccepted) return;
         if (_isOnlineBattle)
         {
             PhotonInterface.SendUseBattleShipSpecial(index);
             controller.NoteSpecialSent();
         }
-        else UseBattleShipSpecialCallback(PhotonRPCBaseModel.ForSignedIn(), index);
+        else controller.TryArmSpecial(ThisDevice, index);
     }
 
-    /// <summary>A special (0, 1) armed or cancelled (-1) from the room (offline: from the HUD).</summary>
+    /// <summary>A special (0, 1) armed or cancelled (-1) from the room: the controller judges it, in the log's order.</summary>
     public void UseBattleShipSpecialCallback(PhotonRPCBaseModel model, int index)
     {
-        var controller = BattleShipController;
-        if (controller == null || model == null) return;
-        // Records of the room that wait out this device's pause come first: the special follows them in order.
-        if (controller.HasDeferredRecords || _pendingSpecials.Count > 0)
-        {
-            _pendingSpecials.Enqueue((model, index));
-            return;
-        }
-        ProcessSpecial(controller, model, index);
+        if (BattleShipController is { } controller && model != null) controller.TryArmSpecial(model._playerDeviceId, index);
     }
 
-    private void ProcessSpecial(BattleShipGameController controller, PhotonRPCBaseModel model, int index)
+    private void ShowSpecialPopup(int index, PlayerInGameModel thrower)
     {
-        if (!controller.IsGameStarted || controller.IsGameEndNotified) return;
-        var game = controller.BattleShipModel;
-        var current = game.CurPlayerModel;
-        bool fromCurrent = model._playerDeviceId == current.PlayerDeviceId;
-        if (index == -1)
-        {
-            bool fromThrower = _specialThrowerDevice != null && model._playerDeviceId == _specialThrowerDevice;
-            if (!fromCurrent && !fromThrower)
-            {
-                DebugUtility.Log($"battleship cancel from \"{model._playerDeviceId}\" dropped: not the thrower's device");
-                if (model._playerDeviceId == ThisDevice) controller.ReleaseSpecialHold();
-                return;
-            }
-            controller.ApplySpecialRecord(controller.MakeSpecialRecord(-1));
-            _specialThrowerDevice = null;
-            if (_battleShipSpecialPopup is { } open)
-            {
-                open.CancelReceived = true;
-                open.TriggerClose();
-            }
-            return;
-        }
-        bool refused = index is not (0 or 1) || !fromCurrent || game.IsRoundEnd() || !controller.IsSpecialReady(index) || game.UseSpecialIndex != -1;
-        if (refused)
-        {
-            DebugUtility.Log($"battleship special {index} from \"{model._playerDeviceId}\" dropped: not the turn's player's, or not ready now");
-            if (model._playerDeviceId == ThisDevice) controller.ReleaseSpecialHold();
-            return;
-        }
-        _specialThrowerDevice = current.PlayerDeviceId;
         if (PopupManager.GetInstance().ShowGamePopup(this, PopupIndex.BattleShipSpecial, out var popup) && popup is BattleShipSpecialPopup special)
         {
-            special.Init(index, current.PlayerDeviceId == ThisDevice && current.IsHuman);
+            special.Init(index, thrower.PlayerDeviceId == ThisDevice && thrower.IsHuman);
             _battleShipSpecialPopup = special;
         }
-        controller.ApplySpecialRecord(controller.MakeSpecialRecord(index));
+    }
+
+    private void CloseSpecialPopup()
+    {
+        if (_battleShipSpecialPopup is not { } open) return;
+        open.CancelReceived = true;
+        open.TriggerClose();
     }
 
     public void OnSpecialDartsThrowCallback(bool hit)
@@ -278,25 +225,18 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
     {
         var controller = BattleShipController;
         if (controller == null || model == null) return;
-        var player = PlayerWithId(model._playerId);
-        if (player == null || player.PlayerDeviceId != model._playerDeviceId)
-        {
-            DebugUtility.Log($"battleship fleet of \"{model._playerId}\" from \"{model._playerDeviceId}\" dropped: not that player's device");
-            return;
-        }
-        if (player.HasFleet)
+        var verdict = controller.TryTakeFleet(model._playerId, model._playerDeviceId, shipLocations);
+        if (verdict.Refusal == BattleShipRefusal.FleetKnown)
         {
             // A device still setting up sends its fleet again: it may have missed the others'.
             if (controller.IsGameStarted && model._playerDeviceId != ThisDevice) AnswerWithFleets(model._playerDeviceId);
             return;
         }
-        var problem = FleetBoard.CheckFleet(shipLocations);
-        if (problem != null)
+        if (!verdict.IsAccepted)
         {
-            DebugUtility.Log($"battleship fleet of \"{model._playerId}\" dropped: {problem}");
+            DebugUtility.Log($"battleship fleet of \"{model._playerId}\" from \"{model._playerDeviceId}\" dropped: {verdict}");
             return;
         }
-        player.SetShipLocation(shipLocations);
         GiveRandomFleetToOthers();
         CheckIfSetupComplete();
         StartGame(model._photonTimeStamp);
@@ -338,15 +278,8 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
         var fleets = new[] { player1Ships, player2Ships };
         for (int i = 0; i < fleets.Length && i < game.PlayerList.Count; i++)
         {
-            var player = game.BattleShipPlayer(i);
-            if (player.HasFleet || fleets[i] == null || !fleets[i].Any(s => s.Count > 0)) continue;
-            var problem = FleetBoard.CheckFleet(fleets[i]);
-            if (problem != null)
-            {
-                DebugUtility.Log($"battleship fleet {i + 1} of the answer dropped: {problem}");
-                continue;
-            }
-            player.SetShipLocation(fleets[i]);
+            var verdict = controller.TryTakeFleet(game.PlayerList[i].PlayerId, null, fleets[i]);
+            if (verdict.Refusal == BattleShipRefusal.IllegalFleet) DebugUtility.Log($"battleship fleet {i + 1} of the answer dropped: {verdict}");
         }
         var me = PlayerWithId(SignedIn);
         if (me != null && !me.HasFleet && _ownFleet == null) OpenSelectionPopup();
@@ -375,11 +308,6 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
         base.Update();
         var controller = BattleShipController;
         if (controller == null) return;
-        while (_pendingSpecials.Count > 0 && !controller.HasDeferredRecords)
-        {
-            var (envelope, index) = _pendingSpecials.Dequeue();
-            ProcessSpecial(controller, envelope, index);
-        }
         if (_isOnlineBattle && !controller.IsGameStarted)
         {
             _resendTimer += Device.DeltaTime;

@@ -11,12 +11,14 @@ public enum DiziZiAnimation_Type
 }
 
 /// <summary>
-/// The one door of the controller to the Dizi Zi animations: it starts one at a time (the water, the dial,
-/// the banner, the heart card) and reports the end of the one it last started, under its type.
+/// The Dizi Zi animations (the water, the dial, the banner, the heart card), one at a time: the panel listens
+/// to the game's steps and starts each step's animation as the step starts, from the game as it stands. The
+/// steps end on the device clock; the animations are made to their lengths and never move the game on.
 /// </summary>
 /// <remarks>
 /// Every start takes a new number, and each player of animations reports its end with the number it was
-/// started with: a late report of an earlier animation is dropped, so the steps never move twice.
+/// started with: a report that comes again for an animation that has already reported its end is counted as
+/// stale, for diagnostics.
 /// </remarks>
 public class DiziZiAnimationPanelController : Component
 {
@@ -28,21 +30,48 @@ public class DiziZiAnimationPanelController : Component
     internal readonly List<DiziZiArmObjectModel> _arms = new();
 
     protected DiziZiAnimation_Type _curAnimationType = DiziZiAnimation_Type.None;
-    private Action<DiziZiAnimation_Type>? _onDiziZiAnimationEndedDelegate;
     private int _startNumber;
+    /// <summary>The start numbers whose end has been reported; a rebuilt game starts a new set.</summary>
+    private readonly HashSet<int> _reported = new();
 
     public DiziZiAnimation_Type CurAnimationType => _curAnimationType;
     public DiziZiMainAnimationCollroller? MainAnimation => _mainAnimation;
     public DiziZiGumsController? Gums => _gums;
     public DiziZiWaterController? Water => _water;
     public DiziZiClockController? Clock => _clock;
-    /// <summary>Reports dropped because a later animation had started; for tests and diagnostics.</summary>
+    /// <summary>End reports that came again for an animation whose end was already reported; for tests and diagnostics.</summary>
     public int StaleReports { get; private set; }
 
-    public void Init(Action<DiziZiAnimation_Type> callback)
+    /// <summary>Plays the animation of each of the game's steps as it starts.</summary>
+    public void Listen(DiziZiGameController game)
     {
-        _onDiziZiAnimationEndedDelegate = callback;
         foreach (var player in Players()) player.Ended = OnDiziZiAnimationEndedCallback;
+        game.Steps.StepStarted += (step, _) => PlayStep(step, game);
+    }
+
+    /// <summary>The animation of a step, with what the game shows in it now.</summary>
+    private void PlayStep(DiziZiAnimation_Type step, DiziZiGameController game)
+    {
+        var model = game.DiziZiModel;
+        var player = model.CurDiziZiPlayer;
+        string name = Zov.Shell.PlayerNames.Shown(player.PlayerName);
+        int seat = model.CurPlayerIndex + 1;
+        bool change = game.BannerChangesText;
+        ShowComponents();
+        switch (step)
+        {
+            case DiziZiAnimation_Type.FillColor: PlayFillColorAnimation(model.LastColor.Color); break;
+            case DiziZiAnimation_Type.Clock: PlayClockAnimation(model.IsNextRound, model.LastColor.Color); break;
+            case DiziZiAnimation_Type.NewColor: PlayNewColorAnimation(change); break;
+            case DiziZiAnimation_Type.LevelUp: PlayLevelUpAnimation(change); break;
+            case DiziZiAnimation_Type.NextRound: PlayNextRoundAnimation(model.DiziZiRound, change); break;
+            case DiziZiAnimation_Type.NextPlayer: PlayNextPlayerAnimation(name, change); break;
+            case DiziZiAnimation_Type.Hide: PlayHideAnimation(); break;
+            // The card shows the hearts before and after: a wrong colour or a death has cost one, a bonus given one.
+            case DiziZiAnimation_Type.WrongAnswer: PlayWrongAnimation(name, player.Hearts + 1, seat); break;
+            case DiziZiAnimation_Type.PlayerDied: PlayDieAnimation(name, player.Hearts + 1, seat); break;
+            case DiziZiAnimation_Type.BounsHeart: PlayBounsHeartAnimation(name, player.Hearts - 1, seat); break;
+        }
     }
 
     private IEnumerable<DiziZiAnimationPlayer> Players()
@@ -71,6 +100,7 @@ public class DiziZiAnimationPanelController : Component
     public void ResetAll()
     {
         _startNumber++;
+        _reported.Clear();
         _curAnimationType = DiziZiAnimation_Type.None;
         _gums?.PutAway();
         _water?.Rest();
@@ -100,29 +130,29 @@ public class DiziZiAnimationPanelController : Component
         _clock?.PlayAnimation(isNextRound, color, n);
     }
 
-    public void PlayNewColorAnimation()
+    public void PlayNewColorAnimation(bool change)
     {
         int n = Start(DiziZiAnimation_Type.NewColor);
-        Banner("Lbl_NewColor", n);
+        Banner("Lbl_NewColor", n, change);
     }
 
-    public void PlayLevelUpAnimation()
+    public void PlayLevelUpAnimation(bool change)
     {
         int n = Start(DiziZiAnimation_Type.LevelUp);
-        Banner(Zov.Shell.LanguageManager.GetInstance().GetStringByKey("Lbl_LevelUp"), n);
+        Banner(Zov.Shell.LanguageManager.GetInstance().GetStringByKey("Lbl_LevelUp"), n, change);
     }
 
     /// <summary>The text of "Lbl_Round" followed directly by the number.</summary>
-    public void PlayNextRoundAnimation(int roundNum)
+    public void PlayNextRoundAnimation(int roundNum, bool change)
     {
         int n = Start(DiziZiAnimation_Type.NextRound);
-        Banner(Zov.Shell.LanguageManager.GetInstance().GetStringByKey("Lbl_Round") + roundNum.ToString(System.Globalization.CultureInfo.InvariantCulture), n);
+        Banner(Zov.Shell.LanguageManager.GetInstance().GetStringByKey("Lbl_Round") + roundNum.ToString(System.Globalization.CultureInfo.InvariantCulture), n, change);
     }
 
-    public void PlayNextPlayerAnimation(string playerName)
+    public void PlayNextPlayerAnimation(string playerName, bool change)
     {
         int n = Start(DiziZiAnimation_Type.NextPlayer);
-        Banner(playerName, n);
+        Banner(playerName, n, change);
     }
 
     public void PlayHideAnimation()
@@ -132,10 +162,11 @@ public class DiziZiAnimationPanelController : Component
         _gums?.PlayDismiss(n);
     }
 
-    private void Banner(string text, int n)
+    /// <summary>The banner comes in with the text, or (when the game says one is up) changes its text.</summary>
+    private void Banner(string text, int n, bool change)
     {
         _gums?.GameObject.SetActive(true);
-        _gums?.PlayAnimationWithString(text, n);
+        _gums?.PlayAnimationWithString(text, n, change);
     }
 
     public void PlayWrongAnimation(string name, int life, int playerNum)
@@ -159,15 +190,10 @@ public class DiziZiAnimationPanelController : Component
         _mainAnimation?.playBonus(name, life, playerNum, n);
     }
 
-    /// <summary>An end report of a player of animations, with the number its animation was started with.</summary>
+    /// <summary>An end report of a player of animations, with the number its animation was started with; the game does not wait for it.</summary>
     public void OnDiziZiAnimationEndedCallback(int startNumber)
     {
-        if (startNumber != _startNumber)
-        {
-            StaleReports++;
-            return;
-        }
-        _onDiziZiAnimationEndedDelegate?.Invoke(_curAnimationType);
+        if (!_reported.Add(startNumber)) StaleReports++;
     }
 }
 

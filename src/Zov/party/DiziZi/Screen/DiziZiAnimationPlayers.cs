@@ -66,10 +66,11 @@ public class DiziZiGumsController : DiziZiAnimationPlayer, IAnimationEventReceiv
 
     public bool IsTransitionIdle() => _animator != null && _animator.IsInState(IdleState);
 
-    public void PlayAnimationWithString(string str, int startNumber)
+    /// <summary>Comes in with the text, or changes the text of the banner already up, as the game's step says.</summary>
+    public void PlayAnimationWithString(string str, int startNumber, bool change)
     {
         _startNumber = startNumber;
-        if (IsTransitionIdle()) PlayChangeText(str);
+        if (change) PlayChangeText(str);
         else PlayInit(str);
     }
 

@@ -18,6 +18,8 @@ public class DiziZiClockController : DiziZiAnimationPlayer, IDragHandler
     public const float STEP_DEGREES = 30f;
     /// <summary>Canvas pixels of pointer movement that make one unit of <see cref="speed"/>.</summary>
     public const float DRAG_UNIT = 40f;
+    /// <summary>Seconds the dial takes to turn by itself to the next ball (or back to the first), inside the game's dial step.</summary>
+    public const float TURN_SECONDS = 0.45f;
 
     internal DiziZiCandyBallController? _ballController;
     protected int _currentIndex;
@@ -32,6 +34,7 @@ public class DiziZiClockController : DiziZiAnimationPlayer, IDragHandler
     public float smooth = 0.3f;
     public float zVelocity;
     private float _angle = 359.95f;
+    private float _turnFrom;
     private Routine? _setting;
 
     /// <summary>The dial's angle in degrees (the turn of every ball round the centre).</summary>
@@ -66,6 +69,7 @@ public class DiziZiClockController : DiziZiAnimationPlayer, IDragHandler
     public void SetPointer(int index)
     {
         t = 0f;
+        _turnFrom = _angle;
         pointer = index + 1;
         lerpAngle = 359.95f - STEP_DEGREES * index;
         dragLock = true;
@@ -108,11 +112,13 @@ public class DiziZiClockController : DiziZiAnimationPlayer, IDragHandler
         _ballController?.Place(WorldCenter, Radius, _angle);
     }
 
+    /// <summary>The turn by itself: a fixed time whatever the frame rate, fast at first and settling on the ball.</summary>
     private void SystemTurn(float dt)
     {
-        t = Math.Min(1f, t + dt * zSpeed);
-        _angle += (lerpAngle - _angle) * t;
-        if (MathF.Abs(_angle - lerpAngle) < 0.05f)
+        t = Math.Min(1f, t + dt * zSpeed / TURN_SECONDS);
+        float eased = 1f - (1f - t) * (1f - t) * (1f - t);
+        _angle = _turnFrom + (lerpAngle - _turnFrom) * eased;
+        if (t >= 1f)
         {
             _angle = lerpAngle;
             dragLock = false;

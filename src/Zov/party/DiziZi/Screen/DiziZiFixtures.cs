@@ -96,6 +96,8 @@ public static class DiziZiFixtures
         var panel = scene.AnimationPanelController!;
         yield return new WaitUntil(() => pick(panel) is { } a && a.IsInState(state) && a.NormalizedTime >= share);
         pick(panel)!.Speed = 0f;
+        // The game's step would end on the clock and the next animation take the screen: the turn holds still too.
+        scene.DiziZiController?.Steps.Cancel();
         held();
     }
 

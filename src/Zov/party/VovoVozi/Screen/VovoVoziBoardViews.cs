@@ -118,15 +118,15 @@ public class VovoVoziPowerBarController : Component
     public void Hidden() => GameObject.SetActive(false);
 }
 
-/// <summary>The answer board: the four quarters (A top, B right, C bottom, D left); the right one alone lit for 1 s.</summary>
+/// <summary>
+/// The answer board: the four quarters (A top, B right, C bottom, D left); the right one alone lit while the
+/// game's answer step runs (<see cref="VovoVoziGameController.ANSWER_SECONDS"/>).
+/// </summary>
 public class VovoVoziDartboardController : Component
 {
-    public const float HighlightSeconds = 1f;
+    public const float HighlightSeconds = (float)VovoVoziGameController.ANSWER_SECONDS;
 
     public readonly List<GameObject> _dartsZones = new();
-    private Routine? _highlight;
-
-    public event Action? _onDartboardHighlightEndDelegate;
 
     public void Show()
     {
@@ -139,16 +139,6 @@ public class VovoVoziDartboardController : Component
     public void HighlightZone(VovoVoziAnswerZone zone)
     {
         for (int i = 0; i < _dartsZones.Count; i++) _dartsZones[i].SetActive(i == (int)zone);
-        StopCoroutine(_highlight);
-        // Reported on the device's routines, not the board's: the end must come even if the board is hidden meanwhile.
-        _highlight = Device.Routines.Start(EndHighlight());
-    }
-
-    private IEnumerator EndHighlight()
-    {
-        yield return new WaitForSeconds(HighlightSeconds);
-        _highlight = null;
-        if (IsAlive) _onDartboardHighlightEndDelegate?.Invoke();
     }
 }
 

@@ -7,22 +7,18 @@ using Zov.Shell;
 
 namespace Zov.Party;
 
-/// <summary>The animated part of a character: its attack animation reports the hit and the end through it.</summary>
+/// <summary>The animated part of a character: its attack animation reports the hit through it (the game's attack step ends on the clock).</summary>
 public class VovoVoziCharacterAnimationObjectModel : Component, IAnimationEventReceiver
 {
     public const string HitEvent = "OnAttackHit";
-    public const string EndEvent = "OnAttackEnd";
 
     public event Action<object>? _onAttackHitDelegate;
-    public event Action<object>? _onAttackEndDelegate;
 
     public void OnAttackHit() => _onAttackHitDelegate?.Invoke(this);
-    public void OnAttackEnd() => _onAttackEndDelegate?.Invoke(this);
 
     public void OnAnimationEvent(string name)
     {
         if (name == HitEvent) OnAttackHit();
-        else if (name == EndEvent) OnAttackEnd();
     }
 }
 
@@ -64,7 +60,6 @@ public class VovoVoziCharacterObjectModel : Component
     public VovoVoziHpBarObjectModel? _hpBar;
 
     public event Action<object>? _onAttackHitDelegate;
-    public event Action<object>? _onAttackEndDelegate;
 
     public VovoVoziHpBarObjectModel? HPBar => _hpBar;
 
@@ -73,7 +68,6 @@ public class VovoVoziCharacterObjectModel : Component
         SetMaxHp(maxHP);
         if (_character == null) return;
         _character._onAttackHitDelegate += sender => _onAttackHitDelegate?.Invoke(sender);
-        _character._onAttackEndDelegate += sender => _onAttackEndDelegate?.Invoke(sender);
     }
 
     public void TriggerAnimation(string triggerName) => _animator?.SetTrigger(triggerName);
@@ -111,7 +105,6 @@ public class VovoVoziCharacterController : Component
     public readonly List<VovoVoziCharacterObjectModel> _characters = new();
 
     public event Action<object>? _onAttackHitDelegate;
-    public event Action<object>? _onAttackEndDelegate;
 
     public IReadOnlyList<VovoVoziCharacterObjectModel> Characters => _characters;
 
@@ -147,12 +140,10 @@ public class VovoVoziCharacterController : Component
     }
 
     public void OnAttackHitCallback(object sender) => _onAttackHitDelegate?.Invoke(GameObject);
-    public void OnAttackEndCallback(object sender) => _onAttackEndDelegate?.Invoke(GameObject);
 
     protected void Attach(VovoVoziCharacterObjectModel character)
     {
         character._onAttackHitDelegate += OnAttackHitCallback;
-        character._onAttackEndDelegate += OnAttackEndCallback;
         _characters.Add(character);
     }
 }

@@ -46,6 +46,12 @@ public class VovoVoziSceneManager : InGameSceneManager, VovoVoziInGameUIInterfac
     /// <summary>The game has been handed back and the lobby is loading.</summary>
     public bool IsLeaving => _ending;
 
+    public override void InitializeScene()
+    {
+        base.InitializeScene();
+        if (VovoVoziController is { } controller) VovoVoziStepViews.Listen(controller, this);
+    }
+
     public void OnNextButtonPressed()
     {
         if (VovoVoziController is not { } controller) return;

@@ -156,10 +156,11 @@ public static class VovoVoziTemplates
         var active = new AnimationClip("ActiveIdle", 0.9f, loop: true)
             .Custom("", Figure((f, v) => f.Bob = v), new Keyframe(0f, 0f), new Keyframe(0.45f, 1.6f, Ease.InOutQuad), new Keyframe(0.9f, 0f, Ease.InOutQuad))
             .Custom("", Figure((f, v) => f.Glow = v), new Keyframe(0f, 1f));
-        var attack = new AnimationClip("Attack", 0.8f)
+        // As long as the game's attack step: the figure is back in place when the step ends.
+        const float attackSeconds = (float)VovoVoziGameController.ATTACK_SECONDS;
+        var attack = new AnimationClip("Attack", attackSeconds)
             .Custom("", Figure((f, v) => f.OffsetX = v), new Keyframe(0f, 0f), new Keyframe(0.15f, -30f * direction, Ease.OutQuad),
-                new Keyframe(0.35f, 160f * direction, Ease.InQuad), new Keyframe(0.8f, 0f, Ease.OutQuad))
-            .Event(0.8f, VovoVoziCharacterAnimationObjectModel.EndEvent);
+                new Keyframe(0.35f, 160f * direction, Ease.InQuad), new Keyframe(attackSeconds, 0f, Ease.OutQuad));
         if (withHit) attack.Event(0.35f, VovoVoziCharacterAnimationObjectModel.HitEvent);
         var damaged = new AnimationClip("Damaged", 0.45f)
             .Custom("", Figure((f, v) => f.Flash = v), new Keyframe(0f, 1f), new Keyframe(0.45f, 0f))

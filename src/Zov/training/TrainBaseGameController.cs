@@ -174,7 +174,7 @@ public class TrainBaseGameController : CoreGameController
         var sound = SoundType.None;
         if (action == PlayerAction.Next) { if (!_gameModel.IsGameEnd()) sound = SoundType.Dart_Next; }
         else if (action == PlayerAction.Throw) sound = SoundOfDart(_gameModel.CurPlayerModel.GetLastScoreStruct());
-        if (sound != SoundType.None) SoundManager.GetInstance().PlaySFX(sound);
+        if (sound != SoundType.None) PlaySound(sound);
     }
 
     /// <summary>The sound of a dart; a game that scores by its own points may choose otherwise.</summary>

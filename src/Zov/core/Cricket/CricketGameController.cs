@@ -1,5 +1,3 @@
-using Zov.Shell;
-
 namespace Zov.Core;
 
 /// <summary>
@@ -96,8 +94,7 @@ public class CricketGameController : CoreGameController
         if (round < 1 || round > player.CricketMark.Count) return;
         var marks = player.CricketMark[round - 1];
         if (marks.Sum() <= MarkPopupAbove || _isResimulating || TrickHooks.Current.IsPlaying) return;
-        if (PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.CricketMark, out var popup))
-            (popup as CricketMarkPopup)?.Init(new List<int>(marks));
+        _ingameUI?.ShowCricketMarks(marks);
     }
 
     /// <summary>A dart sounds its ring only on a target; anything else sounds as a miss.</summary>
@@ -106,7 +103,7 @@ public class CricketGameController : CoreGameController
         if (_isResimulating) return;
         if (action == PlayerAction.Throw && !Cricket.TargetZones.Contains(_gameModel.CurPlayerModel.GetLastScoreStruct()._zone))
         {
-            SoundManager.GetInstance().PlaySFX(SoundType.Dart_Outboard);
+            PlaySound(SoundType.Dart_Outboard);
             return;
         }
         base.PlaySoundAfterAction(action);

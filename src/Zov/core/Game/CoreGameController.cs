@@ -2,7 +2,6 @@ using Zov.Board;
 using Zov.Engine;
 using Zov.Engine.UI;
 using Zov.Online;
-using Zov.Shell;
 using Zov.Training;
 
 namespace Zov.Core;
@@ -169,7 +168,7 @@ public partial class CoreGameController
             if (_ingameUI?.DartTimerUI is { } timer)
             {
                 double remain = Math.Max(0.0, GameConstants.DARTS_INTERVAL - since / 1000.0);
-                timer.Text = Zov.Shell.LanguageManager.GetInstance().GetStringByKey("Lbl_RemainTime") + (int)Math.Ceiling(remain) + "s";
+                timer.Text = _ingameUI.Translate("Lbl_RemainTime") + (int)Math.Ceiling(remain) + "s";
             }
         }
 
@@ -235,7 +234,7 @@ public partial class CoreGameController
         if (_isGameEndNotified) return;
         _isGameEndNotified = true;
         EndGameLED();
-        SoundManager.GetInstance().PlaySFX(SoundType.GameEnd);
+        PlaySound(SoundType.GameEnd);
         _gameEndDelegate?.Invoke();
     }
 
@@ -312,7 +311,7 @@ public partial class CoreGameController
         PlayUndoSound();
     }
 
-    protected virtual void PlayUndoSound() => SoundManager.GetInstance().PlaySFX(SoundType.Dart_Single);
+    protected virtual void PlayUndoSound() => PlaySound(SoundType.Dart_Single);
 
     /// <summary>Rebuilds the game from the seed and replays the log without its last action, silently.</summary>
     protected void UndoLastAction()
@@ -662,8 +661,11 @@ public partial class CoreGameController
         {
             sound = DartSound(_gameModel.CurPlayerModel.GetLastScoreStruct()._position);
         }
-        if (sound != SoundType.None) SoundManager.GetInstance().PlaySFX(sound);
+        if (sound != SoundType.None) PlaySound(sound);
     }
+
+    /// <summary>Plays a sound of the game on the screen.</summary>
+    protected void PlaySound(SoundType sound) => _ingameUI?.PlaySound(sound);
 
     /// <summary>The sound of a dart by its ring; a game with sounds of its own gives other ones.</summary>
     protected virtual SoundType DartSound(ScorePosition position) => RingSound(position);

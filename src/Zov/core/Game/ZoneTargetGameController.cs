@@ -1,6 +1,5 @@
 using Zov.Board;
 using Zov.Online;
-using Zov.Shell;
 
 namespace Zov.Core;
 
@@ -59,7 +58,7 @@ public abstract class ZoneTargetGameController : CoreGameController
         if (_isResimulating) return;
         if (action == PlayerAction.Throw && _gameModel.CurPlayerModel.GetLastScoreStruct()._totalScore == 0f)
         {
-            SoundManager.GetInstance().PlaySFX(SoundType.Dart_Outboard);
+            PlaySound(SoundType.Dart_Outboard);
             return;
         }
         base.PlaySoundAfterAction(action);

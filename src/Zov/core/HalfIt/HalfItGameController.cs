@@ -36,7 +36,7 @@ public class HalfItGameController : ZoneTargetGameController
         }
     }
 
-    public override void Init(bool isOnline, CoreGameModel model, Shell.InGameUIInterface? ingameUI)
+    public override void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
     {
         base.Init(isOnline, model, ingameUI);
         // With the board already connected the first light set-up has shown the target on both.

@@ -1,6 +1,5 @@
 using Zov.Board;
 using Zov.Online;
-using Zov.Shell;
 using Zov.Training;
 
 namespace Zov.Core;

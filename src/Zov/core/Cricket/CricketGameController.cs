@@ -110,12 +110,7 @@ public class CricketGameController : CoreGameController
     }
 
     /// <summary>The first light set-up, once the board is connected: the open targets, not the whole board.</summary>
-    public override void LEDInit()
-    {
-        if (_isLEDInit || !CanLight) return;
-        _isLEDInit = true;
-        UpdateLEDPattern();
-    }
+    protected override void FirstLights() => UpdateLEDPattern();
 
     /// <summary>Lights exactly the segments of the targets whose column is still open; none shown yet means a dark board.</summary>
     public void UpdateLEDPattern() => SendDisplayPatternLED(OpenTargetKeys());
@@ -125,7 +120,7 @@ public class CricketGameController : CoreGameController
     {
         var keys = new List<byte>();
         foreach (var zone in Cricket.TargetZones)
-            if (!_closedIndex.Contains(Cricket.ColumnOf(zone))) keys.AddRange(GetByteByDartsZone(zone));
+            if (!_closedIndex.Contains(Cricket.ColumnOf(zone))) keys.AddRange(GameLights.GetByteByDartsZone(zone));
         return keys;
     }
 }

@@ -42,10 +42,7 @@ public partial class CoreGameController
     /// <summary>The log is being replayed: nothing is sent, shown or held.</summary>
     protected bool _isResimulating => _log.IsReplaying;
     protected float _idleTime;
-    protected bool _waitingNextLED;
-    protected bool _isLEDInit;
-    protected IBoardLights? _bluetoothInterface;
-    protected bool _isBluetoothConnected;
+    private readonly GameLights _lights;
     protected CoreGameModel _gameModel = null!;
     protected FinishGameModel? _finishGameModel;
     protected GameState _state = GameState.Game_Idle;
@@ -88,12 +85,14 @@ public partial class CoreGameController
     /// <summary>Whether the board is connected; the game scene sets it when the board connects or drops.</summary>
     public virtual bool IsBluetoothConnected
     {
-        get => _isBluetoothConnected;
-        set => _isBluetoothConnected = value;
+        get => _lights.IsConnected;
+        set => _lights.IsConnected = value;
     }
 
     /// <summary>The id of this device: the signed-in account's device id.</summary>
     protected static string ThisDeviceId => GlobalData.PlayerProfile._playerDeviceId ?? "";
+
+    public CoreGameController() => _lights = new GameLights(() => _log.IsReplaying);
 
     // ---- set-up ----
 
@@ -120,8 +119,7 @@ public partial class CoreGameController
         SetText(_ingameUI?.DartHint, model.GetDartHintsStr());
         if (_ingameUI?.DartTimerUI is { IsAttached: true } timer) timer.GameObject.SetActive(isOnline);
 
-        _bluetoothInterface = BoardLights.Current;
-        _isBluetoothConnected = _bluetoothInterface.IsConnected;
+        _lights.Attach(BoardLights.Current);
         LEDInit();
     }
 
@@ -182,14 +180,14 @@ public partial class CoreGameController
         else if (_state != _nextState)
         {
             _state = _nextState;
-            if (_state == GameState.Game_Next) _waitingNextLED = true;
+            if (_state == GameState.Game_Next) _lights.NextPlayerDue = true;
             ApplyDeferredRecords();
             TakeHeldDart();
         }
 
-        if (_waitingNextLED && !TrickHooks.Current.IsPlaying)
+        if (_lights.NextPlayerDue && !TrickHooks.Current.IsPlaying)
         {
-            _waitingNextLED = false;
+            _lights.NextPlayerDue = false;
             NextPlayerLED();
         }
     }
@@ -473,7 +471,7 @@ public partial class CoreGameController
                 SetShown(_ingameUI?.RemoveDarts, false);
                 ChangeState(GameState.Game_ThrowDart, true);
                 TrickHooks.Current.StopTrickMovie();
-                _waitingNextLED = false;
+                _lights.NextPlayerDue = false;
                 TurnOnMainSegmentLED(true);
             }
             else if (action == PlayerAction.Throw)
@@ -700,116 +698,42 @@ public partial class CoreGameController
 
     // ---- outputs: board lights ----
 
-    /// <summary>The lights may be driven: the board is connected and no replay runs.</summary>
-    protected bool CanLight => _isBluetoothConnected && _bluetoothInterface != null && !_isResimulating;
+    /// <summary>The game's board lights; the controller decides what they show and when.</summary>
+    protected GameLights Lights => _lights;
 
     /// <summary>The first light set-up of the game, once, as soon as the board is connected.</summary>
     public virtual void LEDInit()
     {
-        if (_isLEDInit || !CanLight) return;
-        _isLEDInit = true;
-        TurnOnMainSegmentLED(true);
+        if (_lights.BeginSetUp()) FirstLights();
     }
+
+    /// <summary>What the first light set-up shows: the main segments; a game with targets shows those.</summary>
+    protected virtual void FirstLights() => TurnOnMainSegmentLED(true);
 
     /// <summary>The hint lights when the model has a hint, otherwise all segments on or off.</summary>
     public virtual void TurnOnMainSegmentLED(bool turnOn)
     {
-        if (!CanLight) return;
+        if (!_lights.CanLight) return;
         if (!string.IsNullOrEmpty(_gameModel.GetDartHintsStr()))
         {
             HintsLED();
             return;
         }
-        _bluetoothInterface!.SendCommand(turnOn ? BLEPresetCommands.LED_SEGMENT_ALL_ON : BLEPresetCommands.LED_SEGMENT_ALL_OFF, false);
+        _lights.AllSegments(turnOn);
     }
 
     /// <summary>Flashes the hit segment once, starting lit; a miss has no segment.</summary>
-    public virtual void FlashOnceLED(KEY_IDS key)
-    {
-        if (!CanLight || !IsSegment(key)) return;
-        _bluetoothInterface!.SegmentFlashOnce(key, BluetoothLedState.On, false);
-    }
+    public virtual void FlashOnceLED(KEY_IDS key) => _lights.FlashOnce(key);
 
     /// <summary>Lights exactly the listed segments (key codes).</summary>
-    public virtual void SendDisplayPatternLED(List<byte> pattern)
-    {
-        if (!CanLight) return;
-        _bluetoothInterface!.SendDisplayPattern(pattern.ToArray(), false);
-    }
+    public virtual void SendDisplayPatternLED(List<byte> pattern) => _lights.Pattern(pattern);
 
     /// <summary>The whole board lit and the first suggested target blinking; nothing at all without a hint.</summary>
-    public virtual void HintsLED()
-    {
-        if (!CanLight) return;
-        var hint = _gameModel.GetDartHintsStr();
-        if (string.IsNullOrEmpty(hint)) return;
-        var keys = HintTargetKeys(hint);
-        _bluetoothInterface!.SegmentsStopFlashIndefinite(true);
-        _bluetoothInterface.SendCommand(BLEPresetCommands.LED_SEGMENT_ALL_ON, false);
-        if (keys.Length > 0) _bluetoothInterface.SegmentsFlashIndefinite(keys, BluetoothLedState.On, false);
-    }
-
-    /// <summary>The segments of the first word of a hint: "SB", "DB", a single's two segments, a double's or triple's one.</summary>
-    public static KEY_IDS[] HintTargetKeys(string hint)
-    {
-        var first = hint.Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-        if (first.Contains("SB")) return new[] { KEY_IDS.SIDE_BULL };
-        if (first.Contains("DB")) return new[] { KEY_IDS.IN_BULL };
-        if (first.Contains('S'))
-        {
-            var keys = new List<KEY_IDS>(2);
-            if (TryKey(first + "O", out var outer)) keys.Add(outer);
-            if (TryKey(first + "I", out var inner)) keys.Add(inner);
-            return keys.ToArray();
-        }
-        if (first.Contains('T') || first.Contains('D'))
-            return TryKey(first, out var key) ? new[] { key } : Array.Empty<KEY_IDS>();
-        return Array.Empty<KEY_IDS>();
-    }
-
-    private static bool TryKey(string name, out KEY_IDS key) =>
-        Enum.TryParse(name, ignoreCase: false, out key) && Enum.IsDefined(key) && !char.IsDigit(name[0]) && IsSegment(key);
-
-    private static bool IsSegment(KEY_IDS key) => (int)key >= 1 && (int)key <= (int)KEY_IDS.SIDE_BULL;
+    public virtual void HintsLED() => _lights.Hint(_gameModel.GetDartHintsStr());
 
     /// <summary>The next-player pattern, when the turn has passed into waiting for the pass.</summary>
-    public void NextPlayerLED()
-    {
-        if (!CanLight) return;
-        _bluetoothInterface!.SendCommand(BLEPresetCommands.PATTERN_NEXT, false);
-    }
+    public void NextPlayerLED() => _lights.NextPlayer();
 
     /// <summary>The win pattern; sent during a replay as well.</summary>
-    public void EndGameLED()
-    {
-        if (!_isBluetoothConnected || _bluetoothInterface == null) return;
-        _bluetoothInterface.SendCommand(BLEPresetCommands.PATTERN_WIN, false);
-    }
-
-    /// <summary>Key codes of a number's four segments (inner and outer single, double, triple) or of the two bulls.</summary>
-    public static List<byte> GetByteByDartsZone(Darts_Zone zone)
-    {
-        if (zone == Darts_Zone.Zone_Bull) return new List<byte> { (byte)KEY_IDS.IN_BULL, (byte)KEY_IDS.SIDE_BULL };
-        var list = new List<byte>(4);
-        foreach (var ring in new[] { ScorePosition.SingleInner, ScorePosition.SingleOuter, ScorePosition.Double, ScorePosition.Triple })
-        {
-            var key = GameUtility.ZonePositionToKeyID(zone, ring);
-            if (key != KEY_IDS.OUT_BOARD) list.Add((byte)key);
-        }
-        return list;
-    }
-
-    /// <summary>Key codes of one ring: a bull's one code, or that ring on every number from 1 to 20.</summary>
-    public static List<byte> GetByteByPosition(ScorePosition position)
-    {
-        if (position == ScorePosition.InBull) return new List<byte> { (byte)KEY_IDS.IN_BULL };
-        if (position == ScorePosition.SideBull) return new List<byte> { (byte)KEY_IDS.SIDE_BULL };
-        var list = new List<byte>(20);
-        for (int n = 1; n <= 20; n++)
-        {
-            var key = GameUtility.ZonePositionToKeyID((Darts_Zone)n, position);
-            if (key != KEY_IDS.OUT_BOARD) list.Add((byte)key);
-        }
-        return list;
-    }
+    public void EndGameLED() => _lights.Win();
 }

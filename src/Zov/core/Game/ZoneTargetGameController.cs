@@ -69,7 +69,7 @@ public abstract class ZoneTargetGameController : CoreGameController
     {
         _ingameUI?.Dartboard?.SetHighlight(zones.ToArray());
         var codes = new List<byte>();
-        foreach (var zone in zones) codes.AddRange(GetByteByDartsZone(zone));
+        foreach (var zone in zones) codes.AddRange(GameLights.GetByteByDartsZone(zone));
         SendDisplayPatternLED(codes);
     }
 
@@ -78,7 +78,7 @@ public abstract class ZoneTargetGameController : CoreGameController
     {
         _ingameUI?.Dartboard?.SetHighlight(boardRings);
         var codes = new List<byte>();
-        foreach (var ring in litRings) codes.AddRange(GetByteByPosition(ring));
+        foreach (var ring in litRings) codes.AddRange(GameLights.GetByteByPosition(ring));
         SendDisplayPatternLED(codes);
     }
 }

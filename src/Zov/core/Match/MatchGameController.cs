@@ -83,7 +83,7 @@ public class MatchGameController : CoreGameController
         get => Cur.IsBluetoothConnected;
         set
         {
-            _isBluetoothConnected = value;
+            base.IsBluetoothConnected = value;
             Cur.IsBluetoothConnected = value;
         }
     }

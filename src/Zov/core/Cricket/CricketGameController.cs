@@ -12,7 +12,7 @@ public class CricketGameController : CoreGameController
     public const int MarkPopupAbove = 4;
 
     /// <summary>The columns that have closed, in closing order.</summary>
-    protected List<int> _closedIndex = new();
+    private List<int> _closedIndex = new();
 
     public IReadOnlyList<int> ClosedIndex => _closedIndex;
 
@@ -23,7 +23,7 @@ public class CricketGameController : CoreGameController
         if (model is not CricketGameModel cricket)
             throw new ArgumentException("a Cricket controller needs a Cricket model", nameof(model));
         _closedIndex = new List<int>();
-        _ingameUI = ingameUI;
+        Attach(isOnline, model, ingameUI);
         // The zones first: the scene has seeded the game random, and these are the game's first draws.
         SetUpZones(cricket, null);
         // The base set-up (computer opponent, round list, cards, timer, first lights), then the mark board over
@@ -64,12 +64,8 @@ public class CricketGameController : CoreGameController
         model.InitCricketZoneUI();
     }
 
-    /// <summary>The undo: as the base's, without its sound.</summary>
-    public override void ReverseThrow()
-    {
-        if (!CanReverse()) return;
-        UndoLastAction();
-    }
+    /// <summary>The undo is silent.</summary>
+    protected override void PlayUndoSound() { }
 
     public void CloseCricketZoneDelegate(int index)
     {

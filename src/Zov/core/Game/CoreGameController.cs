@@ -36,39 +36,31 @@ public partial class CoreGameController
     /// <summary>Seconds a record of this device's board may be on its way through the room before it is sent again (or its dart given back when the turn is over).</summary>
     public const float HELD_IN_FLIGHT_SECONDS = 5f;
 
-    protected bool _isOnline;
-    protected bool _isGameStarted;
-    protected long _initRandomSeed;
-    /// <summary>The log is being replayed: nothing is sent, shown or held.</summary>
-    protected bool _isResimulating => _log.IsReplaying;
-    protected float _idleTime;
+    private bool _isOnline;
+    private bool _isGameStarted;
+    private long _initRandomSeed;
+    private float _idleTime;
     private readonly GameLights _lights;
-    protected CoreGameModel _gameModel = null!;
-    protected FinishGameModel? _finishGameModel;
-    protected GameState _state = GameState.Game_Idle;
-    protected GameState _nextState = GameState.Game_Idle;
-    protected float _skipActionSaftyCheck;
-    protected int _startTime;
-    /// <summary>The applied records; the game's <see cref="ActionLog"/> holds them.</summary>
-    protected List<PhotonActionModel> _actionList
-    {
-        get => _log.Records;
-        set => _log.Records = value;
-    }
-    protected List<PhotonActionModel>? _history;
-    protected List<string> _leftPlayerDeviceIds = new();
-    protected InGameUIInterface? _ingameUI;
-    protected AIBaseController? _aiController;
-    protected PlayerActionPerformed? _actionPerformedDelegate;
-    protected GameEnded? _gameEndDelegate;
+    private CoreGameModel _model = null!;
+    private InGameUIInterface? _screen;
+    private FinishGameModel? _finishGameModel;
+    private GameState _state = GameState.Game_Idle;
+    private GameState _nextState = GameState.Game_Idle;
+    private float _skipActionSaftyCheck;
+    private int _startTime;
+    private List<PhotonActionModel>? _history;
+    private readonly List<string> _leftPlayerDeviceIds = new();
+    private AIBaseController? _aiController;
+    private PlayerActionPerformed? _actionPerformedDelegate;
+    private GameEnded? _gameEndDelegate;
     /// <summary>The end of this game has been announced (win lights, end sound, end handler); that happens once per game.</summary>
-    protected bool _isGameEndNotified;
+    private bool _isGameEndNotified;
     /// <summary>Online: records from the room that continue the log but came during this device's pause.</summary>
-    protected readonly List<PhotonActionModel> _deferredRecords = new();
+    private readonly List<PhotonActionModel> _deferredRecords = new();
 
     public virtual CoreGameModel GameModel => _gameModel;
     public virtual int StartTime => _startTime;
-    public virtual List<PhotonActionModel> ActionList => _actionList;
+    public virtual List<PhotonActionModel> ActionList => _log.Records;
     public virtual List<PhotonActionModel>? History { set => _history = value; }
 
     public virtual bool IsGameStarted => _isGameStarted;
@@ -89,6 +81,51 @@ public partial class CoreGameController
         set => _lights.IsConnected = value;
     }
 
+    // ---- what the games built on this controller reach ----
+
+    /// <summary>The rules model of the game being played; a reset replaces it.</summary>
+    protected CoreGameModel _gameModel => _model;
+
+    /// <summary>The screen the game plays on; absent in a headless test.</summary>
+    protected InGameUIInterface? _ingameUI => _screen;
+
+    /// <summary>The log is being replayed: nothing is sent, shown or held.</summary>
+    protected bool _isResimulating => _log.IsReplaying;
+
+    /// <summary>The applied records, in order; the game's <see cref="ActionLog"/> holds them.</summary>
+    protected IReadOnlyList<PhotonActionModel> _actionList => _log.Records;
+
+    /// <summary>
+    /// Takes the game's model and screen without the rest of the set-up: for a controller that sets up no
+    /// panels of its own (the match), or whose set-up reaches the screen before the base's.
+    /// </summary>
+    protected void Attach(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
+    {
+        _model = model;
+        _isOnline = isOnline;
+        _screen = ingameUI;
+    }
+
+    /// <summary>Logs a record that a game applied in its own way, after the base's numbering let it in.</summary>
+    protected void AppendRecord(PhotonActionModel record) => _log.Records.Add(record);
+
+    /// <summary>A log waits to be replayed at the start or at the next replay (a rejoin, a late load, a repair).</summary>
+    protected bool HasHistory => _history != null;
+
+    /// <summary>The log to replay, taken: the next replay starts from an empty one unless another is given.</summary>
+    protected List<PhotonActionModel> TakeHistory()
+    {
+        var history = _history ?? new List<PhotonActionModel>();
+        _history = null;
+        return history;
+    }
+
+    /// <summary>The pause goes on for at least this many seconds more: a game whose own steps still run holds the turn flow.</summary>
+    protected void ExtendPause(float seconds) => _idleTime = Math.Max(_idleTime, seconds);
+
+    /// <summary>Whether records from the room wait for this device's pause to end.</summary>
+    public bool HasDeferredRecords => _deferredRecords.Count > 0;
+
     /// <summary>The id of this device: the signed-in account's device id.</summary>
     protected static string ThisDeviceId => GlobalData.PlayerProfile._playerDeviceId ?? "";
 
@@ -98,9 +135,7 @@ public partial class CoreGameController
 
     public virtual void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
     {
-        _gameModel = model;
-        _isOnline = isOnline;
-        _ingameUI = ingameUI;
+        Attach(isOnline, model, ingameUI);
 
         var mode = model.GameSetting.GameMode;
         if (AIFactory.DoesGameHasAI(mode))
@@ -212,7 +247,7 @@ public partial class CoreGameController
         _startTime = startTime;
         ChangeState(GameState.Game_ThrowDart, false);
         _gameModel.StartGame();
-        _actionList = new List<PhotonActionModel>();
+        _log.Records = new List<PhotonActionModel>();
         if (_history != null)
         {
             GiveBackDarts();
@@ -258,8 +293,8 @@ public partial class CoreGameController
             DebugUtility.Log($"Cannot rebuild {_gameModel.GameSetting.GameMode}; the game stays as it is");
             return;
         }
-        _gameModel = model;
-        _gameModel.StartGame();
+        _model = model;
+        _model.StartGame();
         // The result belongs to the model it was made from.
         _finishGameModel = null;
     }
@@ -271,8 +306,7 @@ public partial class CoreGameController
     /// <summary>Applies every record of the history in order, without sounds, lights or trick movies.</summary>
     public virtual void ResimulateByHistory()
     {
-        var history = _history ?? new List<PhotonActionModel>();
-        _history = null;
+        var history = TakeHistory();
         _state = GameState.Game_Idle;
         _nextState = GameState.Game_ThrowDart;
         _log.Replay(history, ResponseReceived);
@@ -312,16 +346,17 @@ public partial class CoreGameController
     protected virtual void PlayUndoSound() => PlaySound(SoundType.Dart_Single);
 
     /// <summary>Rebuilds the game from the seed and replays the log without its last action, silently.</summary>
-    protected void UndoLastAction()
+    private void UndoLastAction()
     {
         // Held darts were meant for the game as it stood; after an undo they would land in another turn.
         GiveBackDarts();
         ResetGame();
-        var last = _actionList[^1];
-        _actionList.RemoveAt(_actionList.Count - 1);
-        if (last._bluetoothType == BluetoothResponseType.Next && UndoesLastDartWithPass(_actionList))
-            _actionList.RemoveAt(_actionList.Count - 1);
-        _history = new List<PhotonActionModel>(_actionList);
+        var log = _log.Records;
+        var last = log[^1];
+        log.RemoveAt(log.Count - 1);
+        if (last._bluetoothType == BluetoothResponseType.Next && UndoesLastDartWithPass(log))
+            log.RemoveAt(log.Count - 1);
+        _history = new List<PhotonActionModel>(log);
         ResimulateByHistory();
         UpdateUI();
     }
@@ -334,7 +369,7 @@ public partial class CoreGameController
         log.Count >= 3 && IsDart(log[^1]) && IsDart(log[^2]) && IsDart(log[^3]);
 
     /// <summary>There is something to undo, and the game's end has not been announced (its result stands).</summary>
-    protected bool CanReverse() => _actionList.Count > 0 && !_isGameEndNotified;
+    private bool CanReverse() => _actionList.Count > 0 && !_isGameEndNotified;
 
     protected static bool IsDart(PhotonActionModel record) =>
         record._bluetoothType == BluetoothResponseType.Key || record._bluetoothType == BluetoothResponseType.Outboard;
@@ -408,7 +443,7 @@ public partial class CoreGameController
         }
 
         PlayerActionCompleted(action, success);
-        if (success) _actionList.Add(model);
+        if (success) AppendRecord(model);
         ShowWaitingDarts();
     }
 

@@ -196,7 +196,7 @@ public class VovoVoziGameController : CoreGameController
             success = _vovoVoziGameModel.NextPlayer();
         }
         PlayerActionCompleted(action, success);
-        if (success) _actionList.Add(model);
+        if (success) AppendRecord(model);
     }
 
     public override void PlayerActionCompleted(PlayerAction action, bool success)

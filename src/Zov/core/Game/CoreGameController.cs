@@ -14,6 +14,11 @@ namespace Zov.Core;
 /// device's board reports during the pause is held and taken as soon as the pause ends, up to the darts the
 /// turn has left; anything else that arrives meanwhile is dropped.
 /// </summary>
+/// <remarks>
+/// The controller shows, sounds and lights only through the screen (<see cref="InGameUIInterface"/>: its
+/// panels, sounds and texts) and the game's <see cref="GameLights"/>. The games built on it read the model, the
+/// screen and the log, and change the turn flow only through the protected hooks.
+/// </remarks>
 public partial class CoreGameController
 {
     public enum GameState { Game_Idle = 0, Game_ThrowDart = 1, Game_Next = 2, Game_Ended = 3 }

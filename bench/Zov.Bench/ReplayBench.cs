@@ -143,6 +143,9 @@ public static class ReplayBench
         public IMainScore? CurScore => null;
         public GameObject? RemoveDarts => null;
         public void BluetoothResponseCallback(BluetoothResponse action) { }
+        public void PlaySound(SoundType sound) => GameScreenOutputs.PlaySound(sound);
+        public string Translate(string key) => GameScreenOutputs.Translate(key);
+        public void ShowCricketMarks(IReadOnlyList<int> marks) { }
     }
 
     private sealed class NoLights : IBoardLights

@@ -4,12 +4,6 @@ using Zov.Engine.Audio;
 
 namespace Zov.Shell;
 
-public enum SoundType
-{
-    None = -1, ButtonConfirm = 0, ButtonDecline = 1, Dart_Single = 2, Dart_Double = 3, Dart_Triple = 4,
-    Dart_InBull = 5, Dart_SideBull = 6, Dart_Outboard = 7, Dart_Bust = 8, Dart_Next = 9, Dart_Mark = 10, GameEnd = 11,
-}
-
 /// <summary>
 /// The background music and the short effects of buttons and darts, obeying the music and effect switches
 /// kept in the preferences. One music player; a pool of effect players that grows to the most effects ever

@@ -31,7 +31,7 @@ public class TrainBaseGameController : CoreGameController
 
     public override void StartGame(long initRandomSeed, int startTime)
     {
-        if (_isGameStarted) return;
+        if (IsGameStarted) return;
         base.StartGame(initRandomSeed, startTime);
         WriteGameStart();
     }
@@ -126,10 +126,10 @@ public class TrainBaseGameController : CoreGameController
     {
         int before = _actionList.Count;
         bool continues = model._actionId == (before > 0 ? _actionList[^1]._actionId : 0) + 1;
-        bool fromThrower = _state != GameState.Game_Idle && model._playerDeviceId == _gameModel.CurPlayerModel.PlayerDeviceId;
+        bool fromThrower = State != GameState.Game_Idle && model._playerDeviceId == _gameModel.CurPlayerModel.PlayerDeviceId;
         base.ResponseReceived(model);
         if (_actionList.Count != before || !continues) return;
-        if (_isResimulating || fromThrower) _actionList.Add(model);
+        if (_isResimulating || fromThrower) AppendRecord(model);
     }
 
     // ---- the screen's parts ----
@@ -174,7 +174,7 @@ public class TrainBaseGameController : CoreGameController
         var sound = SoundType.None;
         if (action == PlayerAction.Next) { if (!_gameModel.IsGameEnd()) sound = SoundType.Dart_Next; }
         else if (action == PlayerAction.Throw) sound = SoundOfDart(_gameModel.CurPlayerModel.GetLastScoreStruct());
-        if (sound != SoundType.None) SoundManager.GetInstance().PlaySFX(sound);
+        if (sound != SoundType.None) PlaySound(sound);
     }
 
     /// <summary>The sound of a dart; a game that scores by its own points may choose otherwise.</summary>

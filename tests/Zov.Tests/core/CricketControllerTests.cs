@@ -22,7 +22,7 @@ public class CricketControllerTests
     private static CricketGameModel Model(GameHarness h) => (CricketGameModel)h.Controller.GameModel;
 
     private static string Pattern(params Darts_Zone[] zones) =>
-        "pattern " + string.Join(",", zones.SelectMany(CoreGameController.GetByteByDartsZone));
+        "pattern " + string.Join(",", zones.SelectMany(GameLights.GetByteByDartsZone));
 
     private static int MarkPopups() => PopupManager.GetInstance().PopupList.OfType<CricketMarkPopup>().Count(p => p.IsAlive);
 

@@ -157,6 +157,9 @@ public sealed class FakeScreen : InGameUIInterface
     /// <summary>Darts the controller said were given back.</summary>
     public int GivenBack;
     public void ShowDartsGivenBack(int darts) => GivenBack += darts;
+    public void PlaySound(SoundType sound) => GameScreenOutputs.PlaySound(sound);
+    public string Translate(string key) => GameScreenOutputs.Translate(key);
+    public void ShowCricketMarks(IReadOnlyList<int> marks) => GameScreenOutputs.ShowCricketMarks(marks);
 }
 
 /// <summary>Calls the controller's cycle every frame, as the game scene does.</summary>

@@ -108,7 +108,7 @@ public class HalfItGameTests
         Assert.False(h.Screen.Score.IsShown);
         Assert.Equal("zones 15", Board(h).Shown);
         Assert.Equal("15", h.Screen.Hint!.Text);
-        Assert.Contains(h.Lights.Calls, c => c == "pattern " + string.Join(",", CoreGameController.GetByteByDartsZone(Darts_Zone.Zone_15)));
+        Assert.Contains(h.Lights.Calls, c => c == "pattern " + string.Join(",", GameLights.GetByteByDartsZone(Darts_Zone.Zone_15)));
         h.Lights.Calls.Clear();
         h.Play("S16 S15 M");
         Assert.DoesNotContain(h.Lights.Calls, c => c.StartsWith("flash") || c.StartsWith("blink"));
@@ -116,11 +116,11 @@ public class HalfItGameTests
         h.Play("| M M M |");
         Assert.Equal("Double", h.Screen.Hint.Text);
         Assert.Equal("rings Double", Board(h).Shown);
-        var doubles = CoreGameController.GetByteByPosition(ScorePosition.Double).Append((byte)81);
+        var doubles = GameLights.GetByteByPosition(ScorePosition.Double).Append((byte)81);
         Assert.Equal("pattern " + string.Join(",", doubles), h.Lights.Calls.Last(c => c.StartsWith("pattern")));
         h.Play("M M M | M M M | M M M |");
         Assert.Equal("rings Triple", Board(h).Shown);
-        Assert.Equal("pattern " + string.Join(",", CoreGameController.GetByteByPosition(ScorePosition.Triple)), h.Lights.Calls.Last(c => c.StartsWith("pattern")));
+        Assert.Equal("pattern " + string.Join(",", GameLights.GetByteByPosition(ScorePosition.Triple)), h.Lights.Calls.Last(c => c.StartsWith("pattern")));
     }
 
     [Fact]

@@ -555,16 +555,16 @@ public class TurnControllerTests
     [InlineData("S25", new KEY_IDS[0])]
     [InlineData("T99", new KEY_IDS[0])]
     public void The_first_word_of_a_hint_names_the_segments_that_blink(string hint, KEY_IDS[] keys) =>
-        Assert.Equal(keys, CoreGameController.HintTargetKeys(hint));
+        Assert.Equal(keys, GameLights.HintTargetKeys(hint));
 
     [Fact]
     public void Segment_lists_by_number_and_ring()
     {
-        Assert.Equal(new byte[] { 1, 3, 4, 2 }, CoreGameController.GetByteByDartsZone(Darts_Zone.Zone_20));
-        Assert.Equal(new byte[] { 81, 82 }, CoreGameController.GetByteByDartsZone(Darts_Zone.Zone_Bull));
-        var triples = CoreGameController.GetByteByPosition(ScorePosition.Triple);
+        Assert.Equal(new byte[] { 1, 3, 4, 2 }, GameLights.GetByteByDartsZone(Darts_Zone.Zone_20));
+        Assert.Equal(new byte[] { 81, 82 }, GameLights.GetByteByDartsZone(Darts_Zone.Zone_Bull));
+        var triples = GameLights.GetByteByPosition(ScorePosition.Triple);
         Assert.Equal(20, triples.Count);
         Assert.Equal((byte)KEY_IDS.T1, triples[0]);
-        Assert.Equal(new byte[] { 82 }, CoreGameController.GetByteByPosition(ScorePosition.SideBull));
+        Assert.Equal(new byte[] { 82 }, GameLights.GetByteByPosition(ScorePosition.SideBull));
     }
 }

@@ -196,7 +196,7 @@ public static class LockstepChaos
                     device.Feed(BluetoothResponseType.Next, KEY_IDS.NEXT);
                     continue;
                 }
-                var aim = CoreGameController.HintTargetKeys(model.GetDartHintsStr());
+                var aim = GameLights.HintTargetKeys(model.GetDartHintsStr());
                 var key = aim.Length > 0 && random.NextDouble() < 0.6 ? aim[0]
                     : random.NextDouble() < 0.5 ? KEY_IDS.T20 : Misses[random.Next(Misses.Length)];
                 var thrower = model.CurPlayerModel.PlayerDeviceId;

@@ -1,3 +1,4 @@
+using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Audio;
 using Zov.Shell;

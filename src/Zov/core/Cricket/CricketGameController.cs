@@ -1,5 +1,3 @@
-using Zov.Shell;
-
 namespace Zov.Core;
 
 /// <summary>
@@ -14,7 +12,7 @@ public class CricketGameController : CoreGameController
     public const int MarkPopupAbove = 4;
 
     /// <summary>The columns that have closed, in closing order.</summary>
-    protected List<int> _closedIndex = new();
+    private List<int> _closedIndex = new();
 
     public IReadOnlyList<int> ClosedIndex => _closedIndex;
 
@@ -25,7 +23,7 @@ public class CricketGameController : CoreGameController
         if (model is not CricketGameModel cricket)
             throw new ArgumentException("a Cricket controller needs a Cricket model", nameof(model));
         _closedIndex = new List<int>();
-        _ingameUI = ingameUI;
+        Attach(isOnline, model, ingameUI);
         // The zones first: the scene has seeded the game random, and these are the game's first draws.
         SetUpZones(cricket, null);
         // The base set-up (computer opponent, round list, cards, timer, first lights), then the mark board over
@@ -66,12 +64,8 @@ public class CricketGameController : CoreGameController
         model.InitCricketZoneUI();
     }
 
-    /// <summary>The undo: as the base's, without its sound.</summary>
-    public override void ReverseThrow()
-    {
-        if (!CanReverse()) return;
-        UndoLastAction();
-    }
+    /// <summary>The undo is silent.</summary>
+    protected override void PlayUndoSound() { }
 
     public void CloseCricketZoneDelegate(int index)
     {
@@ -96,8 +90,7 @@ public class CricketGameController : CoreGameController
         if (round < 1 || round > player.CricketMark.Count) return;
         var marks = player.CricketMark[round - 1];
         if (marks.Sum() <= MarkPopupAbove || _isResimulating || TrickHooks.Current.IsPlaying) return;
-        if (PopupManager.GetInstance().ShowGamePopup(null, PopupIndex.CricketMark, out var popup))
-            (popup as CricketMarkPopup)?.Init(new List<int>(marks));
+        _ingameUI?.ShowCricketMarks(marks);
     }
 
     /// <summary>A dart sounds its ring only on a target; anything else sounds as a miss.</summary>
@@ -106,19 +99,14 @@ public class CricketGameController : CoreGameController
         if (_isResimulating) return;
         if (action == PlayerAction.Throw && !Cricket.TargetZones.Contains(_gameModel.CurPlayerModel.GetLastScoreStruct()._zone))
         {
-            SoundManager.GetInstance().PlaySFX(SoundType.Dart_Outboard);
+            PlaySound(SoundType.Dart_Outboard);
             return;
         }
         base.PlaySoundAfterAction(action);
     }
 
     /// <summary>The first light set-up, once the board is connected: the open targets, not the whole board.</summary>
-    public override void LEDInit()
-    {
-        if (_isLEDInit || !CanLight) return;
-        _isLEDInit = true;
-        UpdateLEDPattern();
-    }
+    protected override void FirstLights() => UpdateLEDPattern();
 
     /// <summary>Lights exactly the segments of the targets whose column is still open; none shown yet means a dark board.</summary>
     public void UpdateLEDPattern() => SendDisplayPatternLED(OpenTargetKeys());
@@ -128,7 +116,7 @@ public class CricketGameController : CoreGameController
     {
         var keys = new List<byte>();
         foreach (var zone in Cricket.TargetZones)
-            if (!_closedIndex.Contains(Cricket.ColumnOf(zone))) keys.AddRange(GetByteByDartsZone(zone));
+            if (!_closedIndex.Contains(Cricket.ColumnOf(zone))) keys.AddRange(GameLights.GetByteByDartsZone(zone));
         return keys;
     }
 }

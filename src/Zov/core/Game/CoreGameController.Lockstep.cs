@@ -123,7 +123,7 @@ public partial class CoreGameController
     {
         if (string.IsNullOrEmpty(deviceId) || deviceId == ThisDeviceId) return;
         if (!_log.MaySendTo(deviceId, Now) && !answering) return;
-        int bytes = PhotonInterface.SendResponseAction(deviceId, _actionList);
+        int bytes = PhotonInterface.SendResponseAction(deviceId, _log.Records);
         if (bytes > 0) _log.CountSent(bytes);
     }
 

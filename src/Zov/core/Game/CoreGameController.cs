@@ -2,7 +2,6 @@ using Zov.Board;
 using Zov.Engine;
 using Zov.Engine.UI;
 using Zov.Online;
-using Zov.Shell;
 using Zov.Training;
 
 namespace Zov.Core;
@@ -15,6 +14,11 @@ namespace Zov.Core;
 /// device's board reports during the pause is held and taken as soon as the pause ends, up to the darts the
 /// turn has left; anything else that arrives meanwhile is dropped.
 /// </summary>
+/// <remarks>
+/// The controller shows, sounds and lights only through the screen (<see cref="InGameUIInterface"/>: its
+/// panels, sounds and texts) and the game's <see cref="GameLights"/>. The games built on it read the model, the
+/// screen and the log, and change the turn flow only through the protected hooks.
+/// </remarks>
 public partial class CoreGameController
 {
     public enum GameState { Game_Idle = 0, Game_ThrowDart = 1, Game_Next = 2, Game_Ended = 3 }
@@ -37,42 +41,31 @@ public partial class CoreGameController
     /// <summary>Seconds a record of this device's board may be on its way through the room before it is sent again (or its dart given back when the turn is over).</summary>
     public const float HELD_IN_FLIGHT_SECONDS = 5f;
 
-    protected bool _isOnline;
-    protected bool _isGameStarted;
-    protected long _initRandomSeed;
-    /// <summary>The log is being replayed: nothing is sent, shown or held.</summary>
-    protected bool _isResimulating => _log.IsReplaying;
-    protected float _idleTime;
-    protected bool _waitingNextLED;
-    protected bool _isLEDInit;
-    protected IBoardLights? _bluetoothInterface;
-    protected bool _isBluetoothConnected;
-    protected CoreGameModel _gameModel = null!;
-    protected FinishGameModel? _finishGameModel;
-    protected GameState _state = GameState.Game_Idle;
-    protected GameState _nextState = GameState.Game_Idle;
-    protected float _skipActionSaftyCheck;
-    protected int _startTime;
-    /// <summary>The applied records; the game's <see cref="ActionLog"/> holds them.</summary>
-    protected List<PhotonActionModel> _actionList
-    {
-        get => _log.Records;
-        set => _log.Records = value;
-    }
-    protected List<PhotonActionModel>? _history;
-    protected List<string> _leftPlayerDeviceIds = new();
-    protected InGameUIInterface? _ingameUI;
-    protected AIBaseController? _aiController;
-    protected PlayerActionPerformed? _actionPerformedDelegate;
-    protected GameEnded? _gameEndDelegate;
+    private bool _isOnline;
+    private bool _isGameStarted;
+    private long _initRandomSeed;
+    private float _idleTime;
+    private readonly GameLights _lights;
+    private CoreGameModel _model = null!;
+    private InGameUIInterface? _screen;
+    private FinishGameModel? _finishGameModel;
+    private GameState _state = GameState.Game_Idle;
+    private GameState _nextState = GameState.Game_Idle;
+    private float _skipActionSaftyCheck;
+    private int _startTime;
+    private List<PhotonActionModel>? _history;
+    private readonly List<string> _leftPlayerDeviceIds = new();
+    private AIBaseController? _aiController;
+    private PlayerActionPerformed? _actionPerformedDelegate;
+    private GameEnded? _gameEndDelegate;
     /// <summary>The end of this game has been announced (win lights, end sound, end handler); that happens once per game.</summary>
-    protected bool _isGameEndNotified;
+    private bool _isGameEndNotified;
     /// <summary>Online: records from the room that continue the log but came during this device's pause.</summary>
-    protected readonly List<PhotonActionModel> _deferredRecords = new();
+    private readonly List<PhotonActionModel> _deferredRecords = new();
 
     public virtual CoreGameModel GameModel => _gameModel;
     public virtual int StartTime => _startTime;
-    public virtual List<PhotonActionModel> ActionList => _actionList;
+    public virtual List<PhotonActionModel> ActionList => _log.Records;
     public virtual List<PhotonActionModel>? History { set => _history = value; }
 
     public virtual bool IsGameStarted => _isGameStarted;
@@ -89,20 +82,65 @@ public partial class CoreGameController
     /// <summary>Whether the board is connected; the game scene sets it when the board connects or drops.</summary>
     public virtual bool IsBluetoothConnected
     {
-        get => _isBluetoothConnected;
-        set => _isBluetoothConnected = value;
+        get => _lights.IsConnected;
+        set => _lights.IsConnected = value;
     }
+
+    // ---- what the games built on this controller reach ----
+
+    /// <summary>The rules model of the game being played; a reset replaces it.</summary>
+    protected CoreGameModel _gameModel => _model;
+
+    /// <summary>The screen the game plays on; absent in a headless test.</summary>
+    protected InGameUIInterface? _ingameUI => _screen;
+
+    /// <summary>The log is being replayed: nothing is sent, shown or held.</summary>
+    protected bool _isResimulating => _log.IsReplaying;
+
+    /// <summary>The applied records, in order; the game's <see cref="ActionLog"/> holds them.</summary>
+    protected IReadOnlyList<PhotonActionModel> _actionList => _log.Records;
+
+    /// <summary>
+    /// Takes the game's model and screen without the rest of the set-up: for a controller that sets up no
+    /// panels of its own (the match), or whose set-up reaches the screen before the base's.
+    /// </summary>
+    protected void Attach(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
+    {
+        _model = model;
+        _isOnline = isOnline;
+        _screen = ingameUI;
+    }
+
+    /// <summary>Logs a record that a game applied in its own way, after the base's numbering let it in.</summary>
+    protected void AppendRecord(PhotonActionModel record) => _log.Records.Add(record);
+
+    /// <summary>A log waits to be replayed at the start or at the next replay (a rejoin, a late load, a repair).</summary>
+    protected bool HasHistory => _history != null;
+
+    /// <summary>The log to replay, taken: the next replay starts from an empty one unless another is given.</summary>
+    protected List<PhotonActionModel> TakeHistory()
+    {
+        var history = _history ?? new List<PhotonActionModel>();
+        _history = null;
+        return history;
+    }
+
+    /// <summary>The pause goes on for at least this many seconds more: a game whose own steps still run holds the turn flow.</summary>
+    protected void ExtendPause(float seconds) => _idleTime = Math.Max(_idleTime, seconds);
+
+    /// <summary>Whether records from the room wait for this device's pause to end.</summary>
+    public bool HasDeferredRecords => _deferredRecords.Count > 0;
 
     /// <summary>The id of this device: the signed-in account's device id.</summary>
     protected static string ThisDeviceId => GlobalData.PlayerProfile._playerDeviceId ?? "";
+
+    public CoreGameController() => _lights = new GameLights(() => _log.IsReplaying);
 
     // ---- set-up ----
 
     public virtual void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
     {
-        _gameModel = model;
-        _isOnline = isOnline;
-        _ingameUI = ingameUI;
+        Attach(isOnline, model, ingameUI);
 
         var mode = model.GameSetting.GameMode;
         if (AIFactory.DoesGameHasAI(mode))
@@ -121,8 +159,7 @@ public partial class CoreGameController
         SetText(_ingameUI?.DartHint, model.GetDartHintsStr());
         if (_ingameUI?.DartTimerUI is { IsAttached: true } timer) timer.GameObject.SetActive(isOnline);
 
-        _bluetoothInterface = BoardLights.Current;
-        _isBluetoothConnected = _bluetoothInterface.IsConnected;
+        _lights.Attach(BoardLights.Current);
         LEDInit();
     }
 
@@ -169,7 +206,7 @@ public partial class CoreGameController
             if (_ingameUI?.DartTimerUI is { } timer)
             {
                 double remain = Math.Max(0.0, GameConstants.DARTS_INTERVAL - since / 1000.0);
-                timer.Text = Zov.Shell.LanguageManager.GetInstance().GetStringByKey("Lbl_RemainTime") + (int)Math.Ceiling(remain) + "s";
+                timer.Text = _ingameUI.Translate("Lbl_RemainTime") + (int)Math.Ceiling(remain) + "s";
             }
         }
 
@@ -183,14 +220,14 @@ public partial class CoreGameController
         else if (_state != _nextState)
         {
             _state = _nextState;
-            if (_state == GameState.Game_Next) _waitingNextLED = true;
+            if (_state == GameState.Game_Next) _lights.NextPlayerDue = true;
             ApplyDeferredRecords();
             TakeHeldDart();
         }
 
-        if (_waitingNextLED && !TrickHooks.Current.IsPlaying)
+        if (_lights.NextPlayerDue && !TrickHooks.Current.IsPlaying)
         {
-            _waitingNextLED = false;
+            _lights.NextPlayerDue = false;
             NextPlayerLED();
         }
     }
@@ -215,7 +252,7 @@ public partial class CoreGameController
         _startTime = startTime;
         ChangeState(GameState.Game_ThrowDart, false);
         _gameModel.StartGame();
-        _actionList = new List<PhotonActionModel>();
+        _log.Records = new List<PhotonActionModel>();
         if (_history != null)
         {
             GiveBackDarts();
@@ -235,7 +272,7 @@ public partial class CoreGameController
         if (_isGameEndNotified) return;
         _isGameEndNotified = true;
         EndGameLED();
-        SoundManager.GetInstance().PlaySFX(SoundType.GameEnd);
+        PlaySound(SoundType.GameEnd);
         _gameEndDelegate?.Invoke();
     }
 
@@ -261,8 +298,8 @@ public partial class CoreGameController
             DebugUtility.Log($"Cannot rebuild {_gameModel.GameSetting.GameMode}; the game stays as it is");
             return;
         }
-        _gameModel = model;
-        _gameModel.StartGame();
+        _model = model;
+        _model.StartGame();
         // The result belongs to the model it was made from.
         _finishGameModel = null;
     }
@@ -274,8 +311,7 @@ public partial class CoreGameController
     /// <summary>Applies every record of the history in order, without sounds, lights or trick movies.</summary>
     public virtual void ResimulateByHistory()
     {
-        var history = _history ?? new List<PhotonActionModel>();
-        _history = null;
+        var history = TakeHistory();
         _state = GameState.Game_Idle;
         _nextState = GameState.Game_ThrowDart;
         _log.Replay(history, ResponseReceived);
@@ -312,19 +348,20 @@ public partial class CoreGameController
         PlayUndoSound();
     }
 
-    protected virtual void PlayUndoSound() => SoundManager.GetInstance().PlaySFX(SoundType.Dart_Single);
+    protected virtual void PlayUndoSound() => PlaySound(SoundType.Dart_Single);
 
     /// <summary>Rebuilds the game from the seed and replays the log without its last action, silently.</summary>
-    protected void UndoLastAction()
+    private void UndoLastAction()
     {
         // Held darts were meant for the game as it stood; after an undo they would land in another turn.
         GiveBackDarts();
         ResetGame();
-        var last = _actionList[^1];
-        _actionList.RemoveAt(_actionList.Count - 1);
-        if (last._bluetoothType == BluetoothResponseType.Next && UndoesLastDartWithPass(_actionList))
-            _actionList.RemoveAt(_actionList.Count - 1);
-        _history = new List<PhotonActionModel>(_actionList);
+        var log = _log.Records;
+        var last = log[^1];
+        log.RemoveAt(log.Count - 1);
+        if (last._bluetoothType == BluetoothResponseType.Next && UndoesLastDartWithPass(log))
+            log.RemoveAt(log.Count - 1);
+        _history = new List<PhotonActionModel>(log);
         ResimulateByHistory();
         UpdateUI();
     }
@@ -337,7 +374,7 @@ public partial class CoreGameController
         log.Count >= 3 && IsDart(log[^1]) && IsDart(log[^2]) && IsDart(log[^3]);
 
     /// <summary>There is something to undo, and the game's end has not been announced (its result stands).</summary>
-    protected bool CanReverse() => _actionList.Count > 0 && !_isGameEndNotified;
+    private bool CanReverse() => _actionList.Count > 0 && !_isGameEndNotified;
 
     protected static bool IsDart(PhotonActionModel record) =>
         record._bluetoothType == BluetoothResponseType.Key || record._bluetoothType == BluetoothResponseType.Outboard;
@@ -411,7 +448,7 @@ public partial class CoreGameController
         }
 
         PlayerActionCompleted(action, success);
-        if (success) _actionList.Add(model);
+        if (success) AppendRecord(model);
         ShowWaitingDarts();
     }
 
@@ -474,7 +511,7 @@ public partial class CoreGameController
                 SetShown(_ingameUI?.RemoveDarts, false);
                 ChangeState(GameState.Game_ThrowDart, true);
                 TrickHooks.Current.StopTrickMovie();
-                _waitingNextLED = false;
+                _lights.NextPlayerDue = false;
                 TurnOnMainSegmentLED(true);
             }
             else if (action == PlayerAction.Throw)
@@ -662,8 +699,11 @@ public partial class CoreGameController
         {
             sound = DartSound(_gameModel.CurPlayerModel.GetLastScoreStruct()._position);
         }
-        if (sound != SoundType.None) SoundManager.GetInstance().PlaySFX(sound);
+        if (sound != SoundType.None) PlaySound(sound);
     }
+
+    /// <summary>Plays a sound of the game on the screen.</summary>
+    protected void PlaySound(SoundType sound) => _ingameUI?.PlaySound(sound);
 
     /// <summary>The sound of a dart by its ring; a game with sounds of its own gives other ones.</summary>
     protected virtual SoundType DartSound(ScorePosition position) => RingSound(position);
@@ -698,116 +738,42 @@ public partial class CoreGameController
 
     // ---- outputs: board lights ----
 
-    /// <summary>The lights may be driven: the board is connected and no replay runs.</summary>
-    protected bool CanLight => _isBluetoothConnected && _bluetoothInterface != null && !_isResimulating;
+    /// <summary>The game's board lights; the controller decides what they show and when.</summary>
+    protected GameLights Lights => _lights;
 
     /// <summary>The first light set-up of the game, once, as soon as the board is connected.</summary>
     public virtual void LEDInit()
     {
-        if (_isLEDInit || !CanLight) return;
-        _isLEDInit = true;
-        TurnOnMainSegmentLED(true);
+        if (_lights.BeginSetUp()) FirstLights();
     }
+
+    /// <summary>What the first light set-up shows: the main segments; a game with targets shows those.</summary>
+    protected virtual void FirstLights() => TurnOnMainSegmentLED(true);
 
     /// <summary>The hint lights when the model has a hint, otherwise all segments on or off.</summary>
     public virtual void TurnOnMainSegmentLED(bool turnOn)
     {
-        if (!CanLight) return;
+        if (!_lights.CanLight) return;
         if (!string.IsNullOrEmpty(_gameModel.GetDartHintsStr()))
         {
             HintsLED();
             return;
         }
-        _bluetoothInterface!.SendCommand(turnOn ? BLEPresetCommands.LED_SEGMENT_ALL_ON : BLEPresetCommands.LED_SEGMENT_ALL_OFF, false);
+        _lights.AllSegments(turnOn);
     }
 
     /// <summary>Flashes the hit segment once, starting lit; a miss has no segment.</summary>
-    public virtual void FlashOnceLED(KEY_IDS key)
-    {
-        if (!CanLight || !IsSegment(key)) return;
-        _bluetoothInterface!.SegmentFlashOnce(key, BluetoothLedState.On, false);
-    }
+    public virtual void FlashOnceLED(KEY_IDS key) => _lights.FlashOnce(key);
 
     /// <summary>Lights exactly the listed segments (key codes).</summary>
-    public virtual void SendDisplayPatternLED(List<byte> pattern)
-    {
-        if (!CanLight) return;
-        _bluetoothInterface!.SendDisplayPattern(pattern.ToArray(), false);
-    }
+    public virtual void SendDisplayPatternLED(List<byte> pattern) => _lights.Pattern(pattern);
 
     /// <summary>The whole board lit and the first suggested target blinking; nothing at all without a hint.</summary>
-    public virtual void HintsLED()
-    {
-        if (!CanLight) return;
-        var hint = _gameModel.GetDartHintsStr();
-        if (string.IsNullOrEmpty(hint)) return;
-        var keys = HintTargetKeys(hint);
-        _bluetoothInterface!.SegmentsStopFlashIndefinite(true);
-        _bluetoothInterface.SendCommand(BLEPresetCommands.LED_SEGMENT_ALL_ON, false);
-        if (keys.Length > 0) _bluetoothInterface.SegmentsFlashIndefinite(keys, BluetoothLedState.On, false);
-    }
-
-    /// <summary>The segments of the first word of a hint: "SB", "DB", a single's two segments, a double's or triple's one.</summary>
-    public static KEY_IDS[] HintTargetKeys(string hint)
-    {
-        var first = hint.Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-        if (first.Contains("SB")) return new[] { KEY_IDS.SIDE_BULL };
-        if (first.Contains("DB")) return new[] { KEY_IDS.IN_BULL };
-        if (first.Contains('S'))
-        {
-            var keys = new List<KEY_IDS>(2);
-            if (TryKey(first + "O", out var outer)) keys.Add(outer);
-            if (TryKey(first + "I", out var inner)) keys.Add(inner);
-            return keys.ToArray();
-        }
-        if (first.Contains('T') || first.Contains('D'))
-            return TryKey(first, out var key) ? new[] { key } : Array.Empty<KEY_IDS>();
-        return Array.Empty<KEY_IDS>();
-    }
-
-    private static bool TryKey(string name, out KEY_IDS key) =>
-        Enum.TryParse(name, ignoreCase: false, out key) && Enum.IsDefined(key) && !char.IsDigit(name[0]) && IsSegment(key);
-
-    private static bool IsSegment(KEY_IDS key) => (int)key >= 1 && (int)key <= (int)KEY_IDS.SIDE_BULL;
+    public virtual void HintsLED() => _lights.Hint(_gameModel.GetDartHintsStr());
 
     /// <summary>The next-player pattern, when the turn has passed into waiting for the pass.</summary>
-    public void NextPlayerLED()
-    {
-        if (!CanLight) return;
-        _bluetoothInterface!.SendCommand(BLEPresetCommands.PATTERN_NEXT, false);
-    }
+    public void NextPlayerLED() => _lights.NextPlayer();
 
     /// <summary>The win pattern; sent during a replay as well.</summary>
-    public void EndGameLED()
-    {
-        if (!_isBluetoothConnected || _bluetoothInterface == null) return;
-        _bluetoothInterface.SendCommand(BLEPresetCommands.PATTERN_WIN, false);
-    }
-
-    /// <summary>Key codes of a number's four segments (inner and outer single, double, triple) or of the two bulls.</summary>
-    public static List<byte> GetByteByDartsZone(Darts_Zone zone)
-    {
-        if (zone == Darts_Zone.Zone_Bull) return new List<byte> { (byte)KEY_IDS.IN_BULL, (byte)KEY_IDS.SIDE_BULL };
-        var list = new List<byte>(4);
-        foreach (var ring in new[] { ScorePosition.SingleInner, ScorePosition.SingleOuter, ScorePosition.Double, ScorePosition.Triple })
-        {
-            var key = GameUtility.ZonePositionToKeyID(zone, ring);
-            if (key != KEY_IDS.OUT_BOARD) list.Add((byte)key);
-        }
-        return list;
-    }
-
-    /// <summary>Key codes of one ring: a bull's one code, or that ring on every number from 1 to 20.</summary>
-    public static List<byte> GetByteByPosition(ScorePosition position)
-    {
-        if (position == ScorePosition.InBull) return new List<byte> { (byte)KEY_IDS.IN_BULL };
-        if (position == ScorePosition.SideBull) return new List<byte> { (byte)KEY_IDS.SIDE_BULL };
-        var list = new List<byte>(20);
-        for (int n = 1; n <= 20; n++)
-        {
-            var key = GameUtility.ZonePositionToKeyID((Darts_Zone)n, position);
-            if (key != KEY_IDS.OUT_BOARD) list.Add((byte)key);
-        }
-        return list;
-    }
+    public void EndGameLED() => _lights.Win();
 }

@@ -1,5 +1,3 @@
-using Zov.Shell;
-
 namespace Zov.Core;
 
 /// <summary>

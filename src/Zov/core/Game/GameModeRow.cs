@@ -1,4 +1,3 @@
-using Zov.Shell;
 using Zov.Training;
 
 namespace Zov.Core;

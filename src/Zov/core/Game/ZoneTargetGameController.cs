@@ -1,6 +1,5 @@
 using Zov.Board;
 using Zov.Online;
-using Zov.Shell;
 
 namespace Zov.Core;
 
@@ -59,7 +58,7 @@ public abstract class ZoneTargetGameController : CoreGameController
         if (_isResimulating) return;
         if (action == PlayerAction.Throw && _gameModel.CurPlayerModel.GetLastScoreStruct()._totalScore == 0f)
         {
-            SoundManager.GetInstance().PlaySFX(SoundType.Dart_Outboard);
+            PlaySound(SoundType.Dart_Outboard);
             return;
         }
         base.PlaySoundAfterAction(action);
@@ -70,7 +69,7 @@ public abstract class ZoneTargetGameController : CoreGameController
     {
         _ingameUI?.Dartboard?.SetHighlight(zones.ToArray());
         var codes = new List<byte>();
-        foreach (var zone in zones) codes.AddRange(GetByteByDartsZone(zone));
+        foreach (var zone in zones) codes.AddRange(GameLights.GetByteByDartsZone(zone));
         SendDisplayPatternLED(codes);
     }
 
@@ -79,7 +78,7 @@ public abstract class ZoneTargetGameController : CoreGameController
     {
         _ingameUI?.Dartboard?.SetHighlight(boardRings);
         var codes = new List<byte>();
-        foreach (var ring in litRings) codes.AddRange(GetByteByPosition(ring));
+        foreach (var ring in litRings) codes.AddRange(GameLights.GetByteByPosition(ring));
         SendDisplayPatternLED(codes);
     }
 }

@@ -36,20 +36,15 @@ public class HalfItGameController : ZoneTargetGameController
         }
     }
 
-    public override void Init(bool isOnline, CoreGameModel model, Shell.InGameUIInterface? ingameUI)
+    public override void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
     {
         base.Init(isOnline, model, ingameUI);
         // With the board already connected the first light set-up has shown the target on both.
-        if (!_isLEDInit) UpdateDartboard();
+        if (!Lights.IsSetUp) UpdateDartboard();
     }
 
     /// <summary>The first time the board is found connected, it shows the target.</summary>
-    public override void LEDInit()
-    {
-        if (_isLEDInit || !CanLight) return;
-        _isLEDInit = true;
-        UpdateDartboard();
-    }
+    protected override void FirstLights() => UpdateDartboard();
 
     public override void FlashOnceLED(KEY_IDS key) { }
 

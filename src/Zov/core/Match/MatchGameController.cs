@@ -1,6 +1,5 @@
 using Zov.Board;
 using Zov.Online;
-using Zov.Shell;
 using Zov.Training;
 
 namespace Zov.Core;
@@ -22,9 +21,7 @@ public class MatchGameController : CoreGameController
     /// <summary>Keeps the match's model and makes the running game's model and controller; the match itself sets up no panels.</summary>
     public override void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
     {
-        _gameModel = model;
-        _isOnline = isOnline;
-        _ingameUI = ingameUI;
+        Attach(isOnline, model, ingameUI);
         if (model is not MatchGameModel match || match.MatchSetting.SettingList.Count == 0)
         {
             DebugUtility.Log("A match without a game to play");
@@ -104,7 +101,7 @@ public class MatchGameController : CoreGameController
         get => Cur.IsBluetoothConnected;
         set
         {
-            _isBluetoothConnected = value;
+            base.IsBluetoothConnected = value;
             Cur.IsBluetoothConnected = value;
         }
     }
@@ -113,22 +110,19 @@ public class MatchGameController : CoreGameController
     {
         set
         {
-            _history = value;
+            base.History = value;
             Cur.History = value;
         }
     }
 
     public override void StartGame(long initRandomSeed, int startTime)
     {
-        _initRandomSeed = initRandomSeed;
-        _startTime = startTime;
         Cur.StartGame(initRandomSeed, startTime);
     }
 
     public override void ResimulateByHistory()
     {
-        if (_history != null) Cur.History = _history;
-        _history = null;
+        if (HasHistory) Cur.History = TakeHistory();
         Cur.ResimulateByHistory();
     }
 

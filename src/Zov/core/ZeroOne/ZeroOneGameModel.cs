@@ -147,7 +147,7 @@ public class ZeroOneGameController : CoreGameController
         if (_isResimulating) return;
         if (_gameModel is ZeroOneGameModel zeroOne && zeroOne.IsBust())
         {
-            Shell.SoundManager.GetInstance().PlaySFX(Shell.SoundType.Dart_Bust);
+            PlaySound(SoundType.Dart_Bust);
             return;
         }
         base.PlaySoundAfterAction(action);

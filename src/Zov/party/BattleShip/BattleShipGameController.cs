@@ -82,13 +82,13 @@ public class BattleShipGameController : CoreGameController
         // The badge of the player on turn is bright; once the own turn's darts are spent it is the enemy's.
         int lit = model.CurPlayerIndex;
         // Asking for the turn's end before the start would fix it as ended: the darts are dealt at the start.
-        bool spent = mine && _isGameStarted && model.IsRoundEnd();
+        bool spent = mine && IsGameStarted && model.IsRoundEnd();
         if (spent)
         {
             ui.StatusLight?.EnemyTurn();
             lit = (model.CurPlayerIndex + 1) % model.PlayerList.Count;
         }
-        else if (mine || !_isGameStarted)
+        else if (mine || !IsGameStarted)
         {
             ui.StatusLight?.PlayerTurn();
             if (model.IsSpecialReady(0) || model.IsSpecialReady(1)) ui.StatusLight?.SpecialReady();
@@ -140,7 +140,7 @@ public class BattleShipGameController : CoreGameController
     {
         if (!_isResimulating)
         {
-            if (!_isGameStarted || _isGameEndNotified || _state == GameState.Game_Ended || _nextState == GameState.Game_Ended) return false;
+            if (!IsGameStarted || IsGameEndNotified || State == GameState.Game_Ended || NextState == GameState.Game_Ended) return false;
             if (model._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) return false;
         }
         int key = (int)model._keyId;
@@ -148,13 +148,13 @@ public class BattleShipGameController : CoreGameController
         if (!CheckActionRecord(model)) return false;
         if (model._keyId == KEY_IDS.OUT_BOARD) _bsGameModel.CancelSpecial();
         else _bsGameModel.GetSpecialReady(key);
-        if (!_isResimulating) model._photonTimeStamp = _actionList.Count > 0 ? _actionList[^1]._photonTimeStamp : _startTime;
-        _actionList.Add(model);
+        if (!_isResimulating) model._photonTimeStamp = _actionList.Count > 0 ? _actionList[^1]._photonTimeStamp : StartTime;
+        AppendRecord(model);
         TurnLog.Applied(model);
         if (model._actionId >= _specialHoldId) _specialHoldId = 0;
         UpdateUI();
         // A dart held behind this record is taken as soon as it is logged.
-        if (!_isResimulating && TurnLog.Held.Count > 0 && _state == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
+        if (!_isResimulating && TurnLog.Held.Count > 0 && State == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
         return true;
     }
 
@@ -169,7 +169,7 @@ public class BattleShipGameController : CoreGameController
     /// </summary>
     public void NoteSpecialSent()
     {
-        if (!_isOnline) return;
+        if (!IsOnline) return;
         _specialHoldId = _actionList.Count + 1 + (TurnLog.InFlight != null || TurnLog.NumberHold > 0 ? 1 : 0);
         TurnLog.HoldNumber(_specialHoldId, Device.CurrentOrNull?.Time ?? 0);
     }
@@ -184,11 +184,8 @@ public class BattleShipGameController : CoreGameController
         // A dart of theirs still on its way stays in flight in the log; only the special's number is released.
         TurnLog.HoldNumber(0, 0);
         _specialHoldId = 0;
-        if (TurnLog.InFlight == null && TurnLog.Held.Count > 0 && _state == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
+        if (TurnLog.InFlight == null && TurnLog.Held.Count > 0 && State == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
     }
-
-    /// <summary>Whether records from the room wait for this device's pause to end; a special message then waits behind them.</summary>
-    public bool HasDeferredRecords => _deferredRecords.Count > 0;
 
     // ---- specials: the one rule, for the HUD's press and for the room's message ----
 
@@ -212,7 +209,7 @@ public class BattleShipGameController : CoreGameController
     /// </summary>
     public BattleShipVerdict CheckSpecial(string deviceId, int index, bool pressedHere = false)
     {
-        if (!_isGameStarted || _isGameEndNotified) return BattleShipRefusal.NotRunning;
+        if (!IsGameStarted || IsGameEndNotified) return BattleShipRefusal.NotRunning;
         var game = _bsGameModel;
         var current = game.CurPlayerModel;
         bool fromCurrent = deviceId == current.PlayerDeviceId;

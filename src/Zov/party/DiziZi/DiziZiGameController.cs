@@ -87,8 +87,8 @@ public class DiziZiGameController : CoreGameController
 
     public override void StartGame(long initRandomSeed, int startTime)
     {
-        if (_isGameStarted) return;
-        bool replay = _history != null;
+        if (IsGameStarted) return;
+        bool replay = HasHistory;
         base.StartGame(initRandomSeed, startTime);
         // A replayed start has set the screen from the model already.
         if (replay) return;
@@ -110,8 +110,8 @@ public class DiziZiGameController : CoreGameController
     {
         // While the steps run no record of this game can be missing: the next dart comes only once the thrower's
         // device has walked the same steps. Asking the room for the log then would only race the darts on their way.
-        if (_isGameStarted && _state == _nextState && _diziZiGameState != DiziZiGameState.Game_ThrowDart && !_gameModel.IsGameEnd())
-            _idleTime = Math.Max(_idleTime, 0.05f);
+        if (IsGameStarted && State == NextState && _diziZiGameState != DiziZiGameState.Game_ThrowDart && !_gameModel.IsGameEnd())
+            ExtendPause(0.05f);
         base.GameCycle(currentTimeStamp);
     }
 
@@ -137,7 +137,7 @@ public class DiziZiGameController : CoreGameController
     /// </summary>
     public override bool TakeBoardResponse(BluetoothResponse action)
     {
-        if (!_isGameStarted || _gameModel.IsGameEnd()) return false;
+        if (!IsGameStarted || _gameModel.IsGameEnd()) return false;
         if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Outboard)) return false;
         if (!IsBluetoothSignalValid())
         {
@@ -163,7 +163,7 @@ public class DiziZiGameController : CoreGameController
             ReplayRecord(model);
             return;
         }
-        if (!_isGameStarted || !IsDartRecord(model))
+        if (!IsGameStarted || !IsDartRecord(model))
         {
             PlayerActionCompleted(PlayerAction.None, false);
             return;
@@ -202,7 +202,7 @@ public class DiziZiGameController : CoreGameController
             if (!CheckActionRecord(record)) continue;
             TurnLog.Applied(record);
             if (record._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) continue;
-            _actionList.Add(record);
+            AppendRecord(record);
             bool success = _diziZiGameModel.AddDartScore(KeyOf(record));
             PlayerActionCompleted(PlayerAction.Throw, success);
         }
@@ -213,7 +213,7 @@ public class DiziZiGameController : CoreGameController
     {
         if (!IsDartRecord(record) || !CheckActionRecord(record)) return;
         if (_gameModel.IsGameEnd()) return;
-        _actionList.Add(record);
+        AppendRecord(record);
         _diziZiGameModel.ApplyDartAndSettle(KeyOf(record));
     }
 
@@ -223,8 +223,7 @@ public class DiziZiGameController : CoreGameController
     /// </summary>
     public override void ResimulateByHistory()
     {
-        var history = _history ?? new List<PhotonActionModel>();
-        _history = null;
+        var history = TakeHistory();
         TurnLog.DropWaitingRecords();
         TurnLog.Replay(history, ReplayRecord, first: _diziZiGameModel.RandomBullBouns);
         _isNextRound = false;

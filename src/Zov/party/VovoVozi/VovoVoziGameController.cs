@@ -200,7 +200,7 @@ public class VovoVoziGameController : CoreGameController
             success = _vovoVoziGameModel.NextPlayer();
         }
         PlayerActionCompleted(action, success);
-        if (success) _actionList.Add(model);
+        if (success) AppendRecord(model);
     }
 
     public override void PlayerActionCompleted(PlayerAction action, bool success)
@@ -320,15 +320,14 @@ public class VovoVoziGameController : CoreGameController
     /// <summary>The right and left quarters lit as one whole-board pattern, so lit and dark quarters alternate.</summary>
     public override void TurnOnMainSegmentLED(bool turnOn)
     {
-        if (!turnOn || !CanLight) return;
-        _bluetoothInterface!.SendDisplayPattern(SideQuarterKeys(), false);
+        if (turnOn) Lights.Pattern(SideQuarterKeys());
     }
 
     /// <summary>Every segment (inner and outer single, double, triple) of the right and left quarters' numbers.</summary>
     public static byte[] SideQuarterKeys()
     {
         var keys = new List<byte>(40);
-        foreach (int number in SideNumbers) keys.AddRange(GetByteByDartsZone((Darts_Zone)number));
+        foreach (int number in SideNumbers) keys.AddRange(GameLights.GetByteByDartsZone((Darts_Zone)number));
         return keys.ToArray();
     }
 }

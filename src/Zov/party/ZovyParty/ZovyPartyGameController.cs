@@ -53,7 +53,7 @@ public class ZovyPartyGameController : CoreGameController
 
     public override void StartGame(long initRandomSeed, int startTime)
     {
-        bool first = !_isGameStarted;
+        bool first = !IsGameStarted;
         base.StartGame(initRandomSeed, startTime);
         if (first) _zovyGameState = ZovyGameState.Game_ThrowDart;
     }
@@ -106,7 +106,7 @@ public class ZovyPartyGameController : CoreGameController
                 break;
         }
         PlayerActionCompleted(playerAction, success);
-        if (success) _actionList.Add(action);
+        if (success) AppendRecord(action);
     }
 
     private static bool IsPartyDart(KEY_IDS key) => key == KEY_IDS.OUT_BOARD || ((int)key >= 1 && (int)key <= (int)KEY_IDS.SIDE_BULL);

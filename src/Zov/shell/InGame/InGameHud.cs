@@ -333,7 +333,7 @@ public sealed class InGameHud
             records.Cleared += board.ClearDarts;
         }
         if (hud.DartHint is DartHintView hint && board != null)
-            hint.HintChanged += text => board.SetHintTargets(CoreGameController.HintTargetKeys(text));
+            hint.HintChanged += text => board.SetHintTargets(GameLights.HintTargetKeys(text));
         if (hud.PlayerPanel is PlayerPanelController players)
         {
             players.CurrentPlayerChanged += (index, player) =>

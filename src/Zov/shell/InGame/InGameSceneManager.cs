@@ -85,6 +85,9 @@ public partial class InGameSceneManager : SceneManager, InGameUIInterface
     public Label? DartTimerUI => _hud?.DartTimer;
     public IMainScore? CurScore => _hud?.CurScore;
     public GameObject? RemoveDarts => _hud?.RemoveDarts;
+    public void PlaySound(SoundType sound) => GameScreenOutputs.PlaySound(sound);
+    public string Translate(string key) => GameScreenOutputs.Translate(key);
+    public void ShowCricketMarks(IReadOnlyList<int> marks) => GameScreenOutputs.ShowCricketMarks(marks);
 
     // ---- set-up ----
 

@@ -35,7 +35,7 @@ public static class TrainingGameFixtures
 
     /// <summary>The first dart the checkout hint suggests; a miss when no finish is left.</summary>
     private static KEY_IDS FollowHint(CoreGameModel m) =>
-        CoreGameController.HintTargetKeys(m.GetDartHintsStr()) is { Length: > 0 } keys ? keys[0] : KEY_IDS.OUT_BOARD;
+        GameLights.HintTargetKeys(m.GetDartHintsStr()) is { Length: > 0 } keys ? keys[0] : KEY_IDS.OUT_BOARD;
 
     public static IEnumerable<KeyValuePair<string, Action<Device>>> All =>
         Games.Select(g => (g.name, g.mode, next: (Func<Func<CoreGameModel, string?>>)(() => Script(g.toEnd))))

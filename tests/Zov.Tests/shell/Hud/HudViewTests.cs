@@ -298,10 +298,10 @@ public class HudViewTests
         var expected = rig.Model.GetDartHintsStr();
         Assert.False(string.IsNullOrEmpty(expected));
         Assert.Equal(expected, rig.Hint.Text);
-        Assert.Equal(CoreGameController.HintTargetKeys(expected), rig.Board.HintKeys);
+        Assert.Equal(GameLights.HintTargetKeys(expected), rig.Board.HintKeys);
         rig.Throw(KEY_IDS.S20O);
         Assert.Equal(rig.Model.GetDartHintsStr(), rig.Hint.Text);
-        Assert.Equal(CoreGameController.HintTargetKeys(rig.Hint.Text), rig.Board.HintKeys);
+        Assert.Equal(GameLights.HintTargetKeys(rig.Hint.Text), rig.Board.HintKeys);
         // The board follows a new hint at once, in the frame that applies the dart.
         rig.Device.Run(() => rig.Hint.Text = "T19 D12");
         Assert.Equal(new[] { KEY_IDS.T19 }, rig.Board.HintKeys);

@@ -118,6 +118,9 @@ public sealed class HudPreview : Component, InGameUIInterface
     public Label? DartTimerUI => _hud.DartTimer;
     public IMainScore? CurScore => _hud.CurScore;
     public GameObject? RemoveDarts => _hud.RemoveDarts;
+    public void PlaySound(SoundType sound) => GameScreenOutputs.PlaySound(sound);
+    public string Translate(string key) => GameScreenOutputs.Translate(key);
+    public void ShowCricketMarks(IReadOnlyList<int> marks) => GameScreenOutputs.ShowCricketMarks(marks);
 
     public void Setup(InGameHud hud, CoreGameModel model, IReadOnlyList<string> script)
     {

@@ -1,3 +1,4 @@
+using Zov.Core;
 using Zov.Engine.Animation;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;

@@ -1,9 +1,8 @@
 using Zov.Board;
-using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.UI;
 
-namespace Zov.Shell;
+namespace Zov.Core;
 
 /// <summary>The round list of the game screen.</summary>
 public interface IRoundPanel
@@ -67,8 +66,9 @@ public interface IMainScore
 }
 
 /// <summary>
-/// What a game's turn controller may reach of the screen it plays on. Every element may be absent (a scene
-/// without a Cricket panel, a headless test); the controller skips what is missing.
+/// What a game's turn controller may reach of the screen it plays on: its panels, and the sounds, texts and
+/// popups the game plays and shows. The rules call the screen only through here. Every panel may be absent
+/// (a scene without a Cricket panel, a headless test); the controller skips what is missing.
 /// </summary>
 public interface InGameUIInterface
 {
@@ -93,4 +93,13 @@ public interface InGameUIInterface
     /// through the room, or an undo took their turn back): the screen tells the player.
     /// </summary>
     void ShowDartsGivenBack(int darts) { }
+
+    /// <summary>Plays a sound effect of the game.</summary>
+    void PlaySound(SoundType sound);
+
+    /// <summary>The text of a key in the player's language.</summary>
+    string Translate(string key);
+
+    /// <summary>Celebrates a turn of many Cricket marks with the mark popup: the marks the turn made on each target.</summary>
+    void ShowCricketMarks(IReadOnlyList<int> marks);
 }

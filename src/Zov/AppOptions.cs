@@ -2,8 +2,6 @@ using System.Globalization;
 
 namespace Zov;
 
-public enum BoardBackendKind { Auto, BlueZ, Sim, None }
-
 /// <summary>The command line.</summary>
 public sealed class AppOptions
 {

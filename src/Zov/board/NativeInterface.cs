@@ -3,22 +3,6 @@ using Zov.Engine;
 
 namespace Zov.Board;
 
-/// <summary>The running host activity: methods called by name with plain arguments, plain results back.</summary>
-public interface INativeActivity
-{
-    /// <summary>Calls a method of the host by name; the result is null for methods that return nothing.</summary>
-    object? Call(string method, params object?[] args);
-}
-
-/// <summary>
-/// Whether the computer's Bluetooth adapter is on. The board link plugs its adapter's state in here (BlueZ's
-/// "Powered", or the simulated board); with none plugged in, Bluetooth counts as on.
-/// </summary>
-public interface IBluetoothAdapterState
-{
-    bool IsPowered { get; }
-}
-
 /// <summary>
 /// The gateway into the host side of the app: calls by name on the activity that <see cref="Setup"/> finds.
 /// A call before <see cref="Setup"/> has no activity to reach and returns its failure value; a call whose

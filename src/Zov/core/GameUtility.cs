@@ -6,21 +6,6 @@ using Zov.Web;
 
 namespace Zov.Core;
 
-public enum LobbyMode { None = -1, Local = 0, Online = 1 }
-
-/// <summary>Session values of <see cref="GameUtility"/>; one per device.</summary>
-public sealed class GameUtilityState
-{
-    public bool _isOffline = true;
-    public SceneManager? _curScene;
-    public LobbyMode _lobbyMode = LobbyMode.None;
-    public bool _isFinishGame;
-    public InviteModel? _inviteModel;
-    public CoreGameModel? _lastGameModel;
-    public CoreGameModel? _coreGameModel;
-    public List<PhotonActionModel>? _gameActionHistory;
-}
-
 /// <summary>
 /// Board-key conversions, the session flags and the values that one scene hands to the next (each taken
 /// once). The conversion tables are constants; everything else lives in the current device.

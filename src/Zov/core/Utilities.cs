@@ -6,37 +6,6 @@ using Zov.Engine.Rendering;
 
 namespace Zov.Core;
 
-/// <summary>
-/// The game random: a linear congruential sequence that every device of an online game seeds alike and draws
-/// in the same order. One per device.
-/// </summary>
-public sealed class GameRandom
-{
-    public const long _m = 4294967296L;
-    public const long _a = 1664525L;
-    public const long _c = 1013904223L;
-
-    public long _last = DateTime.Now.Ticks % _m;
-
-    public void ResetRandomSeed(long seed) => _last = seed;
-
-    public int RandomInt(int min, int max)
-    {
-        if (min == max) return max;
-        _last = (_a * _last + _c) % _m;
-        long range = (long)max - min + 1;
-        // A reversed range would give a negative modulus; treat it as the range between the two bounds.
-        if (range <= 0) { (min, max) = (max, min); range = (long)max - min + 1; }
-        return (int)(min + (_last % range));
-    }
-}
-
-/// <summary>The wrapper through which lists travel as JSON: one member "_list".</summary>
-public sealed class JsonSerializableList<T>
-{
-    public List<T> _list = new();
-}
-
 public static class Utilities
 {
     private static GameRandom Random => Device.Current.Service<GameRandom>();
@@ -134,56 +103,5 @@ public static class Utilities
             for (int i = 0; i < pad.Length; i++) all.Add((byte)(pad[i] ^ masked[i]));
         }
         return Encoding.UTF8.GetString(all.ToArray());
-    }
-}
-
-public static class DebugUtility
-{
-    [System.Diagnostics.Conditional("DEBUG")]
-    public static void Log(string str)
-    {
-        var device = Device.CurrentOrNull;
-        if (device != null) device.Log.Info("ZovLog : " + str);
-        else Console.Error.WriteLine("ZovLog : " + str);
-    }
-
-    /// <summary>Debug picks and labels are shown only when the environment sets ZOV_DEBUG=1.</summary>
-    public static bool Enabled => Environment.GetEnvironmentVariable("ZOV_DEBUG") == "1";
-
-    /// <summary>Marks a state that should not occur; checks and reports nothing, and the caller goes on.</summary>
-    public static void Assert(bool condition, string statement) { }
-}
-
-/// <summary>The plain lazy singleton form; the instance lives in the current device.</summary>
-public abstract class Singleton<T> where T : class, new()
-{
-    public static T GetInstance() => Device.Current.Service<T>();
-}
-
-/// <summary>
-/// The persistent lazy singleton form: a component on its own persistent object named after the class, made
-/// on first use (and again after it was destroyed). The instance lives in the current device.
-/// </summary>
-public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
-{
-    private sealed class Holder { public T? Instance; }
-
-    public static T GetInstance()
-    {
-        var device = Device.Current;
-        var holder = device.Service<Holder>();
-        if (holder.Instance is { } existing && existing.IsAlive) return existing;
-        var obj = new GameObject(device, typeof(T).Name);
-        obj.DontDestroyOnLoad();
-        holder.Instance = obj.AddComponent<T>();
-        return holder.Instance;
-    }
-
-    /// <summary>The instance if one exists, without making one.</summary>
-    public static T? Peek()
-    {
-        var device = Device.CurrentOrNull;
-        if (device == null || !device.TryGet<Holder>(out var holder)) return null;
-        return holder.Instance is { IsAlive: true } i ? i : null;
     }
 }

@@ -4,13 +4,6 @@ using Zov.Engine.Text;
 
 namespace Zov.Shell;
 
-/// <summary>The interface languages; the name of each is its member name in the language resource.</summary>
-public enum Language_Type
-{
-    English = 0, TradChinese = 1, SimpChinese = 2, Korean = 3, Spanish = 4, German = 5, French = 6,
-    Portuguese = 7, Japanese = 8, Count = 9,
-}
-
 /// <summary>
 /// The table of the chosen language: answers lookups by label key and re-translates every live
 /// <see cref="GeneralText"/> when the language changes.

@@ -172,9 +172,3 @@ public static class PreferencesManager
     public static string GetDeviceId() => P.Get(KEY_DEVICE_ID, "");
     public static void SetDeviceId(string id) => P.Set(KEY_DEVICE_ID, id ?? "");
 }
-
-/// <summary>A camera setting for this run only: a prepared screen turns the camera on and the stored choice stays.</summary>
-public sealed class CameraSettingForRun
-{
-    public bool? On { get; set; }
-}

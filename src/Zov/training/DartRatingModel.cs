@@ -1,11 +1,5 @@
 namespace Zov.Training;
 
-/// <summary>The band of a player's rating by which every training game picks its targets and star limits.</summary>
-public enum PlayerTier
-{
-    TierA = 0, TierB = 1, TierC = 2, None = 3,
-}
-
 /// <summary>
 /// A player's dart rating read off the PPR80 and MPR80 figures: one partial rating per figure, the lower of the two
 /// as the rating, its flight class and its tier. Immutable; everything is worked out when it is made, in 32-bit

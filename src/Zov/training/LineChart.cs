@@ -3,24 +3,6 @@ using Zov.Web;
 
 namespace Zov.Training;
 
-/// <summary>One plotted point: the statistic, its place in the plot (x from the left, y from the bottom) and its day.</summary>
-public readonly record struct ChartDataEntity(float value, float x, float y, DateTime date);
-
-/// <summary>One horizontal grid line: its height from the bottom of the plot and its labels ("" for none).</summary>
-public readonly record struct GridLine(float Height, string Label, string RatingLabel);
-
-/// <summary>The read-out at the pointer: the found point of each line (null for none) and the day under the pointer.</summary>
-public sealed record ChartReadout(float X, ChartDataEntity? Rating, ChartDataEntity? Ppr, ChartDataEntity? Mpr, DateTime Date)
-{
-    public float RatingValue => Rating?.value ?? 0f;
-    public float PprValue => Ppr?.value ?? 0f;
-    public float MprValue => Mpr?.value ?? 0f;
-    public string DateText => Date.ToString(LineChart.TouchGridLineDateFormat, CultureInfo.InvariantCulture);
-
-    /// <summary>The height of the highest found point, where the value boxes sit; 0 when no point was found.</summary>
-    public float TopY => new[] { Rating, Ppr, Mpr }.Where(p => p != null).Select(p => p!.Value.y).DefaultIfEmpty(0f).Max();
-}
-
 /// <summary>
 /// The daily performance chart without its drawing: the days of the chosen period, the points of the rating, 01 PPR80
 /// and Cricket MPR80 lines on fixed scales, the grid, the first and last dates and the read-out at the pointer.
@@ -216,32 +198,5 @@ public sealed class LineChart
             return list[i].x - x < x - list[i - 1].x ? list[i] : list[i - 1];
         }
         return list[^1];
-    }
-}
-
-/// <summary>
-/// The four-axis radar: four values from 0 to 1 drawn as a filled diamond with its outline. A set with any value
-/// outside 0 to 1 (or not a number) is refused and the radar keeps what it showed.
-/// </summary>
-public sealed class RadarValues
-{
-    public float Top { get; private set; }
-    public float Right { get; private set; }
-    public float Bottom { get; private set; }
-    public float Left { get; private set; }
-
-    public bool UpdateLineRenderer(float topVal, float rightVal, float bottomVal, float leftVal)
-    {
-        static bool Sound(float v) => v >= 0f && v <= 1f;
-        if (!Sound(topVal) || !Sound(rightVal) || !Sound(bottomVal) || !Sound(leftVal)) return false;
-        (Top, Right, Bottom, Left) = (topVal, rightVal, bottomVal, leftVal);
-        return true;
-    }
-
-    /// <summary>The closed outline in a rectangle of the given size, y up from the bottom: top, right, bottom, left, top.</summary>
-    public (float X, float Y)[] Path(float width, float height)
-    {
-        float w = width / 2, h = height / 2;
-        return new[] { (w, h + h * Top), (w + w * Right, h), (w, h - h * Bottom), (w - w * Left, h), (w, h + h * Top) };
     }
 }

@@ -4,9 +4,6 @@ using Zov.Web;
 
 namespace Zov.Training;
 
-/// <summary>One played day of the daily list, with its date read.</summary>
-public readonly record struct DailyEntry(DateTime Day, DailyPprMprModel Figures);
-
 /// <summary>
 /// The four records of a "training_stat" reply as the statistics screens read them. A record the reply left out
 /// is null, and every screen shows it as "no statistics". The daily list is put in order here, once, because the

@@ -7,18 +7,6 @@ using Zov.Training;
 
 namespace Zov.Web;
 
-/// <summary>A cached list of web records that knows whether it may be out of date.</summary>
-public sealed class NetworkList<T> : List<T>
-{
-    public bool _isDirty;
-
-    public void InitFromList(IEnumerable<T> list)
-    {
-        Clear();
-        AddRange(list);
-    }
-}
-
 /// <summary>
 /// The web operations the app calls: each builds its fields in a fixed order and sends them through
 /// <see cref="NetworkManager"/>; its reply record reaches the callback on the main thread, every result code

@@ -2,31 +2,6 @@ using Zov.Board;
 
 namespace Zov.Core;
 
-/// <summary>A computer player's aim, or the simulated hit of one: a ring and a number (or the bull, or no zone for a miss).</summary>
-public struct AITarget_Struct
-{
-    public ScorePosition _targetPosition;
-    public Darts_Zone _targetZone;
-
-    public AITarget_Struct(ScorePosition position, Darts_Zone zone)
-    {
-        _targetPosition = position;
-        _targetZone = zone;
-    }
-
-    public static AITarget_Struct Miss => new(ScorePosition.None, Darts_Zone.Zone_None);
-    public static AITarget_Struct InnerBull => new(ScorePosition.InBull, Darts_Zone.Zone_Bull);
-    public static AITarget_Struct OuterBull => new(ScorePosition.SideBull, Darts_Zone.Zone_Bull);
-    public static AITarget_Struct Triple(int number) => new(ScorePosition.Triple, (Darts_Zone)number);
-    public static AITarget_Struct Double(int number) => new(ScorePosition.Double, (Darts_Zone)number);
-    public static AITarget_Struct OuterSingle(int number) => new(ScorePosition.SingleOuter, (Darts_Zone)number);
-
-    public override readonly string ToString() => $"{_targetPosition} {_targetZone}";
-}
-
-/// <summary>The three strengths of a computer player; each <c>AI</c> and <c>Fake</c> type plays as its strength.</summary>
-public enum AIStrength { Easy, Normal, Expert }
-
 /// <summary>
 /// The base of each game's computer player: one decision in the current turn state (a dart, or the next-player
 /// button once the turn is over), and the hit model that turns an aim into where the dart lands for the

@@ -1,11 +1,5 @@
 namespace Zov.Core;
 
-/// <summary>A column (0 to 6) has closed: every player has opened its zone.</summary>
-public delegate void CloseCricketZone(int index);
-
-/// <summary>A column (0 to 6) now shows this zone.</summary>
-public delegate void ConfirmCricketZone(int index, Darts_Zone zone);
-
 /// <summary>
 /// The Cricket rules. Seven zones are in play, one per column. Three marks open a zone for a player; marks
 /// beyond score points, for the thrower or under cut-throat for every other player who has not opened it. A

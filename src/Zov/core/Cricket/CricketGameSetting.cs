@@ -1,11 +1,5 @@
 namespace Zov.Core;
 
-/// <summary>Which zones a Cricket game is played on.</summary>
-public enum Cricket_Mode { Normal = 0, Hidden = 1, All = 2, Random = 3, Count = 4 }
-
-/// <summary>Who the points of a Cricket dart go to: the thrower, or (cut-throat) the players who have not opened the zone.</summary>
-public enum CricketScore_Type { Normal = 0, Cut_Throat = 1, Count = 2 }
-
 /// <summary>
 /// The options of a Cricket game: the zone mode and the scoring. Rounds are always 20 and the bull is not an
 /// option (the outer bull is worth 25); cut-throat needs at least three players, since with two the points

@@ -2,9 +2,6 @@ using Zov.Training;
 
 namespace Zov.Core;
 
-/// <summary>One player's state on one Cricket zone: the marks so far, open (scoring) or closed (nobody scores).</summary>
-public enum CricketScore_Status { ZeroHit = 0, OneHit = 1, TwoHit = 2, Open = 3, Closed = 4 }
-
 /// <summary>
 /// One player of a Cricket game: the state of each of the seven columns, the marks of every dart, and under
 /// cut-throat scoring the points the other players' darts gave this player.

@@ -3,35 +3,6 @@ using Zov.Online;
 
 namespace Zov.Core;
 
-/// <summary>What to do with a log another device sent.</summary>
-public enum LogVerdict
-{
-    /// <summary>Keep this device's log: the answer adds nothing, or the game's end was announced.</summary>
-    Keep,
-    /// <summary>The answer replaces this device's log.</summary>
-    Adopt,
-    /// <summary>This device's log wins where the two differ: the sender should have it.</summary>
-    Correct,
-}
-
-/// <summary>What a record from the room means for the log.</summary>
-public enum RecordFit
-{
-    /// <summary>It continues the log: number count + 1.</summary>
-    Next,
-    /// <summary>Records before it are missing: the log must be repaired first.</summary>
-    Gap,
-    /// <summary>A copy of a record the log holds, or one that lost for good: nothing to do.</summary>
-    Copy,
-    /// <summary>Its number is taken by a record it loses to: the other devices should have this log.</summary>
-    Loses,
-    /// <summary>Its number is taken by a record it wins over: this device should fetch the others' log.</summary>
-    Wins,
-}
-
-/// <summary>A few numbers that tell two logs apart without sending them: count, last stamp and a hash of every record.</summary>
-public readonly record struct LogDigest(int Count, int LastStamp, int Hash);
-
 /// <summary>
 /// The online turn log of one game: which record comes next and which of two with one number stands, the
 /// darts of this device's board waiting for their turn to be sent or for their record to come back, when to

@@ -5,36 +5,6 @@ using Zov.Shell;
 namespace Zov.Core;
 
 /// <summary>
-/// The handler of one settings row: receives the row's menu (the widget that raised the choice, absent when
-/// a choice is made from code) and the index of the chosen option.
-/// </summary>
-public delegate void GameSettingMenuCallback(object? menu, int index);
-
-/// <summary>One settings row as a game's settings describe it: title key, option labels, current option, handler.</summary>
-public struct GameSettingMenu_Struct
-{
-    public string _title;
-    public List<string> _options;
-    public int _defaultOption;
-    public GameSettingMenuCallback? _callback;
-
-    public GameSettingMenu_Struct(string title, int defaultOption, GameSettingMenuCallback? callback, params string[] options)
-    {
-        _title = title;
-        _defaultOption = defaultOption;
-        _callback = callback;
-        _options = new List<string>(options ?? Array.Empty<string>());
-    }
-}
-
-/// <summary>A setting that cannot be played: unreadable JSON, a value outside its options, or options that disagree.</summary>
-public sealed class GameSettingException : Exception
-{
-    public GameSettingException(string message) : base(message) { }
-    public GameSettingException(string message, Exception inner) : base(message, inner) { }
-}
-
-/// <summary>
 /// The base of every game's options. A setting is made without arguments and starts from the options the
 /// player chose last time for its game; it travels between devices as JSON with its field names as keys.
 /// </summary>

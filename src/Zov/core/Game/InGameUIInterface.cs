@@ -4,67 +4,6 @@ using Zov.Engine.UI;
 
 namespace Zov.Core;
 
-/// <summary>The round list of the game screen.</summary>
-public interface IRoundPanel
-{
-    /// <summary>Builds the rows once, when the game's screen is set up.</summary>
-    void Init(CoreGameModel gameModel);
-    void ReloadRoundList(CoreGameModel gameModel);
-}
-
-/// <summary>The player cards.</summary>
-public interface IPlayerPanel
-{
-    void Init(CoreGameModel gameModel);
-    void ReloadPlayerScore(CoreGameModel gameModel);
-}
-
-/// <summary>The records of the darts of the current turn.</summary>
-public interface IDartRecordPanel
-{
-    void Reset();
-    void AddRecord(DartScore_Struct scoreStruct);
-    void RefreshRecord(List<DartScore_Struct> list);
-    /// <summary>The turn's records are a bust: they say so until the panel is reset.</summary>
-    void ShowBust();
-    /// <summary>
-    /// This device's darts waiting to count (online, for their record to come back from the room), oldest
-    /// first: shown after the turn's records as waiting until they are added, or gone when the list is empty.
-    /// </summary>
-    void ShowWaiting(IReadOnlyList<KEY_IDS> darts) { }
-}
-
-/// <summary>The Cricket mark board.</summary>
-public interface ICricketPanel
-{
-    bool IsShown { get; }
-    void Init(int numberOfPlayer);
-    void ReloadByPlayerInGameModels(List<PlayerInGameModel> list);
-    void SetActivePlayer(int playerIndex);
-    void UpdateZoneText(int index, Darts_Zone zone);
-    void CloseCricketTarget(int index);
-    void Reset();
-}
-
-/// <summary>The 2D board view.</summary>
-public interface IDartboardView
-{
-    void SetupDartSection();
-    void SetHighlight(Darts_Zone[] zone);
-    void SetHighlight(ScorePosition[] pos);
-    void Reset();
-}
-
-/// <summary>The large current score.</summary>
-public interface IMainScore
-{
-    bool IsShown { get; }
-    void Show();
-    /// <summary>Hides the score, for a game that shows something else in its place (Cricket's mark board).</summary>
-    void Hide();
-    void UpdateScore(int score);
-}
-
 /// <summary>
 /// What a game's turn controller may reach of the screen it plays on: its panels, and the sounds, texts and
 /// popups the game plays and shows. The rules call the screen only through here. Every panel may be absent

@@ -1,8 +1,5 @@
 namespace Zov.Core;
 
-/// <summary>How strict Half-It is: a turn is halved when its hits on the target are at most the mode's number.</summary>
-public enum HalfIt_Mode { Normal = 0, Master = 1, G_Master = 2, Count = 3 }
-
 /// <summary>
 /// The options of a Half-It game: the strictness the player chose last. Nine rounds and a start of 40 are
 /// fixed; the outer bull counts 25 and one hit.

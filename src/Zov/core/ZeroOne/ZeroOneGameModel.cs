@@ -138,18 +138,3 @@ public class ZeroOneGameModel : CoreGameModel
         return ZeroOneUtility.CalculateOut(darts, GetPlayerCurScore(_curPlayer), Setting.OutSetting, Setting.BullSetting);
     }
 }
-
-/// <summary>The 01 turn controller: the base, with the bust sound.</summary>
-public class ZeroOneGameController : CoreGameController
-{
-    public override void PlaySoundAfterAction(PlayerAction action)
-    {
-        if (_isResimulating) return;
-        if (_gameModel is ZeroOneGameModel zeroOne && zeroOne.IsBust())
-        {
-            PlaySound(SoundType.Dart_Bust);
-            return;
-        }
-        base.PlaySoundAfterAction(action);
-    }
-}

@@ -1,8 +1,5 @@
 namespace Zov.Core;
 
-/// <summary>The 01 start value.</summary>
-public enum ZeroOneScore_Type { Score301 = 0, Score501 = 1, Score701 = 2, Score901 = 3, Score1101 = 4, Score1501 = 5, Count = 6 }
-
 /// <summary>The options of a 01 game: start value, rounds, in rule, out rule and bull rule.</summary>
 public class ZeroOneGameSetting : CoreGameSetting
 {

@@ -2,9 +2,6 @@ using Zov.Core;
 
 namespace Zov.Party;
 
-/// <summary>How many bull hits charge a special shot: 2, 3 or 4.</summary>
-public enum BattleShipMode { Easy = 0, Normal = 1, Hard = 2, Count = 3 }
-
 /// <summary>
 /// The options of a battleship game: the difficulty the player chose last. Exactly two players, 30 rounds, a
 /// fleet of five ships (4, 3, 3, 2 and 2 cells) and the outer bull at 25 are fixed.

@@ -4,9 +4,6 @@ using Zov.Engine.UI;
 
 namespace Zov.Party;
 
-/// <summary>How a partly filled image shows its fill.</summary>
-public enum PartyFillMethod { Vertical, Horizontal }
-
 /// <summary>
 /// An image widget for the party games: the picture of a resource path (see <see cref="PartyPictures"/>),
 /// tinted by <see cref="Color"/>, at its own <see cref="Opacity"/> times the group opacity of its objects

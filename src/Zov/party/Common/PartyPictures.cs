@@ -2,9 +2,6 @@ using Zov.Engine.Rendering;
 
 namespace Zov.Party;
 
-/// <summary>Draws one picture into a box, tinted, at an opacity.</summary>
-public delegate void PicturePainter(IRenderer r, RectF box, Color tint);
-
 /// <summary>
 /// The party games' pictures, keyed by the resource path their views name ("Graphics/..."), each drawn by our
 /// own code from shapes. Every game adds its table to <see cref="Tables"/>; a path no table holds draws nothing.

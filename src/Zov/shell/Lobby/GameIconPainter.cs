@@ -193,11 +193,3 @@ public static class GameIconPainter
         r.FillTriangle(At(box, 0.82f, 0.2f), At(box, 0.9f, 0.16f), At(box, 0.86f, 0.26f), ink);
     }
 }
-
-/// <summary>A game's icon on screen, by its catalogue icon path.</summary>
-public sealed class GameIcon : Widget
-{
-    public string IconPath { get; set; } = "";
-
-    protected override void Draw(IRenderer r) => GameIconPainter.Draw(r, IconPath, WorldRect, WorldAlpha);
-}

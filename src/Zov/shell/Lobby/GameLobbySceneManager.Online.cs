@@ -5,12 +5,6 @@ using Zov.Web;
 
 namespace Zov.Shell;
 
-/// <summary>The last room list the room service sent this device; the online lobby starts from it.</summary>
-public sealed class LobbyRoomListState
-{
-    public List<LobbyRoomListModel> Rooms = new();
-}
-
 public partial class GameLobbySceneManager
 {
     private Action<List<LobbyRoomListModel>>? _roomListHandler;

@@ -347,38 +347,3 @@ public partial class GameLobbySceneManager : SceneManager
         return button;
     }
 }
-
-/// <summary>The marker of the selected row: a gold frame round the row and an arrow in the strip at its left.</summary>
-public sealed class LobbyIndicator : Widget
-{
-    protected override void Draw(IRenderer r)
-    {
-        float a = WorldAlpha;
-        if (a <= 0f) return;
-        var rect = WorldRect;
-        var row = new RectF(rect.X + GameListController.IndicatorWidth, rect.Y, rect.Width - GameListController.IndicatorWidth, rect.Height);
-        for (int i = 3; i >= 1; i--)
-        {
-            float grow = 5f * i;
-            r.StrokeRect(new RectF(row.X - grow, row.Y - grow, row.Width + 2 * grow, row.Height + 2 * grow), 5f,
-                UiTheme.Accent.WithAlpha(0.14f * a), 26f + grow);
-        }
-        r.StrokeRect(row, 6f, UiTheme.Accent.Fade(a), 26f);
-        float cy = rect.Center.Y;
-        r.FillTriangle(new Vector2(rect.X + 4f, cy - 22f), new Vector2(rect.X + 34f, cy), new Vector2(rect.X + 4f, cy + 22f), UiTheme.Accent.Fade(a));
-    }
-}
-
-/// <summary>The lobby's backdrop: a deep blue field with faint board rings at the right.</summary>
-public sealed class LobbyBackdrop : Component
-{
-    private static readonly Color Top = Color.FromBytes(28, 40, 78);
-    private static readonly Color Bottom = Color.FromBytes(10, 14, 30);
-
-    protected override void Draw(IRenderer r)
-    {
-        r.FillGradient(new RectF(0, 0, Canvas.Width, Canvas.Height), Top, Bottom);
-        var c = new Vector2(Canvas.Width * 0.74f, Canvas.Height * 0.62f);
-        for (int i = 0; i < 5; i++) r.StrokeCircle(c, 160f + 110f * i, 3f, Color.White.WithAlpha(0.04f));
-    }
-}

@@ -34,19 +34,3 @@ public enum PopupIndex
     Alert = 28,
     VersionUpdate = 29,
 }
-
-public enum PopupStatus
-{
-    /// <summary>Shown and still, or not animating.</summary>
-    Popup_Idle = 0,
-    Popup_Showing = 1,
-    Popup_Hiding = 2,
-}
-
-/// <summary>What an opener learns about its popup. The popup manager always hears first.</summary>
-public interface PopupDelegate
-{
-    void PopupShowFinishedDelegate(GeneralPopup sender);
-    void PopupHideFinishedDelegate(GeneralPopup sender);
-    void PopupTriggerCloseDelegate(GeneralPopup sender);
-}

@@ -5,27 +5,6 @@ using Zov.Online;
 
 namespace Zov.Shell;
 
-public enum SettingItem_Type { Language = 0, BGM = 1, SFX = 2, Camera = 3, Bluetooth = 4, MainLED = 5, SideLED = 6, Wallpaper = 7 }
-
-
-/// <summary>One row of the settings table: its title, its options (language keys in index order), the setter and the getter.</summary>
-public readonly record struct SettingItem_Struct(SettingItem_Type _type, string _itemTitle, List<string> _itemOptions,
-    SettingMenuCallback _callback, Func<int> _getterFunc)
-{
-    /// <summary>The option the setting holds now.</summary>
-    public int SelectedIndex => _getterFunc();
-}
-
-/// <summary>
-/// The cameras the device has, as its camera source reports them when the device is made (tests may set it).
-/// </summary>
-public sealed class CameraAvailability
-{
-    public int CameraCount { get; set; }
-
-    public static CameraAvailability Current => Device.Current.Service<CameraAvailability>();
-}
-
 /// <summary>
 /// The settings table that the settings screen and the game screen's settings popup both show. Each row reads
 /// its value from the preferences and applies a change at once (saved, then the music, language, room or

@@ -4,11 +4,6 @@ using Zov.Engine.UI;
 
 namespace Zov.Shell;
 
-public delegate void DragObjectStarted(GameObject obj, Vector2 touchPosition);
-public delegate void DragObjectMoved(GameObject obj, Vector2 touchPosition);
-public delegate void DragObjectEnded(GameObject obj, Vector2 touchPosition);
-public delegate void DragObjectClicked(GameObject obj, Vector2 touchPosition);
-
 /// <summary>
 /// An object that follows the pointer while it is dragged (along the axes it allows) and reports the drag's
 /// start, moves and end, and clicks on it. Drags that start on a widget inside it (a button on a card) are

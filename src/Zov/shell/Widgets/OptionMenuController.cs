@@ -4,9 +4,6 @@ using Zov.Engine.UI;
 
 namespace Zov.Shell;
 
-/// <summary>Raised with the index of the option an option selector now shows.</summary>
-public delegate void SettingMenuCallback(int selectedIndex);
-
 /// <summary>
 /// A value shown between a previous and a next arrow; the arrows wrap around the ends. With the keyboard focus
 /// on one of its parts, Left and Right work the arrows.

@@ -4,12 +4,6 @@ using Zov.Shell;
 
 namespace Zov.Web;
 
-/// <summary>The kinds of shop content, in the order of the shop's tabs and product letters "W", "B", "C".</summary>
-public enum DLC_TYPE { Wallpaper = 0, BGM = 1, Coins = 2 }
-
-/// <summary>The themed pictures of the game screen; only the background follows the wallpaper in use.</summary>
-public enum ThemeSprite_Type { Background = 0, DartRecord = 1, GameTitle = 2, RoundPanel = 3, TotalRound = 4, PlayerInfo = 5, CricketScore = 6 }
-
 /// <summary>
 /// Which wallpapers and music the player owns on this computer, which one is in use, and where a downloaded
 /// item lives. Item 0 of each kind is built in and always owned. Everything is kept in the device's

@@ -309,21 +309,3 @@ public sealed class IAPManager : MonoSingleton<IAPManager>
         else PopupManager.GetInstance().ShowErrorPopup("Lbl_PurchaseFailed", false);
     }
 }
-
-/// <summary>The store's details of one product (all texts, as the store sends them).</summary>
-public sealed class SKUDetailModel
-{
-    public string productId = "";
-    public string type = "";
-    public string price = "";
-    public string price_amount_micros = "";
-    public string price_currency_code = "";
-    public string title = "";
-    public string description = "";
-}
-
-/// <summary>The whole store details message.</summary>
-public sealed class SkuDetailsListModel
-{
-    public List<SKUDetailModel> products = new();
-}

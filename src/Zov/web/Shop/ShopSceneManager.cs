@@ -439,9 +439,3 @@ public class ShopSceneManager : SceneManager
         return manager;
     }
 }
-
-/// <summary>A product list handed to the shop in place of the web service's (the prepared screens use it).</summary>
-public sealed class PreparedProductList
-{
-    public ApiResponseProductListModel Reply { get; init; } = new() { result = ApiResponseCode.OK };
-}

@@ -2,9 +2,6 @@ using Zov.Core;
 
 namespace Zov.Party;
 
-/// <summary>What the placement board does with a pointer on a cell: place the current ship, or pick one to remove.</summary>
-public enum RadarBoard_Mode { Idle = 0, PlaceShip = 1, RemoveShip = 2, Done = 3 }
-
 /// <summary>
 /// The placement board of the fleet popup: a radar whose cells preview the current ship under the pointer
 /// (blue where it fits, red where it does not), take placed ships (grey) and, in remove mode, show the placed

@@ -3,13 +3,6 @@ using Zov.Engine.Rendering;
 
 namespace Zov.Party;
 
-/// <summary>Which animation of the Dizi Zi panel ended; <see cref="None"/> is what the players of the animations report.</summary>
-public enum DiziZiAnimation_Type
-{
-    None = 0, FillColor = 1, Clock = 2, NewColor = 3, NextPlayer = 4, LevelUp = 5, NextRound = 6, Hide = 7, WrongAnswer = 8,
-    PlayerDied = 9, BounsHeart = 10,
-}
-
 /// <summary>
 /// The Dizi Zi animations (the water, the dial, the banner, the heart card), one at a time: the panel listens
 /// to the game's steps and starts each step's animation as the step starts, from the game as it stands. The
@@ -195,15 +188,4 @@ public class DiziZiAnimationPanelController : Component
     {
         if (!_reported.Add(startNumber)) StaleReports++;
     }
-}
-
-/// <summary>A player of one kind of Dizi Zi animation: it reports each end with the number its animation was started with.</summary>
-public abstract class DiziZiAnimationPlayer : Component
-{
-    protected int _startNumber;
-
-    internal Action<int>? Ended { get; set; }
-
-    /// <summary>The end of the animation now playing: the component's end callback.</summary>
-    public void OnDiziZiAnimationEndedCallback() => Ended?.Invoke(_startNumber);
 }

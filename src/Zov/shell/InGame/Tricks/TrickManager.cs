@@ -4,12 +4,6 @@ using Zov.Engine;
 
 namespace Zov.Shell;
 
-/// <summary>What a trick movie's display tells its manager.</summary>
-public interface TrickManagerInterface
-{
-    void DidFinishedVideoPlay();
-}
-
 /// <summary>
 /// Finds the trick of a finished turn by the game's order of rules and, while the game goes on outside a
 /// replay, plays its movie over the scene and sends the board its light pattern. One per device, on its own

@@ -1,0 +1,5 @@
+using System.Globalization;
+
+namespace Zov;
+
+public enum BoardBackendKind { Auto, BlueZ, Sim, None }

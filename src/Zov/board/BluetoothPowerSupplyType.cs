@@ -1,0 +1,5 @@
+using Zov.Core;
+
+namespace Zov.Board;
+
+public enum BluetoothPowerSupplyType { DC = 0, AC = 255 }

@@ -1,0 +1,15 @@
+using Zov.Board;
+using Zov.Engine;
+using Zov.Engine.UI;
+
+namespace Zov.Core;
+
+/// <summary>The large current score.</summary>
+public interface IMainScore
+{
+    bool IsShown { get; }
+    void Show();
+    /// <summary>Hides the score, for a game that shows something else in its place (Cricket's mark board).</summary>
+    void Hide();
+    void UpdateScore(int score);
+}

@@ -1,0 +1,12 @@
+using Zov.Board;
+using Zov.Engine;
+using Zov.Engine.UI;
+
+namespace Zov.Core;
+
+/// <summary>The player cards.</summary>
+public interface IPlayerPanel
+{
+    void Init(CoreGameModel gameModel);
+    void ReloadPlayerScore(CoreGameModel gameModel);
+}

@@ -1,0 +1,32 @@
+using System.Collections;
+using System.Globalization;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Engine.Animation;
+using Zov.Shell;
+
+namespace Zov.Party;
+
+/// <summary>
+/// The answer board: the four quarters (A top, B right, C bottom, D left); the right one alone lit while the
+/// game's answer step runs (<see cref="VovoVoziGameController.ANSWER_SECONDS"/>).
+/// </summary>
+public class VovoVoziDartboardController : Component
+{
+    public const float HighlightSeconds = (float)VovoVoziGameController.ANSWER_SECONDS;
+
+    public readonly List<GameObject> _dartsZones = new();
+
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        foreach (var zone in _dartsZones) zone.SetActive(true);
+    }
+
+    public void Hide() => GameObject.SetActive(false);
+
+    public void HighlightZone(VovoVoziAnswerZone zone)
+    {
+        for (int i = 0; i < _dartsZones.Count; i++) _dartsZones[i].SetActive(i == (int)zone);
+    }
+}

@@ -1,0 +1,12 @@
+using System.Globalization;
+using Zov.Core;
+using Zov.Engine;
+
+namespace Zov.Party;
+
+/// <summary>The kind of a question; carried with it and used for nothing else.</summary>
+public enum VovoVoziQuestionType
+{
+    PickQuestion = 0, Calculation = 1, Transformation = 2, FindPrime = 3, FindHCF = 4, FindLCM = 5,
+    FindMaximumValue = 6, FindAverage = 7,
+}

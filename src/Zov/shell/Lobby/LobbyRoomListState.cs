@@ -1,0 +1,12 @@
+using Zov.Core;
+using Zov.Engine;
+using Zov.Online;
+using Zov.Web;
+
+namespace Zov.Shell;
+
+/// <summary>The last room list the room service sent this device; the online lobby starts from it.</summary>
+public sealed class LobbyRoomListState
+{
+    public List<LobbyRoomListModel> Rooms = new();
+}

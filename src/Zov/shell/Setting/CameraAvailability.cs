@@ -1,0 +1,16 @@
+using Zov.Board;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Online;
+
+namespace Zov.Shell;
+
+/// <summary>
+/// The cameras the device has, as its camera source reports them when the device is made (tests may set it).
+/// </summary>
+public sealed class CameraAvailability
+{
+    public int CameraCount { get; set; }
+
+    public static CameraAvailability Current => Device.Current.Service<CameraAvailability>();
+}

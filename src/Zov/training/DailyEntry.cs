@@ -1,0 +1,8 @@
+using System.Globalization;
+using Zov.Engine;
+using Zov.Web;
+
+namespace Zov.Training;
+
+/// <summary>One played day of the daily list, with its date read.</summary>
+public readonly record struct DailyEntry(DateTime Day, DailyPprMprModel Figures);

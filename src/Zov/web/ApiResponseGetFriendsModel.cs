@@ -1,0 +1,8 @@
+using Zov.Training;
+
+namespace Zov.Web;
+
+public sealed class ApiResponseGetFriendsModel : ApiResponseBaseModel
+{
+    public List<FriendModel> friends = new();
+}

@@ -1,0 +1,8 @@
+using Zov.Training;
+
+namespace Zov.Web;
+
+public sealed class ApiResponseGetPlayerInfoModel : ApiResponseBaseModel
+{
+    public OnlinePlayerModel playerInfo = new();
+}

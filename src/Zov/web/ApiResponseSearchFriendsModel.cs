@@ -1,0 +1,8 @@
+using Zov.Training;
+
+namespace Zov.Web;
+
+public sealed class ApiResponseSearchFriendsModel : ApiResponseBaseModel
+{
+    public List<OnlinePlayerModel> playerInfos = new();
+}

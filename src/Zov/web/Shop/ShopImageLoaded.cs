@@ -1,0 +1,10 @@
+using System.Globalization;
+using System.Numerics;
+using Zov.Engine;
+using Zov.Engine.Rendering;
+using Zov.Engine.UI;
+using Zov.Shell;
+
+namespace Zov.Web;
+
+public delegate void ShopImageLoaded(GameObject obj);

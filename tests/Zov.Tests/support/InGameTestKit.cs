@@ -7,7 +7,7 @@ using Zov.Online;
 using Zov.Shell;
 using Zov.Web;
 
-namespace Zov.Tests.Shell.InGame;
+namespace Zov.Tests.Support;
 
 /// <summary>Every call a view of the game screen gets, with the frame it came in.</summary>
 public sealed class ViewLog

@@ -131,11 +131,27 @@ public sealed class EventSystem
         return true;
     }
 
+    // What the last hover test found, and the pointer and the scene's version it was made for.
+    private Widget? _underPointer;
+    private Vector2 _testedAt;
+    private int _testedVersion = -1;
+
     internal void Dispatch(Device device)
     {
         var input = device.Input;
         var mouse = input.MousePosition;
-        var top = TopmostUnderPointer(device, mouse);
+        // The walk of the tree is made again only when the pointer moved, the tree changed (anything added,
+        // moved, shown or hidden), or the buttons or the wheel act: a still pointer over a still screen finds
+        // what it found the frame before.
+        bool acts = input.IsMousePressed(MouseButton.Left) || input.IsMouseReleased(MouseButton.Left) || input.WheelDelta != 0;
+        int version = device.Scene.Version;
+        if (acts || mouse != _testedAt || version != _testedVersion || _underPointer is { IsAlive: false })
+        {
+            _underPointer = TopmostUnderPointer(device, mouse);
+            _testedAt = mouse;
+            _testedVersion = version;
+        }
+        var top = _underPointer;
 
         if (!ReferenceEquals(top, _hovered))
         {

@@ -28,6 +28,7 @@ public static class LeanBench
         double seconds = args.Length > 1 && double.TryParse(args[1], CultureInfo.InvariantCulture, out var d) ? d : 10;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.WriteLine("lean: skipped (no display)"); return; }
 
+        string loadAtStart = LoadAverage();
         var bareStart = new List<double>();
         var zovStart = new List<double>();
         // Taken in turns, so that a burst of load on the machine hits both sides alike.
@@ -43,7 +44,8 @@ public static class LeanBench
         foreach (var (name, fixture) in Screens) screens.Add((name + " (" + fixture + ")", Child("zov", "idle", seconds, fixture: fixture)));
 
         double bs = Median(bareStart), zs = Median(zovStart);
-        Console.WriteLine($"lean: {starts} fresh starts each, idle figures after {seconds:F0} s; Zov on the {GameFixture} game screen, 1280x720");
+        Console.WriteLine($"lean: {starts} fresh starts each, idle figures after {seconds:F0} s; Zov on the {GameFixture} game screen, 1280x720; " +
+                          $"load average {loadAtStart} at the start, {LoadAverage()} after the screens");
         Console.WriteLine("| figure | Zov | bare window | ratio | goal |");
         Console.WriteLine("| --- | --- | --- | --- | --- |");
         Row("process start to first frame (median)", $"{zs:F0} ms", $"{bs:F0} ms", zs / bs, "at most 1.3x");
@@ -108,6 +110,13 @@ public static class LeanBench
             Console.WriteLine($"lean: preferences, one change saved at a time: {200 / wall.Elapsed.TotalSeconds:F0} atomic writes a second");
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    /// <summary>The machine's load averages over 1, 5 and 15 minutes: the figures say little without them.</summary>
+    private static string LoadAverage()
+    {
+        try { return string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
     }
 
     private static void Row(string figure, string zov, string bare, double ratio, string goal) =>

@@ -60,11 +60,14 @@ public static class LeanBench
         Console.WriteLine();
         Console.WriteLine($"lean: each screen for {seconds:F0} s beside the bare window (main thread {bare["cpu_pct"]:F1} %, process {bare["proc_cpu_pct"]:F1} %, " +
                           $"{bare["fps"]:F1} frames a second, longest frame {bare["longest_ms"]:F1} ms, {bare["minflt_per_s"]:F0} minor faults a second, {bare["alloc_per_frame"]:F0} bytes a frame)");
-        Console.WriteLine("| screen | main thread CPU | ratio | process CPU | ratio | frames a second | ratio | longest frame | changed pixels a frame | bytes allocated a frame | GCs a minute | minor faults a second | resident memory |");
-        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |");
+        // The share of a core goes with the frame rate: a screen that falls behind under load looks cheaper than
+        // it is. The main thread's time a frame says what each frame costs.
+        Console.WriteLine("| screen | main thread CPU | ratio | main thread a frame | ratio | process CPU | ratio | frames a second | ratio | longest frame | changed pixels a frame | bytes allocated a frame | GCs a minute | minor faults a second | resident memory |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |");
         foreach (var (name, f) in screens)
             Console.WriteLine(
-                $"| {name} | {f["cpu_pct"]:F1} % | {f["cpu_pct"] / Math.Max(0.5, bare["cpu_pct"]):F2} | {f["proc_cpu_pct"]:F0} % | {f["proc_cpu_pct"] / Math.Max(0.5, bare["proc_cpu_pct"]):F2} | " +
+                $"| {name} | {f["cpu_pct"]:F1} % | {f["cpu_pct"] / Math.Max(0.5, bare["cpu_pct"]):F2} | {f["cpu_ms_per_frame"]:F2} ms | {f["cpu_ms_per_frame"] / Math.Max(0.01, bare["cpu_ms_per_frame"]):F2} | " +
+                $"{f["proc_cpu_pct"]:F0} % | {f["proc_cpu_pct"] / Math.Max(0.5, bare["proc_cpu_pct"]):F2} | " +
                 $"{f["fps"]:F1} | {f["fps"] / bare["fps"]:F2} | {f["longest_ms"]:F1} ms | {f.GetValueOrDefault("changed_px_per_frame"):F0} | {f["alloc_per_frame"]:F0} | {f["gc_per_min"]:F1} | {f["minflt_per_s"]:F0} | {f["rss_mb"]:F0} MB (+{f["rss_mb"] - bare["rss_mb"]:F0}) |");
         Console.WriteLine();
         Console.WriteLine($"lean: Zov's memory over the run: {zov["rss_first_mb"]:F0} MB after 1 s, {zov["rss_mb"]:F0} MB at the end (managed heap {zov["heap_mb"]:F0} MB); " +

@@ -93,12 +93,17 @@ public sealed class EventSystem
 
     private Widget? TopmostUnderPointer(Device device, Vector2 point)
     {
-        _pointerTargets.Clear();
-        var roots = device.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], _pointerTargets);
+        CollectInto(device, _pointerTargets);
         var top = Topmost(_pointerTargets, point);
         _pointerTargets.Clear();
         return top;
+    }
+
+    private static void CollectInto(Device device, List<Widget> list)
+    {
+        list.Clear();
+        var roots = device.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], list);
     }
 
     private static Widget? Topmost(List<Widget> targets, Vector2 point)
@@ -218,7 +223,14 @@ public sealed class EventSystem
     private void DispatchKeys(Device device)
     {
         var input = device.Input;
-        if (_focused != null && !IsReachable(device, _focused)) SetFocus(null);
+        if (_focused != null)
+        {
+            // On the hover test's list: a focused widget is checked every frame, and a list a frame adds up.
+            CollectInto(device, _pointerTargets);
+            bool reachable = IsReachable(_pointerTargets, _focused);
+            _pointerTargets.Clear();
+            if (!reachable) SetFocus(null);
+        }
         bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
         foreach (var key in AllKeys)
         {

@@ -28,6 +28,7 @@ public static class LeanBench
         double seconds = args.Length > 1 && double.TryParse(args[1], CultureInfo.InvariantCulture, out var d) ? d : 10;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.WriteLine("lean: skipped (no display)"); return; }
 
+        string loadAtStart = LoadAverage();
         var bareStart = new List<double>();
         var zovStart = new List<double>();
         // Taken in turns, so that a burst of load on the machine hits both sides alike.
@@ -43,7 +44,8 @@ public static class LeanBench
         foreach (var (name, fixture) in Screens) screens.Add((name + " (" + fixture + ")", Child("zov", "idle", seconds, fixture: fixture)));
 
         double bs = Median(bareStart), zs = Median(zovStart);
-        Console.WriteLine($"lean: {starts} fresh starts each, idle figures after {seconds:F0} s; Zov on the {GameFixture} game screen, 1280x720");
+        Console.WriteLine($"lean: {starts} fresh starts each, idle figures after {seconds:F0} s; Zov on the {GameFixture} game screen, 1280x720; " +
+                          $"load average {loadAtStart} at the start, {LoadAverage()} after the screens");
         Console.WriteLine("| figure | Zov | bare window | ratio | goal |");
         Console.WriteLine("| --- | --- | --- | --- | --- |");
         Row("process start to first frame (median)", $"{zs:F0} ms", $"{bs:F0} ms", zs / bs, "at most 1.3x");
@@ -58,11 +60,14 @@ public static class LeanBench
         Console.WriteLine();
         Console.WriteLine($"lean: each screen for {seconds:F0} s beside the bare window (main thread {bare["cpu_pct"]:F1} %, process {bare["proc_cpu_pct"]:F1} %, " +
                           $"{bare["fps"]:F1} frames a second, longest frame {bare["longest_ms"]:F1} ms, {bare["minflt_per_s"]:F0} minor faults a second, {bare["alloc_per_frame"]:F0} bytes a frame)");
-        Console.WriteLine("| screen | main thread CPU | ratio | process CPU | ratio | frames a second | ratio | longest frame | changed pixels a frame | bytes allocated a frame | GCs a minute | minor faults a second | resident memory |");
-        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |");
+        // The share of a core goes with the frame rate: a screen that falls behind under load looks cheaper than
+        // it is. The main thread's time a frame says what each frame costs.
+        Console.WriteLine("| screen | main thread CPU | ratio | main thread a frame | ratio | process CPU | ratio | frames a second | ratio | longest frame | changed pixels a frame | bytes allocated a frame | GCs a minute | minor faults a second | resident memory |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |");
         foreach (var (name, f) in screens)
             Console.WriteLine(
-                $"| {name} | {f["cpu_pct"]:F1} % | {f["cpu_pct"] / Math.Max(0.5, bare["cpu_pct"]):F2} | {f["proc_cpu_pct"]:F0} % | {f["proc_cpu_pct"] / Math.Max(0.5, bare["proc_cpu_pct"]):F2} | " +
+                $"| {name} | {f["cpu_pct"]:F1} % | {f["cpu_pct"] / Math.Max(0.5, bare["cpu_pct"]):F2} | {f["cpu_ms_per_frame"]:F2} ms | {f["cpu_ms_per_frame"] / Math.Max(0.01, bare["cpu_ms_per_frame"]):F2} | " +
+                $"{f["proc_cpu_pct"]:F0} % | {f["proc_cpu_pct"] / Math.Max(0.5, bare["proc_cpu_pct"]):F2} | " +
                 $"{f["fps"]:F1} | {f["fps"] / bare["fps"]:F2} | {f["longest_ms"]:F1} ms | {f.GetValueOrDefault("changed_px_per_frame"):F0} | {f["alloc_per_frame"]:F0} | {f["gc_per_min"]:F1} | {f["minflt_per_s"]:F0} | {f["rss_mb"]:F0} MB (+{f["rss_mb"] - bare["rss_mb"]:F0}) |");
         Console.WriteLine();
         Console.WriteLine($"lean: Zov's memory over the run: {zov["rss_first_mb"]:F0} MB after 1 s, {zov["rss_mb"]:F0} MB at the end (managed heap {zov["heap_mb"]:F0} MB); " +
@@ -108,6 +113,13 @@ public static class LeanBench
             Console.WriteLine($"lean: preferences, one change saved at a time: {200 / wall.Elapsed.TotalSeconds:F0} atomic writes a second");
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    /// <summary>The machine's load averages over 1, 5 and 15 minutes: the figures say little without them.</summary>
+    private static string LoadAverage()
+    {
+        try { return string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
     }
 
     private static void Row(string figure, string zov, string bare, double ratio, string goal) =>

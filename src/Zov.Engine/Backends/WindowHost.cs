@@ -231,7 +231,10 @@ internal static class NativeHeap
         try
         {
             Mallopt(MmapThreshold, 256 * 1024);
-            Mallopt(TrimThreshold, 1024 * 1024);
+            // The software renderer takes and gives back blocks below the mapping size with every batch it
+            // sends; a heap trimmed from 1 MB free gave them back to the system and faulted them in again, 4,000
+            // to 5,000 times a second on the training home. From 8 MB it keeps them, for a megabyte or two more.
+            Mallopt(TrimThreshold, 8 * 1024 * 1024);
             Mallopt(ArenaMax, 2);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }

@@ -33,7 +33,7 @@ public readonly record struct DrawCommand(DrawOp Op, float A, float B, float C, 
                 return new RectF(A - r, B - r, 2 * r, 2 * r);
             }
             case DrawOp.FillRingSector:
-                return new RectF(A - D, B - D, 2 * D, 2 * D);
+                return RingSectorBounds(A, B, C, D, E, F);
             case DrawOp.FillTriangle:
             {
                 float x0 = Math.Min(A, Math.Min(C, E)), x1 = Math.Max(A, Math.Max(C, E));
@@ -55,6 +55,29 @@ public readonly record struct DrawCommand(DrawOp Op, float A, float B, float C, 
             default:
                 return new RectF(0, 0, Canvas.Width, Canvas.Height);
         }
+    }
+
+    /// <summary>
+    /// The box of a ring sector: its four corners and the points where it crosses the axes. A board's segment
+    /// is a sliver of its circle, and taking the whole circle made one lit segment redraw the whole board.
+    /// </summary>
+    private static RectF RingSectorBounds(float cx, float cy, float inner, float outer, float startDeg, float endDeg)
+    {
+        float lo = Math.Max(0, Math.Min(inner, outer)), hi = Math.Max(Math.Max(inner, outer), 0.1f);
+        float from = Math.Min(startDeg, endDeg), to = Math.Max(startDeg, endDeg);
+        // A sector drawn with no hole is a fan from the centre: the centre is part of it.
+        if (to - from >= 360f) return new RectF(cx - hi, cy - hi, 2 * hi, 2 * hi);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        void Take(float deg, float r)
+        {
+            float rad = deg * (MathF.PI / 180f);
+            float x = cx + MathF.Cos(rad) * r, y = cy + MathF.Sin(rad) * r;
+            x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y);
+        }
+        Take(from, lo); Take(from, hi); Take(to, lo); Take(to, hi);
+        for (float axis = MathF.Ceiling(from / 90f) * 90f; axis < to; axis += 90f) Take(axis, hi);
+        // A unit more on every side: the drawn edges are chords of these arcs, and the sines are the library's own.
+        return new RectF(x0 - 1, y0 - 1, x1 - x0 + 2, y1 - y0 + 2);
     }
 
     /// <summary>Draws the command on <paramref name="r"/>, moved by <paramref name="shift"/>.</summary>

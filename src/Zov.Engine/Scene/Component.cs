@@ -13,7 +13,17 @@ public abstract class Component
     public Device Device => GameObject.Device;
     public RectTransform Rect => GameObject.Rect;
     public string Name => GameObject.Name;
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _gameObject?.Device.Scene.Touch();
+        }
+    }
+    private bool _enabled = true;
     public bool Started { get; private set; }
     public bool IsDestroyed { get; private set; }
     /// <summary>True while attached to a live object.</summary>

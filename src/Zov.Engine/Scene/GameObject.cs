@@ -47,6 +47,7 @@ public sealed class GameObject
         if (_activeSelf == active) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        Device.Scene.Touch();
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) NotifyActiveChanged(nowActive);
     }
@@ -78,6 +79,7 @@ public sealed class GameObject
                 if (ReferenceEquals(p, this)) throw new InvalidOperationException("an object cannot be its own ancestor");
         if (Parent != null) Parent._children.Remove(this);
         else Device.Scene.RemoveRoot(this);
+        Device.Scene.Touch();
         Parent = parent;
         if (parent != null)
         {
@@ -93,6 +95,7 @@ public sealed class GameObject
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) { Device.Scene.MoveRoot(this, index); return; }
+        Device.Scene.Touch();
         Parent._children.Remove(this);
         index = Math.Clamp(index, 0, Parent._children.Count);
         Parent._children.Insert(index, this);
@@ -109,6 +112,7 @@ public sealed class GameObject
         if (component.IsAttached) throw new InvalidOperationException("component already attached");
         component.Attach(this);
         _components.Add(component);
+        Device.Scene.Touch();
         try { component.Awake(); }
         catch (Exception e) { Device.Log.Error($"{component.GetType().Name}.Awake failed: {e}"); }
         if (ActiveInHierarchy)
@@ -150,7 +154,11 @@ public sealed class GameObject
             foreach (var t in child.GetComponentsInChildren<T>(includeInactive)) yield return t;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Device.Scene.Touch();
+    }
 
     /// <summary>A direct child by name, or a path of names separated by '/'.</summary>
     public GameObject? Find(string path)
@@ -199,6 +207,7 @@ public sealed class GameObject
         foreach (var child in _children.ToArray()) child.DestroyNow();
         foreach (var c in _components.ToArray()) c.DestroyNow();
         IsDestroyed = true;
+        Device.Scene.Touch();
         if (Parent != null) Parent._children.Remove(this);
         else Device.Scene.RemoveRoot(this);
     }
@@ -274,15 +283,20 @@ public sealed class RectTransform
     private readonly GameObject _owner;
     internal RectTransform(GameObject owner) { _owner = owner; }
 
-    public Vector2 Position { get; set; }
-    public Vector2 Size { get; set; }
+    // Each change tells the scene that what lies under the pointer may have changed.
+    private Vector2 _position, _size, _pivot = new(0.5f, 0.5f);
+    private float _scale = 1f;
+    private bool _stretch;
+
+    public Vector2 Position { get => _position; set { if (_position != value) { _position = value; _owner.Device.Scene.Touch(); } } }
+    public Vector2 Size { get => _size; set { if (_size != value) { _size = value; _owner.Device.Scene.Touch(); } } }
     /// <summary>0..1 within the object's own rectangle; (0.5, 0.5) is its centre.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public float Scale { get; set; } = 1f;
+    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; _owner.Device.Scene.Touch(); } } }
+    public float Scale { get => _scale; set { if (_scale != value) { _scale = value; _owner.Device.Scene.Touch(); } } }
     /// <summary>
     /// When true the object fills its parent's rectangle (Position and Size are then offsets).
     /// </summary>
-    public bool Stretch { get; set; }
+    public bool Stretch { get => _stretch; set { if (_stretch != value) { _stretch = value; _owner.Device.Scene.Touch(); } } }
 
     public float WorldScale => (_owner.Parent?.Rect.WorldScale ?? 1f) * Scale;
 

@@ -23,10 +23,19 @@ public sealed class SceneTree
     public string ActiveSceneName { get; private set; } = "";
     public event Action<string>? SceneLoaded;
 
-    internal void AddRoot(GameObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); }
-    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    /// <summary>
+    /// Grows with every change that can move what lies under a point: objects added, moved, shown, hidden or
+    /// destroyed, components added, removed or switched. The hover test is made again only when it or the
+    /// pointer changed.
+    /// </summary>
+    internal int Version { get; private set; }
+    internal void Touch() => Version++;
+
+    internal void AddRoot(GameObject obj) { if (!_roots.Contains(obj)) { _roots.Add(obj); Version++; } }
+    internal void RemoveRoot(GameObject obj) { if (_roots.Remove(obj)) Version++; }
     internal void MoveRoot(GameObject obj, int index)
     {
+        Version++;
         _roots.Remove(obj);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
     }
@@ -78,6 +87,7 @@ public sealed class SceneTree
     {
         if (obj.IsDestroyed || obj.PendingDestroy) return;
         obj.PendingDestroy = true;
+        Version++;
         _pendingDestroy.Add(obj);
     }
 
@@ -125,9 +135,22 @@ public sealed class SceneTree
         }
     }
 
+    // The roots as they stood when the draw began, on a list kept for it rather than an array a frame.
+    private readonly List<GameObject> _drawWalk = new();
+
     internal void DrawAll(IRenderer renderer)
     {
-        foreach (var root in _roots.ToArray()) root.DrawTree(renderer);
+        int from = _drawWalk.Count;
+        _drawWalk.AddRange(_roots);
+        int to = _drawWalk.Count;
+        try
+        {
+            for (int i = from; i < to; i++) _drawWalk[i].DrawTree(renderer);
+        }
+        finally
+        {
+            _drawWalk.RemoveRange(from, _drawWalk.Count - from);
+        }
     }
 
     // ---- scenes ----

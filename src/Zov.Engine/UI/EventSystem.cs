@@ -93,12 +93,17 @@ public sealed class EventSystem
 
     private Widget? TopmostUnderPointer(Device device, Vector2 point)
     {
-        _pointerTargets.Clear();
-        var roots = device.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], _pointerTargets);
+        CollectInto(device, _pointerTargets);
         var top = Topmost(_pointerTargets, point);
         _pointerTargets.Clear();
         return top;
+    }
+
+    private static void CollectInto(Device device, List<Widget> list)
+    {
+        list.Clear();
+        var roots = device.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], list);
     }
 
     private static Widget? Topmost(List<Widget> targets, Vector2 point)
@@ -131,11 +136,27 @@ public sealed class EventSystem
         return true;
     }
 
+    // What the last hover test found, and the pointer and the scene's version it was made for.
+    private Widget? _underPointer;
+    private Vector2 _testedAt;
+    private int _testedVersion = -1;
+
     internal void Dispatch(Device device)
     {
         var input = device.Input;
         var mouse = input.MousePosition;
-        var top = TopmostUnderPointer(device, mouse);
+        // The walk of the tree is made again only when the pointer moved, the tree changed (anything added,
+        // moved, shown or hidden), or the buttons or the wheel act: a still pointer over a still screen finds
+        // what it found the frame before.
+        bool acts = input.IsMousePressed(MouseButton.Left) || input.IsMouseReleased(MouseButton.Left) || input.WheelDelta != 0;
+        int version = device.Scene.Version;
+        if (acts || mouse != _testedAt || version != _testedVersion || _underPointer is { IsAlive: false })
+        {
+            _underPointer = TopmostUnderPointer(device, mouse);
+            _testedAt = mouse;
+            _testedVersion = version;
+        }
+        var top = _underPointer;
 
         if (!ReferenceEquals(top, _hovered))
         {
@@ -202,7 +223,14 @@ public sealed class EventSystem
     private void DispatchKeys(Device device)
     {
         var input = device.Input;
-        if (_focused != null && !IsReachable(device, _focused)) SetFocus(null);
+        if (_focused != null)
+        {
+            // On the hover test's list: a focused widget is checked every frame, and a list a frame adds up.
+            CollectInto(device, _pointerTargets);
+            bool reachable = IsReachable(_pointerTargets, _focused);
+            _pointerTargets.Clear();
+            if (!reachable) SetFocus(null);
+        }
         bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
         foreach (var key in AllKeys)
         {

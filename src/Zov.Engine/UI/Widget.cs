@@ -10,7 +10,17 @@ namespace Zov.Engine.UI;
 public abstract class Widget : Component
 {
     /// <summary>Takes (and so blocks) mouse input over its rectangle.</summary>
-    public bool RaycastTarget { get; set; }
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            if (IsAttached) Device.Scene.Touch();
+        }
+    }
+    private bool _raycastTarget;
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
     /// <summary>Can take the keyboard focus (Tab moves it, Enter or Space submits).</summary>

@@ -135,7 +135,11 @@ public class CachedLayerTests
         while (dart.SinceThrow < 3.0) device.Step();
 
         var redrawn = layers.Where(p => p.Value.Redraws > before[p.Key]).Select(p => p.Key).ToHashSet();
-        Assert.Superset(new HashSet<string> { "CurScore", "Dartboard", "RoundPanel", "DartRecordPanel", "PlayerPanel" }, redrawn);
+        // The thrower's card alone of the four: each card has a layer of its own.
+        Assert.Contains("PlayerInfoObject4", layers.Keys);
+        var cards = redrawn.Where(k => k.StartsWith("PlayerInfoObject", StringComparison.Ordinal)).ToList();
+        Assert.True(cards.Count <= 1, $"cards drawn again: {string.Join(", ", cards)}");
+        Assert.Superset(new HashSet<string>(cards) { "CurScore", "Dartboard", "RoundPanel", "DartRecordPanel" }, redrawn);
         Assert.Contains("CurScore", redrawn);
         Assert.DoesNotContain("Header", redrawn);
         Assert.DoesNotContain("Background", redrawn);

@@ -48,6 +48,12 @@ public class PartialRedrawWindowTests
         // A picture whose pixels are replaced now and then, the same call drawing it.
         r.DrawTexture(live, new RectF(900, 700, 160, 160), Color.White);
         r.FillRingSector(new Vector2(1700, 900), 40, 90, f * 12, f * 12 + 200, Color.FromBytes(250, 200, 60));
+        // Board segments lit in turn, their boxes each a sliver of the board: one across the axis pointing up,
+        // one given its angles the wrong way round, one a fan from the centre.
+        for (int s = 0; s < 20; s++)
+            r.FillRingSector(new Vector2(1100, 300), 60, 200, s * 18 - 99, s * 18 - 81, s == f % 20 ? Color.FromBytes(240, 60, 60) : Color.FromBytes(30, 30, 30, 200));
+        r.FillRingSector(new Vector2(1100, 300), 20, 60, 100 + f % 4 * 30, 10, Color.FromBytes(60, 200, 240, 160));
+        r.FillRingSector(new Vector2(1100, 300), 0, 18, f * 7, f * 7 + 40, Color.White);
         r.DrawLine(new Vector2(50, 1000), new Vector2(50 + f * 20 % 1800, 1040), 5, Color.White);
         r.FillTriangle(new Vector2(1800, 100), new Vector2(1900, 150 + f % 3), new Vector2(1820, 260), Color.FromBytes(120, 120, 255, 128));
     }

@@ -121,11 +121,12 @@ public sealed class InGameHud
     /// <summary>
     /// The parts that stay the same between darts are drawn through layers: an idle screen puts each down as
     /// one picture, and a part is drawn again only when what it shows changes (the engine compares its calls).
-    /// The prompts, the banner and the buttons change too often or cost too little to be worth one.
+    /// The prompts, the banner and the buttons change too often or cost too little to be worth one. The player
+    /// cards have one each (see <see cref="PlayerPanelController"/>).
     /// </summary>
     private static void CacheStillParts(GameObject screen)
     {
-        foreach (var name in new[] { "Background", "Header", "RoundPanel", "CurScore", "CricketPanel", "DartRecordPanel", "Dartboard", "VirtualBluetooth", "PlayerPanel" })
+        foreach (var name in new[] { "Background", "Header", "RoundPanel", "CurScore", "CricketPanel", "DartRecordPanel", "Dartboard", "VirtualBluetooth" })
             if (screen.Find(name) is { } part) part.AddComponent<CachedLayer>();
     }
 

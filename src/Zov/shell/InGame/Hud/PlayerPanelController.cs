@@ -47,6 +47,8 @@ public sealed class PlayerPanelController : Component, IPlayerPanel
             obj.Rect.Pivot = Vector2.Zero;
             obj.Rect.Position = new Vector2(x, 0f);
             obj.Rect.Scale = scale;
+            // A layer per card: a dart or a new name draws one card again, not the whole row.
+            obj.AddComponent<CachedLayer>();
             var card = obj.AddComponent<PlayerInfoObjectModel>();
             card.Init(mode, i + 1);
             card.SetPlayerIcon(players[i].PlayerIcon);

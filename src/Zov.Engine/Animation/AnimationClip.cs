@@ -2,56 +2,6 @@ using System.Numerics;
 
 namespace Zov.Engine.Animation;
 
-/// <summary>What a clip track drives on its object.</summary>
-public enum ClipProperty { Alpha, Scale, PositionX, PositionY, SizeX, SizeY }
-
-/// <summary>One key of a track. <see cref="Ease"/> shapes the segment that ends at this key.</summary>
-public readonly record struct Keyframe(float Time, float Value, Ease Ease = Ease.Linear);
-
-/// <summary>A curve that drives one value of one object below the animated object ("" is the object itself).</summary>
-public sealed class ClipTrack
-{
-    internal ClipTrack(string path, ClipProperty property, Action<GameObject, float>? apply, Keyframe[] keys)
-    {
-        if (keys.Length == 0) throw new ArgumentException("a track needs at least one key", nameof(keys));
-        Path = path;
-        Property = property;
-        Apply = apply;
-        Keys = keys.OrderBy(k => k.Time).ToArray();
-    }
-
-    public string Path { get; }
-    public ClipProperty Property { get; }
-    /// <summary>Set for tracks that drive something other than a built-in property.</summary>
-    public Action<GameObject, float>? Apply { get; }
-    public IReadOnlyList<Keyframe> Keys { get; }
-
-    public float Evaluate(float time)
-    {
-        var keys = Keys;
-        if (time <= keys[0].Time) return keys[0].Value;
-        for (int i = 1; i < keys.Count; i++)
-        {
-            var b = keys[i];
-            if (time > b.Time) continue;
-            var a = keys[i - 1];
-            float span = b.Time - a.Time;
-            float t = span <= 0f ? 1f : (time - a.Time) / span;
-            return a.Value + (b.Value - a.Value) * Easing.Evaluate(b.Ease, t);
-        }
-        return keys[^1].Value;
-    }
-}
-
-/// <summary>A named moment of a clip. Either runs its action or is sent by name to the animated object's receivers.</summary>
-public sealed record AnimationEvent(float Time, string Name, Action<Animator>? Action = null);
-
-/// <summary>Implemented by components that take a clip's named events on the animator's object.</summary>
-public interface IAnimationEventReceiver
-{
-    void OnAnimationEvent(string name);
-}
-
 /// <summary>
 /// A timed animation: tracks of keyed values and named events. Clips are shared templates; sampling writes
 /// onto the objects of whichever animator plays them.

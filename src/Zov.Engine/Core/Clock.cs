@@ -7,22 +7,3 @@ public interface IClock
     /// <summary>Seconds since the clock started.</summary>
     double Now { get; }
 }
-
-public sealed class RealClock : IClock
-{
-    private readonly Stopwatch _watch = Stopwatch.StartNew();
-    public double Now => _watch.Elapsed.TotalSeconds;
-}
-
-/// <summary>A clock that moves only when told to; tests never sleep.</summary>
-public sealed class ManualClock : IClock
-{
-    // Whole ticks (100 ns) so that sixty steps of 1/60 s add up to exactly one second's worth of waiting.
-    private long _ticks;
-    public double Now => _ticks / (double)TimeSpan.TicksPerSecond;
-    public void Advance(double seconds)
-    {
-        if (seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds));
-        _ticks += (long)Math.Round(seconds * TimeSpan.TicksPerSecond);
-    }
-}

@@ -1,26 +1,6 @@
 namespace Zov.Engine.Rendering;
 
 /// <summary>
-/// A renderer that can draw into off-screen layers and put them back on the canvas, as the window's does. A
-/// layer holds premultiplied colour, so a layer put down gives the same pixels as its calls drawn directly.
-/// </summary>
-public interface ILayerRenderer
-{
-    /// <summary>False draws every layer's calls directly, every frame (to compare with, or where layers fail).</summary>
-    bool LayersEnabled { get; }
-    /// <summary>Changes whenever the same calls would put other pixels down (a glyph atlas was rebuilt).</summary>
-    int ContentVersion { get; }
-    /// <summary>A transparent layer of that many canvas units, or null when none can be made.</summary>
-    object? CreateLayer(int width, int height);
-    void FreeLayer(object layer);
-    /// <summary>Sends what is drawn next into the layer, which starts out transparent.</summary>
-    void BeginLayer(object layer);
-    void EndLayer();
-    /// <summary>Puts the layer down at a canvas position, one unit to one pixel.</summary>
-    void DrawLayer(object layer, float x, float y);
-}
-
-/// <summary>
 /// Draws its object and everything below it once into a layer and puts that layer down every frame for as
 /// long as the same calls would be made again. Each frame the subtree's calls are only recorded, which costs a
 /// fraction of drawing them, and compared with those the layer holds; when anything differs (a score, a

@@ -5,12 +5,6 @@ using Zov.Engine.Rendering;
 
 namespace Zov.Engine.UI;
 
-/// <summary>Where a text input reads pasted text from; the window backend sets one, a test sets its own.</summary>
-public interface IClipboard
-{
-    string? GetText();
-}
-
 /// <summary>
 /// A one-line text field: it takes the focus by click or Tab, takes the characters typed while it holds the
 /// focus (any script the fonts can draw), moves a caret with the arrows, Home and End or a click, deletes with

@@ -1,0 +1,3 @@
+namespace Zov.Engine.Animation;
+
+public enum AnimatorParameterType { Bool, Int, Float, Trigger }

@@ -1,0 +1,6 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Zov.Engine.Rendering;
+
+public enum TextAlign { Left, Center, Right }

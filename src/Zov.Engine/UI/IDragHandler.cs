@@ -1,0 +1,11 @@
+using System.Numerics;
+using Zov.Engine.Rendering;
+
+namespace Zov.Engine.UI;
+
+public interface IDragHandler
+{
+    void OnBeginDrag(Vector2 pressedAt, Vector2 pointer);
+    void OnDrag(Vector2 pointer);
+    void OnEndDrag(Vector2 pointer);
+}

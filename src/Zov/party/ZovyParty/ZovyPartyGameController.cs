@@ -43,7 +43,8 @@ public class ZovyPartyGameController : CoreGameController
     public PartyStepRunner<ZovyGameState> Steps => _steps;
     /// <summary>The line of the turn's score changes that the running result step shows, from 0.</summary>
     public int ResultLine => _resultLine;
-    private ZovyAnimationPanelController? Panel => _zovyInGameUI?.AnimationPanelController;
+    /// <summary>The clip panel while it is there to show the steps; once gone, the steps end at once.</summary>
+    private ZovyAnimationPanelController? Panel => _zovyInGameUI?.AnimationPanelController is { IsAlive: true } panel ? panel : null;
     private bool Hidden => _zovyGameModel.ZovySetting.ZovyMode == ZovyPartyMode.Hidden;
 
     public override void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)

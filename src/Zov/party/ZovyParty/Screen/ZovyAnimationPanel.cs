@@ -54,7 +54,7 @@ public sealed class ZovyAnimationPanelController : Component
     /// <summary>The clip of a step; a result step's later lines show in the result clip already up.</summary>
     private void PlayStep(ZovyPartyGameController.ZovyGameState step, ZovyPartyGameController game)
     {
-        if (ClipOf(step) is not { } clip) return;
+        if (!IsAlive || ClipOf(step) is not { } clip) return;
         if (clip == ZovyAnimationClip.ZovyAnimationClip_ZovyResult && game.ResultLine > 0 && CurrentClip is ZovyResultAnimationObject result)
         {
             result.InitPlayerObjects(game.ResultLine);
@@ -107,6 +107,7 @@ public sealed class ZovyAnimationPanelController : Component
     /// <summary>Takes the clip away and the dim layer with it; nothing moves on.</summary>
     public void Close()
     {
+        if (!IsAlive) return;
         _isAnimationPlaying = false;
         _dimLayer?.SetActive(false);
         if (_curAnimationObject is { IsAlive: true } clip) clip.GameObject.Destroy();

@@ -284,17 +284,18 @@ public class ZovyPartyGameController : CoreGameController
     }
 
     /// <summary>
-    /// A player's skip of the showing step: in its opening (a result line's jumping numbers) it leaves the
-    /// part after the opening its whole time; later it ends the step (the line) now. Asking steps have no skip.
+    /// A player's skip: in a step's opening (a result line's jumping numbers) it leaves the part after the
+    /// opening its whole time, which for the darts out is their wait; later it ends the step (the line) now.
+    /// The target and the choice have no skip: their answer is their only way out.
     /// </summary>
     public void SkipStep()
     {
         var step = _steps.Current;
-        if (!_steps.IsRunning || step is ZovyGameState.Game_SelectPlayer or ZovyGameState.Game_TakeAction or ZovyGameState.Game_PressNext) return;
+        if (!_steps.IsRunning || step is ZovyGameState.Game_SelectPlayer or ZovyGameState.Game_TakeAction) return;
         if (!_openingSkipped && Device.Current.Time - _stepStartedAt < OpeningSeconds(step))
         {
             _openingSkipped = true;
-            _steps.EndIn(AfterOpeningSeconds(step));
+            if (step != ZovyGameState.Game_PressNext) _steps.EndIn(AfterOpeningSeconds(step));
         }
         else _steps.Skip();
     }

@@ -88,10 +88,14 @@ public class ZovyPartyStepTests
         rig.Device.Run(() => special.SkipAnimation());
         Assert.Equal(State.Game_Result, rig.State);
         Assert.IsType<ZovyResultAnimationObject>(rig.Clip);
-        // The asking steps take no skip: only their answer leads on.
+        // The darts out: a skip in the opening leaves the wait, a second ends it as the press does.
         rig.PlayUntil(() => rig.State == State.Game_PressNext);
         rig.Device.Run(() => rig.Controller.SkipStep());
+        rig.Device.RunFor(5);
         Assert.Equal(State.Game_PressNext, rig.State);
+        rig.Device.Run(() => rig.Controller.SkipStep());
+        Assert.Equal(State.Game_NextPlayer, rig.State);
+        Assert.IsType<NextPlayerAnimationObject>(rig.Clip);
     }
 
     [Fact]

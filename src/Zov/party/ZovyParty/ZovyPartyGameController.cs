@@ -11,8 +11,9 @@ namespace Zov.Party;
 /// a step with something to show lasts its seconds on the device clock while the animation panel plays its
 /// clip, an asking step (the target, the choice, the darts out) lasts until its answer, and a step with nothing
 /// to show passes at once, as every step does without a panel. The players' skips and answers reach the steps
-/// here; the clips only show them. Darts count only while the player is to throw; the next-player press only then (it skips
-/// the turn) and while the darts are to be removed. The core keeps the sounds, the lights and the end.
+/// here; the clips only show them. Darts count only while the player is to throw; the next-player press only
+/// then (it skips the turn) and while the darts are to be removed. The core keeps the sounds, the lights and
+/// the end.
 /// </summary>
 public class ZovyPartyGameController : CoreGameController
 {

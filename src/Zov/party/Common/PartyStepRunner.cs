@@ -14,7 +14,8 @@ namespace Zov.Party;
 /// One step runs at a time: running a new one replaces the one under way without ending it. A step of no
 /// seconds ends at once, inside <see cref="Run"/>. <see cref="Skip"/> ends the running step now (a player's
 /// skip, an answer that cannot wait); <see cref="Cancel"/> stops it without an end (the game's end, a rebuilt
-/// game), so nothing moves on after it.
+/// game), so nothing moves on after it. A step of <see cref="double.PositiveInfinity"/> seconds waits for its
+/// answer: only a skip ends it, or <see cref="EndIn"/> once the answer has given it a time.
 /// </remarks>
 public sealed class PartyStepRunner<TStep> where TStep : struct, Enum
 {
@@ -56,7 +57,26 @@ public sealed class PartyStepRunner<TStep> where TStep : struct, Enum
             End(number);
             return;
         }
+        if (double.IsPositiveInfinity(seconds)) return;
         _timer = device.Routines.Start(Wait(seconds, number));
+    }
+
+    /// <summary>
+    /// Gives the running step a new end, <paramref name="seconds"/> from now on the device clock (a skip into a
+    /// part that still has its time); none or fewer ends it at once. Nothing when none runs.
+    /// </summary>
+    public void EndIn(double seconds)
+    {
+        if (!IsRunning) return;
+        if (seconds <= 0)
+        {
+            End(_started);
+            return;
+        }
+        StopTimer();
+        var device = Device.Current;
+        EndsAt = device.Time + seconds;
+        _timer = device.Routines.Start(Wait(seconds, _started));
     }
 
     /// <summary>Ends the running step now, as if its time were up; nothing when none runs.</summary>

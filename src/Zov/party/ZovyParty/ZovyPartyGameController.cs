@@ -1,15 +1,19 @@
 using Zov.Board;
 using Zov.Core;
+using Zov.Engine;
 using Zov.Online;
 using Zov.Shell;
 
 namespace Zov.Party;
 
 /// <summary>
-/// The party turn controller. Each turn is one dart followed by a fixed series of steps; a step with something
-/// to show plays its clip on the animation panel and waits for the clip's end, a step with nothing to show
-/// passes at once. Darts count only while the player is to throw; the next-player press only then (it skips
-/// the turn) and while the darts are to be removed. The core keeps the sounds, the lights and the end.
+/// The party turn controller. Each turn is one dart followed by a fixed series of steps (<see cref="Steps"/>):
+/// a step with something to show lasts its seconds on the device clock while the animation panel plays its
+/// clip, an asking step (the target, the choice, the darts out) lasts until its answer, and a step with nothing
+/// to show passes at once, as every step does without a panel. The players' skips and answers reach the steps
+/// here; the clips only show them. Darts count only while the player is to throw; the next-player press only
+/// then (it skips the turn) and while the darts are to be removed. The core keeps the sounds, the lights and
+/// the end.
 /// </summary>
 public class ZovyPartyGameController : CoreGameController
 {
@@ -23,10 +27,25 @@ public class ZovyPartyGameController : CoreGameController
     protected ZovyGameState _zovyGameState = ZovyGameState.Game_Idle;
     protected ZovyPartyInGameUIInterface? _zovyInGameUI;
     protected ZovyPartyBoardSection? _jackpotSection;
+    private readonly PartyStepRunner<ZovyGameState> _steps = new();
+    private double _stepStartedAt;
+    private bool _openingSkipped;
+    private int _resultLine;
+
+    /// <summary>Seconds of a clip's opening, then of the special's, the jackpot's and the next player's showing.</summary>
+    public const double OPEN_SECONDS = 0.35, SPECIAL_SECONDS = 2.5, JACKPOT_SECONDS = 2.0, NEXT_PLAYER_SECONDS = 1.5;
+    /// <summary>Seconds of a result line's jumping numbers, then of its final numbers.</summary>
+    public const double RESULT_JUMP_SECONDS = 0.5, RESULT_IDLE_SECONDS = 1.0;
 
     public ZovyPartyGameModel ZovyModel => _zovyGameModel;
     public ZovyGameState ZovyState => _zovyGameState;
     public ZovyPartyBoardSection? JackpotSection => _jackpotSection;
+    /// <summary>The timed steps of a turn on the device clock; the clip panel shows each as it starts.</summary>
+    public PartyStepRunner<ZovyGameState> Steps => _steps;
+    /// <summary>The line of the turn's score changes that the running result step shows, from 0.</summary>
+    public int ResultLine => _resultLine;
+    /// <summary>The clip panel while it is there to show the steps; once gone, the steps end at once.</summary>
+    private ZovyAnimationPanelController? Panel => _zovyInGameUI?.AnimationPanelController is { IsAlive: true } panel ? panel : null;
     private bool Hidden => _zovyGameModel.ZovySetting.ZovyMode == ZovyPartyMode.Hidden;
 
     public override void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
@@ -37,11 +56,14 @@ public class ZovyPartyGameController : CoreGameController
         base.Init(isOnline, model, ingameUI);
         _zovyInGameUI?.GPDartboard?.RefreshZovyIcon(_zovyGameModel.ZovySections, Hidden);
         WriteLabels();
-        if (_zovyInGameUI?.AnimationPanelController is { } panel)
+        _steps.StepEnded += OnStepEnded;
+        if (Panel is { } panel)
         {
-            panel.OnZovyAnimationEnded += OnZovyAnimationEnded;
             panel.OnTargetPlayerSelected += OnTargetPlayerSelected;
             panel.OnOptionSelected += OnZovyOptionSelected;
+            panel.OnSkipped += SkipStep;
+            panel.OnDartsRemoved += OnDartsRemoved;
+            panel.Listen(this);
         }
     }
 
@@ -62,6 +84,10 @@ public class ZovyPartyGameController : CoreGameController
     {
         _zovyGameModel.OnJackpotZoneDetermined -= OnJackpotZoneDetermined;
         _zovyGameModel.OnJackpotZoneHit -= OnJackpotZoneHit;
+        // The rebuilt game starts at its first throw: no step of the old one moves it on.
+        _steps.Cancel();
+        Panel?.Close();
+        if (_isGameStarted) _zovyGameState = ZovyGameState.Game_ThrowDart;
         base.ResetGame();
         _zovyGameModel = (ZovyPartyGameModel)_gameModel;
         Subscribe(_zovyGameModel);
@@ -130,6 +156,7 @@ public class ZovyPartyGameController : CoreGameController
 
     public void NextZovyStep() => NextZovyStep(_zovyGameState + 1);
 
+    /// <summary>Enters a step and starts it on the device clock; a step with nothing to show goes on at once.</summary>
     public void NextZovyStep(ZovyGameState state)
     {
         _zovyGameState = state;
@@ -138,11 +165,11 @@ public class ZovyPartyGameController : CoreGameController
         {
             case ZovyGameState.Game_ZovyAnimation:
                 if (model.CurSpecial == ZovyPartySpecial_Type.None) NextZovyStep();
-                else Play(ZovyAnimationClip.ZovyAnimationClip_ZovySpeical);
+                else Run(state);
                 break;
             case ZovyGameState.Game_SelectPlayer:
                 if (!model.IsWaitingPlayerAction) NextZovyStep();
-                else Play(ZovyAnimationClip.ZovyAnimationClip_SelectPlayer);
+                else Run(state);
                 break;
             case ZovyGameState.Game_TakeAction:
                 if (!model.IsWaitingPlayerAction)
@@ -152,26 +179,26 @@ public class ZovyPartyGameController : CoreGameController
                 }
                 // A choice needs a target; without one (no panel to pick it) the special is left unapplied.
                 else if (model.TargetPlayerModel == null) NextZovyStep();
-                else Play(ZovyAnimationClip.ZovyAnimationClip_TakeAction);
+                else Run(state);
                 break;
             case ZovyGameState.Game_Result:
                 if (model.LastDartScore() == 0) NextZovyStep();
-                else Play(ZovyAnimationClip.ZovyAnimationClip_ZovyResult);
+                else RunResultLine(0);
                 break;
             case ZovyGameState.Game_Jackpot:
                 if (!model.UpdateJackpot()) NextZovyStep();
                 else
                 {
                     WriteLabels();
-                    Play(ZovyAnimationClip.ZovyAnimationClip_ZovyJackpot);
+                    Run(state);
                 }
                 break;
             case ZovyGameState.Game_JackpotResult:
                 if (model.ResultAnimationDatas.Count == 0) NextZovyStep();
-                else Play(ZovyAnimationClip.ZovyAnimationClip_ZovyResult);
+                else RunResultLine(0);
                 break;
             case ZovyGameState.Game_PressNext:
-                Play(ZovyAnimationClip.ZovyAnimationClip_RemoveDarts);
+                Run(state);
                 break;
             case ZovyGameState.Game_NextPlayer:
                 model.OnAllZovyActionsEnded();
@@ -184,22 +211,62 @@ public class ZovyPartyGameController : CoreGameController
                     break;
                 }
                 UpdateUI();
-                Play(ZovyAnimationClip.ZovyAnimationClip_NextPlayer);
+                Run(state);
                 break;
         }
     }
 
-    /// <summary>Plays a clip; without a panel to show it on, the step counts as shown at once.</summary>
-    private void Play(ZovyAnimationClip clip)
+    /// <summary>The seconds a step lasts while a panel shows it; an asking step lasts until its answer.</summary>
+    public static double StepSeconds(ZovyGameState step) => step switch
     {
-        if (_zovyInGameUI?.AnimationPanelController is { } panel) panel.PlayAnimation(clip, _zovyGameModel);
-        else OnZovyAnimationEnded();
+        ZovyGameState.Game_ZovyAnimation => OPEN_SECONDS + SPECIAL_SECONDS,
+        ZovyGameState.Game_Jackpot => OPEN_SECONDS + JACKPOT_SECONDS,
+        ZovyGameState.Game_NextPlayer => OPEN_SECONDS + NEXT_PLAYER_SECONDS,
+        ZovyGameState.Game_Result or ZovyGameState.Game_JackpotResult => RESULT_JUMP_SECONDS + RESULT_IDLE_SECONDS,
+        ZovyGameState.Game_SelectPlayer or ZovyGameState.Game_TakeAction or ZovyGameState.Game_PressNext => double.PositiveInfinity,
+        _ => 0,
+    };
+
+    /// <summary>The seconds of a step's opening (a result line's jumping numbers), before the part a first skip shortens.</summary>
+    private static double OpeningSeconds(ZovyGameState step) =>
+        step is ZovyGameState.Game_Result or ZovyGameState.Game_JackpotResult ? RESULT_JUMP_SECONDS : OPEN_SECONDS;
+
+    /// <summary>The seconds the part after the opening lasts once a skip has cut the opening short.</summary>
+    private static double AfterOpeningSeconds(ZovyGameState step) => step switch
+    {
+        ZovyGameState.Game_Result or ZovyGameState.Game_JackpotResult => RESULT_IDLE_SECONDS,
+        _ => StepSeconds(step) - OPEN_SECONDS,
+    };
+
+    /// <summary>
+    /// Starts a step for its seconds on the device clock; the panel shows it as it starts. Without a panel
+    /// nothing is shown and the step ends at once.
+    /// </summary>
+    private void Run(ZovyGameState step)
+    {
+        _openingSkipped = false;
+        _stepStartedAt = Device.Current.Time;
+        _steps.Run(step, Panel == null ? 0 : StepSeconds(step));
     }
 
-    public void OnZovyAnimationEnded()
+    /// <summary>One line of the turn's score changes (a result step runs once for each).</summary>
+    private void RunResultLine(int line)
     {
-        switch (_zovyGameState)
+        _resultLine = line;
+        Run(_zovyGameState);
+    }
+
+    /// <summary>How many lines the result step shows: the score changes the turn has left, one at least.</summary>
+    private int ResultLines => Math.Max(1, _zovyGameModel.ResultAnimationDatas.Count);
+
+    private void OnStepEnded(ZovyGameState step)
+    {
+        if (step != _zovyGameState) return;
+        switch (step)
         {
+            case ZovyGameState.Game_Result or ZovyGameState.Game_JackpotResult when _resultLine + 1 < ResultLines:
+                RunResultLine(_resultLine + 1);
+                break;
             case ZovyGameState.Game_NextPlayer:
                 _zovyGameState = ZovyGameState.Game_Idle;
                 _zovyInGameUI?.GPDartboard?.RefreshZovyIcon(_zovyGameModel.ZovySections, Hidden);
@@ -217,9 +284,49 @@ public class ZovyPartyGameController : CoreGameController
         }
     }
 
-    public void OnTargetPlayerSelected(PlayerZovyPartyInGameModel player) => _zovyGameModel.SetZovySpecialTarget(player);
+    /// <summary>
+    /// A player's skip: in a step's opening (a result line's jumping numbers) it leaves the part after the
+    /// opening its whole time, which for the darts out is their wait; later it ends the step (the line) now.
+    /// The target and the choice have no skip: their answer is their only way out.
+    /// </summary>
+    public void SkipStep()
+    {
+        var step = _steps.Current;
+        if (!_steps.IsRunning || step is ZovyGameState.Game_SelectPlayer or ZovyGameState.Game_TakeAction) return;
+        if (!_openingSkipped && Device.Current.Time - _stepStartedAt < OpeningSeconds(step))
+        {
+            _openingSkipped = true;
+            if (step != ZovyGameState.Game_PressNext) _steps.EndIn(AfterOpeningSeconds(step));
+        }
+        else _steps.Skip();
+    }
 
-    public void OnZovyOptionSelected(bool positive) => _zovyGameModel.ApplyZovySecial(positive);
+    /// <summary>The darts are out: the step that waits for it ends, and the turn with it.</summary>
+    public void OnDartsRemoved() => EndAsking(ZovyGameState.Game_PressNext);
+
+    public void OnTargetPlayerSelected(PlayerZovyPartyInGameModel player)
+    {
+        _zovyGameModel.SetZovySpecialTarget(player);
+        EndAsking(ZovyGameState.Game_SelectPlayer);
+    }
+
+    public void OnZovyOptionSelected(bool positive)
+    {
+        _zovyGameModel.ApplyZovySecial(positive);
+        EndAsking(ZovyGameState.Game_TakeAction);
+    }
+
+    private void EndAsking(ZovyGameState step)
+    {
+        if (_steps.IsRunning && _steps.Current == step) _steps.Skip();
+    }
+
+    /// <summary>After the end nothing moves on: the step under way is stopped, its clip left to run out.</summary>
+    public override void EndGame()
+    {
+        _steps.Cancel();
+        base.EndGame();
+    }
 
     public void OnJackpotZoneDetermined(Darts_Zone zone, ScorePosition position)
     {

@@ -128,4 +128,26 @@ public class PartyStepRunnerTests
         Assert.DoesNotContain(rig.Ended, e => e.Step == Step.Banner);
         Assert.Equal(new[] { Step.Hide, Step.Throw }, rig.Ended.Select(e => e.Step));
     }
+
+    [Fact]
+    public void A_step_without_end_waits_for_its_answer_and_a_new_end_replaces_the_old_one()
+    {
+        var rig = new Rig();
+        rig.Device.Run(() => rig.Runner.Run(Step.Card, double.PositiveInfinity));
+        rig.Frames(600);
+        Assert.True(rig.Runner.IsRunning);
+        Assert.Empty(rig.Ended);
+        // The answer gives it 0.4 s more; the hiding then has its own time.
+        long answered = rig.Frame;
+        rig.Device.Run(() => rig.Runner.EndIn(0.4));
+        rig.Frames(30);
+        Assert.Equal(24, rig.Ended.Single(e => e.Step == Step.Card).Frame - answered);
+        Assert.Equal(Step.Hide, rig.Runner.Current);
+        // A new end of none ends the step now; with nothing running it does nothing.
+        rig.Device.Run(() => rig.Runner.EndIn(0));
+        Assert.Equal(new[] { Step.Card, Step.Hide, Step.Throw }, rig.Ended.Select(e => e.Step));
+        rig.Device.Run(() => rig.Runner.EndIn(1));
+        rig.Frames(120);
+        Assert.Equal(3, rig.Ended.Count);
+    }
 }

@@ -4,9 +4,10 @@ using Zov.Engine.Animation;
 namespace Zov.Party;
 
 /// <summary>
-/// Shows the clips of a party turn one at a time over its dim layer: each is made from its template, driven by
-/// its animator and destroyed once the animator has reached "End". The panel reports the clip's end and the
-/// players' answers (a target, a choice) to the controller as events.
+/// Shows the clips of a party turn one at a time over its dim layer: it listens to the game's steps, makes each
+/// step's clip from its template as the step starts and takes it away when the steps stop. The clip's animator
+/// only draws: the step's time on the device clock says when it ends. The panel reports the players' skips and
+/// answers (a target, a choice, the darts out) to the controller as events.
 /// </summary>
 public sealed class ZovyAnimationPanelController : Component
 {
@@ -16,6 +17,7 @@ public sealed class ZovyAnimationPanelController : Component
     internal GameObject? _dimLayer;
     internal GameObject? _content;
     internal ZovyAnimationObjectBase? _curAnimationObject;
+    private PartyStepRunner<ZovyPartyGameController.ZovyGameState>? _steps;
     private readonly Dictionary<ZovyAnimationClip, string> _clipLocationDict = new()
     {
         [ZovyAnimationClip.ZovyAnimationClip_RemoveDarts] = Folder + "RemoveDarts",
@@ -27,12 +29,51 @@ public sealed class ZovyAnimationPanelController : Component
         [ZovyAnimationClip.ZovyAnimationClip_NextPlayer] = Folder + "NextPlayer",
     };
 
-    public event Action? OnZovyAnimationEnded;
     public event Action<PlayerZovyPartyInGameModel>? OnTargetPlayerSelected;
     public event Action<bool>? OnOptionSelected;
+    /// <summary>A player pressed a clip's skip.</summary>
+    public event Action? OnSkipped;
+    /// <summary>The thrower pressed that the darts are out.</summary>
+    public event Action? OnDartsRemoved;
 
     public bool IsAnimationPlaying => _isAnimationPlaying;
     public ZovyAnimationObjectBase? CurrentClip => _curAnimationObject is { IsAlive: true } clip ? clip : null;
+
+    /// <summary>Plays the clip of each of the game's steps as it starts, and takes it away once no step follows.</summary>
+    public void Listen(ZovyPartyGameController game)
+    {
+        _steps = game.Steps;
+        game.Steps.StepStarted += (step, _) => PlayStep(step, game);
+        // The game hears a step's end first and starts the next one; only when none follows does the clip go.
+        game.Steps.StepEnded += _ =>
+        {
+            if (!game.Steps.IsRunning) Close();
+        };
+    }
+
+    /// <summary>The clip of a step; a result step's later lines show in the result clip already up.</summary>
+    private void PlayStep(ZovyPartyGameController.ZovyGameState step, ZovyPartyGameController game)
+    {
+        if (!IsAlive || ClipOf(step) is not { } clip) return;
+        if (clip == ZovyAnimationClip.ZovyAnimationClip_ZovyResult && game.ResultLine > 0 && CurrentClip is ZovyResultAnimationObject result)
+        {
+            result.InitPlayerObjects(game.ResultLine);
+            return;
+        }
+        PlayAnimation(clip, game.ZovyModel);
+    }
+
+    public static ZovyAnimationClip? ClipOf(ZovyPartyGameController.ZovyGameState step) => step switch
+    {
+        ZovyPartyGameController.ZovyGameState.Game_ZovyAnimation => ZovyAnimationClip.ZovyAnimationClip_ZovySpeical,
+        ZovyPartyGameController.ZovyGameState.Game_SelectPlayer => ZovyAnimationClip.ZovyAnimationClip_SelectPlayer,
+        ZovyPartyGameController.ZovyGameState.Game_TakeAction => ZovyAnimationClip.ZovyAnimationClip_TakeAction,
+        ZovyPartyGameController.ZovyGameState.Game_Result or ZovyPartyGameController.ZovyGameState.Game_JackpotResult => ZovyAnimationClip.ZovyAnimationClip_ZovyResult,
+        ZovyPartyGameController.ZovyGameState.Game_Jackpot => ZovyAnimationClip.ZovyAnimationClip_ZovyJackpot,
+        ZovyPartyGameController.ZovyGameState.Game_PressNext => ZovyAnimationClip.ZovyAnimationClip_RemoveDarts,
+        ZovyPartyGameController.ZovyGameState.Game_NextPlayer => ZovyAnimationClip.ZovyAnimationClip_NextPlayer,
+        _ => null,
+    };
 
     public void PlayAnimation(ZovyAnimationClip clip, ZovyPartyGameModel model)
     {
@@ -47,7 +88,9 @@ public sealed class ZovyAnimationPanelController : Component
         {
             Device.Log.Error($"clip template \"{_clipLocationDict[clip]}\" is missing");
             obj?.Destroy();
-            OnAnimationEnded();
+            Close();
+            // Nothing to show: the step passes as if skipped at once.
+            _steps?.Skip();
             return;
         }
         _curAnimationObject = component;
@@ -56,22 +99,28 @@ public sealed class ZovyAnimationPanelController : Component
 
     protected override void Update()
     {
-        if (_isAnimationPlaying && _curAnimationObject?.Animator is { } animator && !animator.GetBool(ZovyClipTemplates.IsPlaying))
-            OnAnimationEnded();
+        // A clip whose step was stopped (the game's end) runs out by itself and then goes.
+        if (_isAnimationPlaying && _steps is not { IsRunning: true } && _curAnimationObject?.Animator is { } animator && !animator.GetBool(ZovyClipTemplates.IsPlaying))
+            Close();
     }
 
-    public void OnAnimationEnded()
+    /// <summary>Takes the clip away and the dim layer with it; nothing moves on.</summary>
+    public void Close()
     {
+        if (!IsAlive) return;
         _isAnimationPlaying = false;
         _dimLayer?.SetActive(false);
         if (_curAnimationObject is { IsAlive: true } clip) clip.GameObject.Destroy();
         _curAnimationObject = null;
-        OnZovyAnimationEnded?.Invoke();
     }
 
     public void ReportTargetPlayerSelected(PlayerZovyPartyInGameModel player) => OnTargetPlayerSelected?.Invoke(player);
 
     public void ReportOptionSelected(bool positive) => OnOptionSelected?.Invoke(positive);
+
+    public void ReportSkipped() => OnSkipped?.Invoke();
+
+    public void ReportDartsRemoved() => OnDartsRemoved?.Invoke();
 }
 
 /// <summary>Adds 1 to the animator's "State" whenever an idle state is entered, so a skip knows which part it is in.</summary>
@@ -89,8 +138,9 @@ public sealed class ZovyEndAnimationBehaviour : StateMachineBehaviour
 
 /// <summary>
 /// The base of every clip: its animator, its panel and the game. A skip jumps from the opening to the idle
-/// part, from there to a second idle part where there is one, and otherwise ends the clip. A clip that asks
-/// for an answer takes one: the answer ends it, and every later press is ignored.
+/// part, from there to a second idle part where there is one, and otherwise to the end, and the game's step
+/// is shortened alike. A clip that asks for an answer takes one: the answer ends its step, and every later
+/// press is ignored.
 /// </summary>
 public abstract class ZovyAnimationObjectBase : Component
 {
@@ -126,7 +176,12 @@ public abstract class ZovyAnimationObjectBase : Component
 
     public void SkipButtonPressed() => SkipAnimation();
 
-    public virtual void SkipAnimation() => SkipAnimator(Animator);
+    /// <summary>The skip's picture, and the skip reported to the game, whose step it shortens.</summary>
+    public virtual void SkipAnimation()
+    {
+        SkipAnimator(Animator);
+        _controller?.ReportSkipped();
+    }
 
     /// <summary>The skip rule on an animator (some sub-objects are handed their clip's).</summary>
     public static void SkipAnimator(Animator? animator)

@@ -21,7 +21,8 @@ public static class ZovyClipTemplates
     public const string PlayerInfoObject = "Prefab/InGame/ZovyParty/ZovyPlayerInfoObject";
     public const float CardW = 1100f, CardH = 620f;
     /// <summary>Seconds a showing clip stays before it runs out by itself.</summary>
-    public const float SpecialSeconds = 2.5f, JackpotSeconds = 2f, NextPlayerSeconds = 1.5f, OpenSeconds = 0.35f;
+    public const float SpecialSeconds = (float)ZovyPartyGameController.SPECIAL_SECONDS, JackpotSeconds = (float)ZovyPartyGameController.JACKPOT_SECONDS,
+        NextPlayerSeconds = (float)ZovyPartyGameController.NEXT_PLAYER_SECONDS, OpenSeconds = (float)ZovyPartyGameController.OPEN_SECONDS;
 
     private static readonly Color CardTop = Color.FromBytes(70, 40, 130, 245);
     private static readonly Color CardBottom = Color.FromBytes(28, 18, 64, 245);

@@ -155,8 +155,8 @@ public sealed class SelectPlayerAnimationObject : ZovyAnimationObjectBase
     internal void Answer(PlayerZovyPartyInGameModel? player)
     {
         if (player == null || !TakeAnswer()) return;
-        _controller?.ReportTargetPlayerSelected(player);
         EndAfterAnswer();
+        _controller?.ReportTargetPlayerSelected(player);
     }
 }
 
@@ -356,26 +356,27 @@ public sealed class TakeActionAnimationObject : ZovyAnimationObjectBase
         bool first = _player1 != null && ReferenceEquals(sender, _player1.GameObject);
         bool second = _player2 != null && ReferenceEquals(sender, _player2.GameObject);
         if (!first && !second || !TakeAnswer()) return;
-        _controller?.ReportOptionSelected(first);
         EndAfterAnswer();
+        _controller?.ReportOptionSelected(first);
     }
 }
 
 /// <summary>
-/// The turn's score changes, one record after another: 0.5 s of jumping numbers, then the final changes for
-/// 1 s, green with "+" for a gain and red without sign for a loss. Every timer of a record is cancelled when
-/// the clip moves on or goes, so none cuts the next record short or fires after the clip.
+/// The turn's score changes, one record after another as the game's result step moves on its lines: 0.5 s of
+/// jumping numbers, then the final changes, green with "+" for a gain and red without sign for a loss. The
+/// jumping is the clip's own picture; its timers are cancelled when the clip moves on or goes, so none shows
+/// a number of an earlier record.
 /// </summary>
 public sealed class ZovyResultAnimationObject : ZovyAnimationObjectBase
 {
-    public const double JumpInterval = 0.05, JumpSeconds = 0.5, IdleSeconds = 1.0;
+    public const double JumpInterval = 0.05, JumpSeconds = ZovyPartyGameController.RESULT_JUMP_SECONDS, IdleSeconds = ZovyPartyGameController.RESULT_IDLE_SECONDS;
     public static readonly Color Gain = Color.FromBytes(0, 255, 0);
     public static readonly Color Loss = Color.FromBytes(255, 0, 0);
 
     internal int _dataCount;
     internal int _curIndex;
     internal readonly List<ZovyAnimationPlayerObjectModel> _players = new();
-    private Routine? _jumping, _jumpFinish, _idle;
+    private Routine? _jumping, _jumpFinish;
 
     public int DataCount => _dataCount;
     public int CurIndex => _curIndex;
@@ -395,6 +396,7 @@ public sealed class ZovyResultAnimationObject : ZovyAnimationObjectBase
     public void InitPlayerObjects(int index)
     {
         StopTimers();
+        _curIndex = index;
         var record = Record(index);
         for (int i = 0; i < _players.Count; i++)
         {
@@ -442,20 +444,12 @@ public sealed class ZovyResultAnimationObject : ZovyAnimationObjectBase
         yield return new WaitForSeconds(duration);
         _jumping?.Stop();
         DisplayFinalNumber();
-        _idle = StartCoroutine(IdleTimer());
     }
 
     public void DisplayFinalNumber()
     {
         var record = Record(_curIndex);
         for (int i = 0; i < _players.Count && i < record.Count; i++) UpdateScoreTxt(_players[i], record._scoreDiffs[i]);
-    }
-
-    private IEnumerator IdleTimer()
-    {
-        yield return new WaitForSeconds(IdleSeconds);
-        _idle = null;
-        if (!IsFrozen) SkipAnimation();
     }
 
     public override void SkipAnimation()
@@ -466,23 +460,17 @@ public sealed class ZovyResultAnimationObject : ZovyAnimationObjectBase
             StopTimers();
             DisplayFinalNumber();
             animator.Play("Idle");
-            _idle = StartCoroutine(IdleTimer());
+            _controller?.ReportSkipped();
         }
-        else if (animator.IsInState("Idle"))
-        {
-            StopTimers();
-            _curIndex++;
-            if (_curIndex < _dataCount) InitPlayerObjects(_curIndex);
-            else animator.Play("End");
-        }
+        // The game's step moves on to the next record, or past the last.
+        else if (animator.IsInState("Idle")) _controller?.ReportSkipped();
     }
 
     private void StopTimers()
     {
         _jumping?.Stop();
         _jumpFinish?.Stop();
-        _idle?.Stop();
-        _jumping = _jumpFinish = _idle = null;
+        _jumping = _jumpFinish = null;
     }
 
     protected override void OnDestroy() => StopTimers();
@@ -527,7 +515,9 @@ public sealed class RemoveDartsAnimationObject : ZovyAnimationObjectBase
 
     public void OnButtonPressed()
     {
-        if (TakeAnswer()) EndAfterAnswer();
+        if (!TakeAnswer()) return;
+        EndAfterAnswer();
+        _controller?.ReportDartsRemoved();
     }
 }
 

@@ -87,6 +87,13 @@ public static class ZovyPartyFixtures
             AdvanceClip(scene);
             yield return null;
         }
+        Hold(scene);
+    }
+
+    /// <summary>The turn held where it stands: its step stopped on the clock and its clip still.</summary>
+    private static void Hold(ZovyPartySceneManager scene)
+    {
+        scene.ZovyController?.Steps.Cancel();
         scene.AnimationPanelController?.CurrentClip?.Freeze();
     }
 
@@ -104,7 +111,7 @@ public static class ZovyPartyFixtures
                 yield return null;
             }
         }
-        scene.AnimationPanelController?.CurrentClip?.Freeze();
+        Hold(scene);
     }
 
     /// <summary>Every player skips every turn of the five rounds; the result then shows.</summary>

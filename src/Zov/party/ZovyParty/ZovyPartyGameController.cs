@@ -87,7 +87,7 @@ public class ZovyPartyGameController : CoreGameController
         // The rebuilt game starts at its first throw: no step of the old one moves it on.
         _steps.Cancel();
         Panel?.Close();
-        if (_isGameStarted) _zovyGameState = ZovyGameState.Game_ThrowDart;
+        if (IsGameStarted) _zovyGameState = ZovyGameState.Game_ThrowDart;
         base.ResetGame();
         _zovyGameModel = (ZovyPartyGameModel)_gameModel;
         Subscribe(_zovyGameModel);

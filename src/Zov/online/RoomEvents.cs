@@ -4,10 +4,10 @@ using Zov.Web;
 namespace Zov.Online;
 
 /// <summary>
-/// A scene's view of the device's room: the room's generic messages as events, and channels a game registers
-/// by message name for the calls that are its own. Each scene opens one (<see cref="PhotonInterface.OpenEvents"/>)
-/// and disposes it when it is torn down; from then on nothing it subscribed hears anything, and no handler of
-/// one device ever hears another device's room. The room session raises the events on the device's main thread.
+/// A scene's view of the device's room service: the lobby's and the room's generic messages as events, and
+/// channels a game registers by message name for the calls that are its own. Each scene or popup opens one
+/// (<see cref="PhotonInterface.OpenEvents"/>) and disposes it when it is torn down; from then on nothing it
+/// subscribed hears anything, and no handler of one device ever hears another device's lobby or room. The room session raises the events on the device's main thread.
 /// </summary>
 public sealed class RoomEvents : IDisposable
 {

@@ -399,8 +399,7 @@ public sealed class PhotonGameRoom
     /// <summary>The connection could not be made or was lost.</summary>
     public void OnConnectionFailed(string why)
     {
-        RoomEventHub.Current.Raise(e => e.RaiseConnectionError(why));
-        PhotonLobbyCallBack.RaiseConnectionFailed(why);
+        RoomEventHub.Current.ConnectionError(why);
     }
 
     // ---- the lobby ----
@@ -411,7 +410,7 @@ public sealed class PhotonGameRoom
     /// <summary>A new room list: handed to the lobby's listeners, then looked through for invitations to this player.</summary>
     public void OnReceivedRoomListUpdate()
     {
-        PhotonLobbyCallBack.RaiseRoomListUpdated(GetLobbyRoomList());
+        RoomEventHub.Current.RoomListUpdated(GetLobbyRoomList());
         ScanInvitations();
     }
 

@@ -34,6 +34,9 @@ internal sealed class RoomEventHub
     /// <summary>How many handlers listen for invitations.</summary>
     public int InvitedCount => _open.Sum(e => e.InvitedCount);
 
+    /// <summary>How many handlers listen for the lobby's room list (a lobby, a popup or a login that has let go holds none).</summary>
+    public int RoomListHandlerCount => _open.Sum(e => e.RoomListCount);
+
     /// <summary>
     /// Hands a message to each open object; one opened or disposed meanwhile (a handler that switches scene) is
     /// left out of this message.
@@ -46,6 +49,12 @@ internal sealed class RoomEventHub
 
     /// <summary>An invitation to this player, to every scene that listens.</summary>
     public void Invite(InviteModel invite) => Raise(e => e.RaiseInvited(invite));
+
+    /// <summary>The lobby's room list, to every scene that listens.</summary>
+    public void RoomListUpdated(List<LobbyRoomListModel> rooms) => Raise(e => e.RaiseRoomListUpdated(rooms));
+
+    /// <summary>A connection that could not be made or was lost, to every scene that listens.</summary>
+    public void ConnectionError(string why) => Raise(e => e.RaiseConnectionError(why));
 
     /// <summary>The join check's answer for a player: the last check's; <see cref="JOIN_RESULT.STARTING_GAME"/> when nothing checks (a game runs).</summary>
     public JOIN_RESULT CheckJoin(PlayerProfileModel profile)

@@ -4,10 +4,10 @@ using Zov.Web;
 namespace Zov.Online;
 
 /// <summary>
-/// A scene's view of the device's room: the room's generic messages as events, and channels a game registers
-/// by message name for the calls that are its own. Each scene opens one (<see cref="PhotonInterface.OpenEvents"/>)
-/// and disposes it when it is torn down; from then on nothing it subscribed hears anything, and no handler of
-/// one device ever hears another device's room. The room session raises the events on the device's main thread.
+/// A scene's view of the device's room service: the lobby's and the room's generic messages as events, and
+/// channels a game registers by message name for the calls that are its own. Each scene or popup opens one
+/// (<see cref="PhotonInterface.OpenEvents"/>) and disposes it when it is torn down; from then on nothing it
+/// subscribed hears anything, and no handler of one device ever hears another device's lobby or room. The room session raises the events on the device's main thread.
 /// </summary>
 public sealed class RoomEvents : IDisposable
 {
@@ -22,6 +22,8 @@ public sealed class RoomEvents : IDisposable
 
     // ---- the lobby and the waiting room ----
 
+    /// <summary>Each time the room service delivers or changes the lobby's room list, with the lobby's rows.</summary>
+    public event Action<List<LobbyRoomListModel>>? RoomListUpdated;
     /// <summary>This player has been invited to a room; raised with the invitation.</summary>
     public event Action<InviteModel>? Invited;
     /// <summary>On the master: whether a player may join; with several registered the last answer counts, with none a game runs.</summary>
@@ -85,7 +87,7 @@ public sealed class RoomEvents : IDisposable
     public event Action<int, string>? CreateRoomFailed;
     /// <summary>The room this device asked to join could not be entered: the refusal's code and reason.</summary>
     public event Action<int, string>? JoinRoomFailed;
-    /// <summary>The connection could not be made or was lost; with the reason, for the log.</summary>
+    /// <summary>The connection could not be made (the room service could not be reached, or refused it) or was lost; with the reason, for the log.</summary>
     public event Action<string>? ConnectionError;
 
     /// <summary>
@@ -107,7 +109,7 @@ public sealed class RoomEvents : IDisposable
         if (_disposed) return;
         _disposed = true;
         _channels.Clear();
-        Invited = null; JoinCheck = null; PlayersChanged = null; SettingChanged = null; LoadInitialScene = null; Kicked = null;
+        RoomListUpdated = null; Invited = null; JoinCheck = null; PlayersChanged = null; SettingChanged = null; LoadInitialScene = null; Kicked = null;
         PlayerJoined = null; PlayerLeft = null; PlayerLeftGame = null; PlayerAway = null; PlayerBack = null;
         RecordArrived = null; RecordReversed = null; LogRequested = null; LogArrived = null; SceneLoaded = null; GameStarted = null;
         ChatArrived = null; CameraFrame = null; CameraStreamURL = null;
@@ -124,7 +126,7 @@ public sealed class RoomEvents : IDisposable
         {
             Delegate?[] all =
             {
-                Invited, JoinCheck, PlayersChanged, SettingChanged, LoadInitialScene, Kicked,
+                RoomListUpdated, Invited, JoinCheck, PlayersChanged, SettingChanged, LoadInitialScene, Kicked,
                 PlayerJoined, PlayerLeft, PlayerLeftGame, PlayerAway, PlayerBack,
                 RecordArrived, RecordReversed, LogRequested, LogArrived, SceneLoaded, GameStarted,
                 ChatArrived, CameraFrame, CameraStreamURL,
@@ -135,6 +137,7 @@ public sealed class RoomEvents : IDisposable
     }
 
     internal int InvitedCount => Invited?.GetInvocationList().Length ?? 0;
+    internal int RoomListCount => RoomListUpdated?.GetInvocationList().Length ?? 0;
 
     /// <summary>How many handlers and channels of a running game this object holds (the lobby's and the invitations' left out).</summary>
     internal int GameHandlerCount
@@ -153,6 +156,7 @@ public sealed class RoomEvents : IDisposable
 
     internal bool HasChannel(string rpc) => _channels.ContainsKey(rpc);
 
+    internal void RaiseRoomListUpdated(List<LobbyRoomListModel> rooms) => Each(RoomListUpdated, h => h(rooms));
     internal void RaiseInvited(InviteModel invite) => Each(Invited, h => h(invite));
     internal void RaisePlayersChanged(PhotonRPCBaseModel e, List<PlayerProfileModel> players) => Each(PlayersChanged, h => h(e, players));
     internal void RaiseSettingChanged(PhotonRPCBaseModel e, CoreGameSetting setting) => Each(SettingChanged, h => h(e, setting));

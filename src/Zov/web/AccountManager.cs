@@ -30,6 +30,8 @@ public sealed class AccountManager : Singleton<AccountManager>, PopupDelegate
     private Action<bool>? _registrationResultDelegate;
     private Action<PhotonRPCBaseModel, List<PhotonActionModel>>? _rejoinRoomDelegate;
     private Routine? _roomCheckTimeout;
+    /// <summary>The room check's ear on the room list, from the connect to the first list (or the time-out).</summary>
+    private RoomEvents? _roomCheckEvents;
 
     /// <summary>Raised when the stored login is cleared.</summary>
     public event Action? LoggedOut;
@@ -221,7 +223,9 @@ public sealed class AccountManager : Singleton<AccountManager>, PopupDelegate
                 GameUtility.EnterOnlineMode(true);
                 _roomLoginModel = login;
                 _pendingSessionFailure = session;
-                PhotonLobbyCallBack.OnRoomListUpdatedCallback += OnReceivedRoomList;
+                StopListeningForRoomList();
+                _roomCheckEvents = PhotonInterface.OpenEvents();
+                _roomCheckEvents.RoomListUpdated += OnReceivedRoomList;
                 PhotonInterface.Connect();
                 popups.ShowGamePopup(null, PopupIndex.Loading, out _loadingPopup);
                 _roomCheckTimeout = Device.Current.Routines.Start(RoomCheckTimeout(login));
@@ -242,7 +246,7 @@ public sealed class AccountManager : Singleton<AccountManager>, PopupDelegate
     /// <summary>The first room list after connecting: is the running game's room still there?</summary>
     private void OnReceivedRoomList(List<LobbyRoomListModel> rooms)
     {
-        PhotonLobbyCallBack.OnRoomListUpdatedCallback -= OnReceivedRoomList;
+        StopListeningForRoomList();
         _roomCheckTimeout?.Stop();
         _roomCheckTimeout = null;
         if (_roomLoginModel is not { } login) return;
@@ -269,12 +273,18 @@ public sealed class AccountManager : Singleton<AccountManager>, PopupDelegate
         ReportLogin(true);
     }
 
+    private void StopListeningForRoomList()
+    {
+        _roomCheckEvents?.Dispose();
+        _roomCheckEvents = null;
+    }
+
     private IEnumerator RoomCheckTimeout(ApiResponseLoginModel login)
     {
         yield return new WaitForSeconds(RoomCheckTimeoutSeconds);
         if (!ReferenceEquals(_roomLoginModel, login)) yield break;
         _roomCheckTimeout = null;
-        PhotonLobbyCallBack.OnRoomListUpdatedCallback -= OnReceivedRoomList;
+        StopListeningForRoomList();
         CloseLoadingPopup();
         _roomLoginModel = null;
         GameUtility.EnterOnlineMode(false);

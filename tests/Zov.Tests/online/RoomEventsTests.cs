@@ -107,6 +107,101 @@ public class RoomEventsTests
         Assert.Single(heard[devices[1]]);
     }
 
+    /// <summary>A lobby row of a room hosted by <paramref name="host"/>, with every lobby key readable.</summary>
+    private static void ListAsHostedBy(InProcessRoom room, Device host)
+    {
+        var setting = host.Run(() => Games.Setting301());
+        room.SetProperty(RoomKeys.KEY_ORIGINAL_HOST, host.Name);
+        room.SetProperty(RoomKeys.KEY_HOST_PLAYER_NAME, "Name of " + host.Name);
+        room.SetProperty(RoomKeys.KEY_GAME_TYPE, ((int)setting._gameMode).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        room.SetProperty(RoomKeys.KEY_GAME_SETTING, host.Run(setting.ToJson));
+        room.SetProperty(RoomKeys.KEY_CUR_PLAYERS, "1");
+    }
+
+    /// <summary>Every room list and connection failure one events object hears, as text.</summary>
+    private static List<string> HearLobby(RoomEvents events)
+    {
+        var heard = new List<string>();
+        events.RoomListUpdated += rooms => heard.Add($"{Device.Current.Name} list {string.Join(",", rooms.Select(r => r._roomName + "@" + r._hostPlayerId))}");
+        events.ConnectionError += why => heard.Add($"{Device.Current.Name} failed {why}");
+        return heard;
+    }
+
+    [Fact]
+    public void A_lobby_listener_that_is_disposed_hears_no_more_room_lists_or_connection_failures()
+    {
+        var device = new Device(new DeviceOptions { Name = "dev-A" });
+        device.Run(() => Games.SignIn("dev-A"));
+        var room = new InProcessRoom("RA");
+        ListAsHostedBy(room, new Device(new DeviceOptions { Name = "dev-H" }));
+        var member = room.Attach(device);
+        var (lobby, popup) = device.Run(() => (PhotonInterface.OpenEvents(), PhotonInterface.OpenEvents()));
+        var (lobbyHeard, popupHeard) = device.Run(() => (HearLobby(lobby), HearLobby(popup)));
+        Assert.Equal(2, device.Run(() => RoomEventHub.Current.RoomListHandlerCount));
+
+        device.Run(PhotonInterface.Connect);
+        device.Step();
+        device.Run(() => PhotonGameRoom.Current.OnConnectionFailed("refused"));
+        var both = new[] { "dev-A list RA@dev-H", "dev-A failed refused" };
+        Assert.Equal(both, lobbyHeard);
+        Assert.Equal(both, popupHeard);
+
+        // The popup closes; the lobby stays. A popup object still held hears nothing it adds afterwards either.
+        device.Run(popup.Dispose);
+        Assert.Equal(1, device.Run(() => RoomEventHub.Current.RoomListHandlerCount));
+        device.Run(() => popup.RoomListUpdated += _ => popupHeard.Add("late"));
+        room.SetProperty(RoomKeys.KEY_CUR_PLAYERS, "2");
+        device.Step();
+        device.Run(() => PhotonGameRoom.Current.OnConnectionFailed("lost"));
+        Assert.Equal(both, popupHeard);
+        Assert.Equal(both.Concat(new[] { "dev-A list RA@dev-H", "dev-A failed lost" }), lobbyHeard);
+
+        // A listener that disposes its object on the first list (the login's room check) hears only that one.
+        var once = new List<int>();
+        device.Run(() =>
+        {
+            var check = PhotonInterface.OpenEvents();
+            check.RoomListUpdated += rooms => { once.Add(rooms.Count); check.Dispose(); };
+            check.RoomListUpdated += rooms => once.Add(-1);
+        });
+        room.SetProperty(RoomKeys.KEY_CUR_PLAYERS, "3");
+        device.Step();
+        room.SetProperty(RoomKeys.KEY_CUR_PLAYERS, "4");
+        device.Step();
+        Assert.Equal(new[] { 1 }, once);
+        Assert.True(member.IsConnected);
+        Assert.Equal(1, device.Run(() => RoomEventHub.Current.RoomListHandlerCount));
+    }
+
+    [Fact]
+    public void Devices_in_one_process_hear_only_their_own_room_lists_and_connection_failures()
+    {
+        var devices = new[] { "dev-A", "dev-B" }.Select(n => new Device(new DeviceOptions { Name = n })).ToArray();
+        var heard = new Dictionary<Device, List<string>>();
+        foreach (var d in devices)
+        {
+            d.Run(() => Games.SignIn(d.Name));
+            // Each device is served by a lobby of its own, listing one room hosted by that device.
+            var room = new InProcessRoom("R" + d.Name[^1]);
+            ListAsHostedBy(room, d);
+            room.Attach(d);
+            heard[d] = d.Run(() => HearLobby(PhotonInterface.OpenEvents()));
+        }
+        var (a, b) = (devices[0], devices[1]);
+
+        a.Run(PhotonInterface.Connect);
+        foreach (var d in devices) d.Step();
+        Assert.Equal(new[] { "dev-A list RA@dev-A" }, heard[a]);
+        Assert.Empty(heard[b]);
+
+        b.Run(PhotonInterface.Connect);
+        foreach (var d in devices) d.Step();
+        b.Run(() => PhotonGameRoom.Current.OnConnectionFailed("refused"));
+        foreach (var d in devices) d.Step();
+        Assert.Equal(new[] { "dev-A list RA@dev-A" }, heard[a]);
+        Assert.Equal(new[] { "dev-B list RB@dev-B", "dev-B failed refused" }, heard[b]);
+    }
+
     public static TheoryData<string, string[], string> GameCalls => new()
     {
         // A call goes to the channel of its name only.

@@ -313,7 +313,7 @@ public class RoomServerJoinTests
         var failures = new List<string>();
         // Nothing listens on port 9 of loopback.
         var session = new SignalRRoomSession(device, new Uri("http://127.0.0.1:9/"), () => ("1", "no-session"));
-        device.Run(() => PhotonLobbyCallBack.OnConnectionFailedCallback += failures.Add);
+        device.Run(() => PhotonInterface.OpenEvents().ConnectionError += failures.Add);
         Assert.False(await session.ConnectAsync());
         device.Step(0);
         Assert.Single(failures);

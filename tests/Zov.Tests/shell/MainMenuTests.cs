@@ -160,11 +160,11 @@ public class MainMenuTests
         rig.Press(Key.Right);
         Assert.Equal(MainMenu_Index.MainMenu_LocalBattle, rig.Row.CenteredEntry);
 
-        rig.Device.Run(() => PhotonLobbyCallBack.RaiseRoomListUpdated(new List<LobbyRoomListModel>()));
+        rig.Device.Run(() => RoomEventHub.Current.RoomListUpdated(new List<LobbyRoomListModel>()));
         rig.WaitForScene(SceneNames.GameLobbyScene);
         Assert.Equal(LobbyMode.Online, rig.Device.Run(GameUtility.GetLobbyMode));
         // The loading popup has let go of the room list; only the lobby listens now.
-        Assert.Equal(1, rig.Device.Run(() => PhotonLobbyCallBack.RoomListHandlerCount));
+        Assert.Equal(1, rig.Device.Run(() => RoomEventHub.Current.RoomListHandlerCount));
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public class MainMenuTests
         var rig = new MenuRig(online: true);
         rig.Device.Run(() => rig.Menu.MainMenuSelected(MainMenu_Index.MainMenu_OnlineBattle));
         rig.Device.RunFor(0.5);
-        rig.Device.Run(() => PhotonLobbyCallBack.RaiseConnectionFailed("refused"));
+        rig.Device.Run(() => PhotonGameRoom.Current.OnConnectionFailed("refused"));
         rig.Device.RunFor(1);
         AssertStaysOnMenuWithError(rig);
     }
@@ -198,7 +198,7 @@ public class MainMenuTests
         rig.Device.RunFor(1.5);
         AssertStaysOnMenuWithError(rig);
         // A room list arriving late goes nowhere.
-        rig.Device.Run(() => PhotonLobbyCallBack.RaiseRoomListUpdated(new List<LobbyRoomListModel>()));
+        rig.Device.Run(() => RoomEventHub.Current.RoomListUpdated(new List<LobbyRoomListModel>()));
         rig.Device.RunFor(1);
         Assert.Equal(SceneNames.MainScene, rig.Scene);
     }

@@ -198,7 +198,7 @@ public class AccountTests
         if (!there) rig.PumpUntil(() => rig.Server.Log.Any(r => r.Key == ApiKeys.DESTROY_ROOM), "destroy_room");
         d.RunFrames(30);
 
-        Assert.Equal(0, rig.Run(() => PhotonLobbyCallBack.RoomListHandlerCount));
+        Assert.Equal(0, rig.Run(() => RoomEventHub.Current.RoomListHandlerCount));
         switch (c)
         {
             case RoomCase.Gone319:
@@ -252,6 +252,6 @@ public class AccountTests
         Assert.True(rig.Run(() => GameUtility.IsOffline));
         Assert.False(member.IsConnected);
         Assert.False(member.InRoom);
-        Assert.Equal(0, rig.Run(() => PhotonLobbyCallBack.RoomListHandlerCount));
+        Assert.Equal(0, rig.Run(() => RoomEventHub.Current.RoomListHandlerCount));
     }
 }

@@ -7,7 +7,6 @@ namespace Zov.Shell;
 
 public partial class GameLobbySceneManager
 {
-    private Action<List<LobbyRoomListModel>>? _roomListHandler;
     /// <summary>The room's events while the online lobby shows; disposed with the scene.</summary>
     private RoomEvents? _roomEvents;
     private float _reconnectWait;
@@ -33,10 +32,9 @@ public partial class GameLobbySceneManager
     {
         SetButtonLabel("Lbl_Join");
         _gameRoomListController?.ReloadOnlineList(AssembleRoomRows(RealRooms()));
-        _roomListHandler = OnReceivedRoomList;
-        PhotonLobbyCallBack.OnRoomListUpdatedCallback += _roomListHandler;
         _roomEvents?.Dispose();
         _roomEvents = PhotonInterface.OpenEvents();
+        _roomEvents.RoomListUpdated += OnReceivedRoomList;
         _roomEvents.LoadInitialScene += OnReceivedChangeScene;
         _gameDetailController?.SetInteractive(false);
         if (!GameUtility.GetIsFinishGame()) return;
@@ -238,8 +236,6 @@ public partial class GameLobbySceneManager
 
     protected override void OnDestroy()
     {
-        if (_roomListHandler != null) PhotonLobbyCallBack.OnRoomListUpdatedCallback -= _roomListHandler;
-        _roomListHandler = null;
         _roomEvents?.Dispose();
         _roomEvents = null;
         base.OnDestroy();

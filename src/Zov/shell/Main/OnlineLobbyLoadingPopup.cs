@@ -14,8 +14,8 @@ public class OnlineLobbyLoadingPopup : LoadingPopup
     public const float TimeOut = 30f;
     public const string FailedKey = "Lbl_RoomServiceUnreachable";
 
-    private Action<List<LobbyRoomListModel>>? _roomListHandler;
-    private Action<string>? _failedHandler;
+    /// <summary>The room list and connection failures while the popup is up; disposed with it.</summary>
+    private RoomEvents? _roomEvents;
     private bool _hasRoomList;
     private bool _failed;
     private float _waited;
@@ -29,10 +29,9 @@ public class OnlineLobbyLoadingPopup : LoadingPopup
     protected override void Start()
     {
         base.Start();
-        _roomListHandler = OnRoomListUpdated;
-        _failedHandler = OnConnectionFailed;
-        PhotonLobbyCallBack.OnRoomListUpdatedCallback += _roomListHandler;
-        PhotonLobbyCallBack.OnConnectionFailedCallback += _failedHandler;
+        _roomEvents = PhotonInterface.OpenEvents();
+        _roomEvents.RoomListUpdated += OnRoomListUpdated;
+        _roomEvents.ConnectionError += OnConnectionFailed;
         if (PhotonInterface.IsConnected())
         {
             _hasRoomList = true;
@@ -52,10 +51,8 @@ public class OnlineLobbyLoadingPopup : LoadingPopup
 
     protected override void OnDestroy()
     {
-        if (_roomListHandler != null) PhotonLobbyCallBack.OnRoomListUpdatedCallback -= _roomListHandler;
-        if (_failedHandler != null) PhotonLobbyCallBack.OnConnectionFailedCallback -= _failedHandler;
-        _roomListHandler = null;
-        _failedHandler = null;
+        _roomEvents?.Dispose();
+        _roomEvents = null;
         base.OnDestroy();
     }
 

@@ -28,6 +28,8 @@ public sealed class WindowHost : IDisposable
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // raylib goes on after a failed start and crashes the process, so the start is watched through its log.
         unsafe { RL.SetTraceLogCallback(&WatchStart); }
+        // The window takes most of the start; meanwhile a worker compiles the drawing code the first frame runs.
+        _ = Task.Run(CompileDrawing);
         RL.InitWindow(width, height, title);
         unsafe { RL.SetTraceLogCallback(null); }
         if (!RL.IsWindowReady()) throw new WindowUnavailableException(Missing(false));
@@ -59,6 +61,42 @@ public sealed class WindowHost : IDisposable
             Fail(Missing(false));
         else if (line.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal)) Fail(Missing(true));
         else if (line.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)) Fail(Missing(false));
+    }
+
+    /// <summary>
+    /// The window's own code, and the held frames' and layers' that a windowless run never reaches: compiled
+    /// ahead (none of it run), so the first frame does not stop for the compiler at each method it meets.
+    /// </summary>
+    private static readonly Type[] DrawingTypes =
+    {
+        typeof(WindowHost), typeof(RaylibRenderer), typeof(RaylibInput), typeof(X11ClickWatch), typeof(Text.RaylibFontAtlasLoader),
+        typeof(Text.RaylibFontAtlas), typeof(Text.RaylibFonts), typeof(RecordingRenderer), typeof(DrawCommand), typeof(CachedLayer),
+    };
+
+    private static void CompileDrawing()
+    {
+        try
+        {
+            foreach (var type in DrawingTypes) Compile(type);
+        }
+        // Only time is lost: whatever was not compiled here is compiled when it first runs.
+        catch (Exception e) when (e is TypeLoadException or MissingMethodException or BadImageFormatException or NotSupportedException) { }
+    }
+
+    private static void Compile(Type type)
+    {
+        if (type.ContainsGenericParameters) return;
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var method in type.GetMethods(all).Concat<System.Reflection.MethodBase>(type.GetConstructors(all)))
+        {
+            // Native calls, abstract and generic methods have no code of their own to compile here.
+            if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & System.Reflection.MethodAttributes.PinvokeImpl) != 0
+                || method.IsConstructor && method.IsStatic) continue;
+            try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or TypeLoadException or BadImageFormatException) { }
+        }
+        foreach (var nested in type.GetNestedTypes(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)) Compile(nested);
     }
 
     private static string Missing(bool noDisplay)

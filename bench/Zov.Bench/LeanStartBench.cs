@@ -124,6 +124,8 @@ public static class LeanStartBench
         double main = LeanBench.MainThreadCpuSeconds(), process = LeanBench.ProcessCpuAndFaults().CpuSeconds;
         foreach (var (step, ms) in steps) Console.WriteLine(FormattableString.Invariant($"{step}_ms={ms:F1}"));
         Console.WriteLine(FormattableString.Invariant($"main_cpu_ms={main * 1000:F0}"));
+        Console.WriteLine(FormattableString.Invariant($"gcs={GC.CollectionCount(0)}"));
+        Console.WriteLine(FormattableString.Invariant($"gen2_gcs={GC.CollectionCount(2)}"));
         Console.WriteLine(FormattableString.Invariant($"process_cpu_ms={process * 1000:F0}"));
     }
 

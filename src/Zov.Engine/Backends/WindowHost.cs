@@ -166,6 +166,7 @@ public sealed class WindowHost : IDisposable
             }
             FirstFrameAt ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
             n++;
+            CollectYoung();
             if (last || stop?.Invoke() == true) break;
             Pace(minimised ? MinimisedFrameSeconds : FrameSeconds);
         }
@@ -193,6 +194,29 @@ public sealed class WindowHost : IDisposable
         _frameDue = _frameDue == 0 || now - _frameDue > step ? now + step : _frameDue + step;
         var wait = System.Diagnostics.Stopwatch.GetElapsedTime(now, _frameDue);
         if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+    }
+
+    /// <summary>
+    /// What the process may allocate before the loop has the youngest generation collected. The collector's own
+    /// budget for it comes from the processor's cache size (tens of megabytes on a desktop): at the few kilobytes
+    /// a frame allocates, the first collection came after nine minutes of play, and every page the young
+    /// objects had filled by then stayed in the process. A young collection of this heap takes well under a
+    /// millisecond.
+    /// </summary>
+    public const long YoungBytes = 4L * 1024 * 1024;
+
+    private long _heapAfterCollection;
+
+    /// <summary>Has the youngest generation collected once the heap has grown by <see cref="YoungBytes"/> (the start's garbage first).</summary>
+    private void CollectYoung()
+    {
+        long heap = GC.GetTotalMemory(false);
+        // The heap only shrinks in a collection: the least seen since the last one asked for here is about what
+        // the collector's own last collection left.
+        _heapAfterCollection = Math.Min(_heapAfterCollection, heap);
+        if (heap - _heapAfterCollection < YoungBytes) return;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        _heapAfterCollection = GC.GetTotalMemory(false);
     }
 
     /// <summary>How long a shot waits for its screen's moment before it is taken anyway.</summary>

@@ -213,10 +213,15 @@ public static class LeanBench
     private static int App(bool startOnly, double seconds, bool firstScene = false, string fixture = GameFixture)
     {
         var options = new AppOptions { Board = BoardBackendKind.Auto, Fixture = startOnly || firstScene ? null : fixture };
-        var prefs = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
-        var languages = global::Zov.Shell.LanguageTables.Begin(ResourceStore.DefaultRoot, prefs);
+        // As the app: the preferences and the language are read while the window opens.
+        var early = Task.Run(() =>
+        {
+            var store = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
+            return (store, global::Zov.Shell.LanguageTables.Begin(ResourceStore.DefaultRoot, store));
+        });
         _ = ZovApp.WarmUp();
         using var host = new WindowHost("Zov");
+        var (prefs, languages) = early.GetAwaiter().GetResult();
         var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs, languages: languages);
         ZovApp.FindBoard(device);
         ZovApp.Start(device);

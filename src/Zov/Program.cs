@@ -19,30 +19,27 @@ if (!options.ApplyEnvironment(Environment.GetEnvironmentVariable, out var settin
 }
 options.Camera = Zov.Camera.CameraSources.Resolve(options.Camera);
 
-// A file that cannot be used leaves the defaults, said in the log; the store itself never throws.
-var prefs = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
-// Preference writes run on a worker: whatever way the process ends, the last value reaches the disk first.
-AppDomain.CurrentDomain.ProcessExit += (_, _) => prefs.Save();
-
-// The web service and its secrets; a bad or missing setting leaves the app offline, as the local player.
-var webSettings = Zov.Web.WebSettings.LoadForProcess();
-if (options.RoomServer != null) webSettings = webSettings.WithRoomServer(options.RoomServer) ?? webSettings;
-
 if (options.Headless)
 {
-    var device = ZovApp.CreateDevice(options, preferences: prefs);
-    device.Set(webSettings);
+    var (store, web) = ReadSettings(options);
+    var device = ZovApp.CreateDevice(options, preferences: store);
+    device.Set(web);
     ZovApp.UseRoomServer(device);
     ZovApp.FindBoard(device);
     if (!ZovApp.Start(device)) return 2;
     for (int i = 0; i < (options.Frames ?? 60) && !device.QuitRequested; i++) device.RunFrames(1);
     Console.WriteLine($"ran {device.FrameCount} frames headless");
-    prefs.Save();
+    store.Save();
     return 0;
 }
 
-// The player's language is read and parsed on a worker while the window opens, and the start's code compiled.
-var languages = LanguageTables.Begin(ResourceStore.DefaultRoot, prefs);
+// The window takes most of the start: the settings, the preferences and the player's language (parsed on a
+// worker of its own) are read meanwhile, and the start's code is compiled.
+var early = Task.Run(() =>
+{
+    var (store, web) = ReadSettings(options);
+    return (store, web, LanguageTables.Begin(ResourceStore.DefaultRoot, store));
+});
 _ = ZovApp.WarmUp();
 WindowHost host;
 try { host = new WindowHost("Zov"); }
@@ -51,6 +48,7 @@ catch (WindowUnavailableException e)
     Console.Error.WriteLine(e.Advice);
     return 1;
 }
+var (prefs, webSettings, languages) = early.GetAwaiter().GetResult();
 using (host)
 {
     var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs, languages: languages);
@@ -64,3 +62,15 @@ using (host)
 }
 prefs.Save();
 return 0;
+
+static (FilePreferencesStore Preferences, Zov.Web.WebSettings Web) ReadSettings(AppOptions options)
+{
+    // A file that cannot be used leaves the defaults, said in the log; the store itself never throws.
+    var prefs = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
+    // Preference writes run on a worker: whatever way the process ends, the last value reaches the disk first.
+    AppDomain.CurrentDomain.ProcessExit += (_, _) => prefs.Save();
+    // The web service and its secrets; a bad or missing setting leaves the app offline, as the local player.
+    var webSettings = Zov.Web.WebSettings.LoadForProcess();
+    if (options.RoomServer != null) webSettings = webSettings.WithRoomServer(options.RoomServer) ?? webSettings;
+    return (prefs, webSettings);
+}

@@ -819,9 +819,17 @@ void main() {
     private Func<int>? _textVersion;
     public int ContentVersion => TextVersion?.Invoke() ?? 0;
 
+    /// <summary>
+    /// A layer over more than this share of the canvas is not made (its subtree is drawn directly): the canvas
+    /// keeps its pixels between frames and a changed box draws only the calls that touch it, so a second picture
+    /// of a whole screen's backdrop (8 MB) saves little drawing for its memory.
+    /// </summary>
+    public const float LargestLayerShare = 0.5f;
+
     public object? CreateLayer(int width, int height)
     {
         if (!_loaded || width <= 0 || height <= 0) return null;
+        if ((long)width * height > LargestLayerShare * Canvas.Width * Canvas.Height) return null;
         var target = LoadColourTarget(width, height);
         if (target.Id == 0) return null;
         // Put down one texel to one pixel: no filtering changes a colour.

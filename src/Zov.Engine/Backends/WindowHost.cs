@@ -28,6 +28,8 @@ public sealed class WindowHost : IDisposable
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // raylib goes on after a failed start and crashes the process, so the start is watched through its log.
         unsafe { RL.SetTraceLogCallback(&WatchStart); }
+        // The window takes most of the start; meanwhile a worker compiles the drawing code the first frame runs.
+        _ = Task.Run(CompileDrawing);
         RL.InitWindow(width, height, title);
         unsafe { RL.SetTraceLogCallback(null); }
         if (!RL.IsWindowReady()) throw new WindowUnavailableException(Missing(false));
@@ -59,6 +61,42 @@ public sealed class WindowHost : IDisposable
             Fail(Missing(false));
         else if (line.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal)) Fail(Missing(true));
         else if (line.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)) Fail(Missing(false));
+    }
+
+    /// <summary>
+    /// The window's own code, and the held frames' and layers' that a windowless run never reaches: compiled
+    /// ahead (none of it run), so the first frame does not stop for the compiler at each method it meets.
+    /// </summary>
+    private static readonly Type[] DrawingTypes =
+    {
+        typeof(WindowHost), typeof(RaylibRenderer), typeof(RaylibInput), typeof(X11ClickWatch), typeof(Text.RaylibFontAtlasLoader),
+        typeof(Text.RaylibFontAtlas), typeof(Text.RaylibFonts), typeof(RecordingRenderer), typeof(DrawCommand), typeof(CachedLayer),
+    };
+
+    private static void CompileDrawing()
+    {
+        try
+        {
+            foreach (var type in DrawingTypes) Compile(type);
+        }
+        // Only time is lost: whatever was not compiled here is compiled when it first runs.
+        catch (Exception e) when (e is TypeLoadException or MissingMethodException or BadImageFormatException or NotSupportedException) { }
+    }
+
+    private static void Compile(Type type)
+    {
+        if (type.ContainsGenericParameters) return;
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var method in type.GetMethods(all).Concat<System.Reflection.MethodBase>(type.GetConstructors(all)))
+        {
+            // Native calls, abstract and generic methods have no code of their own to compile here.
+            if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & System.Reflection.MethodAttributes.PinvokeImpl) != 0
+                || method.IsConstructor && method.IsStatic) continue;
+            try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or TypeLoadException or BadImageFormatException) { }
+        }
+        foreach (var nested in type.GetNestedTypes(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)) Compile(nested);
     }
 
     private static string Missing(bool noDisplay)
@@ -128,6 +166,7 @@ public sealed class WindowHost : IDisposable
             }
             FirstFrameAt ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
             n++;
+            CollectYoung();
             if (last || stop?.Invoke() == true) break;
             Pace(minimised ? MinimisedFrameSeconds : FrameSeconds);
         }
@@ -155,6 +194,29 @@ public sealed class WindowHost : IDisposable
         _frameDue = _frameDue == 0 || now - _frameDue > step ? now + step : _frameDue + step;
         var wait = System.Diagnostics.Stopwatch.GetElapsedTime(now, _frameDue);
         if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+    }
+
+    /// <summary>
+    /// What the process may allocate before the loop has the youngest generation collected. The collector's own
+    /// budget for it comes from the processor's cache size (tens of megabytes on a desktop): at the few kilobytes
+    /// a frame allocates, the first collection came after nine minutes of play, and every page the young
+    /// objects had filled by then stayed in the process. A young collection of this heap takes well under a
+    /// millisecond.
+    /// </summary>
+    public const long YoungBytes = 4L * 1024 * 1024;
+
+    private long _heapAfterCollection;
+
+    /// <summary>Has the youngest generation collected once the heap has grown by <see cref="YoungBytes"/> (the start's garbage first).</summary>
+    private void CollectYoung()
+    {
+        long heap = GC.GetTotalMemory(false);
+        // The heap only shrinks in a collection: the least seen since the last one asked for here is about what
+        // the collector's own last collection left.
+        _heapAfterCollection = Math.Min(_heapAfterCollection, heap);
+        if (heap - _heapAfterCollection < YoungBytes) return;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        _heapAfterCollection = GC.GetTotalMemory(false);
     }
 
     /// <summary>How long a shot waits for its screen's moment before it is taken anyway.</summary>

@@ -12,14 +12,14 @@ public interface IFontAtlas : IDisposable
 public interface IFontAtlasLoader
 {
     /// <summary>An atlas of the face's glyphs for the characters, or null when the face cannot be read.</summary>
-    IFontAtlas? Load(byte[] face, bool cff, IReadOnlyCollection<int> codepoints);
+    IFontAtlas? Load(ReadOnlySpan<byte> face, bool cff, IReadOnlyCollection<int> codepoints);
 }
 
 /// <summary>A loader that can rasterise on any thread and leaves only the upload to the main thread.</summary>
 public interface IFontAtlasBaker : IFontAtlasLoader
 {
     /// <summary>The glyphs and their packed picture (any thread), or null when the face cannot be read.</summary>
-    object? Bake(byte[] face, bool cff, IReadOnlyCollection<int> codepoints);
+    object? Bake(ReadOnlySpan<byte> face, bool cff, IReadOnlyCollection<int> codepoints);
     /// <summary>
     /// Sends about <paramref name="bytes"/> more of a baked atlas's picture to the graphics card (main thread), so a
     /// large atlas goes up over several frames. True once all of it is there: <paramref name="atlas"/> is the
@@ -48,17 +48,16 @@ public sealed class FontBook : IFrameHook, IDisposable
     private sealed class Face
     {
         public required FontMatch Match;
-        /// <summary>The face's file, while an atlas is being made from it (a CJK face is tens of megabytes).</summary>
-        public volatile byte[]? Bytes;
         public required HashSet<int> Coverage;
         public required bool Cff;
 
-        /// <summary>The face's bytes, read again from its file when they were let go (any thread).</summary>
-        public byte[]? Read()
+        /// <summary>
+        /// The face's bytes, read from its file for one atlas build and let go after it (any thread): a CJK face
+        /// is tens of megabytes, and reading it again from the system's file cache costs a few milliseconds.
+        /// </summary>
+        public FaceData? Read()
         {
-            var bytes = Bytes;
-            if (bytes != null) return bytes;
-            try { return OpenTypeFont.ReadFace(Match.File, Match.Index); }
+            try { return OpenTypeFont.OpenFace(Match.File, Match.Index); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
                                           or ArgumentOutOfRangeException or OverflowException)
             {
@@ -214,17 +213,23 @@ public sealed class FontBook : IFrameHook, IDisposable
         {
             atlas.Building = true;
             var face = atlas.Face;
-            Work(() => face.Read() is { } bytes ? baker.Bake(bytes, face.Cff, codepoints) : null, baked =>
+            Work(() =>
+            {
+                using var bytes = face.Read();
+                return bytes != null ? baker.Bake(bytes.Span, face.Cff, codepoints) : null;
+            }, baked =>
             {
                 atlas.Uploading = baked != null && !_disposed;
-                // Made: the face's bytes go until new characters need it again.
-                if (!_languageAtlases.Values.Concat(_fallbacks).Any(a => a.Building && !a.Uploading && ReferenceEquals(a.Face, face))) face.Bytes = null;
                 if (baked == null) { atlas.Building = false; return; }
                 if (_disposed) { baker.Discard(baked); return; }
                 _uploads.Enqueue(new Upload(atlas, baked, codepoints));
             });
         }
-        else if (atlas.Face.Read() is { } bytes) Swap(atlas, _loader.Load(bytes, atlas.Face.Cff, codepoints), codepoints);
+        else
+        {
+            using var bytes = atlas.Face.Read();
+            if (bytes != null) Swap(atlas, _loader.Load(bytes.Span, atlas.Face.Cff, codepoints), codepoints);
+        }
     }
 
     /// <summary>Sends this frame's share of the first waiting upload; a finished atlas takes the place of the old one.</summary>
@@ -407,9 +412,9 @@ public sealed class FontBook : IFrameHook, IDisposable
         if (_faceByFile.TryGetValue(key, out var face)) return face;
         try
         {
-            var bytes = OpenTypeFont.ReadFace(match.File, match.Index);
-            var coverage = OpenTypeFont.ReadCoverage(bytes);
-            face = coverage.Count > 0 ? new Face { Match = match, Bytes = bytes, Coverage = coverage, Cff = OpenTypeFont.IsCff(bytes) } : null;
+            using var bytes = OpenTypeFont.OpenFace(match.File, match.Index);
+            var coverage = OpenTypeFont.ReadCoverage(bytes.Span);
+            face = coverage.Count > 0 ? new Face { Match = match, Coverage = coverage, Cff = OpenTypeFont.IsCff(bytes.Span) } : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
                                       or ArgumentOutOfRangeException or OverflowException)

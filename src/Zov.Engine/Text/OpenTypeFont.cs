@@ -28,15 +28,31 @@ public static class OpenTypeFont
     /// tables are copied in order with their offsets rewritten.
     /// </summary>
     /// <exception cref="InvalidDataException">The file is not a font, or has no such face.</exception>
-    public static byte[] ExtractFace(byte[] file, int index) =>
-        IsCollection(file) ? ExtractFace((ReadOnlySpan<byte>)file, index) : index == 0 ? file : throw new InvalidDataException("a single font file has only face 0");
+    public static byte[] ExtractFace(byte[] file, int index)
+    {
+        if (!IsCollection(file)) return index == 0 ? file : throw new InvalidDataException("a single font file has only face 0");
+        var layout = Layout(file, index);
+        var output = new byte[layout.Total];
+        Write(file, layout, output);
+        return output;
+    }
+
+    /// <summary>The face at <paramref name="index"/> of a font file, as <see cref="OpenFace"/> reads it, in a managed array.</summary>
+    /// <exception cref="InvalidDataException">The file is not a font, or has no such face.</exception>
+    public static byte[] ReadFace(string path, int index)
+    {
+        using var face = OpenFace(path, index);
+        return face.Span.ToArray();
+    }
 
     /// <summary>
     /// The face at <paramref name="index"/> of a font file, read through a mapping of the file: of a collection
-    /// (a CJK one is tens of megabytes) only the face's own tables are copied into memory.
+    /// (a CJK one is tens of megabytes) only the face's own tables are copied. The copy lies outside the
+    /// collected heap and goes back to the system when disposed: a face serves one atlas build and is then
+    /// let go, and on the collector's large-object heap it would stay in the process's memory long after.
     /// </summary>
     /// <exception cref="InvalidDataException">The file is not a font, or has no such face.</exception>
-    public static unsafe byte[] ReadFace(string path, int index)
+    public static unsafe FaceData OpenFace(string path, int index)
     {
         long size = new FileInfo(path).Length;
         if (size < 12) throw new InvalidDataException("the file is too short for a font");
@@ -49,9 +65,17 @@ public static class OpenTypeFont
         try
         {
             var file = new ReadOnlySpan<byte>(p + view.PointerOffset, (int)size);
-            if (IsCollection(file)) return ExtractFace(file, index);
-            if (index != 0) throw new InvalidDataException("a single font file has only face 0");
-            return file.ToArray();
+            if (!IsCollection(file))
+            {
+                if (index != 0) throw new InvalidDataException("a single font file has only face 0");
+                var whole = new FaceData(file.Length);
+                file.CopyTo(whole.Writable);
+                return whole;
+            }
+            var layout = Layout(file, index);
+            var face = new FaceData(layout.Total);
+            Write(file, layout, face.Writable);
+            return face;
         }
         finally
         {
@@ -59,7 +83,10 @@ public static class OpenTypeFont
         }
     }
 
-    private static byte[] ExtractFace(ReadOnlySpan<byte> span, int index)
+    private readonly record struct FaceLayout(int FaceOffset, (uint Tag, uint Checksum, int Offset, int Length)[] Tables, int Total);
+
+    /// <summary>Where a collection's face and its tables lie, and the size of the face as a file of its own.</summary>
+    private static FaceLayout Layout(ReadOnlySpan<byte> span, int index)
     {
         int count = (int)U32(span, 8);
         if (index < 0 || index >= count) throw new InvalidDataException($"the collection has {count} faces, not {index + 1}");
@@ -78,28 +105,32 @@ public static class OpenTypeFont
             tables[i] = t;
             total += (t.Item4 + 3) & ~3;
         }
+        return new FaceLayout(faceOffset, tables, checked((int)total));
+    }
 
-        var output = new byte[checked((int)total)];
-        span.Slice(faceOffset, 12).CopyTo(output);
-        int write = 12 + 16 * numTables;
-        for (int i = 0; i < numTables; i++)
+    private static void Write(ReadOnlySpan<byte> span, FaceLayout layout, Span<byte> output)
+    {
+        var tables = layout.Tables;
+        // The padding between tables is zero, as in a font file of its own.
+        output.Clear();
+        span.Slice(layout.FaceOffset, 12).CopyTo(output);
+        int write = 12 + 16 * tables.Length;
+        for (int i = 0; i < tables.Length; i++)
         {
             var (tag, checksum, offset, length) = tables[i];
             int rec = 12 + 16 * i;
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(rec), tag);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(rec + 4), checksum);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(rec + 8), (uint)write);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(rec + 12), (uint)length);
-            span.Slice(offset, length).CopyTo(output.AsSpan(write));
+            BinaryPrimitives.WriteUInt32BigEndian(output[rec..], tag);
+            BinaryPrimitives.WriteUInt32BigEndian(output[(rec + 4)..], checksum);
+            BinaryPrimitives.WriteUInt32BigEndian(output[(rec + 8)..], (uint)write);
+            BinaryPrimitives.WriteUInt32BigEndian(output[(rec + 12)..], (uint)length);
+            span.Slice(offset, length).CopyTo(output[write..]);
             write += (length + 3) & ~3;
         }
-        return output;
     }
 
     /// <summary>Every character the face maps to a glyph (glyph 0, the "missing" box, does not count).</summary>
-    public static HashSet<int> ReadCoverage(byte[] face)
+    public static HashSet<int> ReadCoverage(ReadOnlySpan<byte> span)
     {
-        var span = face.AsSpan();
         var result = new HashSet<int>();
         if (!TryFindTable(span, "cmap", out int cmap, out int cmapLength)) return result;
         var table = span.Slice(cmap, cmapLength);
@@ -194,4 +225,41 @@ public static class OpenTypeFont
 
     private static ushort U16(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt16BigEndian(s.Slice(at, 2));
     private static uint U32(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt32BigEndian(s.Slice(at, 4));
+}
+
+/// <summary>
+/// One face's bytes in memory of their own, outside the collected heap: freed the moment they are disposed (a
+/// CJK face is tens of megabytes, wanted only while an atlas is made from it).
+/// </summary>
+public sealed unsafe class FaceData : IDisposable
+{
+    private byte* _bytes;
+
+    internal FaceData(int length)
+    {
+        _bytes = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Math.Max(1, length));
+        Length = length;
+    }
+
+    public int Length { get; }
+
+    /// <exception cref="ObjectDisposedException">The bytes were let go.</exception>
+    public ReadOnlySpan<byte> Span => _bytes != null ? new ReadOnlySpan<byte>(_bytes, Length) : throw new ObjectDisposedException(nameof(FaceData));
+
+    internal Span<byte> Writable => new(_bytes, Length);
+
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    ~FaceData() => Free();
+
+    private void Free()
+    {
+        if (_bytes == null) return;
+        System.Runtime.InteropServices.NativeMemory.Free(_bytes);
+        _bytes = null;
+    }
 }

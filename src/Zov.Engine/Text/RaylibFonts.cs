@@ -43,7 +43,7 @@ public sealed unsafe class RaylibFontAtlasLoader : IFontAtlasBaker
         public long Offset;
     }
 
-    public IFontAtlas? Load(byte[] face, bool cff, IReadOnlyCollection<int> codepoints)
+    public IFontAtlas? Load(ReadOnlySpan<byte> face, bool cff, IReadOnlyCollection<int> codepoints)
     {
         if (Bake(face, cff, codepoints) is not { } baked) return null;
         IFontAtlas? atlas;
@@ -51,7 +51,7 @@ public sealed unsafe class RaylibFontAtlasLoader : IFontAtlasBaker
         return atlas;
     }
 
-    public object? Bake(byte[] face, bool cff, IReadOnlyCollection<int> codepoints)
+    public object? Bake(ReadOnlySpan<byte> face, bool cff, IReadOnlyCollection<int> codepoints)
     {
         if (codepoints.Count == 0) return null;
         var cps = codepoints.OrderBy(c => c).ToArray();

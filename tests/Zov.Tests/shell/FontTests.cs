@@ -231,8 +231,8 @@ public class FontTests
         public readonly List<int> Parts = new();
         public int Discarded;
 
-        public IFontAtlas? Load(byte[] face, bool cff, IReadOnlyCollection<int> codepoints) => new FakeAtlas(codepoints);
-        public object? Bake(byte[] face, bool cff, IReadOnlyCollection<int> codepoints) => new Baked(codepoints.ToArray(), pictureBytes);
+        public IFontAtlas? Load(ReadOnlySpan<byte> face, bool cff, IReadOnlyCollection<int> codepoints) => new FakeAtlas(codepoints);
+        public object? Bake(ReadOnlySpan<byte> face, bool cff, IReadOnlyCollection<int> codepoints) => new Baked(codepoints.ToArray(), pictureBytes);
         public void Discard(object baked) => Discarded++;
 
         public bool UploadPart(object baked, int bytes, out IFontAtlas? atlas)
@@ -266,7 +266,7 @@ public class FontTests
     private sealed class FakeLoader : IFontAtlasLoader
     {
         public HashSet<int>? Last;
-        public IFontAtlas? Load(byte[] face, bool cff, IReadOnlyCollection<int> codepoints)
+        public IFontAtlas? Load(ReadOnlySpan<byte> face, bool cff, IReadOnlyCollection<int> codepoints)
         {
             var atlas = new FakeAtlas(codepoints);
             Last = atlas.Codepoints;

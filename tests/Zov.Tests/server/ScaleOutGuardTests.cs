@@ -60,4 +60,23 @@ public class ScaleOutGuardTests(ScaleOutFixture fixture)
             Assert.Equal(ApiResponseCode.SYS_SERVER_DECRYPTION_ERROR, ZovServerRig.Code((await node.Raw(ApiKeys.FINISH_GAME, game)).Json));
         Assert.Equal(1, cluster.Count("Games"));
     }
+
+    [ScaleOutFact]
+    public async Task Results_posted_to_two_nodes_at_once_all_count_in_the_players_day_and_month()
+    {
+        await using var cluster = new ScaleOutCluster(fixture, 2);
+        var ann = cluster.Nodes[0].NewClient().SignUp("ann");
+        // Every post updates the same day and month rows, so the nodes' writes clash and are run again.
+        var posts = Enumerable.Range(0, 12).Select(n => Task.Run(async () =>
+            ZovServerRig.Code((await cluster.Nodes[n % 2].Raw(ApiKeys.FINISH_GAME, AccountGuardTests.Finish(ann, FinishedGames.Start(n)))).Json)));
+        Assert.All(await Task.WhenAll(posts), code => Assert.Equal(ApiResponseCode.OK, code));
+
+        var ask = WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", ann.idSession, ann.playerId), null);
+        using var stat = System.Text.Json.JsonDocument.Parse((await cluster.Nodes[1].Raw(ApiKeys.TRAINING_STAT, ask)).Json);
+        var day = Assert.Single(stat.RootElement.GetProperty("dailyPprMpr").EnumerateArray());
+        Assert.Equal((110f, 110f), (day.GetProperty("ppr").GetSingle(), day.GetProperty("ppr80").GetSingle()));
+        // Three high tons a game.
+        Assert.Equal(36, stat.RootElement.GetProperty("currentMonthAward").GetProperty("highTon").GetInt32());
+        Assert.Equal(12L, cluster.Count("Games"));
+    }
 }

@@ -36,7 +36,7 @@ public static class StoredWrites
         var lifetime = RequestGuard.WriteLifetime(state.Options);
         if (!await state.Guard.TryClaimWriteAsync(digest, lifetime)) return false;
         if (state.Options.Redis != null) return true;
-        var expires = await StoredUntil(ctx.Db, digest);
+        var expires = await StoredUntil.For(ctx.Db)(ctx.Db, digest);
         if (expires > now)
         {
             state.Guard.ReleaseWrite(digest);
@@ -46,8 +46,8 @@ public static class StoredWrites
         return true;
     }
 
-    private static readonly Func<ZovDb, string, Task<DateTime?>> StoredUntil = EF.CompileAsyncQuery(
-        (ZovDb db, string digest) => db.StoredRequests.Where(r => r.Digest == digest).Select(r => (DateTime?)r.ExpiresAt).FirstOrDefault());
+    private static readonly PerModel<Func<ZovDb, string, Task<DateTime?>>> StoredUntil = new(() => EF.CompileAsyncQuery(
+        (ZovDb db, string digest) => db.StoredRequests.Where(r => r.Digest == digest).Select(r => (DateTime?)r.ExpiresAt).FirstOrDefault()));
 
     /// <summary>Stores a claim's row in the open write: a row whose time had passed takes the new time.</summary>
     public static Task Store(ZovDb db, StoredRequest claim) => Statements.Execute(db, """

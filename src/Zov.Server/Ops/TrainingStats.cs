@@ -21,15 +21,15 @@ public static class TrainingStats
         var me = await c.RequirePlayer();
         var reply = OpContext.Base(new ApiResponseTrainingStatModel(), me);
         var db = c.Db;
-        reply.recent30x01 = ZeroOneStat(await ToList(RecentGames(db, me.Id, GameFigures.ZeroOne)));
-        reply.recent30Crt = CricketStat(await ToList(RecentGames(db, me.Id, GameFigures.Cricket)));
+        reply.recent30x01 = ZeroOneStat(await ToList(RecentGames.For(db)(db, me.Id, GameFigures.ZeroOne)));
+        reply.recent30Crt = CricketStat(await ToList(RecentGames.For(db)(db, me.Id, GameFigures.Cricket)));
 
         var monthStart = new DateTime(c.Now.Year, c.Now.Month, 1, 0, 0, 0, DateTimeKind.Utc);
-        var kept = await KeptMonth(db, me.Id, monthStart.ToString("yyyy-MM", CultureInfo.InvariantCulture));
+        var kept = await KeptMonth.For(db)(db, me.Id, monthStart.ToString("yyyy-MM", CultureInfo.InvariantCulture));
         reply.currentMonthAward = Award(kept ?? await SumMonth(db.PlayerGames.AsNoTracking().Where(g => g.PlayerId == me.Id), monthStart));
 
         var from = c.Now.Date.AddDays(-(Days - 1)).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        var days = await ToList(PlayedDays(db, me.Id, from));
+        var days = await ToList(PlayedDays.For(db)(db, me.Id, from));
         reply.dailyPprMpr = days.GroupBy(d => d.Day).OrderBy(d => d.Key, StringComparer.Ordinal).Select(d =>
         {
             var x01 = d.FirstOrDefault(x => x.GameMode == GameFigures.ZeroOne);
@@ -37,14 +37,14 @@ public static class TrainingStats
             return new DailyPprMprModel { date = d.Key, ppr = x01?.Mean ?? 0, ppr80 = x01?.Best80 ?? 0, mpr = crt?.Mean ?? 0, mpr80 = crt?.Best80 ?? 0 };
         }).ToList();
 
-        var last = await LastTraining(db, me.Id);
+        var last = await LastTraining.For(db)(db, me.Id);
         reply.lastTrainingTS = last?.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) ?? "";
         return reply;
     }
 
     // The reads of the statistics, compiled once: every call of the operation runs them, and each reads only the
     // columns the reply is made of (a day's list of figures stays in the database).
-    private static readonly Func<ZovDb, int, int, IAsyncEnumerable<PlayerGame>> RecentGames = EF.CompileAsyncQuery(
+    private static readonly PerModel<Func<ZovDb, int, int, IAsyncEnumerable<PlayerGame>>> RecentGames = new(() => EF.CompileAsyncQuery(
         (ZovDb db, int playerId, int mode) => db.PlayerGames.AsNoTracking()
             .Where(g => g.PlayerId == playerId && g.GameMode == mode).OrderByDescending(g => g.PlayedAt).Take(Recent)
             .Select(g => new PlayerGame
@@ -52,19 +52,19 @@ public static class TrainingStats
                 Won = g.Won, Rounds = g.Rounds, Darts = g.Darts, Points = g.Points, Marks = g.Marks, SBulls = g.SBulls, DBulls = g.DBulls,
                 Triples = g.Triples, Hits = g.Hits, T15 = g.T15, T16 = g.T16, T17 = g.T17, T18 = g.T18, T19 = g.T19, T20 = g.T20,
                 Busts = g.Busts, DartOutDarts = g.DartOutDarts,
-            }));
+            })));
 
-    private static readonly Func<ZovDb, int, string, Task<PlayerMonth?>> KeptMonth = EF.CompileAsyncQuery(
-        (ZovDb db, int playerId, string month) => db.PlayerMonths.AsNoTracking().FirstOrDefault(x => x.PlayerId == playerId && x.Month == month));
+    private static readonly PerModel<Func<ZovDb, int, string, Task<PlayerMonth?>>> KeptMonth = new(() => EF.CompileAsyncQuery(
+        (ZovDb db, int playerId, string month) => db.PlayerMonths.AsNoTracking().FirstOrDefault(x => x.PlayerId == playerId && x.Month == month)));
 
-    private static readonly Func<ZovDb, int, string, IAsyncEnumerable<PlayerDay>> PlayedDays = EF.CompileAsyncQuery(
+    private static readonly PerModel<Func<ZovDb, int, string, IAsyncEnumerable<PlayerDay>>> PlayedDays = new(() => EF.CompileAsyncQuery(
         (ZovDb db, int playerId, string from) => db.PlayerDays.AsNoTracking()
             .Where(d => d.PlayerId == playerId && string.Compare(d.Day, from) >= 0)
-            .Select(d => new PlayerDay { Day = d.Day, GameMode = d.GameMode, Mean = d.Mean, Best80 = d.Best80 }));
+            .Select(d => new PlayerDay { Day = d.Day, GameMode = d.GameMode, Mean = d.Mean, Best80 = d.Best80 })));
 
-    private static readonly Func<ZovDb, int, Task<DateTime?>> LastTraining = EF.CompileAsyncQuery(
+    private static readonly PerModel<Func<ZovDb, int, Task<DateTime?>>> LastTraining = new(() => EF.CompileAsyncQuery(
         (ZovDb db, int playerId) => db.PlayerGames.Where(g => g.PlayerId == playerId && g.Training)
-            .OrderByDescending(g => g.PlayedAt).Select(g => (DateTime?)g.PlayedAt).FirstOrDefault());
+            .OrderByDescending(g => g.PlayedAt).Select(g => (DateTime?)g.PlayedAt).FirstOrDefault()));
 
     private static async Task<List<T>> ToList<T>(IAsyncEnumerable<T> rows)
     {

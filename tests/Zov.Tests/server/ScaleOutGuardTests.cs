@@ -79,4 +79,20 @@ public class ScaleOutGuardTests(ScaleOutFixture fixture)
         Assert.Equal(36, stat.RootElement.GetProperty("currentMonthAward").GetProperty("highTon").GetInt32());
         Assert.Equal(12L, cluster.Count("Games"));
     }
+
+    [ScaleOutFact]
+    public async Task A_server_on_SQLite_and_nodes_on_PostgreSQL_in_one_process_each_read_their_own_database()
+    {
+        // The reads are compiled once; each database's are its own, whichever server asked first.
+        await using var alone = new ZovServerRig(o => o.ConsoleLog = false);
+        await using var cluster = new ScaleOutCluster(fixture, 1);
+        foreach (var rig in new[] { alone, cluster.Nodes[0], alone })
+        {
+            var who = rig.NewClient().SignUp("p" + Guid.NewGuid().ToString("N")[..8]);
+            Assert.Equal(ApiResponseCode.OK, ZovServerRig.Code((await rig.Raw(ApiKeys.FINISH_GAME, AccountGuardTests.Finish(who, FinishedGames.Start(1)))).Json));
+            var ask = WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", who.idSession, who.playerId), null);
+            using var stat = System.Text.Json.JsonDocument.Parse((await rig.Raw(ApiKeys.TRAINING_STAT, ask)).Json);
+            Assert.Equal(3, stat.RootElement.GetProperty("currentMonthAward").GetProperty("highTon").GetInt32());
+        }
+    }
 }

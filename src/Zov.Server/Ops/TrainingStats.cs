@@ -37,7 +37,7 @@ public static class TrainingStats
             return new DailyPprMprModel { date = d.Key, ppr = x01?.Mean ?? 0, ppr80 = x01?.Best80 ?? 0, mpr = crt?.Mean ?? 0, mpr80 = crt?.Best80 ?? 0 };
         }).ToList();
 
-        var last = await LastTraining.For(db)(db, me.Id);
+        var last = await LastTraining.For(db)(db, me.Id, true);
         reply.lastTrainingTS = last?.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) ?? "";
         return reply;
     }
@@ -62,8 +62,9 @@ public static class TrainingStats
             .Where(d => d.PlayerId == playerId && string.Compare(d.Day, from) >= 0)
             .Select(d => new PlayerDay { Day = d.Day, GameMode = d.GameMode, Mean = d.Mean, Best80 = d.Best80 })));
 
-    private static readonly PerModel<Func<ZovDb, int, Task<DateTime?>>> LastTraining = new(() => EF.CompileAsyncQuery(
-        (ZovDb db, int playerId) => db.PlayerGames.Where(g => g.PlayerId == playerId && g.Training)
+    // The flag is compared with a parameter, not tested as it stands, so SQLite reads the flag's index.
+    private static readonly PerModel<Func<ZovDb, int, bool, Task<DateTime?>>> LastTraining = new(() => EF.CompileAsyncQuery(
+        (ZovDb db, int playerId, bool training) => db.PlayerGames.Where(g => g.PlayerId == playerId && g.Training == training)
             .OrderByDescending(g => g.PlayedAt).Select(g => (DateTime?)g.PlayedAt).FirstOrDefault()));
 
     private static async Task<List<T>> ToList<T>(IAsyncEnumerable<T> rows)

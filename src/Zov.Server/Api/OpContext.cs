@@ -57,7 +57,7 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
             // belongs to the connection, which stays open for the transaction below; it needs no gate. The log is
             // copied back into the file off the gate (see WalCheckpoints).
             await Db.Database.OpenConnectionAsync();
-            await Db.Database.ExecuteSqlRawAsync(WalCheckpoints.WriterPragmas);
+            await Statements.Execute(Db, WalCheckpoints.WriterPragmas);
             await State.WriteGate.WaitAsync();
         }
         try

@@ -3,15 +3,16 @@ using Microsoft.Data.Sqlite;
 namespace Zov.Server.Api;
 
 /// <summary>
-/// The copying of SQLite's write-ahead log back into the database file, off the write gate. Left to itself SQLite
-/// does it inside the commit that fills the log past a thousand pages, with a disk flush, so every few hundred
-/// writes one would hold the gate for as long as the disk takes and every writer queued behind it. The writes turn
-/// that off on their connection; every <see cref="Every"/> commits a connection of its own copies what the log
-/// holds, without waiting for readers or the writer, which go on meanwhile.
+/// The copying of SQLite's write-ahead log back into the database file, mostly off the write gate. Left to itself
+/// SQLite does it all inside the commit that fills the log past a thousand pages, with a disk flush, and every
+/// writer waits behind it. The writes turn that off on their connection; every <see cref="Every"/> commits a
+/// connection of its own copies what the log holds while the writers go on. The log starts over only when it is
+/// copied whole as a write begins, so the few commits made meanwhile are copied once more holding the gate, a short
+/// copy where the long one was; the next write then starts the log from its beginning and the file stops growing.
 /// </summary>
-public sealed class WalCheckpoints(ServerOptions options)
+public sealed class WalCheckpoints(ServerOptions options, SemaphoreSlim writeGate)
 {
-    public const int Every = 128;
+    public const int Every = 64;
     private int _commits;
     private int _running;
 
@@ -37,6 +38,9 @@ public sealed class WalCheckpoints(ServerOptions options)
             await using var cmd = connection.CreateCommand();
             cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
             await cmd.ExecuteNonQueryAsync();
+            await writeGate.WaitAsync();
+            try { await cmd.ExecuteNonQueryAsync(); }
+            finally { writeGate.Release(); }
         }
         catch (SqliteException) { }
         finally { Volatile.Write(ref _running, 0); }

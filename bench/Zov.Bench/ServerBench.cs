@@ -36,7 +36,7 @@ public static class ServerBench
         var options = new ServerOptions
         {
             Urls = "http://127.0.0.1:0", DataDir = Path.Combine(root, "data"), ConfigDir = Path.Combine(root, "config"),
-            Out = TextWriter.Null, LoginFailuresAllowed = 1_000_000, ConsoleLog = false,
+            Out = TextWriter.Null, LoginFailuresAllowed = 1_000_000, PasswordRequestsPerAddress = 1_000_000, ConsoleLog = false,
             // The bench is one client address making many accounts and posting far faster than a player.
             RegistrationsPerAddress = 1_000_000, PlayerWriteBurst = 1_000_000, PlayerWritesPerSecond = 1_000_000,
             PlayerResultCharsPerDay = long.MaxValue, RoomCallsPerSecond = 1_000_000,

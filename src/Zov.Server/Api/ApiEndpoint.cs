@@ -91,7 +91,7 @@ public static class ApiEndpoint
         object reply;
         try
         {
-            if (digest != null && !(claimed = await StoredWrites.Claim(state, db, digest, now)))
+            if (digest != null && !(claimed = await StoredWrites.Claim(ctx, digest)))
             {
                 log.LogInformation("api {Key}: the same write again, refused", key);
                 await Answer(http, state, Failure(ApiResponseCode.SYS_SERVER_DECRYPTION_ERROR, "the envelope was refused"));

@@ -21,6 +21,8 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
     public Player? Player { get; private set; }
     /// <summary>The operation's key.</summary>
     public string Key { get; init; } = "";
+    /// <summary>The stored row of a write's request claimed for this run (see StoredWrites), which its write stores.</summary>
+    public StoredRequest? Claim { get; set; }
     /// <summary>The address the request came from, as this node saw it.</summary>
     public string ClientAddress { get; init; } = "";
 
@@ -52,9 +54,10 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
             // In write-ahead logging "normal" syncs the log at each checkpoint, not at each commit, so a commit
             // costs no disk flush of its own: a committed write survives the server being killed (the log is in
             // the system's cache); only a crash of the whole machine may lose the last commits. The setting
-            // belongs to the connection, which stays open for the transaction below; it needs no gate.
+            // belongs to the connection, which stays open for the transaction below; it needs no gate. The log is
+            // copied back into the file off the gate (see WalCheckpoints).
             await Db.Database.OpenConnectionAsync();
-            await Db.Database.ExecuteSqlRawAsync("PRAGMA synchronous=NORMAL");
+            await Statements.Execute(Db, WalCheckpoints.WriterPragmas);
             await State.WriteGate.WaitAsync();
         }
         try
@@ -74,8 +77,11 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
                     if (Key == Protocol.ApiKeys.FRIEND_REQUEST && Player != null)
                         await State.Quota.CheckFriendRequest(Db, Player.Id, Req.Int("targetPlayerId"));
                     await action();
-                    await Db.SaveChangesAsync();
+                    if (Claim != null) await StoredWrites.Store(Db, Claim);
+                    if (Db.ChangeTracker.HasChanges()) await Db.SaveChangesAsync();
                     await tx.CommitAsync();
+                    if (!shared) State.Checkpoints.Committed();
+                    Claim = null;
                     return;
                 }
                 catch (Exception e)

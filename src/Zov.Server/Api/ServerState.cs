@@ -17,6 +17,9 @@ public sealed class ServerState(ServerOptions options, WebSecrets secrets, IRequ
     public Rooms.RoomDirectory? Rooms { get; set; }
     /// <summary>Each player's and each client address's share of the writes.</summary>
     public WriteQuota Quota { get; } = new(options);
+    /// <summary>The copying of SQLite's write-ahead log into its file, off the write gate.</summary>
+    public WalCheckpoints Checkpoints => LazyInitializer.EnsureInitialized(ref _checkpoints, () => new(Options, WriteGate));
+    private WalCheckpoints? _checkpoints;
     /// <summary>Whether the starter music could be made (an MP3 encoder was there).</summary>
     public bool HasMusic { get; set; }
 }

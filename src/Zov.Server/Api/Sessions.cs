@@ -15,12 +15,16 @@ public static class Sessions
     public static async Task<Player?> FindPlayer(ZovDb db, int playerId, string sessionId, DateTime now)
     {
         if (sessionId.Length == 0) return null;
-        var hash = Hash(sessionId);
-        var session = await db.Sessions.AsNoTracking().FirstOrDefaultAsync(s => s.Id == hash);
-        if (session == null || session.PlayerId != playerId || session.ExpiresAt <= now) return null;
         // Not tracked: a write reads the row again under the write gate, so it never works from a stale balance.
-        return await db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.Id == playerId);
+        return await PlayerOfSession.For(db)(db, Hash(sessionId), playerId, now);
     }
+
+    // Every request asks it: compiled once, one statement for the session and its player.
+    private static readonly PerModel<Func<ZovDb, string, int, DateTime, Task<Player?>>> PlayerOfSession = new(() => EF.CompileAsyncQuery(
+        (ZovDb db, string hash, int playerId, DateTime now) => db.Sessions
+            .Where(s => s.Id == hash && s.PlayerId == playerId && s.ExpiresAt > now)
+            .Join(db.Players, s => s.PlayerId, p => p.Id, (s, p) => p)
+            .AsNoTracking().FirstOrDefault()));
 
     /// <summary>The stored form of a session id: its SHA-256 in hexadecimal.</summary>
     public static string Hash(string sessionId) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(sessionId)));

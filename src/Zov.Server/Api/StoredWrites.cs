@@ -28,31 +28,39 @@ public static class StoredWrites
 
     /// <summary>
     /// Claims the request for this run: false when it has been stored already or runs now. Alone, the claim's row
-    /// joins the tracked changes, so the operation's write commits it with everything else.
+    /// waits on the request, so the operation's write stores it with everything else, in its transaction.
     /// </summary>
-    public static async Task<bool> Claim(ServerState state, ZovDb db, string digest, DateTime now)
+    public static async Task<bool> Claim(OpContext ctx, string digest)
     {
+        var (state, now) = (ctx.State, ctx.Now);
         var lifetime = RequestGuard.WriteLifetime(state.Options);
         if (!await state.Guard.TryClaimWriteAsync(digest, lifetime)) return false;
         if (state.Options.Redis != null) return true;
-        var row = await db.StoredRequests.FirstOrDefaultAsync(r => r.Digest == digest);
-        if (row != null && row.ExpiresAt > now)
+        var expires = await StoredUntil.For(ctx.Db)(ctx.Db, digest);
+        if (expires > now)
         {
             state.Guard.ReleaseWrite(digest);
             return false;
         }
-        if (row != null) row.ExpiresAt = now + lifetime;
-        else db.StoredRequests.Add(new StoredRequest { Digest = digest, ExpiresAt = now + lifetime });
+        ctx.Claim = new StoredRequest { Digest = digest, ExpiresAt = now + lifetime };
         return true;
     }
+
+    private static readonly PerModel<Func<ZovDb, string, Task<DateTime?>>> StoredUntil = new(() => EF.CompileAsyncQuery(
+        (ZovDb db, string digest) => db.StoredRequests.Where(r => r.Digest == digest).Select(r => (DateTime?)r.ExpiresAt).FirstOrDefault()));
+
+    /// <summary>Stores a claim's row in the open write: a row whose time had passed takes the new time.</summary>
+    public static Task Store(ZovDb db, StoredRequest claim) => Statements.Execute(db, """
+        INSERT INTO "StoredRequests" ("Digest", "ExpiresAt") VALUES (@digest, @until)
+        ON CONFLICT ("Digest") DO UPDATE SET "ExpiresAt" = excluded."ExpiresAt"
+        """, ("@digest", claim.Digest), ("@until", claim.ExpiresAt));
 
     /// <summary>The run is over: the claim's row is kept only if the operation's write took it.</summary>
     public static async Task Release(ServerState state, OpContext ctx, string digest)
     {
         state.Guard.ReleaseWrite(digest);
         if (state.Options.Redis != null) return;
-        foreach (var e in ctx.Db.ChangeTracker.Entries<StoredRequest>().Where(e => e.State is EntityState.Added or EntityState.Modified).ToList())
-            e.State = EntityState.Detached;
+        ctx.Claim = null;
         // Now and then the rows whose time has passed go, in a write of their own.
         if (Random.Shared.Next(256) == 0)
             await ctx.Write(async () => await ctx.Db.StoredRequests.Where(r => r.ExpiresAt <= ctx.Now).ExecuteDeleteAsync());

@@ -286,6 +286,7 @@ public class ZovDb(DbContextOptions options) : DbContext(options)
             e.HasIndex(g => new { g.PlayerId, g.GameMode, g.PlayedAt });
             e.HasIndex(g => new { g.PlayerId, g.PlayedAt });
             e.HasIndex(g => new { g.PlayerId, g.Day, g.GameMode });
+            e.HasIndex(g => new { g.PlayerId, g.Training, g.PlayedAt });
         });
         b.Entity<PlayerDay>(e =>
         {

@@ -140,15 +140,20 @@ public static class Rooms
                 PostedBy = me.Id, RoomName = name, GameMode = game.GameMode, StartTime = startTime, WinTeam = winTeam,
                 ModelJson = json, FinishedAt = c.Now,
             };
-            c.Db.Games.Add(stored);
-            await c.Db.SaveChangesAsync();
+            stored.Id = Convert.ToInt32(await Statements.Scalar(c.Db, InsertGame, ("@by", stored.PostedBy), ("@room", stored.RoomName),
+                ("@mode", stored.GameMode), ("@start", stored.StartTime), ("@win", stored.WinTeam), ("@json", stored.ModelJson),
+                ("@at", stored.FinishedAt)), CultureInfo.InvariantCulture);
             var rows = new List<PlayerGame>();
             for (int i = 0; i < players.Length; i++)
                 if (players[i] is int id) rows.Add(GameFigures.Figures(game, i, id, stored.Id, c.Now, training));
-            c.Db.PlayerGames.AddRange(rows);
-            await c.Db.SaveChangesAsync();
+            await TrainingStats.InsertGames(c.Db, rows);
             foreach (var row in rows) await TrainingStats.CountGame(c.Db, row);
         });
+
+    private const string InsertGame = """
+        INSERT INTO "Games" ("PostedBy", "RoomName", "GameMode", "StartTime", "WinTeam", "ModelJson", "FinishedAt")
+        VALUES (@by, @room, @mode, @start, @win, @json, @at) RETURNING "Id"
+        """;
 
     public static async Task<object> DestroyRoom(OpContext c)
     {

@@ -20,20 +20,16 @@ public static class TrainingStats
     {
         var me = await c.RequirePlayer();
         var reply = OpContext.Base(new ApiResponseTrainingStatModel(), me);
-        var games = c.Db.PlayerGames.AsNoTracking().Where(g => g.PlayerId == me.Id);
-
-        var x01 = await games.Where(g => g.GameMode == GameFigures.ZeroOne).OrderByDescending(g => g.PlayedAt).Take(Recent).ToListAsync();
-        var crt = await games.Where(g => g.GameMode == GameFigures.Cricket).OrderByDescending(g => g.PlayedAt).Take(Recent).ToListAsync();
-        reply.recent30x01 = ZeroOneStat(x01);
-        reply.recent30Crt = CricketStat(crt);
+        var db = c.Db;
+        reply.recent30x01 = ZeroOneStat(await ToList(RecentGames.For(db)(db, me.Id, GameFigures.ZeroOne)));
+        reply.recent30Crt = CricketStat(await ToList(RecentGames.For(db)(db, me.Id, GameFigures.Cricket)));
 
         var monthStart = new DateTime(c.Now.Year, c.Now.Month, 1, 0, 0, 0, DateTimeKind.Utc);
-        var kept = await c.Db.PlayerMonths.AsNoTracking()
-            .FirstOrDefaultAsync(x => x.PlayerId == me.Id && x.Month == monthStart.ToString("yyyy-MM", CultureInfo.InvariantCulture));
-        reply.currentMonthAward = Award(kept ?? await SumMonth(games, monthStart));
+        var kept = await KeptMonth.For(db)(db, me.Id, monthStart.ToString("yyyy-MM", CultureInfo.InvariantCulture));
+        reply.currentMonthAward = Award(kept ?? await SumMonth(db.PlayerGames.AsNoTracking().Where(g => g.PlayerId == me.Id), monthStart));
 
         var from = c.Now.Date.AddDays(-(Days - 1)).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        var days = await c.Db.PlayerDays.AsNoTracking().Where(d => d.PlayerId == me.Id && string.Compare(d.Day, from) >= 0).ToListAsync();
+        var days = await ToList(PlayedDays.For(db)(db, me.Id, from));
         reply.dailyPprMpr = days.GroupBy(d => d.Day).OrderBy(d => d.Key, StringComparer.Ordinal).Select(d =>
         {
             var x01 = d.FirstOrDefault(x => x.GameMode == GameFigures.ZeroOne);
@@ -41,10 +37,76 @@ public static class TrainingStats
             return new DailyPprMprModel { date = d.Key, ppr = x01?.Mean ?? 0, ppr80 = x01?.Best80 ?? 0, mpr = crt?.Mean ?? 0, mpr80 = crt?.Best80 ?? 0 };
         }).ToList();
 
-        var last = await games.Where(g => g.Training).OrderByDescending(g => g.PlayedAt).Select(g => (DateTime?)g.PlayedAt).FirstOrDefaultAsync();
+        var last = await LastTraining.For(db)(db, me.Id, true);
         reply.lastTrainingTS = last?.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) ?? "";
         return reply;
     }
+
+    // The reads of the statistics, compiled once: every call of the operation runs them, and each reads only the
+    // columns the reply is made of (a day's list of figures stays in the database).
+    private static readonly PerModel<Func<ZovDb, int, int, IAsyncEnumerable<PlayerGame>>> RecentGames = new(() => EF.CompileAsyncQuery(
+        (ZovDb db, int playerId, int mode) => db.PlayerGames.AsNoTracking()
+            .Where(g => g.PlayerId == playerId && g.GameMode == mode).OrderByDescending(g => g.PlayedAt).Take(Recent)
+            .Select(g => new PlayerGame
+            {
+                Won = g.Won, Rounds = g.Rounds, Darts = g.Darts, Points = g.Points, Marks = g.Marks, SBulls = g.SBulls, DBulls = g.DBulls,
+                Triples = g.Triples, Hits = g.Hits, T15 = g.T15, T16 = g.T16, T17 = g.T17, T18 = g.T18, T19 = g.T19, T20 = g.T20,
+                Busts = g.Busts, DartOutDarts = g.DartOutDarts,
+            })));
+
+    private static readonly PerModel<Func<ZovDb, int, string, Task<PlayerMonth?>>> KeptMonth = new(() => EF.CompileAsyncQuery(
+        (ZovDb db, int playerId, string month) => db.PlayerMonths.AsNoTracking().FirstOrDefault(x => x.PlayerId == playerId && x.Month == month)));
+
+    private static readonly PerModel<Func<ZovDb, int, string, IAsyncEnumerable<PlayerDay>>> PlayedDays = new(() => EF.CompileAsyncQuery(
+        (ZovDb db, int playerId, string from) => db.PlayerDays.AsNoTracking()
+            .Where(d => d.PlayerId == playerId && string.Compare(d.Day, from) >= 0)
+            .Select(d => new PlayerDay { Day = d.Day, GameMode = d.GameMode, Mean = d.Mean, Best80 = d.Best80 })));
+
+    // The flag is compared with a parameter, not tested as it stands, so SQLite reads the flag's index.
+    private static readonly PerModel<Func<ZovDb, int, bool, Task<DateTime?>>> LastTraining = new(() => EF.CompileAsyncQuery(
+        (ZovDb db, int playerId, bool training) => db.PlayerGames.Where(g => g.PlayerId == playerId && g.Training == training)
+            .OrderByDescending(g => g.PlayedAt).Select(g => (DateTime?)g.PlayedAt).FirstOrDefault()));
+
+    private static async Task<List<T>> ToList<T>(IAsyncEnumerable<T> rows)
+    {
+        var list = new List<T>();
+        await foreach (var row in rows) list.Add(row);
+        return list;
+    }
+
+    /// <summary>Stores the players' rows of a game in the open write, in one statement.</summary>
+    public static async Task InsertGames(ZovDb db, List<PlayerGame> rows)
+    {
+        if (rows.Count == 0) return;
+        var sql = new System.Text.StringBuilder("INSERT INTO \"PlayerGames\" (");
+        sql.AppendJoin(", ", GameColumns.Select(col => "\"" + col.Name + "\"")).Append(") VALUES ");
+        await using var cmd = Statements.Command(db, "");
+        for (int r = 0; r < rows.Count; r++)
+        {
+            sql.Append(r == 0 ? "(" : ", (");
+            for (int k = 0; k < GameColumns.Length; k++)
+            {
+                var name = "@g" + r.ToString(CultureInfo.InvariantCulture) + "_" + k.ToString(CultureInfo.InvariantCulture);
+                sql.Append(k == 0 ? "" : ", ").Append(name);
+                Statements.Add(cmd, name, GameColumns[k].Value(rows[r]));
+            }
+            sql.Append(')');
+        }
+        cmd.CommandText = sql.ToString();
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    private static readonly (string Name, Func<PlayerGame, object> Value)[] GameColumns =
+    {
+        ("GameId", g => g.GameId), ("PlayerId", g => g.PlayerId), ("GameMode", g => g.GameMode), ("PlayedAt", g => g.PlayedAt),
+        ("Day", g => g.Day), ("Won", g => g.Won), ("Rounds", g => g.Rounds), ("Darts", g => g.Darts), ("Points", g => g.Points),
+        ("Marks", g => g.Marks), ("SBulls", g => g.SBulls), ("DBulls", g => g.DBulls), ("Triples", g => g.Triples), ("Hits", g => g.Hits),
+        ("T15", g => g.T15), ("T16", g => g.T16), ("T17", g => g.T17), ("T18", g => g.T18), ("T19", g => g.T19), ("T20", g => g.T20),
+        ("Busts", g => g.Busts), ("DartOutDarts", g => g.DartOutDarts), ("LowTon", g => g.LowTon), ("HighTon", g => g.HighTon),
+        ("HatTrick", g => g.HatTrick), ("ThreeInABed", g => g.ThreeInABed), ("Ton80", g => g.Ton80), ("ThreeInTheBlack", g => g.ThreeInTheBlack),
+        ("WhiteHorse", g => g.WhiteHorse), ("Nine", g => g.Nine), ("Eight", g => g.Eight), ("Seven", g => g.Seven), ("Six", g => g.Six),
+        ("Five", g => g.Five), ("Training", g => g.Training),
+    };
 
     /// <summary>
     /// Counts a stored game into its player's day and month, in the write that stores it (after the game's row is
@@ -60,37 +122,53 @@ public static class TrainingStats
     private static async Task CountDay(ZovDb db, PlayerGame game)
     {
         if (game.GameMode != GameFigures.ZeroOne && game.GameMode != GameFigures.Cricket) return;
-        var row = await db.PlayerDays.FindAsync(game.PlayerId, game.Day, game.GameMode);
-        if (row != null && row.Figures == null) { await RefreshDay(db, game.PlayerId, game.Day, game.GameMode); return; }
-        if (row == null) db.PlayerDays.Add(row = new PlayerDay { PlayerId = game.PlayerId, Day = game.Day, GameMode = game.GameMode });
-        var figures = ReadFigures(row.Figures);
+        var key = new (string, object?)[] { ("@p", game.PlayerId), ("@d", game.Day), ("@m", game.GameMode) };
+        string? kept;
+        bool found;
+        await using (var read = Statements.Command(db, """SELECT "Figures" FROM "PlayerDays" WHERE "PlayerId" = @p AND "Day" = @d AND "GameMode" = @m""", key))
+        await using (var r = await read.ExecuteReaderAsync())
+        {
+            found = await r.ReadAsync();
+            kept = found && !r.IsDBNull(0) ? r.GetString(0) : null;
+        }
+        if (found && kept == null) { await RefreshDay(db, game.PlayerId, game.Day, game.GameMode); return; }
+        var figures = ReadFigures(kept);
         float figure = Figure(game);
         int at = figures.FindIndex(f => f < figure);
         figures.Insert(at < 0 ? figures.Count : at, figure);
+        var row = new PlayerDay();
         SetDay(row, figures);
+        await Statements.Execute(db, """
+            INSERT INTO "PlayerDays" ("PlayerId", "Day", "GameMode", "Games", "Mean", "Best80", "Figures")
+            VALUES (@p, @d, @m, @games, @mean, @best, @figures)
+            ON CONFLICT ("PlayerId", "Day", "GameMode") DO UPDATE SET "Games" = excluded."Games", "Mean" = excluded."Mean",
+                "Best80" = excluded."Best80", "Figures" = excluded."Figures"
+            """, [.. key, ("@games", row.Games), ("@mean", row.Mean), ("@best", row.Best80), ("@figures", row.Figures)]);
     }
 
     private static async Task CountMonth(ZovDb db, PlayerGame game)
     {
         var month = game.Day[..7];
-        var row = await db.PlayerMonths.FindAsync(game.PlayerId, month);
-        if (row == null)
-        {
-            // The month's first game since months were kept: what the month held before is counted with it (the
-            // game's own row is saved already).
-            var start = DateTime.SpecifyKind(DateTime.ParseExact(month + "-01", "yyyy-MM-dd", CultureInfo.InvariantCulture), DateTimeKind.Utc);
-            var sum = await SumMonth(db.PlayerGames.Where(g => g.PlayerId == game.PlayerId && g.PlayedAt < start.AddMonths(1)), start)
-                ?? new PlayerMonth();
-            sum.PlayerId = game.PlayerId;
-            sum.Month = month;
-            db.PlayerMonths.Add(sum);
-            return;
-        }
-        row.Games++;
-        row.LowTon += game.LowTon; row.HighTon += game.HighTon; row.HatTrick += game.HatTrick; row.ThreeInABed += game.ThreeInABed;
-        row.Ton80 += game.Ton80; row.ThreeInTheBlack += game.ThreeInTheBlack; row.WhiteHorse += game.WhiteHorse;
-        row.Nine += game.Nine; row.Eight += game.Eight; row.Seven += game.Seven; row.Six += game.Six; row.Five += game.Five;
-        row.SBulls += game.SBulls; row.DBulls += game.DBulls;
+        int counted = await Statements.Execute(db, """
+            UPDATE "PlayerMonths" SET "Games" = "Games" + 1, "LowTon" = "LowTon" + @lton, "HighTon" = "HighTon" + @hton,
+                "HatTrick" = "HatTrick" + @hat, "ThreeInABed" = "ThreeInABed" + @tbed, "Ton80" = "Ton80" + @t80,
+                "ThreeInTheBlack" = "ThreeInTheBlack" + @tblk, "WhiteHorse" = "WhiteHorse" + @wh, "Nine" = "Nine" + @nine,
+                "Eight" = "Eight" + @eight, "Seven" = "Seven" + @seven, "Six" = "Six" + @six, "Five" = "Five" + @five,
+                "SBulls" = "SBulls" + @sbull, "DBulls" = "DBulls" + @dbull
+            WHERE "PlayerId" = @p AND "Month" = @month
+            """, ("@lton", (long)game.LowTon), ("@hton", (long)game.HighTon), ("@hat", (long)game.HatTrick), ("@tbed", (long)game.ThreeInABed),
+            ("@t80", (long)game.Ton80), ("@tblk", (long)game.ThreeInTheBlack), ("@wh", (long)game.WhiteHorse), ("@nine", (long)game.Nine),
+            ("@eight", (long)game.Eight), ("@seven", (long)game.Seven), ("@six", (long)game.Six), ("@five", (long)game.Five),
+            ("@sbull", (long)game.SBulls), ("@dbull", (long)game.DBulls), ("@p", game.PlayerId), ("@month", month));
+        if (counted > 0) return;
+        // The month's first game since months were kept: what the month held before is counted with it (the
+        // game's own row is saved already).
+        var start = DateTime.SpecifyKind(DateTime.ParseExact(month + "-01", "yyyy-MM-dd", CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        var sum = await SumMonth(db.PlayerGames.Where(g => g.PlayerId == game.PlayerId && g.PlayedAt < start.AddMonths(1)), start)
+            ?? new PlayerMonth();
+        sum.PlayerId = game.PlayerId;
+        sum.Month = month;
+        db.PlayerMonths.Add(sum);
     }
 
     /// <summary>The month's awards summed over its games, as 64-bit sums; null when the month has none.</summary>

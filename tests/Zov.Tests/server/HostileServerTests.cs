@@ -401,6 +401,18 @@ public class HostileServerTests
     }
 
     [Fact]
+    public async Task The_write_ahead_log_is_copied_back_as_results_arrive_and_stays_small()
+    {
+        await using var rig = new ZovServerRig(o => { o.ConsoleLog = false; o.PlayerWriteBurst = 10_000; });
+        var ann = rig.NewClient().SignUp("ann");
+        // Each result adds a dozen pages to the log: these would make it some 23 MB if it never started over.
+        const int posts = 400;
+        for (int n = 0; n < posts; n++)
+            Assert.Equal(ApiResponseCode.OK, ZovServerRig.Code((await rig.Raw(ApiKeys.FINISH_GAME, AccountGuardTests.Finish(ann, FinishedGames.Start(n)))).Json));
+        Assert.InRange(new FileInfo(rig.Options.DatabasePath + "-wal").Length, 1, 8L << 20);
+    }
+
+    [Fact]
     public async Task A_day_and_month_stored_before_they_were_kept_are_worked_out_once_from_their_games()
     {
         await using var rig = new ZovServerRig(o => o.ConsoleLog = false);

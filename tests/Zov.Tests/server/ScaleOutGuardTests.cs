@@ -60,4 +60,39 @@ public class ScaleOutGuardTests(ScaleOutFixture fixture)
             Assert.Equal(ApiResponseCode.SYS_SERVER_DECRYPTION_ERROR, ZovServerRig.Code((await node.Raw(ApiKeys.FINISH_GAME, game)).Json));
         Assert.Equal(1, cluster.Count("Games"));
     }
+
+    [ScaleOutFact]
+    public async Task Results_posted_to_two_nodes_at_once_all_count_in_the_players_day_and_month()
+    {
+        await using var cluster = new ScaleOutCluster(fixture, 2);
+        var ann = cluster.Nodes[0].NewClient().SignUp("ann");
+        // Every post updates the same day and month rows, so the nodes' writes clash and are run again.
+        var posts = Enumerable.Range(0, 12).Select(n => Task.Run(async () =>
+            ZovServerRig.Code((await cluster.Nodes[n % 2].Raw(ApiKeys.FINISH_GAME, AccountGuardTests.Finish(ann, FinishedGames.Start(n)))).Json)));
+        Assert.All(await Task.WhenAll(posts), code => Assert.Equal(ApiResponseCode.OK, code));
+
+        var ask = WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", ann.idSession, ann.playerId), null);
+        using var stat = System.Text.Json.JsonDocument.Parse((await cluster.Nodes[1].Raw(ApiKeys.TRAINING_STAT, ask)).Json);
+        var day = Assert.Single(stat.RootElement.GetProperty("dailyPprMpr").EnumerateArray());
+        Assert.Equal((110f, 110f), (day.GetProperty("ppr").GetSingle(), day.GetProperty("ppr80").GetSingle()));
+        // Three high tons a game.
+        Assert.Equal(36, stat.RootElement.GetProperty("currentMonthAward").GetProperty("highTon").GetInt32());
+        Assert.Equal(12L, cluster.Count("Games"));
+    }
+
+    [ScaleOutFact]
+    public async Task A_server_on_SQLite_and_nodes_on_PostgreSQL_in_one_process_each_read_their_own_database()
+    {
+        // The reads are compiled once; each database's are its own, whichever server asked first.
+        await using var alone = new ZovServerRig(o => o.ConsoleLog = false);
+        await using var cluster = new ScaleOutCluster(fixture, 1);
+        foreach (var rig in new[] { alone, cluster.Nodes[0], alone })
+        {
+            var who = rig.NewClient().SignUp("p" + Guid.NewGuid().ToString("N")[..8]);
+            Assert.Equal(ApiResponseCode.OK, ZovServerRig.Code((await rig.Raw(ApiKeys.FINISH_GAME, AccountGuardTests.Finish(who, FinishedGames.Start(1)))).Json));
+            var ask = WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", who.idSession, who.playerId), null);
+            using var stat = System.Text.Json.JsonDocument.Parse((await rig.Raw(ApiKeys.TRAINING_STAT, ask)).Json);
+            Assert.Equal(3, stat.RootElement.GetProperty("currentMonthAward").GetProperty("highTon").GetInt32());
+        }
+    }
 }

@@ -362,6 +362,8 @@ namespace Zov.Server.Data.Migrations
 
                     b.HasIndex("PlayerId", "GameMode", "PlayedAt");
 
+                    b.HasIndex("PlayerId", "Training", "PlayedAt");
+
                     b.ToTable("PlayerGames");
                 });
 

@@ -377,6 +377,8 @@ namespace Zov.Server.Data.PgMigrations
 
                     b.HasIndex("PlayerId", "GameMode", "PlayedAt");
 
+                    b.HasIndex("PlayerId", "Training", "PlayedAt");
+
                     b.ToTable("PlayerGames");
                 });
 

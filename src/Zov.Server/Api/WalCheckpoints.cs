@@ -1,0 +1,48 @@
+using Microsoft.Data.Sqlite;
+
+namespace Zov.Server.Api;
+
+/// <summary>
+/// The copying of SQLite's write-ahead log back into the database file, mostly off the write gate. Left to itself
+/// SQLite does it all inside the commit that fills the log past a thousand pages, with a disk flush, and every
+/// writer waits behind it. The writes turn that off on their connection; every <see cref="Every"/> commits a
+/// connection of its own copies what the log holds while the writers go on. The log starts over only when it is
+/// copied whole as a write begins, so the few commits made meanwhile are copied once more holding the gate, a short
+/// copy where the long one was; the next write then starts the log from its beginning and the file stops growing.
+/// </summary>
+public sealed class WalCheckpoints(ServerOptions options, SemaphoreSlim writeGate)
+{
+    public const int Every = 64;
+    private int _commits;
+    private int _running;
+
+    /// <summary>The setting each write's connection is given before it commits: no copying of its own.</summary>
+    public const string WriterPragmas = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;";
+
+    public void Committed()
+    {
+        if (Interlocked.Increment(ref _commits) < Every) return;
+        if (Interlocked.CompareExchange(ref _running, 1, 0) != 0) return;
+        Interlocked.Exchange(ref _commits, 0);
+        _ = Task.Run(Run);
+    }
+
+    private async Task Run()
+    {
+        try
+        {
+            // Never makes the file: a server that has gone, its folder with it, copies nothing.
+            await using var connection = new SqliteConnection(new SqliteConnectionStringBuilder(ServerHost.ConnectionString(options))
+                { Mode = SqliteOpenMode.ReadWrite }.ToString());
+            await connection.OpenAsync();
+            await using var cmd = connection.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+            await cmd.ExecuteNonQueryAsync();
+            await writeGate.WaitAsync();
+            try { await cmd.ExecuteNonQueryAsync(); }
+            finally { writeGate.Release(); }
+        }
+        catch (SqliteException) { }
+        finally { Volatile.Write(ref _running, 0); }
+    }
+}

@@ -23,31 +23,3 @@ public enum ApiResponseCode
     SHP_NO_SUCH_PRODUCT = 600, SHP_NOT_PURCHASABLE = 601, SHP_INVALID_TRANSACTION = 602, SHP_INVALID_RECEIPT = 603,
     SHP_INSUFFICIENT_COINS = 604, SHP_NOT_DLC = 605, SHP_NOT_PURCHASED = 606,
 }
-
-/// <summary>The common part of every web reply; every reply record derives from it.</summary>
-public class ApiResponseBaseModel
-{
-    public ApiResponseCode result;
-    public string errorMsg = "";
-    public int errorAction;
-    public string playerId = "";
-    public string idSession = "";
-    public string level = "";
-    public int gold;
-    public int silver;
-    public string externalIp = "";
-
-    public static ApiResponseBaseModel Ok() => new() { result = ApiResponseCode.OK };
-}
-
-/// <summary>
-/// The body of every reply (and the fields of every request form): the enciphered JSON, its signature, a time
-/// stamp and the 16 bytes handed to the cipher.
-/// </summary>
-public sealed class HttpResponseDataModel
-{
-    public string p1 = "";
-    public string p2 = "";
-    public string p3 = "";
-    public string p4 = "";
-}

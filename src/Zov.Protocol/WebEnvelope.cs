@@ -8,23 +8,6 @@ using System.Text.Json;
 namespace Zov.Protocol;
 
 /// <summary>
-/// The operation's fields in the order the operation added them. Values are texts, 32-bit integers, floats,
-/// true/false values, byte arrays or lists of texts.
-/// </summary>
-public sealed class ApiParameters : IEnumerable<KeyValuePair<string, object>>
-{
-    private readonly List<KeyValuePair<string, object>> _items = new();
-
-    public void Add(string key, object value) => _items.Add(new(key, value ?? ""));
-    public int Count => _items.Count;
-    public IEnumerator<KeyValuePair<string, object>> GetEnumerator() => _items.GetEnumerator();
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-}
-
-/// <summary>The members every request starts with, in their order; the session and player id are left out when empty.</summary>
-public sealed record CommonMembers(int Version, int Platform, string IdDevice, string Locale, string IdSession, string PlayerId);
-
-/// <summary>
 /// The web API's envelope, the same on both sides: a request is a form of p1 (the JSON enciphered with AES-256
 /// in ECB mode, zero padded, under the shared key), p2 (the upper-case MD5 of the JSON and the salt), p3 (the
 /// time stamp "yyyyMMddHHmmssff") and p4 (16 fresh random bytes handed to the cipher, which ECB ignores); a

@@ -266,14 +266,6 @@ public sealed class WindowHost : IDisposable
     }
 }
 
-/// <summary>The window cannot open on this machine; the message says what is missing.</summary>
-public sealed class WindowUnavailableException(string missing) : Exception(missing)
-{
-    /// <summary>One line for the terminal: what is missing and how to run Zov anyway.</summary>
-    public string Advice =>
-        $"zov: {Message}; run it under a virtual display (xvfb-run -a dotnet run --project src/Zov) or without a window (--headless)";
-}
-
 /// <summary>
 /// The C library's heap, which the graphics driver and raylib allocate from. Its defaults suit short programs:
 /// a freed large block raises the size from which blocks are mapped on their own, so the pictures of a screen

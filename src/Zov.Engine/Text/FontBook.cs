@@ -2,34 +2,6 @@ using System.Text;
 
 namespace Zov.Engine.Text;
 
-/// <summary>A glyph atlas made by a drawing backend from one face and a set of characters.</summary>
-public interface IFontAtlas : IDisposable
-{
-    int GlyphCount { get; }
-}
-
-/// <summary>Builds glyph atlases (the raylib backend; a fake in tests).</summary>
-public interface IFontAtlasLoader
-{
-    /// <summary>An atlas of the face's glyphs for the characters, or null when the face cannot be read.</summary>
-    IFontAtlas? Load(ReadOnlySpan<byte> face, bool cff, IReadOnlyCollection<int> codepoints);
-}
-
-/// <summary>A loader that can rasterise on any thread and leaves only the upload to the main thread.</summary>
-public interface IFontAtlasBaker : IFontAtlasLoader
-{
-    /// <summary>The glyphs and their packed picture (any thread), or null when the face cannot be read.</summary>
-    object? Bake(ReadOnlySpan<byte> face, bool cff, IReadOnlyCollection<int> codepoints);
-    /// <summary>
-    /// Sends about <paramref name="bytes"/> more of a baked atlas's picture to the graphics card (main thread), so a
-    /// large atlas goes up over several frames. True once all of it is there: <paramref name="atlas"/> is the
-    /// atlas then, or null when it could not be made.
-    /// </summary>
-    bool UploadPart(object baked, int bytes, out IFontAtlas? atlas);
-    /// <summary>Frees a baked atlas that is no longer wanted.</summary>
-    void Discard(object baked);
-}
-
 /// <summary>
 /// The text fonts of one device: one atlas per language, built from the characters of that language's texts
 /// in the face fontconfig picks for it. A text holding characters the atlas lacks (a player's name in another

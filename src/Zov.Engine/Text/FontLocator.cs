@@ -4,12 +4,6 @@ using System.Text;
 
 namespace Zov.Engine.Text;
 
-/// <summary>One face of a font file on this machine.</summary>
-public sealed record FontMatch(string File, int Index, string Family)
-{
-    public override string ToString() => Index == 0 ? $"{Family} ({File})" : $"{Family} ({File}#{Index})";
-}
-
 /// <summary>
 /// Finds the system's fonts through fontconfig (<c>fc-match</c>), so no font ships with the app: the best
 /// sans-serif face for a language, or one that holds given characters.

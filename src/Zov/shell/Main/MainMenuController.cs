@@ -7,31 +7,6 @@ using Zov.Web;
 
 namespace Zov.Shell;
 
-public enum MainMenu_Index
-{
-    MainMenu_Error = -1,
-    MainMenu_LocalBattle = 0,
-    MainMenu_OnlineBattle = 1,
-    MainMenu_Training = 2,
-    MainMenu_Shop = 3,
-    MainMenu_Setting = 4,
-}
-
-public delegate void MainMenuSelected(MainMenu_Index index);
-
-/// <summary>
-/// What the main menu remembers for the whole run of the app (in the device, so that two devices in one test
-/// keep their own): the page pressed last, whether the announcements were shown, and the ones shown.
-/// </summary>
-public sealed class MainMenuState
-{
-    public MainMenu_Index _currentIndex = MainMenu_Index.MainMenu_LocalBattle;
-    public bool _alreadyShownAnnouncement;
-    public List<AnnouncementModel> _shownAnnouncements = new();
-
-    public static MainMenuState Current => Device.Current.Service<MainMenuState>();
-}
-
 /// <summary>
 /// The row of pages of the main menu, one per entry, that snaps a page into the middle: drag or flick it with
 /// the mouse, or step with Left and Right; a click (or Enter on the middle page) presses a page. Offline the
@@ -142,28 +117,6 @@ public class MainMenuController : Component
             float s = item.Rect.Scale;
             item.Rect.Scale = s < target ? Math.Min(target, s + step) : Math.Max(target, s - step);
             if (item.GetComponent<MainMenuPage>() is { } page) page.Dim = 0.5f * (1f - (item.Rect.Scale - 0.84f) / 0.16f);
-        }
-    }
-}
-
-/// <summary>The dots under the page row: one per page, the middle page's lit.</summary>
-public sealed class PageDots : Widget
-{
-    public MainMenuController? Menu { get; set; }
-
-    protected override void Draw(IRenderer r)
-    {
-        var scroller = Menu?.Scroller;
-        if (scroller == null) return;
-        int n = scroller.Items.Count;
-        var rect = WorldRect;
-        float s = Rect.WorldScale;
-        float gap = 40f * s;
-        float x0 = rect.Center.X - gap * (n - 1) / 2f;
-        for (int i = 0; i < n; i++)
-        {
-            bool on = i == scroller.CurrentIndex;
-            r.FillCircle(new Vector2(x0 + i * gap, rect.Center.Y), (on ? 11f : 7f) * s, on ? UiTheme.Accent : UiTheme.TextMuted.WithAlpha(0.5f));
         }
     }
 }

@@ -1,0 +1,3 @@
+namespace Zov.Engine.Audio;
+
+public enum AudioEventKind { Play, Stop }

@@ -1,0 +1,7 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Zov.Engine.Storage;
+
+public enum PrefKind { Int, Float, String }

@@ -1,0 +1,9 @@
+using System.Text;
+
+namespace Zov.Engine.Text;
+
+/// <summary>A glyph atlas made by a drawing backend from one face and a set of characters.</summary>
+public interface IFontAtlas : IDisposable
+{
+    int GlyphCount { get; }
+}

@@ -1,0 +1,7 @@
+namespace Zov.Protocol;
+
+public sealed class AchievedModel
+{
+    public int achievementId;
+    public int rewarded;
+}

@@ -1,0 +1,6 @@
+namespace Zov.Protocol;
+
+public sealed class ApiResponseAcceptInviteModel : ApiResponseBaseModel
+{
+    public string roomName = "";
+}

@@ -1,0 +1,6 @@
+namespace Zov.Protocol;
+
+public sealed class ApiResponseCoinPurchaseModel : ApiResponseBaseModel
+{
+    public int productId;
+}

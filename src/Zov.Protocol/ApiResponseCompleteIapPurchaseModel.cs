@@ -1,0 +1,6 @@
+namespace Zov.Protocol;
+
+public sealed class ApiResponseCompleteIapPurchaseModel : ApiResponseBaseModel
+{
+    public int productId;
+}

@@ -1,0 +1,6 @@
+namespace Zov.Protocol;
+
+public sealed class ApiResponseCreateRoomModel : ApiResponseBaseModel
+{
+    public string roomName = "";
+}

@@ -1,0 +1,6 @@
+namespace Zov.Protocol;
+
+public sealed class ApiResponseDestroyRoomModel : ApiResponseBaseModel
+{
+    public string roomName = "";
+}

@@ -1,0 +1,6 @@
+namespace Zov.Protocol;
+
+public sealed class ApiResponseGetAnnouncementListModel : ApiResponseBaseModel
+{
+    public List<AnnouncementModel> announcements = new();
+}

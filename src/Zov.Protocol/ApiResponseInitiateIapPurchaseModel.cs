@@ -1,0 +1,6 @@
+namespace Zov.Protocol;
+
+public sealed class ApiResponseInitiateIapPurchaseModel : ApiResponseBaseModel
+{
+    public string transactionId = "";
+}

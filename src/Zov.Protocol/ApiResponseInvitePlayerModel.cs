@@ -1,0 +1,7 @@
+namespace Zov.Protocol;
+
+public sealed class ApiResponseInvitePlayerModel : ApiResponseBaseModel
+{
+    public string roomName = "";
+    public string targetPlayerId = "";
+}

@@ -1,0 +1,6 @@
+namespace Zov.Protocol;
+
+public sealed class ApiResponseJoinRoomModel : ApiResponseBaseModel
+{
+    public string roomName = "";
+}

@@ -1,0 +1,7 @@
+namespace Zov.Protocol;
+
+public sealed class ApiResponsePlayerDisconnectModel : ApiResponseBaseModel
+{
+    public string roomId = "";
+    public string disconnectedPlayerId = "";
+}

@@ -1,0 +1,3 @@
+namespace Zov.Protocol;
+
+public sealed class ApiResponseRejectInviteModel : ApiResponseBaseModel { }

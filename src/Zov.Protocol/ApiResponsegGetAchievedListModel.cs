@@ -1,0 +1,6 @@
+namespace Zov.Protocol;
+
+public sealed class ApiResponsegGetAchievedListModel : ApiResponseBaseModel
+{
+    public List<AchievedModel> achievedList = new();
+}

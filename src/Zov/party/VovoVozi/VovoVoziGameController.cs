@@ -1,6 +1,4 @@
-using Zov.Board;
 using Zov.Core;
-using Zov.Online;
 
 namespace Zov.Party;
 

@@ -246,7 +246,7 @@ public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGame
         if (toast._statComment != null) toast._statComment.Text = model.StatsComment(Translate);
         EndToast = toast;
         var record = new TrainGameRecordModel(model.GameSetting.GameMode, model.GetPlayerTier(), (int)model.ScoreRating());
-        record.CheckSaveRecord();
+        record.CheckSaveRecord(TrainRecordPreferences.Instance);
         RecordOffered = true;
         _mascot3D?.FadeAwayNow();
     }

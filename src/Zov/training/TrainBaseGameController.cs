@@ -1,8 +1,5 @@
 using System.Globalization;
-using Zov.Board;
 using Zov.Core;
-using Zov.Online;
-using Zov.Shell;
 
 namespace Zov.Training;
 

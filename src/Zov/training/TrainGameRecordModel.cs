@@ -1,5 +1,4 @@
 using Zov.Core;
-using Zov.Shell;
 
 namespace Zov.Training;
 
@@ -51,24 +50,24 @@ public sealed class TrainGameRecordModel
     public string WriteRecordString() =>
         TrainingGameModel.TierLetter(tier) + Math.Clamp(stars, 0, 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The stored record of a mode; none for a mode without a key.</summary>
-    public static (PlayerTier tier, int stars) Stored(GameMode mode)
+    /// <summary>The record of a mode kept in a store; none for a mode without a key.</summary>
+    public static (PlayerTier tier, int stars) Stored(GameMode mode, ITrainRecordStore store)
     {
         if (!GameModePrefTag.TryGetValue(mode, out var key)) return (PlayerTier.None, 0);
-        ParseRecordString(PreferencesManager.GetTrainGameRecord(key), out var tier, out var stars);
+        ParseRecordString(store.Read(key), out var tier, out var stars);
         return (tier, stars);
     }
 
-    /// <summary>Stores this result when it beats the stored one; true when it was written.</summary>
-    public bool CheckSaveRecord()
+    /// <summary>Keeps this result in the store when it beats the one kept there; true when it was written.</summary>
+    public bool CheckSaveRecord(ITrainRecordStore store)
     {
         if (!GameModePrefTag.TryGetValue(gameMode, out var key)) return false;
         // A result without a tier is no result; it would write a text that reads as no record.
         if (tier == PlayerTier.None) return false;
-        var (storedTier, storedStars) = Stored(gameMode);
+        var (storedTier, storedStars) = Stored(gameMode, store);
         bool better = tier < storedTier || (tier == storedTier && stars > storedStars);
         if (!better) return false;
-        PreferencesManager.SetTrainGameRecord(key, WriteRecordString());
+        store.Write(key, WriteRecordString());
         return true;
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zov.Core;
-using Zov.Web;
 
 namespace Zov.Training;
 
@@ -42,9 +41,14 @@ public abstract class TrainingGameModel : CoreGameModel
         + "\nNext Game: " + CoreGameFactory.GameName(GetNextGame())
         + "\nElapsed Time: " + ElapsedTime();
 
-    public virtual string MissionBrief() => "";
+    /// <summary>
+    /// The brief of the mission: a key, or (where a figure of the game stands in it) the text in the words
+    /// <paramref name="translate"/> gives.
+    /// </summary>
+    public virtual string MissionBrief(Func<string, string> translate) => "";
     public virtual string MissionRule() => "";
-    public virtual string StatsComment() => "";
+    /// <summary>The comment on the game's figure, in the words <paramref name="translate"/> gives.</summary>
+    public virtual string StatsComment(Func<string, string> translate) => "";
 
     public virtual string NextGameComment() => NextGameCommentFor(GetNextGame());
 

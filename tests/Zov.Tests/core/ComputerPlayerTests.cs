@@ -1,5 +1,6 @@
 using Zov.Board;
 using Zov.Core;
+using Zov.Party;
 using Zov.Engine;
 using static Zov.Core.CoreGameController;
 

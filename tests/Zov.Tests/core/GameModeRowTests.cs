@@ -51,6 +51,7 @@ public class GameModeRowTests
         Assert.Equal(inMatch, row.InMatch);
         Assert.Equal(undo, row.Undo);
         Assert.Equal(computers, row.HasComputers);
+        Assert.Equal(mode != GameMode.BattleShip, row.TakesGuests);
         Assert.Equal(computer, row.MakeComputer?.Invoke().GetType());
         var orders = new Dictionary<string, TrickRules.Order>
         {

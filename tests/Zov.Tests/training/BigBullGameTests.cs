@@ -84,7 +84,7 @@ public class BigBullGameTests
         using var h = new GameHarness();
         var screen = new FakeTrainingScreen();
         var model = Start(h, screen);
-        Assert.EndsWith("1360", model.MissionBrief());
+        Assert.EndsWith("1360", model.MissionBrief(GameScreenOutputs.Translate));
         Assert.Equal("Lbl_Training_MissionRule_BigBull", model.MissionRule());
         h.Play("DB SB S3I | S20I SB DB | M M M | M M M | M M M | M M M | M M M | M | -");
         Assert.True(model.IsGameEnd());

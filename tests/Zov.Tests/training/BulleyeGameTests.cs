@@ -41,7 +41,7 @@ public class BulleyeGameTests
         using var h = new GameHarness();
         var model = Start(h, new FakeTrainingScreen(), ppr, mpr);
         Assert.Equal(target, model.GetTargetScore());
-        Assert.EndsWith(" " + target, model.MissionBrief());
+        Assert.EndsWith(" " + target, model.MissionBrief(GameScreenOutputs.Translate));
         Assert.Equal("Lbl_Training_MissionRule_Bulleye", model.MissionRule());
     }
 
@@ -91,7 +91,7 @@ public class BulleyeGameTests
         Assert.Equal(choice, model.ChoiseType);
         Assert.Equal(next, model.GetNextGame());
         Assert.Equal("Bull Rate: 33.3%", model.EndGameStat());
-        Assert.Equal(StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.BullRate01, 10f / 30f), model.StatsComment());
+        Assert.Equal(StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.BullRate01, 10f / 30f, GameScreenOutputs.Translate), model.StatsComment(GameScreenOutputs.Translate));
     }
 
     [Fact]

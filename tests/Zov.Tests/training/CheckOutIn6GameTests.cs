@@ -92,7 +92,7 @@ public class CheckOutIn6GameTests
         Assert.Equal(10, model.Round);
         Assert.False(model.IsGameEnd());
         Assert.Equal(0, h.Ends);
-        Assert.Equal("Lbl_Training_MissionBrief_CheckOutIn6", model.MissionBrief());
+        Assert.Equal("Lbl_Training_MissionBrief_CheckOutIn6", model.MissionBrief(GameScreenOutputs.Translate));
     }
 
     [Fact]

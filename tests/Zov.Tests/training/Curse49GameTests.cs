@@ -88,7 +88,7 @@ public class Curse49GameTests
         Assert.Equal(successes, model.GetSuccessCount());
         Assert.Equal(stat, model.EndGameStat());
         Assert.Equal(next, model.GetNextGame());
-        Assert.Equal("Lbl_Training_MissionBrief_Curse49", model.MissionBrief());
+        Assert.Equal("Lbl_Training_MissionBrief_Curse49", model.MissionBrief(GameScreenOutputs.Translate));
     }
 
     [Fact]

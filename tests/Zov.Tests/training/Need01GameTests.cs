@@ -128,13 +128,13 @@ public class Need01GameTests
         // The tenth dart left 101: 600 in ten darts; the singles after it leave the figure alone.
         Assert.Equal(180f, model.Ppr);
         Assert.Equal("PPR 180.0", model.EndGameStat());
-        Assert.Equal(StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.PPR, 180f), model.StatsComment());
+        Assert.Equal(StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.PPR, 180f, GameScreenOutputs.Translate), model.StatsComment(GameScreenOutputs.Translate));
         Assert.Equal("96", screen.Instructions[^1]);
         Assert.Equal(new[] { SoundType.Dart_Triple, SoundType.Dart_Single, SoundType.Dart_Single, SoundType.Dart_Next }, h.Sounds.TakeLast(7).Take(4));
         // The round's hint is the checkout for the remaining 99 with three darts.
         Assert.Equal(ZeroOneUtility.CalculateOut(3, 99, Out_Type.Open, Bull_Type.Double), h.Screen.DartHint!.Text);
         Assert.Equal("R1 R2 R3 R4 R5", screen.RowNumbers);
-        Assert.Equal("Lbl_Training_MissionBrief_Need01", model.MissionBrief());
+        Assert.Equal("Lbl_Training_MissionBrief_Need01", model.MissionBrief(GameScreenOutputs.Translate));
     }
 
     [Fact]

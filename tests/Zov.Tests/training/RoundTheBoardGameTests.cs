@@ -98,9 +98,9 @@ public class RoundTheBoardGameTests
         Assert.False(model.AddDartScore(KEY_IDS.S12O));
         // 20 marks in the 11 darts thrown: three times that over the darts, marks per round.
         Assert.Equal("MPR 5.5", model.EndGameStat());
-        Assert.Equal(StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.MPR, 60f / 11f), model.StatsComment());
+        Assert.Equal(StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.MPR, 60f / 11f, GameScreenOutputs.Translate), model.StatsComment(GameScreenOutputs.Translate));
         Assert.Equal("Lbl_Training_MissionRule_RoundTheBoard_Tier_B", model.MissionRule());
-        Assert.Equal("Lbl_Training_MissionBrief_RoundTheBoard", model.MissionBrief());
+        Assert.Equal("Lbl_Training_MissionBrief_RoundTheBoard", model.MissionBrief(GameScreenOutputs.Translate));
     }
 
     [Theory]

@@ -141,7 +141,7 @@ public class StatsCommentTests
         var device = new Device();
         device.Run(() =>
         {
-            var text = GetCommentString(ParamType.BullRate01, 0.3f);
+            var text = GetCommentString(ParamType.BullRate01, 0.3f, GameScreenOutputs.Translate);
             Assert.StartsWith("01 bull rate: 30.0% ", text);
             Assert.DoesNotContain("__", text);
         });

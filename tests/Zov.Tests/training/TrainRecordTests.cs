@@ -23,7 +23,7 @@ public class TrainRecordTests
         using var h = new GameHarness();
         const string key = "KEY_TRAIN_GAME_RECORD_WARMUP";
         if (stored != null) PreferencesManager.SetTrainGameRecord(key, stored);
-        bool written = new TrainGameRecordModel(GameMode.TrainWarmUp, tier, stars).CheckSaveRecord();
+        bool written = new TrainGameRecordModel(GameMode.TrainWarmUp, tier, stars).CheckSaveRecord(TrainRecordPreferences.Instance);
         Assert.Equal(after, PreferencesManager.GetTrainGameRecord(key));
         Assert.Equal(after != stored, written);
     }
@@ -45,7 +45,7 @@ public class TrainRecordTests
     public void Mode_21_has_no_record()
     {
         using var h = new GameHarness();
-        Assert.False(new TrainGameRecordModel(GameMode.TrainSingleNumCrt, PlayerTier.TierA, 3).CheckSaveRecord());
+        Assert.False(new TrainGameRecordModel(GameMode.TrainSingleNumCrt, PlayerTier.TierA, 3).CheckSaveRecord(TrainRecordPreferences.Instance));
         Assert.All(PreferencesManager.TrainGameRecordKeys, k => Assert.Equal("{}", PreferencesManager.GetTrainGameRecord(k)));
     }
 }

@@ -30,6 +30,8 @@ public sealed record GameModeRow
     public bool InMatch { get; init; }
     /// <summary>The game screen offers undo and the next/undo choice; the party games run their own turn flow.</summary>
     public bool Undo { get; init; } = true;
+    /// <summary>Guests of this device can take a seat; a battleship player's fleet is laid on a device of their own.</summary>
+    public bool TakesGuests { get; init; } = true;
     /// <summary>Computer players can take part (a match plays its computers through the game under way).</summary>
     public bool HasComputers { get; init; }
     /// <summary>The aiming model of the mode's computer players; absent where the mode has none of its own.</summary>
@@ -139,7 +141,7 @@ public sealed record GameModeRow
             "Lbl_VovoVozi", "math_saga", "VovoVozi", 0x1C004, 7, "VovoVoziScene") with { Undo = false };
         yield return Lobby<Party.BattleShipGameSetting, Party.BattleShipGameModel, Party.BattleShipGameController>(GameMode.BattleShip, "Battle Ship",
             "Lbl_BattleShip", "battle_ship", "BattleShip", 0xC004, 5, "BattleShipScene")
-            with { Undo = false, Online = true, HasComputers = true, MakeComputer = () => new AIBattleShipModel() };
+            with { Undo = false, Online = true, TakesGuests = false, HasComputers = true, MakeComputer = () => new Party.AIBattleShipModel() };
         yield return Lobby<Party.DiziZiGameSetting, Party.DiziZiGameModel, Party.DiziZiGameController>(GameMode.DiziZi, "Dizi Zi",
             "Lbl_DiziZi", "mess_up", "DiziZi", 0xC004, 6, "DiziZiScene") with { Undo = false, Online = true };
         yield return Lobby<Party.ZovyPartyGameSetting, Party.ZovyPartyGameModel, Party.ZovyPartyGameController>(GameMode.ZovyParty, "Zovy Party",

@@ -41,4 +41,7 @@ public interface InGameUIInterface
 
     /// <summary>Celebrates a turn of many Cricket marks with the mark popup: the marks the turn made on each target.</summary>
     void ShowCricketMarks(IReadOnlyList<int> marks);
+
+    /// <summary>A damage number that pops up over a character hit at a point of the screen; a screen without them shows nothing.</summary>
+    void ShowDamage(int damage, System.Numerics.Vector2 worldPosition) { }
 }

@@ -2,7 +2,6 @@ using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Online;
-using Zov.Shell;
 
 namespace Zov.Party;
 
@@ -34,9 +33,12 @@ public class BattleShipGameController : CoreGameController
         _bsGameModel = (BattleShipGameModel)model;
         _bsInGameUI = ingameUI as BattleShipInGameUIInterface;
         var players = model.PlayerList;
-        if (players.Count > 0) _bsInGameUI?.LeftPlayer?.Init(players[0].PlayerIcon, Shell.PlayerNames.Shown(players[0].PlayerName), 0);
-        if (players.Count > 1) _bsInGameUI?.RightPlayer?.Init(players[1].PlayerIcon, Shell.PlayerNames.Shown(players[1].PlayerName), 1);
+        // A computer's name is a key in the player's language.
+        if (players.Count > 0) _bsInGameUI?.LeftPlayer?.Init(players[0].PlayerIcon, ShownName(players[0]), 0);
+        if (players.Count > 1) _bsInGameUI?.RightPlayer?.Init(players[1].PlayerIcon, ShownName(players[1]), 1);
     }
+
+    private string ShownName(PlayerInGameModel player) => _ingameUI?.Translate(player.PlayerName) ?? player.PlayerName;
 
     /// <summary>The seat of the signed-in player; -1 when this device only watches.</summary>
     public int SignedInIndex
@@ -77,7 +79,7 @@ public class BattleShipGameController : CoreGameController
         if (ui == null) return;
         var model = _bsGameModel;
         if (ui.RoundTxt is { } round)
-            round.Text = LanguageManager.GetInstance().GetStringByKey("Lbl_Round") + " " + model.Round + "/" + model.TotalRound;
+            round.Text = _ingameUI?.Translate("Lbl_Round") + " " + model.Round + "/" + model.TotalRound;
         bool mine = model.CurPlayerModel.PlayerId == (GlobalData.PlayerProfile._playerId ?? "");
         // The badge of the player on turn is bright; once the own turn's darts are spent it is the enemy's.
         int lit = model.CurPlayerIndex;

@@ -1,7 +1,4 @@
-using Zov.Board;
 using Zov.Core;
-using Zov.Online;
-using Zov.Shell;
 
 namespace Zov.Party;
 
@@ -137,7 +134,7 @@ public class VovoVoziGameController : CoreGameController
     private void ShowQuestion(VovoVoziInGameUIInterface ui)
     {
         var question = _vovoVoziGameModel.CurQuestionStruct;
-        ui.QuestionBubble.SetText(QuestionText(question));
+        ui.QuestionBubble.SetText(QuestionText(question, key => _ingameUI?.Translate(key) ?? key));
         ui.QuestionBubble.Show();
         ui.AnswerBubble.SetText(question.AnswerStr);
         ui.AnswerBubble.Show();
@@ -145,12 +142,12 @@ public class VovoVoziGameController : CoreGameController
 
     /// <summary>
     /// What the question bubble shows: the question's digits and signs, under the text of its label when the
-    /// question needs words ("Which one is a prime number?").
+    /// question needs words ("Which one is a prime number?"), in the words <paramref name="translate"/> gives.
     /// </summary>
-    public static string QuestionText(VovoVoziQuestionStruct question)
+    public static string QuestionText(VovoVoziQuestionStruct question, Func<string, string> translate)
     {
         if (string.IsNullOrEmpty(question._translationLbl)) return question._questionStr ?? "";
-        var words = LanguageManager.GetInstance().GetStringByKey(question._translationLbl);
+        var words = translate(question._translationLbl);
         return string.IsNullOrEmpty(question._questionStr) ? words : words + "\n" + question._questionStr;
     }
 
@@ -312,7 +309,7 @@ public class VovoVoziGameController : CoreGameController
             hit.TakeDamage(model.VovoVoziPlayer(model.CurPlayerIndex).HP);
         }
         foreach (var position in hit.GetCharacterPosition())
-            PopupManager.GetInstance().ShowVovoVoziDamagePopup(model.RecentDamage, position);
+            _ingameUI?.ShowDamage(model.RecentDamage, position);
     }
 
     // ---- board lights ----

@@ -1,6 +1,5 @@
 using Zov.Core;
 using Zov.Protocol;
-using Zov.Web;
 
 namespace Zov.Party;
 
@@ -9,7 +8,7 @@ namespace Zov.Party;
 /// in, the second stops the power bar, whose height (the factor) sets the strength of the move: a right answer
 /// attacks the level's monster, a wrong one lets it hit every player. A beaten monster raises the level at the
 /// next turn change (a boss every fifth level); the players share their fate and lose together, and the game
-/// is won past level 24. The model knows nothing of the screen; the level reached goes to the profile.
+/// is won past level 24. The model knows nothing of the screen; the level reached goes to its level store.
 /// </summary>
 public class VovoVoziGameModel : CoreGameModel
 {
@@ -21,6 +20,7 @@ public class VovoVoziGameModel : CoreGameModel
     protected VovoVoziQuestionStruct _curQuestionStruct;
     protected VovoVoziAnswerZone _curPlayerAnswer = VovoVoziAnswerZone.MISS;
     protected VovoVoziMonsterInGameModel _curMonster = null!;
+    private IVovoVoziLevelStore? _levels;
 
     public int CurLevel => _curLevel;
     public VovoVoziQuestionStruct CurQuestionStruct => _curQuestionStruct;
@@ -34,6 +34,9 @@ public class VovoVoziGameModel : CoreGameModel
     public PlayerVovoVoziInGameModel VovoVoziPlayer(int index) => (PlayerVovoVoziInGameModel)_playerList[index];
 
     public void ClearShouldLevelUp() => _shouldLevelUp = false;
+
+    /// <summary>Where the levels reached are kept; a model without one (the bare rules) keeps them nowhere.</summary>
+    public void UseLevelStore(IVovoVoziLevelStore levels) => _levels = levels;
 
     public override void Init(CoreGameSetting setting, List<PlayerInGameModel> modelList)
     {
@@ -119,34 +122,19 @@ public class VovoVoziGameModel : CoreGameModel
         return true;
     }
 
-    /// <summary>One level up, kept in the profile and (online, without waiting) on the web service.</summary>
+    /// <summary>One level up, handed to the level store (the profile, and online the web service).</summary>
     public void LevelUp()
     {
         _curLevel++;
-        VovoVoziGameSetting.StoreLevel(_curLevel);
-        if (!GameUtility.IsOffline) NetworkInterface.VovoVoziLevelUp(OnLevelUpReply);
+        _levels?.LevelReached(_curLevel);
         _curMonster = CreateMonster();
     }
 
-    private static void OnLevelUpReply(ApiResponseBaseModel reply)
-    {
-        if (reply.result != ApiResponseCode.OK) DebugUtility.Log($"Vovo Vozi: the level-up was not stored ({reply.result})");
-    }
-
     /// <summary>
-    /// After the ending story of a won game the level goes back to 1, here and (online) on the web service, so
-    /// that the next game has a battle to fight instead of starting over.
+    /// After the ending story of a won game the level goes back to 1 in the level store, so that the next game
+    /// has a battle to fight instead of starting over.
     /// </summary>
-    public void ResetAfterVictory()
-    {
-        VovoVoziGameSetting.StoreLevel(1);
-        if (!GameUtility.IsOffline) NetworkInterface.VovoVoziResetLevel(OnVictoryResetReply);
-    }
-
-    private static void OnVictoryResetReply(ApiResponseBaseModel reply)
-    {
-        if (reply.result != ApiResponseCode.OK) DebugUtility.Log($"Vovo Vozi: the level was not reset after the victory ({reply.result})");
-    }
+    public void ResetAfterVictory() => _levels?.StartOver();
 
     public VovoVoziMonsterInGameModel CreateMonster() => VovoVoziMonsterFactory.CreateMonster(_curLevel);
 

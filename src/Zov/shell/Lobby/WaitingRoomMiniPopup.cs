@@ -73,7 +73,7 @@ public partial class WaitingRoomMiniPopup : GeneralPopup
             _addUserBtn.GameObject.SetActive(isOnline);
         }
         if (_addAIBtn != null) _addAIBtn.Interactable = AIFactory.DoesGameHasAI(mode);
-        if (_addGuestBtn != null) _addGuestBtn.Interactable = mode != GameMode.BattleShip;
+        if (_addGuestBtn != null) _addGuestBtn.Interactable = GameModeRow.Of(mode)?.TakesGuests ?? true;
         // The add menu closes up over the invite button when it is hidden.
         float y = 80f;
         foreach (var b in new[] { _addUserBtn, _addGuestBtn, _addAIBtn })

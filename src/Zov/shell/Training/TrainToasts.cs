@@ -494,7 +494,7 @@ public sealed class TrainSelectGameToast : Component, TrainGameSelectorInterface
     {
         for (int i = 0; i < _gameModeList.Count && i < _selectorList.Count; i++)
         {
-            var (tier, stars) = TrainGameRecordModel.Stored(_gameModeList[i]);
+            var (tier, stars) = TrainGameRecordModel.Stored(_gameModeList[i], TrainRecordPreferences.Instance);
             _selectorList[i].SetSelector(_gameModeList[i], tier, stars, this);
         }
     }

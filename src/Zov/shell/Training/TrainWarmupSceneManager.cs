@@ -87,7 +87,7 @@ public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGame
             // A game that runs until its target is met has no darts count to give.
             MissionBrief = TrainMissionBriefToast.Build(_nearCanvas,
                 model.GameSetting.TotalRound == Round_Type.Infinity ? 0 : model.TotalRound * model.DartsPerRound);
-            MissionBrief.SetBrief(model.MissionBrief());
+            MissionBrief.SetBrief(model.MissionBrief(Translate));
             var rule = model.MissionRule();
             if (rule.Length > 0) MissionBrief.SetRule(rule);
         }
@@ -243,10 +243,10 @@ public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGame
         toast.OnClickedRetry = OnRetry;
         toast.RefreshByGameModel(model);
         if (toast._nextGameComment != null) toast._nextGameComment.Text = model.NextGameComment();
-        if (toast._statComment != null) toast._statComment.Text = model.StatsComment();
+        if (toast._statComment != null) toast._statComment.Text = model.StatsComment(Translate);
         EndToast = toast;
         var record = new TrainGameRecordModel(model.GameSetting.GameMode, model.GetPlayerTier(), (int)model.ScoreRating());
-        record.CheckSaveRecord();
+        record.CheckSaveRecord(TrainRecordPreferences.Instance);
         RecordOffered = true;
         _mascot3D?.FadeAwayNow();
     }

@@ -229,7 +229,7 @@ public sealed partial class TrainingSceneManager : SceneManager
             return;
         }
         float v = value(s);
-        ShowStatsComment(v.ToString(format, CultureInfo.InvariantCulture), StatsCommentModel.GetCommentString(type, v));
+        ShowStatsComment(v.ToString(format, CultureInfo.InvariantCulture), StatsCommentModel.GetCommentString(type, v, GameScreenOutputs.Translate));
     }
 
     private void CommentCricket(Func<Recent30CrtGameStatModel, float> value, StatsCommentModel.ParamType type)
@@ -240,7 +240,7 @@ public sealed partial class TrainingSceneManager : SceneManager
             return;
         }
         float v = value(s);
-        ShowStatsComment(v.ToString("0.00", CultureInfo.InvariantCulture), StatsCommentModel.GetCommentString(type, v));
+        ShowStatsComment(v.ToString("0.00", CultureInfo.InvariantCulture), StatsCommentModel.GetCommentString(type, v, GameScreenOutputs.Translate));
     }
 
     public void ShowStatsCommentPPR() => Comment01(s => s.pointPerRound80, StatsCommentModel.ParamType.PPR);

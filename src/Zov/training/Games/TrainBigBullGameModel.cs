@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zov.Core;
-using Zov.Shell;
 
 namespace Zov.Training;
 
@@ -78,9 +77,9 @@ public sealed class TrainBigBullGameModel : TrainingGameModel
         _ => GameMode.TrainWarmUp,
     };
 
-    public override string MissionBrief()
+    public override string MissionBrief(Func<string, string> translate)
     {
-        var text = LanguageManager.GetInstance().GetStringByKey("Lbl_Training_MissionBrief_BigBull");
+        var text = translate("Lbl_Training_MissionBrief_BigBull");
         return _playerTier == PlayerTier.None ? text : text + GetTargetScore().ToString(CultureInfo.InvariantCulture);
     }
 

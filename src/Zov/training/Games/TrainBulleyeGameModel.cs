@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zov.Core;
-using Zov.Shell;
 
 namespace Zov.Training;
 
@@ -66,8 +65,8 @@ public sealed class TrainBulleyeGameModel : TrainingGameModel
         _ => GameMode.TrainWarmUp,
     };
 
-    public override string MissionBrief() =>
-        LanguageManager.GetInstance().GetStringByKey("Lbl_Training_MissionBrief_Bulleye") + GetTargetScore().ToString(CultureInfo.InvariantCulture);
+    public override string MissionBrief(Func<string, string> translate) =>
+        translate("Lbl_Training_MissionBrief_Bulleye") + GetTargetScore().ToString(CultureInfo.InvariantCulture);
 
     public override string MissionRule() => "Lbl_Training_MissionRule_Bulleye";
 
@@ -80,7 +79,7 @@ public sealed class TrainBulleyeGameModel : TrainingGameModel
         }
     }
 
-    public override string StatsComment() => StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.BullRate01, HitShare);
+    public override string StatsComment(Func<string, string> translate) => StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.BullRate01, HitShare, translate);
 
     public override string EndGameStat() => "Bull Rate: " + HitShare.ToString("0.0%", CultureInfo.InvariantCulture);
 

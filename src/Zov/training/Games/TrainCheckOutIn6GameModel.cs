@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zov.Core;
-using Zov.Shell;
 
 namespace Zov.Training;
 
@@ -172,7 +171,7 @@ public sealed class TrainCheckOutIn6GameModel : TrainingGameModel
 
     public override GameMode GetNextGame() => ScoreRating() >= 2f ? NeedCricket() : GameMode.TrainCurse49;
 
-    public override string MissionBrief() => "Lbl_Training_MissionBrief_CheckOutIn6";
+    public override string MissionBrief(Func<string, string> translate) => "Lbl_Training_MissionBrief_CheckOutIn6";
 
     public override string EndGameStat() =>
         "Success Rate " + ((float)_successCount / TargetCount).ToString("0.0%", CultureInfo.InvariantCulture);

@@ -113,7 +113,7 @@ public sealed class TrainCricketDGameModel : TrainCricketPracticeModel
         return most == Darts_Zone.Zone_None ? GameMode.TrainWarmUp : SingleNumberGameOf(most);
     }
 
-    public override string MissionBrief() => "Lbl_Training_MissionBrief_CricketD";
+    public override string MissionBrief(Func<string, string> translate) => "Lbl_Training_MissionBrief_CricketD";
 
     public override string MissionRule() => "Lbl_Training_MissionRule_CricketD_" + (TierLetter(_playerTier) is { Length: > 0 } t ? t : "C");
 }

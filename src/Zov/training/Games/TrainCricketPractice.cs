@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zov.Core;
-using Zov.Shell;
 
 namespace Zov.Training;
 
@@ -80,7 +79,7 @@ public abstract class TrainCricketPracticeModel : TrainingGameModel
     /// <summary>Ends with the last round's third dart, and once a pass has taken the round past the count.</summary>
     protected bool EndsWithLastRound() => _round > _totalRound || (_round == _totalRound && _isRoundEnd);
 
-    public override string StatsComment() => StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.MPR, MarksPerRound());
+    public override string StatsComment(Func<string, string> translate) => StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.MPR, MarksPerRound(), translate);
 
     public override string EndGameStat() => "MPR " + MarksPerRound().ToString("0.00", CultureInfo.InvariantCulture);
 

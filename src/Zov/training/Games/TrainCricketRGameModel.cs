@@ -82,5 +82,5 @@ public sealed class TrainCricketRGameModel : TrainCricketPracticeModel
         return worst == Darts_Zone.Zone_None ? GameMode.TrainNeed01 : SingleNumberGameOf(worst);
     }
 
-    public override string MissionBrief() => "Lbl_Training_MissionBrief_CricketR";
+    public override string MissionBrief(Func<string, string> translate) => "Lbl_Training_MissionBrief_CricketR";
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zov.Core;
-using Zov.Shell;
 
 namespace Zov.Training;
 
@@ -124,7 +123,7 @@ public sealed class TrainCurse49GameModel : TrainingGameModel
     public override GameMode GetNextGame() =>
         (_playerList.Count > 0 ? _playerList[0].GetTotalScore() : 0) < 2 ? GameMode.TrainRoundTheBoard : NeedCricket();
 
-    public override string MissionBrief() => "Lbl_Training_MissionBrief_Curse49";
+    public override string MissionBrief(Func<string, string> translate) => "Lbl_Training_MissionBrief_Curse49";
 
     public override string MissionRule() => "Lbl_Training_MissionRule_Curse49_" + (TierLetter(_playerTier) is { Length: > 0 } t ? t : "C");
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zov.Core;
-using Zov.Shell;
 
 namespace Zov.Training;
 
@@ -149,9 +148,9 @@ public sealed class TrainNeed01GameModel : TrainingGameModel
         _ => GameMode.TrainBulleye,
     };
 
-    public override string MissionBrief() => "Lbl_Training_MissionBrief_Need01";
+    public override string MissionBrief(Func<string, string> translate) => "Lbl_Training_MissionBrief_Need01";
 
-    public override string StatsComment() => StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.PPR, _ppr);
+    public override string StatsComment(Func<string, string> translate) => StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.PPR, _ppr, translate);
 
     public override string EndGameStat() => "PPR " + _ppr.ToString("0.0", CultureInfo.InvariantCulture);
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Zov.Core;
-using Zov.Shell;
 
 namespace Zov.Training;
 

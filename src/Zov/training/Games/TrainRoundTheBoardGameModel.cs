@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Zov.Core;
-using Zov.Shell;
 
 namespace Zov.Training;
 
@@ -155,7 +154,7 @@ public sealed partial class TrainRoundTheBoardGameModel : TrainingGameModel
         return (ratingModel?.PprMinusMpr() ?? 0f) > 0f ? NeedCricket() : GameMode.TrainNeed01;
     }
 
-    public override string MissionBrief() => "Lbl_Training_MissionBrief_RoundTheBoard";
+    public override string MissionBrief(Func<string, string> translate) => "Lbl_Training_MissionBrief_RoundTheBoard";
 
     public override string MissionRule() => "Lbl_Training_MissionRule_RoundTheBoard_Tier_" + (TierLetter(_playerTier) is { Length: > 0 } t ? t : "A");
 
@@ -165,7 +164,7 @@ public sealed partial class TrainRoundTheBoardGameModel : TrainingGameModel
     /// </summary>
     public float MarksPerRound => _usedDarts > 0 ? 3f * _totalMarks / _usedDarts : 0f;
 
-    public override string StatsComment() => StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.MPR, MarksPerRound);
+    public override string StatsComment(Func<string, string> translate) => StatsCommentModel.GetCommentString(StatsCommentModel.ParamType.MPR, MarksPerRound, translate);
 
     public override string EndGameStat() => "MPR " + MarksPerRound.ToString("0.0", CultureInfo.InvariantCulture);
 

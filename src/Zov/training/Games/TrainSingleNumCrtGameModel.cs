@@ -56,7 +56,7 @@ public sealed class TrainSingleNumCrtGameModel : TrainCricketPracticeModel
 
     public override GameMode GetNextGame() => ScoreRating() >= 1.99999f ? NeedCricket() : _gameSetting.GameMode;
 
-    public override string MissionBrief() => "Lbl_Training_MissionBrief_SingleNumCrt";
+    public override string MissionBrief(Func<string, string> translate) => "Lbl_Training_MissionBrief_SingleNumCrt";
 
     public override string MissionRule() => "Lbl_Training_MissionRule_SingleNumCrt_" + (TierLetter(_playerTier) is { Length: > 0 } t ? t : "C");
 }

@@ -1,5 +1,4 @@
 using Zov.Core;
-using Zov.Shell;
 
 namespace Zov.Training;
 
@@ -115,7 +114,7 @@ public sealed class TrainWarmupGameModel : TrainingGameModel
         return ratingModel != null && ratingModel.PprMinusMpr() > 0 ? NeedCricket() : GameMode.TrainBulleye;
     }
 
-    public override string MissionBrief() => "Lbl_Training_MissionBrief_WarmUp";
+    public override string MissionBrief(Func<string, string> translate) => "Lbl_Training_MissionBrief_WarmUp";
 
     public override ThrowResult GetThrowResultLevel() => _throwResultLevelLastThrow;
 }

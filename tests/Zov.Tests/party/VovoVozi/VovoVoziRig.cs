@@ -6,6 +6,7 @@ using Zov.Party;
 using Zov.Shell;
 using Zov.Tests.Core;
 using Zov.Tests.Shell.InGame;
+using Zov.Web;
 using static Zov.Party.VovoVoziGameController;
 
 namespace Zov.Tests.Party.VovoVozi;
@@ -37,6 +38,8 @@ public sealed class VovoVoziRig
             else
             {
                 _model = (VovoVoziGameModel)GameUtility.GetCoreGameModel()!;
+                // The scene hands the app's level keeping to its model; the bare rules get it here.
+                _model.UseLevelStore(VovoVoziWebLevels.Instance);
                 _model.StartGame();
             }
         });

@@ -1,6 +1,7 @@
 using Zov.Core;
 using Zov.Engine;
 using Zov.Shell;
+using Zov.Web;
 
 namespace Zov.Party;
 
@@ -9,7 +10,7 @@ namespace Zov.Party;
 /// next button, and the end button, whose confirmed quit (like the end of a won game) goes straight back to
 /// the lobby with the finished game, posting nothing and showing no result popup.
 /// </summary>
-public class VovoVoziSceneManager : InGameSceneManager, VovoVoziInGameUIInterface
+public class VovoVoziSceneManager : InGameSceneManager, InGameUIInterface, VovoVoziInGameUIInterface
 {
     internal TextBubbleController _introBubble = null!, _questionBubble = null!, _answerBubble = null!, _resultBubble = null!;
     internal VovoVoziPlayerController _player = null!;
@@ -28,6 +29,10 @@ public class VovoVoziSceneManager : InGameSceneManager, VovoVoziInGameUIInterfac
         VovoVoziScreen.Build(manager);
         return manager;
     }
+
+    /// <summary>The damage number over a character the attack has hit.</summary>
+    public void ShowDamage(int damage, System.Numerics.Vector2 worldPosition) =>
+        PopupManager.GetInstance().ShowVovoVoziDamagePopup(damage, worldPosition);
 
     public TextBubbleController IntroBubble => _introBubble;
     public TextBubbleController QuestionBubble => _questionBubble;
@@ -49,7 +54,9 @@ public class VovoVoziSceneManager : InGameSceneManager, VovoVoziInGameUIInterfac
     public override void InitializeScene()
     {
         base.InitializeScene();
-        if (VovoVoziController is { } controller) VovoVoziStepViews.Listen(controller, this);
+        if (VovoVoziController is not { } controller) return;
+        controller.VovoVoziModel.UseLevelStore(VovoVoziWebLevels.Instance);
+        VovoVoziStepViews.Listen(controller, this);
     }
 
     public void OnNextButtonPressed()

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zov.Core;
-using Zov.Engine;
 
 namespace Zov.Party;
 

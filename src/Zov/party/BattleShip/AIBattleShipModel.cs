@@ -1,7 +1,7 @@
 using Zov.Board;
-using Zov.Party;
+using Zov.Core;
 
-namespace Zov.Core;
+namespace Zov.Party;
 
 /// <summary>
 /// The battleship computer: it hunts around the hit cells of the first ship that is hit but not sunk, with a

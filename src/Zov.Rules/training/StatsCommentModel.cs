@@ -1,5 +1,4 @@
 using System.Globalization;
-using Zov.Shell;
 
 namespace Zov.Training;
 
@@ -101,12 +100,12 @@ public static class StatsCommentModel
     }
 
     /// <summary>
-    /// The comment in the current language with "__rate__" as a percentage and "__value__" as the plain value.
-    /// A value that is not a number is filled as 0 so the text never shows "NaN".
+    /// The comment in the words <paramref name="translate"/> gives, with "__rate__" as a percentage and
+    /// "__value__" as the plain value. A value that is not a number is filled as 0 so the text never shows "NaN".
     /// </summary>
-    public static string GetCommentString(ParamType type, float value)
+    public static string GetCommentString(ParamType type, float value, Func<string, string> translate)
     {
-        var text = LanguageManager.GetInstance().GetStringByKey(GetCommentTag(type, value));
+        var text = translate(GetCommentTag(type, value));
         return Fill(text, value);
     }
 

@@ -3,6 +3,7 @@ using Zov.Engine;
 using Zov.Engine.Rendering;
 using Zov.Engine.Storage;
 using Zov.Shell;
+using Zov.Training;
 
 namespace Zov;
 

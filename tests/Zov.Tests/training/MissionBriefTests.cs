@@ -1,5 +1,6 @@
 using Zov.Core;
 using Zov.Shell;
+using Zov.Training;
 
 namespace Zov.Tests.Training;
 

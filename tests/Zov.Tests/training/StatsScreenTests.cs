@@ -3,6 +3,7 @@ using Zov.Engine;
 using Zov.Engine.Rendering;
 using Zov.Shell;
 using Zov.Tests.Support;
+using Zov.Training;
 
 namespace Zov.Tests.Training;
 

@@ -1,6 +1,7 @@
 using Zov.Core;
 using Zov.Engine;
 using Zov.Shell;
+using Zov.Training;
 
 namespace Zov.Tests.Training;
 

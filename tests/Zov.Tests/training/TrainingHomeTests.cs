@@ -5,7 +5,7 @@ using Zov.Shell;
 using Zov.Tests.Shell.InGame;
 using Zov.Training;
 using Zov.Web;
-using State = Zov.Shell.TrainingSceneManager.TrainingHomeState;
+using State = Zov.Training.TrainingSceneManager.TrainingHomeState;
 
 namespace Zov.Tests.Training;
 

@@ -1,6 +1,7 @@
 using Zov.Engine;
 using Zov.Shell;
 using Zov.Tests.Support;
+using Zov.Training;
 
 namespace Zov.Tests.Training;
 

@@ -1,6 +1,7 @@
 using Zov.Engine.Rendering;
 using Zov.Shell;
 using Zov.Tests.Support;
+using Zov.Training;
 
 namespace Zov.Tests.Training;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zov.Engine;
 using Zov.Engine.Rendering;
+using Zov.Training;
 
 namespace Zov.Shell;
 

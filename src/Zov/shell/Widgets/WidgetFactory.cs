@@ -2,6 +2,7 @@ using System.Numerics;
 using Zov.Engine;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
+using Zov.Training;
 
 namespace Zov.Shell;
 

@@ -2,6 +2,7 @@ using Zov.Core;
 using Zov.Engine;
 using Zov.Online;
 using Zov.Shell;
+using Zov.Training;
 
 namespace Zov.Tests.Shell.Lobby;
 

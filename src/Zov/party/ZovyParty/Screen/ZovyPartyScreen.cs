@@ -105,18 +105,3 @@ public static class ZovyPartyScreen
     private static void BuildVirtualBoard(InGameHud hud, GameObject screen) =>
         PartyVirtualBoard.Build(hud, screen, VirtualBoardRect, VirtualBoardRect.Width - 190f, 200f);
 }
-
-/// <summary>The party backdrop: a deep violet with soft confetti.</summary>
-public sealed class PartyBackdrop : Panel
-{
-    protected override void Draw(IRenderer r)
-    {
-        var rect = WorldRect;
-        r.FillGradient(rect, Color.FromBytes(46, 22, 84), Color.FromBytes(14, 8, 30));
-        for (int i = 0; i < 40; i++)
-        {
-            float x = rect.X + (i * 397 % 1900), y = rect.Y + 120f + (i * 233 % 940);
-            r.FillCircle(new Vector2(x, y), 3f + i % 4, HudStyle.PlayerColor(i).WithAlpha(0.12f));
-        }
-    }
-}

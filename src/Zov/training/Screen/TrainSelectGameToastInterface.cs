@@ -1,0 +1,16 @@
+using System.Globalization;
+using Zov.Core;
+using Zov.Engine;
+using Zov.Engine.Animation;
+using Zov.Engine.Audio;
+using Zov.Engine.Rendering;
+using Zov.Engine.UI;
+using Zov.Training;
+using Zov.Shell;
+
+namespace Zov.Training;
+
+public interface TrainSelectGameToastInterface
+{
+    void OnLoadScene(GameMode mode);
+}

@@ -240,6 +240,8 @@ public class LoginSceneTests
     }
 }
 
+// One of its cases opens a real window: raylib holds one per process, so it takes its turn with the other window cases.
+[Collection("Window pictures")]
 public class TextInputTests
 {
     private static (Device d, TextInput field, TextInput other, HeadlessInput input) Rig()

@@ -135,7 +135,7 @@ public static partial class GameUtility
 
     // ---- session state ----
 
-    private static GameUtilityState S => Device.Current.Service<GameUtilityState>();
+    private static GameUtilityState S => RulesDevice.Current.Service<GameUtilityState>();
 
     public static bool IsOffline => S._isOffline;
     public static void EnterOnlineMode(bool online) => S._isOffline = !online;

@@ -7,7 +7,7 @@ namespace Zov.Core;
 /// <summary>The signed-in player and other session-wide values of the current device.</summary>
 public static class GlobalData
 {
-    private static GlobalDataState S => Device.Current.Service<GlobalDataState>();
+    private static GlobalDataState S => RulesDevice.Current.Service<GlobalDataState>();
 
     public static PlayerProfileModel PlayerProfile { get => S.PlayerProfile; set => S.PlayerProfile = value; }
     public static PlayerGameProfileModel PlayerGameProfile { get => S.PlayerGameProfile; set => S.PlayerGameProfile = value; }

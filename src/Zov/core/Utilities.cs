@@ -8,7 +8,7 @@ namespace Zov.Core;
 
 public static class Utilities
 {
-    private static GameRandom Random => Device.Current.Service<GameRandom>();
+    private static GameRandom Random => RulesDevice.Current.Service<GameRandom>();
 
     public static void ResetRandomSeed(long seed) => Random.ResetRandomSeed(seed);
     public static int RandomInt(int min, int max) => Random.RandomInt(min, max);

@@ -43,7 +43,7 @@ public class AIBaseController
         }
         else
         {
-            _timeInterval -= Device.CurrentOrNull?.DeltaTime ?? 0f;
+            _timeInterval -= RulesDevice.CurrentOrNull?.DeltaTime ?? 0f;
         }
     }
 

@@ -44,7 +44,7 @@ public partial class CoreGameController
     /// <summary>The order in which two records with the same number stand: below 0 when <paramref name="a"/> wins.</summary>
     public static int CompareRecords(PhotonActionModel a, PhotonActionModel b) => ActionLog.CompareRecords(a, b);
 
-    private static double Now => Device.CurrentOrNull?.Time ?? 0;
+    private static double Now => RulesDevice.CurrentOrNull?.Time ?? 0;
 
     /// <summary>Whether a log from another device should replace this device's log (see <see cref="ActionLog.Judge"/>).</summary>
     public virtual LogVerdict Judge(IReadOnlyList<PhotonActionModel> answer) => _log.Judge(answer, _isGameEndNotified);

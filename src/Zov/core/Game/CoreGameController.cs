@@ -186,7 +186,7 @@ public partial class CoreGameController
         // A device that asked may be behind the end: answers go out whatever this device's game is doing.
         if (_isOnline) SendDueAnswer();
         if (!_isGameStarted || _state == GameState.Game_Ended) return;
-        float elapsed = Device.CurrentOrNull?.DeltaTime ?? 0f;
+        float elapsed = RulesDevice.CurrentOrNull?.DeltaTime ?? 0f;
 
         if (_aiController != null && (!_isOnline || PhotonInterface.IsMasterClient()))
             _aiController.AICycle(_state, _gameModel);

@@ -7,7 +7,7 @@ public static class TrickHooks
 {
     private sealed class Holder { public ITrickDetector Detector = new NoTricks(); }
 
-    public static ITrickDetector Current => Device.Current.Service<Holder>().Detector;
+    public static ITrickDetector Current => RulesDevice.Current.Service<Holder>().Detector;
 
-    public static void Use(ITrickDetector detector) => Device.Current.Service<Holder>().Detector = detector;
+    public static void Use(ITrickDetector detector) => RulesDevice.Current.Service<Holder>().Detector = detector;
 }

@@ -1,6 +1,4 @@
-using Zov.Engine;
 using Zov.Training;
-using Zov.Web;
 
 namespace Zov.Core;
 

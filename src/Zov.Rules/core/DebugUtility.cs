@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Zov.Engine;
-using Zov.Engine.Rendering;
 
 namespace Zov.Core;
 
@@ -11,8 +9,8 @@ public static class DebugUtility
     [System.Diagnostics.Conditional("DEBUG")]
     public static void Log(string str)
     {
-        var device = Device.CurrentOrNull;
-        if (device != null) device.Log.Info("ZovLog : " + str);
+        var device = RulesDevice.CurrentOrNull;
+        if (device != null) device.Log("ZovLog : " + str);
         else Console.Error.WriteLine("ZovLog : " + str);
     }
 

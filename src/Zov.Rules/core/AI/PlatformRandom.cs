@@ -1,4 +1,3 @@
-using Zov.Engine;
 
 namespace Zov.Core;
 
@@ -34,8 +33,8 @@ public class PlatformRandom
     private sealed class Holder { public PlatformRandom Random = new(); }
 
     /// <summary>The current device's generator.</summary>
-    public static PlatformRandom Current => Device.Current.Service<Holder>().Random;
+    public static PlatformRandom Current => RulesDevice.Current.Service<Holder>().Random;
 
     /// <summary>Replaces the current device's generator (a seeded or scripted one in tests).</summary>
-    public static void Use(PlatformRandom random) => Device.Current.Service<Holder>().Random = random;
+    public static void Use(PlatformRandom random) => RulesDevice.Current.Service<Holder>().Random = random;
 }

@@ -1,8 +1,4 @@
 using System.Text.RegularExpressions;
-using Zov.Engine;
-using Zov.Online;
-using Zov.Shell;
-using Zov.Web;
 
 namespace Zov.Core;
 

@@ -1,0 +1,29 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+using Zov.Engine;
+
+namespace Zov.Core;
+
+/// <summary>The rules' view of an engine device: its clock, its log, and its own bag of per-device state.</summary>
+internal sealed class EngineRulesDevice : IRulesDevice
+{
+    private readonly Device _device;
+    private IBoardLights? _boardLink;
+
+    private EngineRulesDevice(Device device) { _device = device; }
+
+    public double Time => _device.Time;
+    public float DeltaTime => _device.DeltaTime;
+    public void Log(string line) => _device.Log.Info(line);
+    public IBoardLights BoardLink => _boardLink ??= new BluetoothBoardLights();
+    public T Service<T>() where T : class, new() => _device.Service<T>();
+    public bool TryGet<T>([NotNullWhen(true)] out T? value) where T : class => _device.TryGet(out value);
+
+    /// <summary>The rules' view of the current engine device, made once per device.</summary>
+    public static IRulesDevice? Current() =>
+        Device.CurrentOrNull is { } device ? device.GetOrAdd(() => new EngineRulesDevice(device)) : null;
+
+    // Bound as the app's code loads, so the rules find their device in the app and in every test host alike.
+    [ModuleInitializer]
+    internal static void Bind() => RulesDevice.Bind(Current);
+}

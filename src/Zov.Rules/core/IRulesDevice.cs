@@ -15,6 +15,13 @@ public interface IRulesDevice
     void Log(string line);
     /// <summary>The lights of this device's own board link, which games light unless a test put others in.</summary>
     IBoardLights BoardLink { get; }
+    /// <summary>The online room this device plays in, or the room of nowhere.</summary>
+    IGameRoom Room { get; }
+    /// <summary>The preferences key of a mode's remembered option of one type.</summary>
+    string GameSettingKey(GameMode mode, Type option);
+    /// <summary>The remembered value of a mode's option of one type; 0 when nothing is stored.</summary>
+    int GetGameSettingPreference(GameMode mode, Type option);
+    void SetGameSettingPreference(GameMode mode, Type option, int value);
     /// <summary>This device's one instance of <typeparamref name="T"/>, made on first use.</summary>
     T Service<T>() where T : class, new();
     bool TryGet<T>([NotNullWhen(true)] out T? value) where T : class;

@@ -15,6 +15,10 @@ internal sealed class EngineRulesDevice : IRulesDevice
     public double Time => _device.Time;
     public float DeltaTime => _device.DeltaTime;
     public void Log(string line) => _device.Log.Info(line);
+    public IGameRoom Room => Online.RulesRoom.Instance;
+    public string GameSettingKey(GameMode mode, Type option) => Shell.PreferencesManager.GameSettingKey(mode, option);
+    public int GetGameSettingPreference(GameMode mode, Type option) => Shell.PreferencesManager.GetGameSettingPreference(mode, option);
+    public void SetGameSettingPreference(GameMode mode, Type option, int value) => Shell.PreferencesManager.SetGameSettingPreference(mode, option, value);
     public IBoardLights BoardLink => _boardLink ??= new BluetoothBoardLights();
     public T Service<T>() where T : class, new() => _device.Service<T>();
     public bool TryGet<T>([NotNullWhen(true)] out T? value) where T : class => _device.TryGet(out value);
@@ -23,7 +27,12 @@ internal sealed class EngineRulesDevice : IRulesDevice
     public static IRulesDevice? Current() =>
         Device.CurrentOrNull is { } device ? device.GetOrAdd(() => new EngineRulesDevice(device)) : null;
 
-    // Bound as the app's code loads, so the rules find their device in the app and in every test host alike.
+    // Bound as the app's code loads, so the rules find their device and their game modes in the app and in
+    // every test host alike.
     [ModuleInitializer]
-    internal static void Bind() => RulesDevice.Bind(Current);
+    internal static void Bind()
+    {
+        RulesDevice.Bind(Current);
+        GameModeRow.Bind(GameModeTable.BuildRows());
+    }
 }

@@ -1,6 +1,4 @@
 using Zov.Board;
-using Zov.Engine;
-using Zov.Online;
 
 namespace Zov.Core;
 
@@ -44,6 +42,7 @@ public partial class CoreGameController
     /// <summary>The order in which two records with the same number stand: below 0 when <paramref name="a"/> wins.</summary>
     public static int CompareRecords(PhotonActionModel a, PhotonActionModel b) => ActionLog.CompareRecords(a, b);
 
+    private static IGameRoom Room => RulesDevice.Current.Room;
     private static double Now => RulesDevice.CurrentOrNull?.Time ?? 0;
 
     /// <summary>Whether a log from another device should replace this device's log (see <see cref="ActionLog.Judge"/>).</summary>
@@ -96,7 +95,7 @@ public partial class CoreGameController
         if (!_isOnline || !_isGameStarted || _isGameEndNotified) return false;
         _silence = 0f;
         if (!_log.ShouldAsk(Now)) return false;
-        PhotonInterface.SendRequestAction(_log.Digest);
+        Room.SendRequestAction(_log.Digest);
         return true;
     }
 
@@ -123,7 +122,7 @@ public partial class CoreGameController
     {
         if (string.IsNullOrEmpty(deviceId) || deviceId == ThisDeviceId) return;
         if (!_log.MaySendTo(deviceId, Now) && !answering) return;
-        int bytes = PhotonInterface.SendResponseAction(deviceId, _log.Records);
+        int bytes = Room.SendResponseAction(deviceId, _log.Records);
         if (bytes > 0) _log.CountSent(bytes);
     }
 
@@ -192,7 +191,7 @@ public partial class CoreGameController
         if (sent._actionId == _log.NextId && _log.InFlightReport is { } report && !_isGameEndNotified)
         {
             _log.Sent(report, sent, now);
-            PhotonInterface.SendActionAgain(sent);
+            Room.SendActionAgain(sent);
             return;
         }
         _log.Requeue();

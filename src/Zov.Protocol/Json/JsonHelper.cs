@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Zov.Engine;
+namespace Zov.Protocol;
 
 /// <summary>
 /// Plain records to JSON and back with their field names as keys: public fields (and private ones marked

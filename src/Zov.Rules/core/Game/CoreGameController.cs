@@ -1,7 +1,4 @@
 using Zov.Board;
-using Zov.Engine;
-using Zov.Engine.UI;
-using Zov.Online;
 using Zov.Training;
 
 namespace Zov.Core;
@@ -33,7 +30,9 @@ public partial class CoreGameController
     public const float IDLE_TIME = 0.8f;
 
     /// <summary>Milliseconds without an action after which the online turn timer skips the current player.</summary>
-    public const int SKIP_AFTER_MS = (int)(GameConstants.DARTS_INTERVAL * 1000);
+    /// <summary>Seconds an online player has for an action.</summary>
+    public const float DARTS_INTERVAL = 30.0f;
+    public const int SKIP_AFTER_MS = (int)(DARTS_INTERVAL * 1000);
 
     /// <summary>Seconds a device waits between two skips of its own.</summary>
     public const float SKIP_GUARD_SECONDS = 5f;
@@ -157,7 +156,7 @@ public partial class CoreGameController
             score.UpdateScore(model.GameSetting.StartingScore);
         }
         SetText(_ingameUI?.DartHint, model.GetDartHintsStr());
-        if (_ingameUI?.DartTimerUI is { IsAttached: true } timer) timer.GameObject.SetActive(isOnline);
+        _ingameUI?.DartTimerUI?.SetShown(isOnline);
 
         _lights.Attach(BoardLights.Current);
         LEDInit();
@@ -188,7 +187,7 @@ public partial class CoreGameController
         if (!_isGameStarted || _state == GameState.Game_Ended) return;
         float elapsed = RulesDevice.CurrentOrNull?.DeltaTime ?? 0f;
 
-        if (_aiController != null && (!_isOnline || PhotonInterface.IsMasterClient()))
+        if (_aiController != null && (!_isOnline || RulesDevice.Current.Room.IsMasterClient))
             _aiController.AICycle(_state, _gameModel);
 
         if (_isOnline)
@@ -205,7 +204,7 @@ public partial class CoreGameController
             }
             if (_ingameUI?.DartTimerUI is { } timer)
             {
-                double remain = Math.Max(0.0, GameConstants.DARTS_INTERVAL - since / 1000.0);
+                double remain = Math.Max(0.0, DARTS_INTERVAL - since / 1000.0);
                 timer.Text = _ingameUI.Translate("Lbl_RemainTime") + (int)Math.Ceiling(remain) + "s";
             }
         }
@@ -678,12 +677,12 @@ public partial class CoreGameController
         ui.RoundList?.ReloadRoundList(_gameModel);
     }
 
-    private static void SetText(Label? label, string text)
+    private static void SetText(IScreenText? line, string text)
     {
-        if (label != null) label.Text = text;
+        if (line != null) line.Text = text;
     }
 
-    private static void SetShown(GameObject? obj, bool shown) => obj?.SetActive(shown);
+    private static void SetShown(IScreenPart? part, bool shown) => part?.SetShown(shown);
 
     // ---- outputs: sound ----
 
@@ -731,7 +730,7 @@ public partial class CoreGameController
         _finishGameModel ??= new FinishGameModel(_gameModel);
         if (!forServer) return _finishGameModel;
         var record = new FinishGameModel(_gameModel);
-        int mask = GameConstants.TryGetConfig(_gameModel.GameSetting.GameMode, out var config) ? config._gameProfileBit : 0;
+        int mask = GameModeRow.Of(_gameModel.GameSetting.GameMode) is { } row ? row.Config._gameProfileBit : 0;
         record.FilterProfileRecords(mask);
         return record;
     }

@@ -1,6 +1,4 @@
 using Zov.Board;
-using Zov.Engine;
-using Zov.Engine.UI;
 
 namespace Zov.Core;
 

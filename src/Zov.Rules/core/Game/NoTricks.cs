@@ -1,4 +1,3 @@
-using Zov.Engine;
 
 namespace Zov.Core;
 

@@ -81,7 +81,7 @@ public class MatchGameSetting : CoreGameSetting
             var mode = _settingGameModeList[i];
             if (!GameUtility.GetAvailableMatchGameMode().Contains(mode))
                 throw new GameSettingException($"game {i + 1} of the match is {mode}, which a match cannot hold");
-            if (!GameConstants.TryGetConfig(mode, out var config) || config.CreateSetting() is not { } blank)
+            if (GameModeRow.Of(mode)?.Config is not { } config || config.CreateSetting() is not { } blank)
                 throw new GameSettingException($"game {i + 1} of the match is {mode}, which this app cannot play");
             try
             {

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Zov.Engine;
-using Zov.Engine.Rendering;
 
 namespace Zov.Core;
 
@@ -61,13 +59,6 @@ public static class Utilities
         for (int i = 0; i < array.Length; i += size)
             chunks.Add(array.AsSpan(i, Math.Min(size, array.Length - i)).ToArray());
         return chunks;
-    }
-
-    public static Color HexToColor(string hex)
-    {
-        hex = hex.Trim().TrimStart('#');
-        byte P(int i) => byte.Parse(hex.AsSpan(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        return new Color(P(0) / 255f, P(2) / 255f, P(4) / 255f, hex.Length >= 8 ? P(6) / 255f : 1f);
     }
 
     public static string parseTimeToString(DateTime time) => time.ToString("yyyy-MM-dd HH:mm:ss,fff", CultureInfo.InvariantCulture);

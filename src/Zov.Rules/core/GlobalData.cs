@@ -1,5 +1,3 @@
-using Zov.Engine;
-using Zov.Training;
 using Zov.Web;
 
 namespace Zov.Core;
@@ -10,7 +8,6 @@ public static class GlobalData
     private static GlobalDataState S => RulesDevice.Current.Service<GlobalDataState>();
 
     public static PlayerProfileModel PlayerProfile { get => S.PlayerProfile; set => S.PlayerProfile = value; }
-    public static PlayerGameProfileModel PlayerGameProfile { get => S.PlayerGameProfile; set => S.PlayerGameProfile = value; }
     public static LocationInfo? LastLocationInfo { get => S.LastLocationInfo; set => S.LastLocationInfo = value; }
     public static int ServerRoomId { get => S.ServerRoomId; set => S.ServerRoomId = value; }
 }

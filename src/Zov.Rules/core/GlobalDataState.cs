@@ -1,5 +1,3 @@
-using Zov.Engine;
-using Zov.Training;
 using Zov.Web;
 
 namespace Zov.Core;
@@ -8,7 +6,6 @@ namespace Zov.Core;
 public sealed class GlobalDataState
 {
     public PlayerProfileModel PlayerProfile;
-    public PlayerGameProfileModel PlayerGameProfile = new();
     public LocationInfo? LastLocationInfo;
     public int ServerRoomId;
 }

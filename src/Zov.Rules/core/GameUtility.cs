@@ -1,8 +1,4 @@
 using System.Text.RegularExpressions;
-using Zov.Engine;
-using Zov.Online;
-using Zov.Shell;
-using Zov.Web;
 
 namespace Zov.Core;
 
@@ -140,21 +136,6 @@ public static partial class GameUtility
     public static bool IsOffline => S._isOffline;
     public static void EnterOnlineMode(bool online) => S._isOffline = !online;
 
-    public static SceneManager? CurScene
-    {
-        get => S._curScene;
-        set => S._curScene = value;
-    }
-
-    public static void SetCurScene(SceneManager? scene) => S._curScene = scene;
-    public static SceneManager? GetCurScene() => S._curScene;
-
-    public static void SessionIdExpired()
-    {
-        AccountManager.GetInstance().PlayerPrefLogout();
-        PopupManager.GetInstance().ShowSessionIdExpiredPopup();
-    }
-
     public static void SetLobbyMode(LobbyMode mode) => S._lobbyMode = mode;
 
     public static LobbyMode GetLobbyMode()
@@ -202,16 +183,6 @@ public static partial class GameUtility
         var s = S;
         var m = s._lastGameModel;
         s._lastGameModel = null;
-        return m;
-    }
-
-    public static void SetInviteModel(InviteModel? invite) => S._inviteModel = invite;
-
-    public static InviteModel? GetInviteModel()
-    {
-        var s = S;
-        var m = s._inviteModel;
-        s._inviteModel = null;
         return m;
     }
 

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Zov.Engine;
-using Zov.Shell;
 
 namespace Zov.Core;
 
@@ -34,7 +32,7 @@ public abstract class CoreGameSetting
 
     /// <summary>The language key of the game's name.</summary>
     public virtual string GetGameName(bool inGame) =>
-        GameConstants.TryGetConfig(_gameMode, out var config) ? config._name : "";
+        GameModeRow.Of(_gameMode) is { } row ? row.Config._name : "";
 
     /// <summary>Sets every option to a random value from the platform's generator (never the game random).</summary>
     public abstract void RandomSetting();
@@ -110,7 +108,7 @@ public abstract class CoreGameSetting
     // ---- remembered options ----
 
     /// <summary>The preferences key of this mode's remembered option of type T: the mode's name, "_", the type's name.</summary>
-    public string DefaultSettingKey<T>() where T : struct => PreferencesManager.GameSettingKey(_gameMode, typeof(T));
+    public string DefaultSettingKey<T>() where T : struct => RulesDevice.Current.GameSettingKey(_gameMode, typeof(T));
 
     /// <summary>The remembered value of this mode's option of type T; 0 when nothing is stored.</summary>
     /// <remarks>
@@ -118,10 +116,10 @@ public abstract class CoreGameSetting
     /// miss a choice the cache already holds, and a write beside it would leave the cache with the old one.
     /// </remarks>
     public T GetDefaultSetting<T>() where T : struct =>
-        FromInt<T>(PreferencesManager.GetGameSettingPreference(_gameMode, typeof(T)));
+        FromInt<T>(RulesDevice.Current.GetGameSettingPreference(_gameMode, typeof(T)));
 
     public void SetDefaultSetting<T>(T index) where T : struct =>
-        PreferencesManager.SetGameSettingPreference(_gameMode, typeof(T), ToInt(index));
+        RulesDevice.Current.SetGameSettingPreference(_gameMode, typeof(T), ToInt(index));
 
     private static T FromInt<T>(int value) where T : struct
     {

@@ -1,5 +1,4 @@
 using Zov.Board;
-using Zov.Online;
 
 namespace Zov.Core;
 

@@ -1,8 +1,4 @@
 using System.Text.RegularExpressions;
-using Zov.Engine;
-using Zov.Online;
-using Zov.Shell;
-using Zov.Web;
 
 namespace Zov.Core;
 
@@ -10,10 +6,8 @@ namespace Zov.Core;
 public sealed class GameUtilityState
 {
     public bool _isOffline = true;
-    public SceneManager? _curScene;
     public LobbyMode _lobbyMode = LobbyMode.None;
     public bool _isFinishGame;
-    public InviteModel? _inviteModel;
     public CoreGameModel? _lastGameModel;
     public CoreGameModel? _coreGameModel;
     public List<PhotonActionModel>? _gameActionHistory;

@@ -1,5 +1,4 @@
 using Zov.Board;
-using Zov.Online;
 using Zov.Training;
 
 namespace Zov.Core;
@@ -75,12 +74,11 @@ public class MatchGameController : CoreGameController
         setting.RemoveGame(0);
         setting._playedCount++;
         match.PlayerList.Reverse();
-        if (!PhotonInterface.IsInRoom()) return;
+        var room = RulesDevice.Current.Room;
+        if (!room.IsInRoom) return;
         // Only the master's publication has an effect; devices joining later read the room's copy.
-        var players = PhotonInterface.GetPlayers();
-        players.Reverse();
-        PhotonInterface.UpdateRoomPlayers(players);
-        PhotonInterface.UpdateGameSetting(setting);
+        room.ReversePlayers();
+        room.UpdateGameSetting(setting.ToJson());
     }
 
     // ---- forwarded to the running game ----

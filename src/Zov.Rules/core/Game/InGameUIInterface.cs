@@ -1,6 +1,4 @@
 using Zov.Board;
-using Zov.Engine;
-using Zov.Engine.UI;
 
 namespace Zov.Core;
 
@@ -13,16 +11,16 @@ public interface InGameUIInterface
 {
     IRoundPanel? RoundList { get; }
     /// <summary>The one-line dart hint.</summary>
-    Label? DartHint { get; }
+    IScreenText? DartHint { get; }
     IPlayerPanel? PlayerPanel { get; }
     IDartRecordPanel? RecordPanel { get; }
     ICricketPanel? CricketPanel { get; }
     IDartboardView? Dartboard { get; }
     /// <summary>The online dart timer text.</summary>
-    Label? DartTimerUI { get; }
+    IScreenText? DartTimerUI { get; }
     IMainScore? CurScore { get; }
     /// <summary>The remove-darts prompt, shown and hidden by the controller.</summary>
-    GameObject? RemoveDarts { get; }
+    IScreenPart? RemoveDarts { get; }
 
     /// <summary>Feeds a report into the screen exactly as if the board had sent it.</summary>
     void BluetoothResponseCallback(BluetoothResponse action);

@@ -24,14 +24,25 @@ internal sealed class EngineRulesDevice : IRulesDevice
     public bool TryGet<T>([NotNullWhen(true)] out T? value) where T : class => _device.TryGet(out value);
 
     /// <summary>The rules' view of the current engine device, made once per device.</summary>
-    public static IRulesDevice? Current() =>
-        Device.CurrentOrNull is { } device ? device.GetOrAdd(() => new EngineRulesDevice(device)) : null;
+    public static IRulesDevice? Current()
+    {
+        if (Device.CurrentOrNull is not { } device) return null;
+        // Asked on every rule's look-up: the common case takes no closure.
+        if (device.TryGet<EngineRulesDevice>(out var rules)) return rules;
+        rules = new EngineRulesDevice(device);
+        device.Set(rules);
+        return rules;
+    }
+
+    private static int _bound;
 
     // Bound as the app's code loads, so the rules find their device and their game modes in the app and in
     // every test host alike.
     [ModuleInitializer]
     internal static void Bind()
     {
+        // A test or bench host binds again as it loads; the first binding stands.
+        if (Interlocked.Exchange(ref _bound, 1) == 1) return;
         RulesDevice.Bind(Current);
         GameModeRow.Bind(GameModeTable.BuildRows());
     }

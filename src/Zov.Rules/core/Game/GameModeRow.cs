@@ -7,8 +7,8 @@ namespace Zov.Core;
 /// how the lobby shows it, and the traits other parts ask about (where it can be played, undo, computers,
 /// tricks, its chip in a match, the result's figures, the dart hint, its place among the training games and
 /// their panels). The catalogue, the factory, the lobby lists, the computer factory, the trick rules, the
-/// result rows and the training tables are all queries on these rows, so a mode is added or changed here and
-/// nowhere else.
+/// result rows and the training tables are all queries on these rows, so a mode is added or changed in its
+/// row of the app's table and nowhere else.
 /// </summary>
 public sealed record GameModeRow
 {

@@ -5,7 +5,6 @@ namespace Zov.Core;
 /// <summary>The app's table of <see cref="GameModeRow"/>s: one row per game mode, bound at start.</summary>
 internal static class GameModeTable
 {
-
     private const string Icon = "Graphics/LobbyScene/GameIcon/";
     private const string Preview = "Graphics/LobbyScene/GamePreview/";
     private const string InGameScene = "InGameScene";

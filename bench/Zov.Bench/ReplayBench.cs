@@ -134,14 +134,14 @@ public static class ReplayBench
         private readonly Zov.Engine.UI.Label _hint;
         public BenchScreen(Device device) { _hint = new GameObject(device, "Hint").AddComponent<Zov.Engine.UI.Label>(); }
         public IRoundPanel? RoundList => null;
-        public Zov.Engine.UI.Label? DartHint => _hint;
+        public IScreenText? DartHint => ScreenWidgets.Text(_hint);
         public IPlayerPanel? PlayerPanel => null;
         public IDartRecordPanel? RecordPanel => null;
         public ICricketPanel? CricketPanel => null;
         public IDartboardView? Dartboard => null;
-        public Zov.Engine.UI.Label? DartTimerUI => null;
+        public IScreenText? DartTimerUI => null;
         public IMainScore? CurScore => null;
-        public GameObject? RemoveDarts => null;
+        public IScreenPart? RemoveDarts => null;
         public void BluetoothResponseCallback(BluetoothResponse action) { }
         public void PlaySound(SoundType sound) => GameScreenOutputs.PlaySound(sound);
         public string Translate(string key) => GameScreenOutputs.Translate(key);

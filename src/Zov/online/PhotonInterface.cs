@@ -57,11 +57,14 @@ public static class PhotonInterface
     }
 
     /// <summary>The master publishes the room's game setting and tells every device; other devices' calls do nothing.</summary>
-    public static void UpdateGameSetting(CoreGameSetting setting)
+    public static void UpdateGameSetting(CoreGameSetting setting) => UpdateGameSetting(setting.ToJson());
+
+    /// <summary>The master publishes a game setting already written as JSON.</summary>
+    public static void UpdateGameSetting(string settingJson)
     {
         var room = Room;
         if (!IsConnected() || !IsMasterClient()) return;
-        room.SetRoomProperty(RoomKeys.KEY_GAME_SETTING, setting.ToJson());
+        room.SetRoomProperty(RoomKeys.KEY_GAME_SETTING, settingJson);
         room.SendCall(RoomTarget.All, 0, PhotonRPCKey.ROOM_SETTING_CHANGED, JsonHelper.ToJson(FreshEnvelope(room)));
     }
 

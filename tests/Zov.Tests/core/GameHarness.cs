@@ -144,6 +144,7 @@ public sealed class FakeScreen : InGameUIInterface
 
     public IRoundPanel? RoundList => Empty ? null : Rounds;
     public Label? DartHint => Hint;
+    IScreenText? InGameUIInterface.DartHint => ScreenWidgets.Text(Hint);
     public IPlayerPanel? PlayerPanel => Empty ? null : Players;
     public IDartRecordPanel? RecordPanel => Empty ? null : Records;
     public ICricketPanel? CricketPanel => Empty ? null : Cricket;
@@ -151,8 +152,10 @@ public sealed class FakeScreen : InGameUIInterface
     public IDartboardView? Board;
     public IDartboardView? Dartboard => Empty ? null : Board;
     public Label? DartTimerUI => Timer;
+    IScreenText? InGameUIInterface.DartTimerUI => ScreenWidgets.Text(Timer);
     public IMainScore? CurScore => Empty ? null : Score;
     public GameObject? RemoveDarts => RemoveDartsPrompt;
+    IScreenPart? InGameUIInterface.RemoveDarts => ScreenWidgets.Part(RemoveDartsPrompt);
     public void BluetoothResponseCallback(BluetoothResponse action) => Fed.Add(action);
     /// <summary>Darts the controller said were given back.</summary>
     public int GivenBack;

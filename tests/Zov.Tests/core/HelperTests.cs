@@ -40,7 +40,7 @@ public class HelperTests
     public void Computed_values_stay_off_the_wire_and_bad_text_is_reported()
     {
         var dart = GameUtility.GetDartScoreByKey(KEY_IDS.T19, Bull_Type.Single);
-        var json = Zov.Engine.JsonHelper.ToJson(dart);
+        var json = JsonHelper.ToJson(dart);
         Assert.DoesNotContain("_totalScore", json);
         Assert.Contains("\"_baseScore\":19", json);
         Assert.False(Utilities.TryJsonToList<PhotonActionModel>("{\"_list\": [", out var list, out var error));

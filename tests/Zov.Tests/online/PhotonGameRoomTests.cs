@@ -356,7 +356,7 @@ public class RoomLobbyAndCallTests
     {
         var device = new Device(new DeviceOptions { Name = "dev-A" });
         var heard = 0;
-        var envelope = Zov.Engine.JsonHelper.ToJson(new PhotonRPCBaseModel { _playerDeviceId = "dev-B", _playerId = "dev-B" });
+        var envelope = JsonHelper.ToJson(new PhotonRPCBaseModel { _playerDeviceId = "dev-B", _playerId = "dev-B" });
         device.Run(() =>
         {
             var events = PhotonInterface.OpenEvents();

@@ -19,7 +19,7 @@ internal static class PopupTestKit
 
     public static PopupManager Popups(this Device device) => device.Run(PopupManager.GetInstance);
 
-    public static SceneManager? CurrentScene(this Device device) => device.Run(Zov.Core.GameUtility.GetCurScene);
+    public static SceneManager? CurrentScene(this Device device) => device.Run(Zov.Core.GameUtilityScenes.GetCurScene);
 
     public static GeneralPopup Open(this Device device, PopupIndex index, PopupDelegate? opener = null)
     {

@@ -8,7 +8,7 @@ public static partial class GameConstants
     public const string GameServerVersion = "1.3_D";
     public const string DLC_FOLDER = "/DLC";
     /// <summary>Seconds an online player has for an action.</summary>
-    public const float DARTS_INTERVAL = 30.0f;
+    public const float DARTS_INTERVAL = CoreGameController.DARTS_INTERVAL;
     public const int MS_LEVEL_PER_STAGE = 5;
     public const int MS_TOTAL_STAGE = 5;
     public const int MS_PLAYER_MAX_HP = 500;

@@ -18,7 +18,7 @@ public sealed partial class TrainWarmupSceneManager
     /// <summary>The checkout line under the board; a game without a checkout leaves it empty, and it shows nothing.</summary>
     public DartHintView? TrainDartHint { get; private set; }
 
-    Label? InGameUIInterface.DartHint => TrainDartHint;
+    IScreenText? InGameUIInterface.DartHint => ScreenWidgets.Text(TrainDartHint);
     public Button? LogButton { get; private set; }
 
     /// <summary>The screen: star background, header, the left column, the board, the mascot and the rows, the toast layers.</summary>

@@ -23,14 +23,14 @@ public sealed class HudPreview : Component, InGameUIInterface
     public List<BluetoothResponse> Dropped { get; } = new();
 
     public IRoundPanel? RoundList => _hud.RoundList;
-    public Label? DartHint => _hud.DartHint;
+    public IScreenText? DartHint => ScreenWidgets.Text(_hud.DartHint);
     public IPlayerPanel? PlayerPanel => _hud.PlayerPanel;
     public IDartRecordPanel? RecordPanel => _hud.RecordPanel;
     public ICricketPanel? CricketPanel => _hud.CricketPanel;
     public IDartboardView? Dartboard => _hud.Dartboard;
-    public Label? DartTimerUI => _hud.DartTimer;
+    public IScreenText? DartTimerUI => ScreenWidgets.Text(_hud.DartTimer);
     public IMainScore? CurScore => _hud.CurScore;
-    public GameObject? RemoveDarts => _hud.RemoveDarts;
+    public IScreenPart? RemoveDarts => ScreenWidgets.Part(_hud.RemoveDarts);
     public void PlaySound(SoundType sound) => GameScreenOutputs.PlaySound(sound);
     public string Translate(string key) => GameScreenOutputs.Translate(key);
     public void ShowCricketMarks(IReadOnlyList<int> marks) => GameScreenOutputs.ShowCricketMarks(marks);

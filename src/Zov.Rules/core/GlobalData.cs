@@ -1,0 +1,13 @@
+using Zov.Web;
+
+namespace Zov.Core;
+
+/// <summary>The signed-in player and other session-wide values of the current device.</summary>
+public static class GlobalData
+{
+    private static GlobalDataState S => RulesDevice.Current.Service<GlobalDataState>();
+
+    public static PlayerProfileModel PlayerProfile { get => S.PlayerProfile; set => S.PlayerProfile = value; }
+    public static LocationInfo? LastLocationInfo { get => S.LastLocationInfo; set => S.LastLocationInfo = value; }
+    public static int ServerRoomId { get => S.ServerRoomId; set => S.ServerRoomId = value; }
+}

@@ -1,0 +1,11 @@
+using Zov.Web;
+
+namespace Zov.Core;
+
+/// <summary>The session values of <see cref="GlobalData"/>; one per device.</summary>
+public sealed class GlobalDataState
+{
+    public PlayerProfileModel PlayerProfile;
+    public LocationInfo? LastLocationInfo;
+    public int ServerRoomId;
+}

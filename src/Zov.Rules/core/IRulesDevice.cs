@@ -1,0 +1,28 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Zov.Core;
+
+/// <summary>
+/// What the rules need of the device they run on: its frame clock, its log and the bag of its per-device
+/// state. The app's device fills it in; the rules never see the engine behind it.
+/// </summary>
+public interface IRulesDevice
+{
+    /// <summary>Clock time at the start of the current frame, in seconds.</summary>
+    double Time { get; }
+    /// <summary>Game seconds since the previous frame (0 for the first, and while game time stands still).</summary>
+    float DeltaTime { get; }
+    void Log(string line);
+    /// <summary>The lights of this device's own board link, which games light unless a test put others in.</summary>
+    IBoardLights BoardLink { get; }
+    /// <summary>The online room this device plays in, or the room of nowhere.</summary>
+    IGameRoom Room { get; }
+    /// <summary>The preferences key of a mode's remembered option of one type.</summary>
+    string GameSettingKey(GameMode mode, Type option);
+    /// <summary>The remembered value of a mode's option of one type; 0 when nothing is stored.</summary>
+    int GetGameSettingPreference(GameMode mode, Type option);
+    void SetGameSettingPreference(GameMode mode, Type option, int value);
+    /// <summary>This device's one instance of <typeparamref name="T"/>, made on first use.</summary>
+    T Service<T>() where T : class, new();
+    bool TryGet<T>([NotNullWhen(true)] out T? value) where T : class;
+}

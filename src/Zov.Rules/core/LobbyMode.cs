@@ -1,0 +1,5 @@
+using System.Text.RegularExpressions;
+
+namespace Zov.Core;
+
+public enum LobbyMode { None = -1, Local = 0, Online = 1 }

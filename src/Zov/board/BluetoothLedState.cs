@@ -1,7 +1,0 @@
-using Zov.Core;
-using Zov.Engine;
-
-namespace Zov.Board;
-
-/// <summary>The state a blinking or flashing segment starts from.</summary>
-public enum BluetoothLedState { Off = 0, On = 1 }

@@ -94,8 +94,13 @@ public static class DiziZiFixtures
         Action held)
     {
         var panel = scene.AnimationPanelController!;
-        yield return new WaitUntil(() => pick(panel) is { } a && a.IsInState(state) && a.NormalizedTime >= share);
-        pick(panel)!.Speed = 0f;
+        bool entered = false;
+        yield return new WaitUntil(() => pick(panel) is { } a && (a.IsInState(state) ? (entered = true) && a.NormalizedTime >= share : entered));
+        var clip = pick(panel)!;
+        // One slow frame on a loaded machine can carry the clip past its moment, out of the state even: it is
+        // put back at the moment, so the picture never waits for a moment that has gone by.
+        if (!clip.IsInState(state) || clip.NormalizedTime > share + 0.05f) clip.Play(state, share);
+        clip.Speed = 0f;
         // The game's step would end on the clock and the next animation take the screen: the turn holds still too.
         scene.DiziZiController?.Steps.Cancel();
         held();

@@ -1,4 +1,3 @@
-using Zov.Engine.UI;
 
 namespace Zov.Party;
 

@@ -33,7 +33,7 @@ public class WebOperationTests
         { "JoinRoom", cb => NetworkInterface.JoinRoom("R", cb), ApiKeys.JOIN_ROOM, "roomName", "", typeof(ApiResponseJoinRoomModel) },
         { "StartGame", cb => NetworkInterface.StartGame("R", new List<string> { "a", "b" }, cb), ApiKeys.START_GAME, "roomName roomPlayerIds",
             "roomPlayerIds=[\"a\",\"b\"]", typeof(ApiResponseStartGameModel) },
-        { "FinishGame", cb => NetworkInterface.FinishGame("TRNCMP", new Zov.Training.FinishGameModel { winner = 2 }, "0000-00-00 00:00:00", cb),
+        { "FinishGame", cb => NetworkInterface.FinishGame("TRNCMP", new Zov.Core.FinishGameModel { winner = 2 }, "0000-00-00 00:00:00", cb),
             ApiKeys.FINISH_GAME, "roomName gameModelJson startTime winTeam", "winTeam=2", typeof(ApiResponseStartGameModel) },
         { "DestroyRoom", cb => NetworkInterface.DestroyRoom("R", cb), ApiKeys.DESTROY_ROOM, "roomName", "", typeof(ApiResponseDestroyRoomModel) },
         { "InvitePlayer", cb => NetworkInterface.InvitePlayer("p9", cb), ApiKeys.INVITE_PLAYER, "roomName targetPlayerId gameMode", "roomName= gameMode=0", typeof(ApiResponseInvitePlayerModel) },

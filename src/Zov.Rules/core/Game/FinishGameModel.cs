@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
-using Zov.Core;
+using Zov.Training;
 
-namespace Zov.Training;
+namespace Zov.Core;
 
 /// <summary>
 /// The result of one game: shown by the end screen and, filtered by the mode's mask, posted to the web service.

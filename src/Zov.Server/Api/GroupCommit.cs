@@ -114,12 +114,20 @@ public sealed class GroupCommit(ServerOptions options, SemaphoreSlim writeGate, 
     // of its own after it: the context is pooled, so it must leave as it came.
     private static async Task Attach(ZovDb db, SqliteConnection connection, SqliteTransaction tx)
     {
-        // Each explicit opening is undone by one closing; one more is nothing. A pooled context may come with its
-        // connection left open from its last use, which no closing of the context's own then closes.
-        for (int i = 0; i < 8; i++) await db.Database.CloseConnectionAsync();
-        await db.Database.GetDbConnection().CloseAsync();
+        await Release(db);
         db.Database.SetDbConnection(connection, contextOwnsConnection: false);
         await db.Database.UseTransactionAsync(tx);
+    }
+
+    /// <summary>
+    /// Lets go of the context's own connection, so the batch's can take its place; done before the write queues,
+    /// off the gate. Each explicit opening is undone by one closing, and one more is nothing; a pooled context may
+    /// still come with its connection left open from its last use, which no closing of the context's own closes.
+    /// </summary>
+    public static async Task Release(ZovDb db)
+    {
+        for (int i = 0; i < 8; i++) await db.Database.CloseConnectionAsync();
+        await db.Database.GetDbConnection().CloseAsync();
     }
 
     private async Task Detach(ZovDb db)
@@ -127,8 +135,7 @@ public sealed class GroupCommit(ServerOptions options, SemaphoreSlim writeGate, 
         await db.Database.UseTransactionAsync(null);
         for (int i = 0; i < 8; i++) await db.Database.CloseConnectionAsync();
         db.Database.SetDbConnection(null);
+        // The rest of the request opens a connection of its own as it reads, off the gate.
         db.Database.SetConnectionString(ServerHost.ConnectionString(options));
-        // The rest of the request reads on one connection, as it did before its write.
-        await db.Database.OpenConnectionAsync();
     }
 }

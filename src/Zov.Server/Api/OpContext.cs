@@ -52,6 +52,7 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
         if (Options.Database == null)
         {
             // Alone on SQLite, the write waits for the next commit, which it shares with the writes queued beside it.
+            await GroupCommit.Release(Db);
             await State.Commits.Run(this, () => Run(action));
             Claim = null;
             return;

@@ -28,6 +28,7 @@ public sealed class GroupCommit(ServerOptions options, SemaphoreSlim writeGate, 
 
     private readonly ConcurrentQueue<Pending> _queue = new();
     private int _draining;
+    private string? _writer;
 
     /// <summary>The writes queued for the next commit.</summary>
     public int Waiting => _queue.Count;
@@ -62,7 +63,9 @@ public sealed class GroupCommit(ServerOptions options, SemaphoreSlim writeGate, 
         try
         {
             if (batch.Count == 0) return;
-            await using var connection = new SqliteConnection(ServerHost.ConnectionString(options));
+            // Never makes the file: a write still queued as the server goes, its folder with it, fails instead.
+            await using var connection = new SqliteConnection(_writer ??= new SqliteConnectionStringBuilder(ServerHost.ConnectionString(options))
+                { Mode = SqliteOpenMode.ReadWrite }.ToString());
             await connection.OpenAsync();
             await using (var pragmas = connection.CreateCommand())
             {

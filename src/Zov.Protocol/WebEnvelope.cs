@@ -20,6 +20,8 @@ public static class WebEnvelope
     public const int PlatformAndroid = 2;
     public const int PlatformOther = 99;
 
+    // Built once: options made anew for each reply cost their whole reflection cache each time.
+    private static readonly JsonSerializerOptions EnvelopeJson = new() { IncludeFields = true };
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     // ---- cipher and signature ----
@@ -129,7 +131,7 @@ public static class WebEnvelope
             p3 = TimeStamp(localTime),
             p4 = Convert.ToBase64String(FreshNonce()),
         };
-        return JsonSerializer.Serialize(model, new JsonSerializerOptions { IncludeFields = true });
+        return JsonSerializer.Serialize(model, EnvelopeJson);
     }
 
     /// <summary>

@@ -112,6 +112,8 @@ public static class ApiEndpoint
         finally
         {
             if (claimed) await StoredWrites.Release(state, ctx, digest!);
+            // The context is pooled and keeps its count of openings: it goes back with none, as it came.
+            if (state.Options.Database == null) await Microsoft.EntityFrameworkCore.RelationalDatabaseFacadeExtensions.CloseConnectionAsync(db.Database);
         }
         if (reply is FileReply file)
         {

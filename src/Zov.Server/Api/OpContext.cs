@@ -40,64 +40,60 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
     }
 
     /// <summary>
-    /// One write, whole or not at all: the rows it changes are saved in one transaction and the request is
-    /// answered only after the commit. On SQLite one writer goes at a time; on PostgreSQL, where several nodes
+    /// One write, whole or not at all: the rows it changes are saved in one transaction (on SQLite, a savepoint of
+    /// one shared by the writes queued together) and the request is answered only after the commit. On SQLite one
+    /// writer goes at a time (see GroupCommit); on PostgreSQL, where several nodes
     /// write at once, the transaction is serializable and one that lost a race to another is run again, with a
     /// growing random pause, for as long as a client would still wait for the answer.
     /// </summary>
     public async Task Write(Func<Task> action)
     {
         CountWrite();
-        bool shared = Options.Database != null;
-        if (!shared)
+        if (Options.Database == null)
         {
-            // In write-ahead logging "normal" syncs the log at each checkpoint, not at each commit, so a commit
-            // costs no disk flush of its own: a committed write survives the server being killed (the log is in
-            // the system's cache); only a crash of the whole machine may lose the last commits. The setting
-            // belongs to the connection, which stays open for the transaction below; it needs no gate. The log is
-            // copied back into the file off the gate (see WalCheckpoints).
-            await Db.Database.OpenConnectionAsync();
-            await Statements.Execute(Db, WalCheckpoints.WriterPragmas);
-            await State.WriteGate.WaitAsync();
+            // Alone on SQLite, the write waits for the next commit, which it shares with the writes queued beside it.
+            await GroupCommit.Release(Db);
+            await State.Commits.Run(this, () => Run(action));
+            Claim = null;
+            return;
         }
-        try
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        for (int attempt = 1; ; attempt++)
         {
-            var started = System.Diagnostics.Stopwatch.StartNew();
-            for (int attempt = 1; ; attempt++)
+            await using var tx = await Db.Database.BeginTransactionAsync(System.Data.IsolationLevel.Serializable);
+            try
             {
-                await using var tx = shared
-                    ? await Db.Database.BeginTransactionAsync(System.Data.IsolationLevel.Serializable)
-                    : await Db.Database.BeginTransactionAsync();
-                try
+                // A sequential scan locks the whole table against every other writer, so on tables still
+                // small enough for the planner to prefer one, every pair of writes would clash. Reads by
+                // index lock only what they read.
+                await Db.Database.ExecuteSqlRawAsync("SET LOCAL enable_seqscan = off");
+                await Run(action);
+                await tx.CommitAsync();
+                Claim = null;
+                return;
+            }
+            catch (Exception e)
+            {
+                Db.ChangeTracker.Clear();
+                // Every write reads its rows again inside the transaction, so running it again is safe.
+                if (started.Elapsed < WriteRetryBudget && LostRace(e))
                 {
-                    // A sequential scan locks the whole table against every other writer, so on tables still
-                    // small enough for the planner to prefer one, every pair of writes would clash. Reads by
-                    // index lock only what they read.
-                    if (shared) await Db.Database.ExecuteSqlRawAsync("SET LOCAL enable_seqscan = off");
-                    if (Key == Protocol.ApiKeys.FRIEND_REQUEST && Player != null)
-                        await State.Quota.CheckFriendRequest(Db, Player.Id, Req.Int("targetPlayerId"));
-                    await action();
-                    if (Claim != null) await StoredWrites.Store(Db, Claim);
-                    if (Db.ChangeTracker.HasChanges()) await Db.SaveChangesAsync();
-                    await tx.CommitAsync();
-                    if (!shared) State.Checkpoints.Committed();
-                    Claim = null;
-                    return;
+                    await Task.Delay(Random.Shared.Next(1, 1 + (2 << Math.Min(attempt, 7))));
+                    continue;
                 }
-                catch (Exception e)
-                {
-                    Db.ChangeTracker.Clear();
-                    // Every write reads its rows again inside the transaction, so running it again is safe.
-                    if (shared && started.Elapsed < WriteRetryBudget && LostRace(e))
-                    {
-                        await Task.Delay(Random.Shared.Next(1, 1 + (2 << Math.Min(attempt, 7))));
-                        continue;
-                    }
-                    throw;
-                }
+                throw;
             }
         }
-        finally { if (!shared) State.WriteGate.Release(); }
+    }
+
+    /// <summary>The write's own part of its transaction: its checks, its rows, and its request remembered.</summary>
+    private async Task Run(Func<Task> action)
+    {
+        if (Key == Protocol.ApiKeys.FRIEND_REQUEST && Player != null)
+            await State.Quota.CheckFriendRequest(Db, Player.Id, Req.Int("targetPlayerId"));
+        await action();
+        if (Claim != null) await StoredWrites.Store(Db, Claim);
+        if (Db.ChangeTracker.HasChanges()) await Db.SaveChangesAsync();
     }
 
     /// <summary>

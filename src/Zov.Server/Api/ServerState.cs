@@ -20,6 +20,9 @@ public sealed class ServerState(ServerOptions options, WebSecrets secrets, IRequ
     /// <summary>The copying of SQLite's write-ahead log into its file, off the write gate.</summary>
     public WalCheckpoints Checkpoints => LazyInitializer.EnsureInitialized(ref _checkpoints, () => new(Options, WriteGate));
     private WalCheckpoints? _checkpoints;
+    /// <summary>SQLite's writes, queued at the gate and committed together.</summary>
+    public GroupCommit Commits => LazyInitializer.EnsureInitialized(ref _commits, () => new(Options, WriteGate, Checkpoints));
+    private GroupCommit? _commits;
     /// <summary>Whether the starter music could be made (an MP3 encoder was there).</summary>
     public bool HasMusic { get; set; }
 }

@@ -349,6 +349,48 @@ public class ZovServerTests
     }
 
     [Fact]
+    public async Task Writes_queued_together_share_a_commit_and_the_one_that_fails_its_check_is_refused_alone()
+    {
+        await using var rig = new ZovServerRig();
+        var login = rig.NewClient().SignUp("ann");
+        string Json(ApiParameters p) => WebEnvelope.BuildRequestJson(new CommonMembers(10000, 99, "dev", "English", login.idSession, login.playerId), p);
+        var model = JsonHelper.ToJson(Game(GameMode.ZeroOne, 1, "x"));
+        var gate = rig.State.WriteGate;
+        async Task Queued(int count)
+        {
+            for (int i = 0; i < 2000 && rig.State.Commits.Waiting < count; i++) await Task.Delay(5);
+            Assert.Equal(count, rig.State.Commits.Waiting);
+        }
+
+        // The gate is held while the writes queue, so they all go in the one commit that follows.
+        await gate.WaitAsync();
+        var posts = Enumerable.Range(0, 16).Select(n => rig.Raw(ApiKeys.FINISH_GAME,
+            Json(Params(("roomName", "TRNCMP"), ("gameModelJson", (object)model), ("startTime", FinishedGames.Start(n)), ("winTeam", 1)))))
+            .Append(rig.Raw(ApiKeys.COIN_PURCHASE, Json(Params(("productId", Catalogue.WallpaperA)))))
+            .Append(rig.Raw(ApiKeys.COIN_PURCHASE, Json(Params(("productId", Catalogue.WallpaperB)))))
+            .ToList();
+        await Queued(18);
+        // 300 silver less 100 and 150 leaves 50: the last purchase sees the two before it in the same transaction.
+        var poor = rig.Raw(ApiKeys.COIN_PURCHASE, Json(Params(("productId", Catalogue.MusicA))));
+        await Queued(19);
+        gate.Release();
+
+        var replies = await Task.WhenAll(posts);
+        Assert.All(replies, r => Assert.Equal(ApiResponseCode.OK, ZovServerRig.Code(r.Json)));
+        Assert.Equal(ApiResponseCode.SHP_INSUFFICIENT_COINS, ZovServerRig.Code((await poor).Json));
+
+        // Every answered write is in the file, once, even with the server gone at once after the replies.
+        await rig.Kill();
+        Assert.Equal(16, rig.Count("Games"));
+        Assert.Equal(16, rig.Count("PlayerGames"));
+        Assert.Equal(2, rig.Count("Purchases"));
+        rig.Start();
+        var after = rig.NewClient();
+        after.Run(() => { PreferencesManager.Login(login.playerId); PreferencesManager.SetSessionId(login.idSession); });
+        Assert.Equal(50, after.Call<ApiResponseLoginModel>(NetworkInterface.SessionLogin).silver);
+    }
+
+    [Fact]
     public async Task The_starter_wallpaper_is_a_picture_the_app_can_read()
     {
         await using var rig = new ZovServerRig();

@@ -4,12 +4,6 @@ using Zov.Protocol;
 
 namespace Zov.Server.Api;
 
-/// <summary>An operation's answer that is not OK: the code goes back in the operation's reply record.</summary>
-public sealed class ApiFailure(ApiResponseCode code, string why) : Exception(why)
-{
-    public ApiResponseCode Code { get; } = code;
-}
-
 /// <summary>
 /// The members of one deciphered request. Every value travels as a JSON string (lists as arrays of strings);
 /// a missing member or one of the wrong form answers "invalid params".

@@ -6,9 +6,6 @@ using Zov.Server.Data;
 
 namespace Zov.Server.Api;
 
-/// <summary>A content package to send as the answer instead of a reply record.</summary>
-public sealed record FileReply(string Path);
-
 /// <summary>One request being answered: its members, the database, the clock and the signed-in player.</summary>
 public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, DateTime now)
 {

@@ -9,10 +9,3 @@ public sealed class DesignTimeFactory : IDesignTimeDbContextFactory<ZovDb>
     public ZovDb CreateDbContext(string[] args) =>
         new(new DbContextOptionsBuilder<ZovDb>().UseSqlite("Data Source=design.db").Options);
 }
-
-/// <summary>The same for the PostgreSQL migrations; the tool connects to nothing to add one.</summary>
-public sealed class PgDesignTimeFactory : IDesignTimeDbContextFactory<ZovPgDb>
-{
-    public ZovPgDb CreateDbContext(string[] args) =>
-        new(new DbContextOptionsBuilder<ZovPgDb>().UseNpgsql("Host=localhost;Database=zov").Options);
-}

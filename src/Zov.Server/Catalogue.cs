@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using System.Text.Json;
-using Microsoft.AspNetCore.Http;
 using Zov.Server.Api;
 using Zov.Server.Data;
 

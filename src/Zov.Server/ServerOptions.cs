@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging;
-
 namespace Zov.Server;
 
 /// <summary>Where the server keeps its data and settings and how it behaves; the command line fills it.</summary>

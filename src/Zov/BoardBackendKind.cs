@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zov;
 
 public enum BoardBackendKind { Auto, BlueZ, Sim, None }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zov.Engine.Animation;
 
 /// <summary>A named moment of a clip. Either runs its action or is sent by name to the animated object's receivers.</summary>

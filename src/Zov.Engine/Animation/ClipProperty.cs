@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zov.Engine.Animation;
 
 /// <summary>What a clip track drives on its object.</summary>

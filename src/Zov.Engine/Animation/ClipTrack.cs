@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zov.Engine.Animation;
 
 /// <summary>A curve that drives one value of one object below the animated object ("" is the object itself).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zov.Engine.Animation;
 
 /// <summary>Implemented by components that take a clip's named events on the animator's object.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zov.Engine.Animation;
 
 /// <summary>One key of a track. <see cref="Ease"/> shapes the segment that ends at this key.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zov.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Zov.Engine;
 
 public interface IClock

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Zov.Engine.Rendering;
 using Zov.Engine.Storage;
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Zov.Engine;
 
 /// <summary>A clock that moves only when told to; tests never sleep.</summary>

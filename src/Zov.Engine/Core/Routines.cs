@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Zov.Engine;
 
 /// <summary>Yielded by a routine: resume once this many seconds of device time have passed.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Zov.Engine;
 
 /// <summary>Yielded by a routine: resume in the first frame in which the condition no longer holds.</summary>

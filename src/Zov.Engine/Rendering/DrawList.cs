@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zov.Engine.Rendering;
 
 /// <summary>What one recorded draw call does.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zov.Engine.Rendering;
 
 /// <summary>Something that draws into its own target before the canvas pass (a component, once per frame while active).</summary>

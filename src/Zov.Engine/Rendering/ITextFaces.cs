@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zov.Engine.Rendering;
 
 /// <summary>A renderer that draws texts from several glyph atlases and can say which one a text is drawn from.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zov.Engine.Rendering;
 
 /// <summary>Names of the keys the app reacts to; backends map their own codes onto these.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zov.Engine.Rendering;
 
 /// <summary>The device's off-screen drawers, run each frame before the canvas is drawn.</summary>

@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 namespace Zov.Engine.Rendering;
 
 /// <summary>Turns fetched picture bytes into a texture; the window backend has one, a headless device none.</summary>

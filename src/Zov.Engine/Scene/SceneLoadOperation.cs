@@ -1,5 +1,3 @@
-using Zov.Engine.Rendering;
-
 namespace Zov.Engine;
 
 /// <summary>A scene load under way: its progress, whether it may replace the running scene, and whether it has.</summary>

@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 namespace Zov.Engine.Text;
 
 /// <summary>

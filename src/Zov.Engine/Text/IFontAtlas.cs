@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Zov.Engine.Text;
 
 /// <summary>A glyph atlas made by a drawing backend from one face and a set of characters.</summary>

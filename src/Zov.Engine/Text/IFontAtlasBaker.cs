@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Zov.Engine.Text;
 
 /// <summary>A loader that can rasterise on any thread and leaves only the upload to the main thread.</summary>

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Zov.Engine.Text;
 
 /// <summary>Builds glyph atlases (the raylib backend; a fake in tests).</summary>

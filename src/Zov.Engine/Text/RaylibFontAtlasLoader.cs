@@ -1,4 +1,3 @@
-using Zov.Engine.Backends;
 using RL = Raylib_cs.Raylib;
 
 namespace Zov.Engine.Text;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zov.Engine.Rendering;
 
 namespace Zov.Engine.UI;
 

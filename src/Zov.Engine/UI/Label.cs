@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zov.Engine.Rendering;
 
 namespace Zov.Engine.UI;

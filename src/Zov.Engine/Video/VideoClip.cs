@@ -1,5 +1,4 @@
 using Zov.Engine.Rendering;
-using Zov.Engine.UI;
 
 namespace Zov.Engine.Video;
 

@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Board;
 
 /// <summary>The protocol constants.</summary>

@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Board;
 
 /// <summary>The ready-made commands. Each read makes a fresh value, so no caller can change a preset for others.</summary>

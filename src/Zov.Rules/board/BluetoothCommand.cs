@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Board;
 
 /// <summary>One outgoing board command, copied by value wherever it is passed or stored.</summary>

@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Board;
 
 /// <summary>The class of a command: the segment-LED setting blocks <see cref="SegmentLed"/> commands only.</summary>

@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Board;
 
 public enum BluetoothPowerSupplyType { DC = 0, AC = 255 }

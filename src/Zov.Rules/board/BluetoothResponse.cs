@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Board;
 
 /// <summary>One board report, copied by value; fields a report does not use are 0.</summary>

@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Board;
 
 /// <summary>The 21-byte segment matrix: one byte per number in board order, then the bull byte.</summary>

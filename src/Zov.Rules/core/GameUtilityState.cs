@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Zov.Core;
 
 /// <summary>Session values of <see cref="GameUtility"/>; one per device.</summary>

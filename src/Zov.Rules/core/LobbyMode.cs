@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Zov.Core;
 
 public enum LobbyMode { None = -1, Local = 0, Online = 1 }

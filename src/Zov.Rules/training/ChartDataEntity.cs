@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zov.Training;
 
 /// <summary>One plotted point: the statistic, its place in the plot (x from the left, y from the bottom) and its day.</summary>

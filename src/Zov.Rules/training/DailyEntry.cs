@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zov.Training;
 
 /// <summary>One played day of the daily list, with its date read.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zov.Training;
 
 /// <summary>One horizontal grid line: its height from the bottom of the plot and its labels ("" for none).</summary>

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Zov.Core;
 
 namespace Zov.Training;

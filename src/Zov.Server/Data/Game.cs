@@ -1,5 +1,3 @@
-using Microsoft.EntityFrameworkCore;
-
 namespace Zov.Server.Data;
 
 /// <summary>A finished game as posted, kept whole.</summary>

@@ -1,5 +1,3 @@
-using Microsoft.EntityFrameworkCore;
-
 namespace Zov.Server.Data;
 
 // The stored model. Plain columns and indexes only, so another relational provider can carry the same model

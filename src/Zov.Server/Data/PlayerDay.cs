@@ -1,5 +1,3 @@
-using Microsoft.EntityFrameworkCore;
-
 namespace Zov.Server.Data;
 
 /// <summary>One player's played day of one mode, kept up to date as games are stored, so the daily figures read fast.</summary>

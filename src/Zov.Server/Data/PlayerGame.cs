@@ -1,5 +1,3 @@
-using Microsoft.EntityFrameworkCore;
-
 namespace Zov.Server.Data;
 
 /// <summary>One signed-up player's figures of one game, worked out when the game is stored.</summary>

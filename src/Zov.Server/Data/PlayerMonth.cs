@@ -1,5 +1,3 @@
-using Microsoft.EntityFrameworkCore;
-
 namespace Zov.Server.Data;
 
 /// <summary>One player's month of awards over every game mode, kept up to date as games are stored.</summary>

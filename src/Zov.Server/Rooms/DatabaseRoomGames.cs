@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.Extensions.DependencyInjection;
 using Zov.Server.Data;
 
 namespace Zov.Server.Rooms;

@@ -1,4 +1,3 @@
-using Zov.Protocol;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json;

@@ -1,5 +1,4 @@
 using Zov.Protocol;
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;

@@ -1,8 +1,6 @@
-using Zov.Protocol;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json;
-using Microsoft.Extensions.Logging;
 using StackExchange.Redis;
 
 namespace Zov.Server.Rooms;

@@ -1,7 +1,5 @@
-using Zov.Protocol;
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.SignalR;
-using Microsoft.Extensions.Logging;
 
 namespace Zov.Server.Rooms;
 

@@ -1,6 +1,5 @@
 using Zov.Protocol;
 using Microsoft.AspNetCore.SignalR;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zov.Server.Api;
 using Zov.Server.Data;

@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Board;
 
 /// <summary>The profile table and the UUID comparison every lookup over it uses.</summary>

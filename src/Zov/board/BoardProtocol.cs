@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Board;
 
 /// <summary>The board generation; generations differ only in the UUIDs of their one GATT service.</summary>

@@ -1,4 +1,3 @@
-using Zov.Core;
 using Zov.Engine;
 
 namespace Zov.Board;

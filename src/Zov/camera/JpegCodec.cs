@@ -1,6 +1,5 @@
 using StbImageSharp;
 using StbImageWriteSharp;
-using Zov.Core;
 
 namespace Zov.Camera;
 

@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Zov.Engine;
-using Zov.Engine.Rendering;
 
 namespace Zov.Core;
 

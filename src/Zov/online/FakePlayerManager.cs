@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Web;

@@ -1,4 +1,3 @@
-using Zov.Engine;
 using Zov.Protocol;
 using Zov.Web;
 

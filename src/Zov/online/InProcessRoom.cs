@@ -1,6 +1,5 @@
 using Zov.Core;
 using Zov.Engine;
-using Zov.Protocol;
 using Zov.Web;
 
 namespace Zov.Online;

@@ -1,5 +1,4 @@
 using Zov.Core;
-using Zov.Engine;
 
 namespace Zov.Online;
 

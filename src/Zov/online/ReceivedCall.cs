@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text.Json;
-using Zov.Core;
 using Zov.Engine;
 
 namespace Zov.Online;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Zov.Board;
 using Zov.Core;
-using Zov.Engine;
 
 namespace Zov.Online;
 

@@ -1,4 +1,3 @@
-using Zov.Core;
 using Zov.Engine;
 using Zov.Protocol;
 using Zov.Web;

@@ -4,7 +4,6 @@ using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR.Client;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Web;
 
 namespace Zov.Online;
 

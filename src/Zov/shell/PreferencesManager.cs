@@ -1,5 +1,4 @@
 using Zov.Board;
-using Zov.Core;
 
 namespace Zov.Shell;
 

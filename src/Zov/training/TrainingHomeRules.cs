@@ -1,5 +1,4 @@
 using System.Globalization;
-using Zov.Core;
 
 namespace Zov.Training;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zov.Engine;
-using Zov.Web;
 
 namespace Zov.Training;
 

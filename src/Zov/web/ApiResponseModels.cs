@@ -1,5 +1,3 @@
-using Zov.Training;
-
 namespace Zov.Web;
 
 // The reply records that carry the app's player and invitation records.

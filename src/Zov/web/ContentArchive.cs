@@ -1,6 +1,4 @@
-using System.Collections;
 using System.IO.Compression;
-using Zov.Core;
 
 namespace Zov.Web;
 

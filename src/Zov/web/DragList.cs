@@ -1,9 +1,6 @@
-using System.Globalization;
 using System.Numerics;
-using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.UI;
-using Zov.Online;
 using Zov.Shell;
 
 namespace Zov.Web;

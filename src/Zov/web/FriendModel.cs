@@ -1,5 +1,3 @@
-using Zov.Training;
-
 namespace Zov.Web;
 
 /// <summary>A friendship record of the friends replies.</summary>

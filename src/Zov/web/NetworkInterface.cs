@@ -3,7 +3,6 @@ using Zov.Core;
 using Zov.Engine;
 using Zov.Online;
 using Zov.Shell;
-using Zov.Training;
 
 namespace Zov.Web;
 

@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Web;
 
 /// <summary>One stat entry of a web API player record.</summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Rendering;
-using Zov.Engine.UI;
 using Zov.Shell;
 using Zov.Training;
 

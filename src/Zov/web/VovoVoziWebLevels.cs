@@ -1,6 +1,5 @@
 using Zov.Core;
 using Zov.Party;
-using Zov.Shell;
 
 namespace Zov.Web;
 

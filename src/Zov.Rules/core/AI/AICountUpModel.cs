@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zov.Core;
 
 /// <summary>The Count-Up computer: it scores by its strength, mostly at the bull, the stronger ones at triples too.</summary>

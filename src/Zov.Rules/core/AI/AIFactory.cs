@@ -1,5 +1,3 @@
-using Zov.Board;
-
 namespace Zov.Core;
 
 /// <summary>Which game modes have computer players, and the pacing controller and aiming model of each.</summary>

@@ -1,5 +1,3 @@
-using Zov.Board;
-
 namespace Zov.Core;
 
 /// <summary>A computer player's aim, or the simulated hit of one: a ring and a number (or the bull, or no zone for a miss).</summary>

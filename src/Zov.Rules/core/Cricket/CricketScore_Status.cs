@@ -1,5 +1,3 @@
-using Zov.Training;
-
 namespace Zov.Core;
 
 /// <summary>One player's state on one Cricket zone: the marks so far, open (scoring) or closed (nobody scores).</summary>

@@ -1,5 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace Zov.Core;
 
 /// <summary>One catalogue entry: how the lobby shows a game mode, which settings class holds its options, where it is played.</summary>

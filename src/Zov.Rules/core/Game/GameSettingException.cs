@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zov.Core;
 
 /// <summary>A setting that cannot be played: unreadable JSON, a value outside its options, or options that disagree.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zov.Core;
 
 /// <summary>One settings row as a game's settings describe it: title key, option labels, current option, handler.</summary>

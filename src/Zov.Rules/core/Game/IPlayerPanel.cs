@@ -1,5 +1,3 @@
-using Zov.Board;
-
 namespace Zov.Core;
 
 /// <summary>The player cards.</summary>

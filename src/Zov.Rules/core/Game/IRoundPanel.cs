@@ -1,5 +1,3 @@
-using Zov.Board;
-
 namespace Zov.Core;
 
 /// <summary>The round list of the game screen.</summary>

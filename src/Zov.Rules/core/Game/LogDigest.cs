@@ -1,5 +1,3 @@
-using Zov.Board;
-
 namespace Zov.Core;
 
 /// <summary>A few numbers that tell two logs apart without sending them: count, last stamp and a hash of every record.</summary>

@@ -1,5 +1,3 @@
-using Zov.Board;
-
 namespace Zov.Core;
 
 /// <summary>What to do with a log another device sent.</summary>

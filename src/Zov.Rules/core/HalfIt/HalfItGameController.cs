@@ -1,5 +1,3 @@
-using Zov.Training;
-
 namespace Zov.Core;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using Zov.Board;
-using Zov.Training;
 
 namespace Zov.Core;
 

@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Party;
 
 /// <summary>How many bull hits charge a special shot: 2, 3 or 4.</summary>

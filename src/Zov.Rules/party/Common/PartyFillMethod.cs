@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zov.Party;
 
 /// <summary>How a partly filled image shows its fill.</summary>

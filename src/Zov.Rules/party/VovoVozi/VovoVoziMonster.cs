@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zov.Core;
 
 namespace Zov.Party;

@@ -1,5 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace Zov.Core;
 
 /// <summary>The game catalogue (each mode's row's entry) and the other fixed tables of the app.</summary>

@@ -1,4 +1,3 @@
-using Zov.Core;
 using Zov.Party;
 
 namespace Zov.Core;

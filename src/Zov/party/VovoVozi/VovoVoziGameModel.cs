@@ -1,5 +1,4 @@
 using Zov.Core;
-using Zov.Protocol;
 
 namespace Zov.Party;
 

@@ -1,7 +1,6 @@
 using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Online;
 using Zov.Shell;
 
 namespace Zov.Party;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 
 namespace Zov.Shell;

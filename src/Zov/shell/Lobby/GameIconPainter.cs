@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zov.Core;
 using Zov.Engine.Rendering;
-using Zov.Engine.UI;
 
 namespace Zov.Shell;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
-using Zov.Online;
 using Zov.Web;
 
 namespace Zov.Shell;

@@ -1,7 +1,5 @@
-using Zov.Core;
 using Zov.Engine;
 using Zov.Online;
-using Zov.Web;
 
 namespace Zov.Shell;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Rendering;
-using Zov.Engine.UI;
 using Zov.Online;
 using Zov.Web;
 

@@ -1,10 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Engine.Rendering;
 using Zov.Engine.UI;
-using Zov.Web;
 
 namespace Zov.Shell;
 

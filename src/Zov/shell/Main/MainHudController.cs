@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Rendering;

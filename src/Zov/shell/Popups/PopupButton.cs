@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zov.Engine;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;

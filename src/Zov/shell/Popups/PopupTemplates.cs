@@ -1,8 +1,6 @@
-using System.Numerics;
 using Zov.Engine;
 using Zov.Engine.Animation;
 using Zov.Engine.Rendering;
-using Zov.Engine.UI;
 
 using static Zov.Shell.PopupParts;
 

@@ -1,7 +1,5 @@
-using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Online;
 
 namespace Zov.Shell;
 

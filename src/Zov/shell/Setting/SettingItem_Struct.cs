@@ -1,4 +1,3 @@
-using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Online;

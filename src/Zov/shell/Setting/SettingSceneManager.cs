@@ -3,7 +3,6 @@ using System.Reflection;
 using Zov.Board;
 using Zov.Engine;
 using Zov.Engine.Rendering;
-using Zov.Engine.UI;
 
 namespace Zov.Shell;
 

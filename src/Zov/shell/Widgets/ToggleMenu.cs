@@ -1,7 +1,5 @@
-using Zov.Core;
 using System.Numerics;
 using Zov.Engine;
-using Zov.Engine.UI;
 
 namespace Zov.Shell;
 

@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Training;
 
 /// <summary>Cricket D's turns: the panel follows the target right after the dart that moved it.</summary>

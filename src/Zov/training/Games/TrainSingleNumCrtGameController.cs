@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Training;
 
 /// <summary>Single-number Cricket's turns: the panel shows the game's number, or "Bull".</summary>

@@ -4,7 +4,6 @@ using Zov.Engine;
 using Zov.Engine.Animation;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
-using Zov.Shell;
 
 namespace Zov.Training;
 
@@ -19,7 +18,6 @@ public sealed class Dartboard3D : Widget, IOffscreenDrawer
 {
     public const string NormalState = "BoardNormal";
     public const float HitSeconds = 0.5f;
-
 
     /// <summary>Board key to animator trigger: every segment, both bulls and the miss; the next-player key has none.</summary>
     public static readonly IReadOnlyDictionary<KEY_IDS, string> KeyTrigger = BuildTriggers();

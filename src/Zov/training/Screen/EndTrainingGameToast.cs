@@ -3,7 +3,6 @@ using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Animation;
 using Zov.Engine.Audio;
-using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 using Zov.Training;
 using Zov.Shell;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using Zov.Board;
 using Zov.Core;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Zov.Engine;
 using Zov.Engine.Rendering;
-using Zov.Engine.UI;
 using Zov.Training;
 using Zov.Web;
 using Zov.Shell;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Animation;

@@ -1,8 +1,5 @@
-using System.Globalization;
 using System.Numerics;
-using Zov.Core;
 using Zov.Engine;
-using Zov.Engine.Animation;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 using Zov.Training;

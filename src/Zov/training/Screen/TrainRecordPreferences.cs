@@ -1,4 +1,3 @@
-using Zov.Training;
 using Zov.Shell;
 
 namespace Zov.Training;

@@ -1,7 +1,5 @@
-using System.Globalization;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Engine.Animation;
 using Zov.Engine.Audio;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;

@@ -1,12 +1,8 @@
-using System.Numerics;
 using System.Text;
-using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Animation;
-using Zov.Engine.Rendering;
 using Zov.Engine.UI;
-using Zov.Training;
 using Zov.Web;
 using Zov.Shell;
 

@@ -5,7 +5,6 @@ using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
-using Zov.Online;
 using Zov.Training;
 using Zov.Web;
 using Zov.Shell;

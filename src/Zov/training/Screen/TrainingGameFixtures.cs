@@ -2,7 +2,6 @@ using System.Collections;
 using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Training;
 using Zov.Shell;
 
 namespace Zov.Training;

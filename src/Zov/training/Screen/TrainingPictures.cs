@@ -1,7 +1,5 @@
 using System.Numerics;
-using Zov.Engine;
 using Zov.Engine.Rendering;
-using Zov.Engine.UI;
 using Zov.Training;
 using Zov.Shell;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.UI;
 using Zov.Shell;

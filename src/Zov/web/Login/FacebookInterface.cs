@@ -1,7 +1,5 @@
-using System.Numerics;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Engine.Animation;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 using Zov.Online;

@@ -1,7 +1,5 @@
-using System.Globalization;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Engine.UI;
 using Zov.Shell;
 
 namespace Zov.Web;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zov.Engine;
 using Zov.Engine.UI;
 using Zov.Shell;

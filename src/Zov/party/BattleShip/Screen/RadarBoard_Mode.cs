@@ -1,5 +1,3 @@
-using Zov.Core;
-
 namespace Zov.Party;
 
 /// <summary>What the placement board does with a pointer on a cell: place the current ship, or pick one to remove.</summary>

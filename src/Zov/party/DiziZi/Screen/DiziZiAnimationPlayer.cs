@@ -1,5 +1,4 @@
 using Zov.Engine;
-using Zov.Engine.Rendering;
 
 namespace Zov.Party;
 

@@ -1,7 +1,6 @@
 using Zov.Engine;
 using Zov.Engine.Animation;
 using Zov.Engine.Rendering;
-using Zov.Shell;
 
 namespace Zov.Party;
 

@@ -1,4 +1,3 @@
-using Zov.Engine;
 using Zov.Engine.Rendering;
 
 namespace Zov.Party;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Zov.Engine;
 using Zov.Engine.Rendering;
-using Zov.Engine.UI;
 
 namespace Zov.Party;
 

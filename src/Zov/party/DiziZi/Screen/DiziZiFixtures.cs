@@ -2,7 +2,6 @@ using System.Collections;
 using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Online;
 using Zov.Shell;
 
 namespace Zov.Party;

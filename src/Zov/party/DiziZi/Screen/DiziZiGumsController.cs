@@ -1,6 +1,4 @@
-using Zov.Engine;
 using Zov.Engine.Animation;
-using Zov.Engine.Rendering;
 using Zov.Shell;
 
 namespace Zov.Party;

@@ -1,6 +1,5 @@
 using Zov.Engine;
 using Zov.Engine.Animation;
-using Zov.Engine.Rendering;
 using Zov.Shell;
 
 namespace Zov.Party;

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Zov.Engine;
 using Zov.Engine.Animation;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
-using Zov.Shell;
 
 namespace Zov.Party;
 

@@ -1,8 +1,5 @@
-using System.Collections;
 using System.Globalization;
-using Zov.Core;
 using Zov.Engine;
-using Zov.Engine.Animation;
 using Zov.Shell;
 
 namespace Zov.Party;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zov.Core;
-using Zov.Protocol;
 using Zov.Shell;
 using Zov.Web;
 

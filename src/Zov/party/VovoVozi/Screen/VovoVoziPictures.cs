@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zov.Engine.Rendering;
-using Zov.Engine.UI;
 
 namespace Zov.Party;
 

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Animation;
 using Zov.Engine.UI;
-using Zov.Shell;
 
 namespace Zov.Party;
 

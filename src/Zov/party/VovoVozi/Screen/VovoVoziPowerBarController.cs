@@ -1,9 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Animation;
-using Zov.Shell;
 
 namespace Zov.Party;
 

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Animation;

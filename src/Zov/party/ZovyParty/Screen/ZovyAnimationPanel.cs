@@ -1,5 +1,4 @@
 using Zov.Engine;
-using Zov.Engine.Animation;
 
 namespace Zov.Party;
 

@@ -1,4 +1,3 @@
-using Zov.Engine;
 using Zov.Engine.Animation;
 
 namespace Zov.Party;

@@ -1,11 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Engine.Animation;
 using Zov.Engine.Rendering;
-using Zov.Engine.UI;
 using Zov.Shell;
 
 namespace Zov.Party;

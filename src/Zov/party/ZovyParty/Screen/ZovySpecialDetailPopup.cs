@@ -1,6 +1,4 @@
-using System.Numerics;
 using Zov.Core;
-using Zov.Engine;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 using Zov.Shell;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zov.Engine;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 

@@ -1,4 +1,3 @@
-using System.Text;
 using Zov.Core;
 
 namespace Zov.Shell;

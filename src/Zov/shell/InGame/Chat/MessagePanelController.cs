@@ -1,5 +1,4 @@
 using System.Text;
-using Zov.Core;
 
 namespace Zov.Shell;
 

@@ -1,9 +1,7 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Engine.UI;
 using Zov.Online;
 using Zov.Web;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Zov.Core;
 using Zov.Engine;
@@ -187,7 +186,6 @@ public sealed class PlayerInfoObjectModel : Panel
         AIStrength.Expert => "Lbl_StrengthExpert",
         _ => null,
     };
-
 
     protected override void Update()
     {

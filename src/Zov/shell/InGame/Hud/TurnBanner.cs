@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Animation;
 using Zov.Engine.Rendering;

@@ -1,7 +1,6 @@
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.Animation;
-using Zov.Engine.UI;
 
 using static Zov.Shell.PopupParts;
 

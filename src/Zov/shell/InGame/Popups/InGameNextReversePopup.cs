@@ -1,10 +1,7 @@
-using System.Globalization;
 using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Engine.Animation;
 using Zov.Engine.UI;
-using Zov.Training;
 
 namespace Zov.Shell;
 

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Zov.Engine;
-using Zov.Engine.Animation;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
-
-using static Zov.Shell.PopupParts;
 
 namespace Zov.Shell;
 

@@ -1,8 +1,5 @@
-using System.Globalization;
 using System.Numerics;
-using Zov.Core;
 using Zov.Engine.Rendering;
-using Zov.Engine.Video;
 
 namespace Zov.Shell;
 

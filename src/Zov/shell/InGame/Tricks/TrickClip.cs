@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using Zov.Core;
 using Zov.Engine.Rendering;
 using Zov.Engine.Video;
 

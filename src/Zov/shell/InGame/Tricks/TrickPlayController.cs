@@ -1,7 +1,6 @@
 using System.Collections;
 using Zov.Core;
 using Zov.Engine;
-using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 using Zov.Engine.Video;
 

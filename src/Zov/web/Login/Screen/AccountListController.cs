@@ -1,9 +1,7 @@
-using System.Globalization;
 using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.UI;
 using Zov.Shell;
-using Zov.Training;
 
 using static Zov.Web.AccountPopupTemplates;
 

@@ -1,5 +1,4 @@
 using Zov.Engine;
-using Zov.Engine.UI;
 using Zov.Online;
 using Zov.Shell;
 

@@ -1,6 +1,5 @@
 using Zov.Engine;
 using Zov.Engine.UI;
-using Zov.Online;
 using Zov.Shell;
 
 namespace Zov.Web;

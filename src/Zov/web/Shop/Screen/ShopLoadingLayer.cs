@@ -1,9 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Zov.Engine;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
-using Zov.Shell;
 
 namespace Zov.Web;
 

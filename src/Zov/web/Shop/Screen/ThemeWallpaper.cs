@@ -1,5 +1,4 @@
 using Zov.Engine;
-using Zov.Engine.Audio;
 using Zov.Engine.Rendering;
 using Zov.Shell;
 

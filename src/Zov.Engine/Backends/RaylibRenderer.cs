@@ -158,7 +158,8 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
                 StepClips(a, _clipWalkA);
                 StepClips(b, _clipWalkB);
                 bool sameClip = _clipWalkA.Count == _clipWalkB.Count && (_clipWalkA.Count == 0 || _clipWalkA[^1] == _clipWalkB[^1]);
-                if (!same || !sameClip)
+                if (!same && sameClip && ChangedPartOfLayer(a, b, out var part)) AddBoxOf(a, part, _clipWalkA);
+                else if (!same || !sameClip)
                 {
                     AddBoxOf(a, _bounds[i], _clipWalkA);
                     AddBoxOf(b, _shownBounds[i], _clipWalkB);
@@ -806,6 +807,31 @@ void main() {
     {
         public required Raylib_cs.RenderTexture2D Target;
         public int Version;
+        /// <summary>The layer's part that its last drawing changed, and the version that drawing made (0: unknown).</summary>
+        public RectF Changed;
+        public int ChangedVersion;
+    }
+
+    public void ChangedInLayer(object layer, RectF box)
+    {
+        if (layer is not Layer l) return;
+        l.Changed = box;
+        l.ChangedVersion = l.Version;
+    }
+
+    /// <summary>
+    /// The canvas box a layer put down again changed, when the shown picture is the layer's drawing just
+    /// before this one at the same place: only the part its last drawing changed.
+    /// </summary>
+    private static bool ChangedPartOfLayer(in DrawCommand now, in DrawCommand shown, out RectF box)
+    {
+        box = default;
+        if (now.Op != DrawOp.DrawTexture || now.Texture != null || now.Native is not Layer l || !ReferenceEquals(shown.Native, l)
+            || shown.Op != DrawOp.DrawTexture || shown.Texture != null) return false;
+        if (now.A != shown.A || now.B != shown.B || now.C != shown.C || now.D != shown.D) return false;
+        if (l.ChangedVersion == 0 || now.E != l.ChangedVersion || shown.E != l.ChangedVersion - 1) return false;
+        box = new RectF(now.A + l.Changed.X, now.B + l.Changed.Y, l.Changed.Width, l.Changed.Height);
+        return true;
     }
 
     public bool LayersEnabled { get; set; } = true;

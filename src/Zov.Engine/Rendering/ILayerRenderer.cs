@@ -16,6 +16,11 @@ public interface ILayerRenderer
     /// <summary>Sends what is drawn next into the layer, which starts out transparent.</summary>
     void BeginLayer(object layer);
     void EndLayer();
+    /// <summary>
+    /// Said after a layer was drawn again: outside <paramref name="box"/> (layer units) its pixels are those it
+    /// had before, so the canvas needs only that part put down again.
+    /// </summary>
+    void ChangedInLayer(object layer, RectF box) { }
     /// <summary>Puts the layer down at a canvas position, one unit to one pixel.</summary>
     void DrawLayer(object layer, float x, float y);
 }

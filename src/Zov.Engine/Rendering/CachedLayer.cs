@@ -139,9 +139,18 @@ public sealed class CachedLayer : Component
         var changed = kept && x0 == _x && y0 == _y && _drawnVersion == layers.ContentVersion ? ChangedSinceDrawn(calls) : null;
         _x = x0;
         _y = y0;
-        layers.BeginLayer(_layer);
         var shift = new System.Numerics.Vector2(-x0, -y0);
-        foreach (var c in calls) c.Replay(renderer, shift);
+        if (changed is { } part && layers.BeginLayerPart(_layer, new RectF(part.X - x0, part.Y - y0, part.Width, part.Height)))
+        {
+            // Only the calls that reach the changed part: the part is cut, so the rest would draw nothing.
+            for (int i = 0; i < calls.Count; i++)
+                if (calls[i].Op is DrawOp.PushClip or DrawOp.PopClip || Touches(_bounds[i], part)) calls[i].Replay(renderer, shift);
+        }
+        else
+        {
+            layers.BeginLayer(_layer);
+            foreach (var c in calls) c.Replay(renderer, shift);
+        }
         layers.EndLayer();
         if (changed is { } box) layers.ChangedInLayer(_layer, new RectF(box.X - x0, box.Y - y0, box.Width, box.Height));
         _drawn.Clear();
@@ -152,6 +161,9 @@ public sealed class CachedLayer : Component
         Redraws++;
         return true;
     }
+
+    private static bool Touches(RectF a, RectF b) =>
+        a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     /// <summary>
     /// The canvas box holding every call that differs from those last drawn into the layer, in both its old and

@@ -15,6 +15,11 @@ public interface ILayerRenderer
     void FreeLayer(object layer);
     /// <summary>Sends what is drawn next into the layer, which starts out transparent.</summary>
     void BeginLayer(object layer);
+    /// <summary>
+    /// Sends what is drawn next into a part of the layer (layer units), which starts out transparent there; the
+    /// rest of the layer keeps its pixels. False when this renderer only draws whole layers.
+    /// </summary>
+    bool BeginLayerPart(object layer, RectF box) => false;
     void EndLayer();
     /// <summary>
     /// Said after a layer was drawn again: outside <paramref name="box"/> (layer units) its pixels are those it

@@ -158,7 +158,8 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
                 StepClips(a, _clipWalkA);
                 StepClips(b, _clipWalkB);
                 bool sameClip = _clipWalkA.Count == _clipWalkB.Count && (_clipWalkA.Count == 0 || _clipWalkA[^1] == _clipWalkB[^1]);
-                if (!same || !sameClip)
+                if (!same && sameClip && ChangedPartOfLayer(a, b, out var part)) AddBoxOf(a, part, _clipWalkA);
+                else if (!same || !sameClip)
                 {
                     AddBoxOf(a, _bounds[i], _clipWalkA);
                     AddBoxOf(b, _shownBounds[i], _clipWalkB);
@@ -436,7 +437,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
     private void Scissor(RectF r)
     {
         int x = (int)r.X, y = (int)r.Y, w = (int)Math.Ceiling(r.Width), h = (int)Math.Ceiling(r.Height);
-        if (_box is { } b && _outerClips == null)
+        if ((_outerClips == null ? _box : _layerPart) is { } b)
         {
             int x1 = Math.Min(x + w, b.X + b.W), y1 = Math.Min(y + h, b.Y + b.H);
             x = Math.Max(x, b.X); y = Math.Max(y, b.Y);
@@ -606,7 +607,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
         RL.EndScissorMode();
         if (_clips.Count > 0) Scissor(_clips.Peek());
         // Back to the box being drawn again, which stays cut.
-        else if (_box is { } b && _outerClips == null) RL.BeginScissorMode(b.X, b.Y, b.W, b.H);
+        else if ((_outerClips == null ? _box : _layerPart) is { } b) RL.BeginScissorMode(b.X, b.Y, b.W, b.H);
     }
 
     // ---- 3D pictures in targets of their own ----
@@ -806,6 +807,31 @@ void main() {
     {
         public required Raylib_cs.RenderTexture2D Target;
         public int Version;
+        /// <summary>The layer's part that its last drawing changed, and the version that drawing made (0: unknown).</summary>
+        public RectF Changed;
+        public int ChangedVersion;
+    }
+
+    public void ChangedInLayer(object layer, RectF box)
+    {
+        if (layer is not Layer l) return;
+        l.Changed = box;
+        l.ChangedVersion = l.Version;
+    }
+
+    /// <summary>
+    /// The canvas box a layer put down again changed, when the shown picture is the layer's drawing just
+    /// before this one at the same place: only the part its last drawing changed.
+    /// </summary>
+    private static bool ChangedPartOfLayer(in DrawCommand now, in DrawCommand shown, out RectF box)
+    {
+        box = default;
+        if (now.Op != DrawOp.DrawTexture || now.Texture != null || now.Native is not Layer l || !ReferenceEquals(shown.Native, l)
+            || shown.Op != DrawOp.DrawTexture || shown.Texture != null) return false;
+        if (now.A != shown.A || now.B != shown.B || now.C != shown.C || now.D != shown.D) return false;
+        if (l.ChangedVersion == 0 || now.E != l.ChangedVersion || shown.E != l.ChangedVersion - 1) return false;
+        box = new RectF(now.A + l.Changed.X, now.B + l.Changed.Y, l.Changed.Width, l.Changed.Height);
+        return true;
     }
 
     public bool LayersEnabled { get; set; } = true;
@@ -867,6 +893,20 @@ void main() {
         if (layer is Layer l && _loaded) RL.UnloadRenderTexture(l.Target);
     }
 
+    public bool BeginLayerPart(object layer, RectF box)
+    {
+        if (layer is not Layer l) return false;
+        var tex = l.Target.Texture;
+        int x0 = Math.Max(0, (int)MathF.Floor(box.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(box.Y) - 1);
+        int x1 = Math.Min(tex.Width, (int)MathF.Ceiling(box.Right) + 1), y1 = Math.Min(tex.Height, (int)MathF.Ceiling(box.Bottom) + 1);
+        _layerPart = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        BeginLayer(layer);
+        return true;
+    }
+
+    // The part of the layer being drawn again, which every clip inside the layer stays cut to.
+    private (int X, int Y, int W, int H)? _layerPart;
+
     public void BeginLayer(object layer)
     {
         Normal();
@@ -878,6 +918,8 @@ void main() {
         _outerClips = _clips;
         _clips = new Stack<RectF>();
         RL.BeginTextureMode(l.Target);
+        // A part only: the scissor keeps the clear and every call to it.
+        if (_layerPart is { } part) RL.BeginScissorMode(part.X, part.Y, part.W, part.H);
         RL.ClearBackground(new RColor(0, 0, 0, 0));
         // Colour as on the canvas; coverage added up so the layer holds premultiplied colour.
         Raylib_cs.Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -888,6 +930,8 @@ void main() {
     {
         if (_outerClips == null) return;
         while (_clips.Count > 0) { _clips.Pop(); RL.EndScissorMode(); }
+        if (_layerPart != null) RL.EndScissorMode();
+        _layerPart = null;
         RL.EndBlendMode();
         RL.EndTextureMode();
         _clips = _outerClips;

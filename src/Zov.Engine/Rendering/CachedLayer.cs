@@ -20,6 +20,10 @@ public sealed class CachedLayer : Component
     private bool _layerValid;
     private float _x, _y;
     private ILayerRenderer? _owner;
+    // The calls the layer's pixels were drawn from, and their boxes then.
+    private readonly List<DrawCommand> _drawn = new();
+    private List<RectF> _drawnBounds = new(), _bounds = new();
+    private int _drawnVersion;
 
     /// <summary>Frames in which the layer was drawn again, and frames in which it was put down as it was.</summary>
     public int Redraws { get; private set; }
@@ -103,10 +107,12 @@ public sealed class CachedLayer : Component
     {
         // The layer covers what the calls can touch, on whole canvas units, inside the canvas.
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        _bounds.Clear();
         foreach (var c in calls)
         {
-            if (c.Op is DrawOp.PushClip or DrawOp.PopClip) continue;
             var b = c.Bounds(renderer);
+            _bounds.Add(b);
+            if (c.Op is DrawOp.PushClip or DrawOp.PopClip) continue;
             x0 = Math.Min(x0, b.X); y0 = Math.Min(y0, b.Y);
             x1 = Math.Max(x1, b.Right); y1 = Math.Max(y1, b.Bottom);
         }
@@ -115,25 +121,74 @@ public sealed class CachedLayer : Component
         if (x1 <= x0 || y1 <= y0) return false;
         int w = (int)(x1 - x0), h = (int)(y1 - y0);
 
+        bool kept = true;
         if (_layer == null || !ReferenceEquals(_owner, layers) || w > _layerWidth || h > _layerHeight
             || w * 2 < _layerWidth || h * 2 < _layerHeight)
         {
             Free();
+            kept = false;
             _layer = layers.CreateLayer(w, h);
             if (_layer == null) return false;
             _owner = layers;
             _layerWidth = w;
             _layerHeight = h;
         }
+        // What differs from the calls the layer holds, when it stays where it was: the canvas then draws only
+        // that part again, not the whole layer (a renamed player is a name's box, not the panel's).
+        // Fonts changed since (the same calls, other pixels): all of it.
+        var changed = kept && x0 == _x && y0 == _y && _drawnVersion == layers.ContentVersion ? ChangedSinceDrawn(calls) : null;
         _x = x0;
         _y = y0;
-        layers.BeginLayer(_layer);
         var shift = new System.Numerics.Vector2(-x0, -y0);
-        foreach (var c in calls) c.Replay(renderer, shift);
+        if (changed is { } part && layers.BeginLayerPart(_layer, new RectF(part.X - x0, part.Y - y0, part.Width, part.Height)))
+        {
+            // Only the calls that reach the changed part: the part is cut, so the rest would draw nothing.
+            for (int i = 0; i < calls.Count; i++)
+                if (calls[i].Op is DrawOp.PushClip or DrawOp.PopClip || Touches(_bounds[i], part)) calls[i].Replay(renderer, shift);
+        }
+        else
+        {
+            layers.BeginLayer(_layer);
+            foreach (var c in calls) c.Replay(renderer, shift);
+        }
         layers.EndLayer();
+        if (changed is { } box) layers.ChangedInLayer(_layer, new RectF(box.X - x0, box.Y - y0, box.Width, box.Height));
+        _drawn.Clear();
+        _drawn.AddRange(calls);
+        _drawnVersion = layers.ContentVersion;
+        (_drawnBounds, _bounds) = (_bounds, _drawnBounds);
         _layerValid = true;
         Redraws++;
         return true;
+    }
+
+    private static bool Touches(RectF a, RectF b) =>
+        a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    /// <summary>
+    /// The canvas box holding every call that differs from those last drawn into the layer, in both its old and
+    /// its new place; null when the calls cannot be matched one to one or a clip differs.
+    /// </summary>
+    private RectF? ChangedSinceDrawn(List<DrawCommand> calls)
+    {
+        if (_drawn.Count != calls.Count) return null;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var a = calls[i];
+            var b = _drawn[i];
+            if (a.Equals(b)) continue;
+            if (a.Op is DrawOp.PushClip or DrawOp.PopClip or DrawOp.Clear || b.Op is DrawOp.PushClip or DrawOp.PopClip or DrawOp.Clear) return null;
+            // The old call's box as it was when drawn: a text measured now may have another font.
+            foreach (var r in new[] { _bounds[i], _drawnBounds[i] })
+            {
+                x0 = Math.Min(x0, r.X); y0 = Math.Min(y0, r.Y);
+                x1 = Math.Max(x1, r.Right); y1 = Math.Max(y1, r.Bottom);
+            }
+        }
+        if (x1 < x0) return new RectF(_x, _y, 0, 0);
+        x0 = MathF.Floor(x0) - 2; y0 = MathF.Floor(y0) - 2;
+        return new RectF(x0, y0, MathF.Ceiling(x1) + 2 - x0, MathF.Ceiling(y1) + 2 - y0);
     }
 
     private void Free()
@@ -142,5 +197,7 @@ public sealed class CachedLayer : Component
         _layer = null;
         _owner = null;
         _layerValid = false;
+        _drawn.Clear();
+        _drawnBounds.Clear();
     }
 }

@@ -15,7 +15,17 @@ public interface ILayerRenderer
     void FreeLayer(object layer);
     /// <summary>Sends what is drawn next into the layer, which starts out transparent.</summary>
     void BeginLayer(object layer);
+    /// <summary>
+    /// Sends what is drawn next into a part of the layer (layer units), which starts out transparent there; the
+    /// rest of the layer keeps its pixels. False when this renderer only draws whole layers.
+    /// </summary>
+    bool BeginLayerPart(object layer, RectF box) => false;
     void EndLayer();
+    /// <summary>
+    /// Said after a layer was drawn again: outside <paramref name="box"/> (layer units) its pixels are those it
+    /// had before, so the canvas needs only that part put down again.
+    /// </summary>
+    void ChangedInLayer(object layer, RectF box) { }
     /// <summary>Puts the layer down at a canvas position, one unit to one pixel.</summary>
     void DrawLayer(object layer, float x, float y);
 }

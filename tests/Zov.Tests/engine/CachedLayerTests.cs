@@ -43,6 +43,9 @@ public class CachedLayerTests
         public void BeginLayer(object layer) { _inLayer = true; LayersDrawn++; }
         public void EndLayer() => _inLayer = false;
         public void DrawLayer(object layer, float x, float y) => LayersPutDown++;
+        /// <summary>The parts of the layer each drawing said it changed.</summary>
+        public readonly List<RectF> Changes = new();
+        public void ChangedInLayer(object layer, RectF box) => Changes.Add(box);
     }
 
     private static (Device device, CachedLayer layer, Label label, LayerCounter r) Rig(int panels)
@@ -90,6 +93,29 @@ public class CachedLayerTests
         device.RunFrames(2);
         Assert.Equal(4, layer.Redraws);
         Assert.Equal(1, r.LayersMade);
+    }
+
+    [Fact]
+    public void A_changed_text_tells_the_canvas_only_its_own_part_of_the_layer()
+    {
+        var (device, layer, label, r) = Rig(panels: 6);
+        device.RunFrames(3);
+        // The first drawing is all new.
+        Assert.Empty(r.Changes);
+
+        device.Run(() => label.Text = "7");
+        device.RunFrames(1);
+        var box = Assert.Single(r.Changes);
+        // The text's box, old and new, inside the part's 400x300 layer: not the layer's whole picture.
+        var wide = r.MeasureText("301", label.FontSize);
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= 410 && box.Bottom <= 310, $"{box}");
+        Assert.True(box.Width >= wide.X && box.Width * box.Height < 400 * 300 / 4, $"{box}");
+
+        // The same calls after an atlas rebuilt in place put other pixels down: the whole layer is new again.
+        r.ContentVersion++;
+        device.RunFrames(1);
+        Assert.Equal(3, layer.Redraws);
+        Assert.Single(r.Changes);
     }
 
     [Fact]

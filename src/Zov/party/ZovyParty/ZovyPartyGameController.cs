@@ -30,6 +30,7 @@ public class ZovyPartyGameController : CoreGameController
     private double _stepStartedAt;
     private bool _openingSkipped;
     private int _resultLine;
+    private bool _applying;
 
     /// <summary>Seconds of a clip's opening, then of the special's, the jackpot's and the next player's showing.</summary>
     public const double OPEN_SECONDS = 0.35, SPECIAL_SECONDS = 2.5, JACKPOT_SECONDS = 2.0, NEXT_PLAYER_SECONDS = 1.5;
@@ -83,8 +84,10 @@ public class ZovyPartyGameController : CoreGameController
     {
         _zovyGameModel.OnJackpotZoneDetermined -= OnJackpotZoneDetermined;
         _zovyGameModel.OnJackpotZoneHit -= OnJackpotZoneHit;
-        // The rebuilt game starts at its first throw: no step of the old one moves it on.
+        // The rebuilt game starts at its first throw: no step of the old one moves it on, and the records that
+        // waited for it are decided anew by the replay that follows.
         _steps.Cancel();
+        TurnLog.DropWaitingRecords();
         Panel?.Close();
         if (IsGameStarted) _zovyGameState = ZovyGameState.Game_ThrowDart;
         base.ResetGame();
@@ -110,10 +113,57 @@ public class ZovyPartyGameController : CoreGameController
     // ---- actions ----
 
     /// <summary>
+    /// A step runs that no record may cut into: every step of a turn but the darts out, which waits for its
+    /// next-player press.
+    /// </summary>
+    private bool StepUnderWay => _steps.IsRunning && _zovyGameState != ZovyGameState.Game_PressNext;
+
+    /// <summary>This device's board counts only while no step runs and no record of the room waits before it.</summary>
+    public override bool IsBluetoothSignalValid() => base.IsBluetoothSignalValid() && !StepUnderWay && TurnLog.WaitingRecords.Count == 0;
+
+    /// <summary>
+    /// A record of the log. While a step runs (another device may have walked it sooner) it waits in log order
+    /// and is applied once the step ends; in a replay every step has passed already, so it applies now.
+    /// </summary>
+    public override void ResponseReceived(PhotonActionModel action)
+    {
+        if (!_isResimulating && (_applying || StepUnderWay || TurnLog.WaitingRecords.Count > 0))
+        {
+            TurnLog.HoldRecord(action);
+            TakeWaitingRecords();
+            return;
+        }
+        Apply(action);
+        TakeWaitingRecords();
+    }
+
+    /// <summary>Applies the waiting records in log order until one starts a step that they must wait for again.</summary>
+    private void TakeWaitingRecords()
+    {
+        // A step that ends inside an applied record leaves the records after it to the loop under way.
+        if (_applying || _isResimulating) return;
+        while (TurnLog.WaitingRecords.Count > 0 && !StepUnderWay) Apply(TurnLog.TakeRecord());
+    }
+
+    private void Apply(PhotonActionModel action)
+    {
+        bool outer = !_applying;
+        _applying = true;
+        try
+        {
+            ApplyRecord(action);
+        }
+        finally
+        {
+            if (outer) _applying = false;
+        }
+    }
+
+    /// <summary>
     /// One action of the current player's device: a dart only while throwing, the next-player press while
     /// throwing (a skipped turn) or while the darts are to be removed. Anything else is dropped.
     /// </summary>
-    public override void ResponseReceived(PhotonActionModel action)
+    private void ApplyRecord(PhotonActionModel action)
     {
         if (action._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) return;
         var playerAction = PlayerAction.None;
@@ -143,7 +193,7 @@ public class ZovyPartyGameController : CoreGameController
             if (action == PlayerAction.Next) NextZovyStep(ZovyGameState.Game_NextPlayer);
             else if (action == PlayerAction.Throw)
             {
-                _zovyInGameUI?.GPDartboard?.ZoneHit(_zovyGameModel.CurPlayerModel.GetLastScoreStruct());
+                if (!_isResimulating) _zovyInGameUI?.GPDartboard?.ZoneHit(_zovyGameModel.CurPlayerModel.GetLastScoreStruct());
                 if (_zovyGameModel.IsRoundEnd() && !_zovyGameModel.IsGameEnd()) NextZovyStep(ZovyGameState.Game_ZovyAnimation);
             }
             PlaySoundAfterAction(action);
@@ -239,13 +289,36 @@ public class ZovyPartyGameController : CoreGameController
 
     /// <summary>
     /// Starts a step for its seconds on the device clock; the panel shows it as it starts. Without a panel
-    /// nothing is shown and the step ends at once.
+    /// nothing is shown and the step ends at once. In a replay nothing is shown either and every step passes at
+    /// once, but the darts out: the log's own next-player record ends them, no press of this device.
     /// </summary>
     private void Run(ZovyGameState step)
     {
+        if (_isResimulating)
+        {
+            if (step != ZovyGameState.Game_PressNext) OnStepEnded(step);
+            return;
+        }
         _openingSkipped = false;
         _stepStartedAt = Device.Current.Time;
         _steps.Run(step, Panel == null ? 0 : StepSeconds(step));
+    }
+
+    /// <summary>
+    /// Replays the log on the model with no step shown or timed, then shows the step it reached: the darts out
+    /// wait for their press again, a throw or the end stand as they are.
+    /// </summary>
+    public override void ResimulateByHistory()
+    {
+        _steps.Cancel();
+        TurnLog.DropWaitingRecords();
+        Panel?.Close();
+        // The log starts from the first throw, a rejoin's start included.
+        _zovyGameState = ZovyGameState.Game_ThrowDart;
+        base.ResimulateByHistory();
+        _zovyInGameUI?.GPDartboard?.RefreshZovyIcon(_zovyGameModel.ZovySections, Hidden);
+        UpdateUI();
+        if (_zovyGameState == ZovyGameState.Game_PressNext && !_gameModel.IsGameEnd()) Run(ZovyGameState.Game_PressNext);
     }
 
     /// <summary>One line of the turn's score changes (a result step runs once for each).</summary>
@@ -263,7 +336,8 @@ public class ZovyPartyGameController : CoreGameController
         if (step != _zovyGameState) return;
         switch (step)
         {
-            case ZovyGameState.Game_Result or ZovyGameState.Game_JackpotResult when _resultLine + 1 < ResultLines:
+            // A replay walks the result at once, whatever its lines.
+            case ZovyGameState.Game_Result or ZovyGameState.Game_JackpotResult when _resultLine + 1 < ResultLines && !_isResimulating:
                 RunResultLine(_resultLine + 1);
                 break;
             case ZovyGameState.Game_NextPlayer:
@@ -281,6 +355,7 @@ public class ZovyPartyGameController : CoreGameController
                 NextZovyStep();
                 break;
         }
+        TakeWaitingRecords();
     }
 
     /// <summary>

@@ -134,20 +134,27 @@ public static class LeanBench
     /// <summary>Runs one child process and reads its "name=value" lines.</summary>
     private static Dictionary<string, double> Child(string side, string what, double seconds = 0, bool msaa = false, string? fixture = null)
     {
+        var figures = RunChild(new[] { "lean-child", side, what, seconds.ToString(CultureInfo.InvariantCulture), fixture ?? GameFixture }, "zov-lean-",
+            psi => { if (msaa) psi.Environment["ZOV_LEAN_BARE_MSAA"] = "1"; }, out var output);
+        if (!figures.ContainsKey("first_frame_ms") && what == "start") throw new InvalidOperationException($"lean child {side} {what} failed: {output}");
+        return figures;
+    }
+
+    /// <summary>
+    /// Runs this bench again as a child with <paramref name="args"/>, in a configuration folder of its own (the
+    /// player's preferences stay out, and every start is a first one), and reads the "name=value" lines it prints.
+    /// </summary>
+    internal static Dictionary<string, double> RunChild(IEnumerable<string> args, string configPrefix, Action<ProcessStartInfo>? prepare, out string output)
+    {
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(LeanBench).Assembly.Location);
-        psi.ArgumentList.Add("lean-child");
-        psi.ArgumentList.Add(side);
-        psi.ArgumentList.Add(what);
-        psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
-        psi.ArgumentList.Add(fixture ?? GameFixture);
-        // A configuration folder of its own: the player's preferences stay out, and every start is a first one.
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "zov-lean-" + Guid.NewGuid().ToString("N"));
-        if (msaa) psi.Environment["ZOV_LEAN_BARE_MSAA"] = "1";
+        foreach (var arg in args) psi.ArgumentList.Add(arg);
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), configPrefix + Guid.NewGuid().ToString("N"));
+        prepare?.Invoke(psi);
         using var child = Process.Start(psi)!;
         _ = child.StandardError.ReadToEndAsync();
-        var output = child.StandardOutput.ReadToEnd();
+        output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
         var figures = new Dictionary<string, double>(StringComparer.Ordinal);
         foreach (var line in output.Split('\n'))
@@ -155,7 +162,6 @@ public static class LeanBench
             var eq = line.IndexOf('=');
             if (eq > 0 && double.TryParse(line[(eq + 1)..], CultureInfo.InvariantCulture, out var v)) figures[line[..eq].Trim()] = v;
         }
-        if (!figures.ContainsKey("first_frame_ms") && what == "start") throw new InvalidOperationException($"lean child {side} {what} failed: {output}");
         return figures;
     }
 

@@ -56,23 +56,7 @@ public static class LeanStartBench
 
     private static Dictionary<string, double> Child(string side)
     {
-        var self = Environment.ProcessPath!;
-        var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(LeanStartBench).Assembly.Location);
-        psi.ArgumentList.Add("lean-start-child");
-        psi.ArgumentList.Add(side);
-        // A configuration folder of its own: the player's preferences stay out, and every start is a first one.
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "zov-lean-start-" + Guid.NewGuid().ToString("N"));
-        using var child = Process.Start(psi)!;
-        _ = child.StandardError.ReadToEndAsync();
-        var output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        var figures = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var line in output.Split('\n'))
-        {
-            var eq = line.IndexOf('=');
-            if (eq > 0 && double.TryParse(line[(eq + 1)..], CultureInfo.InvariantCulture, out var v)) figures[line[..eq].Trim()] = v;
-        }
+        var figures = LeanBench.RunChild(new[] { "lean-start-child", side }, "zov-lean-start-", null, out var output);
         if (!figures.ContainsKey("first_frame_ms")) throw new InvalidOperationException($"lean-start child {side} failed: {output}");
         return figures;
     }

@@ -35,6 +35,7 @@ public class RulesDeviceTests
     [InlineData(typeof(TrainingClock))]
     [InlineData(typeof(PlayerGameProfileModel))]
     [InlineData(typeof(Zov.Web.InviteModel))]
+    [InlineData(typeof(Zov.Web.AccountRules))]
     public void The_turn_rules_live_in_the_rules(Type type) =>
         Assert.Equal("Zov.Rules", type.Assembly.GetName().Name);
 

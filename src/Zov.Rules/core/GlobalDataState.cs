@@ -1,3 +1,4 @@
+using Zov.Training;
 using Zov.Web;
 
 namespace Zov.Core;
@@ -6,6 +7,7 @@ namespace Zov.Core;
 public sealed class GlobalDataState
 {
     public PlayerProfileModel PlayerProfile;
+    public PlayerGameProfileModel PlayerGameProfile = new();
     public LocationInfo? LastLocationInfo;
     public int ServerRoomId;
 }

@@ -52,6 +52,14 @@ public static class Utilities
 
     public static string BytesToHex(byte[] bytes) => Convert.ToHexString(bytes);
 
+    /// <summary>A colour written as hex text ("DE4343", "#FFFFFF80"), each part from 0 to 1; opaque without an alpha pair.</summary>
+    public static (float R, float G, float B, float A) HexToRgba(string hex)
+    {
+        hex = hex.Trim().TrimStart('#');
+        byte P(int i) => byte.Parse(hex.AsSpan(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        return (P(0) / 255f, P(2) / 255f, P(4) / 255f, hex.Length >= 8 ? P(6) / 255f : 1f);
+    }
+
     public static List<byte[]> Split(byte[] array, int size)
     {
         var chunks = new List<byte[]>();

@@ -23,6 +23,19 @@ public class RulesDeviceTests
     [InlineData(typeof(FinishGameModel))]
     [InlineData(typeof(BluetoothResponse))]
     [InlineData(typeof(BluetoothCommand))]
+    [InlineData(typeof(GameModeTable))]
+    [InlineData(typeof(TrainBaseGameController))]
+    [InlineData(typeof(TrainingGameModel))]
+    [InlineData(typeof(TrainCricketPracticeModel))]
+    [InlineData(typeof(TrainCheckOutIn6GameController))]
+    [InlineData(typeof(TrainGameRecordModel))]
+    [InlineData(typeof(TrainingGames))]
+    [InlineData(typeof(TrainingHomeRules))]
+    [InlineData(typeof(TrainingStatRecords))]
+    [InlineData(typeof(TrainingClock))]
+    [InlineData(typeof(PlayerGameProfileModel))]
+    [InlineData(typeof(Zov.Web.InviteModel))]
+    [InlineData(typeof(Zov.Web.AccountRules))]
     public void The_turn_rules_live_in_the_rules(Type type) =>
         Assert.Equal("Zov.Rules", type.Assembly.GetName().Name);
 

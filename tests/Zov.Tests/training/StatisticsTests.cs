@@ -192,7 +192,7 @@ public class TrainingStatRecordsTests
             ]}
             """);
         var device = new Device();
-        var stats = TrainingStatRecords.From(reply, Today, device.Log);
+        var stats = TrainingStatRecords.From(reply, Today, device.Log.Warn);
         Assert.Equal(new[] { (new DateTime(2026, 12, 1), 1f), (new DateTime(2026, 12, 20), 2f), (Today, 7f) },
             stats.Daily.Select(d => (d.Day, d.Figures.ppr)));
         Assert.Equal(3, device.Log.Lines.Count(l => l.Contains("daily entry dropped")));

@@ -8,7 +8,7 @@ namespace Zov.Core;
 /// tricks, its chip in a match, the result's figures, the dart hint, its place among the training games and
 /// their panels). The catalogue, the factory, the lobby lists, the computer factory, the trick rules, the
 /// result rows and the training tables are all queries on these rows, so a mode is added or changed in its
-/// row of the app's table and nowhere else.
+/// row of <see cref="GameModeTable"/> and nowhere else.
 /// </summary>
 public sealed record GameModeRow
 {
@@ -64,8 +64,8 @@ public sealed record GameModeRow
     private static IReadOnlyList<GameModeRow> _all = Array.Empty<GameModeRow>();
 
     /// <summary>
-    /// Binds the table of rows. The app binds its table once at start: the rows name the classes of every game,
-    /// the party and training games among them. The table is the same for every device.
+    /// Binds the table of rows. The app binds it once at start, with the rows of the games whose controllers it
+    /// still holds. The table is the same for every device.
     /// </summary>
     public static void Bind(IEnumerable<GameModeRow> rows)
     {

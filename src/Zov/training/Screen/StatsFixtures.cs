@@ -62,7 +62,7 @@ public static class StatsFixtures
         var root = Root(device, readout ? ChartScene + "Readout" : ChartScene);
         var today = DateTime.Today;
         var reply = new ApiResponseTrainingStatModel { dailyPprMpr = TwoYears(today) };
-        var stats = TrainingStatRecords.From(reply, today, device.Log);
+        var stats = TrainingStatRecords.From(reply, today, device.Log.Warn);
 
         var plot = WidgetFactory.Node(root, "Plot", 240f, 170f, 1440f, 620f);
         var chart = plot.AddComponent<DailyPerformanceChart>();

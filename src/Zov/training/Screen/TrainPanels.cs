@@ -14,8 +14,8 @@ namespace Zov.Training;
 /// </summary>
 public sealed class TrainInstructionController : Component
 {
-    public const string CI6Bust = "Bust....";
-    public const string CI6CheckedOut = "Checked Out!";
+    public const string CI6Bust = TrainCheckOutIn6GameController.BustInstruction;
+    public const string CI6CheckedOut = TrainCheckOutIn6GameController.CheckedOutInstruction;
     public const string DismissTrigger = "DismissInstruction";
 
     public Animator? _instrAnim { get; private set; }

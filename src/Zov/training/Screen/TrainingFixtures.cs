@@ -141,7 +141,7 @@ public static class TrainingFixtures
         {
             if (figures)
             {
-                home.updateStats(TrainingStatRecords.From(SampleReply(DateTime.Today), DateTime.Today, device.Log));
+                home.updateStats(TrainingStatRecords.From(SampleReply(DateTime.Today), DateTime.Today, device.Log.Warn));
                 home.SetPracticeGame();
             }
             then?.Invoke(home);

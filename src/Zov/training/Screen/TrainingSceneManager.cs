@@ -49,7 +49,7 @@ public sealed partial class TrainingSceneManager : SceneManager
     public void TrainingStatCallback(ApiResponseBaseModel response)
     {
         if (!IsAlive || response.result != ApiResponseCode.OK) return;
-        updateStats(TrainingStatRecords.From(response, Now.Date, Device.Log));
+        updateStats(TrainingStatRecords.From(response, Now.Date, Device.Log.Warn));
         SetPracticeGame();
     }
 

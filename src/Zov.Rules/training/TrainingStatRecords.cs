@@ -1,5 +1,4 @@
 using System.Globalization;
-using Zov.Engine;
 
 namespace Zov.Training;
 
@@ -35,9 +34,9 @@ public sealed class TrainingStatRecords
 
     /// <summary>
     /// Reads a reply; anything but a training-stat record (a failed call, the bare error record) gives
-    /// <see cref="Empty"/>. <paramref name="log"/> hears of each daily entry dropped for its date.
+    /// <see cref="Empty"/>. <paramref name="warn"/> hears of each daily entry dropped for its date.
     /// </summary>
-    public static TrainingStatRecords From(ApiResponseBaseModel? reply, DateTime today, EngineLog? log)
+    public static TrainingStatRecords From(ApiResponseBaseModel? reply, DateTime today, Action<string>? warn)
     {
         if (reply is not ApiResponseTrainingStatModel stat) return Empty;
         var byDay = new SortedDictionary<DateTime, DailyPprMprModel>();
@@ -46,12 +45,12 @@ public sealed class TrainingStatRecords
             if (entry == null) continue;
             if (!TryReadDay(entry.date, out var day))
             {
-                log?.Warn($"training stat: daily entry dropped, its date \"{entry.date}\" does not read");
+                warn?.Invoke($"training stat: daily entry dropped, its date \"{entry.date}\" does not read");
                 continue;
             }
             if (day > today.Date)
             {
-                log?.Warn($"training stat: daily entry dropped, its date {entry.date} is after today");
+                warn?.Invoke($"training stat: daily entry dropped, its date {entry.date} is after today");
                 continue;
             }
             byDay[day] = entry;

@@ -2,7 +2,11 @@ using Zov.Training;
 
 namespace Zov.Core;
 
-/// <summary>The app's table of <see cref="GameModeRow"/>s: one row per game mode, bound at start.</summary>
+/// <summary>
+/// The table of <see cref="GameModeRow"/>s, one row per game mode, bound at start: the classic, match and
+/// training games here; the party games' rows come from the app's <c>PartyModeRows</c> for as long as their
+/// controllers live there.
+/// </summary>
 internal static class GameModeTable
 {
     private const string Icon = "Graphics/LobbyScene/GameIcon/";
@@ -25,7 +29,7 @@ internal static class GameModeTable
     };
 
     /// <summary>A lobby game, played on its own scene (the game screen unless named).</summary>
-    private static GameModeRow Lobby<TSetting, TModel, TController>(GameMode mode, string name, string nameKey,
+    internal static GameModeRow Lobby<TSetting, TModel, TController>(GameMode mode, string name, string nameKey,
         string icon, string preview, int bits, int order, string scene = InGameScene)
         where TSetting : CoreGameSetting, new()
         where TModel : CoreGameModel, new()
@@ -70,17 +74,6 @@ internal static class GameModeTable
                 with { MatchLabel = "Half.", HintsTarget = true, MakeComputer = () => new AIHalfItModel() },
         };
         foreach (var row in classic) yield return row with { Online = true, InMatch = true, HasComputers = true };
-
-        // The party games run their own turn flow: no undo.
-        yield return Lobby<Party.VovoVoziGameSetting, Party.VovoVoziGameModel, Party.VovoVoziGameController>(GameMode.VovoVozi, "Vovo Vozi",
-            "Lbl_VovoVozi", "math_saga", "VovoVozi", 0x1C004, 7, "VovoVoziScene") with { Undo = false };
-        yield return Lobby<Party.BattleShipGameSetting, Party.BattleShipGameModel, Party.BattleShipGameController>(GameMode.BattleShip, "Battle Ship",
-            "Lbl_BattleShip", "battle_ship", "BattleShip", 0xC004, 5, "BattleShipScene")
-            with { Undo = false, Online = true, TakesGuests = false, HasComputers = true, MakeComputer = () => new Party.AIBattleShipModel() };
-        yield return Lobby<Party.DiziZiGameSetting, Party.DiziZiGameModel, Party.DiziZiGameController>(GameMode.DiziZi, "Dizi Zi",
-            "Lbl_DiziZi", "mess_up", "DiziZi", 0xC004, 6, "DiziZiScene") with { Undo = false, Online = true };
-        yield return Lobby<Party.ZovyPartyGameSetting, Party.ZovyPartyGameModel, Party.ZovyPartyGameController>(GameMode.ZovyParty, "Zovy Party",
-            "Lbl_ZovyParty", "zovy_party", "ZovyParty", 0xC004, 8, "ZovyPartyScene") with { Undo = false };
 
         yield return Lobby<TargetTrainGameSetting, TargetTrainGameModel, CoreGameController>(GameMode.Training, "Training",
             "Lbl_Training", "target_train", "TargetTrain", 0xC004, 9) with { HintsTarget = true };

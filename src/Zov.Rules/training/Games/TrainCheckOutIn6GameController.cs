@@ -9,6 +9,10 @@ namespace Zov.Training;
 /// </summary>
 public sealed class TrainCheckOutIn6GameController : TrainBaseGameController
 {
+    /// <summary>The panel's line for a bust round and for a checkout; the panel sets them apart from scores.</summary>
+    public const string BustInstruction = "Bust....";
+    public const string CheckedOutInstruction = "Checked Out!";
+
     private TrainCheckOutIn6GameModel Ci6 => (TrainCheckOutIn6GameModel)_gameModel;
 
     protected override void OnGameStarted() => Output("Check Out In 6!\n");
@@ -17,8 +21,8 @@ public sealed class TrainCheckOutIn6GameController : TrainBaseGameController
     {
         base.PlayerActionCompleted(action, success);
         if (!success || action != PlayerAction.Throw) return;
-        if (Ci6.IsBustRound) Instruction(GameMode.TrainCheckOutIn6, TrainInstructionController.CI6Bust);
-        else if (Ci6.IsTargetMet()) Instruction(GameMode.TrainCheckOutIn6, TrainInstructionController.CI6CheckedOut);
+        if (Ci6.IsBustRound) Instruction(GameMode.TrainCheckOutIn6, BustInstruction);
+        else if (Ci6.IsTargetMet()) Instruction(GameMode.TrainCheckOutIn6, CheckedOutInstruction);
     }
 
     /// <summary>The remaining score in the panel and the checkout for it in the hint line.</summary>

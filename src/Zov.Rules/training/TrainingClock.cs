@@ -1,4 +1,4 @@
-using Zov.Engine;
+using Zov.Core;
 
 namespace Zov.Training;
 
@@ -11,9 +11,5 @@ public sealed class TrainingClock
     public Func<DateTime> Source { get; set; } = () => DateTime.Now;
 
     /// <summary>Now, as the current device tells it.</summary>
-    public static DateTime Now => Device.CurrentOrNull?.Service<TrainingClock>().Source() ?? DateTime.Now;
-
-    /// <summary>Makes the device's training time follow its own clock from <paramref name="origin"/> on.</summary>
-    public static void FollowDevice(Device device, DateTime origin) =>
-        device.Service<TrainingClock>().Source = () => origin.AddSeconds(device.Time);
+    public static DateTime Now => RulesDevice.CurrentOrNull?.Service<TrainingClock>().Source() ?? DateTime.Now;
 }

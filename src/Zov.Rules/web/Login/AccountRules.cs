@@ -1,7 +1,4 @@
 using System.Globalization;
-using Zov.Engine;
-using Zov.Engine.UI;
-using Zov.Shell;
 
 namespace Zov.Web;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Zov.Engine;
@@ -15,6 +16,7 @@ internal sealed class EngineRulesDevice : IRulesDevice
     public double Time => _device.Time;
     public float DeltaTime => _device.DeltaTime;
     public void Log(string line) => _device.Log.Info(line);
+    public IDisposable After(double seconds, Action done) => new Timer(_device.Routines.Start(Wait(seconds, done)));
     public IGameRoom Room => Online.RulesRoom.Instance;
     public string GameSettingKey(GameMode mode, Type option) => Shell.PreferencesManager.GameSettingKey(mode, option);
     public int GetGameSettingPreference(GameMode mode, Type option) => Shell.PreferencesManager.GetGameSettingPreference(mode, option);
@@ -32,6 +34,18 @@ internal sealed class EngineRulesDevice : IRulesDevice
         rules = new EngineRulesDevice(device);
         device.Set(rules);
         return rules;
+    }
+
+    private static IEnumerator Wait(double seconds, Action done)
+    {
+        yield return new WaitForSeconds(seconds);
+        done();
+    }
+
+    /// <summary>A waiting routine as the rules hold it: disposing it stops the routine.</summary>
+    private sealed class Timer(Routine routine) : IDisposable
+    {
+        public void Dispose() => routine.Stop();
     }
 
     private static int _bound;

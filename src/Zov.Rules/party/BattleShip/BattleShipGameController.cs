@@ -1,6 +1,5 @@
 using Zov.Board;
 using Zov.Core;
-using Zov.Engine;
 
 namespace Zov.Party;
 
@@ -49,7 +48,7 @@ public class BattleShipGameController : CoreGameController
         }
     }
 
-    private RadarBoardController? RadarOf(int seat) => seat == 0 ? _bsInGameUI?.LeftRadar : _bsInGameUI?.RightRadar;
+    private IBattleShipRadar? RadarOf(int seat) => seat == 0 ? _bsInGameUI?.LeftRadar : _bsInGameUI?.RightRadar;
 
     public override void StartGame(long initRandomSeed, int startTime)
     {
@@ -103,7 +102,7 @@ public class BattleShipGameController : CoreGameController
     }
 
     /// <summary>The radar the current player shoots at: the opponent's.</summary>
-    public RadarBoardController? GetCurTargetRadar() => _gameModel.CurPlayerIndex == 0 ? _bsInGameUI?.RightRadar : _bsInGameUI?.LeftRadar;
+    public IBattleShipRadar? GetCurTargetRadar() => _gameModel.CurPlayerIndex == 0 ? _bsInGameUI?.RightRadar : _bsInGameUI?.LeftRadar;
 
     public bool IsSpecialReady(int index) => _bsGameModel.IsSpecialReady(index);
 
@@ -172,7 +171,7 @@ public class BattleShipGameController : CoreGameController
     {
         if (!IsOnline) return;
         _specialHoldId = _actionList.Count + 1 + (TurnLog.InFlight != null || TurnLog.NumberHold > 0 ? 1 : 0);
-        TurnLog.HoldNumber(_specialHoldId, Device.CurrentOrNull?.Time ?? 0);
+        TurnLog.HoldNumber(_specialHoldId, RulesDevice.CurrentOrNull?.Time ?? 0);
     }
 
     /// <summary>

@@ -1,7 +1,5 @@
 using Zov.Board;
 using Zov.Core;
-using Zov.Engine;
-using Zov.Shell;
 
 namespace Zov.Party;
 
@@ -25,7 +23,7 @@ public class ZovyPartyGameController : CoreGameController
     protected ZovyPartyGameModel _zovyGameModel = null!;
     protected ZovyGameState _zovyGameState = ZovyGameState.Game_Idle;
     protected ZovyPartyInGameUIInterface? _zovyInGameUI;
-    protected ZovyPartyBoardSection? _jackpotSection;
+    protected IZovyPartyBoardSection? _jackpotSection;
     private readonly PartyStepRunner<ZovyGameState> _steps = new();
     private double _stepStartedAt;
     private bool _openingSkipped;
@@ -39,13 +37,13 @@ public class ZovyPartyGameController : CoreGameController
 
     public ZovyPartyGameModel ZovyModel => _zovyGameModel;
     public ZovyGameState ZovyState => _zovyGameState;
-    public ZovyPartyBoardSection? JackpotSection => _jackpotSection;
+    public IZovyPartyBoardSection? JackpotSection => _jackpotSection;
     /// <summary>The timed steps of a turn on the device clock; the clip panel shows each as it starts.</summary>
     public PartyStepRunner<ZovyGameState> Steps => _steps;
     /// <summary>The line of the turn's score changes that the running result step shows, from 0.</summary>
     public int ResultLine => _resultLine;
     /// <summary>The clip panel while it is there to show the steps; once gone, the steps end at once.</summary>
-    private ZovyAnimationPanelController? Panel => _zovyInGameUI?.AnimationPanelController is { IsAlive: true } panel ? panel : null;
+    private IZovyClipPanel? Panel => _zovyInGameUI?.AnimationPanelController is { IsAlive: true } panel ? panel : null;
     private bool Hidden => _zovyGameModel.ZovySetting.ZovyMode == ZovyPartyMode.Hidden;
 
     public override void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
@@ -106,7 +104,7 @@ public class ZovyPartyGameController : CoreGameController
     {
         var model = _zovyGameModel;
         if (_zovyInGameUI?.RoundTxt is { } round)
-            round.Text = LanguageManager.GetInstance().GetStringByKey("Lbl_Round") + " " + model.Round + "/" + model.TotalRound;
+            round.Text = _ingameUI?.Translate("Lbl_Round") + " " + model.Round + "/" + model.TotalRound;
         if (_zovyInGameUI?.JackpotTxt is { } jackpot) jackpot.Text = model.Jackpot.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -300,7 +298,7 @@ public class ZovyPartyGameController : CoreGameController
             return;
         }
         _openingSkipped = false;
-        _stepStartedAt = Device.Current.Time;
+        _stepStartedAt = RulesDevice.Current.Time;
         _steps.Run(step, Panel == null ? 0 : StepSeconds(step));
     }
 
@@ -367,7 +365,7 @@ public class ZovyPartyGameController : CoreGameController
     {
         var step = _steps.Current;
         if (!_steps.IsRunning || step is ZovyGameState.Game_SelectPlayer or ZovyGameState.Game_TakeAction) return;
-        if (!_openingSkipped && Device.Current.Time - _stepStartedAt < OpeningSeconds(step))
+        if (!_openingSkipped && RulesDevice.Current.Time - _stepStartedAt < OpeningSeconds(step))
         {
             _openingSkipped = true;
             if (step != ZovyGameState.Game_PressNext) _steps.EndIn(AfterOpeningSeconds(step));

@@ -1,7 +1,5 @@
 using Zov.Board;
 using Zov.Core;
-using Zov.Engine;
-using Zov.Shell;
 
 namespace Zov.Party;
 
@@ -62,8 +60,8 @@ public class DiziZiGameController : CoreGameController
     /// <summary>The place in the chain (from 1) that the next dart repeats, and the length of the chain.</summary>
     public (int place, int of) NextChainPlace => (_diziZiGameModel.DartsPerRound - _diziZiGameModel.DartsRemain + 1, _diziZiGameModel.ColorRecord.Count);
 
-    private DiziZiAnimationPanelController? Panel => _diziZiInGameUI?.AnimationPanelController;
-    private DiziZiDartboardController? Board => _diziZiInGameUI?.DiziZiDartboardController;
+    private IDiziZiPanel? Panel => _diziZiInGameUI?.AnimationPanelController;
+    private IDiziZiBoard? Board => _diziZiInGameUI?.DiziZiDartboardController;
 
     // ---- set-up ----
 
@@ -142,7 +140,7 @@ public class DiziZiGameController : CoreGameController
         {
             // The thrower's own dart between the steps: the screen says why it did not count.
             if (_gameModel.CurPlayerModel is { IsHuman: true } p && p.PlayerDeviceId == ThisDeviceId)
-                LastRefusedDartAt = Device.CurrentOrNull?.Time ?? 0;
+                LastRefusedDartAt = RulesDevice.CurrentOrNull?.Time ?? 0;
             return false;
         }
         // A dart sent again (its record never came back) goes before any new one.
@@ -231,7 +229,7 @@ public class DiziZiGameController : CoreGameController
         _bannerUp = false;
         Panel?.ResetAll();
         Board?.ReloadSectionsColor(_diziZiGameModel.DartsColorDict);
-        Panel?.Clock?.ShowTurn(_diziZiGameModel.TurnColors());
+        Panel?.ShowTurn(_diziZiGameModel.TurnColors());
         if (_gameModel.IsGameEnd())
         {
             _diziZiGameState = DiziZiGameState.Game_Idle;
@@ -392,7 +390,7 @@ public class DiziZiGameController : CoreGameController
         bool passed = _diziZiGameModel.NextPlayer();
         _isLevelUp = _diziZiGameModel.IsLevelUp;
         if (_isLevelUp) _diziZiGameModel.ResetIsLevelUpFlag();
-        Panel?.Clock?.ShowTurn(Array.Empty<Zov.Engine.Rendering.Color>());
+        Panel?.ShowTurn(Array.Empty<DiziZiColorStruct>());
         PlayerActionCompleted(PlayerAction.Next, passed);
     }
 

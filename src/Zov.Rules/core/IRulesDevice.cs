@@ -18,6 +18,8 @@ public interface IRulesDevice
     /// </summary>
     IDisposable After(double seconds, Action done);
     void Log(string line);
+    /// <summary>The text of one of the app's resource files ("Text/Math_1"), or null when there is none.</summary>
+    string? LoadText(string path);
     /// <summary>The lights of this device's own board link, which games light unless a test put others in.</summary>
     IBoardLights BoardLink { get; }
     /// <summary>The online room this device plays in, or the room of nowhere.</summary>

@@ -16,6 +16,7 @@ internal sealed class EngineRulesDevice : IRulesDevice
     public double Time => _device.Time;
     public float DeltaTime => _device.DeltaTime;
     public void Log(string line) => _device.Log.Info(line);
+    public string? LoadText(string path) => _device.Resources.LoadText(path);
     public IDisposable After(double seconds, Action done) => new Timer(_device.Routines.Start(Wait(seconds, done)));
     public IGameRoom Room => Online.RulesRoom.Instance;
     public string GameSettingKey(GameMode mode, Type option) => Shell.PreferencesManager.GameSettingKey(mode, option);

@@ -134,7 +134,7 @@ public class VovoVoziGameController : CoreGameController
     private void ShowQuestion(VovoVoziInGameUIInterface ui)
     {
         var question = _vovoVoziGameModel.CurQuestionStruct;
-        ui.QuestionBubble.SetText(QuestionText(question, key => _ingameUI?.Translate(key) ?? key));
+        ui.QuestionBubble.SetText(QuestionText(question, key => Screen?.Translate(key) ?? key));
         ui.QuestionBubble.Show();
         ui.AnswerBubble.SetText(question.AnswerStr);
         ui.AnswerBubble.Show();
@@ -173,7 +173,7 @@ public class VovoVoziGameController : CoreGameController
     /// </summary>
     public override void ResponseReceived(PhotonActionModel model)
     {
-        if (model._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) return;
+        if (model._playerDeviceId != Model.CurPlayerModel.PlayerDeviceId) return;
         var action = PlayerAction.None;
         bool success = false;
         var type = model._bluetoothType;
@@ -309,7 +309,7 @@ public class VovoVoziGameController : CoreGameController
             hit.TakeDamage(model.VovoVoziPlayer(model.CurPlayerIndex).HP);
         }
         foreach (var position in hit.GetCharacterPosition())
-            _ingameUI?.ShowDamage(model.RecentDamage, position);
+            Screen?.ShowDamage(model.RecentDamage, position);
     }
 
     // ---- board lights ----

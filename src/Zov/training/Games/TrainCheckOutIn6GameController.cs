@@ -9,7 +9,7 @@ namespace Zov.Training;
 /// </summary>
 public sealed class TrainCheckOutIn6GameController : TrainBaseGameController
 {
-    private TrainCheckOutIn6GameModel Ci6 => (TrainCheckOutIn6GameModel)_gameModel;
+    private TrainCheckOutIn6GameModel Ci6 => (TrainCheckOutIn6GameModel)Model;
 
     protected override void OnGameStarted() => Output("Check Out In 6!\n");
 
@@ -25,7 +25,7 @@ public sealed class TrainCheckOutIn6GameController : TrainBaseGameController
     private void ShowRemaining()
     {
         Instruction(GameMode.TrainCheckOutIn6, Ci6.Remaining.ToString(CultureInfo.InvariantCulture));
-        if (_ingameUI?.DartHint is { } hint) hint.Text = _gameModel.GetDartHintsStr();
+        if (Screen?.DartHint is { } hint) hint.Text = Model.GetDartHintsStr();
     }
 
     public override void CreateFirstRoundTarget() => ShowRemaining();

@@ -12,7 +12,14 @@ public interface IRulesDevice
     double Time { get; }
     /// <summary>Game seconds since the previous frame (0 for the first, and while game time stands still).</summary>
     float DeltaTime { get; }
+    /// <summary>
+    /// Calls <paramref name="done"/> on this device's main thread once <paramref name="seconds"/> of its clock
+    /// have passed, in a frame to come (never the one that asks); disposing what it returns forgoes the call.
+    /// </summary>
+    IDisposable After(double seconds, Action done);
     void Log(string line);
+    /// <summary>The text of one of the app's resource files ("Text/Math_1"), or null when there is none.</summary>
+    string? LoadText(string path);
     /// <summary>The lights of this device's own board link, which games light unless a test put others in.</summary>
     IBoardLights BoardLink { get; }
     /// <summary>The online room this device plays in, or the room of nowhere.</summary>

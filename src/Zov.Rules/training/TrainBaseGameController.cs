@@ -13,7 +13,7 @@ public class TrainBaseGameController : CoreGameController
 {
     protected TrainingWarmupInGameUIInterface? _twInGameUI;
 
-    protected TrainingGameModel TrainModel => (TrainingGameModel)_gameModel;
+    protected TrainingGameModel TrainModel => (TrainingGameModel)Model;
 
     public override void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
     {
@@ -43,9 +43,9 @@ public class TrainBaseGameController : CoreGameController
             + ", MPR80:" + (rating?.GetMPR() ?? 0f).ToString("0.00", CultureInfo.InvariantCulture) + "\n");
         OnGameStarted();
         CreateFirstRoundTarget();
-        _twInGameUI?.NewRoundRecord(RoundRecordType.Score, _gameModel.Round);
+        _twInGameUI?.NewRoundRecord(RoundRecordType.Score, Model.Round);
         if (rating != null) _twInGameUI?.UpdatePlayerFlight(rating.GetEnumFlight80());
-        _twInGameUI?.UpdateDartNumber(_gameModel.DartsRemain);
+        _twInGameUI?.UpdateDartNumber(Model.DartsRemain);
     }
 
     /// <summary>The game's own start line and first instruction; written again when an undo rebuilds the game.</summary>
@@ -81,20 +81,20 @@ public class TrainBaseGameController : CoreGameController
         if (action == PlayerAction.Next)
         {
             // The pass that ends the game opens no new round.
-            if (!_gameModel.IsGameEnd()) CreateNewRoundRecord();
-            _twInGameUI?.UpdateDartNumber(_gameModel.DartsRemain);
+            if (!Model.IsGameEnd()) CreateNewRoundRecord();
+            _twInGameUI?.UpdateDartNumber(Model.DartsRemain);
         }
         else if (action == PlayerAction.Throw)
         {
-            var dart = _gameModel.CurPlayerModel.GetLastScoreStruct();
+            var dart = Model.CurPlayerModel.GetLastScoreStruct();
             OutputDartScore(dart);
-            if (!_isResimulating) _twInGameUI?.ShowHitArea(dart._keyIds);
-            _twInGameUI?.UpdateDartNumber(_gameModel.DartsRemain);
+            if (!Replaying) _twInGameUI?.ShowHitArea(dart._keyIds);
+            _twInGameUI?.UpdateDartNumber(Model.DartsRemain);
             UpdateRoundRecord();
-            if (!_isResimulating) ShowMascotComment();
+            if (!Replaying) ShowMascotComment();
             FlashOnceLED(dart._keyIds);
             HintsLED();
-            if (_gameModel.IsRoundEnd()) DbgOutputRoundEnd(dart);
+            if (Model.IsRoundEnd()) DbgOutputRoundEnd(dart);
         }
     }
 
@@ -106,12 +106,12 @@ public class TrainBaseGameController : CoreGameController
     protected void RepeatDartOutputs(PlayerAction action, bool success)
     {
         if (!success || action != PlayerAction.Throw) return;
-        var dart = _gameModel.CurPlayerModel.GetLastScoreStruct();
+        var dart = Model.CurPlayerModel.GetLastScoreStruct();
         OutputDartScore(dart);
-        if (!_isResimulating) _twInGameUI?.ShowHitArea(dart._keyIds);
+        if (!Replaying) _twInGameUI?.ShowHitArea(dart._keyIds);
         FlashOnceLED(dart._keyIds);
         HintsLED();
-        if (_gameModel.IsRoundEnd()) DbgOutputRoundEnd(dart);
+        if (Model.IsRoundEnd()) DbgOutputRoundEnd(dart);
     }
 
     /// <summary>
@@ -121,36 +121,36 @@ public class TrainBaseGameController : CoreGameController
     /// </summary>
     public override void ResponseReceived(PhotonActionModel model)
     {
-        int before = _actionList.Count;
-        bool continues = model._actionId == (before > 0 ? _actionList[^1]._actionId : 0) + 1;
-        bool fromThrower = State != GameState.Game_Idle && model._playerDeviceId == _gameModel.CurPlayerModel.PlayerDeviceId;
+        int before = Records.Count;
+        bool continues = model._actionId == (before > 0 ? Records[^1]._actionId : 0) + 1;
+        bool fromThrower = State != GameState.Game_Idle && model._playerDeviceId == Model.CurPlayerModel.PlayerDeviceId;
         base.ResponseReceived(model);
-        if (_actionList.Count != before || !continues) return;
-        if (_isResimulating || fromThrower) AppendRecord(model);
+        if (Records.Count != before || !continues) return;
+        if (Replaying || fromThrower) AppendRecord(model);
     }
 
     // ---- the screen's parts ----
 
     public virtual void CreateFirstRoundTarget() { }
 
-    public virtual void CreateNewRoundRecord() => _twInGameUI?.NewRoundRecord(RoundRecordType.Score, _gameModel.Round);
+    public virtual void CreateNewRoundRecord() => _twInGameUI?.NewRoundRecord(RoundRecordType.Score, Model.Round);
 
     public virtual void OutputDartScore(DartScore_Struct dart) =>
         Output(dart._keyIds + "(" + dart._baseScore.ToString(CultureInfo.InvariantCulture) + ")  ");
 
     public virtual void DbgOutputRoundEnd(DartScore_Struct dart) =>
-        Output(" /" + _gameModel.CurPlayerModel.GetTotalScore().ToString(CultureInfo.InvariantCulture) + "\n");
+        Output(" /" + Model.CurPlayerModel.GetTotalScore().ToString(CultureInfo.InvariantCulture) + "\n");
 
     public virtual void DbgOutputNewRound()
     {
-        if (_gameModel.DartsRemain == 2) Output("R" + _gameModel.Round.ToString(CultureInfo.InvariantCulture) + " ");
+        if (Model.DartsRemain == 2) Output("R" + Model.Round.ToString(CultureInfo.InvariantCulture) + " ");
     }
 
     public virtual void UpdateRoundRecord()
     {
-        var dart = _gameModel.CurPlayerModel.GetLastScoreStruct();
+        var dart = Model.CurPlayerModel.GetLastScoreStruct();
         string text = GameUtility.KeyIDToScoreStringShort(dart._keyIds) ?? "";
-        _twInGameUI?.SetThrowCurrentRound(2 - _gameModel.DartsRemain, text, GetDartScoreHighlight(dart));
+        _twInGameUI?.SetThrowCurrentRound(2 - Model.DartsRemain, text, GetDartScoreHighlight(dart));
     }
 
     public virtual void ShowMascotComment() => _twInGameUI?.ShowMascotComment(TrainModel.GetThrowResultLevel());
@@ -167,10 +167,10 @@ public class TrainBaseGameController : CoreGameController
     /// </summary>
     public override void PlaySoundAfterAction(PlayerAction action)
     {
-        if (_isResimulating) return;
+        if (Replaying) return;
         var sound = SoundType.None;
-        if (action == PlayerAction.Next) { if (!_gameModel.IsGameEnd()) sound = SoundType.Dart_Next; }
-        else if (action == PlayerAction.Throw) sound = SoundOfDart(_gameModel.CurPlayerModel.GetLastScoreStruct());
+        if (action == PlayerAction.Next) { if (!Model.IsGameEnd()) sound = SoundType.Dart_Next; }
+        else if (action == PlayerAction.Throw) sound = SoundOfDart(Model.CurPlayerModel.GetLastScoreStruct());
         if (sound != SoundType.None) PlaySound(sound);
     }
 

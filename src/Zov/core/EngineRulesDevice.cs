@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Zov.Engine;
@@ -15,6 +16,8 @@ internal sealed class EngineRulesDevice : IRulesDevice
     public double Time => _device.Time;
     public float DeltaTime => _device.DeltaTime;
     public void Log(string line) => _device.Log.Info(line);
+    public string? LoadText(string path) => _device.Resources.LoadText(path);
+    public IDisposable After(double seconds, Action done) => new Timer(_device.Routines.Start(Wait(seconds, done)));
     public IGameRoom Room => Online.RulesRoom.Instance;
     public string GameSettingKey(GameMode mode, Type option) => Shell.PreferencesManager.GameSettingKey(mode, option);
     public int GetGameSettingPreference(GameMode mode, Type option) => Shell.PreferencesManager.GetGameSettingPreference(mode, option);
@@ -34,6 +37,18 @@ internal sealed class EngineRulesDevice : IRulesDevice
         return rules;
     }
 
+    private static IEnumerator Wait(double seconds, Action done)
+    {
+        yield return new WaitForSeconds(seconds);
+        done();
+    }
+
+    /// <summary>A waiting routine as the rules hold it: disposing it stops the routine.</summary>
+    private sealed class Timer(Routine routine) : IDisposable
+    {
+        public void Dispose() => routine.Stop();
+    }
+
     private static int _bound;
 
     // Bound as the app's code loads, so the rules find their device and their game modes in the app and in
@@ -44,6 +59,6 @@ internal sealed class EngineRulesDevice : IRulesDevice
         // A test or bench host binds again as it loads; the first binding stands.
         if (Interlocked.Exchange(ref _bound, 1) == 1) return;
         RulesDevice.Bind(Current);
-        GameModeRow.Bind(GameModeTable.BuildRows().Concat(PartyModeRows.BuildRows()));
+        GameModeRow.Bind(GameModeTable.BuildRows());
     }
 }

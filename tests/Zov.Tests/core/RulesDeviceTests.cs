@@ -1,6 +1,7 @@
 using Zov.Board;
 using Zov.Core;
 using Zov.Engine;
+using Zov.Party;
 using Zov.Training;
 using Zov.Tests.Support;
 
@@ -36,6 +37,14 @@ public class RulesDeviceTests
     [InlineData(typeof(PlayerGameProfileModel))]
     [InlineData(typeof(Zov.Web.InviteModel))]
     [InlineData(typeof(Zov.Web.AccountRules))]
+    [InlineData(typeof(BattleShipGameController))]
+    [InlineData(typeof(DiziZiGameController))]
+    [InlineData(typeof(DiziZiGameModel))]
+    [InlineData(typeof(VovoVoziGameController))]
+    [InlineData(typeof(VovoVoziQuestionManager))]
+    [InlineData(typeof(ZovyPartyGameController))]
+    [InlineData(typeof(PartyStepRunner<>))]
+    [InlineData(typeof(GameConstants))]
     public void The_turn_rules_live_in_the_rules(Type type) =>
         Assert.Equal("Zov.Rules", type.Assembly.GetName().Name);
 

@@ -13,7 +13,7 @@ public class BoosterGameController : ZoneTargetGameController
 
     public override void ShowTargets()
     {
-        if (_gameModel.CurPlayerModel is not PlayerBoosterInGameModel player) return;
+        if (Model.CurPlayerModel is not PlayerBoosterInGameModel player) return;
         if (player.ValidZone.Count == 0) ShowRings(ScoringRings, ScoringRings);
         else ShowZones(player.ValidZone);
     }

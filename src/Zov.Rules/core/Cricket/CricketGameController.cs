@@ -16,7 +16,7 @@ public class CricketGameController : CoreGameController
 
     public IReadOnlyList<int> ClosedIndex => _closedIndex;
 
-    private CricketGameModel Cricket => (CricketGameModel)_gameModel;
+    private CricketGameModel Cricket => (CricketGameModel)Model;
 
     public override void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
     {
@@ -55,10 +55,10 @@ public class CricketGameController : CoreGameController
     /// </summary>
     public override void ResetGame()
     {
-        var old = _gameModel;
+        var old = Model;
         base.ResetGame();
-        if (ReferenceEquals(old, _gameModel) || _gameModel is not CricketGameModel model) return;
-        _ingameUI?.CricketPanel?.Reset();
+        if (ReferenceEquals(old, Model) || Model is not CricketGameModel model) return;
+        Screen?.CricketPanel?.Reset();
         _closedIndex.Clear();
         SetUpZones(model, old);
         model.InitCricketZoneUI();
@@ -70,34 +70,34 @@ public class CricketGameController : CoreGameController
     public void CloseCricketZoneDelegate(int index)
     {
         if (!_closedIndex.Contains(index)) _closedIndex.Add(index);
-        _ingameUI?.CricketPanel?.CloseCricketTarget(index);
+        Screen?.CricketPanel?.CloseCricketTarget(index);
     }
 
-    public void ConfirmCricketZoneDelegate(int index, Darts_Zone zone) => _ingameUI?.CricketPanel?.UpdateZoneText(index, zone);
+    public void ConfirmCricketZoneDelegate(int index, Darts_Zone zone) => Screen?.CricketPanel?.UpdateZoneText(index, zone);
 
     public override void PlayerActionCompleted(PlayerAction action, bool success)
     {
         base.PlayerActionCompleted(action, success);
-        if (action == PlayerAction.Throw && success && _gameModel.IsRoundEnd()) OpenMarkPopup();
+        if (action == PlayerAction.Throw && success && Model.IsRoundEnd()) OpenMarkPopup();
         UpdateLEDPattern();
     }
 
     /// <summary>The turn just thrown, celebrated when it made five marks or more (also the turn that ends the game).</summary>
     private void OpenMarkPopup()
     {
-        var player = Cricket.CricketPlayer(_gameModel.CurPlayerIndex);
-        int round = _gameModel.Round;
+        var player = Cricket.CricketPlayer(Model.CurPlayerIndex);
+        int round = Model.Round;
         if (round < 1 || round > player.CricketMark.Count) return;
         var marks = player.CricketMark[round - 1];
-        if (marks.Sum() <= MarkPopupAbove || _isResimulating || TrickHooks.Current.IsPlaying) return;
-        _ingameUI?.ShowCricketMarks(marks);
+        if (marks.Sum() <= MarkPopupAbove || Replaying || TrickHooks.Current.IsPlaying) return;
+        Screen?.ShowCricketMarks(marks);
     }
 
     /// <summary>A dart sounds its ring only on a target; anything else sounds as a miss.</summary>
     public override void PlaySoundAfterAction(PlayerAction action)
     {
-        if (_isResimulating) return;
-        if (action == PlayerAction.Throw && !Cricket.TargetZones.Contains(_gameModel.CurPlayerModel.GetLastScoreStruct()._zone))
+        if (Replaying) return;
+        if (action == PlayerAction.Throw && !Cricket.TargetZones.Contains(Model.CurPlayerModel.GetLastScoreStruct()._zone))
         {
             PlaySound(SoundType.Dart_Outboard);
             return;

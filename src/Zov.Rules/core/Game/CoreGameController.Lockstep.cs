@@ -126,7 +126,7 @@ public partial class CoreGameController
 
     /// <summary>The devices of the other people in the game, each once, in a fixed order.</summary>
     private List<string> OtherDevices() =>
-        _gameModel.PlayerList.Where(p => p.PlayerType == PlayerType.Real && p.PlayerDeviceId != ThisDeviceId)
+        Model.PlayerList.Where(p => p.PlayerType == PlayerType.Real && p.PlayerDeviceId != ThisDeviceId)
             .Select(p => p.PlayerDeviceId).Distinct(StringComparer.Ordinal).OrderBy(d => d, StringComparer.Ordinal).ToList();
 
     /// <summary>This device's place among the devices that may answer a request: every one but the asker, by id.</summary>
@@ -160,7 +160,7 @@ public partial class CoreGameController
     private void WatchSilence(float elapsed)
     {
         if (_isGameEndNotified) return;
-        bool waiting = _gameModel.CurPlayerModel.PlayerDeviceId != ThisDeviceId || _sentActionId > _actionList.Count;
+        bool waiting = Model.CurPlayerModel.PlayerDeviceId != ThisDeviceId || _sentActionId > Records.Count;
         if (!waiting)
         {
             _silence = 0f;
@@ -203,16 +203,16 @@ public partial class CoreGameController
     protected void GiveBackDarts()
     {
         int darts = _log.GiveBack();
-        if (darts > 0) _ingameUI?.ShowDartsGivenBack(darts);
+        if (darts > 0) Screen?.ShowDartsGivenBack(darts);
         ShowWaitingDarts();
     }
 
     /// <summary>The darts of this device waiting for their turn or for their record to come back, on the screen.</summary>
     protected void ShowWaitingDarts()
     {
-        if (_isResimulating) return;
+        if (Replaying) return;
         var darts = _log.WaitingReports.Where(r => r._type is BluetoothResponseType.Key or BluetoothResponseType.Outboard)
             .Select(r => r._type == BluetoothResponseType.Outboard ? KEY_IDS.OUT_BOARD : r._keyId).ToList();
-        _ingameUI?.RecordPanel?.ShowWaiting(darts);
+        Screen?.RecordPanel?.ShowWaiting(darts);
     }
 }

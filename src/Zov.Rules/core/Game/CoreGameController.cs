@@ -61,7 +61,7 @@ public partial class CoreGameController
     /// <summary>Online: records from the room that continue the log but came during this device's pause.</summary>
     private readonly List<PhotonActionModel> _deferredRecords = new();
 
-    public virtual CoreGameModel GameModel => _gameModel;
+    public virtual CoreGameModel GameModel => Model;
     public virtual int StartTime => _startTime;
     public virtual List<PhotonActionModel> ActionList => _log.Records;
     public virtual List<PhotonActionModel>? History { set => _history = value; }
@@ -69,7 +69,7 @@ public partial class CoreGameController
     public virtual bool IsGameStarted => _isGameStarted;
     public virtual GameState State => _state;
     public virtual GameState NextState => _nextState;
-    public virtual bool IsResimulating => _isResimulating;
+    public virtual bool IsResimulating => Replaying;
     public bool IsOnline => _isOnline;
     /// <summary>Seconds of the pause left.</summary>
     public virtual float IdleTime => _idleTime;
@@ -87,16 +87,16 @@ public partial class CoreGameController
     // ---- what the games built on this controller reach ----
 
     /// <summary>The rules model of the game being played; a reset replaces it.</summary>
-    protected CoreGameModel _gameModel => _model;
+    protected CoreGameModel Model => _model;
 
     /// <summary>The screen the game plays on; absent in a headless test.</summary>
-    protected InGameUIInterface? _ingameUI => _screen;
+    protected InGameUIInterface? Screen => _screen;
 
     /// <summary>The log is being replayed: nothing is sent, shown or held.</summary>
-    protected bool _isResimulating => _log.IsReplaying;
+    protected bool Replaying => _log.IsReplaying;
 
     /// <summary>The applied records, in order; the game's <see cref="ActionLog"/> holds them.</summary>
-    protected IReadOnlyList<PhotonActionModel> _actionList => _log.Records;
+    protected IReadOnlyList<PhotonActionModel> Records => _log.Records;
 
     /// <summary>
     /// Takes the game's model and screen without the rest of the set-up: for a controller that sets up no
@@ -147,15 +147,15 @@ public partial class CoreGameController
             if (_aiController != null) _aiController.OnAIDecisionDone += OnAIDecisionDoneCallback;
         }
 
-        _ingameUI?.RoundList?.Init(model);
-        _ingameUI?.PlayerPanel?.Init(model);
-        if (_ingameUI?.CurScore is { } score)
+        Screen?.RoundList?.Init(model);
+        Screen?.PlayerPanel?.Init(model);
+        if (Screen?.CurScore is { } score)
         {
             score.Show();
             score.UpdateScore(model.GameSetting.StartingScore);
         }
-        SetText(_ingameUI?.DartHint, model.GetDartHintsStr());
-        _ingameUI?.DartTimerUI?.SetShown(isOnline);
+        SetText(Screen?.DartHint, model.GetDartHintsStr());
+        Screen?.DartTimerUI?.SetShown(isOnline);
 
         _lights.Attach(BoardLights.Current);
         LEDInit();
@@ -187,11 +187,11 @@ public partial class CoreGameController
         float elapsed = RulesDevice.CurrentOrNull?.DeltaTime ?? 0f;
 
         if (_aiController != null && (!_isOnline || RulesDevice.Current.Room.IsMasterClient))
-            _aiController.AICycle(_state, _gameModel);
+            _aiController.AICycle(_state, Model);
 
         if (_isOnline)
         {
-            int reference = _actionList.Count > 0 ? _actionList[^1]._photonTimeStamp : _startTime;
+            int reference = Records.Count > 0 ? Records[^1]._photonTimeStamp : _startTime;
             // The room clock is a wrapping 32-bit millisecond count; the difference survives the wrap.
             int since = unchecked(currentTimeStamp - reference);
             WatchSilence(elapsed);
@@ -201,10 +201,10 @@ public partial class CoreGameController
                 SkipThrow();
                 _skipActionSaftyCheck = 0f;
             }
-            if (_ingameUI?.DartTimerUI is { } timer)
+            if (Screen?.DartTimerUI is { } timer)
             {
                 double remain = Math.Max(0.0, DARTS_INTERVAL - since / 1000.0);
-                timer.Text = _ingameUI.Translate("Lbl_RemainTime") + (int)Math.Ceiling(remain) + "s";
+                timer.Text = Screen.Translate("Lbl_RemainTime") + (int)Math.Ceiling(remain) + "s";
             }
         }
 
@@ -249,7 +249,7 @@ public partial class CoreGameController
         _isGameStarted = true;
         _startTime = startTime;
         ChangeState(GameState.Game_ThrowDart, false);
-        _gameModel.StartGame();
+        Model.StartGame();
         _log.Records = new List<PhotonActionModel>();
         if (_history != null)
         {
@@ -282,18 +282,18 @@ public partial class CoreGameController
         _deferredRecords.Clear();
         _sentActionId = 0;
         Utilities.ResetRandomSeed(_initRandomSeed);
-        _ingameUI?.RecordPanel?.Reset();
-        var players = new List<PlayerInGameModel>(_gameModel.PlayerList.Count);
-        foreach (var old in _gameModel.PlayerList)
+        Screen?.RecordPanel?.Reset();
+        var players = new List<PlayerInGameModel>(Model.PlayerList.Count);
+        foreach (var old in Model.PlayerList)
         {
             var copy = new PlayerInGameModel();
             copy.InitByInGameModelBase(old);
             players.Add(copy);
         }
-        var model = CreateModel(_gameModel.GameSetting, players);
+        var model = CreateModel(Model.GameSetting, players);
         if (model == null)
         {
-            DebugUtility.Log($"Cannot rebuild {_gameModel.GameSetting.GameMode}; the game stays as it is");
+            DebugUtility.Log($"Cannot rebuild {Model.GameSetting.GameMode}; the game stays as it is");
             return;
         }
         _model = model;
@@ -320,10 +320,10 @@ public partial class CoreGameController
     /// <summary>The online turn timer's action in the current player's name: a pass when the turn is over, else a miss.</summary>
     public virtual void SkipThrow()
     {
-        var response = _gameModel.IsRoundEnd()
+        var response = Model.IsRoundEnd()
             ? new BluetoothResponse(BluetoothResponseType.Next, 0)
             : new BluetoothResponse(BluetoothResponseType.Outboard, KEY_IDS.OUT_BOARD);
-        string sender = _isOnline ? _gameModel.CurPlayerModel.PlayerDeviceId : ThisDeviceId;
+        string sender = _isOnline ? Model.CurPlayerModel.PlayerDeviceId : ThisDeviceId;
         _actionPerformedDelegate?.Invoke(MakePhotonActionModel(sender, response));
     }
 
@@ -334,8 +334,8 @@ public partial class CoreGameController
         // the same message, so all of them restart it alike. After the end the result stands untouched.
         if (_isGameEndNotified) return;
         ReverseThrow();
-        if (_actionList.Count == 0) _startTime = model._photonTimeStamp;
-        else _actionList[^1]._photonTimeStamp = model._photonTimeStamp;
+        if (Records.Count == 0) _startTime = model._photonTimeStamp;
+        else Records[^1]._photonTimeStamp = model._photonTimeStamp;
     }
 
     /// <summary>Undoes the last action by replaying the log without it.</summary>
@@ -372,7 +372,7 @@ public partial class CoreGameController
         log.Count >= 3 && IsDart(log[^1]) && IsDart(log[^2]) && IsDart(log[^3]);
 
     /// <summary>There is something to undo, and the game's end has not been announced (its result stands).</summary>
-    private bool CanReverse() => _actionList.Count > 0 && !_isGameEndNotified;
+    private bool CanReverse() => Records.Count > 0 && !_isGameEndNotified;
 
     protected static bool IsDart(PhotonActionModel record) =>
         record._bluetoothType == BluetoothResponseType.Key || record._bluetoothType == BluetoothResponseType.Outboard;
@@ -406,15 +406,15 @@ public partial class CoreGameController
     /// <summary>Applies one record: numbering, then (outside a replay) the pause and the sender, then the model.</summary>
     public virtual void ResponseReceived(PhotonActionModel model)
     {
-        if (!_isResimulating) NoteArrival();
+        if (!Replaying) NoteArrival();
         if (DeferDuringPause(model)) return;
         if (!CheckActionRecord(model)) return;
         // This device's record is home, or the number its darts waited for is used: the next held dart may follow.
         _log.Applied(model);
-        if (!_isResimulating)
+        if (!Replaying)
         {
             if (_state == GameState.Game_Idle) return;
-            if (model._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) return;
+            if (model._playerDeviceId != Model.CurPlayerModel.PlayerDeviceId) return;
         }
 
         PlayerAction action;
@@ -425,19 +425,19 @@ public partial class CoreGameController
                 action = PlayerAction.Throw;
                 // A dart record must name a segment or the miss; anything else (the button's code, an unnamed
                 // code from a faulty sender) is not a dart.
-                success = IsDartKey(model._keyId) && _gameModel.AddDartScore(model._keyId);
+                success = IsDartKey(model._keyId) && Model.AddDartScore(model._keyId);
                 break;
             case BluetoothResponseType.Outboard:
                 action = PlayerAction.Throw;
-                success = _gameModel.AddDartScore(KEY_IDS.OUT_BOARD);
+                success = Model.AddDartScore(KEY_IDS.OUT_BOARD);
                 break;
             case BluetoothResponseType.Next:
                 action = PlayerAction.Next;
-                bool endedBefore = _gameModel.IsGameEnd();
-                success = _gameModel.NextPlayer();
+                bool endedBefore = Model.IsGameEnd();
+                success = Model.NextPlayer();
                 // The pass that completes the last round ends the game; it is an applied action like any
                 // other, logged and shown, so that a replay of the log ends the game too.
-                if (!success && !endedBefore && _gameModel.IsGameEnd()) success = true;
+                if (!success && !endedBefore && Model.IsGameEnd()) success = true;
                 break;
             default:
                 action = PlayerAction.None;
@@ -462,11 +462,11 @@ public partial class CoreGameController
     /// </remarks>
     private bool DeferDuringPause(PhotonActionModel model)
     {
-        if (!_isOnline || _isResimulating || _state != GameState.Game_Idle || _deferredRecords.Count > 0) return false;
+        if (!_isOnline || Replaying || _state != GameState.Game_Idle || _deferredRecords.Count > 0) return false;
         // Before the start and after the end nothing waits.
         if (_nextState is GameState.Game_Idle or GameState.Game_Ended) return false;
-        int last = _actionList.Count > 0 ? _actionList[^1]._actionId : 0;
-        if (model._actionId != last + 1 || model._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) return false;
+        int last = Records.Count > 0 ? Records[^1]._actionId : 0;
+        if (model._actionId != last + 1 || model._playerDeviceId != Model.CurPlayerModel.PlayerDeviceId) return false;
         _deferredRecords.Add(model);
         return true;
     }
@@ -487,14 +487,14 @@ public partial class CoreGameController
         if (success)
         {
             var trick = Trick_Type.None;
-            if (_gameModel.IsRoundEnd())
+            if (Model.IsRoundEnd())
             {
-                bool over = _gameModel.IsGameEnd();
+                bool over = Model.IsGameEnd();
                 // Only a dart can complete a turn of darts; the pass that ends the game finds its turn already judged.
                 if (action == PlayerAction.Throw && LastRound() is { } round)
-                    trick = TrickHooks.Current.DetermineTrick(round, _gameModel, !over && !_isResimulating);
+                    trick = TrickHooks.Current.DetermineTrick(round, Model, !over && !Replaying);
                 ChangeState(GameState.Game_Next, true);
-                if (!over) SetShown(_ingameUI?.RemoveDarts, true);
+                if (!over) SetShown(Screen?.RemoveDarts, true);
             }
             else
             {
@@ -505,8 +505,8 @@ public partial class CoreGameController
 
             if (action == PlayerAction.Next)
             {
-                _ingameUI?.RecordPanel?.Reset();
-                SetShown(_ingameUI?.RemoveDarts, false);
+                Screen?.RecordPanel?.Reset();
+                SetShown(Screen?.RemoveDarts, false);
                 ChangeState(GameState.Game_ThrowDart, true);
                 TrickHooks.Current.StopTrickMovie();
                 _lights.NextPlayerDue = false;
@@ -514,12 +514,12 @@ public partial class CoreGameController
             }
             else if (action == PlayerAction.Throw)
             {
-                var player = _gameModel.CurPlayerModel;
+                var player = Model.CurPlayerModel;
                 var dart = player.GetLastScoreStruct();
                 // The record shows the dart that hit, also when a bust has made it a dead dart; the bust is
                 // then said beside the turn's records.
-                _ingameUI?.RecordPanel?.AddRecord(_gameModel.GetLastThrownDart());
-                if (_gameModel.IsTurnBust) _ingameUI?.RecordPanel?.ShowBust();
+                Screen?.RecordPanel?.AddRecord(Model.GetLastThrownDart());
+                if (Model.IsTurnBust) Screen?.RecordPanel?.ShowBust();
                 if (trick != Trick_Type.None)
                 {
                     player.AddRecord(trick);
@@ -534,12 +534,12 @@ public partial class CoreGameController
             PlaySoundAfterAction(action);
         }
 
-        if (_gameModel.IsGameEnd()) EndGame();
+        if (Model.IsGameEnd()) EndGame();
     }
 
     private RoundScore? LastRound()
     {
-        var scores = _gameModel.CurPlayerModel.PlayerScores;
+        var scores = Model.CurPlayerModel.PlayerScores;
         return scores.Count > 0 ? scores[^1] : null;
     }
 
@@ -548,7 +548,7 @@ public partial class CoreGameController
 
     /// <summary>A new record of the current player with the next number of this device's log; stamped when sent.</summary>
     public virtual PhotonActionModel MakePhotonActionModel(string senderDeviceId, BluetoothResponse action) =>
-        new(senderDeviceId, _gameModel.CurPlayerModel.PlayerId, action._type, action._keyId, _actionList.Count + 1, null);
+        new(senderDeviceId, Model.CurPlayerModel.PlayerId, action._type, action._keyId, Records.Count + 1, null);
 
     /// <summary>Whether a board report on this device counts now: out of the pause, and the current player throws here in person.</summary>
     public virtual bool IsBluetoothSignalValid()
@@ -559,7 +559,7 @@ public partial class CoreGameController
 
     private bool IsThrowingHere()
     {
-        var player = _gameModel.CurPlayerModel;
+        var player = Model.CurPlayerModel;
         return player.PlayerDeviceId == ThisDeviceId && player.IsHuman;
     }
 
@@ -581,7 +581,7 @@ public partial class CoreGameController
         // start like one thrown in a pause. A rejoin's replay decides the turn anew, so nothing waits for it.
         bool started = _isGameStarted;
         if (!started && (!_isOnline || _history != null)) return false;
-        if (_gameModel.IsGameEnd()) return false;
+        if (Model.IsGameEnd()) return false;
         bool queued = _log.IsWaiting;
         if (started && !queued && IsBluetoothSignalValid())
         {
@@ -589,10 +589,10 @@ public partial class CoreGameController
             return true;
         }
         if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Outboard)) return false;
-        if (_isResimulating || _state == GameState.Game_Ended || _nextState == GameState.Game_Ended) return false;
+        if (Replaying || _state == GameState.Game_Ended || _nextState == GameState.Game_Ended) return false;
         if (_state != GameState.Game_Idle && !queued) return false;
         if (!IsThrowingHere()) return false;
-        int left = !started ? _gameModel.DartsPerRound : _gameModel.IsRoundEnd() ? 0 : _gameModel.DartsRemain;
+        int left = !started ? Model.DartsPerRound : Model.IsRoundEnd() ? 0 : Model.DartsRemain;
         if (_log.WaitingDarts >= left) return false;
         _log.Hold(action);
         ShowWaitingDarts();
@@ -634,7 +634,7 @@ public partial class CoreGameController
         // A record applied just now has started the next pause.
         if (_log.Held.Count == 0 || _log.InFlight != null || _log.NumberHold > 0 || _state == GameState.Game_Idle) return;
         bool pass = _log.Held[0]._type == BluetoothResponseType.Next;
-        bool fits = pass ? _gameModel.IsRoundEnd() : _state == GameState.Game_ThrowDart && !_gameModel.IsRoundEnd();
+        bool fits = pass ? Model.IsRoundEnd() : _state == GameState.Game_ThrowDart && !Model.IsRoundEnd();
         if (!fits || !IsBluetoothSignalValid())
         {
             GiveBackDarts();
@@ -646,7 +646,7 @@ public partial class CoreGameController
     /// <summary>The computer opponent's decision, made in the current player's name on that player's device.</summary>
     public virtual void OnAIDecisionDoneCallback(BluetoothResponse action)
     {
-        var record = MakePhotonActionModel(_gameModel.CurPlayerModel.PlayerDeviceId, action);
+        var record = MakePhotonActionModel(Model.CurPlayerModel.PlayerDeviceId, action);
         _actionPerformedDelegate?.Invoke(record);
     }
 
@@ -659,21 +659,21 @@ public partial class CoreGameController
 
     // ---- outputs: screen ----
 
-    public virtual List<string> GetRuleList() => _gameModel.GameSetting.GetRuleList();
+    public virtual List<string> GetRuleList() => Model.GameSetting.GetRuleList();
 
     public virtual void UpdateUI()
     {
-        var ui = _ingameUI;
+        var ui = Screen;
         if (ui == null) return;
         if (ui.CricketPanel is { IsShown: true } cricket)
         {
-            cricket.ReloadByPlayerInGameModels(_gameModel.PlayerList);
-            cricket.SetActivePlayer(_gameModel.CurPlayerIndex);
+            cricket.ReloadByPlayerInGameModels(Model.PlayerList);
+            cricket.SetActivePlayer(Model.CurPlayerIndex);
         }
-        if (ui.CurScore is { IsShown: true } score) score.UpdateScore(_gameModel.GetPlayerCurScore(_gameModel.CurPlayerIndex));
-        SetText(ui.DartHint, _gameModel.GetDartHintsStr());
-        ui.PlayerPanel?.ReloadPlayerScore(_gameModel);
-        ui.RoundList?.ReloadRoundList(_gameModel);
+        if (ui.CurScore is { IsShown: true } score) score.UpdateScore(Model.GetPlayerCurScore(Model.CurPlayerIndex));
+        SetText(ui.DartHint, Model.GetDartHintsStr());
+        ui.PlayerPanel?.ReloadPlayerScore(Model);
+        ui.RoundList?.ReloadRoundList(Model);
     }
 
     private static void SetText(IScreenText? line, string text)
@@ -687,21 +687,21 @@ public partial class CoreGameController
 
     public virtual void PlaySoundAfterAction(PlayerAction action)
     {
-        if (_isResimulating) return;
+        if (Replaying) return;
         var sound = SoundType.None;
         if (action == PlayerAction.Next)
         {
-            if (!_gameModel.IsGameEnd()) sound = SoundType.Dart_Next;
+            if (!Model.IsGameEnd()) sound = SoundType.Dart_Next;
         }
         else if (action == PlayerAction.Throw)
         {
-            sound = DartSound(_gameModel.CurPlayerModel.GetLastScoreStruct()._position);
+            sound = DartSound(Model.CurPlayerModel.GetLastScoreStruct()._position);
         }
         if (sound != SoundType.None) PlaySound(sound);
     }
 
     /// <summary>Plays a sound of the game on the screen.</summary>
-    protected void PlaySound(SoundType sound) => _ingameUI?.PlaySound(sound);
+    protected void PlaySound(SoundType sound) => Screen?.PlaySound(sound);
 
     /// <summary>The sound of a dart by its ring; a game with sounds of its own gives other ones.</summary>
     protected virtual SoundType DartSound(ScorePosition position) => RingSound(position);
@@ -726,10 +726,10 @@ public partial class CoreGameController
     /// </summary>
     public virtual FinishGameModel GetFinishGameModel(bool forServer)
     {
-        _finishGameModel ??= new FinishGameModel(_gameModel);
+        _finishGameModel ??= new FinishGameModel(Model);
         if (!forServer) return _finishGameModel;
-        var record = new FinishGameModel(_gameModel);
-        int mask = GameModeRow.Of(_gameModel.GameSetting.GameMode) is { } row ? row.Config._gameProfileBit : 0;
+        var record = new FinishGameModel(Model);
+        int mask = GameModeRow.Of(Model.GameSetting.GameMode) is { } row ? row.Config._gameProfileBit : 0;
         record.FilterProfileRecords(mask);
         return record;
     }
@@ -752,7 +752,7 @@ public partial class CoreGameController
     public virtual void TurnOnMainSegmentLED(bool turnOn)
     {
         if (!_lights.CanLight) return;
-        if (!string.IsNullOrEmpty(_gameModel.GetDartHintsStr()))
+        if (!string.IsNullOrEmpty(Model.GetDartHintsStr()))
         {
             HintsLED();
             return;
@@ -767,7 +767,7 @@ public partial class CoreGameController
     public virtual void SendDisplayPatternLED(List<byte> pattern) => _lights.Pattern(pattern);
 
     /// <summary>The whole board lit and the first suggested target blinking; nothing at all without a hint.</summary>
-    public virtual void HintsLED() => _lights.Hint(_gameModel.GetDartHintsStr());
+    public virtual void HintsLED() => _lights.Hint(Model.GetDartHintsStr());
 
     /// <summary>The next-player pattern, when the turn has passed into waiting for the pass.</summary>
     public void NextPlayerLED() => _lights.NextPlayer();

@@ -1,11 +1,11 @@
+using Zov.Party;
 using Zov.Training;
 
 namespace Zov.Core;
 
 /// <summary>
-/// The table of <see cref="GameModeRow"/>s, one row per game mode, bound at start: the classic, match and
-/// training games here; the party games' rows come from the app's <c>PartyModeRows</c> for as long as their
-/// controllers live there.
+/// The table of <see cref="GameModeRow"/>s, one row per game mode, bound at start: the classic, party, match
+/// and training games.
 /// </summary>
 internal static class GameModeTable
 {
@@ -29,7 +29,7 @@ internal static class GameModeTable
     };
 
     /// <summary>A lobby game, played on its own scene (the game screen unless named).</summary>
-    internal static GameModeRow Lobby<TSetting, TModel, TController>(GameMode mode, string name, string nameKey,
+    private static GameModeRow Lobby<TSetting, TModel, TController>(GameMode mode, string name, string nameKey,
         string icon, string preview, int bits, int order, string scene = InGameScene)
         where TSetting : CoreGameSetting, new()
         where TModel : CoreGameModel, new()
@@ -74,6 +74,17 @@ internal static class GameModeTable
                 with { MatchLabel = "Half.", HintsTarget = true, MakeComputer = () => new AIHalfItModel() },
         };
         foreach (var row in classic) yield return row with { Online = true, InMatch = true, HasComputers = true };
+
+        // The party games run their own turn flow: no undo.
+        yield return Lobby<VovoVoziGameSetting, VovoVoziGameModel, VovoVoziGameController>(GameMode.VovoVozi, "Vovo Vozi",
+            "Lbl_VovoVozi", "math_saga", "VovoVozi", 0x1C004, 7, "VovoVoziScene") with { Undo = false };
+        yield return Lobby<BattleShipGameSetting, BattleShipGameModel, BattleShipGameController>(GameMode.BattleShip, "Battle Ship",
+            "Lbl_BattleShip", "battle_ship", "BattleShip", 0xC004, 5, "BattleShipScene")
+            with { Undo = false, Online = true, TakesGuests = false, HasComputers = true, MakeComputer = () => new AIBattleShipModel() };
+        yield return Lobby<DiziZiGameSetting, DiziZiGameModel, DiziZiGameController>(GameMode.DiziZi, "Dizi Zi",
+            "Lbl_DiziZi", "mess_up", "DiziZi", 0xC004, 6, "DiziZiScene") with { Undo = false, Online = true };
+        yield return Lobby<ZovyPartyGameSetting, ZovyPartyGameModel, ZovyPartyGameController>(GameMode.ZovyParty, "Zovy Party",
+            "Lbl_ZovyParty", "zovy_party", "ZovyParty", 0xC004, 8, "ZovyPartyScene") with { Undo = false };
 
         yield return Lobby<TargetTrainGameSetting, TargetTrainGameModel, CoreGameController>(GameMode.Training, "Training",
             "Lbl_Training", "target_train", "TargetTrain", 0xC004, 9) with { HintsTarget = true };

@@ -10,7 +10,7 @@ public abstract class ZoneTargetGameController : CoreGameController
     public override void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
     {
         base.Init(isOnline, model, ingameUI);
-        _ingameUI?.CurScore?.Hide();
+        Screen?.CurScore?.Hide();
     }
 
     /// <summary>Shows the current player's targets on the 2D board and, outside a replay, on the lights.</summary>
@@ -23,14 +23,14 @@ public abstract class ZoneTargetGameController : CoreGameController
     {
         base.PlayerActionCompleted(action, success);
         // Once the game is over the lights keep the win pattern.
-        if (success && ShowsTargetsAfter(action) && !_gameModel.IsGameEnd()) ShowTargets();
+        if (success && ShowsTargetsAfter(action) && !Model.IsGameEnd()) ShowTargets();
     }
 
     /// <summary>Every section lit again; the replay that follows shows the targets it reaches.</summary>
     public override void ResetGame()
     {
         base.ResetGame();
-        _ingameUI?.Dartboard?.Reset();
+        Screen?.Dartboard?.Reset();
     }
 
     /// <summary>
@@ -40,7 +40,7 @@ public abstract class ZoneTargetGameController : CoreGameController
     public override void ResimulateByHistory()
     {
         base.ResimulateByHistory();
-        if (!_gameModel.IsGameEnd()) ShowTargets();
+        if (!Model.IsGameEnd()) ShowTargets();
     }
 
     /// <summary>Undoing a pass takes back the last dart too only when the two darts before it are both hits.</summary>
@@ -52,8 +52,8 @@ public abstract class ZoneTargetGameController : CoreGameController
 
     public override void PlaySoundAfterAction(PlayerAction action)
     {
-        if (_isResimulating) return;
-        if (action == PlayerAction.Throw && _gameModel.CurPlayerModel.GetLastScoreStruct()._totalScore == 0f)
+        if (Replaying) return;
+        if (action == PlayerAction.Throw && Model.CurPlayerModel.GetLastScoreStruct()._totalScore == 0f)
         {
             PlaySound(SoundType.Dart_Outboard);
             return;
@@ -64,7 +64,7 @@ public abstract class ZoneTargetGameController : CoreGameController
     /// <summary>Lights and highlights these zones (all four rings of a number, both bulls).</summary>
     protected void ShowZones(IReadOnlyList<Darts_Zone> zones)
     {
-        _ingameUI?.Dartboard?.SetHighlight(zones.ToArray());
+        Screen?.Dartboard?.SetHighlight(zones.ToArray());
         var codes = new List<byte>();
         foreach (var zone in zones) codes.AddRange(GameLights.GetByteByDartsZone(zone));
         SendDisplayPatternLED(codes);
@@ -73,7 +73,7 @@ public abstract class ZoneTargetGameController : CoreGameController
     /// <summary>Highlights these rings on the 2D board and lights their codes, in order.</summary>
     protected void ShowRings(ScorePosition[] boardRings, params ScorePosition[] litRings)
     {
-        _ingameUI?.Dartboard?.SetHighlight(boardRings);
+        Screen?.Dartboard?.SetHighlight(boardRings);
         var codes = new List<byte>();
         foreach (var ring in litRings) codes.AddRange(GameLights.GetByteByPosition(ring));
         SendDisplayPatternLED(codes);

@@ -16,7 +16,7 @@ public class HalfItGameController : ZoneTargetGameController
     /// <summary>The current round's target on the 2D board and, outside a replay, on the lights.</summary>
     public void UpdateDartboard()
     {
-        if (_gameModel is not HalfItGameModel model) return;
+        if (Model is not HalfItGameModel model) return;
         var target = model.CurrentTarget;
         if (target != Darts_Zone.Zone_None)
         {
@@ -52,8 +52,8 @@ public class HalfItGameController : ZoneTargetGameController
     public override FinishGameModel GetFinishGameModel(bool forServer)
     {
         var record = base.GetFinishGameModel(forServer);
-        for (int i = 0; i < record.gamePlayerList.Count && i < _gameModel.PlayerList.Count; i++)
-            record.gamePlayerList[i].totalScores = _gameModel.GetPlayerCurScore(i);
+        for (int i = 0; i < record.gamePlayerList.Count && i < Model.PlayerList.Count; i++)
+            record.gamePlayerList[i].totalScores = Model.GetPlayerCurScore(i);
         return record;
     }
 }

@@ -13,7 +13,7 @@ public class MatchGameController : CoreGameController
     protected CoreGameController? _curGameController;
     private bool _matchGameEnded;
 
-    public MatchGameModel? MatchGameModel => _gameModel as MatchGameModel;
+    public MatchGameModel? MatchGameModel => Model as MatchGameModel;
     public CoreGameController? CurGameController => _curGameController;
 
     /// <summary>Keeps the match's model and makes the running game's model and controller; the match itself sets up no panels.</summary>

@@ -5,8 +5,8 @@ public class ZeroOneGameController : CoreGameController
 {
     public override void PlaySoundAfterAction(PlayerAction action)
     {
-        if (_isResimulating) return;
-        if (_gameModel is ZeroOneGameModel zeroOne && zeroOne.IsBust())
+        if (Replaying) return;
+        if (Model is ZeroOneGameModel zeroOne && zeroOne.IsBust())
         {
             PlaySound(SoundType.Dart_Bust);
             return;

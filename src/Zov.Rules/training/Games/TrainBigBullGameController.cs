@@ -6,7 +6,7 @@ namespace Zov.Training;
 /// <summary>Big Bull's turns: the running total against the target in the panel, the bull sounds for a dart that scored.</summary>
 public sealed class TrainBigBullGameController : TrainBaseGameController
 {
-    private TrainBigBullGameModel BigBull => (TrainBigBullGameModel)_gameModel;
+    private TrainBigBullGameModel BigBull => (TrainBigBullGameModel)Model;
 
     private string Target => BigBull.GetTargetScore().ToString(CultureInfo.InvariantCulture);
 
@@ -20,7 +20,7 @@ public sealed class TrainBigBullGameController : TrainBaseGameController
     {
         base.OutputDartScore(dart);
         _twInGameUI?.UpdateGameInstruction(GameMode.TrainBigBull,
-            _gameModel.PlayerList[0].GetTotalScore().ToString(CultureInfo.InvariantCulture), Target, "");
+            Model.PlayerList[0].GetTotalScore().ToString(CultureInfo.InvariantCulture), Target, "");
     }
 
     protected override SoundType SoundOfDart(DartScore_Struct dart) => dart._position switch

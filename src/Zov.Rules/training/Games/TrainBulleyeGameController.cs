@@ -9,7 +9,7 @@ namespace Zov.Training;
 /// </summary>
 public sealed class TrainBulleyeGameController : TrainBaseGameController
 {
-    private TrainBulleyeGameModel Bulleye => (TrainBulleyeGameModel)_gameModel;
+    private TrainBulleyeGameModel Bulleye => (TrainBulleyeGameModel)Model;
 
     private string Target => Bulleye.GetTargetScore().ToString(CultureInfo.InvariantCulture);
 
@@ -29,7 +29,7 @@ public sealed class TrainBulleyeGameController : TrainBaseGameController
     public override void OutputDartScore(DartScore_Struct dart)
     {
         base.OutputDartScore(dart);
-        _twInGameUI?.UpdateGameInstruction(GameMode.TrainBulleye, _gameModel.GetCurScore().ToString(CultureInfo.InvariantCulture), Target, "");
+        _twInGameUI?.UpdateGameInstruction(GameMode.TrainBulleye, Model.GetCurScore().ToString(CultureInfo.InvariantCulture), Target, "");
     }
 
     protected override SoundType SoundOfDart(DartScore_Struct dart) => dart._position switch

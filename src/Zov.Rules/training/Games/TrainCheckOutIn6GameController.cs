@@ -13,7 +13,7 @@ public sealed class TrainCheckOutIn6GameController : TrainBaseGameController
     public const string BustInstruction = "Bust....";
     public const string CheckedOutInstruction = "Checked Out!";
 
-    private TrainCheckOutIn6GameModel Ci6 => (TrainCheckOutIn6GameModel)_gameModel;
+    private TrainCheckOutIn6GameModel Ci6 => (TrainCheckOutIn6GameModel)Model;
 
     protected override void OnGameStarted() => Output("Check Out In 6!\n");
 
@@ -29,7 +29,7 @@ public sealed class TrainCheckOutIn6GameController : TrainBaseGameController
     private void ShowRemaining()
     {
         Instruction(GameMode.TrainCheckOutIn6, Ci6.Remaining.ToString(CultureInfo.InvariantCulture));
-        if (_ingameUI?.DartHint is { } hint) hint.Text = _gameModel.GetDartHintsStr();
+        if (Screen?.DartHint is { } hint) hint.Text = Model.GetDartHintsStr();
     }
 
     public override void CreateFirstRoundTarget() => ShowRemaining();

@@ -11,7 +11,7 @@ public abstract class TrainCricketPracticeController : TrainBaseGameController
 {
     protected Darts_Zone _previousTargetZone = Darts_Zone.Zone_None;
 
-    protected TrainCricketPracticeModel CricketModel => (TrainCricketPracticeModel)_gameModel;
+    protected TrainCricketPracticeModel CricketModel => (TrainCricketPracticeModel)Model;
 
     /// <summary>The mode whose instruction field shows the target.</summary>
     protected abstract GameMode InstructionMode { get; }

@@ -22,7 +22,7 @@ public sealed class TrainCricketRGameController : TrainCricketPracticeController
     /// <summary>The round's number opens its log line when the round starts, before its first dart.</summary>
     public override void DbgOutputNewRound()
     {
-        if (_gameModel.DartsRemain == _gameModel.DartsPerRound && !_gameModel.IsGameEnd())
-            Output("R" + _gameModel.Round.ToString(CultureInfo.InvariantCulture) + " ");
+        if (Model.DartsRemain == Model.DartsPerRound && !Model.IsGameEnd())
+            Output("R" + Model.Round.ToString(CultureInfo.InvariantCulture) + " ");
     }
 }

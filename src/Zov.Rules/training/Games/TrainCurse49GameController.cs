@@ -6,7 +6,7 @@ namespace Zov.Training;
 /// <summary>Curse 49's turns: the round's target and hint, "Bust...." or "Checked Out!", " /BUST" in the log for a bust round.</summary>
 public sealed class TrainCurse49GameController : TrainBaseGameController
 {
-    private TrainCurse49GameModel Curse => (TrainCurse49GameModel)_gameModel;
+    private TrainCurse49GameModel Curse => (TrainCurse49GameModel)Model;
 
     protected override void OnGameStarted()
     {
@@ -18,7 +18,7 @@ public sealed class TrainCurse49GameController : TrainBaseGameController
     private void ShowTarget()
     {
         Instruction(GameMode.TrainCurse49, Curse.Remaining.ToString(CultureInfo.InvariantCulture));
-        if (_ingameUI?.DartHint is { } hint) hint.Text = _gameModel.GetDartHintsStr();
+        if (Screen?.DartHint is { } hint) hint.Text = Model.GetDartHintsStr();
     }
 
     public override void PlayerActionCompleted(PlayerAction action, bool success)

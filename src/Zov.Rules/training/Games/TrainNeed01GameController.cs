@@ -9,7 +9,7 @@ public sealed class TrainNeed01GameController : TrainBaseGameController
     public const string BustText = "Bust....";
     public const string CheckedOutText = "Checked Out!";
 
-    private TrainNeed01GameModel Need01 => (TrainNeed01GameModel)_gameModel;
+    private TrainNeed01GameModel Need01 => (TrainNeed01GameModel)Model;
 
     protected override void OnGameStarted() => Output("Start 701 Trainig!\n");
 
@@ -29,7 +29,7 @@ public sealed class TrainNeed01GameController : TrainBaseGameController
 
     public override void CreateNewRoundRecord()
     {
-        if (_ingameUI?.DartHint is { } hint) hint.Text = _gameModel.GetDartHintsStr();
+        if (Screen?.DartHint is { } hint) hint.Text = Model.GetDartHintsStr();
         base.CreateNewRoundRecord();
     }
 

@@ -11,7 +11,7 @@ public sealed class TrainRoundTheBoardGameController : TrainBaseGameController
 {
     private int _previousTargetNumber;
 
-    private TrainRoundTheBoardGameModel Rtb => (TrainRoundTheBoardGameModel)_gameModel;
+    private TrainRoundTheBoardGameModel Rtb => (TrainRoundTheBoardGameModel)Model;
 
     protected override void OnGameStarted() => Output("Start Round The Board!\n");
 

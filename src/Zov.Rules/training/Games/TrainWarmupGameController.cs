@@ -13,7 +13,7 @@ public sealed class TrainWarmupGameController : TrainBaseGameController
 
     public override void CreateNewRoundRecord()
     {
-        int round = _gameModel.Round;
+        int round = Model.Round;
         if (round == 4) Instruction(GameMode.TrainWarmUp, "T3");
         else if (round == 7) Instruction(GameMode.TrainWarmUp, "Bull");
         base.CreateNewRoundRecord();

@@ -5,7 +5,7 @@ using Zov.Shell;
 namespace Zov.Party;
 
 /// <summary>A player's badge over a radar: the avatar and the name; the whole badge fades while the player waits.</summary>
-public sealed class BattleShipPlayerObjectModel : Component
+public sealed class BattleShipPlayerObjectModel : Component, IBattleShipBadge
 {
     internal PlayerAvatar? _icon;
     internal Label? _name;

@@ -49,6 +49,14 @@ public class BattleShipSceneManager : InGameSceneManager, BattleShipInGameUIInte
 
     public RadarBoardController? LeftRadar => _leftRadar;
     public RadarBoardController? RightRadar => _rightRadar;
+    IBattleShipRadar? BattleShipInGameUIInterface.LeftRadar => _leftRadar;
+    IBattleShipRadar? BattleShipInGameUIInterface.RightRadar => _rightRadar;
+    IBattleShipBadge? BattleShipInGameUIInterface.LeftPlayer => _leftPlayer;
+    IBattleShipBadge? BattleShipInGameUIInterface.RightPlayer => _rightPlayer;
+    IScreenText? BattleShipInGameUIInterface.BattleShipStatusText => ScreenWidgets.Text(_battleShipStatusText);
+    IBattleShipHud? BattleShipInGameUIInterface.BattleShipHud => _battleShipHud;
+    IBattleShipTurnLight? BattleShipInGameUIInterface.StatusLight => _statusLight;
+    IScreenText? BattleShipInGameUIInterface.RoundTxt => ScreenWidgets.Text(_roundTxt);
     public BattleShipPlayerObjectModel? LeftPlayer => _leftPlayer;
     public BattleShipPlayerObjectModel? RightPlayer => _rightPlayer;
     public Label? BattleShipStatusText => _battleShipStatusText;

@@ -4,7 +4,7 @@ using Zov.Shell;
 namespace Zov.Party;
 
 /// <summary>The two-lamp turn light: green below on the player's turn, red above on the enemy's, yellow below when a special is ready.</summary>
-public sealed class BattleShipStatusLightObjectModel : Component
+public sealed class BattleShipStatusLightObjectModel : Component, IBattleShipTurnLight
 {
     internal PartyImage? _upperLight;
     internal PartyImage? _lowerLight;

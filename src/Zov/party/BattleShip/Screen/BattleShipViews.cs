@@ -9,7 +9,7 @@ namespace Zov.Party;
 /// picture, a counter "x n" of the ships afloat and a sunk mark once none is; and the two special buttons,
 /// whose pictures fill with the charge and which are usable once charged.
 /// </summary>
-public sealed class BattleShipHudController : Component
+public sealed class BattleShipHudController : Component, IBattleShipHud
 {
     internal readonly List<PartyImage> _shipSinkImages = new();
     internal readonly List<Label> _shipCounts = new();

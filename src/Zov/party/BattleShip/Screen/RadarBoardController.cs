@@ -8,7 +8,7 @@ namespace Zov.Party;
 /// A radar made of 20 wedges in the board order (20 first, 5 last). In game it shows the own fleet blue and
 /// every shot at it: a hit red with an explosion mark, a miss grey. Marks stay for the game.
 /// </summary>
-public class RadarBoardController : Component
+public class RadarBoardController : Component, IBattleShipRadar
 {
     protected readonly List<RadarBoardSectionObjectModel> _radarBoardSectionList = new();
 

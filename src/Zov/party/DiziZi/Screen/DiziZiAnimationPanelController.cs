@@ -13,7 +13,7 @@ namespace Zov.Party;
 /// started with: a report that comes again for an animation that has already reported its end is counted as
 /// stale, for diagnostics.
 /// </remarks>
-public class DiziZiAnimationPanelController : Component
+public class DiziZiAnimationPanelController : Component, IDiziZiPanel
 {
     internal DiziZiMainAnimationCollroller? _mainAnimation;
     internal DiziZiGumsController? _gums;
@@ -74,6 +74,8 @@ public class DiziZiAnimationPanelController : Component
         if (_water != null) yield return _water;
         if (_clock != null) yield return _clock;
     }
+
+    void IDiziZiPanel.ShowTurn(IReadOnlyList<DiziZiColorStruct> colors) => _clock?.ShowTurn(colors.Select(c => c.Color).ToList());
 
     public void ShowComponents() => SetShown(true);
 

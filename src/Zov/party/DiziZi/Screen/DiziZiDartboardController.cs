@@ -12,7 +12,7 @@ namespace Zov.Party;
 /// flips in on a hit number while every number of its colour flashes, and the bull that pulses in a bonus turn.
 /// The sections are its children in board order (20 at the top, clockwise); they are kept by number.
 /// </summary>
-public class DiziZiDartboardController : Widget
+public class DiziZiDartboardController : Widget, IDiziZiBoard
 {
     public const float PULSE_STEP = 0.008f, PULSE_MIN = 1f, PULSE_MAX = 1.2f;
     public static readonly Color BullColor = Color.FromBytes(250, 236, 200);

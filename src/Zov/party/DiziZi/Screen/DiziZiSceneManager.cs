@@ -25,6 +25,8 @@ public class DiziZiSceneManager : InGameSceneManager, DiziZiInGameUIInterface
 
     public DiziZiDartboardController? DiziZiDartboardController => _diziZiDartboardController;
     public DiziZiAnimationPanelController? AnimationPanelController => _diziZiAnimationPanelController;
+    IDiziZiBoard? DiziZiInGameUIInterface.DiziZiDartboardController => _diziZiDartboardController;
+    IDiziZiPanel? DiziZiInGameUIInterface.AnimationPanelController => _diziZiAnimationPanelController;
     public DiziZiGameController? DiziZiController => _coreGameController as DiziZiGameController;
     public GeneralButton? HelpButton => _helpButton;
     public IReadOnlyList<DiziZiArmObjectModel> Arms => _arms;

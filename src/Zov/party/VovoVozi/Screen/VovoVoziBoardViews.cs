@@ -6,7 +6,7 @@ using Zov.Shell;
 namespace Zov.Party;
 
 /// <summary>The holder of the stage's background; it changes only when the stage does.</summary>
-public class VovoVoziBackgroundController : Component
+public class VovoVoziBackgroundController : Component, IVovoVoziStage
 {
     public const string PathPrefix = "Prefab/InGame/VovoVozi/Background/Background_";
 

@@ -8,7 +8,7 @@ namespace Zov.Party;
 /// A speech bubble: a text that shows the text of a language key, shown and hidden by its "Show" and "Hide"
 /// animations, whose ends report through <see cref="_onBubbleShownDelegate"/> and <see cref="_onBubbleHiddenDelegate"/>.
 /// </summary>
-public class TextBubbleController : Component, IAnimationEventReceiver
+public class TextBubbleController : Component, IAnimationEventReceiver, IVovoVoziBubble
 {
     public const string ShownEvent = "BubbleShown";
     public const string HiddenEvent = "BubbleHidden";
@@ -17,6 +17,12 @@ public class TextBubbleController : Component, IAnimationEventReceiver
 
     public event Action? _onBubbleShownDelegate;
     public event Action? _onBubbleHiddenDelegate;
+
+    event Action? IVovoVoziBubble.Hidden
+    {
+        add => _onBubbleHiddenDelegate += value;
+        remove => _onBubbleHiddenDelegate -= value;
+    }
 
     protected Animator? Animator => GameObject.GetComponent<Animator>();
 

@@ -6,11 +6,17 @@ using Zov.Shell;
 namespace Zov.Party;
 
 /// <summary>A group of characters (the players, or the monster) that attack, take hits and die together.</summary>
-public class VovoVoziCharacterController : Component
+public class VovoVoziCharacterController : Component, IVovoVoziCharacters
 {
     public readonly List<VovoVoziCharacterObjectModel> _characters = new();
 
     public event Action<object>? _onAttackHitDelegate;
+
+    event Action<object>? IVovoVoziCharacters.AttackHit
+    {
+        add => _onAttackHitDelegate += value;
+        remove => _onAttackHitDelegate -= value;
+    }
 
     public IReadOnlyList<VovoVoziCharacterObjectModel> Characters => _characters;
 

@@ -9,7 +9,7 @@ namespace Zov.Party;
 /// The answer board: the four quarters (A top, B right, C bottom, D left); the right one alone lit while the
 /// game's answer step runs (<see cref="VovoVoziGameController.ANSWER_SECONDS"/>).
 /// </summary>
-public class VovoVoziDartboardController : Component
+public class VovoVoziDartboardController : Component, IVovoVoziAnswerBoard
 {
     public const float HighlightSeconds = (float)VovoVoziGameController.ANSWER_SECONDS;
 
@@ -22,6 +22,9 @@ public class VovoVoziDartboardController : Component
     }
 
     public void Hide() => GameObject.SetActive(false);
+
+    /// <summary>The board's object on or off, its answers as they stand.</summary>
+    public void SetShown(bool shown) => GameObject.SetActive(shown);
 
     public void HighlightZone(VovoVoziAnswerZone zone)
     {

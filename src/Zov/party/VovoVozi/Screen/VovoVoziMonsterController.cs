@@ -6,7 +6,7 @@ using Zov.Shell;
 namespace Zov.Party;
 
 /// <summary>The monster of the level; its hit lands as soon as it attacks.</summary>
-public class VovoVoziMonsterController : VovoVoziCharacterController
+public class VovoVoziMonsterController : VovoVoziCharacterController, IVovoVoziMonsterView
 {
     public VovoVoziMonsterObjectModel? Current => _characters.Count > 0 ? _characters[0] as VovoVoziMonsterObjectModel : null;
 

@@ -7,7 +7,7 @@ using Zov.Shell;
 namespace Zov.Party;
 
 /// <summary>The players: one, or two with the first moved aside for the second.</summary>
-public class VovoVoziPlayerController : VovoVoziCharacterController
+public class VovoVoziPlayerController : VovoVoziCharacterController, IVovoVoziPlayers
 {
     public static readonly Vector2 FirstOfTwo = new(-120f, -270f);
 

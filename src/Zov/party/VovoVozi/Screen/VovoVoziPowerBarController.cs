@@ -9,7 +9,7 @@ namespace Zov.Party;
 /// The power bar. Its show animation sweeps the bar up and down; the second dart freezes it, and its height
 /// then is the factor of the move. Hidden 0.8 s after the controller hides it, so the frozen bar stays in view.
 /// </summary>
-public class VovoVoziPowerBarController : Component
+public class VovoVoziPowerBarController : Component, IVovoVoziPowerBar
 {
     public const string PictureRoot = "Graphics/InGameScene/VovoVozi/Layout/PowerBar/";
     public const float HideDelay = 0.8f;

@@ -45,6 +45,17 @@ public class VovoVoziSceneManager : InGameSceneManager, InGameUIInterface, VovoV
     public VovoVoziPowerBarController PowerBar => _powerBar;
     public GeneralButton NextButton => _nextButton;
     public GeneralButton EndButton => _endButton;
+    IVovoVoziBubble VovoVoziInGameUIInterface.IntroBubble => _introBubble;
+    IVovoVoziBubble VovoVoziInGameUIInterface.QuestionBubble => _questionBubble;
+    IVovoVoziBubble VovoVoziInGameUIInterface.AnswerBubble => _answerBubble;
+    IVovoVoziBubble VovoVoziInGameUIInterface.ResultBubble => _resultBubble;
+    IVovoVoziPlayers VovoVoziInGameUIInterface.Player => _player;
+    IVovoVoziMonsterView VovoVoziInGameUIInterface.Monster => _monster;
+    IVovoVoziStage VovoVoziInGameUIInterface.Background => _background;
+    IVovoVoziAnswerBoard VovoVoziInGameUIInterface.MSDartboard => _msDartboard;
+    IVovoVoziPowerBar VovoVoziInGameUIInterface.PowerBar => _powerBar;
+    IScreenPart VovoVoziInGameUIInterface.NextButton => ScreenWidgets.Part(_nextButton.GameObject)!;
+    IScreenPart VovoVoziInGameUIInterface.EndButton => ScreenWidgets.Part(_endButton.GameObject)!;
 
     public VovoVoziGameController? VovoVoziController => _coreGameController as VovoVoziGameController;
 

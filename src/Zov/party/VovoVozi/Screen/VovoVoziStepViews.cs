@@ -7,10 +7,10 @@ namespace Zov.Party;
 /// </summary>
 public static class VovoVoziStepViews
 {
-    public static void Listen(VovoVoziGameController controller, VovoVoziInGameUIInterface ui) =>
+    public static void Listen(VovoVoziGameController controller, VovoVoziSceneManager ui) =>
         controller.Steps.StepStarted += (step, _) => Start(controller.VovoVoziModel, ui, step);
 
-    private static void Start(VovoVoziGameModel model, VovoVoziInGameUIInterface ui, VovoVoziGameController.VovoVoziGameState step)
+    private static void Start(VovoVoziGameModel model, VovoVoziSceneManager ui, VovoVoziGameController.VovoVoziGameState step)
     {
         switch (step)
         {

@@ -8,7 +8,7 @@ namespace Zov.Party;
 /// only draws: the step's time on the device clock says when it ends. The panel reports the players' skips and
 /// answers (a target, a choice, the darts out) to the controller as events.
 /// </summary>
-public sealed class ZovyAnimationPanelController : Component
+public sealed class ZovyAnimationPanelController : Component, IZovyClipPanel
 {
     public const string Folder = "Prefab/InGame/ZovyParty/AnimationObject/";
 

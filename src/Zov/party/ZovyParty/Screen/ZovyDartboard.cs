@@ -12,12 +12,13 @@ namespace Zov.Party;
 /// and the gold ring of the jackpot target. Its 22 sections are its children in the board's clockwise order
 /// from the top, then the outer and the inner bull; <see cref="DartSection"/> holds them by number.
 /// </summary>
-public sealed class ZovyDartboardController : Widget
+public sealed class ZovyDartboardController : Widget, IZovyPartyBoard
 {
     private readonly List<ZovyPartyBoardSection> _dartSection = new();
 
     /// <summary>Entry n-1 is number n; entry 20 the outer bull, 21 the inner bull.</summary>
     public IReadOnlyList<ZovyPartyBoardSection> DartSection => _dartSection;
+    IReadOnlyList<IZovyPartyBoardSection> IZovyPartyBoard.DartSection => _dartSection;
 
     public Vector2 BoardCenter => WorldRect.Center;
     public float BoardRadius => WedgeGeometry.RadiusIn(WorldRect);

@@ -9,7 +9,7 @@ namespace Zov.Party;
 /// One section of the party board: its special and icon, the overlays of its rings, the pulse after a hit and
 /// the ring that holds the jackpot target, which stays gold through the pulse.
 /// </summary>
-public sealed class ZovyPartyBoardSection : Component
+public sealed class ZovyPartyBoardSection : Component, IZovyPartyBoardSection
 {
     public static readonly Color Gold = new(1f, 0.8667f, 0f, 1f);
     public const float PulseStep = 0.01f;

@@ -1,3 +1,4 @@
+using Zov.Core;
 using Zov.Engine;
 using Zov.Engine.UI;
 using Zov.Shell;
@@ -28,6 +29,10 @@ public class ZovyPartySceneManager : InGameSceneManager, ZovyPartyInGameUIInterf
     public Label? RoundTxt => _roundTxt;
     public Label? JackpotTxt => _jackpotTxt;
     public ZovyAnimationPanelController? AnimationPanelController => _animationPanelController;
+    IZovyPartyBoard? ZovyPartyInGameUIInterface.GPDartboard => _gpDartboard;
+    IScreenText? ZovyPartyInGameUIInterface.RoundTxt => ScreenWidgets.Text(_roundTxt);
+    IScreenText? ZovyPartyInGameUIInterface.JackpotTxt => ScreenWidgets.Text(_jackpotTxt);
+    IZovyClipPanel? ZovyPartyInGameUIInterface.AnimationPanelController => _animationPanelController;
 
     public ZovyPartyGameController? ZovyController => _coreGameController as ZovyPartyGameController;
 

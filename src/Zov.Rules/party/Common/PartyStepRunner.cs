@@ -1,11 +1,10 @@
-using System.Collections;
-using Zov.Engine;
+using Zov.Core;
 
 namespace Zov.Party;
 
 /// <summary>
 /// Runs the steps of a party turn one after another on the device clock: each step lasts the seconds its game
-/// gives it, and ends on the device's waiting routines, not when a view says it is done. Views listen to
+/// gives it, and ends on the device's own timer, not when a view says it is done. Views listen to
 /// <see cref="StepStarted"/> and start their animation for the step; the game listens to <see cref="StepEnded"/>
 /// and decides the next step. So every device of a room walks a turn in the same time whatever its frame rate
 /// or its views, and a device without views walks it alike.
@@ -19,7 +18,7 @@ namespace Zov.Party;
 /// </remarks>
 public sealed class PartyStepRunner<TStep> where TStep : struct, Enum
 {
-    private Routine? _timer;
+    private IDisposable? _timer;
     private int _started;
 
     /// <summary>The step last started; the game's first value before any.</summary>
@@ -47,7 +46,7 @@ public sealed class PartyStepRunner<TStep> where TStep : struct, Enum
         int number = ++_started;
         Current = step;
         IsRunning = true;
-        var device = Device.Current;
+        var device = RulesDevice.Current;
         EndsAt = device.Time + Math.Max(0, seconds);
         StepStarted?.Invoke(step, seconds);
         // A listener may have moved on already (a skip, a cancel, another step).
@@ -58,7 +57,7 @@ public sealed class PartyStepRunner<TStep> where TStep : struct, Enum
             return;
         }
         if (double.IsPositiveInfinity(seconds)) return;
-        _timer = device.Routines.Start(Wait(seconds, number));
+        _timer = device.After(seconds, () => End(number));
     }
 
     /// <summary>
@@ -74,9 +73,10 @@ public sealed class PartyStepRunner<TStep> where TStep : struct, Enum
             return;
         }
         StopTimer();
-        var device = Device.Current;
+        var device = RulesDevice.Current;
         EndsAt = device.Time + seconds;
-        _timer = device.Routines.Start(Wait(seconds, _started));
+        int number = _started;
+        _timer = device.After(seconds, () => End(number));
     }
 
     /// <summary>Ends the running step now, as if its time were up; nothing when none runs.</summary>
@@ -94,12 +94,6 @@ public sealed class PartyStepRunner<TStep> where TStep : struct, Enum
         EndsAt = double.NaN;
     }
 
-    private IEnumerator Wait(double seconds, int number)
-    {
-        yield return new WaitForSeconds(seconds);
-        End(number);
-    }
-
     private void End(int number)
     {
         if (number != _started || !IsRunning) return;
@@ -111,7 +105,7 @@ public sealed class PartyStepRunner<TStep> where TStep : struct, Enum
 
     private void StopTimer()
     {
-        _timer?.Stop();
+        _timer?.Dispose();
         _timer = null;
     }
 }

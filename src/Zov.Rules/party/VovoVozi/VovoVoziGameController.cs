@@ -45,7 +45,7 @@ public class VovoVoziGameController : CoreGameController
     {
         _vovoVoziGameModel = (VovoVoziGameModel)model;
         _vovoVoziInGameUI = ingameUI as VovoVoziInGameUIInterface;
-        if (_vovoVoziInGameUI is { } ui) ui.IntroBubble._onBubbleHiddenDelegate += OnStoryEnded;
+        if (_vovoVoziInGameUI is { } ui) ui.IntroBubble.Hidden += OnStoryEnded;
         _steps.StepEnded += OnStepEnded;
         base.Init(isOnline, model, ingameUI);
         if (_vovoVoziGameModel.ShouldShowOpening()) ShowOpening();
@@ -64,7 +64,7 @@ public class VovoVoziGameController : CoreGameController
         _showingOpening = true;
         ChangeBackground(0);
         if (_vovoVoziInGameUI is not { } ui) return;
-        ui.NextButton.GameObject.SetActive(true);
+        ui.NextButton.SetShown(true);
         ui.IntroBubble.SetText("Lbl_VovoVoziIntro");
         ui.IntroBubble.Show();
     }
@@ -77,7 +77,7 @@ public class VovoVoziGameController : CoreGameController
     {
         if (_vovoVoziInGameUI is not { } ui) { OnStoryEnded(); return; }
         ui.IntroBubble.Hide();
-        ui.NextButton.GameObject.SetActive(false);
+        ui.NextButton.SetShown(false);
     }
 
     /// <summary>The story bubble has gone: the battle begins, or a won game ends.</summary>
@@ -103,7 +103,7 @@ public class VovoVoziGameController : CoreGameController
         {
             // The story takes the place of the last result.
             ui.ResultBubble.Hide();
-            ui.NextButton.GameObject.SetActive(true);
+            ui.NextButton.SetShown(true);
             ui.IntroBubble.SetText("Lbl_VovoVoziEnding");
             ui.IntroBubble.Show();
         }
@@ -119,14 +119,14 @@ public class VovoVoziGameController : CoreGameController
         _vovoVoziGameState = VovoVoziGameState.Game_ThrowDart;
         if (_vovoVoziInGameUI is not { } ui) return;
         ShowQuestion(ui);
-        ui.MSDartboard.GameObject.SetActive(true);
+        ui.MSDartboard.SetShown(true);
         ui.Monster.ShowMonster(model.CurMonster);
         ui.Player.InitPlayer(model.PlayerList.Count, model.PlayerList.ToArray());
         if (!_battleSubscribed)
         {
             _battleSubscribed = true;
-            ui.Monster._onAttackHitDelegate += OnAttackHitCallback;
-            ui.Player._onAttackHitDelegate += OnAttackHitCallback;
+            ui.Monster.AttackHit += OnAttackHitCallback;
+            ui.Player.AttackHit += OnAttackHitCallback;
         }
         ui.Player.SetActivePlayer(model.CurPlayerIndex);
     }
@@ -134,7 +134,7 @@ public class VovoVoziGameController : CoreGameController
     private void ShowQuestion(VovoVoziInGameUIInterface ui)
     {
         var question = _vovoVoziGameModel.CurQuestionStruct;
-        ui.QuestionBubble.SetText(QuestionText(question, key => _ingameUI?.Translate(key) ?? key));
+        ui.QuestionBubble.SetText(QuestionText(question, key => Screen?.Translate(key) ?? key));
         ui.QuestionBubble.Show();
         ui.AnswerBubble.SetText(question.AnswerStr);
         ui.AnswerBubble.Show();
@@ -158,7 +158,7 @@ public class VovoVoziGameController : CoreGameController
         if (_vovoVoziInGameUI is not { } ui) return;
         ui.QuestionBubble.Hide();
         ui.AnswerBubble.Hide();
-        ui.MSDartboard.GameObject.SetActive(false);
+        ui.MSDartboard.SetShown(false);
         ui.Monster.Clear();
         ui.Player.Clear();
     }
@@ -173,7 +173,7 @@ public class VovoVoziGameController : CoreGameController
     /// </summary>
     public override void ResponseReceived(PhotonActionModel model)
     {
-        if (model._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) return;
+        if (model._playerDeviceId != Model.CurPlayerModel.PlayerDeviceId) return;
         var action = PlayerAction.None;
         bool success = false;
         var type = model._bluetoothType;
@@ -278,7 +278,7 @@ public class VovoVoziGameController : CoreGameController
                 if (model.IsGameEnd())
                 {
                     _vovoVoziGameState = VovoVoziGameState.Game_Ended;
-                    ui?.EndButton.GameObject.SetActive(true);
+                    ui?.EndButton.SetShown(true);
                     EndGameLED();
                 }
                 else NextPlayerLED();
@@ -297,7 +297,7 @@ public class VovoVoziGameController : CoreGameController
     {
         if (_vovoVoziInGameUI is not { } ui) return;
         var model = _vovoVoziGameModel;
-        VovoVoziCharacterController hit;
+        IVovoVoziCharacters hit;
         if (model.IsAnswerCorrect())
         {
             hit = ui.Monster;
@@ -309,7 +309,7 @@ public class VovoVoziGameController : CoreGameController
             hit.TakeDamage(model.VovoVoziPlayer(model.CurPlayerIndex).HP);
         }
         foreach (var position in hit.GetCharacterPosition())
-            _ingameUI?.ShowDamage(model.RecentDamage, position);
+            Screen?.ShowDamage(model.RecentDamage, position);
     }
 
     // ---- board lights ----

@@ -1,6 +1,5 @@
 using Zov.Board;
 using Zov.Core;
-using Zov.Engine;
 
 namespace Zov.Party;
 
@@ -37,7 +36,7 @@ public class BattleShipGameController : CoreGameController
         if (players.Count > 1) _bsInGameUI?.RightPlayer?.Init(players[1].PlayerIcon, ShownName(players[1]), 1);
     }
 
-    private string ShownName(PlayerInGameModel player) => _ingameUI?.Translate(player.PlayerName) ?? player.PlayerName;
+    private string ShownName(PlayerInGameModel player) => Screen?.Translate(player.PlayerName) ?? player.PlayerName;
 
     /// <summary>The seat of the signed-in player; -1 when this device only watches.</summary>
     public int SignedInIndex
@@ -45,11 +44,11 @@ public class BattleShipGameController : CoreGameController
         get
         {
             var me = GlobalData.PlayerProfile._playerId ?? "";
-            return _gameModel.PlayerList.FindIndex(p => p.PlayerId == me);
+            return Model.PlayerList.FindIndex(p => p.PlayerId == me);
         }
     }
 
-    private RadarBoardController? RadarOf(int seat) => seat == 0 ? _bsInGameUI?.LeftRadar : _bsInGameUI?.RightRadar;
+    private IBattleShipRadar? RadarOf(int seat) => seat == 0 ? _bsInGameUI?.LeftRadar : _bsInGameUI?.RightRadar;
 
     public override void StartGame(long initRandomSeed, int startTime)
     {
@@ -57,7 +56,7 @@ public class BattleShipGameController : CoreGameController
         if (!_ownFleetDrawn) DrawOwnFleet();
         _bsInGameUI?.StatusLight?.PlayerTurn();
         base.StartGame(initRandomSeed, startTime);
-        _bsGameModel = (BattleShipGameModel)_gameModel;
+        _bsGameModel = (BattleShipGameModel)Model;
         UpdateUI();
     }
 
@@ -78,7 +77,7 @@ public class BattleShipGameController : CoreGameController
         if (ui == null) return;
         var model = _bsGameModel;
         if (ui.RoundTxt is { } round)
-            round.Text = _ingameUI?.Translate("Lbl_Round") + " " + model.Round + "/" + model.TotalRound;
+            round.Text = Screen?.Translate("Lbl_Round") + " " + model.Round + "/" + model.TotalRound;
         bool mine = model.CurPlayerModel.PlayerId == (GlobalData.PlayerProfile._playerId ?? "");
         // The badge of the player on turn is bright; once the own turn's darts are spent it is the enemy's.
         int lit = model.CurPlayerIndex;
@@ -103,7 +102,7 @@ public class BattleShipGameController : CoreGameController
     }
 
     /// <summary>The radar the current player shoots at: the opponent's.</summary>
-    public RadarBoardController? GetCurTargetRadar() => _gameModel.CurPlayerIndex == 0 ? _bsInGameUI?.RightRadar : _bsInGameUI?.LeftRadar;
+    public IBattleShipRadar? GetCurTargetRadar() => Model.CurPlayerIndex == 0 ? _bsInGameUI?.RightRadar : _bsInGameUI?.LeftRadar;
 
     public bool IsSpecialReady(int index) => _bsGameModel.IsSpecialReady(index);
 
@@ -139,29 +138,29 @@ public class BattleShipGameController : CoreGameController
     /// </summary>
     public virtual bool ApplySpecialRecord(PhotonActionModel model)
     {
-        if (!_isResimulating)
+        if (!Replaying)
         {
             if (!IsGameStarted || IsGameEndNotified || State == GameState.Game_Ended || NextState == GameState.Game_Ended) return false;
-            if (model._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) return false;
+            if (model._playerDeviceId != Model.CurPlayerModel.PlayerDeviceId) return false;
         }
         int key = (int)model._keyId;
         if (model._keyId != KEY_IDS.OUT_BOARD && key != 0 && key != 1) return false;
         if (!CheckActionRecord(model)) return false;
         if (model._keyId == KEY_IDS.OUT_BOARD) _bsGameModel.CancelSpecial();
         else _bsGameModel.GetSpecialReady(key);
-        if (!_isResimulating) model._photonTimeStamp = _actionList.Count > 0 ? _actionList[^1]._photonTimeStamp : StartTime;
+        if (!Replaying) model._photonTimeStamp = Records.Count > 0 ? Records[^1]._photonTimeStamp : StartTime;
         AppendRecord(model);
         TurnLog.Applied(model);
         if (model._actionId >= _specialHoldId) _specialHoldId = 0;
         UpdateUI();
         // A dart held behind this record is taken as soon as it is logged.
-        if (!_isResimulating && TurnLog.Held.Count > 0 && State == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
+        if (!Replaying && TurnLog.Held.Count > 0 && State == GameState.Game_ThrowDart) ChangeState(GameState.Game_ThrowDart, false);
         return true;
     }
 
     /// <summary>The special record of the current player, numbered next in the log.</summary>
     public PhotonActionModel MakeSpecialRecord(int index) =>
-        MakePhotonActionModel(_gameModel.CurPlayerModel.PlayerDeviceId,
+        MakePhotonActionModel(Model.CurPlayerModel.PlayerDeviceId,
             new BluetoothResponse(BluetoothResponseType.UseBattleShipSpecial, index < 0 ? KEY_IDS.OUT_BOARD : (KEY_IDS)index));
 
     /// <summary>
@@ -171,8 +170,8 @@ public class BattleShipGameController : CoreGameController
     public void NoteSpecialSent()
     {
         if (!IsOnline) return;
-        _specialHoldId = _actionList.Count + 1 + (TurnLog.InFlight != null || TurnLog.NumberHold > 0 ? 1 : 0);
-        TurnLog.HoldNumber(_specialHoldId, Device.CurrentOrNull?.Time ?? 0);
+        _specialHoldId = Records.Count + 1 + (TurnLog.InFlight != null || TurnLog.NumberHold > 0 ? 1 : 0);
+        TurnLog.HoldNumber(_specialHoldId, RulesDevice.CurrentOrNull?.Time ?? 0);
     }
 
     /// <summary>
@@ -257,7 +256,7 @@ public class BattleShipGameController : CoreGameController
             OnSpecialCancelled?.Invoke();
             return verdict;
         }
-        var current = _gameModel.CurPlayerModel;
+        var current = Model.CurPlayerModel;
         _specialThrowerDevice = current.PlayerDeviceId;
         OnSpecialArmed?.Invoke(index, current);
         ApplySpecialRecord(MakeSpecialRecord(index));
@@ -290,7 +289,7 @@ public class BattleShipGameController : CoreGameController
     /// </summary>
     public BattleShipVerdict TryTakeFleet(string playerId, string? fromDevice, List<List<KEY_IDS>>? fleet)
     {
-        int seat = _gameModel.PlayerList.FindIndex(p => p.PlayerId == playerId);
+        int seat = Model.PlayerList.FindIndex(p => p.PlayerId == playerId);
         if (seat < 0) return BattleShipRefusal.NoSuchPlayer;
         var player = _bsGameModel.BattleShipPlayer(seat);
         if (fromDevice != null && player.PlayerDeviceId != fromDevice) return BattleShipRefusal.NotItsDevice;
@@ -317,9 +316,9 @@ public class BattleShipGameController : CoreGameController
     /// </summary>
     public override void ResetGame()
     {
-        var fleets = _gameModel.PlayerList.Select(p => (p as PlayerBattleShipInGameModel)?.ShipLocations).ToList();
+        var fleets = Model.PlayerList.Select(p => (p as PlayerBattleShipInGameModel)?.ShipLocations).ToList();
         base.ResetGame();
-        _bsGameModel = (BattleShipGameModel)_gameModel;
+        _bsGameModel = (BattleShipGameModel)Model;
         for (int i = 0; i < fleets.Count && i < _bsGameModel.PlayerList.Count; i++)
             _bsGameModel.BattleShipPlayer(i).SetShipLocation(fleets[i]);
         _bsInGameUI?.LeftRadar?.ClearMarks();
@@ -328,13 +327,13 @@ public class BattleShipGameController : CoreGameController
     }
 
     /// <summary>Every player's fleet is known: the game may start.</summary>
-    public bool HasEveryFleet => _gameModel.PlayerList.Count > 0
-        && Enumerable.Range(0, _gameModel.PlayerList.Count).All(i => _bsGameModel.BattleShipPlayer(i).HasFleet);
+    public bool HasEveryFleet => Model.PlayerList.Count > 0
+        && Enumerable.Range(0, Model.PlayerList.Count).All(i => _bsGameModel.BattleShipPlayer(i).HasFleet);
 
     /// <summary>The opponent of the signed-in player of another kind (a guest, a computer) gets a random fleet once, on the one device that plays for it.</summary>
     public void GiveRandomFleetToOthers(string signedInId)
     {
-        var other = _gameModel.PlayerList.FirstOrDefault(p => p.PlayerId != signedInId) as PlayerBattleShipInGameModel;
+        var other = Model.PlayerList.FirstOrDefault(p => p.PlayerId != signedInId) as PlayerBattleShipInGameModel;
         if (other == null || other.PlayerType == PlayerType.Real || other.HasFleet) return;
         SetupShipForAI();
     }
@@ -342,7 +341,7 @@ public class BattleShipGameController : CoreGameController
     /// <summary>Gives the first player who is not a real player (a guest, a computer) a random fleet from the platform generator.</summary>
     public void SetupShipForAI()
     {
-        var player = _gameModel.PlayerList.FirstOrDefault(p => p.PlayerType != PlayerType.Real) as PlayerBattleShipInGameModel;
+        var player = Model.PlayerList.FirstOrDefault(p => p.PlayerType != PlayerType.Real) as PlayerBattleShipInGameModel;
         player?.SetShipLocation(FleetBoard.RandomFleet(_bsGameModel.BattleShipSetting.ShipConfigs, PlatformRandom.Current));
     }
 }

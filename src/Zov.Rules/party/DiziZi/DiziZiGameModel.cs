@@ -165,11 +165,11 @@ public class DiziZiGameModel : CoreGameModel
         return false;
     }
 
-    /// <summary>The shades of the colours the current turn has got right so far, in order: what the dial holds.</summary>
-    public List<Zov.Engine.Rendering.Color> TurnColors()
+    /// <summary>The colours the current turn has got right so far, in order: what the dial holds.</summary>
+    public List<DiziZiColorStruct> TurnColors()
     {
         int done = Math.Clamp(_dartsPerRound - _dartsRemain, 0, _colorRecord.Count);
-        return _colorRecord.Take(done).Select(c => c.Color).ToList();
+        return _colorRecord.Take(done).ToList();
     }
 
     public void WrongAnswer() => CurDiziZiPlayer.MinusHearts();

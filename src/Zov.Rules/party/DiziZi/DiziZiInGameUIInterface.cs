@@ -6,6 +6,6 @@ namespace Zov.Party;
 /// </summary>
 public interface DiziZiInGameUIInterface
 {
-    DiziZiDartboardController? DiziZiDartboardController { get; }
-    DiziZiAnimationPanelController? AnimationPanelController { get; }
+    IDiziZiBoard? DiziZiDartboardController { get; }
+    IDiziZiPanel? AnimationPanelController { get; }
 }

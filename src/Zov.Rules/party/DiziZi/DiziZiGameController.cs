@@ -1,7 +1,5 @@
 using Zov.Board;
 using Zov.Core;
-using Zov.Engine;
-using Zov.Shell;
 
 namespace Zov.Party;
 
@@ -62,8 +60,8 @@ public class DiziZiGameController : CoreGameController
     /// <summary>The place in the chain (from 1) that the next dart repeats, and the length of the chain.</summary>
     public (int place, int of) NextChainPlace => (_diziZiGameModel.DartsPerRound - _diziZiGameModel.DartsRemain + 1, _diziZiGameModel.ColorRecord.Count);
 
-    private DiziZiAnimationPanelController? Panel => _diziZiInGameUI?.AnimationPanelController;
-    private DiziZiDartboardController? Board => _diziZiInGameUI?.DiziZiDartboardController;
+    private IDiziZiPanel? Panel => _diziZiInGameUI?.AnimationPanelController;
+    private IDiziZiBoard? Board => _diziZiInGameUI?.DiziZiDartboardController;
 
     // ---- set-up ----
 
@@ -100,7 +98,7 @@ public class DiziZiGameController : CoreGameController
     {
         TurnLog.DropWaitingRecords();
         base.ResetGame();
-        AttachModel(_gameModel);
+        AttachModel(Model);
     }
 
     // ---- the frame ----
@@ -109,7 +107,7 @@ public class DiziZiGameController : CoreGameController
     {
         // While the steps run no record of this game can be missing: the next dart comes only once the thrower's
         // device has walked the same steps. Asking the room for the log then would only race the darts on their way.
-        if (IsGameStarted && State == NextState && _diziZiGameState != DiziZiGameState.Game_ThrowDart && !_gameModel.IsGameEnd())
+        if (IsGameStarted && State == NextState && _diziZiGameState != DiziZiGameState.Game_ThrowDart && !Model.IsGameEnd())
             ExtendPause(0.05f);
         base.GameCycle(currentTimeStamp);
     }
@@ -117,13 +115,13 @@ public class DiziZiGameController : CoreGameController
     /// <summary>The turn timer sends a miss, and only from the thrower's device in its throwing step: a pass means nothing here.</summary>
     public override void SkipThrow()
     {
-        if (!IsThrowStepFree() || _gameModel.CurPlayerModel.PlayerDeviceId != ThisDeviceId) return;
+        if (!IsThrowStepFree() || Model.CurPlayerModel.PlayerDeviceId != ThisDeviceId) return;
         base.SkipThrow();
     }
 
     private bool IsThrowStepFree() =>
         _diziZiGameState == DiziZiGameState.Game_ThrowDart && TurnLog.WaitingRecords.Count == 0 && TurnLog.InFlight == null
-        && TurnLog.NumberHold == 0 && !_gameModel.IsGameEnd();
+        && TurnLog.NumberHold == 0 && !Model.IsGameEnd();
 
     // ---- darts ----
 
@@ -136,13 +134,13 @@ public class DiziZiGameController : CoreGameController
     /// </summary>
     public override bool TakeBoardResponse(BluetoothResponse action)
     {
-        if (!IsGameStarted || _gameModel.IsGameEnd()) return false;
+        if (!IsGameStarted || Model.IsGameEnd()) return false;
         if (action._type is not (BluetoothResponseType.Key or BluetoothResponseType.Outboard)) return false;
         if (!IsBluetoothSignalValid())
         {
             // The thrower's own dart between the steps: the screen says why it did not count.
-            if (_gameModel.CurPlayerModel is { IsHuman: true } p && p.PlayerDeviceId == ThisDeviceId)
-                LastRefusedDartAt = Device.CurrentOrNull?.Time ?? 0;
+            if (Model.CurPlayerModel is { IsHuman: true } p && p.PlayerDeviceId == ThisDeviceId)
+                LastRefusedDartAt = RulesDevice.CurrentOrNull?.Time ?? 0;
             return false;
         }
         // A dart sent again (its record never came back) goes before any new one.
@@ -157,7 +155,7 @@ public class DiziZiGameController : CoreGameController
     /// </summary>
     public override void ResponseReceived(PhotonActionModel model)
     {
-        if (_isResimulating)
+        if (Replaying)
         {
             ReplayRecord(model);
             return;
@@ -195,12 +193,12 @@ public class DiziZiGameController : CoreGameController
     /// <summary>Applies the oldest waiting dart if this device is in its throwing step; its steps then run before the next.</summary>
     private void TakeWaitingDart()
     {
-        while (TurnLog.WaitingRecords.Count > 0 && _diziZiGameState == DiziZiGameState.Game_ThrowDart && !_gameModel.IsGameEnd())
+        while (TurnLog.WaitingRecords.Count > 0 && _diziZiGameState == DiziZiGameState.Game_ThrowDart && !Model.IsGameEnd())
         {
             var record = TurnLog.TakeRecord();
             if (!CheckActionRecord(record)) continue;
             TurnLog.Applied(record);
-            if (record._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) continue;
+            if (record._playerDeviceId != Model.CurPlayerModel.PlayerDeviceId) continue;
             AppendRecord(record);
             bool success = _diziZiGameModel.AddDartScore(KeyOf(record));
             PlayerActionCompleted(PlayerAction.Throw, success);
@@ -211,7 +209,7 @@ public class DiziZiGameController : CoreGameController
     private void ReplayRecord(PhotonActionModel record)
     {
         if (!IsDartRecord(record) || !CheckActionRecord(record)) return;
-        if (_gameModel.IsGameEnd()) return;
+        if (Model.IsGameEnd()) return;
         AppendRecord(record);
         _diziZiGameModel.ApplyDartAndSettle(KeyOf(record));
     }
@@ -231,11 +229,11 @@ public class DiziZiGameController : CoreGameController
         _bannerUp = false;
         Panel?.ResetAll();
         Board?.ReloadSectionsColor(_diziZiGameModel.DartsColorDict);
-        Panel?.Clock?.ShowTurn(_diziZiGameModel.TurnColors());
-        if (_gameModel.IsGameEnd())
+        Panel?.ShowTurn(_diziZiGameModel.TurnColors());
+        if (Model.IsGameEnd())
         {
             _diziZiGameState = DiziZiGameState.Game_Idle;
-            _ingameUI?.PlayerPanel?.ReloadPlayerScore(_gameModel);
+            Screen?.PlayerPanel?.ReloadPlayerScore(Model);
             EndGame();
             return;
         }
@@ -250,10 +248,10 @@ public class DiziZiGameController : CoreGameController
             NextDiziZiStep();
             PlaySoundAfterAction(action);
         }
-        if (_gameModel.IsGameEnd()) EndGame();
+        if (Model.IsGameEnd()) EndGame();
     }
 
-    public override void UpdateUI() => _ingameUI?.PlayerPanel?.ReloadPlayerScore(_gameModel);
+    public override void UpdateUI() => Screen?.PlayerPanel?.ReloadPlayerScore(Model);
 
     /// <summary>After the end nothing moves on: the step under way is stopped, its animation left to run out.</summary>
     public override void EndGame()
@@ -284,7 +282,7 @@ public class DiziZiGameController : CoreGameController
             case DiziZiGameState.Game_ThrowDart:
                 if (model.IsGameEnd()) { _diziZiGameState = DiziZiGameState.Game_Idle; return; }
                 panel?.HideComponents();
-                _ingameUI?.PlayerPanel?.ReloadPlayerScore(model);
+                Screen?.PlayerPanel?.ReloadPlayerScore(model);
                 Board?.StopBonusHeart();
                 if (draw) model.RandomBullBouns();
                 if (model.BullHasBouns) Board?.BonusHeart();
@@ -354,7 +352,7 @@ public class DiziZiGameController : CoreGameController
     {
         if (animationType < DiziZiAnimation_Type.FillColor || animationType > DiziZiAnimation_Type.BounsHeart) return;
         // After the end nothing moves on: the result stands.
-        if (_gameModel.IsGameEnd()) return;
+        if (Model.IsGameEnd()) return;
         switch (animationType)
         {
             case DiziZiAnimation_Type.Clock:
@@ -376,7 +374,7 @@ public class DiziZiGameController : CoreGameController
                 break;
             case DiziZiAnimation_Type.PlayerDied:
                 _diziZiGameState = DiziZiGameState.Game_ClockAnimation;
-                _ingameUI?.PlayerPanel?.ReloadPlayerScore(_gameModel);
+                Screen?.PlayerPanel?.ReloadPlayerScore(Model);
                 _isNextRound = true;
                 NextPlayer();
                 break;
@@ -392,7 +390,7 @@ public class DiziZiGameController : CoreGameController
         bool passed = _diziZiGameModel.NextPlayer();
         _isLevelUp = _diziZiGameModel.IsLevelUp;
         if (_isLevelUp) _diziZiGameModel.ResetIsLevelUpFlag();
-        Panel?.Clock?.ShowTurn(Array.Empty<Zov.Engine.Rendering.Color>());
+        Panel?.ShowTurn(Array.Empty<DiziZiColorStruct>());
         PlayerActionCompleted(PlayerAction.Next, passed);
     }
 
@@ -400,7 +398,7 @@ public class DiziZiGameController : CoreGameController
 
     public void OnDiziZiSectionHitCallback(bool isCorrect, Darts_Zone zone, DiziZiColorStruct colorStruct)
     {
-        if (_isResimulating) return;
+        if (Replaying) return;
         if (isCorrect)
         {
             Board?.SectionHit(zone, colorStruct);
@@ -412,7 +410,7 @@ public class DiziZiGameController : CoreGameController
 
     public void OnDiziZiBounsHeartCallback()
     {
-        if (_isResimulating) return;
+        if (Replaying) return;
         _diziZiGameState = DiziZiGameState.Game_Idle;
         Play(DiziZiAnimation_Type.BounsHeart);
     }

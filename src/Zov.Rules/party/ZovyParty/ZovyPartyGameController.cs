@@ -1,7 +1,5 @@
 using Zov.Board;
 using Zov.Core;
-using Zov.Engine;
-using Zov.Shell;
 
 namespace Zov.Party;
 
@@ -25,7 +23,7 @@ public class ZovyPartyGameController : CoreGameController
     protected ZovyPartyGameModel _zovyGameModel = null!;
     protected ZovyGameState _zovyGameState = ZovyGameState.Game_Idle;
     protected ZovyPartyInGameUIInterface? _zovyInGameUI;
-    protected ZovyPartyBoardSection? _jackpotSection;
+    protected IZovyPartyBoardSection? _jackpotSection;
     private readonly PartyStepRunner<ZovyGameState> _steps = new();
     private double _stepStartedAt;
     private bool _openingSkipped;
@@ -39,13 +37,13 @@ public class ZovyPartyGameController : CoreGameController
 
     public ZovyPartyGameModel ZovyModel => _zovyGameModel;
     public ZovyGameState ZovyState => _zovyGameState;
-    public ZovyPartyBoardSection? JackpotSection => _jackpotSection;
+    public IZovyPartyBoardSection? JackpotSection => _jackpotSection;
     /// <summary>The timed steps of a turn on the device clock; the clip panel shows each as it starts.</summary>
     public PartyStepRunner<ZovyGameState> Steps => _steps;
     /// <summary>The line of the turn's score changes that the running result step shows, from 0.</summary>
     public int ResultLine => _resultLine;
     /// <summary>The clip panel while it is there to show the steps; once gone, the steps end at once.</summary>
-    private ZovyAnimationPanelController? Panel => _zovyInGameUI?.AnimationPanelController is { IsAlive: true } panel ? panel : null;
+    private IZovyClipPanel? Panel => _zovyInGameUI?.AnimationPanelController is { IsAlive: true } panel ? panel : null;
     private bool Hidden => _zovyGameModel.ZovySetting.ZovyMode == ZovyPartyMode.Hidden;
 
     public override void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
@@ -91,13 +89,13 @@ public class ZovyPartyGameController : CoreGameController
         Panel?.Close();
         if (IsGameStarted) _zovyGameState = ZovyGameState.Game_ThrowDart;
         base.ResetGame();
-        _zovyGameModel = (ZovyPartyGameModel)_gameModel;
+        _zovyGameModel = (ZovyPartyGameModel)Model;
         Subscribe(_zovyGameModel);
     }
 
     public override void UpdateUI()
     {
-        _ingameUI?.PlayerPanel?.ReloadPlayerScore(_gameModel);
+        Screen?.PlayerPanel?.ReloadPlayerScore(Model);
         WriteLabels();
     }
 
@@ -106,7 +104,7 @@ public class ZovyPartyGameController : CoreGameController
     {
         var model = _zovyGameModel;
         if (_zovyInGameUI?.RoundTxt is { } round)
-            round.Text = LanguageManager.GetInstance().GetStringByKey("Lbl_Round") + " " + model.Round + "/" + model.TotalRound;
+            round.Text = Screen?.Translate("Lbl_Round") + " " + model.Round + "/" + model.TotalRound;
         if (_zovyInGameUI?.JackpotTxt is { } jackpot) jackpot.Text = model.Jackpot.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -127,7 +125,7 @@ public class ZovyPartyGameController : CoreGameController
     /// </summary>
     public override void ResponseReceived(PhotonActionModel action)
     {
-        if (!_isResimulating && (_applying || StepUnderWay || TurnLog.WaitingRecords.Count > 0))
+        if (!Replaying && (_applying || StepUnderWay || TurnLog.WaitingRecords.Count > 0))
         {
             TurnLog.HoldRecord(action);
             TakeWaitingRecords();
@@ -141,7 +139,7 @@ public class ZovyPartyGameController : CoreGameController
     private void TakeWaitingRecords()
     {
         // A step that ends inside an applied record leaves the records after it to the loop under way.
-        if (_applying || _isResimulating) return;
+        if (_applying || Replaying) return;
         while (TurnLog.WaitingRecords.Count > 0 && !StepUnderWay) Apply(TurnLog.TakeRecord());
     }
 
@@ -165,7 +163,7 @@ public class ZovyPartyGameController : CoreGameController
     /// </summary>
     private void ApplyRecord(PhotonActionModel action)
     {
-        if (action._playerDeviceId != _gameModel.CurPlayerModel.PlayerDeviceId) return;
+        if (action._playerDeviceId != Model.CurPlayerModel.PlayerDeviceId) return;
         var playerAction = PlayerAction.None;
         bool success = false;
         switch (action._bluetoothType)
@@ -193,12 +191,12 @@ public class ZovyPartyGameController : CoreGameController
             if (action == PlayerAction.Next) NextZovyStep(ZovyGameState.Game_NextPlayer);
             else if (action == PlayerAction.Throw)
             {
-                if (!_isResimulating) _zovyInGameUI?.GPDartboard?.ZoneHit(_zovyGameModel.CurPlayerModel.GetLastScoreStruct());
+                if (!Replaying) _zovyInGameUI?.GPDartboard?.ZoneHit(_zovyGameModel.CurPlayerModel.GetLastScoreStruct());
                 if (_zovyGameModel.IsRoundEnd() && !_zovyGameModel.IsGameEnd()) NextZovyStep(ZovyGameState.Game_ZovyAnimation);
             }
             PlaySoundAfterAction(action);
         }
-        if (_gameModel.IsGameEnd()) EndGame();
+        if (Model.IsGameEnd()) EndGame();
     }
 
     // ---- the steps of a turn ----
@@ -255,7 +253,7 @@ public class ZovyPartyGameController : CoreGameController
                 {
                     _zovyGameState = ZovyGameState.Game_Ended;
                     // The last turn's scores stand on the tiles under the result.
-                    _ingameUI?.PlayerPanel?.ReloadPlayerScore(model);
+                    Screen?.PlayerPanel?.ReloadPlayerScore(model);
                     EndGame();
                     break;
                 }
@@ -294,13 +292,13 @@ public class ZovyPartyGameController : CoreGameController
     /// </summary>
     private void Run(ZovyGameState step)
     {
-        if (_isResimulating)
+        if (Replaying)
         {
             if (step != ZovyGameState.Game_PressNext) OnStepEnded(step);
             return;
         }
         _openingSkipped = false;
-        _stepStartedAt = Device.Current.Time;
+        _stepStartedAt = RulesDevice.Current.Time;
         _steps.Run(step, Panel == null ? 0 : StepSeconds(step));
     }
 
@@ -318,7 +316,7 @@ public class ZovyPartyGameController : CoreGameController
         base.ResimulateByHistory();
         _zovyInGameUI?.GPDartboard?.RefreshZovyIcon(_zovyGameModel.ZovySections, Hidden);
         UpdateUI();
-        if (_zovyGameState == ZovyGameState.Game_PressNext && !_gameModel.IsGameEnd()) Run(ZovyGameState.Game_PressNext);
+        if (_zovyGameState == ZovyGameState.Game_PressNext && !Model.IsGameEnd()) Run(ZovyGameState.Game_PressNext);
     }
 
     /// <summary>One line of the turn's score changes (a result step runs once for each).</summary>
@@ -337,7 +335,7 @@ public class ZovyPartyGameController : CoreGameController
         switch (step)
         {
             // A replay walks the result at once, whatever its lines.
-            case ZovyGameState.Game_Result or ZovyGameState.Game_JackpotResult when _resultLine + 1 < ResultLines && !_isResimulating:
+            case ZovyGameState.Game_Result or ZovyGameState.Game_JackpotResult when _resultLine + 1 < ResultLines && !Replaying:
                 RunResultLine(_resultLine + 1);
                 break;
             case ZovyGameState.Game_NextPlayer:
@@ -347,7 +345,7 @@ public class ZovyPartyGameController : CoreGameController
                 break;
             case ZovyGameState.Game_PressNext:
                 // As if the board's next-player button had been pressed: the screen checks it like any report.
-                _ingameUI?.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Next, KEY_IDS.NEXT));
+                Screen?.BluetoothResponseCallback(new BluetoothResponse(BluetoothResponseType.Next, KEY_IDS.NEXT));
                 break;
             case ZovyGameState.Game_Idle or ZovyGameState.Game_ThrowDart or ZovyGameState.Game_Ended:
                 break;
@@ -367,7 +365,7 @@ public class ZovyPartyGameController : CoreGameController
     {
         var step = _steps.Current;
         if (!_steps.IsRunning || step is ZovyGameState.Game_SelectPlayer or ZovyGameState.Game_TakeAction) return;
-        if (!_openingSkipped && Device.Current.Time - _stepStartedAt < OpeningSeconds(step))
+        if (!_openingSkipped && RulesDevice.Current.Time - _stepStartedAt < OpeningSeconds(step))
         {
             _openingSkipped = true;
             if (step != ZovyGameState.Game_PressNext) _steps.EndIn(AfterOpeningSeconds(step));

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zov.Core;
-using Zov.Engine;
 
 namespace Zov.Party;
 
@@ -8,12 +7,15 @@ namespace Zov.Party;
 /// The question bank. Each stage's lines are read from "Text/Math_" and the stage once, kept for the whole run
 /// of the app, and drawn at random without repeats; a stage whose lines are all asked is read again.
 /// </summary>
-public sealed class VovoVoziQuestionManager : Singleton<VovoVoziQuestionManager>
+public sealed class VovoVoziQuestionManager
 {
     public const string ResourcePrefix = "Text/Math_";
     private static readonly string[] ZoneNames = { "A", "B", "C", "D" };
 
     public readonly Dictionary<int, List<string>> _questionList = new();
+
+    /// <summary>This device's bank.</summary>
+    public static VovoVoziQuestionManager GetInstance() => RulesDevice.Current.Service<VovoVoziQuestionManager>();
 
     /// <summary>
     /// A question for the level's stage, taken out of the stage's lines. A stage with no good line at all
@@ -46,7 +48,7 @@ public sealed class VovoVoziQuestionManager : Singleton<VovoVoziQuestionManager>
     public static List<string> LoadStage(int stage)
     {
         var path = ResourcePrefix + stage.ToString(CultureInfo.InvariantCulture);
-        var text = Device.Current.Resources.LoadText(path);
+        var text = RulesDevice.Current.LoadText(path);
         if (text == null)
         {
             DebugUtility.Log($"Vovo Vozi: no question file \"{path}\"");

@@ -1,5 +1,3 @@
-using Zov.Engine.Rendering;
-
 namespace Zov.Party;
 
 /// <summary>
@@ -11,20 +9,20 @@ public readonly struct DiziZiColorStruct
 {
     public readonly Color_Name _colorName;
     public readonly ColorTone_Type _tone;
-    public readonly Color _color;
+    public readonly DiziZiShade _shade;
     private readonly bool _isColor;
 
     public DiziZiColorStruct(Color_Name colorName, ColorTone_Type tone, float red, float green, float blue, float alpha)
     {
         _colorName = colorName;
         _tone = tone;
-        _color = new Color(red, green, blue, alpha);
+        _shade = new DiziZiShade(red, green, blue, alpha);
         _isColor = true;
     }
 
     public Color_Name ColorName => _colorName;
     public ColorTone_Type Tone => _tone;
-    public Color Color => _color;
+    public DiziZiShade Shade => _shade;
 
     /// <summary>False for the empty record.</summary>
     public bool IsColor => _isColor;

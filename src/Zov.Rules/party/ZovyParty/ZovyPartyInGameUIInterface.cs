@@ -1,4 +1,4 @@
-using Zov.Engine.UI;
+using Zov.Core;
 
 namespace Zov.Party;
 
@@ -8,8 +8,8 @@ namespace Zov.Party;
 /// </summary>
 public interface ZovyPartyInGameUIInterface
 {
-    ZovyDartboardController? GPDartboard { get; }
-    Label? RoundTxt { get; }
-    Label? JackpotTxt { get; }
-    ZovyAnimationPanelController? AnimationPanelController { get; }
+    IZovyPartyBoard? GPDartboard { get; }
+    IScreenText? RoundTxt { get; }
+    IScreenText? JackpotTxt { get; }
+    IZovyClipPanel? AnimationPanelController { get; }
 }

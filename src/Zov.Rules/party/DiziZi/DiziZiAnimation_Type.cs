@@ -1,5 +1,3 @@
-using Zov.Engine.Rendering;
-
 namespace Zov.Party;
 
 /// <summary>Which animation of the Dizi Zi panel ended; <see cref="None"/> is what the players of the animations report.</summary>

@@ -58,7 +58,7 @@ public static partial class GameConstants
         };
         return rows.Select(r =>
         {
-            var c = Utilities.HexToColor(r.shade);
+            var c = DiziZiShade.FromHex(r.shade);
             return new DiziZiColorStruct(r.name, r.tone, c.R, c.G, c.B, c.A);
         }).ToList();
     }

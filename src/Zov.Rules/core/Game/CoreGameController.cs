@@ -643,6 +643,9 @@ public partial class CoreGameController
         SendBoardRecord(_log.TakeHeld());
     }
 
+    /// <summary>Sends a record the game made itself (a player's answer): offline it is applied at once, online it goes to the room.</summary>
+    protected void SendRecord(PhotonActionModel record) => _actionPerformedDelegate?.Invoke(record);
+
     /// <summary>The computer opponent's decision, made in the current player's name on that player's device.</summary>
     public virtual void OnAIDecisionDoneCallback(BluetoothResponse action)
     {

@@ -9,8 +9,9 @@ namespace Zov.Party;
 /// The party turn controller. Each turn is one dart followed by a fixed series of steps (<see cref="Steps"/>):
 /// a step with something to show lasts its seconds on the device clock while the animation panel plays its
 /// clip, an asking step (the target, the choice, the darts out) lasts until its answer, and a step with nothing
-/// to show passes at once, as every step does without a panel. The players' skips and answers reach the steps
-/// here; the clips only show them. Darts count only while the player is to throw; the next-player press only
+/// to show passes at once, as every step does without a panel. The players' skips reach the steps here; their
+/// answers (the target, the choice) become records of the log, which apply them, so that a replay gives the
+/// same answers; the clips only show them. Darts count only while the player is to throw; the next-player press only
 /// then (it skips the turn) and while the darts are to be removed. The core keeps the sounds, the lights and
 /// the end.
 /// </summary>
@@ -180,6 +181,7 @@ public class ZovyPartyGameController : CoreGameController
                 if (IsPassOver(TurnLog.WaitingRecords[0]))
                 {
                     // The step ends unanswered as it did where the record was made; the record waits for the steps after it.
+                    if (!_steps.IsRunning || _steps.Current != _zovyGameState) break;
                     EndAsking(_zovyGameState);
                     continue;
                 }

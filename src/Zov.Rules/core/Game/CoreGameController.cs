@@ -191,7 +191,7 @@ public partial class CoreGameController
 
         if (_isOnline)
         {
-            int reference = _actionList.Count > 0 ? _actionList[^1]._photonTimeStamp : _startTime;
+            int reference = TurnTimerReference;
             // The room clock is a wrapping 32-bit millisecond count; the difference survives the wrap.
             int since = unchecked(currentTimeStamp - reference);
             WatchSilence(elapsed);
@@ -229,6 +229,9 @@ public partial class CoreGameController
             NextPlayerLED();
         }
     }
+
+    /// <summary>The room time the online turn timer counts from: the last record's stamp, or the start's before any.</summary>
+    protected virtual int TurnTimerReference => _actionList.Count > 0 ? _actionList[^1]._photonTimeStamp : _startTime;
 
     /// <summary>Every change passes through <see cref="GameState.Game_Idle"/>; with a delay the new state follows after the pause.</summary>
     public virtual void ChangeState(GameState state, bool delay)

@@ -122,15 +122,17 @@ public class BattleShipGameController : CoreGameController
     private int FleetRecords => _actionList.TakeWhile(IsFleetRecord).Count();
 
     /// <summary>
-    /// A fleet record of a replayed log: the player it names gets its fleet, as the log holds it; one that names
-    /// no player of the game or holds no fleet keeps its number and changes nothing. Outside a replay fleets
-    /// never come as records: every device writes them itself at its start.
+    /// A fleet record of a replayed log: the player it names gets its fleet, as the log holds it, so every device
+    /// of one log plays on the same fleets. One that names no player of the game or holds no fleet a player
+    /// could have placed keeps its number and changes nothing. Outside a replay fleets never come as records:
+    /// every device writes them itself at its start.
     /// </summary>
     private void ApplyFleetRecord(PhotonActionModel record)
     {
         if (!_isResimulating || !CheckActionRecord(record)) return;
         int seat = _gameModel.PlayerList.FindIndex(p => p.PlayerId == record._playerId);
-        if (seat >= 0 && FleetOf(record._roundList) is { } fleet) _bsGameModel.BattleShipPlayer(seat).SetShipLocation(fleet);
+        if (seat >= 0 && FleetOf(record._roundList) is { } fleet && FleetBoard.CheckFleet(fleet) == null)
+            _bsGameModel.BattleShipPlayer(seat).SetShipLocation(fleet);
         AppendRecord(record);
         TurnLog.Applied(record);
     }

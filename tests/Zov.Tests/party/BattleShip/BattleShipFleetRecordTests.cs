@@ -58,6 +58,16 @@ public class BattleShipFleetRecordTests
             Assert.Equal(fleets, Enumerable.Range(0, 2).Select(i => Cells(rig.Model.BattleShipPlayer(i).ShipLocations)));
             Assert.Equal(status, Status());
             Assert.Equal(travelled.Count, c.ActionList.Count);
+
+            // A fleet no player could have placed (a ship of one cell) keeps its number in a replay and changes no fleet.
+            var forged = Utilities.JsonToList<PhotonActionModel>(Utilities.ListToJson(c.ActionList));
+            forged[1]._roundList = new List<int> { 1, (int)KEY_IDS.S20I };
+            c.History = forged;
+            c.ResetGame();
+            c.ResimulateByHistory();
+            Assert.Equal(fleets, Enumerable.Range(0, 2).Select(i => Cells(rig.Model.BattleShipPlayer(i).ShipLocations)));
+            Assert.Equal(status, Status());
+            Assert.Equal(forged.Count, c.ActionList.Count);
         });
     }
 

@@ -7,8 +7,9 @@ namespace Zov.Party;
 /// <summary>
 /// The battleship turn controller. The core runs the turns, the log, the replays, the timer, the computer and
 /// the lights; this class draws the own fleet at the start, marks every shot on the target radar, keeps the
-/// round, turn and special displays, plays the game's sounds, gives a non-real opponent a random fleet, and
-/// applies the special records (arm and cancel) that the scene makes on every device alike.
+/// round, turn and special displays, plays the game's sounds, gives a non-real opponent a random fleet,
+/// writes the fleets as the log's first records at the start, and applies the special records (arm and cancel)
+/// that every device makes alike when the room's message comes.
 /// </summary>
 public class BattleShipGameController : CoreGameController
 {

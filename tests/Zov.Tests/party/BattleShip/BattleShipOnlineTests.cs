@@ -175,7 +175,8 @@ public class BattleShipOnlineTests
         rig.RunFor(0.5);
         Assert.All(rig.Devices, d => Assert.Equal((Controller(d).StartTime, remain + "20s"),
             d.Run(() => (Controller(d).ActionList[^1]._photonTimeStamp, Scene(d).DartTimerUI!.Text))));
-        Assert.Empty(rig.Devices.Where(d => d.Run(() => Controller(d).ActionList.Any(r => r._bluetoothType == BluetoothResponseType.Outboard))));
+        // No turn-timer miss was sent.
+        Assert.DoesNotContain(rig.Devices, d => d.Run(() => Controller(d).ActionList.Any(r => r._bluetoothType == BluetoothResponseType.Outboard)));
     }
 
     public static TheoryData<int, int> Timings => new()

@@ -6,7 +6,8 @@ namespace Zov.Tests.Core;
 
 /// <summary>
 /// The turn log alone, written as record sequences: "3:T20@300/B" is record 3, a T20 stamped 300 by device B
-/// (A when left out); "N" is the board's pass.
+/// (A when left out); "N" is the board's pass; "N[3,1]" a pass carrying the values 3 and 1 (a party game's
+/// answer), "N[]" one carrying an empty list.
 /// </summary>
 public class ActionLogTests
 {
@@ -17,8 +18,14 @@ public class ActionLogTests
         int id = int.Parse(body[..colon]);
         string key = body[(colon + 1)..at];
         int stamp = int.Parse(body[(at + 1)..]);
+        List<int>? values = null;
+        if (key.IndexOf('[') is var open and >= 0)
+        {
+            values = key[(open + 1)..^1].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
+            key = key[..open];
+        }
         var (type, k) = key == "N" ? (BluetoothResponseType.Next, KEY_IDS.NEXT) : (BluetoothResponseType.Key, Enum.Parse<KEY_IDS>(key));
-        return new PhotonActionModel(device, device, type, k, id, null) { _photonTimeStamp = stamp };
+        return new PhotonActionModel(device, device, type, k, id, values) { _photonTimeStamp = stamp };
     }
 
     private static List<PhotonActionModel> Seq(string records) =>
@@ -34,6 +41,11 @@ public class ActionLogTests
     [InlineData("1:T20@100 2:T19@200", "2:T19@200", RecordFit.Copy)]
     [InlineData("1:T20@100 2:T19@200", "2:T19@150/B", RecordFit.Wins)]
     [InlineData("1:T20@100 2:T19@200", "2:S1O@250/B", RecordFit.Loses)]
+    // Two answers of one device under one number and stamp are two records: the values settle which stands.
+    [InlineData("1:T20@100 2:N[3,1]@200", "2:N[3,1]@200", RecordFit.Copy)]
+    [InlineData("1:T20@100 2:N[3,1]@200", "2:N[3,0]@200", RecordFit.Wins)]
+    [InlineData("1:T20@100 2:N[3,1]@200", "2:N[3,2]@200", RecordFit.Loses)]
+    [InlineData("1:T20@100 2:N@200", "2:N[]@200", RecordFit.Copy)]
     public void A_record_from_the_room_continues_the_log_shows_a_gap_is_a_copy_or_settles_a_conflict(string log, string incoming, RecordFit fit)
     {
         var l = With(log);
@@ -167,8 +179,32 @@ public class ActionLogTests
     [InlineData("1:T20@100 2:T19@200", "1:T20@100 2:T19@201", false)]
     [InlineData("1:T20@100 2:T19@200", "1:T19@100 2:T19@200", false)]
     [InlineData("", "", true)]
+    [InlineData("1:N[3,1]@100", "1:N[3,0]@100", false)]
+    [InlineData("1:N@100", "1:N[]@100", true)]
     public void Two_logs_have_the_same_digest_exactly_when_they_hold_the_same_records(string a, string b, bool same) =>
         Assert.Equal(same, ActionLog.DigestOf(Seq(a)) == ActionLog.DigestOf(Seq(b)));
+
+    [Theory]
+    // applied records, records waiting for the game's steps, the record from the room, what the log does with it
+    [InlineData("", "", "1:T20@100", ActionLog.Arrival.Waits)]
+    [InlineData("", "", "2:T20@100", ActionLog.Arrival.Gap)]
+    [InlineData("1:T20@100", "2:T19@200", "3:T18@300", ActionLog.Arrival.Waits)]
+    [InlineData("1:T20@100", "2:T19@200", "2:T19@200", ActionLog.Arrival.Copy)]
+    [InlineData("1:T20@100", "2:T19@200", "4:T18@300", ActionLog.Arrival.Gap)]
+    [InlineData("1:T20@100", "2:T19@200", "1:T20@100", ActionLog.Arrival.Applied)]
+    [InlineData("1:T20@100", "2:T19@200", "1:S1O@50/B", ActionLog.Arrival.Applied)]
+    public void A_record_for_a_game_with_steps_waits_in_number_order_behind_the_waiting_ones(string applied, string waiting, string incoming,
+        ActionLog.Arrival arrival)
+    {
+        var log = With(applied);
+        foreach (var r in Seq(waiting)) log.HoldRecord(r);
+        int before = log.WaitingRecords.Count;
+        Assert.Equal(arrival, log.Arrive(R(incoming)));
+        // Only a record that waits joins the waiting ones, last; nothing is applied here.
+        Assert.Equal(before + (arrival == ActionLog.Arrival.Waits ? 1 : 0), log.WaitingRecords.Count);
+        if (arrival == ActionLog.Arrival.Waits) Assert.Equal(R(incoming)._actionId, log.WaitingRecords[^1]._actionId);
+        Assert.Equal(Seq(applied).Count, log.Records.Count);
+    }
 
     [Fact]
     public void A_replay_starts_from_an_empty_log_and_marks_itself_while_it_runs()

@@ -46,7 +46,25 @@ public sealed class ActionLog
     public static bool SameDart(PhotonActionModel a, PhotonActionModel b) =>
         a._actionId == b._actionId && a._bluetoothType == b._bluetoothType && a._keyId == b._keyId
         && string.Equals(a._playerDeviceId, b._playerDeviceId, StringComparison.Ordinal)
-        && string.Equals(a._playerId, b._playerId, StringComparison.Ordinal);
+        && string.Equals(a._playerId, b._playerId, StringComparison.Ordinal)
+        && CompareValues(a, b) == 0;
+
+    /// <summary>
+    /// The values a record carries beside its key (a player's answer in a party game), compared in order; an
+    /// absent list and an empty one are the same, as the room delivers an absent list as an empty one.
+    /// </summary>
+    private static int CompareValues(PhotonActionModel a, PhotonActionModel b)
+    {
+        var x = a._roundList;
+        var y = b._roundList;
+        int n = Math.Min(x?.Count ?? 0, y?.Count ?? 0);
+        for (int i = 0; i < n; i++)
+        {
+            int c = x![i].CompareTo(y![i]);
+            if (c != 0) return c;
+        }
+        return (x?.Count ?? 0).CompareTo(y?.Count ?? 0);
+    }
 
     /// <summary>
     /// The order in which two records with the same number stand: below 0 when <paramref name="a"/> wins. The
@@ -64,6 +82,7 @@ public sealed class ActionLog
         if (c == 0) c = a._keyId.CompareTo(b._keyId);
         if (c == 0) c = string.CompareOrdinal(a._playerDeviceId, b._playerDeviceId);
         if (c == 0) c = string.CompareOrdinal(a._localMsgTime, b._localMsgTime);
+        if (c == 0) c = CompareValues(a, b);
         return c;
     }
 
@@ -72,7 +91,9 @@ public sealed class ActionLog
         record._bluetoothType == BluetoothResponseType.Next && record._keyId != KEY_IDS.NEXT;
 
     private static string RecordKey(PhotonActionModel r) =>
-        $"{r._actionId}|{r._photonTimeStamp}|{(int)r._bluetoothType}|{(int)r._keyId}|{r._playerDeviceId}";
+        $"{r._actionId}|{r._photonTimeStamp}|{(int)r._bluetoothType}|{(int)r._keyId}|{r._playerDeviceId}"
+        // The keys, and so the digests, of records without values stay what they were.
+        + (r._roundList is { Count: > 0 } values ? "|" + string.Join(",", values) : "");
 
     /// <summary>Whether a record lost a conflict or was replaced by an adopted log; such a record is never taken again.</summary>
     public bool IsSuperseded(PhotonActionModel record) => _superseded.Count > 0 && _superseded.Contains(RecordKey(record));
@@ -287,6 +308,35 @@ public sealed class ActionLog
     public int NextAfterWaiting => LastId + 1 + _waitingRecords.Count;
 
     public void HoldRecord(PhotonActionModel record) => _waitingRecords.Add(record);
+
+    /// <summary>
+    /// Where a record of the room goes in a game whose own steps decide when a record applies: behind the
+    /// records waiting, in number order. One that continues the waiting records waits (<see cref="Arrival.Waits"/>);
+    /// one numbered like an applied record is for <see cref="Fit"/> to settle; one numbered like a waiting record
+    /// is a copy of it; one past the next number shows a gap.
+    /// </summary>
+    public Arrival Arrive(PhotonActionModel record)
+    {
+        if (record._actionId <= LastId) return Arrival.Applied;
+        int next = NextAfterWaiting;
+        if (record._actionId < next) return Arrival.Copy;
+        if (record._actionId > next) return Arrival.Gap;
+        HoldRecord(record);
+        return Arrival.Waits;
+    }
+
+    /// <summary>What <see cref="Arrive"/> did with a record.</summary>
+    public enum Arrival
+    {
+        /// <summary>It now waits, last of the waiting records.</summary>
+        Waits,
+        /// <summary>Its number is an applied record's: a copy or a conflict, for the numbering to settle.</summary>
+        Applied,
+        /// <summary>A copy of a record already waiting.</summary>
+        Copy,
+        /// <summary>Records before it are missing.</summary>
+        Gap,
+    }
 
     /// <summary>Takes the oldest waiting record out, to be applied now.</summary>
     public PhotonActionModel TakeRecord()

@@ -173,6 +173,42 @@ public partial class CoreGameController
         if (AskForLog()) SilenceRequests++;
     }
 
+    // ---- records that wait for a game's own steps ----
+
+    /// <summary>
+    /// A record of the room for a game whose own steps decide when records apply: it waits in the log, in
+    /// number order, behind the records already waiting. One numbered like an applied record is settled by the
+    /// numbering (a copy, or a conflict to repair); one past the next number asks for the log. Returns whether
+    /// it waits; the game then takes the waiting records when its steps allow (<see cref="TakeWaitingRecord"/>).
+    /// </summary>
+    protected bool WaitInLog(PhotonActionModel record)
+    {
+        switch (_log.Arrive(record))
+        {
+            case ActionLog.Arrival.Waits:
+                return true;
+            case ActionLog.Arrival.Applied:
+                CheckActionRecord(record);
+                break;
+            case ActionLog.Arrival.Gap:
+                AskForLog();
+                break;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Takes the oldest waiting record out. Returns whether it still continues the log (a repair may have
+    /// changed the log while it waited); this device's record is then home.
+    /// </summary>
+    protected bool TakeWaitingRecord(out PhotonActionModel record)
+    {
+        record = _log.TakeRecord();
+        if (!CheckActionRecord(record)) return false;
+        _log.Applied(record);
+        return true;
+    }
+
     // ---- this device's darts on their way ----
 
     /// <summary>

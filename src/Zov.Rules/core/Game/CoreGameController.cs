@@ -191,7 +191,7 @@ public partial class CoreGameController
 
         if (_isOnline)
         {
-            int reference = Records.Count > 0 ? Records[^1]._photonTimeStamp : _startTime;
+            int reference = TurnTimerReference;
             // The room clock is a wrapping 32-bit millisecond count; the difference survives the wrap.
             int since = unchecked(currentTimeStamp - reference);
             WatchSilence(elapsed);
@@ -229,6 +229,9 @@ public partial class CoreGameController
             NextPlayerLED();
         }
     }
+
+    /// <summary>The room time the online turn timer counts from: the last record's stamp, or the start's before any.</summary>
+    protected virtual int TurnTimerReference => Records.Count > 0 ? Records[^1]._photonTimeStamp : _startTime;
 
     /// <summary>Every change passes through <see cref="GameState.Game_Idle"/>; with a delay the new state follows after the pause.</summary>
     public virtual void ChangeState(GameState state, bool delay)
@@ -642,6 +645,9 @@ public partial class CoreGameController
         }
         SendBoardRecord(_log.TakeHeld());
     }
+
+    /// <summary>Sends a record the game made itself (a player's answer): offline it is applied at once, online it goes to the room.</summary>
+    protected void SendRecord(PhotonActionModel record) => _actionPerformedDelegate?.Invoke(record);
 
     /// <summary>The computer opponent's decision, made in the current player's name on that player's device.</summary>
     public virtual void OnAIDecisionDoneCallback(BluetoothResponse action)

@@ -6,8 +6,9 @@ namespace Zov.Party;
 /// <summary>
 /// The battleship turn controller. The core runs the turns, the log, the replays, the timer, the computer and
 /// the lights; this class draws the own fleet at the start, marks every shot on the target radar, keeps the
-/// round, turn and special displays, plays the game's sounds, gives a non-real opponent a random fleet, and
-/// applies the special records (arm and cancel) that the scene makes on every device alike.
+/// round, turn and special displays, plays the game's sounds, gives a non-real opponent a random fleet,
+/// writes the fleets as the log's first records at the start, and applies the special records (arm and cancel)
+/// that every device makes alike when the room's message comes.
 /// </summary>
 public class BattleShipGameController : CoreGameController
 {
@@ -55,9 +56,91 @@ public class BattleShipGameController : CoreGameController
         // A start signal that comes after the start draws nothing over the cells already shot.
         if (!_ownFleetDrawn) DrawOwnFleet();
         _bsInGameUI?.StatusLight?.PlayerTurn();
+        bool first = !IsGameStarted;
         base.StartGame(initRandomSeed, startTime);
         _bsGameModel = (BattleShipGameModel)Model;
+        // A replayed history has brought its fleet records already.
+        if (first && Records.Count == 0) LogFleets();
         UpdateUI();
+    }
+
+    // ---- fleets in the log ----
+
+    /// <summary>The key of a fleet record; the specials' records carry 0 and 1, their cancel 99.</summary>
+    public const KEY_IDS FLEET_KEY = (KEY_IDS)2;
+
+    /// <summary>
+    /// The game starts once every fleet is known: the fleets become the log's first records, one for each
+    /// player in seat order, unstamped. They are the same on every device whatever order its fleet messages
+    /// came in and whenever it started, so they never set off a repair; a log sent to another device carries
+    /// the fleets, and a replay takes them from it.
+    /// </summary>
+    private void LogFleets()
+    {
+        for (int seat = 0; seat < Model.PlayerList.Count; seat++)
+        {
+            var player = _bsGameModel.BattleShipPlayer(seat);
+            AppendRecord(new PhotonActionModel(player.PlayerDeviceId, player.PlayerId, BluetoothResponseType.UseBattleShipSpecial, FLEET_KEY,
+                Records.Count + 1, FleetValues(player.ShipLocations)));
+        }
+    }
+
+    /// <summary>The fleets are no action: the turn timer counts from the start until the first shot or special.</summary>
+    protected override int TurnTimerReference => Records.Count > FleetRecords ? Records[^1]._photonTimeStamp : StartTime;
+
+    public static bool IsFleetRecord(PhotonActionModel record) =>
+        record._bluetoothType == BluetoothResponseType.UseBattleShipSpecial && record._keyId == FLEET_KEY;
+
+    /// <summary>A fleet as a record's values: each ship's number of cells, then its cells.</summary>
+    public static List<int> FleetValues(List<List<KEY_IDS>> fleet)
+    {
+        var values = new List<int>();
+        foreach (var ship in fleet)
+        {
+            values.Add(ship.Count);
+            values.AddRange(ship.Select(k => (int)k));
+        }
+        return values;
+    }
+
+    /// <summary>The fleet a record's values hold; null when they are no fleet (no ship, or counts that do not add up).</summary>
+    public static List<List<KEY_IDS>>? FleetOf(List<int>? values)
+    {
+        if (values == null || values.Count == 0) return null;
+        var fleet = new List<List<KEY_IDS>>();
+        for (int i = 0; i < values.Count; )
+        {
+            int cells = values[i++];
+            if (cells < 0 || cells > values.Count - i) return null;
+            fleet.Add(values.GetRange(i, cells).Select(k => (KEY_IDS)k).ToList());
+            i += cells;
+        }
+        return fleet.Any(ship => ship.Count > 0) ? fleet : null;
+    }
+
+    /// <summary>Records held by the fleets at the head of the log.</summary>
+    private int FleetRecords => Records.TakeWhile(IsFleetRecord).Count();
+
+    /// <summary>
+    /// A fleet record of a replayed log: the player it names gets its fleet, as the log holds it, so every device
+    /// of one log plays on the same fleets. One that names no player of the game or holds no fleet a player
+    /// could have placed keeps its number and changes nothing. Outside a replay fleets never come as records:
+    /// every device writes them itself at its start.
+    /// </summary>
+    private void ApplyFleetRecord(PhotonActionModel record)
+    {
+        if (!Replaying || !CheckActionRecord(record)) return;
+        int seat = Model.PlayerList.FindIndex(p => p.PlayerId == record._playerId);
+        if (seat >= 0 && FleetOf(record._roundList) is { } fleet && FleetBoard.CheckFleet(fleet) == null)
+            _bsGameModel.BattleShipPlayer(seat).SetShipLocation(fleet);
+        AppendRecord(record);
+        TurnLog.Applied(record);
+    }
+
+    /// <summary>An undo takes back shots and specials only: the fleets stand for the whole game.</summary>
+    public override void ReverseThrow()
+    {
+        if (Records.Count > FleetRecords) base.ReverseThrow();
     }
 
     private void DrawOwnFleet()
@@ -122,6 +205,11 @@ public class BattleShipGameController : CoreGameController
 
     public override void ResponseReceived(PhotonActionModel model)
     {
+        if (IsFleetRecord(model))
+        {
+            ApplyFleetRecord(model);
+            return;
+        }
         if (model._bluetoothType == BluetoothResponseType.UseBattleShipSpecial)
         {
             ApplySpecialRecord(model);
@@ -148,7 +236,7 @@ public class BattleShipGameController : CoreGameController
         if (!CheckActionRecord(model)) return false;
         if (model._keyId == KEY_IDS.OUT_BOARD) _bsGameModel.CancelSpecial();
         else _bsGameModel.GetSpecialReady(key);
-        if (!Replaying) model._photonTimeStamp = Records.Count > 0 ? Records[^1]._photonTimeStamp : StartTime;
+        if (!Replaying) model._photonTimeStamp = TurnTimerReference;
         AppendRecord(model);
         TurnLog.Applied(model);
         if (model._actionId >= _specialHoldId) _specialHoldId = 0;

@@ -165,22 +165,7 @@ public class DiziZiGameController : CoreGameController
             PlayerActionCompleted(PlayerAction.None, false);
             return;
         }
-        int last = TurnLog.LastId;
-        int expected = TurnLog.NextAfterWaiting;
-        if (model._actionId <= last)
-        {
-            // A copy of an applied record, or a conflict: the core's numbering decides.
-            CheckActionRecord(model);
-            return;
-        }
-        if (model._actionId < expected) return;
-        if (model._actionId > expected)
-        {
-            AskForLog();
-            return;
-        }
-        TurnLog.HoldRecord(model);
-        TakeWaitingDart();
+        if (WaitInLog(model)) TakeWaitingDart();
     }
 
     private static bool IsDartRecord(PhotonActionModel record) =>
@@ -195,9 +180,7 @@ public class DiziZiGameController : CoreGameController
     {
         while (TurnLog.WaitingRecords.Count > 0 && _diziZiGameState == DiziZiGameState.Game_ThrowDart && !Model.IsGameEnd())
         {
-            var record = TurnLog.TakeRecord();
-            if (!CheckActionRecord(record)) continue;
-            TurnLog.Applied(record);
+            if (!TakeWaitingRecord(out var record)) continue;
             if (record._playerDeviceId != Model.CurPlayerModel.PlayerDeviceId) continue;
             AppendRecord(record);
             bool success = _diziZiGameModel.AddDartScore(KeyOf(record));

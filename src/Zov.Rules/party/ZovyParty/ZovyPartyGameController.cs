@@ -7,8 +7,9 @@ namespace Zov.Party;
 /// The party turn controller. Each turn is one dart followed by a fixed series of steps (<see cref="Steps"/>):
 /// a step with something to show lasts its seconds on the device clock while the animation panel plays its
 /// clip, an asking step (the target, the choice, the darts out) lasts until its answer, and a step with nothing
-/// to show passes at once, as every step does without a panel. The players' skips and answers reach the steps
-/// here; the clips only show them. Darts count only while the player is to throw; the next-player press only
+/// to show passes at once, as every step does without a panel. The players' skips reach the steps here; their
+/// answers (the target, the choice) become records of the log, which apply them, so that a replay gives the
+/// same answers; the clips only show them. Darts count only while the player is to throw; the next-player press only
 /// then (it skips the turn) and while the darts are to be removed. The core keeps the sounds, the lights and
 /// the end.
 /// </summary>
@@ -29,6 +30,10 @@ public class ZovyPartyGameController : CoreGameController
     private bool _openingSkipped;
     private int _resultLine;
     private bool _applying;
+    /// <summary>The first turn's specials, drawn when the game was prepared, before the game random got its seed.</summary>
+    private List<ZovyPartySpecial_Type> _firstSections = new();
+    /// <summary>The start count of the asking step last answered here: its answer is on its way or applied.</summary>
+    private int _answeredStart = -1;
 
     /// <summary>Seconds of a clip's opening, then of the special's, the jackpot's and the next player's showing.</summary>
     public const double OPEN_SECONDS = 0.35, SPECIAL_SECONDS = 2.5, JACKPOT_SECONDS = 2.0, NEXT_PLAYER_SECONDS = 1.5;
@@ -49,6 +54,7 @@ public class ZovyPartyGameController : CoreGameController
     public override void Init(bool isOnline, CoreGameModel model, InGameUIInterface? ingameUI)
     {
         _zovyGameModel = (ZovyPartyGameModel)model;
+        _firstSections = new List<ZovyPartySpecial_Type>(_zovyGameModel.ZovySections);
         _zovyInGameUI = ingameUI as ZovyPartyInGameUIInterface;
         Subscribe(_zovyGameModel);
         base.Init(isOnline, model, ingameUI);
@@ -93,6 +99,19 @@ public class ZovyPartyGameController : CoreGameController
         Subscribe(_zovyGameModel);
     }
 
+    /// <summary>
+    /// The rebuilt model starts as the game did: with the first turn's specials it was prepared with, and the
+    /// game random as the seed left it, so a replay draws every later turn's specials and jackpot alike.
+    /// </summary>
+    protected override CoreGameModel? CreateModel(CoreGameSetting setting, List<PlayerInGameModel> players)
+    {
+        long seeded = Utilities.RandomState;
+        if (base.CreateModel(setting, players) is not ZovyPartyGameModel model) return null;
+        Utilities.ResetRandomSeed(seeded);
+        for (int i = 0; i < _firstSections.Count && i < model.ZovySections.Count; i++) model.ZovySections[i] = _firstSections[i];
+        return model;
+    }
+
     public override void UpdateUI()
     {
         Screen?.PlayerPanel?.ReloadPlayerScore(Model);
@@ -111,28 +130,40 @@ public class ZovyPartyGameController : CoreGameController
     // ---- actions ----
 
     /// <summary>
-    /// A step runs that no record may cut into: every step of a turn but the darts out, which waits for its
-    /// next-player press.
+    /// A step runs that this device's board may not cut into: every step of a turn but the darts out, which
+    /// waits for its next-player press.
     /// </summary>
     private bool StepUnderWay => _steps.IsRunning && _zovyGameState != ZovyGameState.Game_PressNext;
+
+    /// <summary>
+    /// A step runs that the log's records wait for: a timed one. An asking step (the target, the choice, the
+    /// darts out) takes the log's next record, which is its answer or the next-player record that ends it.
+    /// </summary>
+    private bool RecordsWait => _steps.IsRunning && !IsAsking(_zovyGameState);
+
+    private static bool IsAsking(ZovyGameState step) =>
+        step is ZovyGameState.Game_SelectPlayer or ZovyGameState.Game_TakeAction or ZovyGameState.Game_PressNext;
 
     /// <summary>This device's board counts only while no step runs and no record of the room waits before it.</summary>
     public override bool IsBluetoothSignalValid() => base.IsBluetoothSignalValid() && !StepUnderWay && TurnLog.WaitingRecords.Count == 0;
 
     /// <summary>
-    /// A record of the log. While a step runs (another device may have walked it sooner) it waits in log order
-    /// and is applied once the step ends; in a replay every step has passed already, so it applies now.
+    /// A record of the log. It waits in number order behind the records waiting, and is applied once no timed
+    /// step runs (another device may have walked the steps sooner); in a replay every step has passed already,
+    /// so it applies now.
     /// </summary>
     public override void ResponseReceived(PhotonActionModel action)
     {
-        if (!Replaying && (_applying || StepUnderWay || TurnLog.WaitingRecords.Count > 0))
+        if (Replaying)
         {
-            TurnLog.HoldRecord(action);
-            TakeWaitingRecords();
+            if (!CheckActionRecord(action)) return;
+            TurnLog.Applied(action);
+            // A next-player record that meets a step still asking says the step passed unanswered.
+            while (IsPassOver(action)) OnStepEnded(_zovyGameState);
+            ApplyRecord(action);
             return;
         }
-        Apply(action);
-        TakeWaitingRecords();
+        if (WaitInLog(action)) TakeWaitingRecords();
     }
 
     /// <summary>Applies the waiting records in log order until one starts a step that they must wait for again.</summary>
@@ -140,30 +171,64 @@ public class ZovyPartyGameController : CoreGameController
     {
         // A step that ends inside an applied record leaves the records after it to the loop under way.
         if (_applying || Replaying) return;
-        while (TurnLog.WaitingRecords.Count > 0 && !StepUnderWay) Apply(TurnLog.TakeRecord());
-    }
-
-    private void Apply(PhotonActionModel action)
-    {
-        bool outer = !_applying;
         _applying = true;
         try
         {
-            ApplyRecord(action);
+            while (TurnLog.WaitingRecords.Count > 0 && !RecordsWait)
+            {
+                if (IsPassOver(TurnLog.WaitingRecords[0]))
+                {
+                    // The step ends unanswered as it did where the record was made; the record waits for the steps after it.
+                    if (!_steps.IsRunning || _steps.Current != _zovyGameState) break;
+                    EndAsking(_zovyGameState);
+                    continue;
+                }
+                if (TakeWaitingRecord(out var record)) ApplyRecord(record);
+            }
         }
         finally
         {
-            if (outer) _applying = false;
+            _applying = false;
         }
+    }
+
+    /// <summary>Whether a record is a next-player press of the current player's device that finds the target or the choice still asked.</summary>
+    private bool IsPassOver(PhotonActionModel action) =>
+        _zovyGameState is ZovyGameState.Game_SelectPlayer or ZovyGameState.Game_TakeAction
+        && action._bluetoothType == BluetoothResponseType.Next && !IsAnswer(action, out _, out _)
+        && action._playerDeviceId == Model.CurPlayerModel.PlayerDeviceId;
+
+    /// <summary>
+    /// The answer records: a next-player record of the asking player's device whose values name the step it
+    /// answers and the answer, the seat of the target or 1 for the thrower's win and 0 for the target's.
+    /// </summary>
+    private static bool IsAnswer(PhotonActionModel action, out ZovyGameState step, out int value)
+    {
+        step = ZovyGameState.Game_Idle;
+        value = 0;
+        if (action._bluetoothType != BluetoothResponseType.Next || action._roundList is not [var s, var v]) return false;
+        step = (ZovyGameState)s;
+        value = v;
+        return step is ZovyGameState.Game_SelectPlayer or ZovyGameState.Game_TakeAction;
     }
 
     /// <summary>
     /// One action of the current player's device: a dart only while throwing, the next-player press while
-    /// throwing (a skipped turn) or while the darts are to be removed. Anything else is dropped.
+    /// throwing (a skipped turn) or while the darts are to be removed, an answer only in the step it answers.
+    /// Anything else is dropped. A record counts in the log before its steps go on, so that a record they make
+    /// (the darts out's press) takes the number after it.
     /// </summary>
     private void ApplyRecord(PhotonActionModel action)
     {
         if (action._playerDeviceId != Model.CurPlayerModel.PlayerDeviceId) return;
+        if (IsAnswer(action, out var step, out int value))
+        {
+            if (step != _zovyGameState || !TakeAnswer(step, value)) return;
+            AppendRecord(action);
+            if (Replaying) OnStepEnded(step);
+            else EndAsking(step);
+            return;
+        }
         var playerAction = PlayerAction.None;
         bool success = false;
         switch (action._bluetoothType)
@@ -178,8 +243,25 @@ public class ZovyPartyGameController : CoreGameController
                 success = _zovyGameModel.NextPlayer();
                 break;
         }
-        PlayerActionCompleted(playerAction, success);
         if (success) AppendRecord(action);
+        PlayerActionCompleted(playerAction, success);
+    }
+
+    /// <summary>The target or the choice of the log goes to the model; false when the answer names none.</summary>
+    private bool TakeAnswer(ZovyGameState step, int value)
+    {
+        var model = _zovyGameModel;
+        if (step == ZovyGameState.Game_SelectPlayer)
+        {
+            if (value < 0 || value >= model.PlayerList.Count) return false;
+            model.SetZovySpecialTarget(model.ZovyPlayer(value));
+        }
+        else
+        {
+            if (value is not (0 or 1)) return false;
+            model.ApplyZovySecial(value == 1);
+        }
+        return true;
     }
 
     private static bool IsPartyDart(KEY_IDS key) => key == KEY_IDS.OUT_BOARD || ((int)key >= 1 && (int)key <= (int)KEY_IDS.SIDE_BULL);
@@ -288,13 +370,13 @@ public class ZovyPartyGameController : CoreGameController
     /// <summary>
     /// Starts a step for its seconds on the device clock; the panel shows it as it starts. Without a panel
     /// nothing is shown and the step ends at once. In a replay nothing is shown either and every step passes at
-    /// once, but the darts out: the log's own next-player record ends them, no press of this device.
+    /// once, but the asking ones: the log's own records answer them, no press of this device.
     /// </summary>
     private void Run(ZovyGameState step)
     {
         if (Replaying)
         {
-            if (step != ZovyGameState.Game_PressNext) OnStepEnded(step);
+            if (!IsAsking(step)) OnStepEnded(step);
             return;
         }
         _openingSkipped = false;
@@ -303,8 +385,8 @@ public class ZovyPartyGameController : CoreGameController
     }
 
     /// <summary>
-    /// Replays the log on the model with no step shown or timed, then shows the step it reached: the darts out
-    /// wait for their press again, a throw or the end stand as they are.
+    /// Replays the log on the model with no step shown or timed, then shows the step it reached: an asking
+    /// step (the target, the choice, the darts out) asks again, a throw or the end stand as they are.
     /// </summary>
     public override void ResimulateByHistory()
     {
@@ -316,7 +398,7 @@ public class ZovyPartyGameController : CoreGameController
         base.ResimulateByHistory();
         _zovyInGameUI?.GPDartboard?.RefreshZovyIcon(_zovyGameModel.ZovySections, Hidden);
         UpdateUI();
-        if (_zovyGameState == ZovyGameState.Game_PressNext && !Model.IsGameEnd()) Run(ZovyGameState.Game_PressNext);
+        if (IsAsking(_zovyGameState) && !Model.IsGameEnd()) Run(_zovyGameState);
     }
 
     /// <summary>One line of the turn's score changes (a result step runs once for each).</summary>
@@ -376,16 +458,25 @@ public class ZovyPartyGameController : CoreGameController
     /// <summary>The darts are out: the step that waits for it ends, and the turn with it.</summary>
     public void OnDartsRemoved() => EndAsking(ZovyGameState.Game_PressNext);
 
-    public void OnTargetPlayerSelected(PlayerZovyPartyInGameModel player)
-    {
-        _zovyGameModel.SetZovySpecialTarget(player);
-        EndAsking(ZovyGameState.Game_SelectPlayer);
-    }
+    /// <summary>The target picked on the clip becomes the log's next record, which applies it.</summary>
+    public void OnTargetPlayerSelected(PlayerZovyPartyInGameModel player) =>
+        SendAnswer(ZovyGameState.Game_SelectPlayer, Model.PlayerList.IndexOf(player));
 
-    public void OnZovyOptionSelected(bool positive)
+    /// <summary>The choice made on the clip becomes the log's next record, which applies it.</summary>
+    public void OnZovyOptionSelected(bool positive) => SendAnswer(ZovyGameState.Game_TakeAction, positive ? 1 : 0);
+
+    /// <summary>
+    /// Makes the answer to the asking step a record of the current player's device, as the log's next, and
+    /// sends it: offline it is applied at once. A step takes one answer; a second press sends nothing.
+    /// </summary>
+    private void SendAnswer(ZovyGameState step, int value)
     {
-        _zovyGameModel.ApplyZovySecial(positive);
-        EndAsking(ZovyGameState.Game_TakeAction);
+        if (!_steps.IsRunning || _steps.Current != step || _zovyGameState != step || _answeredStart == _steps.StartCount || value < 0) return;
+        _answeredStart = _steps.StartCount;
+        var record = MakePhotonActionModel(Model.CurPlayerModel.PlayerDeviceId, new BluetoothResponse(BluetoothResponseType.Next, KEY_IDS.NEXT));
+        record._actionId = TurnLog.NextAfterWaiting;
+        record._roundList = new List<int> { (int)step, value };
+        SendRecord(record);
     }
 
     private void EndAsking(ZovyGameState step)

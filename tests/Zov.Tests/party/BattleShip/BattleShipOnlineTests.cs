@@ -115,6 +115,70 @@ public class BattleShipOnlineTests
         AssertSame(rig);
     }
 
+    [Fact]
+    public void Devices_that_heard_the_fleets_in_opposite_orders_start_at_different_times_with_the_same_fleet_records()
+    {
+        using var rig = Rig();
+        // A's fleet reaches B only after B's own: each device completes its set-up on the other's message.
+        var held = new List<Action>();
+        rig.Room.Network = (d, arrive) =>
+        {
+            if (d.Rpc == PhotonRPCKey.BATTLESHIP_READY && d.To.Name == B && held.Count == 0 && !Controller(rig.Devices[1]).BattleShipModel.BattleShipPlayer(1).HasFleet)
+                held.Add(arrive);
+            else arrive();
+        };
+        rig.OpenAll();
+        Place(rig, rig.Devices[0], FleetA);
+        rig.RunFor(0.5);
+        Place(rig, rig.Devices[1], FleetB);
+        rig.RunUntil(() => Controller(rig.Devices[1]).BattleShipModel.BattleShipPlayer(1).HasFleet, 2);
+        rig.RunFor(0.3);
+        Assert.Single(held);
+        rig.Room.Network = null;
+        held[0]();
+        rig.RunUntil(() => rig.AllStarted, 2);
+        Assert.NotEqual(Controller(rig.Devices[0]).StartTime, Controller(rig.Devices[1]).StartTime);
+        rig.RunFor(0.9);
+        Assert.All(rig.Devices, d => Assert.Equal(Fleets, LogOf(d)));
+        rig.Dart(KEY_IDS.D5);
+        rig.Dart(KEY_IDS.S20O);
+        // A log asked for now finds nothing to repair: the fleets are one record on both devices.
+        var b = rig.Devices[1];
+        b.Run(() => Controller(b).AskForLog());
+        rig.RunFor(1);
+        Assert.Equal(0, rig.Devices[0].Run(() => Controller(rig.Devices[0]).Log.AnswersReceived) + b.Run(() => Controller(b).Log.AnswersReceived));
+        AssertSame(rig);
+    }
+
+    [Fact]
+    public void The_turn_timer_counts_from_the_start_not_from_the_fleets_and_a_special_keeps_it()
+    {
+        using var rig = Rig();
+        rig.OpenAll();
+        // The room's clock is well past 0 when the game starts.
+        rig.RunFor(8);
+        Place(rig, rig.Devices[0], FleetA);
+        Place(rig, rig.Devices[1], FleetB);
+        rig.RunUntil(() => rig.AllStarted);
+        Assert.True(Controller(rig.Devices[0]).StartTime > 8000);
+        rig.RunFor(10.2);
+        string remain = rig.Devices[0].Run(() => LanguageManager.GetInstance().GetStringByKey("Lbl_RemainTime"));
+        Assert.All(rig.Devices, d => Assert.Equal(remain + "20s", d.Run(() => Scene(d).DartTimerUI!.Text)));
+        // A special takes the start's stamp while no shot was made: the timer goes on as it was.
+        var a = rig.Devices[0];
+        foreach (var d in rig.Devices)
+            d.Run(() =>
+            {
+                for (int i = 0; i < Controller(d).BattleShipModel.SpecialRequire; i++) Controller(d).BattleShipModel.BattleShipPlayer(0).AddSpecialCount(0);
+            });
+        a.Run(() => Scene(a).OnSpecialPressedCallback(0));
+        rig.RunFor(0.5);
+        Assert.All(rig.Devices, d => Assert.Equal((Controller(d).StartTime, remain + "20s"),
+            d.Run(() => (Controller(d).ActionList[^1]._photonTimeStamp, Scene(d).DartTimerUI!.Text))));
+        // No turn-timer miss was sent.
+        Assert.DoesNotContain(rig.Devices, d => d.Run(() => Controller(d).ActionList.Any(r => r._bluetoothType == BluetoothResponseType.Outboard)));
+    }
+
     public static TheoryData<int, int> Timings => new()
     {
         // Frames the deliveries to the second device are held back, and frames the thrower waits before its next dart.
@@ -192,7 +256,7 @@ public class BattleShipOnlineTests
         rig.Room.Network = null;
         rig.RunFor(2);
 
-        var log = a.Run(() => Controller(a).ActionList.Where(r => r._bluetoothType == BluetoothResponseType.UseBattleShipSpecial).Select(r => (int)r._keyId).ToList());
+        var log = a.Run(() => Controller(a).ActionList.Where(r => r._bluetoothType == BluetoothResponseType.UseBattleShipSpecial && !BattleShipGameController.IsFleetRecord(r)).Select(r => (int)r._keyId).ToList());
         Assert.Equal(new[] { 0, 99, 1, 99 }, log);
         Assert.True(a.Run(() => Controller(a).BattleShipModel.BattleShipPlayer(0).ShipStatus.Count) == 5);
         Assert.Equal(2, a.Run(() => Controller(a).BattleShipModel.BattleShipPlayer(0).GetSpecialCount(1)));
@@ -242,7 +306,8 @@ public class BattleShipOnlineTests
         });
         rig.RunFor(0.5);
         Assert.All(rig.Devices, d => Assert.Null(d.OpenPopup<BattleShipSpecialPopup>()));
-        Assert.All(rig.Devices, d => Assert.Equal(2, d.Run(() => Controller(d).ActionList.Count)));
+        // The two fleets and the two darts.
+        Assert.All(rig.Devices, d => Assert.Equal(4, d.Run(() => Controller(d).ActionList.Count)));
         // A device of no player of this game asks the master for the fleets: no answer.
         var outsider = ZovApp.CreateDevice(new AppOptions { Headless = true }, name: c[0]);
         outsider.Run(() => Games.SignIn(c[0]));
@@ -254,7 +319,10 @@ public class BattleShipOnlineTests
         AssertSame(rig);
     }
 
-    /// <summary>Each device's log as numbers, kinds and keys: "1:Key:S20O 2:UseBattleShipSpecial:0 ...".</summary>
+    /// <summary>The log's first records: the two fleets, in seat order.</summary>
+    private static readonly string Fleets = $"1:UseBattleShipSpecial:{(int)BattleShipGameController.FLEET_KEY} 2:UseBattleShipSpecial:{(int)BattleShipGameController.FLEET_KEY}";
+
+    /// <summary>Each device's log as numbers, kinds and keys: "1:UseBattleShipSpecial:2 2:UseBattleShipSpecial:2 3:Key:S20O ...".</summary>
     private static string LogOf(Device d) => d.Run(() => string.Join(" ", Controller(d).ActionList.Select(r => $"{r._actionId}:{r._bluetoothType}:{(int)r._keyId}")));
 
     [Fact]
@@ -275,14 +343,14 @@ public class BattleShipOnlineTests
         a.Feed(BluetoothResponseType.Key, KEY_IDS.S5O);
         rig.RunFor(0.5);
         // The dart waits for the number the special's record will take: nothing is numbered over it.
-        Assert.Equal((3, 1, 2), a.Run(() => (Controller(a).Log.NumberHold, Controller(a).Log.WaitingDarts, Controller(a).ActionList.Count)));
+        Assert.Equal((5, 1, 4), a.Run(() => (Controller(a).Log.NumberHold, Controller(a).Log.WaitingDarts, Controller(a).ActionList.Count)));
         Assert.NotEmpty(held);
         rig.Room.Network = null;
         foreach (var arrive in held) arrive();
         rig.RunFor(1.5);
         // The popup closed after the shot: its cancel is the next record.
         foreach (var d in rig.Devices)
-            Assert.Equal($"1:Key:{(int)KEY_IDS.SIDE_BULL} 2:Key:{(int)KEY_IDS.SIDE_BULL} 3:UseBattleShipSpecial:0 4:Key:{(int)KEY_IDS.S5O} 5:UseBattleShipSpecial:99", LogOf(d));
+            Assert.Equal($"{Fleets} 3:Key:{(int)KEY_IDS.SIDE_BULL} 4:Key:{(int)KEY_IDS.SIDE_BULL} 5:UseBattleShipSpecial:0 6:Key:{(int)KEY_IDS.S5O} 7:UseBattleShipSpecial:99", LogOf(d));
         Assert.Equal(0, a.Run(() => Controller(a).Log.NumberHold));
         AssertSame(rig);
     }
@@ -302,12 +370,12 @@ public class BattleShipOnlineTests
         };
         a.Run(() => Scene(a).OnSpecialPressedCallback(0));
         rig.RunFor(0.5);
-        Assert.Equal(2, b.Run(() => Controller(b).ActionList.Count));
+        Assert.Equal(4, b.Run(() => Controller(b).ActionList.Count));
         rig.Dart(KEY_IDS.S5O);
         rig.RunFor(3);
         // The log came from A and was replayed: the special stands at its number, and the shot was the cross.
         Assert.Equal(LogOf(a), LogOf(b));
-        Assert.Contains("3:UseBattleShipSpecial:0", LogOf(b));
+        Assert.Contains("5:UseBattleShipSpecial:0", LogOf(b));
         Assert.True(b.Run(() => Controller(b).BattleShipModel.BattleShipPlayer(1).ShipStatus[0][1] && Controller(b).BattleShipModel.BattleShipPlayer(1).ShipStatus[0][2]));
         Assert.True(b.Run(() => Controller(b).Log.AnswersReceived) > 0);
         AssertSame(rig);

@@ -175,7 +175,8 @@ public class BattleShipSceneTests
         rig.Device.RunFor(0.5);
         Assert.Equal(-1, rig.Model.UseSpecialIndex);
         Assert.Equal(2, rig.Model.BattleShipPlayer(0).GetSpecialCount(1));
-        Assert.Equal(new[] { "0:UseBattleShipSpecial:1", "0:UseBattleShipSpecial:99" }, rig.Controller.ActionList.Skip(2)
+        // Behind the two fleets and the two darts.
+        Assert.Equal(new[] { "0:UseBattleShipSpecial:1", "0:UseBattleShipSpecial:99" }, rig.Controller.ActionList.Skip(4)
             .Select(r => $"{rig.Model.PlayerList.FindIndex(p => p.PlayerId == r._playerId)}:{r._bluetoothType}:{(int)r._keyId}"));
     }
 

@@ -64,6 +64,98 @@ public class ZovyPartyReplayTests
         Assert.Equal(log.Count + 2, withPanel.Device.Run(() => withPanel.Controller.ActionList.Count));
     }
 
+    /// <summary>The specials that wait for a target or a choice before they take effect.</summary>
+    private static readonly ZovyPartySpecial_Type[] Answered =
+    {
+        ZovyPartySpecial_Type.TruthOrDare, ZovyPartySpecial_Type.ReverseWealth, ZovyPartySpecial_Type.Squat,
+        ZovyPartySpecial_Type.BigHand, ZovyPartySpecial_Type.Ear,
+    };
+
+    /// <summary>Plays turns that throw at a special asking for an answer whenever the turn has one, the rest at 20.</summary>
+    private static List<PhotonActionModel> PlayAnsweredTurns(ZovyRig rig, int turns)
+    {
+        for (int t = 0; t < turns; t++)
+        {
+            var special = rig.Device.Run(() => Answered.FirstOrDefault(a => rig.Model.ZovySections.Contains(a)));
+            rig.Dart(special == ZovyPartySpecial_Type.None ? KEY_IDS.S20O : rig.Device.Run(() => rig.KeyWith(special)));
+            rig.PlayTurnToEnd();
+        }
+        return rig.Device.Run(() => rig.Controller.ActionList.ToList());
+    }
+
+    [Fact]
+    public void A_replayed_log_applies_the_target_and_the_choice_the_players_gave()
+    {
+        var played = new ZovyRig(4);
+        var log = PlayAnsweredTurns(played, 8);
+        var asked = played.Played.Count(n => n is nameof(SelectPlayerAnimationObject) or nameof(TakeActionAnimationObject));
+        Assert.True(asked >= 3, $"only {asked} answers asked");
+
+        Assert.Contains(log, r => r._roundList is [(int)State.Game_SelectPlayer, _]);
+        Assert.Contains(log, r => r._roundList is [(int)State.Game_TakeAction, _]);
+
+        var rig = new ZovyRig(4);
+        Replay(rig, log);
+        Assert.Equal(Standing(played), Standing(rig));
+        Assert.Null(rig.Clip);
+    }
+
+    [Theory]
+    // the special thrown, how many records of its turn the replayed log keeps, the step the replay shows
+    [InlineData(ZovyPartySpecial_Type.Squat, 1, State.Game_SelectPlayer)]
+    [InlineData(ZovyPartySpecial_Type.TruthOrDare, 1, State.Game_SelectPlayer)]
+    [InlineData(ZovyPartySpecial_Type.TruthOrDare, 2, State.Game_TakeAction)]
+    [InlineData(ZovyPartySpecial_Type.Squat, 2, State.Game_PressNext)]
+    public void A_replay_that_stops_at_a_question_asks_it_again_and_the_answer_goes_on_as_played(ZovyPartySpecial_Type special, int kept, State shown)
+    {
+        var played = new ZovyRig(3);
+        played.Dart(played.Device.Run(() => played.KeyWith(special)));
+        played.PlayTurnToEnd();
+        var whole = played.Device.Run(() => played.Controller.ActionList.ToList());
+
+        var rig = new ZovyRig(3);
+        Replay(rig, whole.Take(kept).ToList());
+        rig.RunUntil(() => rig.Device.Run(() => rig.Controller.Steps.IsRunning && rig.Controller.Steps.Current == shown));
+        Assert.Equal(shown, rig.State);
+        Assert.Equal(kept, rig.Device.Run(() => rig.Controller.ActionList.Count));
+        // The players answer again on this screen, as they did on the first.
+        rig.PlayTurnToEnd();
+        Assert.Equal(Standing(played), Standing(rig));
+    }
+
+    [Fact]
+    public void Records_count_by_their_number_a_copy_once_and_one_past_a_gap_not_at_all()
+    {
+        var rig = new ZovyRig(3);
+        rig.Dart(KEY_IDS.S20O);
+        rig.PlayTurnToEnd();
+        var before = Standing(rig);
+        var log = rig.Device.Run(() => rig.Controller.ActionList.ToList());
+        rig.Device.Run(() =>
+        {
+            var c = rig.Controller;
+            // A copy of the turn's next-player record, and a dart numbered past the next free number.
+            c.ResponseReceived(log[^1]);
+            c.ResponseReceived(new PhotonActionModel(ZovyRig.Me, rig.Model.CurPlayerModel.PlayerId, BluetoothResponseType.Key, KEY_IDS.S5O,
+                c.ActionList.Count + 2, null));
+        });
+        rig.Device.RunFrames(3);
+        Assert.Equal(before, Standing(rig));
+        Assert.Equal(State.Game_ThrowDart, rig.State);
+        Assert.Equal(0, rig.Device.Run(() => rig.Controller.Log.WaitingRecords.Count));
+    }
+
+    [Fact]
+    public void The_result_clip_s_jumping_numbers_leave_the_game_random_as_it_was()
+    {
+        var rig = new ZovyRig(3);
+        rig.Dart(KEY_IDS.S20O);
+        rig.RunUntil(() => rig.Clip is ZovyResultAnimationObject);
+        long state = rig.Device.Run(() => Utilities.RandomState);
+        rig.Device.RunFor(ZovyPartyGameController.RESULT_JUMP_SECONDS);
+        Assert.Equal(state, rig.Device.Run(() => Utilities.RandomState));
+    }
+
     [Fact]
     public void A_replay_that_stops_at_the_darts_out_shows_them_waiting_for_the_press()
     {

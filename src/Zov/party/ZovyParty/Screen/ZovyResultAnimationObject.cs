@@ -78,11 +78,15 @@ public sealed class ZovyResultAnimationObject : ZovyAnimationObjectBase
         }
     }
 
-    /// <summary>Every shown slot shows a number from the game random, as the jump of the numbers.</summary>
+    /// <summary>
+    /// Every shown slot shows a number from the device's own random, as the jump of the numbers. Not the game
+    /// random: how many numbers jump depends on the frames shown, and a replay, which shows none, must draw the
+    /// later turns' specials as the game did.
+    /// </summary>
     public void JumpingNumber()
     {
         foreach (var slot in _players)
-            if (slot.GameObject.ActiveSelf) UpdateScoreTxt(slot, Utilities.RandomInt(0, 60));
+            if (slot.GameObject.ActiveSelf) UpdateScoreTxt(slot, PlatformRandom.Current.Range(0, 60));
     }
 
     private IEnumerator WaitForJumpFinish(double duration)

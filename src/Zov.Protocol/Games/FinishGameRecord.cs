@@ -6,6 +6,9 @@ namespace Zov.Protocol;
 /// </summary>
 public class FinishGameRecord
 {
+    /// <summary>The room name a training result is posted under: it names no room, and the server keeps the game as a training.</summary>
+    public const string TrainingRoom = "TRNCMP";
+
     public GameMode gameMode;
     public List<string> gameOption = new();
     public List<FinishPlayerModel> gamePlayerList = new();

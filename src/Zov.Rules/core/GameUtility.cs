@@ -1,12 +1,10 @@
-using System.Text.RegularExpressions;
-
 namespace Zov.Core;
 
 /// <summary>
 /// Board-key conversions, the session flags and the values that one scene hands to the next (each taken
 /// once). The conversion tables are constants; everything else lives in the current device.
 /// </summary>
-public static partial class GameUtility
+public static class GameUtility
 {
     /// <summary>The numbers in board order, then the bull: neighbouring entries are neighbouring numbers.</summary>
     public static readonly IReadOnlyList<Darts_Zone> _dartsZoneList =
@@ -21,43 +19,14 @@ public static partial class GameUtility
     public static IReadOnlyList<Darts_Zone> dartsZoneList => _dartsZoneList;
     public static IReadOnlyList<ScorePosition> dartsPositionList => _dartsPositionList;
 
-    [GeneratedRegex("([SDT])([0-9]+)([IO]?)$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
-    private static partial Regex KeyNamePattern();
-
-    private static readonly Dictionary<KEY_IDS, (Darts_Zone zone, ScorePosition pos)> KeySplit = BuildKeySplit();
     public static readonly IReadOnlyDictionary<KEY_IDS, string> KeyToScoreStringShortDict = BuildShortLabels();
-
-    private static Dictionary<KEY_IDS, (Darts_Zone, ScorePosition)> BuildKeySplit()
-    {
-        var map = new Dictionary<KEY_IDS, (Darts_Zone, ScorePosition)>();
-        foreach (KEY_IDS key in Enum.GetValues<KEY_IDS>()) map[key] = SplitByName(key);
-        return map;
-    }
-
-    private static (Darts_Zone, ScorePosition) SplitByName(KEY_IDS key)
-    {
-        if (key == KEY_IDS.OUT_BOARD) return (Darts_Zone.Zone_None, ScorePosition.None);
-        var name = Enum.GetName(key);
-        if (name == null) return (Darts_Zone.Zone_None, ScorePosition.None);
-        if (name == "IN_BULL") return (Darts_Zone.Zone_Bull, ScorePosition.InBull);
-        if (name == "SIDE_BULL") return (Darts_Zone.Zone_Bull, ScorePosition.SideBull);
-        var m = KeyNamePattern().Match(name);
-        if (!m.Success) return (Darts_Zone.Zone_None, ScorePosition.None);
-        var zone = (Darts_Zone)int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
-        var letter = char.ToUpperInvariant(m.Groups[1].Value[0]);
-        var pos = letter == 'D' ? ScorePosition.Double
-            : letter == 'T' ? ScorePosition.Triple
-            : m.Groups[3].Value.Equals("I", StringComparison.OrdinalIgnoreCase) ? ScorePosition.SingleInner
-            : ScorePosition.SingleOuter;
-        return (zone, pos);
-    }
 
     private static Dictionary<KEY_IDS, string> BuildShortLabels()
     {
         var map = new Dictionary<KEY_IDS, string>();
         foreach (KEY_IDS key in Enum.GetValues<KEY_IDS>())
         {
-            var (zone, pos) = SplitByName(key);
+            var (zone, pos) = BoardTable.Split(key);
             string? label = pos switch
             {
                 ScorePosition.SingleInner or ScorePosition.SingleOuter => "S" + (int)zone,
@@ -75,30 +44,10 @@ public static partial class GameUtility
     // ---- board keys ----
 
     /// <summary>Splits a key into number and ring; unnamed codes give no number and no ring.</summary>
-    public static void KeyIDToZonePosition(KEY_IDS key, out Darts_Zone zone, out ScorePosition pos)
-    {
-        if (KeySplit.TryGetValue(key, out var split)) { zone = split.zone; pos = split.pos; }
-        else { zone = Darts_Zone.Zone_None; pos = ScorePosition.None; }
-    }
+    public static void KeyIDToZonePosition(KEY_IDS key, out Darts_Zone zone, out ScorePosition pos) => (zone, pos) = BoardTable.Split(key);
 
     /// <summary>The key of a number and ring; a pair that names no segment gives <see cref="KEY_IDS.OUT_BOARD"/>.</summary>
-    public static KEY_IDS ZonePositionToKeyID(Darts_Zone zone, ScorePosition pos)
-    {
-        if (zone == Darts_Zone.Zone_None || pos == ScorePosition.None) return KEY_IDS.OUT_BOARD;
-        if (pos == ScorePosition.InBull) return KEY_IDS.IN_BULL;
-        if (pos == ScorePosition.SideBull) return KEY_IDS.SIDE_BULL;
-        int n = (int)zone;
-        if (n < 1 || n > 20) return KEY_IDS.OUT_BOARD;
-        string name = pos switch
-        {
-            ScorePosition.SingleOuter => $"S{n}O",
-            ScorePosition.SingleInner => $"S{n}I",
-            ScorePosition.Double => $"D{n}",
-            ScorePosition.Triple => $"T{n}",
-            _ => "",
-        };
-        return Enum.TryParse<KEY_IDS>(name, out var key) ? key : KEY_IDS.OUT_BOARD;
-    }
+    public static KEY_IDS ZonePositionToKeyID(Darts_Zone zone, ScorePosition pos) => BoardTable.KeyOf(zone, pos);
 
     public static string? KeyIDToScoreStringShort(KEY_IDS key) =>
         KeyToScoreStringShortDict.TryGetValue(key, out var s) ? s : null;

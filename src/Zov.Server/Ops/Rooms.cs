@@ -11,7 +11,7 @@ namespace Zov.Server.Ops;
 public static class Rooms
 {
     /// <summary>The room name under which a training result is posted; it names no room.</summary>
-    public const string TrainingRoom = "TRNCMP";
+    public const string TrainingRoom = FinishGameRecord.TrainingRoom;
 
     public static async Task<object> CreateRoom(OpContext c)
     {

@@ -52,7 +52,8 @@ public static class KeyIdLookup
         if (tag == "50") return new[] { (byte)KEY_IDS.IN_BULL };
         int k = NumberPosition(tag);
         if (k < 0) return null;
-        byte inner = (byte)(4 * k + 1), triple = (byte)(4 * k + 2), outer = (byte)(4 * k + 3), dbl = (byte)(4 * k + 4);
+        byte inner = Code(k, ScorePosition.SingleInner), triple = Code(k, ScorePosition.Triple);
+        byte outer = Code(k, ScorePosition.SingleOuter), dbl = Code(k, ScorePosition.Double);
         return mode switch
         {
             0 => new[] { triple, dbl },
@@ -73,6 +74,8 @@ public static class KeyIdLookup
             if (leds![i] == LightState.ON) result.Add((byte)(i + 1));
         return result.ToArray();
     }
+
+    private static byte Code(int place, ScorePosition ring) => (byte)BoardTable.KeyAt(place, ring);
 
     private static int NumberPosition(string? tag)
     {

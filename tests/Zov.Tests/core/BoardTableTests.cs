@@ -20,6 +20,45 @@ public class BoardTableTests
         Assert.Equal(BoardTable.Numbers.Select(n => (Darts_Zone)n).Append(Darts_Zone.Zone_Bull), GameUtility._dartsZoneList);
     }
 
+    // The key of each number's ring, checked against the key's own name: "S20I", "T20", "S20O", "D20".
+    [Fact]
+    public void Every_number_and_ring_is_the_key_named_after_them_both_ways()
+    {
+        var letters = new Dictionary<ScorePosition, (string before, string after)>
+        {
+            [ScorePosition.SingleInner] = ("S", "I"), [ScorePosition.Triple] = ("T", ""),
+            [ScorePosition.SingleOuter] = ("S", "O"), [ScorePosition.Double] = ("D", ""),
+        };
+        for (int place = 0; place < 20; place++)
+            foreach (var (ring, (before, after)) in letters)
+            {
+                int n = BoardTable.Numbers[place];
+                var key = BoardTable.KeyAt(place, ring);
+                Assert.Equal(before + n + after, key.ToString());
+                Assert.Equal(key, BoardTable.KeyOf((Darts_Zone)n, ring));
+                Assert.Equal(((Darts_Zone)n, ring), BoardTable.Split(key));
+            }
+    }
+
+    [Theory]
+    [InlineData(KEY_IDS.IN_BULL, Darts_Zone.Zone_Bull, ScorePosition.InBull)]
+    [InlineData(KEY_IDS.SIDE_BULL, Darts_Zone.Zone_Bull, ScorePosition.SideBull)]
+    [InlineData(KEY_IDS.OUT_BOARD, Darts_Zone.Zone_None, ScorePosition.None)]
+    [InlineData(KEY_IDS.NEXT, Darts_Zone.Zone_None, ScorePosition.None)]
+    [InlineData((KEY_IDS)0, Darts_Zone.Zone_None, ScorePosition.None)]
+    [InlineData((KEY_IDS)84, Darts_Zone.Zone_None, ScorePosition.None)]
+    public void The_bulls_split_into_the_bull_and_a_code_that_is_no_segment_into_nothing(KEY_IDS key, Darts_Zone zone, ScorePosition ring) =>
+        Assert.Equal((zone, ring), BoardTable.Split(key));
+
+    [Theory]
+    [InlineData(-1, ScorePosition.Triple)]
+    [InlineData(20, ScorePosition.Triple)]
+    [InlineData(0, ScorePosition.InBull)]
+    [InlineData(0, ScorePosition.SideBull)]
+    [InlineData(0, ScorePosition.None)]
+    public void A_place_off_the_ring_of_numbers_or_a_ring_no_number_has_is_refused(int place, ScorePosition ring) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => BoardTable.KeyAt(place, ring));
+
     [Fact]
     public void Cricket_aims_at_twenty_down_to_fifteen_then_the_bull()
     {

@@ -26,7 +26,7 @@ public class OnlineCricketTests
         var me = m.CricketPlayer(m.CurPlayerIndex);
         var open = zones.Where(z => me.ZoneStatusList[m.ColumnOf(z)] < CricketScore_Status.Open).ToList();
         var zone = open.Count > 0 ? open[nth % open.Count] : zones[0];
-        return zone == Darts_Zone.Zone_Bull ? KEY_IDS.IN_BULL : Enum.Parse<KEY_IDS>("T" + (int)zone);
+        return zone == Darts_Zone.Zone_Bull ? KEY_IDS.IN_BULL : BoardTable.KeyOf(zone, ScorePosition.Triple);
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public class OnlineCricketTests
         AssertSameCricket(rig);
         // A has opened all seven with nothing scored; one more dart on an open zone scores and wins.
         Assert.Contains(0, m.PlayerOpenQueue);
-        var scoring = m.TargetZones[0] == Darts_Zone.Zone_Bull ? KEY_IDS.IN_BULL : Enum.Parse<KEY_IDS>("T" + (int)m.TargetZones[0]);
+        var scoring = m.TargetZones[0] == Darts_Zone.Zone_Bull ? KEY_IDS.IN_BULL : BoardTable.KeyOf(m.TargetZones[0], ScorePosition.Triple);
         rig.Dart(scoring);
         rig.RunFor(1);
         Assert.All(rig.Devices, d => Assert.True(d.Controller().GameModel.IsGameEnd()));

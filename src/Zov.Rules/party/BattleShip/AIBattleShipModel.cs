@@ -18,7 +18,7 @@ public class AIBattleShipModel : AIBaseModel
     public AIBattleShipModel()
     {
         for (int k = 0; k < 20; k++)
-            for (int row = 0; row < 4; row++) _dartsTargets[row, k] = (KEY_IDS)(4 * k + 4 - row);
+            for (int row = 0; row < 4; row++) _dartsTargets[row, k] = BoardTable.KeyAt(k, BoardTable.KeyRings[3 - row]);
         for (int key = 1; key <= 80; key++) _ranList.Add((KEY_IDS)key);
     }
 

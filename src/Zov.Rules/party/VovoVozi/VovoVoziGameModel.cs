@@ -71,14 +71,13 @@ public class VovoVoziGameModel : CoreGameModel
     }
 
     /// <summary>The quarter of a dart's number: A top, B right, C bottom, D left; the bulls and a miss answer nothing.</summary>
-    public static VovoVoziAnswerZone GetAnswerZoneByDartScore(DartScore_Struct dart) => (int)dart._zone switch
+    /// <remarks>Each quarter is five neighbouring numbers round the board, the top one from the 12 to the 18.</remarks>
+    public static VovoVoziAnswerZone GetAnswerZoneByDartScore(DartScore_Struct dart)
     {
-        20 or 1 or 18 or 12 or 5 => VovoVoziAnswerZone.A,
-        4 or 13 or 6 or 10 or 15 => VovoVoziAnswerZone.B,
-        2 or 17 or 3 or 19 or 7 => VovoVoziAnswerZone.C,
-        16 or 8 or 11 or 14 or 9 => VovoVoziAnswerZone.D,
-        _ => VovoVoziAnswerZone.MISS,
-    };
+        int place = BoardTable.PlaceOf((int)dart._zone);
+        if (place < 0) return VovoVoziAnswerZone.MISS;
+        return (VovoVoziAnswerZone)((place + 2) % BoardTable.Numbers.Count / 5);
+    }
 
     public bool IsAnswerCorrect() => _curPlayerAnswer == _curQuestionStruct._answerZone;
 

@@ -149,24 +149,21 @@ public sealed class Dartboard3D : Widget, IOffscreenDrawer
         var green = Color.FromBytes(28, 140, 72);
         for (int i = 0; i < 20; i++)
         {
-            int n = BoardOrder[i];
             // 20 at the top, the numbers going clockwise as the player sees them.
             float mid = 90f - i * 18f;
             float a0 = (mid - 9f) * MathF.PI / 180f, a1 = (mid + 9f) * MathF.PI / 180f;
             bool dark = i % 2 == 0;
             var single = dark ? black : cream;
             var ring = dark ? red : green;
-            list.Add(new Segment(Key("S" + n + "I"), OutBull, TripleIn, a0, a1, single));
-            list.Add(new Segment(Key("T" + n), TripleIn, TripleOut, a0, a1, ring));
-            list.Add(new Segment(Key("S" + n + "O"), TripleOut, DoubleIn, a0, a1, single));
-            list.Add(new Segment(Key("D" + n), DoubleIn, DoubleOut, a0, a1, ring));
+            list.Add(new Segment(BoardTable.KeyAt(i, ScorePosition.SingleInner), OutBull, TripleIn, a0, a1, single));
+            list.Add(new Segment(BoardTable.KeyAt(i, ScorePosition.Triple), TripleIn, TripleOut, a0, a1, ring));
+            list.Add(new Segment(BoardTable.KeyAt(i, ScorePosition.SingleOuter), TripleOut, DoubleIn, a0, a1, single));
+            list.Add(new Segment(BoardTable.KeyAt(i, ScorePosition.Double), DoubleIn, DoubleOut, a0, a1, ring));
         }
         list.Add(new Segment(KEY_IDS.SIDE_BULL, InBull, OutBull, 0f, MathF.Tau, green));
         list.Add(new Segment(KEY_IDS.IN_BULL, 0f, InBull, 0f, MathF.Tau, red));
         return list.ToArray();
     }
-
-    private static KEY_IDS Key(string name) => DartNotation.Key(name);
 
     /// <summary>The board's placement: tilted towards the player, swaying, shaken by a miss.</summary>
     public Matrix4x4 Placement()

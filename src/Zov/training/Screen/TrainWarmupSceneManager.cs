@@ -19,7 +19,7 @@ public sealed partial class TrainWarmupSceneManager : InGameSceneManager, InGame
 {
     public enum QuitGameOption { TrainingHome = 0, Retry = 1, NextGame = 2 }
 
-    public const string FinishRoomName = "TRNCMP";
+    public const string FinishRoomName = FinishGameRecord.TrainingRoom;
     public const string NearCanvasName = "NearCanvas";
     public const string RootName = "Root";
     public static readonly TimeSpan RemindAfter = TimeSpan.FromMinutes(45);

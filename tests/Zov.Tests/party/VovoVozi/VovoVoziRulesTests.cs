@@ -77,8 +77,8 @@ public class VovoVoziRulesTests
             var (a, b, c, d, e) = quarters[q];
             foreach (int n in new[] { a, b, c, d, e })
             {
-                data.Add(Enum.Parse<KEY_IDS>("S" + n + "I"), (VovoVoziAnswerZone)q);
-                data.Add(Enum.Parse<KEY_IDS>("D" + n), (VovoVoziAnswerZone)q);
+                data.Add(DartNotation.Key("S" + n + "I"), (VovoVoziAnswerZone)q);
+                data.Add(DartNotation.Key("D" + n), (VovoVoziAnswerZone)q);
             }
         }
         data.Add(KEY_IDS.IN_BULL, VovoVoziAnswerZone.MISS);

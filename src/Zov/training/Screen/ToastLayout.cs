@@ -1,20 +1,9 @@
-using Zov.Core;
 using Zov.Engine;
-using Zov.Engine.Audio;
 using Zov.Engine.Rendering;
 using Zov.Engine.UI;
 using Zov.Shell;
 
 namespace Zov.Training;
-
-public interface TrainEndGameToastInterface
-{
-    void OnNext();
-    void OnClose();
-    void OnSelect();
-    void OnNextGame();
-    void OnFinishShowStars();
-}
 
 /// <summary>What the training toasts share: a dimmed card in the middle of the screen, built in code.</summary>
 internal static class ToastLayout

@@ -30,7 +30,8 @@ public sealed class GroupCommit(ServerOptions options, SemaphoreSlim writeGate, 
     }
 
     private readonly ConcurrentQueue<Pending> _queue = new();
-    private readonly AutoResetEvent _wake = new(false);
+    // Set when a write is queued; a slim event spins a little before it sleeps, so a lone write is taken at once.
+    private readonly ManualResetEventSlim _wake = new(false);
     private Thread? _thread;
     private string? _writer;
     // The writer's connection and its kept statements, touched only holding the gate.
@@ -89,7 +90,9 @@ public sealed class GroupCommit(ServerOptions options, SemaphoreSlim writeGate, 
     {
         while (!Volatile.Read(ref _closed))
         {
-            _wake.WaitOne();
+            _wake.Wait();
+            // Down before the queue is looked at: a write queued after the look sets it again.
+            _wake.Reset();
             Drain();
         }
         // A write queued as the server closed finds its batch here.

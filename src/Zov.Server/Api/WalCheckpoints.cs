@@ -17,7 +17,10 @@ public sealed class WalCheckpoints(ServerOptions options, SemaphoreSlim writeGat
     private int _commits;
     private int _running;
 
-    /// <summary>The setting each write's connection is given before it commits: no copying of its own.</summary>
+    /// <summary>
+    /// The setting of the writer's connection: no copying of its own, and a page cache that holds the indexes every
+    /// result touches (the connection stays open, so the cache stays warm).
+    /// </summary>
     public const string WriterPragmas = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0; PRAGMA cache_size=-65536;";
 
     /// <summary>The log's length (in pages) past which it is started over, as SQLite itself would copy it back.</summary>

@@ -139,7 +139,7 @@ public static class Rooms
         });
     }
 
-    /// <summary>The game and its players' rows, counted into their days and months; the first <paramref name="players"/> are signed up.</summary>
+    /// <summary>The game, and a row of figures for each of its players named in <paramref name="players"/> (in the game's order), counted into their days and months.</summary>
     private static async Task StoreRows(OpContext c, Statements rows, Game stored, GameFigures.Result game, int[] players, bool training)
     {
         stored.Id = await ResultRows.InsertGame(rows, stored);

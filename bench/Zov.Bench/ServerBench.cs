@@ -290,7 +290,8 @@ public static class ServerBench
         var list = rows.ToList();
         db.PlayerGames.AddRange(list);
         await db.SaveChangesAsync();
-        foreach (var day in list.Select(r => (r.Day, r.GameMode)).Distinct()) await Zov.Server.Ops.TrainingStats.RefreshDay(db, playerId, day.Day, day.GameMode);
-        await db.SaveChangesAsync();
+        await db.Database.OpenConnectionAsync();
+        var statements = Statements.Of(db);
+        foreach (var day in list.Select(r => (r.Day, r.GameMode)).Distinct()) await Zov.Server.Ops.ResultRows.RefreshDay(statements, playerId, day.Day, day.GameMode);
     }
 }

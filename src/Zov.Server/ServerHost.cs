@@ -86,6 +86,8 @@ public static class ServerHost
             }
             Catalogue.Ensure(db, options, state);
         }
+        // The writer's connection goes with the server, so nothing holds the database open after it.
+        app.Lifetime.ApplicationStopped.Register(() => state.Commits.Close().GetAwaiter().GetResult());
         app.MapPost("/api/{key}", ApiEndpoint.Handle);
         app.MapHub<Rooms.RoomHub>("/" + RoomMessages.HubPath);
         app.MapGet("/images/product/{name}", (HttpContext http, string name) => Catalogue.Picture(http, options, name));

@@ -36,6 +36,9 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
         return Player;
     }
 
+    /// <summary>The plain statements of the write under way, on its connection and in its transaction; null outside a write.</summary>
+    public Statements? Rows { get; set; }
+
     /// <summary>
     /// One write, whole or not at all: the rows it changes are saved in one transaction (on SQLite, a savepoint of
     /// one shared by the writes queued together) and the request is answered only after the commit. On SQLite one
@@ -43,14 +46,22 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
     /// write at once, the transaction is serializable and one that lost a race to another is run again, with a
     /// growing random pause, for as long as a client would still wait for the answer.
     /// </summary>
-    public async Task Write(Func<Task> action)
+    public Task Write(Func<Task> action) => Write(action, context: true);
+
+    /// <summary>
+    /// A write made of plain statements alone (<see cref="Rows"/>), which never touches the context: on SQLite it
+    /// runs on the writer's own connection, its statements parsed once for every write after.
+    /// </summary>
+    public Task WriteRows(Func<Statements, Task> action) => Write(() => action(Rows!), context: false);
+
+    private async Task Write(Func<Task> action, bool context)
     {
         CountWrite();
         if (Options.Database == null)
         {
             // Alone on SQLite, the write waits for the next commit, which it shares with the writes queued beside it.
-            await GroupCommit.Release(Db);
-            await State.Commits.Run(this, () => Run(action));
+            if (context) await GroupCommit.Release(Db);
+            await State.Commits.Run(this, () => Run(action, context), context);
             Claim = null;
             return;
         }
@@ -64,7 +75,8 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
                 // small enough for the planner to prefer one, every pair of writes would clash. Reads by
                 // index lock only what they read.
                 await Db.Database.ExecuteSqlRawAsync("SET LOCAL enable_seqscan = off");
-                await Run(action);
+                Rows = Statements.Of(Db);
+                await Run(action, context);
                 await tx.CommitAsync();
                 Claim = null;
                 return;
@@ -80,17 +92,18 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
                 }
                 throw;
             }
+            finally { Rows = null; }
         }
     }
 
     /// <summary>The write's own part of its transaction: its checks, its rows, and its request remembered.</summary>
-    private async Task Run(Func<Task> action)
+    private async Task Run(Func<Task> action, bool context)
     {
         if (Key == Protocol.ApiKeys.FRIEND_REQUEST && Player != null)
             await State.Quota.CheckFriendRequest(Db, Player.Id, Req.Int("targetPlayerId"));
         await action();
-        if (Claim != null) await StoredWrites.Store(Db, Claim);
-        if (Db.ChangeTracker.HasChanges()) await Db.SaveChangesAsync();
+        if (Claim != null) await StoredWrites.Store(Rows!, Claim);
+        if (context && Db.ChangeTracker.HasChanges()) await Db.SaveChangesAsync();
     }
 
     /// <summary>

@@ -23,6 +23,8 @@ public sealed class ServerState(ServerOptions options, WebSecrets secrets, IRequ
     /// <summary>SQLite's writes, queued at the gate and committed together.</summary>
     public GroupCommit Commits => LazyInitializer.EnsureInitialized(ref _commits, () => new(Options, WriteGate, Checkpoints));
     private GroupCommit? _commits;
+    /// <summary>The played days' figures as last written, so a day of many games is not read whole for every result.</summary>
+    public Ops.DayFigures Days { get; } = new();
     /// <summary>Whether the starter music could be made (an MP3 encoder was there).</summary>
     public bool HasMusic { get; set; }
 }

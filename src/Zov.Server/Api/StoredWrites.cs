@@ -50,7 +50,7 @@ public static class StoredWrites
         (ZovDb db, string digest) => db.StoredRequests.Where(r => r.Digest == digest).Select(r => (DateTime?)r.ExpiresAt).FirstOrDefault()));
 
     /// <summary>Stores a claim's row in the open write: a row whose time had passed takes the new time.</summary>
-    public static Task Store(ZovDb db, StoredRequest claim) => Statements.Execute(db, """
+    public static Task Store(Statements rows, StoredRequest claim) => rows.Execute("""
         INSERT INTO "StoredRequests" ("Digest", "ExpiresAt") VALUES (@digest, @until)
         ON CONFLICT ("Digest") DO UPDATE SET "ExpiresAt" = excluded."ExpiresAt"
         """, ("@digest", claim.Digest), ("@until", claim.ExpiresAt));

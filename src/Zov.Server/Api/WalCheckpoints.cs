@@ -7,8 +7,9 @@ namespace Zov.Server.Api;
 /// SQLite does it all inside the commit that fills the log past a thousand pages, with a disk flush, and every
 /// writer waits behind it. The writes turn that off on their connection; every <see cref="Every"/> commits a
 /// connection of its own copies what the log holds while the writers go on. The log starts over only when it is
-/// copied whole as a write begins, so the few commits made meanwhile are copied once more holding the gate, a short
-/// copy where the long one was; the next write then starts the log from its beginning and the file stops growing.
+/// copied whole as a write begins, so once it has grown past <see cref="RestartPages"/> the few commits made
+/// meanwhile are copied once more holding the gate, a short copy where the long one was; the next write then starts
+/// the log from its beginning and the file stops growing.
 /// </summary>
 public sealed class WalCheckpoints(ServerOptions options, SemaphoreSlim writeGate)
 {
@@ -16,8 +17,14 @@ public sealed class WalCheckpoints(ServerOptions options, SemaphoreSlim writeGat
     private int _commits;
     private int _running;
 
-    /// <summary>The setting each write's connection is given before it commits: no copying of its own.</summary>
-    public const string WriterPragmas = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;";
+    /// <summary>
+    /// The setting of the writer's connection: no copying of its own, and a page cache that holds the indexes every
+    /// result touches (the connection stays open, so the cache stays warm).
+    /// </summary>
+    public const string WriterPragmas = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0; PRAGMA cache_size=-65536;";
+
+    /// <summary>The log's length (in pages) past which it is started over, as SQLite itself would copy it back.</summary>
+    public const int RestartPages = 1000;
 
     public void Committed()
     {
@@ -37,12 +44,20 @@ public sealed class WalCheckpoints(ServerOptions options, SemaphoreSlim writeGat
             await connection.OpenAsync();
             await using var cmd = connection.CreateCommand();
             cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-            await cmd.ExecuteNonQueryAsync();
+            // A log still short is left to grow: the copy holding the gate (and its flushes) is paid once a log's length.
+            if (await LogPages(cmd) < RestartPages) return;
             await writeGate.WaitAsync();
             try { await cmd.ExecuteNonQueryAsync(); }
             finally { writeGate.Release(); }
         }
         catch (SqliteException) { }
         finally { Volatile.Write(ref _running, 0); }
+    }
+
+    // The copy's report: whether it was kept from finishing, the pages in the log, and the pages copied.
+    private static async Task<long> LogPages(SqliteCommand cmd)
+    {
+        await using var reader = await cmd.ExecuteReaderAsync();
+        return await reader.ReadAsync() ? reader.GetInt64(1) : long.MaxValue;
     }
 }

@@ -110,50 +110,44 @@ public static class Rooms
         return OpContext.Base(new ApiResponseStartGameModel { roomName = name }, me);
     }
 
-    private static Task StoreGame(OpContext c, Player me, string name, string json, string startTime, int winTeam, GameFigures.Result game, bool training) =>
-        c.Write(async () =>
+    private static Task StoreGame(OpContext c, Player me, string name, string json, string startTime, int winTeam, GameFigures.Result game, bool training)
+    {
+        var stored = new Game
         {
-            var players = new int?[game.Players.Count];
-            if (training)
+            PostedBy = me.Id, RoomName = name, GameMode = game.GameMode, StartTime = startTime, WinTeam = winTeam,
+            ModelJson = json, FinishedAt = c.Now,
+        };
+        // A training result is the signed-in player's own; no room holds it, so its write is plain statements alone.
+        if (training) return c.WriteRows(rows => StoreRows(c, rows, stored, game, [me.Id], training));
+        return c.Write(async () =>
+        {
+            var players = new int[game.Players.Count];
+            var room = await LiveRoom(c, name);
+            if (room.State != RoomState.Playing) throw new ApiFailure(ApiResponseCode.GAM_GAME_ALREADY_FINISHED, "no game is running in the room");
+            var inGame = room.GamePlayerIds.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
+            if (!inGame.Contains(me.Id)) throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "the player is not in the game");
+            for (int i = 0; i < game.Players.Count; i++)
             {
-                // A training result is the signed-in player's own; no room holds it.
-                players[0] = me.Id;
+                if (!int.TryParse(game.Players[i].PlayerId, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !inGame.Contains(id))
+                    throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, "the game names a player not in the room");
+                players[i] = id;
             }
-            else
-            {
-                var room = await LiveRoom(c, name);
-                if (room.State != RoomState.Playing) throw new ApiFailure(ApiResponseCode.GAM_GAME_ALREADY_FINISHED, "no game is running in the room");
-                var inGame = room.GamePlayerIds.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
-                if (!inGame.Contains(me.Id)) throw new ApiFailure(ApiResponseCode.GAM_INVALID_ROOM, "the player is not in the game");
-                for (int i = 0; i < game.Players.Count; i++)
-                {
-                    if (!int.TryParse(game.Players[i].PlayerId, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !inGame.Contains(id))
-                        throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, "the game names a player not in the room");
-                    players[i] = id;
-                }
-                if (players.Distinct().Count() != players.Length) throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, "the game names a player twice");
-                room.State = RoomState.Open;
-                room.GamePlayerIds = "";
-            }
-            var stored = new Game
-            {
-                PostedBy = me.Id, RoomName = name, GameMode = game.GameMode, StartTime = startTime, WinTeam = winTeam,
-                ModelJson = json, FinishedAt = c.Now,
-            };
-            stored.Id = Convert.ToInt32(await Statements.Scalar(c.Db, InsertGame, ("@by", stored.PostedBy), ("@room", stored.RoomName),
-                ("@mode", stored.GameMode), ("@start", stored.StartTime), ("@win", stored.WinTeam), ("@json", stored.ModelJson),
-                ("@at", stored.FinishedAt)), CultureInfo.InvariantCulture);
-            var rows = new List<PlayerGame>();
-            for (int i = 0; i < players.Length; i++)
-                if (players[i] is int id) rows.Add(GameFigures.Figures(game, i, id, stored.Id, c.Now, training));
-            await TrainingStats.InsertGames(c.Db, rows);
-            foreach (var row in rows) await TrainingStats.CountGame(c.Db, row);
+            if (players.Distinct().Count() != players.Length) throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, "the game names a player twice");
+            room.State = RoomState.Open;
+            room.GamePlayerIds = "";
+            await StoreRows(c, c.Rows!, stored, game, players, training);
         });
+    }
 
-    private const string InsertGame = """
-        INSERT INTO "Games" ("PostedBy", "RoomName", "GameMode", "StartTime", "WinTeam", "ModelJson", "FinishedAt")
-        VALUES (@by, @room, @mode, @start, @win, @json, @at) RETURNING "Id"
-        """;
+    /// <summary>The game, and a row of figures for each of its players named in <paramref name="players"/> (in the game's order), counted into their days and months.</summary>
+    private static async Task StoreRows(OpContext c, Statements rows, Game stored, GameFigures.Result game, int[] players, bool training)
+    {
+        stored.Id = await ResultRows.InsertGame(rows, stored);
+        var figures = new List<PlayerGame>(players.Length);
+        for (int i = 0; i < players.Length; i++) figures.Add(GameFigures.Figures(game, i, players[i], stored.Id, c.Now, training));
+        await ResultRows.InsertPlayers(rows, figures);
+        foreach (var row in figures) await ResultRows.CountGame(rows, row, c.State.Days);
+    }
 
     public static async Task<object> DestroyRoom(OpContext c)
     {

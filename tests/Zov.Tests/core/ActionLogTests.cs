@@ -123,6 +123,41 @@ public class ActionLogTests
         Assert.False(log.IsWaiting);
     }
 
+    public enum AfterSending { Nothing, RecordsComeIn, Adopted, Rebuilt }
+
+    [Theory]
+    // the log, the numbers this device sent in order, the records that come in after, what happens then, whether a sent record is still awaited
+    [InlineData("1:T20@100", "2", "", AfterSending.Nothing, true)]
+    [InlineData("1:T20@100", "2", "2:T19@200", AfterSending.RecordsComeIn, false)]
+    // Another device's record under the number ends the wait: which of the two stands is the repair's to settle.
+    [InlineData("1:T20@100", "2", "2:S1O@150/B", AfterSending.RecordsComeIn, false)]
+    // The highest number sent is the one awaited, whatever order the sends were noted in.
+    [InlineData("1:T20@100", "3 2", "2:T19@200", AfterSending.RecordsComeIn, true)]
+    [InlineData("1:T20@100", "3 2", "2:T19@200 3:T18@300", AfterSending.RecordsComeIn, false)]
+    [InlineData("1:T20@100", "2", "", AfterSending.Adopted, false)]
+    [InlineData("1:T20@100", "2", "", AfterSending.Rebuilt, false)]
+    public void A_record_this_device_sent_is_awaited_until_the_log_reaches_its_number(string log, string sent, string comeIn,
+        AfterSending then, bool awaited)
+    {
+        var l = With(log);
+        Assert.False(l.AwaitsSent);
+        foreach (var id in sent.Split(' ')) l.NoteSent(int.Parse(id));
+        Assert.True(l.AwaitsSent);
+        switch (then)
+        {
+            case AfterSending.RecordsComeIn:
+                l.Records.AddRange(Seq(comeIn));
+                break;
+            case AfterSending.Adopted:
+                l.Adopt(Seq(log));
+                break;
+            case AfterSending.Rebuilt:
+                l.ForgetSent();
+                break;
+        }
+        Assert.Equal(awaited, l.AwaitsSent);
+    }
+
     [Fact]
     public void A_request_for_the_same_log_is_repeated_after_1_2_4_and_4_s_and_a_changed_log_asks_at_once()
     {

@@ -157,6 +157,19 @@ public class MatchGameTests
     }
 
     [Fact]
+    public void A_record_sent_in_a_match_is_awaited_by_the_log_of_the_game_being_played()
+    {
+        using var h = new GameHarness();
+        PhotonInterface.UseRoom(new RoomSpy());
+        var controller = StartMatch(h);
+        var record = controller.MakePhotonActionModel(new Zov.Board.BluetoothResponse(BluetoothResponseType.Key, KEY_IDS.T20));
+        controller.NoteSent(record);
+        // The game's own silence watch reads its log: a record it never hears back from makes it ask the room.
+        Assert.True(controller.CurGameController!.Log.AwaitsSent);
+        Assert.Equal(record._actionId, controller.Log.LastSentId);
+    }
+
+    [Fact]
     public void After_a_game_the_next_is_the_rest_of_the_match_with_fresh_players_in_the_new_order_and_none_after_the_last()
     {
         using var h = new GameHarness();

@@ -154,7 +154,8 @@ public sealed class ActionLog
     /// <summary>
     /// Gives up the records of this log that an adopted answer does not hold, for good, so that late copies of
     /// them are ignored. The caller replays the answer. A dart of this device in flight that the answer does not
-    /// hold goes back to the head of the held darts, to be sent again under the next free number.
+    /// hold goes back to the head of the held darts, to be sent again under the next free number; no record sent
+    /// before is awaited any more.
     /// </summary>
     public void Adopt(IReadOnlyList<PhotonActionModel> answer)
     {
@@ -167,6 +168,7 @@ public sealed class ActionLog
             else Requeue();
         }
         NumberHold = 0;
+        LastSentId = 0;
         _answerDueAt = double.NaN;
     }
 
@@ -218,6 +220,21 @@ public sealed class ActionLog
 
     /// <summary>When <see cref="InFlight"/> was sent, in seconds of the device clock.</summary>
     public double InFlightSince { get; private set; }
+
+    /// <summary>The number of the last record this device sent to the room (a dart, a pass, a game's own record); 0 when none since the log was rebuilt.</summary>
+    public int LastSentId { get; private set; }
+
+    /// <summary>Whether a record this device sent is still to come back: the log does not reach its number yet.</summary>
+    public bool AwaitsSent => LastSentId > Records.Count;
+
+    /// <summary>This device sent the record numbered <paramref name="id"/>; the highest number sent is the one awaited.</summary>
+    public void NoteSent(int id)
+    {
+        if (id > LastSentId) LastSentId = id;
+    }
+
+    /// <summary>The game is rebuilt: no record sent before is awaited any more.</summary>
+    public void ForgetSent() => LastSentId = 0;
 
     /// <summary>A number this device's darts wait for without a record of their own (a message that makes a record on arrival); 0 when none.</summary>
     public int NumberHold { get; private set; }

@@ -19,8 +19,6 @@ public partial class CoreGameController
 
     private readonly ActionLog _log = new();
     private float _silence;
-    /// <summary>The number of the last record this device sent; it waits for it to come back from the room.</summary>
-    private int _sentActionId;
 
     /// <summary>The game's turn log: numbering, held darts, repair and its traffic counts.</summary>
     public virtual ActionLog Log => _log;
@@ -55,7 +53,6 @@ public partial class CoreGameController
     {
         _log.Adopt(answer);
         NoteArrival();
-        _sentActionId = 0;
         History = new List<PhotonActionModel>(answer);
         ResetGame();
         ResimulateByHistory();
@@ -79,10 +76,7 @@ public partial class CoreGameController
     }
 
     /// <summary>This device sent a record to the room; until it comes back, the silence watch waits for it.</summary>
-    public void NoteSent(PhotonActionModel record)
-    {
-        if (record._actionId > _sentActionId) _sentActionId = record._actionId;
-    }
+    public void NoteSent(PhotonActionModel record) => Log.NoteSent(record._actionId);
 
     /// <summary>
     /// Asks the room for every device's log, as after a gap the room reported: at once the first time for the
@@ -160,7 +154,7 @@ public partial class CoreGameController
     private void WatchSilence(float elapsed)
     {
         if (_isGameEndNotified) return;
-        bool waiting = Model.CurPlayerModel.PlayerDeviceId != ThisDeviceId || _sentActionId > Records.Count;
+        bool waiting = Model.CurPlayerModel.PlayerDeviceId != ThisDeviceId || _log.AwaitsSent;
         if (!waiting)
         {
             _silence = 0f;

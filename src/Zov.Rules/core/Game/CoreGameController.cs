@@ -58,8 +58,6 @@ public partial class CoreGameController
     private GameEnded? _gameEndDelegate;
     /// <summary>The end of this game has been announced (win lights, end sound, end handler); that happens once per game.</summary>
     private bool _isGameEndNotified;
-    /// <summary>Online: records from the room that continue the log but came during this device's pause.</summary>
-    private readonly List<PhotonActionModel> _deferredRecords = new();
 
     public virtual CoreGameModel GameModel => Model;
     public virtual int StartTime => _startTime;
@@ -126,8 +124,14 @@ public partial class CoreGameController
     /// <summary>The pause goes on for at least this many seconds more: a game whose own steps still run holds the turn flow.</summary>
     protected void ExtendPause(float seconds) => _idleTime = Math.Max(_idleTime, seconds);
 
-    /// <summary>Whether records from the room wait for this device's pause to end.</summary>
-    public bool HasDeferredRecords => _deferredRecords.Count > 0;
+    /// <summary>Whether records from the room wait in the log for this device's pause to end.</summary>
+    public bool HasDeferredRecords => RecordsWaitForPause && _log.WaitingRecords.Count > 0;
+
+    /// <summary>
+    /// Whether the records of the room that wait in the log wait for this controller's pause, which applies
+    /// them when it ends; a game whose own steps take its waiting records (<see cref="WaitInLog"/>) says no.
+    /// </summary>
+    protected virtual bool RecordsWaitForPause => true;
 
     /// <summary>The id of this device: the signed-in account's device id.</summary>
     protected static string ThisDeviceId => GlobalData.PlayerProfile._playerDeviceId ?? "";
@@ -267,7 +271,7 @@ public partial class CoreGameController
         ChangeState(GameState.Game_Ended, false);
         // The turn of the darts still waiting is over with the game.
         GiveBackDarts();
-        _deferredRecords.Clear();
+        if (RecordsWaitForPause) _log.DropWaitingRecords();
         // A replay of a log that ends the game (resynchronisation) must not post the result or open the end
         // screen a second time.
         if (_isGameEndNotified) return;
@@ -282,8 +286,8 @@ public partial class CoreGameController
     {
         // Darts still waiting stay: after an adopted log they are taken again on it while the turn is theirs
         // (an undo gives them back itself).
-        _deferredRecords.Clear();
-        _sentActionId = 0;
+        if (RecordsWaitForPause) _log.DropWaitingRecords();
+        _log.ForgetSent();
         Utilities.ResetRandomSeed(_initRandomSeed);
         Screen?.RecordPanel?.Reset();
         var players = new List<PlayerInGameModel>(Model.PlayerList.Count);
@@ -465,20 +469,20 @@ public partial class CoreGameController
     /// </remarks>
     private bool DeferDuringPause(PhotonActionModel model)
     {
-        if (!_isOnline || Replaying || _state != GameState.Game_Idle || _deferredRecords.Count > 0) return false;
+        if (!_isOnline || Replaying || _state != GameState.Game_Idle || _log.WaitingRecords.Count > 0) return false;
         // Before the start and after the end nothing waits.
         if (_nextState is GameState.Game_Idle or GameState.Game_Ended) return false;
-        int last = Records.Count > 0 ? Records[^1]._actionId : 0;
-        if (model._actionId != last + 1 || model._playerDeviceId != Model.CurPlayerModel.PlayerDeviceId) return false;
-        _deferredRecords.Add(model);
+        if (model._actionId != _log.LastId + 1 || model._playerDeviceId != Model.CurPlayerModel.PlayerDeviceId) return false;
+        _log.HoldRecord(model);
         return true;
     }
 
+    /// <summary>The pause is over: the records that waited in the log for it are applied, in log order.</summary>
     private void ApplyDeferredRecords()
     {
-        if (_deferredRecords.Count == 0) return;
-        var records = _deferredRecords.ToArray();
-        _deferredRecords.Clear();
+        if (!RecordsWaitForPause || _log.WaitingRecords.Count == 0) return;
+        var records = _log.WaitingRecords.ToArray();
+        _log.DropWaitingRecords();
         foreach (var record in records) ResponseReceived(record);
     }
 

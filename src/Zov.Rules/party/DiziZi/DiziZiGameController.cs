@@ -101,6 +101,9 @@ public class DiziZiGameController : CoreGameController
         AttachModel(Model);
     }
 
+    /// <summary>The records waiting in the log wait for this game's steps, not for the core's pause.</summary>
+    protected override bool RecordsWaitForPause => false;
+
     // ---- the frame ----
 
     public override void GameCycle(int currentTimeStamp)

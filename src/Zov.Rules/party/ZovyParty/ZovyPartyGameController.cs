@@ -99,6 +99,9 @@ public class ZovyPartyGameController : CoreGameController
         Subscribe(_zovyGameModel);
     }
 
+    /// <summary>The records waiting in the log wait for this game's steps, not for the core's pause.</summary>
+    protected override bool RecordsWaitForPause => false;
+
     /// <summary>
     /// The rebuilt model starts as the game did: with the first turn's specials it was prepared with, and the
     /// game random as the seed left it, so a replay draws every later turn's specials and jackpot alike.

@@ -28,10 +28,14 @@ public static class ServerBench
     private const int Players = 64;
     private static readonly HttpClient Http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 256 });
 
-    public static void Run() => RunAsync().GetAwaiter().GetResult();
+    /// <param name="args">[rounds=3] of each side in turns; "stat" first runs the statistics rows alone.</param>
+    public static void Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
-    private static async Task RunAsync()
+    private static async Task RunAsync(string[] args)
     {
+        bool statOnly = args.Length > 0 && args[0] == "stat";
+        var rest = statOnly ? args[1..] : args;
+        int rounds = rest.Length > 0 && int.TryParse(rest[0], out var r) && r > 0 ? r : 3;
         var root = Directory.CreateTempSubdirectory("zov-server-bench-").FullName;
         var options = new ServerOptions
         {
@@ -71,20 +75,36 @@ public static class ServerBench
                 replyBytes[op] = (await Send(api, op, 0)).Length;
             }
             await using var bare = await BareEndpoint.Start();
-            Console.WriteLine("server throughput beside a bare Kestrel endpoint (same body and reply sizes, same run):");
+            Console.WriteLine($"server throughput beside a bare Kestrel endpoint (same body and reply sizes, {rounds} rounds of each in turns, medians):");
             Console.WriteLine("| operation | clients | Zov | bare endpoint | ratio |");
             Console.WriteLine("| --- | --- | --- | --- | --- |");
-            foreach (var op in new[] { post, stat })
+            foreach (var op in statOnly ? new[] { stat } : new[] { post, stat })
                 foreach (int clients in ClientCounts)
                 {
                     int each = Math.Max(40, 3200 / clients);
-                    var zov = await Load(clients, each, i => Send(api, op, i));
                     var reply = new string('r', replyBytes[op]);
-                    var padding = new string('p', Math.Max(0, requestBytes[op] - 2));
-                    var plain = await Load(clients, each, _ => Bare(bare.Url(reply.Length), "p=" + padding));
-                    Console.WriteLine($"| {op.What} | {clients} | {zov.Rate:0} req/s, p99 {zov.P99:0.0} ms | {plain.Rate:0} req/s, p99 {plain.P99:0.0} ms | {zov.Rate / plain.Rate:0.000} |");
+                    var plainBody = System.Text.Encoding.ASCII.GetBytes("p=" + new string('p', Math.Max(0, requestBytes[op] - 2)));
+                    var (zov, plain, ratios) = (new List<(double Rate, double P99)>(), new List<(double Rate, double P99)>(), new List<double>());
+                    for (int round = 0; round < rounds; round++)
+                    {
+                        // Both sides send bodies made before the clock starts, so the client's own sealing is not
+                        // counted against the server; they take turns going first.
+                        async Task<(double, double)> Zov()
+                        {
+                            var bodies = await Bodies(op, clients, each);
+                            return await Load(clients, each, (c, n) => Send(api, op.Key, bodies[c][n]));
+                        }
+                        Task<(double, double)> Plain() => Load(clients, each, (_, _) => Bare(bare.Url(reply.Length), plainBody));
+                        var (z, b) = round % 2 == 0 ? (await Zov(), await Plain()) : Swap(await Plain(), await Zov());
+                        zov.Add(z);
+                        plain.Add(b);
+                        ratios.Add(z.Item1 / b.Item1);
+                    }
+                    var (zr, br) = (Median(zov.Select(x => x.Rate)), Median(plain.Select(x => x.Rate)));
+                    Console.WriteLine($"| {op.What} | {clients} | {zr:0} req/s, p99 {Median(zov.Select(x => x.P99)):0.0} ms | {br:0} req/s, p99 {Median(plain.Select(x => x.P99)):0.0} ms | {Median(ratios):0.000} |");
                 }
             Console.WriteLine($"(request bodies {requestBytes[post]} and {requestBytes[stat]} bytes, replies {replyBytes[post]} and {replyBytes[stat]} bytes)");
+            if (statOnly) return;
 
             await LobbyBytes(baseUri, players);
             await Seed(app.Services, int.Parse(players[0].id, CultureInfo.InvariantCulture), 20_000);
@@ -117,15 +137,54 @@ public static class ServerBench
         return body;
     }
 
-    private static async Task<string> Bare(Uri url, string body)
+    private static async Task<string> Send(Uri api, string key, byte[] body)
     {
-        using var response = await Http.PostAsync(url, new StringContent(body, System.Text.Encoding.ASCII, "application/x-www-form-urlencoded"));
+        using var response = await Http.PostAsync(new Uri(api, key), Content(body));
+        var text = await response.Content.ReadAsStringAsync();
+        if (!text.Contains("\"p1\"", StringComparison.Ordinal)) throw new InvalidOperationException($"{key}: no sealed reply");
+        return text;
+    }
+
+    private static async Task<string> Bare(Uri url, byte[] body)
+    {
+        using var response = await Http.PostAsync(url, Content(body));
         return await response.Content.ReadAsStringAsync();
     }
 
-    private static async Task<(double Rate, double P99)> Load(int clients, int each, Func<int, Task> call)
+    private static ByteArrayContent Content(byte[] body)
     {
-        for (int i = 0; i < clients; i++) await call(i);
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        return content;
+    }
+
+    /// <summary>Sealed bodies of the operation, each with its own nonce: one a request, client c's the first of each row.</summary>
+    private static async Task<byte[][][]> Bodies(Op op, int clients, int each)
+    {
+        var bodies = new byte[clients][][];
+        for (int c = 0; c < clients; c++)
+        {
+            bodies[c] = new byte[each + 1][];
+            for (int n = 0; n <= each; n++) bodies[c][n] = await op.Request(c % Players).ReadAsByteArrayAsync();
+        }
+        return bodies;
+    }
+
+    private static (T, T) Swap<T>(T a, T b) => (b, a);
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var list = values.Order().ToList();
+        return list.Count % 2 == 1 ? list[list.Count / 2] : (list[list.Count / 2 - 1] + list[list.Count / 2]) / 2;
+    }
+
+    /// <summary>
+    /// Each client's first call warms its connection, then <paramref name="each"/> calls per client are timed;
+    /// the call is given the client and the call's number (the warm-up's is <paramref name="each"/>).
+    /// </summary>
+    private static async Task<(double Rate, double P99)> Load(int clients, int each, Func<int, int, Task> call)
+    {
+        for (int i = 0; i < clients; i++) await call(i, each);
         var times = new List<double>[clients];
         var total = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
@@ -134,7 +193,7 @@ public static class ServerBench
             for (int n = 0; n < each; n++)
             {
                 var watch = Stopwatch.StartNew();
-                await call(c);
+                await call(c, n);
                 times[c].Add(watch.Elapsed.TotalMilliseconds);
             }
         })));

@@ -78,11 +78,7 @@ public static class ApiEndpoint
         }
 
         request.ClientAddress = ClientAddress(http, state.Options);
-        await using var scope = http.RequestServices.CreateAsyncScope();
-        var db = scope.ServiceProvider.GetRequiredService<ZovDb>();
-        // One connection for all the request's statements, rather than one taken from the pool for each.
-        if (state.Options.Database == null) await Microsoft.EntityFrameworkCore.RelationalDatabaseFacadeExtensions.OpenConnectionAsync(db.Database);
-        var ctx = new OpContext(db, request, state, now) { Key = key, ClientAddress = request.ClientAddress };
+        var ctx = new OpContext(http.RequestServices, request, state, now) { Key = key, ClientAddress = request.ClientAddress };
         var digest = StoredWrites.Keys.Contains(key) ? StoredWrites.Digest(key, json) : null;
         bool claimed = false;
         object reply;
@@ -108,9 +104,8 @@ public static class ApiEndpoint
         }
         finally
         {
-            if (claimed) await StoredWrites.Release(state, ctx, digest!);
-            // The context is pooled and keeps its count of openings: it goes back with none, as it came.
-            if (state.Options.Database == null) await Microsoft.EntityFrameworkCore.RelationalDatabaseFacadeExtensions.CloseConnectionAsync(db.Database);
+            try { if (claimed) await StoredWrites.Release(state, ctx, digest!); }
+            finally { await ctx.DisposeAsync(); }
         }
         if (reply is FileReply file)
         {

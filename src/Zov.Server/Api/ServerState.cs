@@ -23,6 +23,8 @@ public sealed class ServerState(ServerOptions options, WebSecrets secrets, IRequ
     /// <summary>SQLite's writes, queued at the gate and committed together.</summary>
     public GroupCommit Commits => LazyInitializer.EnsureInitialized(ref _commits, () => new(Options, WriteGate, Checkpoints));
     private GroupCommit? _commits;
+    /// <summary>The open connections of the plain reads on SQLite; null on PostgreSQL.</summary>
+    public Data.ReadConnections? ReadPool { get; set; }
     /// <summary>Whether the starter music could be made (an MP3 encoder was there).</summary>
     public bool HasMusic { get; set; }
 }

@@ -104,6 +104,7 @@ public static class ServerBench
                     Console.WriteLine($"| {op.What} | {clients} | {zr:0} req/s, p99 {Median(zov.Select(x => x.P99)):0.0} ms | {br:0} req/s, p99 {Median(plain.Select(x => x.P99)):0.0} ms | {Median(ratios):0.000} |");
                 }
             Console.WriteLine($"(request bodies {requestBytes[post]} and {requestBytes[stat]} bytes, replies {replyBytes[post]} and {replyBytes[stat]} bytes)");
+            await StatParts(app.Services, api, secrets, players[1], bare.Url(replyBytes[stat]), requestBytes[stat]);
             if (statOnly) return;
 
             await LobbyBytes(baseUri, players);
@@ -118,6 +119,65 @@ public static class ServerBench
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(root, true);
         }
+    }
+
+    /// <summary>
+    /// Where one training_stat's time goes, one call at a time on one thread: each step the endpoint takes, run on
+    /// its own as the endpoint runs it, beside the whole call over HTTP and the bare endpoint's call.
+    /// </summary>
+    private static async Task StatParts(IServiceProvider services, Uri api, WebSecrets secrets, (string id, string session) player, Uri bareUrl, int requestBytes)
+    {
+        const int n = 2000;
+        var state = services.GetRequiredService<Zov.Server.Api.ServerState>();
+        var json = WebEnvelope.BuildRequestJson(Common(player.session, player.id), null);
+        var fields = WebEnvelope.Seal(json, secrets, DateTime.Now, WebEnvelope.FreshNonce());
+        var envelope = new HttpResponseDataModel { p1 = fields[0].Value, p2 = fields[1].Value, p3 = fields[2].Value, p4 = fields[3].Value };
+        Zov.Server.Api.ApiRequest.TryParse(json, out var request);
+        object reply = "";
+        string replyJson = "";
+        // The best of three passes: the machine is shared, and a pass another process cut into says little.
+        async Task<double> Each(Func<Task> step)
+        {
+            for (int i = 0; i < n / 10; i++) await step();
+            double best = double.MaxValue;
+            for (int pass = 0; pass < 3; pass++)
+            {
+                var watch = Stopwatch.StartNew();
+                for (int i = 0; i < n / 3; i++) await step();
+                best = Math.Min(best, watch.Elapsed.TotalMicroseconds / (n / 3));
+            }
+            return best;
+        }
+        var parts = new List<(string, double)>
+        {
+            ("open the envelope", await Each(() => { WebEnvelope.Open(envelope, secrets, out _); return Task.CompletedTask; })),
+            ("read the request's members", await Each(() => { Zov.Server.Api.ApiRequest.TryParse(json, out _); return Task.CompletedTask; })),
+            ("the session", await Each(async () =>
+            {
+                await using var ctx = new Zov.Server.Api.OpContext(services, request, state, DateTime.UtcNow);
+                await ctx.RequirePlayer();
+            })),
+            ("the session and the statistics", await Each(async () =>
+            {
+                await using var ctx = new Zov.Server.Api.OpContext(services, request, state, DateTime.UtcNow);
+                reply = await Zov.Server.Ops.TrainingStats.TrainingStat(ctx);
+            })),
+            ("the reply's JSON", await Each(() => { replyJson = Zov.Server.Api.ApiEndpoint.ReplyJson(reply); return Task.CompletedTask; })),
+            ("seal the reply", await Each(() => { WebEnvelope.SealReply(replyJson, secrets, DateTime.Now); return Task.CompletedTask; })),
+        };
+        var body = System.Text.Encoding.ASCII.GetBytes("p=" + new string('p', requestBytes - 2));
+        var bodies = new Queue<byte[]>();
+        for (int i = 0; i < n + n / 10; i++)
+            bodies.Enqueue(await new FormUrlEncodedContent(WebEnvelope.Seal(json, secrets, DateTime.Now, WebEnvelope.FreshNonce())).ReadAsByteArrayAsync());
+        long before = GC.GetTotalAllocatedBytes(true);
+        parts.Add(("the whole call over HTTP", await Each(() => Send(api, ApiKeys.TRAINING_STAT, bodies.Dequeue()))));
+        long zovBytes = (GC.GetTotalAllocatedBytes(true) - before) / (n / 10 + n / 3 * 3);
+        before = GC.GetTotalAllocatedBytes(true);
+        parts.Add(("the bare endpoint's call", await Each(() => Bare(bareUrl, body))));
+        long bareBytes = (GC.GetTotalAllocatedBytes(true) - before) / (n / 10 + n / 3 * 3);
+        Console.WriteLine($"one training_stat, one call at a time ({n} calls each): "
+            + string.Join("; ", parts.Select(p => $"{p.Item1} {p.Item2:0.0} us")));
+        Console.WriteLine($"allocated a call, client and server: {zovBytes / 1024.0:0.0} KB, the bare endpoint's {bareBytes / 1024.0:0.0} KB");
     }
 
     private sealed record Op(string What, Func<int, FormUrlEncodedContent> Request, string Key);

@@ -171,10 +171,15 @@ public static class ApiEndpoint
             http.Response.StatusCode = StatusCodes.Status403Forbidden;
             return Task.CompletedTask;
         }
-        var json = reply is JsonNode node ? node.ToJsonString() : JsonSerializer.Serialize(reply, reply.GetType(), RecordJson);
+        var body = WebEnvelope.SealReplyUtf8(ReplyJson(reply), state.Secrets, DateTime.Now);
         http.Response.ContentType = "application/json";
-        return http.Response.WriteAsync(WebEnvelope.SealReply(json, state.Secrets, DateTime.Now));
+        http.Response.ContentLength = body.Length;
+        return http.Response.Body.WriteAsync(body).AsTask();
     }
+
+    /// <summary>The reply record as the JSON the envelope carries.</summary>
+    internal static string ReplyJson(object reply) =>
+        reply is JsonNode node ? node.ToJsonString() : JsonSerializer.Serialize(reply, reply.GetType(), RecordJson);
 
     // The kind of a failure and, for the database, its state code: enough to tell a lost race from a broken
     // connection without any of the request's values reaching the log.

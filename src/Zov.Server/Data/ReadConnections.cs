@@ -12,7 +12,8 @@ namespace Zov.Server.Data;
 /// </summary>
 public sealed class ReadConnections(string databasePath) : IDisposable
 {
-    private readonly ConcurrentBag<Reader> _idle = new();
+    private readonly ConcurrentStack<Reader> _idle = new();
+    private int _idleCount;
     private readonly int _keep = Environment.ProcessorCount * 2;
     private volatile bool _disposed;
 
@@ -24,7 +25,11 @@ public sealed class ReadConnections(string databasePath) : IDisposable
     public Reader Take()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_idle.TryTake(out var reader)) return reader;
+        if (_idle.TryPop(out var reader))
+        {
+            Interlocked.Decrement(ref _idleCount);
+            return reader;
+        }
         var connection = new SqliteConnection(_connection);
         connection.Open();
         using (var setup = connection.CreateCommand())
@@ -38,8 +43,13 @@ public sealed class ReadConnections(string databasePath) : IDisposable
 
     private void Return(Reader reader)
     {
-        if (_disposed || _idle.Count >= _keep) reader.Close();
-        else _idle.Add(reader);
+        // The counter is kept apart: a concurrent collection counts by stopping every thread that uses it.
+        if (_disposed || Interlocked.Increment(ref _idleCount) > _keep)
+        {
+            if (!_disposed) Interlocked.Decrement(ref _idleCount);
+            reader.Close();
+        }
+        else _idle.Push(reader);
         // A server stopping as the reader came back: whatever slipped in after the last sweep goes too.
         if (_disposed) Sweep();
     }
@@ -52,7 +62,7 @@ public sealed class ReadConnections(string databasePath) : IDisposable
 
     private void Sweep()
     {
-        while (_idle.TryTake(out var reader)) reader.Close();
+        while (_idle.TryPop(out var reader)) reader.Close();
     }
 
     /// <summary>One open connection and its prepared statements, by their text.</summary>

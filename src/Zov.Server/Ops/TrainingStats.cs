@@ -21,12 +21,13 @@ public static class TrainingStats
         var me = await c.RequirePlayer();
         var reply = OpContext.Base(new ApiResponseTrainingStatModel(), me);
         var reads = c.Reads;
-        reply.recent30x01 = ZeroOneStat(await RecentGames(reads, me.Id, GameFigures.ZeroOne));
-        reply.recent30Crt = CricketStat(await RecentGames(reads, me.Id, GameFigures.Cricket));
+        var (x01, crt) = await RecentGames(reads, me.Id);
+        reply.recent30x01 = ZeroOneStat(x01);
+        reply.recent30Crt = CricketStat(crt);
 
         var monthStart = new DateTime(c.Now.Year, c.Now.Month, 1, 0, 0, 0, DateTimeKind.Utc);
-        reply.currentMonthAward = Award(await KeptMonth(reads, me.Id, monthStart.ToString("yyyy-MM", CultureInfo.InvariantCulture))
-            ?? await SummedMonth(reads, me.Id, monthStart));
+        var (kept, last) = await MonthAndLastTraining(reads, me.Id, monthStart.ToString("yyyy-MM", CultureInfo.InvariantCulture));
+        reply.currentMonthAward = Award(kept ?? await SummedMonth(reads, me.Id, monthStart));
 
         var from = c.Now.Date.AddDays(-(Days - 1)).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         var days = await PlayedDays(reads, me.Id, from);
@@ -37,46 +38,62 @@ public static class TrainingStats
             return new DailyPprMprModel { date = d.Key, ppr = x01?.Mean ?? 0, ppr80 = x01?.Best80 ?? 0, mpr = crt?.Mean ?? 0, mpr80 = crt?.Best80 ?? 0 };
         }).ToList();
 
-        var last = await LastTraining(reads, me.Id);
         reply.lastTrainingTS = last?.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) ?? "";
         return reply;
     }
 
     // ---- the reads of the statistics ----
-    // Plain statements, prepared once on each read connection: every call of the operation runs them, and each
-    // reads only the columns the reply is made of (a day's list of figures stays in the database).
+    // Plain statements, prepared once on each read connection: every call of the operation runs them. Each reads
+    // only the columns its reply is made of (a day's list of figures stays in the database), and reads that fit
+    // together share a statement.
 
-    private static async Task<List<PlayerGame>> RecentGames(Reads reads, int playerId, int mode)
+    /// <summary>
+    /// The last 30 games of 01 and of Cricket, newest first, in one statement: columns 4 to 6 are points, busts
+    /// and checkout darts for 01, marks, triples and hits for Cricket; only Cricket reads the triples by number.
+    /// </summary>
+    private static async Task<(List<PlayerGame> ZeroOne, List<PlayerGame> Cricket)> RecentGames(Reads reads, int playerId)
     {
-        var list = new List<PlayerGame>(Recent);
+        var (x01, crt) = (new List<PlayerGame>(Recent), new List<PlayerGame>(Recent));
         await using var r = await reads.Query("""
-            SELECT "Won", "Rounds", "Darts", "Points", "Marks", "SBulls", "DBulls", "Triples", "Hits",
-                "T15", "T16", "T17", "T18", "T19", "T20", "Busts", "DartOutDarts"
-            FROM "PlayerGames" WHERE "PlayerId" = @p AND "GameMode" = @m
-            ORDER BY "PlayedAt" DESC LIMIT 30
-            """, ("@p", playerId), ("@m", mode));
+            SELECT * FROM (SELECT "GameMode", "Won", "Rounds", "Darts", "Points", "Busts", "DartOutDarts", "SBulls", "DBulls",
+                    0 AS "T15", 0 AS "T16", 0 AS "T17", 0 AS "T18", 0 AS "T19", 0 AS "T20"
+                FROM "PlayerGames" WHERE "PlayerId" = @p AND "GameMode" = @x01 ORDER BY "PlayedAt" DESC LIMIT 30) AS x01
+            UNION ALL
+            SELECT * FROM (SELECT "GameMode", "Won", "Rounds", "Darts", "Marks", "Triples", "Hits", "SBulls", "DBulls",
+                    "T15", "T16", "T17", "T18", "T19", "T20"
+                FROM "PlayerGames" WHERE "PlayerId" = @p AND "GameMode" = @crt ORDER BY "PlayedAt" DESC LIMIT 30) AS crt
+            """, ("@p", playerId), ("@x01", GameFigures.ZeroOne), ("@crt", GameFigures.Cricket));
         while (await r.ReadAsync())
-            list.Add(new PlayerGame
+        {
+            var g = new PlayerGame
             {
-                Won = r.GetBoolean(0), Rounds = r.GetInt32(1), Darts = r.GetInt32(2), Points = r.GetInt32(3), Marks = r.GetInt32(4),
-                SBulls = r.GetInt32(5), DBulls = r.GetInt32(6), Triples = r.GetInt32(7), Hits = r.GetInt32(8), T15 = r.GetInt32(9),
-                T16 = r.GetInt32(10), T17 = r.GetInt32(11), T18 = r.GetInt32(12), T19 = r.GetInt32(13), T20 = r.GetInt32(14),
-                Busts = r.GetInt32(15), DartOutDarts = r.GetInt32(16),
-            });
-        return list;
+                Won = r.GetBoolean(1), Rounds = r.GetInt32(2), Darts = r.GetInt32(3), SBulls = r.GetInt32(7), DBulls = r.GetInt32(8),
+            };
+            if (r.GetInt32(0) == GameFigures.ZeroOne)
+            {
+                (g.Points, g.Busts, g.DartOutDarts) = (r.GetInt32(4), r.GetInt32(5), r.GetInt32(6));
+                x01.Add(g);
+                continue;
+            }
+            (g.Marks, g.Triples, g.Hits) = (r.GetInt32(4), r.GetInt32(5), r.GetInt32(6));
+            (g.T15, g.T16, g.T17, g.T18, g.T19, g.T20) = (r.GetInt32(9), r.GetInt32(10), r.GetInt32(11), r.GetInt32(12), r.GetInt32(13), r.GetInt32(14));
+            crt.Add(g);
+        }
+        return (x01, crt);
     }
 
-    // The month's award columns, in the order AwardOf reads them.
-    private const string AwardColumns = """
-        "LowTon", "HighTon", "HatTrick", "ThreeInABed", "Ton80", "ThreeInTheBlack", "WhiteHorse", "Nine", "Eight", "Seven", "Six", "Five", "SBulls", "DBulls"
-        """;
-
-    private static async Task<PlayerMonth?> KeptMonth(Reads reads, int playerId, string month)
+    /// <summary>This month's kept awards (null when the month is not kept) and the time of the last training game, in one statement.</summary>
+    private static async Task<(PlayerMonth? Kept, DateTime? LastTraining)> MonthAndLastTraining(Reads reads, int playerId, string month)
     {
-        await using var r = await reads.Query($"""
-            SELECT "Games", {AwardColumns} FROM "PlayerMonths" WHERE "PlayerId" = @p AND "Month" = @month LIMIT 1
-            """, ("@p", playerId), ("@month", month));
-        return await r.ReadAsync() ? AwardOf(r) : null;
+        // The flag is compared with a parameter, not tested as it stands, so SQLite reads the flag's index.
+        await using var r = await reads.Query("""
+            SELECT m."Games", m."LowTon", m."HighTon", m."HatTrick", m."ThreeInABed", m."Ton80", m."ThreeInTheBlack", m."WhiteHorse",
+                m."Nine", m."Eight", m."Seven", m."Six", m."Five", m."SBulls", m."DBulls",
+                (SELECT g."PlayedAt" FROM "PlayerGames" AS g WHERE g."PlayerId" = @p AND g."Training" = @training ORDER BY g."PlayedAt" DESC LIMIT 1)
+            FROM (SELECT 1 AS "One") AS one LEFT JOIN "PlayerMonths" AS m ON m."PlayerId" = @p AND m."Month" = @month
+            """, ("@p", playerId), ("@month", month), ("@training", true));
+        if (!await r.ReadAsync()) return (null, null);
+        return (r.IsDBNull(0) ? null : AwardOf(r), r.IsDBNull(15) ? null : r.GetDateTime(15));
     }
 
     /// <summary>A month not kept (no game stored since months were kept): its awards summed over its games; null when it has none.</summary>
@@ -87,10 +104,10 @@ public static class TrainingStats
                 SUM("WhiteHorse"), SUM("Nine"), SUM("Eight"), SUM("Seven"), SUM("Six"), SUM("Five"), SUM("SBulls"), SUM("DBulls")
             FROM "PlayerGames" WHERE "PlayerId" = @p AND "PlayedAt" >= @start
             """, ("@p", playerId), ("@start", monthStart));
-        return await r.ReadAsync() && r.GetInt64(0) > 0 ? AwardOf(r) : null;
+        return await r.ReadAsync() && Convert.ToInt64(r.GetValue(0), CultureInfo.InvariantCulture) > 0 ? AwardOf(r) : null;
     }
 
-    // Read as 64-bit counts: a month's sums may pass what 32 bits hold.
+    // The games and the fourteen awards, as 64-bit counts: a month's sums may pass what 32 bits hold.
     private static PlayerMonth AwardOf(System.Data.Common.DbDataReader r) => new()
     {
         Games = (int)Math.Min(Convert.ToInt64(r.GetValue(0), CultureInfo.InvariantCulture), int.MaxValue),
@@ -108,15 +125,6 @@ public static class TrainingStats
         while (await r.ReadAsync())
             list.Add(new PlayerDay { Day = r.GetString(0), GameMode = r.GetInt32(1), Mean = r.GetFloat(2), Best80 = r.GetFloat(3) });
         return list;
-    }
-
-    // The flag is compared with a parameter, not tested as it stands, so SQLite reads the flag's index.
-    private static async Task<DateTime?> LastTraining(Reads reads, int playerId)
-    {
-        await using var r = await reads.Query("""
-            SELECT "PlayedAt" FROM "PlayerGames" WHERE "PlayerId" = @p AND "Training" = @training ORDER BY "PlayedAt" DESC LIMIT 1
-            """, ("@p", playerId), ("@training", true));
-        return await r.ReadAsync() ? r.GetDateTime(0) : null;
     }
 
     /// <summary>Stores the players' rows of a game in the open write, in one statement.</summary>

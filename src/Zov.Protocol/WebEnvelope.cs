@@ -51,8 +51,7 @@ public static class WebEnvelope
         {
             var span = block.AsSpan(0, padded);
             span[Encoding.UTF8.GetBytes(plainText, span)..].Clear();
-            // Enciphered in place: ECB takes each block on its own.
-            Cipher(key).EncryptEcb(span, span, PaddingMode.None);
+            Cipher(key, span, encrypt: true);
             return Convert.ToBase64String(span);
         }
         finally { ArrayPool<byte>.Shared.Return(block); }
@@ -67,7 +66,8 @@ public static class WebEnvelope
     {
         var bytes = Convert.FromBase64String(cipherText);
         if (bytes.Length == 0 || bytes.Length % 16 != 0) throw new CryptographicException("the cipher text is not whole blocks");
-        int length = Cipher(key).DecryptEcb(bytes, bytes, PaddingMode.None);
+        Cipher(key, bytes, encrypt: false);
+        int length = bytes.Length;
         // The padding is NUL bytes, each a whole character: dropped before decoding, they are what stripping the
         // decoded text would drop, and a broken character before them is refused all the same.
         if (!keepPadding) while (length > 0 && bytes[length - 1] == 0) length--;
@@ -75,20 +75,35 @@ public static class WebEnvelope
         return StrictUtf8.GetString(bytes, start, length - start);
     }
 
-    // One cipher object a thread, kept with its key: making one for each envelope costs more than the envelope's
-    // few blocks. The one-shot calls keep no state between them, so a cipher used by one thread at a time is safe.
-    [ThreadStatic] private static Aes? t_cipher;
+    // One cipher a thread in each direction, kept with its key: making one for each envelope costs more than the
+    // envelope's few blocks. In ECB without padding each block is on its own and nothing is held back between
+    // calls, so a transform used by one thread at a time serves call after call.
+    [ThreadStatic] private static ICryptoTransform? t_encryptor;
+    [ThreadStatic] private static ICryptoTransform? t_decryptor;
     [ThreadStatic] private static byte[]? t_cipherKey;
 
-    private static Aes Cipher(byte[] key)
+    private static void Cipher(byte[] key, Span<byte> blocks, bool encrypt)
     {
-        if (t_cipher == null || t_cipherKey == null || !t_cipherKey.AsSpan().SequenceEqual(key))
+        if (t_encryptor == null || t_decryptor == null || t_cipherKey == null || !t_cipherKey.AsSpan().SequenceEqual(key))
         {
-            t_cipher ??= Aes.Create();
-            t_cipher.Key = key;
-            t_cipherKey = (byte[])key.Clone();
+            t_encryptor?.Dispose();
+            t_decryptor?.Dispose();
+            using var aes = Aes.Create();
+            aes.Mode = CipherMode.ECB;
+            aes.Padding = PaddingMode.None;
+            aes.Key = key;
+            (t_encryptor, t_decryptor, t_cipherKey) = (aes.CreateEncryptor(), aes.CreateDecryptor(), (byte[])key.Clone());
         }
-        return t_cipher;
+        var transform = encrypt ? t_encryptor : t_decryptor;
+        var buffer = ArrayPool<byte>.Shared.Rent(blocks.Length);
+        try
+        {
+            blocks.CopyTo(buffer);
+            if (transform.TransformBlock(buffer, 0, blocks.Length, buffer, 0) != blocks.Length)
+                throw new CryptographicException("the cipher held back a block");
+            buffer.AsSpan(0, blocks.Length).CopyTo(blocks);
+        }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
     }
 
     /// <summary>Drops U+0000-U+001F and U+007F-U+009F: the zero padding and any line break.</summary>

@@ -28,10 +28,14 @@ public static class ServerBench
     private const int Players = 64;
     private static readonly HttpClient Http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 256 });
 
-    public static void Run() => RunAsync().GetAwaiter().GetResult();
+    /// <param name="args">[rounds=3] of each side in turns; "stat" first runs the statistics rows alone.</param>
+    public static void Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
-    private static async Task RunAsync()
+    private static async Task RunAsync(string[] args)
     {
+        bool statOnly = args.Length > 0 && args[0] == "stat";
+        var rest = statOnly ? args[1..] : args;
+        int rounds = rest.Length > 0 && int.TryParse(rest[0], out var r) && r > 0 ? r : 3;
         var root = Directory.CreateTempSubdirectory("zov-server-bench-").FullName;
         var options = new ServerOptions
         {
@@ -71,20 +75,37 @@ public static class ServerBench
                 replyBytes[op] = (await Send(api, op, 0)).Length;
             }
             await using var bare = await BareEndpoint.Start();
-            Console.WriteLine("server throughput beside a bare Kestrel endpoint (same body and reply sizes, same run):");
+            Console.WriteLine($"server throughput beside a bare Kestrel endpoint (same body and reply sizes, {rounds} rounds of each in turns, medians):");
             Console.WriteLine("| operation | clients | Zov | bare endpoint | ratio |");
             Console.WriteLine("| --- | --- | --- | --- | --- |");
-            foreach (var op in new[] { post, stat })
+            foreach (var op in statOnly ? new[] { stat } : new[] { post, stat })
                 foreach (int clients in ClientCounts)
                 {
                     int each = Math.Max(40, 3200 / clients);
-                    var zov = await Load(clients, each, i => Send(api, op, i));
                     var reply = new string('r', replyBytes[op]);
-                    var padding = new string('p', Math.Max(0, requestBytes[op] - 2));
-                    var plain = await Load(clients, each, _ => Bare(bare.Url(reply.Length), "p=" + padding));
-                    Console.WriteLine($"| {op.What} | {clients} | {zov.Rate:0} req/s, p99 {zov.P99:0.0} ms | {plain.Rate:0} req/s, p99 {plain.P99:0.0} ms | {zov.Rate / plain.Rate:0.000} |");
+                    var plainBody = System.Text.Encoding.ASCII.GetBytes("p=" + new string('p', Math.Max(0, requestBytes[op] - 2)));
+                    var (zov, plain, ratios) = (new List<(double Rate, double P99)>(), new List<(double Rate, double P99)>(), new List<double>());
+                    for (int round = 0; round < rounds; round++)
+                    {
+                        // Both sides send bodies made before the clock starts, so the client's own sealing is not
+                        // counted against the server; they take turns going first.
+                        async Task<(double, double)> Zov()
+                        {
+                            var bodies = await Bodies(op, clients, each);
+                            return await Load(clients, each, (c, n) => Send(api, op.Key, bodies[c][n]));
+                        }
+                        Task<(double, double)> Plain() => Load(clients, each, (_, _) => Bare(bare.Url(reply.Length), plainBody));
+                        var (z, b) = round % 2 == 0 ? (await Zov(), await Plain()) : Swap(await Plain(), await Zov());
+                        zov.Add(z);
+                        plain.Add(b);
+                        ratios.Add(z.Item1 / b.Item1);
+                    }
+                    var (zr, br) = (Median(zov.Select(x => x.Rate)), Median(plain.Select(x => x.Rate)));
+                    Console.WriteLine($"| {op.What} | {clients} | {zr:0} req/s, p99 {Median(zov.Select(x => x.P99)):0.0} ms | {br:0} req/s, p99 {Median(plain.Select(x => x.P99)):0.0} ms | {Median(ratios):0.000} |");
                 }
             Console.WriteLine($"(request bodies {requestBytes[post]} and {requestBytes[stat]} bytes, replies {replyBytes[post]} and {replyBytes[stat]} bytes)");
+            await StatParts(app.Services, api, secrets, players[1], bare.Url(replyBytes[stat]), requestBytes[stat]);
+            if (statOnly) return;
 
             await LobbyBytes(baseUri, players);
             await Seed(app.Services, int.Parse(players[0].id, CultureInfo.InvariantCulture), 20_000);
@@ -98,6 +119,65 @@ public static class ServerBench
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(root, true);
         }
+    }
+
+    /// <summary>
+    /// Where one training_stat's time goes, one call at a time on one thread: each step the endpoint takes, run on
+    /// its own as the endpoint runs it, beside the whole call over HTTP and the bare endpoint's call.
+    /// </summary>
+    private static async Task StatParts(IServiceProvider services, Uri api, WebSecrets secrets, (string id, string session) player, Uri bareUrl, int requestBytes)
+    {
+        const int n = 2000;
+        var state = services.GetRequiredService<Zov.Server.Api.ServerState>();
+        var json = WebEnvelope.BuildRequestJson(Common(player.session, player.id), null);
+        var fields = WebEnvelope.Seal(json, secrets, DateTime.Now, WebEnvelope.FreshNonce());
+        var envelope = new HttpResponseDataModel { p1 = fields[0].Value, p2 = fields[1].Value, p3 = fields[2].Value, p4 = fields[3].Value };
+        Zov.Server.Api.ApiRequest.TryParse(json, out var request);
+        object reply = "";
+        string replyJson = "";
+        // The best of three passes: the machine is shared, and a pass another process cut into says little.
+        async Task<double> Each(Func<Task> step)
+        {
+            for (int i = 0; i < n / 10; i++) await step();
+            double best = double.MaxValue;
+            for (int pass = 0; pass < 3; pass++)
+            {
+                var watch = Stopwatch.StartNew();
+                for (int i = 0; i < n / 3; i++) await step();
+                best = Math.Min(best, watch.Elapsed.TotalMicroseconds / (n / 3));
+            }
+            return best;
+        }
+        var parts = new List<(string, double)>
+        {
+            ("open the envelope", await Each(() => { WebEnvelope.Open(envelope, secrets, out _); return Task.CompletedTask; })),
+            ("read the request's members", await Each(() => { Zov.Server.Api.ApiRequest.TryParse(json, out _); return Task.CompletedTask; })),
+            ("the session", await Each(async () =>
+            {
+                await using var ctx = new Zov.Server.Api.OpContext(services, request, state, DateTime.UtcNow);
+                await ctx.RequirePlayer();
+            })),
+            ("the session and the statistics", await Each(async () =>
+            {
+                await using var ctx = new Zov.Server.Api.OpContext(services, request, state, DateTime.UtcNow);
+                reply = await Zov.Server.Ops.TrainingStats.TrainingStat(ctx);
+            })),
+            ("the reply's JSON", await Each(() => { replyJson = Zov.Server.Api.ApiEndpoint.ReplyJson(reply); return Task.CompletedTask; })),
+            ("seal the reply", await Each(() => { WebEnvelope.SealReply(replyJson, secrets, DateTime.Now); return Task.CompletedTask; })),
+        };
+        var body = System.Text.Encoding.ASCII.GetBytes("p=" + new string('p', requestBytes - 2));
+        var bodies = new Queue<byte[]>();
+        for (int i = 0; i < n + n / 10; i++)
+            bodies.Enqueue(await new FormUrlEncodedContent(WebEnvelope.Seal(json, secrets, DateTime.Now, WebEnvelope.FreshNonce())).ReadAsByteArrayAsync());
+        long before = GC.GetTotalAllocatedBytes(true);
+        parts.Add(("the whole call over HTTP", await Each(() => Send(api, ApiKeys.TRAINING_STAT, bodies.Dequeue()))));
+        long zovBytes = (GC.GetTotalAllocatedBytes(true) - before) / (n / 10 + n / 3 * 3);
+        before = GC.GetTotalAllocatedBytes(true);
+        parts.Add(("the bare endpoint's call", await Each(() => Bare(bareUrl, body))));
+        long bareBytes = (GC.GetTotalAllocatedBytes(true) - before) / (n / 10 + n / 3 * 3);
+        Console.WriteLine($"one training_stat, one call at a time ({n} calls each): "
+            + string.Join("; ", parts.Select(p => $"{p.Item1} {p.Item2:0.0} us")));
+        Console.WriteLine($"allocated a call, client and server: {zovBytes / 1024.0:0.0} KB, the bare endpoint's {bareBytes / 1024.0:0.0} KB");
     }
 
     private sealed record Op(string What, Func<int, FormUrlEncodedContent> Request, string Key);
@@ -117,15 +197,54 @@ public static class ServerBench
         return body;
     }
 
-    private static async Task<string> Bare(Uri url, string body)
+    private static async Task<string> Send(Uri api, string key, byte[] body)
     {
-        using var response = await Http.PostAsync(url, new StringContent(body, System.Text.Encoding.ASCII, "application/x-www-form-urlencoded"));
+        using var response = await Http.PostAsync(new Uri(api, key), Content(body));
+        var text = await response.Content.ReadAsStringAsync();
+        if (!text.Contains("\"p1\"", StringComparison.Ordinal)) throw new InvalidOperationException($"{key}: no sealed reply");
+        return text;
+    }
+
+    private static async Task<string> Bare(Uri url, byte[] body)
+    {
+        using var response = await Http.PostAsync(url, Content(body));
         return await response.Content.ReadAsStringAsync();
     }
 
-    private static async Task<(double Rate, double P99)> Load(int clients, int each, Func<int, Task> call)
+    private static ByteArrayContent Content(byte[] body)
     {
-        for (int i = 0; i < clients; i++) await call(i);
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        return content;
+    }
+
+    /// <summary>Sealed bodies of the operation, each with its own nonce: one a request, client c's the first of each row.</summary>
+    private static async Task<byte[][][]> Bodies(Op op, int clients, int each)
+    {
+        var bodies = new byte[clients][][];
+        for (int c = 0; c < clients; c++)
+        {
+            bodies[c] = new byte[each + 1][];
+            for (int n = 0; n <= each; n++) bodies[c][n] = await op.Request(c % Players).ReadAsByteArrayAsync();
+        }
+        return bodies;
+    }
+
+    private static (T, T) Swap<T>(T a, T b) => (b, a);
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var list = values.Order().ToList();
+        return list.Count % 2 == 1 ? list[list.Count / 2] : (list[list.Count / 2 - 1] + list[list.Count / 2]) / 2;
+    }
+
+    /// <summary>
+    /// Each client's first call warms its connection, then <paramref name="each"/> calls per client are timed;
+    /// the call is given the client and the call's number (the warm-up's is <paramref name="each"/>).
+    /// </summary>
+    private static async Task<(double Rate, double P99)> Load(int clients, int each, Func<int, int, Task> call)
+    {
+        for (int i = 0; i < clients; i++) await call(i, each);
         var times = new List<double>[clients];
         var total = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
@@ -134,7 +253,7 @@ public static class ServerBench
             for (int n = 0; n < each; n++)
             {
                 var watch = Stopwatch.StartNew();
-                await call(c);
+                await call(c, n);
                 times[c].Add(watch.Elapsed.TotalMilliseconds);
             }
         })));

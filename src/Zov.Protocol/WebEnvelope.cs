@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -19,43 +20,97 @@ public static class WebEnvelope
     public const int PlatformAndroid = 2;
     public const int PlatformOther = 99;
 
-    // Built once: options made anew for each reply cost their whole reflection cache each time.
-    private static readonly JsonSerializerOptions EnvelopeJson = new() { IncludeFields = true };
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     // ---- cipher and signature ----
 
     public static string MD5Hash(string input) => Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(input)));
 
-    public static string SignMD5(string text, string salt) => MD5Hash(text + salt);
+    /// <summary>The upper-case MD5 of the UTF-8 of the text followed by the salt's.</summary>
+    public static string SignMD5(string text, string salt)
+    {
+        // The UTF-8 of two texts one after the other is the UTF-8 of the two joined, so they are never joined.
+        int length = Encoding.UTF8.GetByteCount(text) + Encoding.UTF8.GetByteCount(salt);
+        var rented = length > 1024 ? ArrayPool<byte>.Shared.Rent(length) : null;
+        Span<byte> bytes = rented ?? stackalloc byte[1024];
+        int n = Encoding.UTF8.GetBytes(text, bytes);
+        n += Encoding.UTF8.GetBytes(salt, bytes[n..]);
+        Span<byte> hash = stackalloc byte[MD5.HashSizeInBytes];
+        MD5.HashData(bytes[..n], hash);
+        if (rented != null) ArrayPool<byte>.Shared.Return(rented);
+        return Convert.ToHexString(hash);
+    }
 
     /// <summary>AES-256-ECB of the UTF-8 bytes, padded with zero bytes to a whole block (none when already whole), as Base64.</summary>
     public static string Encrypt(string plainText, byte[] key)
     {
-        var bytes = Encoding.UTF8.GetBytes(plainText);
-        int padded = (bytes.Length + 15) / 16 * 16;
-        var block = new byte[padded];
-        bytes.CopyTo(block, 0);
-        using var aes = Aes.Create();
-        aes.Key = key;
-        return Convert.ToBase64String(aes.EncryptEcb(block, PaddingMode.None));
+        int length = Encoding.UTF8.GetByteCount(plainText);
+        int padded = (length + 15) / 16 * 16;
+        var block = ArrayPool<byte>.Shared.Rent(padded);
+        try
+        {
+            var span = block.AsSpan(0, padded);
+            span[Encoding.UTF8.GetBytes(plainText, span)..].Clear();
+            Cipher(key, span, encrypt: true);
+            return Convert.ToBase64String(span);
+        }
+        finally { ArrayPool<byte>.Shared.Return(block); }
     }
 
     /// <summary>Deciphers Base64 text; the zero padding comes out as trailing NUL characters. Throws on bad input.</summary>
-    public static string Decrypt(string cipherText, byte[] key)
+    public static string Decrypt(string cipherText, byte[] key) => Decipher(cipherText, key, keepPadding: true);
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    private static string Decipher(string cipherText, byte[] key, bool keepPadding)
     {
         var bytes = Convert.FromBase64String(cipherText);
         if (bytes.Length == 0 || bytes.Length % 16 != 0) throw new CryptographicException("the cipher text is not whole blocks");
-        using var aes = Aes.Create();
-        aes.Key = key;
-        var plain = aes.DecryptEcb(bytes, PaddingMode.None);
-        int start = plain.Length >= 3 && plain[0] == 0xEF && plain[1] == 0xBB && plain[2] == 0xBF ? 3 : 0;
-        return new UTF8Encoding(false, true).GetString(plain, start, plain.Length - start);
+        Cipher(key, bytes, encrypt: false);
+        int length = bytes.Length;
+        // The padding is NUL bytes, each a whole character: dropped before decoding, they are what stripping the
+        // decoded text would drop, and a broken character before them is refused all the same.
+        if (!keepPadding) while (length > 0 && bytes[length - 1] == 0) length--;
+        int start = length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return StrictUtf8.GetString(bytes, start, length - start);
+    }
+
+    // One cipher a thread in each direction, kept with its key: making one for each envelope costs more than the
+    // envelope's few blocks. In ECB without padding each block is on its own and nothing is held back between
+    // calls, so a transform used by one thread at a time serves call after call.
+    [ThreadStatic] private static ICryptoTransform? t_encryptor;
+    [ThreadStatic] private static ICryptoTransform? t_decryptor;
+    [ThreadStatic] private static byte[]? t_cipherKey;
+
+    private static void Cipher(byte[] key, Span<byte> blocks, bool encrypt)
+    {
+        if (t_encryptor == null || t_decryptor == null || t_cipherKey == null || !t_cipherKey.AsSpan().SequenceEqual(key))
+        {
+            t_encryptor?.Dispose();
+            t_decryptor?.Dispose();
+            using var aes = Aes.Create();
+            aes.Mode = CipherMode.ECB;
+            aes.Padding = PaddingMode.None;
+            aes.Key = key;
+            (t_encryptor, t_decryptor, t_cipherKey) = (aes.CreateEncryptor(), aes.CreateDecryptor(), (byte[])key.Clone());
+        }
+        var transform = encrypt ? t_encryptor : t_decryptor;
+        var buffer = ArrayPool<byte>.Shared.Rent(blocks.Length);
+        try
+        {
+            blocks.CopyTo(buffer);
+            if (transform.TransformBlock(buffer, 0, blocks.Length, buffer, 0) != blocks.Length)
+                throw new CryptographicException("the cipher held back a block");
+            buffer.AsSpan(0, blocks.Length).CopyTo(blocks);
+        }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
     }
 
     /// <summary>Drops U+0000-U+001F and U+007F-U+009F: the zero padding and any line break.</summary>
     public static string StripControl(string text)
     {
+        // Most texts have none: the text itself is the answer.
+        if (text.AsSpan().IndexOfAnyInRange('\u0000', '\u001F') < 0 && text.AsSpan().IndexOfAnyInRange('\u007F', '\u009F') < 0) return text;
         var sb = new StringBuilder(text.Length);
         foreach (var c in text)
             if (!(c <= '\u001F' || (c >= '\u007F' && c <= '\u009F'))) sb.Append(c);
@@ -121,16 +176,41 @@ public static class WebEnvelope
     // ---- replies ----
 
     /// <summary>The reply body for a reply JSON: enciphered and signed over the text as given.</summary>
-    public static string SealReply(string json, WebSecrets secrets, DateTime localTime, string? signOver = null)
+    public static string SealReply(string json, WebSecrets secrets, DateTime localTime, string? signOver = null) =>
+        Encoding.UTF8.GetString(SealReplyUtf8(json, secrets, localTime, signOver));
+
+    /// <summary><see cref="SealReply"/> as the UTF-8 bytes a response sends.</summary>
+    public static byte[] SealReplyUtf8(string json, WebSecrets secrets, DateTime localTime, string? signOver = null)
     {
+        Span<byte> nonce = stackalloc byte[16];
+        RandomNumberGenerator.Fill(nonce);
         var model = new HttpResponseDataModel
         {
             p1 = Encrypt(json, secrets.KeyBytes),
             p2 = SignMD5(signOver ?? json, secrets.Salt),
             p3 = TimeStamp(localTime),
-            p4 = Convert.ToBase64String(FreshNonce()),
+            p4 = Convert.ToBase64String(nonce),
         };
-        return JsonSerializer.Serialize(model, EnvelopeJson);
+        return EnvelopeUtf8(model);
+    }
+
+    /// <summary>
+    /// The four members as a JSON object, as the serializer writes the record with its default options (its
+    /// default escaping turns each "+" of the Base64 into \u002B); written straight, as every reply needs it.
+    /// </summary>
+    internal static byte[] EnvelopeUtf8(HttpResponseDataModel model)
+    {
+        var buffer = new ArrayBufferWriter<byte>(model.p1.Length + model.p1.Length / 4 + 128);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("p1", model.p1);
+            w.WriteString("p2", model.p2);
+            w.WriteString("p3", model.p3);
+            w.WriteString("p4", model.p4);
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>
@@ -143,8 +223,11 @@ public static class WebEnvelope
         json = "";
         try
         {
-            if (Convert.FromBase64String(envelope.p4 ?? "").Length != 16) return ApiResponseCode.SYS_CLIENT_DECRYPTION_ERROR;
-            var text = StripControl(Decrypt(envelope.p1 ?? "", secrets.KeyBytes));
+            // One byte of room past the 16: a longer nonce fails to fit, as it fails the length.
+            Span<byte> nonce = stackalloc byte[17];
+            if (!Convert.TryFromBase64String(envelope.p4 ?? "", nonce, out int nonceLength) || nonceLength != 16)
+                return ApiResponseCode.SYS_CLIENT_DECRYPTION_ERROR;
+            var text = StripControl(Decipher(envelope.p1 ?? "", secrets.KeyBytes, keepPadding: false));
             if (!string.Equals(SignMD5(text, secrets.Salt), envelope.p2, StringComparison.Ordinal))
                 return ApiResponseCode.SYS_CLIENT_DECRYPTION_ERROR;
             json = text;

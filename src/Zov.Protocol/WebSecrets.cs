@@ -16,11 +16,13 @@ public sealed class WebSecrets
         if (!IsAscii(salt, SaltLength)) throw new ArgumentException($"the salt must be {SaltLength} ASCII characters", nameof(salt));
         Key = key;
         Salt = salt;
+        KeyBytes = System.Text.Encoding.ASCII.GetBytes(key);
     }
 
     public string Key { get; }
     public string Salt { get; }
-    internal byte[] KeyBytes => System.Text.Encoding.ASCII.GetBytes(Key);
+    /// <summary>The key's bytes, made once (every envelope needs them); never handed out, so never changed.</summary>
+    internal byte[] KeyBytes { get; }
 
     /// <summary>True when <paramref name="text"/> is exactly <paramref name="length"/> printable ASCII characters.</summary>
     public static bool IsAscii(string? text, int length) =>

@@ -32,7 +32,10 @@ public static class ServerHost
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
         var guard = RequestGuard.For(options);
         var state = new ServerState(options, secrets, guard);
+        if (options.Database == null) state.ReadPool = new ReadConnections(options.DatabasePath);
         builder.Services.AddSingleton(state);
+        // Made by a factory, so the container closes its connections with the node.
+        if (state.ReadPool != null) builder.Services.AddSingleton(_ => state.ReadPool);
         // Made by a factory, so the container disposes it (and its Redis connection) with the node.
         builder.Services.AddSingleton<IRequestGuard>(_ => guard);
         builder.Services.AddSingleton(options);
@@ -73,6 +76,7 @@ public static class ServerHost
         var app = builder.Build();
         state.Rooms = app.Services.GetRequiredService<Rooms.RoomDirectory>();
         app.Services.GetRequiredService<IRequestGuard>();
+        if (state.ReadPool != null) app.Services.GetRequiredService<ReadConnections>();
         using (var scope = app.Services.CreateScope())
         {
             var db = scope.ServiceProvider.GetRequiredService<ZovDb>();

@@ -78,11 +78,7 @@ public static class ApiEndpoint
         }
 
         request.ClientAddress = ClientAddress(http, state.Options);
-        await using var scope = http.RequestServices.CreateAsyncScope();
-        var db = scope.ServiceProvider.GetRequiredService<ZovDb>();
-        // One connection for all the request's statements, rather than one taken from the pool for each.
-        if (state.Options.Database == null) await Microsoft.EntityFrameworkCore.RelationalDatabaseFacadeExtensions.OpenConnectionAsync(db.Database);
-        var ctx = new OpContext(db, request, state, now) { Key = key, ClientAddress = request.ClientAddress };
+        var ctx = new OpContext(http.RequestServices, request, state, now) { Key = key, ClientAddress = request.ClientAddress };
         var digest = StoredWrites.Keys.Contains(key) ? StoredWrites.Digest(key, json) : null;
         bool claimed = false;
         object reply;
@@ -108,9 +104,8 @@ public static class ApiEndpoint
         }
         finally
         {
-            if (claimed) await StoredWrites.Release(state, ctx, digest!);
-            // The context is pooled and keeps its count of openings: it goes back with none, as it came.
-            if (state.Options.Database == null) await Microsoft.EntityFrameworkCore.RelationalDatabaseFacadeExtensions.CloseConnectionAsync(db.Database);
+            try { if (claimed) await StoredWrites.Release(state, ctx, digest!); }
+            finally { await ctx.DisposeAsync(); }
         }
         if (reply is FileReply file)
         {
@@ -176,10 +171,15 @@ public static class ApiEndpoint
             http.Response.StatusCode = StatusCodes.Status403Forbidden;
             return Task.CompletedTask;
         }
-        var json = reply is JsonNode node ? node.ToJsonString() : JsonSerializer.Serialize(reply, reply.GetType(), RecordJson);
+        var body = WebEnvelope.SealReplyUtf8(ReplyJson(reply), state.Secrets, DateTime.Now);
         http.Response.ContentType = "application/json";
-        return http.Response.WriteAsync(WebEnvelope.SealReply(json, state.Secrets, DateTime.Now));
+        http.Response.ContentLength = body.Length;
+        return http.Response.Body.WriteAsync(body).AsTask();
     }
+
+    /// <summary>The reply record as the JSON the envelope carries.</summary>
+    internal static string ReplyJson(object reply) =>
+        reply is JsonNode node ? node.ToJsonString() : JsonSerializer.Serialize(reply, reply.GetType(), RecordJson);
 
     // The kind of a failure and, for the database, its state code: enough to tell a lost race from a broken
     // connection without any of the request's values reaching the log.

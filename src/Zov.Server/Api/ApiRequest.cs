@@ -21,8 +21,10 @@ public sealed class ApiRequest
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            // One copy of the whole object outlives the parse; the members point into it.
+            var root = doc.RootElement.Clone();
             var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            foreach (var p in doc.RootElement.EnumerateObject()) members[p.Name] = p.Value.Clone();
+            foreach (var p in root.EnumerateObject()) members[p.Name] = p.Value;
             request = new ApiRequest(members);
             return true;
         }

@@ -7,9 +7,35 @@ using Zov.Server.Data;
 namespace Zov.Server.Api;
 
 /// <summary>One request being answered: its members, the database, the clock and the signed-in player.</summary>
-public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, DateTime now)
+public sealed class OpContext(IServiceProvider services, ApiRequest request, ServerState state, DateTime now) : IAsyncDisposable
 {
-    public ZovDb Db { get; } = db;
+    private AsyncServiceScope? _scope;
+    private ZovDb? _db;
+    private Reads? _reads;
+
+    /// <summary>The request's context, made at its first use: a request that only reads through <see cref="Reads"/> never builds one.</summary>
+    public ZovDb Db => _db ??= OpenDb();
+
+    /// <summary>The request's plain reads (its session, the statistics), off the write gate and outside EF Core.</summary>
+    public Reads Reads => _reads ??= new Reads(State.ReadPool, () => Db);
+
+    private ZovDb OpenDb()
+    {
+        _scope = services.CreateAsyncScope();
+        var db = _scope.Value.ServiceProvider.GetRequiredService<ZovDb>();
+        // One connection for all the request's statements, rather than one taken from the pool for each.
+        if (Options.Database == null) db.Database.OpenConnection();
+        return db;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_reads != null) await _reads.DisposeAsync();
+        // The context is pooled and keeps its count of openings: it goes back with none, as it came.
+        if (_db != null && Options.Database == null) await _db.Database.CloseConnectionAsync();
+        if (_scope != null) await _scope.Value.DisposeAsync();
+    }
+
     public ApiRequest Req { get; } = request;
     public ServerState State { get; } = state;
     public DateTime Now { get; } = now;
@@ -31,7 +57,7 @@ public sealed class OpContext(ZovDb db, ApiRequest request, ServerState state, D
         var playerText = Req.OptionalText("playerId", 16);
         if (sessionId.Length == 0 || !int.TryParse(playerText, NumberStyles.None, CultureInfo.InvariantCulture, out var playerId))
             throw new ApiFailure(ApiResponseCode.SYS_SESSION_EXP, "no session");
-        Player = await Sessions.FindPlayer(Db, playerId, sessionId, Now)
+        Player = await Sessions.FindPlayer(Reads, playerId, sessionId, Now)
             ?? throw new ApiFailure(ApiResponseCode.SYS_SESSION_EXP, "session unknown or expired");
         return Player;
     }

@@ -25,6 +25,8 @@ public sealed class ServerState(ServerOptions options, WebSecrets secrets, IRequ
     private GroupCommit? _commits;
     /// <summary>The played days' figures as last written, so a day of many games is not read whole for every result.</summary>
     public Ops.DayFigures Days { get; } = new();
+    /// <summary>The open connections of the plain reads on SQLite; null on PostgreSQL.</summary>
+    public Data.ReadConnections? ReadPool { get; set; }
     /// <summary>Whether the starter music could be made (an MP3 encoder was there).</summary>
     public bool HasMusic { get; set; }
 }

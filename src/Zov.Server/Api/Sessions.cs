@@ -12,19 +12,33 @@ namespace Zov.Server.Api;
 public static class Sessions
 {
     /// <summary>The player whose live session this is; null for an unknown, foreign, expired or idle session.</summary>
-    public static async Task<Player?> FindPlayer(ZovDb db, int playerId, string sessionId, DateTime now)
+    public static async Task<Player?> FindPlayer(Reads reads, int playerId, string sessionId, DateTime now)
     {
         if (sessionId.Length == 0) return null;
-        // Not tracked: a write reads the row again under the write gate, so it never works from a stale balance.
-        return await PlayerOfSession.For(db)(db, Hash(sessionId), playerId, now);
+        // Read afresh every time, never remembered: a session ended (logged out, expired, pushed out by newer ones)
+        // is refused by the very next request. The row is not tracked: a write reads it again under the write
+        // gate, so it never works from a stale balance.
+        await using var r = await reads.Query(PlayerOfSession, ("@hash", Hash(sessionId)), ("@player", playerId), ("@now", now));
+        return await r.ReadAsync() ? ReadPlayer(r) : null;
     }
 
-    // Every request asks it: compiled once, one statement for the session and its player.
-    private static readonly PerModel<Func<ZovDb, string, int, DateTime, Task<Player?>>> PlayerOfSession = new(() => EF.CompileAsyncQuery(
-        (ZovDb db, string hash, int playerId, DateTime now) => db.Sessions
-            .Where(s => s.Id == hash && s.PlayerId == playerId && s.ExpiresAt > now)
-            .Join(db.Players, s => s.PlayerId, p => p.Id, (s, p) => p)
-            .AsNoTracking().FirstOrDefault()));
+    // Every request asks it: one statement for the session and its player.
+    private const string PlayerOfSession = """
+        SELECT p."Id", p."Username", p."UsernameKey", p."Email", p."EmailKey", p."PasswordHash", p."DisplayName", p."Gender",
+            p."Age", p."IconId", p."ShowProfile", p."Silver", p."Gold", p."Level", p."VovoVoziLevel", p."Ranking", p."CreatedAt", p."LastSeenAt"
+        FROM "Sessions" AS s JOIN "Players" AS p ON p."Id" = s."PlayerId"
+        WHERE s."Id" = @hash AND s."PlayerId" = @player AND s."ExpiresAt" > @now
+        LIMIT 1
+        """;
+
+    private static Player ReadPlayer(System.Data.Common.DbDataReader r) => new()
+    {
+        Id = r.GetInt32(0), Username = r.GetString(1), UsernameKey = r.GetString(2), Email = r.GetString(3),
+        EmailKey = r.IsDBNull(4) ? null : r.GetString(4), PasswordHash = r.GetString(5), DisplayName = r.GetString(6),
+        Gender = r.GetString(7), Age = r.GetInt32(8), IconId = r.GetString(9), ShowProfile = r.GetInt32(10), Silver = r.GetInt32(11),
+        Gold = r.GetInt32(12), Level = r.GetInt32(13), VovoVoziLevel = r.GetInt32(14), Ranking = r.GetInt32(15),
+        CreatedAt = r.GetDateTime(16), LastSeenAt = r.GetDateTime(17),
+    };
 
     /// <summary>The stored form of a session id: its SHA-256 in hexadecimal.</summary>
     public static string Hash(string sessionId) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(sessionId)));

@@ -59,7 +59,7 @@ public sealed class Statements(DbConnection connection, DbTransaction? transacti
         _kept.Clear();
     }
 
-    private DbCommand Command(string sql, (string Name, object? Value)[] parameters)
+    internal DbCommand Command(string sql, (string Name, object? Value)[] parameters)
     {
         if (_kept != null && _kept.TryGetValue(sql, out var kept) && kept.Parameters.Count == parameters.Length)
         {

@@ -20,16 +20,17 @@ public static class TrainingStats
     {
         var me = await c.RequirePlayer();
         var reply = OpContext.Base(new ApiResponseTrainingStatModel(), me);
-        var db = c.Db;
-        reply.recent30x01 = ZeroOneStat(await ToList(RecentGames.For(db)(db, me.Id, GameFigures.ZeroOne)));
-        reply.recent30Crt = CricketStat(await ToList(RecentGames.For(db)(db, me.Id, GameFigures.Cricket)));
+        var reads = c.Reads;
+        var (x01, crt) = await RecentGames(reads, me.Id);
+        reply.recent30x01 = ZeroOneStat(x01);
+        reply.recent30Crt = CricketStat(crt);
 
         var monthStart = new DateTime(c.Now.Year, c.Now.Month, 1, 0, 0, 0, DateTimeKind.Utc);
-        var kept = await KeptMonth.For(db)(db, me.Id, monthStart.ToString("yyyy-MM", CultureInfo.InvariantCulture));
-        reply.currentMonthAward = Award(kept ?? await SumMonth(db.PlayerGames.AsNoTracking().Where(g => g.PlayerId == me.Id), monthStart));
+        var (kept, last) = await MonthAndLastTraining(reads, me.Id, monthStart.ToString("yyyy-MM", CultureInfo.InvariantCulture));
+        reply.currentMonthAward = Award(kept ?? await SummedMonth(reads, me.Id, monthStart));
 
         var from = c.Now.Date.AddDays(-(Days - 1)).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        var days = await ToList(PlayedDays.For(db)(db, me.Id, from));
+        var days = await PlayedDays(reads, me.Id, from);
         reply.dailyPprMpr = days.GroupBy(d => d.Day).OrderBy(d => d.Key, StringComparer.Ordinal).Select(d =>
         {
             var x01 = d.FirstOrDefault(x => x.GameMode == GameFigures.ZeroOne);
@@ -37,40 +38,92 @@ public static class TrainingStats
             return new DailyPprMprModel { date = d.Key, ppr = x01?.Mean ?? 0, ppr80 = x01?.Best80 ?? 0, mpr = crt?.Mean ?? 0, mpr80 = crt?.Best80 ?? 0 };
         }).ToList();
 
-        var last = await LastTraining.For(db)(db, me.Id, true);
         reply.lastTrainingTS = last?.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) ?? "";
         return reply;
     }
 
-    // The reads of the statistics, compiled once: every call of the operation runs them, and each reads only the
-    // columns the reply is made of (a day's list of figures stays in the database).
-    private static readonly PerModel<Func<ZovDb, int, int, IAsyncEnumerable<PlayerGame>>> RecentGames = new(() => EF.CompileAsyncQuery(
-        (ZovDb db, int playerId, int mode) => db.PlayerGames.AsNoTracking()
-            .Where(g => g.PlayerId == playerId && g.GameMode == mode).OrderByDescending(g => g.PlayedAt).Take(Recent)
-            .Select(g => new PlayerGame
-            {
-                Won = g.Won, Rounds = g.Rounds, Darts = g.Darts, Points = g.Points, Marks = g.Marks, SBulls = g.SBulls, DBulls = g.DBulls,
-                Triples = g.Triples, Hits = g.Hits, T15 = g.T15, T16 = g.T16, T17 = g.T17, T18 = g.T18, T19 = g.T19, T20 = g.T20,
-                Busts = g.Busts, DartOutDarts = g.DartOutDarts,
-            })));
+    // ---- the reads of the statistics ----
+    // Plain statements, prepared once on each read connection: every call of the operation runs them. Each reads
+    // only the columns its reply is made of (a day's list of figures stays in the database), and reads that fit
+    // together share a statement.
 
-    private static readonly PerModel<Func<ZovDb, int, string, Task<PlayerMonth?>>> KeptMonth = new(() => EF.CompileAsyncQuery(
-        (ZovDb db, int playerId, string month) => db.PlayerMonths.AsNoTracking().FirstOrDefault(x => x.PlayerId == playerId && x.Month == month)));
-
-    private static readonly PerModel<Func<ZovDb, int, string, IAsyncEnumerable<PlayerDay>>> PlayedDays = new(() => EF.CompileAsyncQuery(
-        (ZovDb db, int playerId, string from) => db.PlayerDays.AsNoTracking()
-            .Where(d => d.PlayerId == playerId && string.Compare(d.Day, from) >= 0)
-            .Select(d => new PlayerDay { Day = d.Day, GameMode = d.GameMode, Mean = d.Mean, Best80 = d.Best80 })));
-
-    // The flag is compared with a parameter, not tested as it stands, so SQLite reads the flag's index.
-    private static readonly PerModel<Func<ZovDb, int, bool, Task<DateTime?>>> LastTraining = new(() => EF.CompileAsyncQuery(
-        (ZovDb db, int playerId, bool training) => db.PlayerGames.Where(g => g.PlayerId == playerId && g.Training == training)
-            .OrderByDescending(g => g.PlayedAt).Select(g => (DateTime?)g.PlayedAt).FirstOrDefault()));
-
-    private static async Task<List<T>> ToList<T>(IAsyncEnumerable<T> rows)
+    /// <summary>
+    /// The last 30 games of 01 and of Cricket, newest first, in one statement: columns 4 to 6 are points, busts
+    /// and checkout darts for 01, marks, triples and hits for Cricket; only Cricket reads the triples by number.
+    /// </summary>
+    private static async Task<(List<PlayerGame> ZeroOne, List<PlayerGame> Cricket)> RecentGames(Reads reads, int playerId)
     {
-        var list = new List<T>();
-        await foreach (var row in rows) list.Add(row);
+        var (x01, crt) = (new List<PlayerGame>(Recent), new List<PlayerGame>(Recent));
+        await using var r = await reads.Query("""
+            SELECT * FROM (SELECT "GameMode", "Won", "Rounds", "Darts", "Points", "Busts", "DartOutDarts", "SBulls", "DBulls",
+                    0 AS "T15", 0 AS "T16", 0 AS "T17", 0 AS "T18", 0 AS "T19", 0 AS "T20"
+                FROM "PlayerGames" WHERE "PlayerId" = @p AND "GameMode" = @x01 ORDER BY "PlayedAt" DESC LIMIT 30) AS x01
+            UNION ALL
+            SELECT * FROM (SELECT "GameMode", "Won", "Rounds", "Darts", "Marks", "Triples", "Hits", "SBulls", "DBulls",
+                    "T15", "T16", "T17", "T18", "T19", "T20"
+                FROM "PlayerGames" WHERE "PlayerId" = @p AND "GameMode" = @crt ORDER BY "PlayedAt" DESC LIMIT 30) AS crt
+            """, ("@p", playerId), ("@x01", GameFigures.ZeroOne), ("@crt", GameFigures.Cricket));
+        while (await r.ReadAsync())
+        {
+            var g = new PlayerGame
+            {
+                Won = r.GetBoolean(1), Rounds = r.GetInt32(2), Darts = r.GetInt32(3), SBulls = r.GetInt32(7), DBulls = r.GetInt32(8),
+            };
+            if (r.GetInt32(0) == GameFigures.ZeroOne)
+            {
+                (g.Points, g.Busts, g.DartOutDarts) = (r.GetInt32(4), r.GetInt32(5), r.GetInt32(6));
+                x01.Add(g);
+                continue;
+            }
+            (g.Marks, g.Triples, g.Hits) = (r.GetInt32(4), r.GetInt32(5), r.GetInt32(6));
+            (g.T15, g.T16, g.T17, g.T18, g.T19, g.T20) = (r.GetInt32(9), r.GetInt32(10), r.GetInt32(11), r.GetInt32(12), r.GetInt32(13), r.GetInt32(14));
+            crt.Add(g);
+        }
+        return (x01, crt);
+    }
+
+    /// <summary>This month's kept awards (null when the month is not kept) and the time of the last training game, in one statement.</summary>
+    private static async Task<(PlayerMonth? Kept, DateTime? LastTraining)> MonthAndLastTraining(Reads reads, int playerId, string month)
+    {
+        // The flag is compared with a parameter, not tested as it stands, so SQLite reads the flag's index.
+        await using var r = await reads.Query("""
+            SELECT m."Games", m."LowTon", m."HighTon", m."HatTrick", m."ThreeInABed", m."Ton80", m."ThreeInTheBlack", m."WhiteHorse",
+                m."Nine", m."Eight", m."Seven", m."Six", m."Five", m."SBulls", m."DBulls",
+                (SELECT g."PlayedAt" FROM "PlayerGames" AS g WHERE g."PlayerId" = @p AND g."Training" = @training ORDER BY g."PlayedAt" DESC LIMIT 1)
+            FROM (SELECT 1 AS "One") AS one LEFT JOIN "PlayerMonths" AS m ON m."PlayerId" = @p AND m."Month" = @month
+            """, ("@p", playerId), ("@month", month), ("@training", true));
+        if (!await r.ReadAsync()) return (null, null);
+        return (r.IsDBNull(0) ? null : AwardOf(r), r.IsDBNull(15) ? null : r.GetDateTime(15));
+    }
+
+    /// <summary>A month not kept (no game stored since months were kept): its awards summed over its games; null when it has none.</summary>
+    private static async Task<PlayerMonth?> SummedMonth(Reads reads, int playerId, DateTime monthStart)
+    {
+        await using var r = await reads.Query("""
+            SELECT COUNT(*), SUM("LowTon"), SUM("HighTon"), SUM("HatTrick"), SUM("ThreeInABed"), SUM("Ton80"), SUM("ThreeInTheBlack"),
+                SUM("WhiteHorse"), SUM("Nine"), SUM("Eight"), SUM("Seven"), SUM("Six"), SUM("Five"), SUM("SBulls"), SUM("DBulls")
+            FROM "PlayerGames" WHERE "PlayerId" = @p AND "PlayedAt" >= @start
+            """, ("@p", playerId), ("@start", monthStart));
+        return await r.ReadAsync() && Convert.ToInt64(r.GetValue(0), CultureInfo.InvariantCulture) > 0 ? AwardOf(r) : null;
+    }
+
+    // The games and the fourteen awards, as 64-bit counts: a month's sums may pass what 32 bits hold.
+    private static PlayerMonth AwardOf(System.Data.Common.DbDataReader r) => new()
+    {
+        Games = (int)Math.Min(Convert.ToInt64(r.GetValue(0), CultureInfo.InvariantCulture), int.MaxValue),
+        LowTon = r.GetInt64(1), HighTon = r.GetInt64(2), HatTrick = r.GetInt64(3), ThreeInABed = r.GetInt64(4), Ton80 = r.GetInt64(5),
+        ThreeInTheBlack = r.GetInt64(6), WhiteHorse = r.GetInt64(7), Nine = r.GetInt64(8), Eight = r.GetInt64(9), Seven = r.GetInt64(10),
+        Six = r.GetInt64(11), Five = r.GetInt64(12), SBulls = r.GetInt64(13), DBulls = r.GetInt64(14),
+    };
+
+    private static async Task<List<PlayerDay>> PlayedDays(Reads reads, int playerId, string from)
+    {
+        var list = new List<PlayerDay>();
+        await using var r = await reads.Query("""
+            SELECT "Day", "GameMode", "Mean", "Best80" FROM "PlayerDays" WHERE "PlayerId" = @p AND "Day" >= @from
+            """, ("@p", playerId), ("@from", from));
+        while (await r.ReadAsync())
+            list.Add(new PlayerDay { Day = r.GetString(0), GameMode = r.GetInt32(1), Mean = r.GetFloat(2), Best80 = r.GetFloat(3) });
         return list;
     }
 

@@ -23,8 +23,10 @@ public sealed class RoomHub(RoomDirectory rooms, IServiceScopeFactory scopes, Se
         Player? player = null;
         if (int.TryParse(idText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id))
         {
-            using var scope = scopes.CreateScope();
-            player = await Sessions.FindPlayer(scope.ServiceProvider.GetRequiredService<ZovDb>(), id, session, options.UtcNow());
+            await using var scope = scopes.CreateAsyncScope();
+            var services = scope.ServiceProvider;
+            await using var reads = new Reads(services.GetRequiredService<ServerState>().ReadPool, services.GetRequiredService<ZovDb>);
+            player = await Sessions.FindPlayer(reads, id, session, options.UtcNow());
         }
         if (player == null)
         {

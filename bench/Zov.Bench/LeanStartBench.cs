@@ -44,6 +44,12 @@ public static class LeanStartBench
             double z = M(zov, key), b = M(bare, key);
             Console.WriteLine($"| {name} | {z:F0} | {b:F0} | {z / b:F2} |");
         }
+        var kinds = zov.Concat(bare).SelectMany(r => r.Keys).Where(k => k.StartsWith("threads_", StringComparison.Ordinal)).Distinct().Order(StringComparer.Ordinal);
+        foreach (var key in kinds)
+        {
+            double z = M(zov, key), b = M(bare, key);
+            if (z >= 5 || b >= 5) Console.WriteLine($"| CPU of threads \"{key[8..^7]}\" | {(double.IsNaN(z) ? "-" : z.ToString("F0", CultureInfo.InvariantCulture))} | {(double.IsNaN(b) ? "-" : b.ToString("F0", CultureInfo.InvariantCulture))} | |");
+        }
         Console.WriteLine("lean-start: first frame each run, Zov: " + string.Join(", ", zov.Select(r => r["first_frame_ms"].ToString("F0", CultureInfo.InvariantCulture))) +
                           "; bare: " + string.Join(", ", bare.Select(r => r["first_frame_ms"].ToString("F0", CultureInfo.InvariantCulture))));
     }
@@ -111,6 +117,32 @@ public static class LeanStartBench
         Console.WriteLine(FormattableString.Invariant($"gcs={GC.CollectionCount(0)}"));
         Console.WriteLine(FormattableString.Invariant($"gen2_gcs={GC.CollectionCount(2)}"));
         Console.WriteLine(FormattableString.Invariant($"process_cpu_ms={process * 1000:F0}"));
+        foreach (var (kind, ms) in CpuByThreadKind()) Console.WriteLine(FormattableString.Invariant($"threads_{kind}_cpu_ms={ms:F0}"));
+    }
+
+    /// <summary>
+    /// CPU time by the first frame of each kind of thread (its name without numbers: the runtime's pool workers,
+    /// its compiler's, the software renderer's, the main thread), from /proc. Threads that ended are not counted.
+    /// </summary>
+    private static IEnumerable<(string Kind, double Ms)> CpuByThreadKind()
+    {
+        var byKind = new SortedDictionary<string, double>(StringComparer.Ordinal);
+        int pid = Environment.ProcessId;
+        foreach (var dir in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+                string name = Path.GetFileName(dir) == pid.ToString(CultureInfo.InvariantCulture) ? "main" : stat[(open + 1)..close];
+                var kind = new string(name.Where(ch => char.IsLetter(ch) || ch == '.').ToArray()).Trim('.');
+                var fields = stat[(close + 2)..].Split(' ');
+                double ticks = double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture);
+                byKind[kind.Length == 0 ? "other" : kind] = byKind.GetValueOrDefault(kind.Length == 0 ? "other" : kind) + ticks * 10;
+            }
+            catch (IOException) { }
+        }
+        return byKind.Select(p => (p.Key, p.Value));
     }
 
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -74,8 +74,7 @@ public static class ZovApp
     {
         try
         {
-            var device = CreateDevice(new AppOptions { Board = BoardBackendKind.None, Headless = true }, name: "warm-up");
-            device.Run(() => device.Scene.LoadScene(FirstScene));
+            var device = WarmUpDevice();
             device.RunFrames(3);
             return device.FrameCount;
         }
@@ -85,6 +84,21 @@ public static class ZovApp
             return 0L;
         }
     });
+
+    /// <summary>
+    /// The warm-up's device, its first scene loaded. Its music is off: a headless device plays the music into its
+    /// recording, and the music is synthesised on first play (a worker's 100 ms and 9 MB the process would keep).
+    /// </summary>
+    internal static Device WarmUpDevice()
+    {
+        var device = CreateDevice(new AppOptions { Board = BoardBackendKind.None, Headless = true }, name: "warm-up");
+        device.Run(() =>
+        {
+            PreferencesManager.SetBGM(false);
+            device.Scene.LoadScene(FirstScene);
+        });
+        return device;
+    }
 
     /// <summary>Opens the first screen, or the fixture the options name. False when there is no such fixture.</summary>
     public static bool Start(Device device)

@@ -39,7 +39,12 @@ public static class LeanStartBench
             double z = M(zov, step + "_ms"), b = BareSteps.Contains(step) ? M(bare, step + "_ms") : double.NaN;
             Console.WriteLine($"| {step.Replace('_', ' ')} | {z:F0} | {(double.IsNaN(b) ? "-" : b.ToString("F0", CultureInfo.InvariantCulture))} | {(double.IsNaN(b) ? "-" : (z / b).ToString("F2", CultureInfo.InvariantCulture))} |");
         }
-        foreach (var (key, name) in new[] { ("main_cpu_ms", "main thread's CPU by the first frame"), ("process_cpu_ms", "whole process's CPU by the first frame") })
+        foreach (var (key, name) in new[]
+                 {
+                     ("main_cpu_ms", "main thread's CPU by the first frame"), ("process_cpu_ms", "whole process's CPU by the first frame"),
+                     ("main_jit_methods", "methods compiled on the main thread"), ("main_jit_ms", "the main thread's compiling, ms"),
+                     ("jit_methods", "methods compiled in all"), ("jit_ms", "compiling in all, ms"),
+                 })
         {
             double z = M(zov, key), b = M(bare, key);
             Console.WriteLine($"| {name} | {z:F0} | {b:F0} | {z / b:F2} |");
@@ -111,9 +116,18 @@ public static class LeanStartBench
 
     private static void Print(List<(string Step, double Ms)> steps)
     {
+        // Taken before this method's own code is compiled.
+        long mainJit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), allJit = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var mainJitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var allJitTime = System.Runtime.JitInfo.GetCompilationTime();
         double main = LeanBench.MainThreadCpuSeconds(), process = LeanBench.ProcessCpuAndFaults().CpuSeconds;
         foreach (var (step, ms) in steps) Console.WriteLine(FormattableString.Invariant($"{step}_ms={ms:F1}"));
         Console.WriteLine(FormattableString.Invariant($"main_cpu_ms={main * 1000:F0}"));
+        // What the compiler cost the main thread, and the whole process, by the first frame.
+        Console.WriteLine(FormattableString.Invariant($"main_jit_methods={mainJit}"));
+        Console.WriteLine(FormattableString.Invariant($"main_jit_ms={mainJitTime.TotalMilliseconds:F0}"));
+        Console.WriteLine(FormattableString.Invariant($"jit_methods={allJit}"));
+        Console.WriteLine(FormattableString.Invariant($"jit_ms={allJitTime.TotalMilliseconds:F0}"));
         Console.WriteLine(FormattableString.Invariant($"gcs={GC.CollectionCount(0)}"));
         Console.WriteLine(FormattableString.Invariant($"gen2_gcs={GC.CollectionCount(2)}"));
         Console.WriteLine(FormattableString.Invariant($"process_cpu_ms={process * 1000:F0}"));

@@ -91,7 +91,10 @@ public static class ZovApp
     /// </summary>
     internal static Device WarmUpDevice()
     {
-        var device = CreateDevice(new AppOptions { Board = BoardBackendKind.None, Headless = true }, name: "warm-up");
+        // Its frames are recorded as the window's are (the window's renderer holds each frame's calls), so the
+        // recording's code is compiled here too.
+        var device = CreateDevice(new AppOptions { Board = BoardBackendKind.None, Headless = true },
+            renderer: new RecordingRenderer(new HeadlessRenderer()), name: "warm-up");
         device.Run(() =>
         {
             PreferencesManager.SetBGM(false);

@@ -71,6 +71,7 @@ public sealed class WindowHost : IDisposable
     {
         typeof(WindowHost), typeof(RaylibRenderer), typeof(RaylibInput), typeof(X11ClickWatch), typeof(Text.RaylibFontAtlasLoader),
         typeof(Text.RaylibFontAtlas), typeof(Text.RaylibFonts), typeof(RecordingRenderer), typeof(DrawCommand), typeof(CachedLayer),
+        typeof(Text.FontBook),
     };
 
     private static void CompileDrawing()
@@ -78,6 +79,8 @@ public sealed class WindowHost : IDisposable
         try
         {
             foreach (var type in DrawingTypes) Compile(type);
+            // The input's key tables are built as it is first read, in the first frame.
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(RaylibInput).TypeHandle);
         }
         // Only time is lost: whatever was not compiled here is compiled when it first runs.
         catch (Exception e) when (e is TypeLoadException or MissingMethodException or BadImageFormatException or NotSupportedException) { }

@@ -170,6 +170,7 @@ public sealed class WindowHost : IDisposable
             FirstFrameAt ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
             n++;
             CollectYoung();
+            TrimNativeHeap();
             if (last || stop?.Invoke() == true) break;
             Pace(minimised ? MinimisedFrameSeconds : FrameSeconds);
         }
@@ -220,6 +221,23 @@ public sealed class WindowHost : IDisposable
         if (heap - _heapAfterCollection < YoungBytes) return;
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         _heapAfterCollection = GC.GetTotalMemory(false);
+    }
+
+    /// <summary>
+    /// When the C heap's free pages are first given back: the start (the window, the first atlases, the first
+    /// screen's pictures) is over by then. From there on, once a minute.
+    /// </summary>
+    public static readonly TimeSpan FirstHeapTrim = TimeSpan.FromSeconds(5), HeapTrimEvery = TimeSpan.FromMinutes(1);
+
+    private long _heapTrimDue;
+
+    private void TrimNativeHeap()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_heapTrimDue == 0) { _heapTrimDue = now + (long)(FirstHeapTrim.TotalSeconds * System.Diagnostics.Stopwatch.Frequency); return; }
+        if (now < _heapTrimDue) return;
+        NativeHeap.Trim();
+        _heapTrimDue = now + (long)(HeapTrimEvery.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
     }
 
     /// <summary>How long a shot waits for its screen's moment before it is taken anyway.</summary>
@@ -283,6 +301,24 @@ internal static class NativeHeap
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
     private static extern int Mallopt(int param, int value);
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    private static bool _lean;
+
+    /// <summary>
+    /// Gives the free pages inside the C heap back to the system (any thread). The trim point only gives back
+    /// what is free at the heap's top: the glyphs of an atlas build, or the start's own garbage, freed in the
+    /// middle of the heap, stayed in the process. Held pages the renderer takes again come back as page faults,
+    /// once; so this is asked for after such work and now and then, never every frame.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!_lean) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _lean = false; }
+    }
+
     public static void KeepLean()
     {
         try
@@ -293,6 +329,7 @@ internal static class NativeHeap
             // to 5,000 times a second on the training home. From 8 MB it keeps them, for a megabyte or two more.
             Mallopt(TrimThreshold, 8 * 1024 * 1024);
             Mallopt(ArenaMax, 2);
+            _lean = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

@@ -93,12 +93,11 @@ public static class LeanStartBench
         }
         // As the app starts (src/Zov/Program.cs): its preferences file, the board backend found on its own, the login scene.
         var options = new AppOptions { Board = BoardBackendKind.Auto };
-        var early = Task.Run(() =>
+        var early = ZovApp.BeginWindowStart(() =>
         {
             var store = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
             return (store, global::Zov.Shell.LanguageTables.Begin(ResourceStore.DefaultRoot, store));
         });
-        _ = ZovApp.WarmUp();
         using var host = new WindowHost("Zov");
         steps.Add(("window", SinceStart()));
         var (prefs, languages) = early.GetAwaiter().GetResult();

@@ -86,6 +86,24 @@ public static class ZovApp
     });
 
     /// <summary>
+    /// Begins what a window's start does beside the window: on a thread of its own, the warm-up is queued and
+    /// <paramref name="read"/> (the settings, the preferences, the language) runs. The caller goes straight on to
+    /// open the window: the worker pool's own start and the reading cost it nothing.
+    /// </summary>
+    public static Task<T> BeginWindowStart<T>(Func<T> read)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            _ = WarmUp();
+            try { done.SetResult(read()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true, Name = "zov start" };
+        thread.Start();
+        return done.Task;
+    }
+
+    /// <summary>
     /// The warm-up's device, its first scene loaded. Its music is off: a headless device plays the music into its
     /// recording, and the music is synthesised on first play (a worker's 100 ms and 9 MB the process would keep).
     /// </summary>

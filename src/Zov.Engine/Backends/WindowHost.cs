@@ -28,8 +28,9 @@ public sealed class WindowHost : IDisposable
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // raylib goes on after a failed start and crashes the process, so the start is watched through its log.
         unsafe { RL.SetTraceLogCallback(&WatchStart); }
-        // The window takes most of the start; meanwhile a worker compiles the drawing code the first frame runs.
-        _ = Task.Run(CompileDrawing);
+        // The window takes most of the start; meanwhile a thread compiles the drawing code the first frame runs
+        // (a thread of its own: the worker pool may not have started yet, and its start would be this thread's).
+        new Thread(CompileDrawing) { IsBackground = true, Name = "zov compile" }.Start();
         RL.InitWindow(width, height, title);
         unsafe { RL.SetTraceLogCallback(null); }
         if (!RL.IsWindowReady()) throw new WindowUnavailableException(Missing(false));

@@ -42,4 +42,14 @@ public class WarmUpTests
         Assert.False(warmUp.Run(() => SoundManager.GetInstance().IsBGMPlaying));
         Assert.Null(warmUp.Run(() => SoundManager.GetInstance().BGMClip));
     }
+
+    [Fact]
+    public async Task The_window_s_start_reads_on_a_thread_of_its_own_and_hands_back_what_it_read_or_why_it_failed()
+    {
+        int caller = Environment.CurrentManagedThreadId;
+        Assert.NotEqual(caller, await ZovApp.BeginWindowStart(() => Environment.CurrentManagedThreadId));
+        // A failed read must reach the window's side rather than leave it waiting for ever.
+        var failed = ZovApp.BeginWindowStart<int>(() => throw new InvalidDataException("settings unreadable"));
+        Assert.Equal("settings unreadable", (await Assert.ThrowsAsync<InvalidDataException>(() => failed)).Message);
+    }
 }

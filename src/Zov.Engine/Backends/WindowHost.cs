@@ -34,6 +34,7 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(width, height, title);
         unsafe { RL.SetTraceLogCallback(null); }
         if (!RL.IsWindowReady()) throw new WindowUnavailableException(Missing(false));
+        Audio.RaylibAudio.OpenAhead();
         RL.SetWindowMinSize(480, 270);
         // The loop keeps its own pace (see Pace): raylib's frame wait ends in a busy loop on the main thread.
         RL.SetTargetFPS(0);
@@ -283,6 +284,7 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine($"zov: boxes checked against a full redraw: {Renderer.BoxFrames} frames, {Renderer.BoxFramesDiffering} differing, at most {Renderer.MostDifferingPixels} pixels; {Renderer.FullFrames} drawn in full, {Renderer.UnchangedFrames} unchanged");
         Renderer.Dispose();
         Input.Dispose();
+        Audio.RaylibAudio.DropAhead();
         RL.CloseWindow();
         _open = false;
     }

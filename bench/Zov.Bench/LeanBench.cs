@@ -220,12 +220,11 @@ public static class LeanBench
     {
         var options = new AppOptions { Board = BoardBackendKind.Auto, Fixture = startOnly || firstScene ? null : fixture };
         // As the app: the preferences and the language are read while the window opens.
-        var early = Task.Run(() =>
+        var early = ZovApp.BeginWindowStart(() =>
         {
             var store = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
             return (store, global::Zov.Shell.LanguageTables.Begin(ResourceStore.DefaultRoot, store));
         });
-        _ = ZovApp.WarmUp();
         using var host = new WindowHost("Zov");
         var (prefs, languages) = early.GetAwaiter().GetResult();
         var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs, languages: languages);

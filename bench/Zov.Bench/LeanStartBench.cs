@@ -39,10 +39,21 @@ public static class LeanStartBench
             double z = M(zov, step + "_ms"), b = BareSteps.Contains(step) ? M(bare, step + "_ms") : double.NaN;
             Console.WriteLine($"| {step.Replace('_', ' ')} | {z:F0} | {(double.IsNaN(b) ? "-" : b.ToString("F0", CultureInfo.InvariantCulture))} | {(double.IsNaN(b) ? "-" : (z / b).ToString("F2", CultureInfo.InvariantCulture))} |");
         }
-        foreach (var (key, name) in new[] { ("main_cpu_ms", "main thread's CPU by the first frame"), ("process_cpu_ms", "whole process's CPU by the first frame") })
+        foreach (var (key, name) in new[]
+                 {
+                     ("main_cpu_ms", "main thread's CPU by the first frame"), ("process_cpu_ms", "whole process's CPU by the first frame"),
+                     ("main_jit_methods", "methods compiled on the main thread"), ("main_jit_ms", "the main thread's compiling, ms"),
+                     ("jit_methods", "methods compiled in all"), ("jit_ms", "compiling in all, ms"),
+                 })
         {
             double z = M(zov, key), b = M(bare, key);
             Console.WriteLine($"| {name} | {z:F0} | {b:F0} | {z / b:F2} |");
+        }
+        var kinds = zov.Concat(bare).SelectMany(r => r.Keys).Where(k => k.StartsWith("threads_", StringComparison.Ordinal)).Distinct().Order(StringComparer.Ordinal);
+        foreach (var key in kinds)
+        {
+            double z = M(zov, key), b = M(bare, key);
+            if (z >= 5 || b >= 5) Console.WriteLine($"| CPU of threads \"{key[8..^7]}\" | {(double.IsNaN(z) ? "-" : z.ToString("F0", CultureInfo.InvariantCulture))} | {(double.IsNaN(b) ? "-" : b.ToString("F0", CultureInfo.InvariantCulture))} | |");
         }
         Console.WriteLine("lean-start: first frame each run, Zov: " + string.Join(", ", zov.Select(r => r["first_frame_ms"].ToString("F0", CultureInfo.InvariantCulture))) +
                           "; bare: " + string.Join(", ", bare.Select(r => r["first_frame_ms"].ToString("F0", CultureInfo.InvariantCulture))));
@@ -82,12 +93,11 @@ public static class LeanStartBench
         }
         // As the app starts (src/Zov/Program.cs): its preferences file, the board backend found on its own, the login scene.
         var options = new AppOptions { Board = BoardBackendKind.Auto };
-        var early = Task.Run(() =>
+        var early = ZovApp.BeginWindowStart(() =>
         {
             var store = new FilePreferencesStore(FilePreferencesStore.DefaultPath());
             return (store, global::Zov.Shell.LanguageTables.Begin(ResourceStore.DefaultRoot, store));
         });
-        _ = ZovApp.WarmUp();
         using var host = new WindowHost("Zov");
         steps.Add(("window", SinceStart()));
         var (prefs, languages) = early.GetAwaiter().GetResult();
@@ -105,12 +115,47 @@ public static class LeanStartBench
 
     private static void Print(List<(string Step, double Ms)> steps)
     {
+        // Taken before this method's own code is compiled.
+        long mainJit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), allJit = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var mainJitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var allJitTime = System.Runtime.JitInfo.GetCompilationTime();
         double main = LeanBench.MainThreadCpuSeconds(), process = LeanBench.ProcessCpuAndFaults().CpuSeconds;
         foreach (var (step, ms) in steps) Console.WriteLine(FormattableString.Invariant($"{step}_ms={ms:F1}"));
         Console.WriteLine(FormattableString.Invariant($"main_cpu_ms={main * 1000:F0}"));
+        // What the compiler cost the main thread, and the whole process, by the first frame.
+        Console.WriteLine(FormattableString.Invariant($"main_jit_methods={mainJit}"));
+        Console.WriteLine(FormattableString.Invariant($"main_jit_ms={mainJitTime.TotalMilliseconds:F0}"));
+        Console.WriteLine(FormattableString.Invariant($"jit_methods={allJit}"));
+        Console.WriteLine(FormattableString.Invariant($"jit_ms={allJitTime.TotalMilliseconds:F0}"));
         Console.WriteLine(FormattableString.Invariant($"gcs={GC.CollectionCount(0)}"));
         Console.WriteLine(FormattableString.Invariant($"gen2_gcs={GC.CollectionCount(2)}"));
         Console.WriteLine(FormattableString.Invariant($"process_cpu_ms={process * 1000:F0}"));
+        foreach (var (kind, ms) in CpuByThreadKind()) Console.WriteLine(FormattableString.Invariant($"threads_{kind}_cpu_ms={ms:F0}"));
+    }
+
+    /// <summary>
+    /// CPU time by the first frame of each kind of thread (its name without numbers: the runtime's pool workers,
+    /// its compiler's, the software renderer's, the main thread), from /proc. Threads that ended are not counted.
+    /// </summary>
+    private static IEnumerable<(string Kind, double Ms)> CpuByThreadKind()
+    {
+        var byKind = new SortedDictionary<string, double>(StringComparer.Ordinal);
+        int pid = Environment.ProcessId;
+        foreach (var dir in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+                string name = Path.GetFileName(dir) == pid.ToString(CultureInfo.InvariantCulture) ? "main" : stat[(open + 1)..close];
+                var kind = new string(name.Where(ch => char.IsLetter(ch) || ch == '.').ToArray()).Trim('.');
+                var fields = stat[(close + 2)..].Split(' ');
+                double ticks = double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture);
+                byKind[kind.Length == 0 ? "other" : kind] = byKind.GetValueOrDefault(kind.Length == 0 ? "other" : kind) + ticks * 10;
+            }
+            catch (IOException) { }
+        }
+        return byKind.Select(p => (p.Key, p.Value));
     }
 
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -17,10 +17,9 @@ if (!options.ApplyEnvironment(Environment.GetEnvironmentVariable, out var settin
     Console.Error.WriteLine(settingError);
     return 2;
 }
-options.Camera = Zov.Camera.CameraSources.Resolve(options.Camera);
-
 if (options.Headless)
 {
+    options.Camera = Zov.Camera.CameraSources.Resolve(options.Camera);
     var (store, web) = ReadSettings(options);
     var device = ZovApp.CreateDevice(options, preferences: store);
     device.Set(web);
@@ -33,14 +32,14 @@ if (options.Headless)
     return 0;
 }
 
-// The window takes most of the start: the settings, the preferences and the player's language (parsed on a
-// worker of its own) are read meanwhile, and the start's code is compiled.
-var early = Task.Run(() =>
+// The window takes most of the start: the settings, the preferences, the camera and the player's language
+// (parsed on a worker of its own) are read meanwhile, and the start's code is compiled.
+var early = ZovApp.BeginWindowStart(() =>
 {
+    var camera = Zov.Camera.CameraSources.Resolve(options.Camera);
     var (store, web) = ReadSettings(options);
-    return (store, web, LanguageTables.Begin(ResourceStore.DefaultRoot, store));
+    return (store, web, camera, LanguageTables.Begin(ResourceStore.DefaultRoot, store));
 });
-_ = ZovApp.WarmUp();
 WindowHost host;
 try { host = new WindowHost("Zov"); }
 catch (WindowUnavailableException e)
@@ -48,7 +47,8 @@ catch (WindowUnavailableException e)
     Console.Error.WriteLine(e.Advice);
     return 1;
 }
-var (prefs, webSettings, languages) = early.GetAwaiter().GetResult();
+var (prefs, webSettings, camera, languages) = early.GetAwaiter().GetResult();
+options.Camera = camera;
 using (host)
 {
     var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock(), prefs, languages: languages);

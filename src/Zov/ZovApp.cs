@@ -74,8 +74,7 @@ public static class ZovApp
     {
         try
         {
-            var device = CreateDevice(new AppOptions { Board = BoardBackendKind.None, Headless = true }, name: "warm-up");
-            device.Run(() => device.Scene.LoadScene(FirstScene));
+            var device = WarmUpDevice();
             device.RunFrames(3);
             return device.FrameCount;
         }
@@ -85,6 +84,42 @@ public static class ZovApp
             return 0L;
         }
     });
+
+    /// <summary>
+    /// Begins what a window's start does beside the window: on a thread of its own, the warm-up is queued and
+    /// <paramref name="read"/> (the settings, the preferences, the language) runs. The caller goes straight on to
+    /// open the window: the worker pool's own start and the reading cost it nothing.
+    /// </summary>
+    public static Task<T> BeginWindowStart<T>(Func<T> read)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            _ = WarmUp();
+            try { done.SetResult(read()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true, Name = "zov start" };
+        thread.Start();
+        return done.Task;
+    }
+
+    /// <summary>
+    /// The warm-up's device, its first scene loaded. Its music is off: a headless device plays the music into its
+    /// recording, and the music is synthesised on first play (a worker's 100 ms and 9 MB the process would keep).
+    /// </summary>
+    internal static Device WarmUpDevice()
+    {
+        // Its frames are recorded as the window's are (the window's renderer holds each frame's calls), so the
+        // recording's code is compiled here too.
+        var device = CreateDevice(new AppOptions { Board = BoardBackendKind.None, Headless = true },
+            renderer: new RecordingRenderer(new HeadlessRenderer()), name: "warm-up");
+        device.Run(() =>
+        {
+            PreferencesManager.SetBGM(false);
+            device.Scene.LoadScene(FirstScene);
+        });
+        return device;
+    }
 
     /// <summary>Opens the first screen, or the fixture the options name. False when there is no such fixture.</summary>
     public static bool Start(Device device)

@@ -15,11 +15,40 @@ public sealed unsafe class RaylibAudio : IAudioBackend
 
     private RaylibAudio() { }
 
+    // The sound device is the process's own (raylib has one): opened ahead once, taken by the next TryOpen.
+    private static Task<RaylibAudio?>? _ahead;
+    private static readonly object AheadLock = new();
+
     /// <summary>
-    /// Opens the audio device; null when there is none (the caller then stays silent and says so once). The
-    /// sound library's own complaints while it probes are kept off the terminal.
+    /// Starts opening the audio device on a worker, for the next <see cref="TryOpen"/> to take: the window's start
+    /// does this once its window is up, so the probe (several milliseconds) runs while the canvas and the device
+    /// are made rather than before the first frame.
     /// </summary>
-    public static RaylibAudio? TryOpen()
+    public static void OpenAhead()
+    {
+        lock (AheadLock) _ahead ??= Task.Run(Open);
+    }
+
+    /// <summary>Closes a device opened ahead that nobody took (its window goes).</summary>
+    public static void DropAhead() => TakeAhead()?.GetAwaiter().GetResult()?.Dispose();
+
+    private static Task<RaylibAudio?>? TakeAhead()
+    {
+        lock (AheadLock)
+        {
+            var ahead = _ahead;
+            _ahead = null;
+            return ahead;
+        }
+    }
+
+    /// <summary>
+    /// Opens the audio device, or takes the one opened ahead; null when there is none (the caller then stays
+    /// silent and says so once). The sound library's own complaints while it probes are kept off the terminal.
+    /// </summary>
+    public static RaylibAudio? TryOpen() => TakeAhead() is { } ahead ? ahead.GetAwaiter().GetResult() : Open();
+
+    private static RaylibAudio? Open()
     {
         try
         {

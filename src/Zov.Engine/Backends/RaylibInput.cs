@@ -15,7 +15,10 @@ public sealed class RaylibInput : IInput, IDisposable
     private readonly HashSet<Key> _down = new();
     private readonly Dictionary<Key, int> _pressed = new();
     private readonly bool[] _mDown = new bool[3], _mPressed = new bool[3], _mReleased = new bool[3];
-    private readonly X11ClickWatch? _clicks = X11ClickWatch.TryOpen();
+    // Opened at the second frame, not with the window: its own connection to the X server cost the start several
+    // milliseconds, and before the first picture is shown a click has nothing to land on.
+    private X11ClickWatch? _clicks;
+    private long _framesRead;
     private readonly int[] _rawPresses = new int[3], _rawReleases = new int[3];
 
     /// <summary>Scale and offset of the canvas inside the window, set by the host each frame.</summary>
@@ -28,6 +31,7 @@ public sealed class RaylibInput : IInput, IDisposable
 
     public void BeginFrame()
     {
+        if (_framesRead++ == 1) _clicks = X11ClickWatch.TryOpen();
         var m = RL.GetMousePosition();
         MousePosition = (m - Offset) / Scale;
         WheelDelta = RL.GetMouseWheelMove();

@@ -28,11 +28,13 @@ public sealed class WindowHost : IDisposable
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // raylib goes on after a failed start and crashes the process, so the start is watched through its log.
         unsafe { RL.SetTraceLogCallback(&WatchStart); }
-        // The window takes most of the start; meanwhile a worker compiles the drawing code the first frame runs.
-        _ = Task.Run(CompileDrawing);
+        // The window takes most of the start; meanwhile a thread compiles the drawing code the first frame runs
+        // (a thread of its own: the worker pool may not have started yet, and its start would be this thread's).
+        new Thread(CompileDrawing) { IsBackground = true, Name = "zov compile" }.Start();
         RL.InitWindow(width, height, title);
         unsafe { RL.SetTraceLogCallback(null); }
         if (!RL.IsWindowReady()) throw new WindowUnavailableException(Missing(false));
+        Audio.RaylibAudio.OpenAhead();
         RL.SetWindowMinSize(480, 270);
         // The loop keeps its own pace (see Pace): raylib's frame wait ends in a busy loop on the main thread.
         RL.SetTargetFPS(0);
@@ -71,6 +73,7 @@ public sealed class WindowHost : IDisposable
     {
         typeof(WindowHost), typeof(RaylibRenderer), typeof(RaylibInput), typeof(X11ClickWatch), typeof(Text.RaylibFontAtlasLoader),
         typeof(Text.RaylibFontAtlas), typeof(Text.RaylibFonts), typeof(RecordingRenderer), typeof(DrawCommand), typeof(CachedLayer),
+        typeof(Text.FontBook),
     };
 
     private static void CompileDrawing()
@@ -78,6 +81,8 @@ public sealed class WindowHost : IDisposable
         try
         {
             foreach (var type in DrawingTypes) Compile(type);
+            // The input's key tables are built as it is first read, in the first frame.
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(RaylibInput).TypeHandle);
         }
         // Only time is lost: whatever was not compiled here is compiled when it first runs.
         catch (Exception e) when (e is TypeLoadException or MissingMethodException or BadImageFormatException or NotSupportedException) { }
@@ -167,6 +172,7 @@ public sealed class WindowHost : IDisposable
             FirstFrameAt ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
             n++;
             CollectYoung();
+            TrimNativeHeap();
             if (last || stop?.Invoke() == true) break;
             Pace(minimised ? MinimisedFrameSeconds : FrameSeconds);
         }
@@ -219,6 +225,23 @@ public sealed class WindowHost : IDisposable
         _heapAfterCollection = GC.GetTotalMemory(false);
     }
 
+    /// <summary>
+    /// When the C heap's free pages are first given back: the start (the window, the first atlases, the first
+    /// screen's pictures) is over by then. From there on, once a minute.
+    /// </summary>
+    public static readonly TimeSpan FirstHeapTrim = TimeSpan.FromSeconds(5), HeapTrimEvery = TimeSpan.FromMinutes(1);
+
+    private long _heapTrimDue;
+
+    private void TrimNativeHeap()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_heapTrimDue == 0) { _heapTrimDue = now + (long)(FirstHeapTrim.TotalSeconds * System.Diagnostics.Stopwatch.Frequency); return; }
+        if (now < _heapTrimDue) return;
+        NativeHeap.Trim();
+        _heapTrimDue = now + (long)(HeapTrimEvery.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+    }
+
     /// <summary>How long a shot waits for its screen's moment before it is taken anyway.</summary>
     private static readonly TimeSpan MomentWait = TimeSpan.FromSeconds(60);
 
@@ -261,6 +284,7 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine($"zov: boxes checked against a full redraw: {Renderer.BoxFrames} frames, {Renderer.BoxFramesDiffering} differing, at most {Renderer.MostDifferingPixels} pixels; {Renderer.FullFrames} drawn in full, {Renderer.UnchangedFrames} unchanged");
         Renderer.Dispose();
         Input.Dispose();
+        Audio.RaylibAudio.DropAhead();
         RL.CloseWindow();
         _open = false;
     }
@@ -280,6 +304,24 @@ internal static class NativeHeap
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
     private static extern int Mallopt(int param, int value);
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    private static bool _lean;
+
+    /// <summary>
+    /// Gives the free pages inside the C heap back to the system (any thread). The trim point only gives back
+    /// what is free at the heap's top: the glyphs of an atlas build, or the start's own garbage, freed in the
+    /// middle of the heap, stayed in the process. Held pages the renderer takes again come back as page faults,
+    /// once; so this is asked for after such work and now and then, never every frame.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!_lean) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _lean = false; }
+    }
+
     public static void KeepLean()
     {
         try
@@ -290,6 +332,7 @@ internal static class NativeHeap
             // to 5,000 times a second on the training home. From 8 MB it keeps them, for a megabyte or two more.
             Mallopt(TrimThreshold, 8 * 1024 * 1024);
             Mallopt(ArenaMax, 2);
+            _lean = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

@@ -20,7 +20,7 @@ public sealed class FontBook : IFrameHook, IDisposable
     private sealed class Face
     {
         public required FontMatch Match;
-        public required HashSet<int> Coverage;
+        public required CodepointRanges Coverage;
         public required bool Cff;
 
         /// <summary>

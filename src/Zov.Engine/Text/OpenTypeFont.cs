@@ -129,10 +129,10 @@ public static class OpenTypeFont
     }
 
     /// <summary>Every character the face maps to a glyph (glyph 0, the "missing" box, does not count).</summary>
-    public static HashSet<int> ReadCoverage(ReadOnlySpan<byte> span)
+    public static CodepointRanges ReadCoverage(ReadOnlySpan<byte> span)
     {
-        var result = new HashSet<int>();
-        if (!TryFindTable(span, "cmap", out int cmap, out int cmapLength)) return result;
+        var result = new CodepointRanges.Builder();
+        if (!TryFindTable(span, "cmap", out int cmap, out int cmapLength)) return result.Build();
         var table = span.Slice(cmap, cmapLength);
         int numSubtables = U16(table, 2);
         int best = -1, bestRank = -1;
@@ -149,14 +149,14 @@ public static class OpenTypeFont
                 : format == 4 && (platform == 0 || (platform == 3 && encoding == 1)) ? 1 : -1;
             if (rank > bestRank) { bestRank = rank; best = offset; }
         }
-        if (best < 0) return result;
+        if (best < 0) return result.Build();
         var sub = table[best..];
         if (U16(sub, 0) == 12) ReadFormat12(sub, result);
         else ReadFormat4(sub, result);
-        return result;
+        return result.Build();
     }
 
-    private static void ReadFormat12(ReadOnlySpan<byte> sub, HashSet<int> result)
+    private static void ReadFormat12(ReadOnlySpan<byte> sub, CodepointRanges.Builder result)
     {
         if (sub.Length < 16) return;
         long groups = U32(sub, 12);
@@ -166,12 +166,12 @@ public static class OpenTypeFont
             if (at + 12 > sub.Length) break;
             uint start = U32(sub, at), end = U32(sub, at + 4), glyph = U32(sub, at + 8);
             if (end < start || end > 0x10FFFF) continue;
-            for (uint c = start; c <= end; c++)
-                if (glyph + (c - start) != 0) result.Add((int)c);
+            // Only the group's first character can map to glyph 0 (the "missing" box).
+            result.AddRun(glyph == 0 ? (int)start + 1 : (int)start, (int)end);
         }
     }
 
-    private static void ReadFormat4(ReadOnlySpan<byte> sub, HashSet<int> result)
+    private static void ReadFormat4(ReadOnlySpan<byte> sub, CodepointRanges.Builder result)
     {
         if (sub.Length < 14) return;
         int segX2 = U16(sub, 6);

@@ -60,6 +60,8 @@ public sealed unsafe class RaylibFontAtlasLoader : IFontAtlasBaker
         // Texts are drawn from 20 to 120 canvas units out of 64-pixel glyphs: mipmaps keep small ones crisp.
         // Made here rather than by the graphics card, where a software renderer took over 100 ms of a frame.
         RL.ImageMipmaps(&picture);
+        // The glyphs' own pictures and the rasteriser's work are freed by now, amid the heap: given back.
+        Backends.NativeHeap.Trim();
         return new Baked { Glyphs = glyphs, Recs = recs, Count = cps.Length, Picture = picture };
     }
 

@@ -59,6 +59,6 @@ internal sealed class EngineRulesDevice : IRulesDevice
         // A test or bench host binds again as it loads; the first binding stands.
         if (Interlocked.Exchange(ref _bound, 1) == 1) return;
         RulesDevice.Bind(Current);
-        GameModeRow.Bind(GameModeTable.BuildRows());
+        GameModeRow.Bind(GameModeTable.BuildRows);
     }
 }

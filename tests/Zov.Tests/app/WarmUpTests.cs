@@ -26,4 +26,30 @@ public class WarmUpTests
         device.RunFrames(2);
         Assert.Equal(Language_Type.English, device.Run(() => LanguageManager.GetInstance().GetLanguageType()));
     }
+
+    [Fact]
+    public void The_warm_up_s_first_scene_makes_no_music_where_the_app_s_own_headless_device_plays_it()
+    {
+        // Music is synthesised on first play and kept for the process's life: the warm-up would leave it behind.
+        var app = ZovApp.CreateDevice(new AppOptions { Headless = true });
+        ZovApp.Start(app);
+        app.RunFrames(3);
+        Assert.NotNull(app.Run(() => SoundManager.GetInstance().BGMClip));
+
+        var warmUp = ZovApp.WarmUpDevice();
+        warmUp.RunFrames(3);
+        Assert.Equal(ZovApp.FirstScene, warmUp.Scene.ActiveSceneName);
+        Assert.False(warmUp.Run(() => SoundManager.GetInstance().IsBGMPlaying));
+        Assert.Null(warmUp.Run(() => SoundManager.GetInstance().BGMClip));
+    }
+
+    [Fact]
+    public async Task The_window_s_start_reads_on_a_thread_of_its_own_and_hands_back_what_it_read_or_why_it_failed()
+    {
+        int caller = Environment.CurrentManagedThreadId;
+        Assert.NotEqual(caller, await ZovApp.BeginWindowStart(() => Environment.CurrentManagedThreadId));
+        // A failed read must reach the window's side rather than leave it waiting for ever.
+        var failed = ZovApp.BeginWindowStart<int>(() => throw new InvalidDataException("settings unreadable"));
+        Assert.Equal("settings unreadable", (await Assert.ThrowsAsync<InvalidDataException>(() => failed)).Message);
+    }
 }

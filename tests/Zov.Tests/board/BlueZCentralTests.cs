@@ -236,4 +236,32 @@ public class BlueZCentralTests
         Assert.Null(central.AdapterPowered);
         Assert.False(BlueZCentral.HasAdapter("unix:path=/nonexistent/zov-test-bus", TimeSpan.FromSeconds(2)));
     }
+
+    /// <summary>
+    /// The probe answers "no adapter" at once only for a single socket path that is not there; a socket that is
+    /// there, or any address it cannot judge, is left to the connect (a wrong "missing" would hide the board).
+    /// </summary>
+    [Theory]
+    [InlineData("unix:path={missing}", true)]
+    [InlineData("unix:path={missing},guid=0123456789abcdef", true)]
+    [InlineData("unix:path={socket}", false)]
+    [InlineData("unix:path={socket},guid=0123456789abcdef", false)]
+    [InlineData("unix:path={missing};unix:path={socket}", false)]
+    [InlineData("unix:abstract=/zov-test-bus", false)]
+    [InlineData("tcp:host=127.0.0.1,port=1", false)]
+    [InlineData("unix:path=/tmp/zov%20bus", false)]
+    [InlineData("unix:path=", false)]
+    public void A_missing_bus_socket_is_told_apart_from_addresses_left_to_the_connect(string address, bool missing)
+    {
+        var dir = Directory.CreateTempSubdirectory("zov-bus-");
+        try
+        {
+            var socketPath = Path.Combine(dir.FullName, "bus");
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+            var resolved = address.Replace("{missing}", Path.Combine(dir.FullName, "gone")).Replace("{socket}", socketPath);
+            Assert.Equal(missing, BlueZCentral.SocketMissing(resolved));
+        }
+        finally { dir.Delete(true); }
+    }
 }

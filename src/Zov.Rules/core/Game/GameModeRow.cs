@@ -60,26 +60,34 @@ public sealed record GameModeRow
     /// <summary>The instruction panel the training screen shows during the game.</summary>
     public TrainingPanel? InstructionPanel { get; init; }
 
-    private static IReadOnlyDictionary<GameMode, GameModeRow>? _rows;
-    private static IReadOnlyList<GameModeRow> _all = Array.Empty<GameModeRow>();
+    private sealed record Table(IReadOnlyDictionary<GameMode, GameModeRow> ByMode, IReadOnlyList<GameModeRow> All);
+
+    private static Lazy<Table>? _table;
 
     /// <summary>
     /// Binds the table of rows. The app binds it once at start, with the rows of the games whose controllers it
     /// still holds. The table is the same for every device.
     /// </summary>
-    public static void Bind(IEnumerable<GameModeRow> rows)
-    {
-        var byMode = rows.ToDictionary(r => r.Mode);
-        _all = byMode.Values.OrderBy(r => r.Mode).ToArray();
-        _rows = byMode;
-    }
+    public static void Bind(IEnumerable<GameModeRow> rows) => Bind(() => rows);
 
-    private static IReadOnlyDictionary<GameMode, GameModeRow> Rows => _rows ?? throw Unbound();
+    /// <summary>
+    /// Binds the table, made on its first look-up (any thread): making it loads every game's classes, which the
+    /// start need not wait for.
+    /// </summary>
+    public static void Bind(Func<IEnumerable<GameModeRow>> rows) => _table = new Lazy<Table>(() =>
+    {
+        var byMode = rows().ToDictionary(r => r.Mode);
+        return new Table(byMode, byMode.Values.OrderBy(r => r.Mode).ToArray());
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static Table Bound => (_table ?? throw Unbound()).Value;
+
+    private static IReadOnlyDictionary<GameMode, GameModeRow> Rows => Bound.ByMode;
 
     private static InvalidOperationException Unbound() => new("No table of game modes is bound: the app binds it at start.");
 
     /// <summary>Every row, in the order of the modes.</summary>
-    public static IReadOnlyList<GameModeRow> All => _rows == null ? throw Unbound() : _all;
+    public static IReadOnlyList<GameModeRow> All => Bound.All;
 
     /// <summary>The row of a mode; absent for <see cref="GameMode.GameCount"/>, which is no game.</summary>
     public static GameModeRow? Of(GameMode mode) => Rows.GetValueOrDefault(mode);

@@ -66,6 +66,9 @@ public sealed class BlueZCentral : IBleCentral
         try
         {
             var address = string.IsNullOrWhiteSpace(busAddress) ? DBusAddress.System ?? DefaultSystemBus : busAddress;
+            // No bus socket, no adapter: said at once, without the failed connect (whose exception reads the
+            // debug symbols for its stack trace, megabytes that then stay in the process).
+            if (SocketMissing(address)) return false;
             var probe = Task.Run(async () =>
             {
                 using var connection = new DBusConnection(address);
@@ -79,6 +82,20 @@ public sealed class BlueZCentral : IBleCentral
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Whether the address is a single Unix socket path that does not exist. Any other kind of address (several
+    /// of them, an abstract socket, TCP, a path with escapes) is left for the connect to try.
+    /// </summary>
+    internal static bool SocketMissing(string address)
+    {
+        const string prefix = "unix:path=";
+        if (!address.StartsWith(prefix, StringComparison.Ordinal) || address.Contains(';') || address.Contains('%')) return false;
+        var path = address[prefix.Length..];
+        int comma = path.IndexOf(',');
+        if (comma >= 0) path = path[..comma];
+        return path.Length > 0 && !File.Exists(path);
     }
 
     // ---- initialising ----

@@ -333,15 +333,65 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
                 FillRect(inner, c.Color);
                 return;
             default:
+                if (c.Op is DrawOp.FillCircle or DrawOp.StrokeCircle && c.Color.ToBytes().a > 0 && DrawCircleInBox(c, box)) return;
                 c.Replay(this, default);
                 return;
         }
     }
 
-    internal enum BoxPart { Whole, Nothing, Rectangle }
+    /// <summary>
+    /// A whole circle or ring the box sees only part of: only the runs of its chords that reach the box are drawn,
+    /// each from the same angles as the whole one (whole steps of 10 or 5 degrees, so every vertex is the one the
+    /// whole circle has) and the others, which cannot touch a pixel of the box, are left out. False when every
+    /// chord reaches the box.
+    /// </summary>
+    private bool DrawCircleInBox(in DrawCommand c, (int X, int Y, int W, int H) box)
+    {
+        // As FillCircle and StrokeCircle draw them.
+        bool ring = c.Op == DrawOp.StrokeCircle;
+        int segments = ring ? 72 : 36;
+        float inner = ring ? Math.Max(0, c.C - c.D / 2f) : 0, outer = ring ? c.C + c.D / 2f : Math.Max(c.C, 0.1f);
+        float step = 360f / segments;
+        Span<bool> reaches = stackalloc bool[segments];
+        int count = 0;
+        for (int j = 0; j < segments; j++)
+        {
+            reaches[j] = ChordReaches(c.A, c.B, inner, outer, j * step, (j + 1) * step, box);
+            if (reaches[j]) count++;
+        }
+        if (count == segments) return false;
+        Normal();
+        var centre = new Vector2(c.A, c.B);
+        var colour = C(c.Color);
+        for (int j = 0; j < segments;)
+        {
+            if (!reaches[j]) { j++; continue; }
+            int end = j;
+            while (end < segments && reaches[end]) end++;
+            if (ring) RL.DrawRing(centre, inner, outer, j * step, end * step, end - j, colour);
+            else RL.DrawCircleSector(centre, outer, j * step, end * step, end - j, colour);
+            j = end;
+        }
+        return true;
+    }
+
+    /// <summary>The piece of a ring (a fan's triangle when it has no hole) between two angles can reach the box.</summary>
+    private static bool ChordReaches(float cx, float cy, float inner, float outer, float fromDeg, float toDeg, (int X, int Y, int W, int H) box)
+    {
+        const float m = 1.5f;
+        float a = fromDeg * (MathF.PI / 180f), b = toDeg * (MathF.PI / 180f);
+        float ca = MathF.Cos(a), sa = MathF.Sin(a), cb = MathF.Cos(b), sb = MathF.Sin(b);
+        float x0 = Math.Min(cx + ca * outer, cx + cb * outer), x1 = Math.Max(cx + ca * outer, cx + cb * outer);
+        float y0 = Math.Min(cy + sa * outer, cy + sb * outer), y1 = Math.Max(cy + sa * outer, cy + sb * outer);
+        x0 = Math.Min(x0, Math.Min(cx + ca * inner, cx + cb * inner)); x1 = Math.Max(x1, Math.Max(cx + ca * inner, cx + cb * inner));
+        y0 = Math.Min(y0, Math.Min(cy + sa * inner, cy + sb * inner)); y1 = Math.Max(y1, Math.Max(cy + sa * inner, cy + sb * inner));
+        return x0 - m < box.X + box.W && box.X < x1 + m && y0 - m < box.Y + box.H && box.Y < y1 + m;
+    }
+
+    private enum BoxPart { Whole, Nothing, Rectangle }
 
     /// <summary>What of a call a box sees: all of its shape, none of it, or only a rectangle of its one colour.</summary>
-    internal static BoxPart InBox(in DrawCommand c, (int X, int Y, int W, int H) box)
+    private static BoxPart InBox(in DrawCommand c, (int X, int Y, int W, int H) box)
     {
         // A margin of a pixel and a half on every test: edges are rasterised at pixel centres, and the library's
         // own sines and sums may differ from these in the last bits.

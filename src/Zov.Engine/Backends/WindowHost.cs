@@ -229,10 +229,17 @@ public sealed class WindowHost : IDisposable
         offset = new Vector2((w - Canvas.Width * scale) / 2f, (h - Canvas.Height * scale) / 2f);
     }
 
+    /// <summary>The canvas, scaled and placed so, covers the centre of every pixel of the window.</summary>
+    private static bool FillsWindow(float scale, Vector2 offset) =>
+        offset.X <= 0.5f && offset.Y <= 0.5f && offset.X + Canvas.Width * scale >= RL.GetScreenWidth() - 0.5f
+        && offset.Y + Canvas.Height * scale >= RL.GetScreenHeight() - 0.5f;
+
     private void Present(float scale, Vector2 offset, string? shotFile)
     {
         RL.BeginDrawing();
-        RL.ClearBackground(new RColor(0, 0, 0, 255));
+        // The bars beside a canvas of another shape are black; a canvas that fills the window hides the clear,
+        // which would cost the software renderer a pass of its own.
+        if (!FillsWindow(scale, offset)) RL.ClearBackground(new RColor(0, 0, 0, 255));
         var tex = Renderer.Target.Texture;
         // The canvas is shown as it is, its alpha left out: translucent drawing leaves the canvas's alpha under
         // 1, which would otherwise darken what it covers a second time.

@@ -334,6 +334,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
                 return;
             default:
                 if (c.Op is DrawOp.FillCircle or DrawOp.StrokeCircle && c.Color.ToBytes().a > 0 && DrawCircleInBox(c, box)) return;
+                if (c.Op == DrawOp.DrawText && DrawTextInBox(c, box)) return;
                 c.Replay(this, default);
                 return;
         }
@@ -374,6 +375,71 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
         }
         return true;
     }
+
+    /// <summary>
+    /// A text a box sees part of: only the glyphs whose pictures reach the box are drawn, each where the whole
+    /// text puts it (the same advances summed in the same order), and a text none of whose glyphs reaches the box
+    /// (its box is taken generously) is left out. False when the text is drawn whole.
+    /// </summary>
+    private unsafe bool DrawTextInBox(in DrawCommand c, (int X, int Y, int W, int H) box)
+    {
+        string text = c.Text ?? "";
+        if (text.Length == 0 || text.Contains('\n')) return false;
+        var font = FontFor(text);
+        if (font.Texture.Id == 0 || font.Glyphs == null || font.Recs == null || font.BaseSize <= 0) return false;
+        if (c.Color.ToBytes().a == 0) return true;
+        float size = c.C, spacing = Spacing(size), scale = size / font.BaseSize, padding = font.GlyphPadding * scale;
+        const float m = 1.5f;
+        Span<bool> reaches = text.Length <= 256 ? stackalloc bool[text.Length] : new bool[text.Length];
+        int n = 0, reached = 0;
+        float offset = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value, index = GlyphIndex(font, cp);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            bool drawn = cp != ' ' && cp != '\t';
+            if (drawn)
+            {
+                float x = c.A + offset + glyph.OffsetX * scale - padding, y = c.B + glyph.OffsetY * scale - padding;
+                float w = (rec.Width + 2f * font.GlyphPadding) * scale, h = (rec.Height + 2f * font.GlyphPadding) * scale;
+                drawn = x - m < box.X + box.W && box.X < x + w + m && y - m < box.Y + box.H && box.Y < y + h + m;
+            }
+            reaches[n++] = drawn;
+            if (drawn) reached++;
+            offset += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;
+        }
+        if (reached == 0) return true;
+        int drawable = 0;
+        foreach (var rune in text.EnumerateRunes()) if (rune.Value is not (' ' or '\t')) drawable++;
+        if (reached == drawable) return false;
+        Normal();
+        var tint = C(c.Color);
+        n = 0;
+        offset = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value, index = GlyphIndex(font, cp);
+            if (reaches[n++]) RL.DrawTextCodepoint(font, cp, new Vector2(c.A + offset, c.B), size, tint);
+            var glyph = font.Glyphs[index];
+            offset += glyph.AdvanceX == 0 ? font.Recs[index].Width * scale + spacing : glyph.AdvanceX * scale + spacing;
+        }
+        return true;
+    }
+
+    /// <summary>The library's glyph index of a character in a font (a search of the font's glyphs), kept per atlas.</summary>
+    private int GlyphIndex(Raylib_cs.Font font, int codepoint)
+    {
+        int version = ContentVersion;
+        if (version != _glyphVersion) { _glyphIndex.Clear(); _glyphVersion = version; }
+        var key = (font.Texture.Id, codepoint);
+        if (_glyphIndex.TryGetValue(key, out int index)) return index;
+        if (_glyphIndex.Count >= MeasuredKept) _glyphIndex.Clear();
+        return _glyphIndex[key] = RL.GetGlyphIndex(font, codepoint);
+    }
+
+    private readonly Dictionary<(uint, int), int> _glyphIndex = new();
+    private int _glyphVersion;
 
     /// <summary>The piece of a ring (a fan's triangle when it has no hole) between two angles can reach the box.</summary>
     private static bool ChordReaches(float cx, float cy, float inner, float outer, float fromDeg, float toDeg, (int X, int Y, int W, int H) box)

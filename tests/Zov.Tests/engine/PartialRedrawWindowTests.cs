@@ -110,6 +110,85 @@ public class PartialRedrawWindowTests
     }
 
     /// <summary>
+    /// Screens where a box sees only part of a large call, drawn in boxes beside a full redraw: a star moving inside
+    /// a translucent rounded panel and its frame (away from the corners and over them), inside and across the edge
+    /// of a large circle, through a ring's hole and across the ring, along a line of text and past its end, under
+    /// calls drawn fully transparent. Each box draws such a call with less of its geometry (a rectangle, a run of
+    /// chords, some of the glyphs, or nothing); every pixel must come out as the full redraw puts it.
+    /// </summary>
+    [WindowFact]
+    public void A_box_that_sees_part_of_a_large_call_leaves_the_pixels_a_full_redraw_leaves()
+    {
+        var panel = Color.FromBytes(24, 32, 60, 235);
+        var cases = new (string Name, Action<IRenderer> Still, Func<int, Vector2> Star)[]
+        {
+            ("inside a rounded panel, away from its corners", r =>
+            {
+                r.FillRect(new RectF(200, 200, 800, 500), panel, 28);
+                r.StrokeRect(new RectF(200, 200, 800, 500), 2, Color.White.Fade(0.6f), 28);
+            }, f => new Vector2(300 + f * 17.3f, 420 + f % 3)),
+            ("over a rounded panel's corners and edges", r =>
+            {
+                r.FillRect(new RectF(200, 200, 800, 500), panel, 28);
+                r.StrokeRect(new RectF(200, 200, 800, 500), 2, Color.White.Fade(0.6f), 28);
+            }, f => new Vector2(190 + f * 2.1f, 190 + f * 1.7f)),
+            ("inside a large circle and across its edge", r => r.FillCircle(new Vector2(900, 540), 300, Color.FromBytes(200, 60, 60, 120)),
+                f => new Vector2(900 + f * 11.7f, 540 - f * 3.1f)),
+            ("through a ring's hole and across the ring", r =>
+            {
+                r.StrokeCircle(new Vector2(900, 540), 200, 6, Color.FromBytes(240, 200, 60, 200));
+                r.StrokeCircle(new Vector2(900, 540), 100, 2, Color.White);
+                r.FillRingSector(new Vector2(900, 540), 150, 250, 10, 80, Color.FromBytes(60, 200, 240, 160));
+            }, f => new Vector2(900 + f * 9.3f, 560 + f * 4.2f)),
+            ("along a line of text, below it and past its end", r =>
+            {
+                r.DrawText("Statistics of the week 0123", new Vector2(300.5f, 300.25f), 48, Color.White);
+                r.DrawText("Start practice", new Vector2(303, 303), 48, Color.White.Fade(0.45f));
+            }, f => new Vector2(280 + f * 26.1f, f % 2 == 0 ? 322 : 352 + f % 5)),
+            ("under calls drawn fully transparent", r =>
+            {
+                r.FillRect(new RectF(0, 0, 1920, 1080), Color.FromBytes(255, 255, 255, 0));
+                r.StrokeCircle(new Vector2(900, 540), 200, 6, Color.FromBytes(255, 0, 0, 0));
+                r.DrawText("unseen", new Vector2(860, 520), 48, Color.FromBytes(0, 255, 0, 0));
+            }, f => new Vector2(820 + f * 7f, 530 + f)),
+        };
+        using var host = new WindowHost("Zov boxes in part", 640, 360);
+        var boxes = host.Renderer;
+        boxes.SkipsUnchanged = true;
+        boxes.RedrawsInFull = false;
+        var full = new RaylibRenderer { SkipsUnchanged = false };
+        full.Load();
+        try
+        {
+            foreach (var (name, still, star) in cases)
+            {
+                int before = boxes.BoxFrames;
+                for (int f = 0; f < 30; f++)
+                {
+                    foreach (var r in new IRenderer[] { boxes, full })
+                    {
+                        r.BeginFrame();
+                        r.FillGradient(new RectF(0, 0, Canvas.Width, Canvas.Height), Color.FromBytes(14, 20, 52), Color.FromBytes(4, 6, 18));
+                        // Stars under the still calls and over them, one moving, one still.
+                        r.FillCircle(star(f), 3.2f, Color.White.Fade(0.7f));
+                        r.FillCircle(new Vector2(640, 620), 2.4f, Color.White.Fade(0.5f));
+                        still(r);
+                        r.FillCircle(star(f) + new Vector2(40, 8), 4.6f, Color.White.Fade(0.4f));
+                        r.EndFrame();
+                    }
+                    long differing = RaylibRenderer.DifferingPixels(boxes.Target, full.Target);
+                    Assert.True(differing == 0, $"{name}, frame {f}: {differing} pixels differ from the full redraw");
+                }
+                Assert.True(boxes.BoxFrames - before >= 25, $"{name}: only {boxes.BoxFrames - before} of 30 frames drawn in boxes");
+            }
+        }
+        finally
+        {
+            full.Dispose();
+        }
+    }
+
+    /// <summary>
     /// Prepared screens of the app, each frame drawn in boxes checked against its full redraw
     /// (<c>ZOV_FULL_REDRAW=check</c>): before and after a dart, the prompt's pulse, a trick clip, the slot machine.
     /// </summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Zov.Engine;
 using Zov.Engine.Backends;
 using Zov.Engine.Rendering;
+using Zov.Engine.Storage;
 using Zov.Tests.Support;
 
 namespace Zov.Tests.Engine;
@@ -187,6 +189,63 @@ public class PartialRedrawWindowTests
             full.Dispose();
         }
     }
+
+    /// <summary>
+    /// The animated screens drawn as the app draws them (held frames, changed boxes, cached layers) beside the same
+    /// screen drawn every frame in full without layers (what <c>ZOV_FULL_REDRAW=1</c> draws): two devices on the
+    /// same manual clock, frame by frame, every pixel of the canvas compared. The training home's star field
+    /// turns behind its translucent panels; the slot machine lights the party board's segments in turn under its
+    /// dialog.
+    /// </summary>
+    [WindowFact]
+    public void Animated_screens_drawn_in_boxes_match_the_full_redraw_without_layers()
+    {
+        var cases = new (string Fixture, int Frames, int Boxes)[] { ("training-home", 60, 50), ("zovy-party-special", 150, 20) };
+        using var host = new WindowHost("Zov boxes against a full redraw", 640, 360);
+        foreach (var (fixture, frames, boxes) in cases)
+        {
+            var partial = new RaylibRenderer();
+            var full = new RaylibRenderer { SkipsUnchanged = false, LayersEnabled = false };
+            partial.Load();
+            full.Load();
+            Device Open(RaylibRenderer r) => ZovApp.CreateDevice(new AppOptions { Board = global::Zov.BoardBackendKind.None, Fixture = fixture },
+                r, new HeadlessInput(), new ManualClock(), new MemoryPreferencesStore(), name: fixture);
+            var a = Open(partial);
+            var b = Open(full);
+            try
+            {
+                Assert.True(ZovApp.Start(a) && ZovApp.Start(b), fixture);
+                // The faces arrive from workers: both screens are stepped alike until both have their fonts.
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                int warm = 0;
+                while (warm < 5 || Loading(a) || Loading(b))
+                {
+                    Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), $"{fixture}: the fonts did not arrive");
+                    a.Step();
+                    b.Step();
+                    warm++;
+                }
+                int drawnInBoxes = partial.BoxFrames;
+                for (int f = 0; f < frames; f++)
+                {
+                    a.Step();
+                    b.Step();
+                    long differing = RaylibRenderer.DifferingPixels(partial.Target, full.Target);
+                    Assert.True(differing == 0, $"{fixture}, frame {f}: {differing} pixels differ from the full redraw");
+                }
+                Assert.True(partial.BoxFrames - drawnInBoxes >= boxes, $"{fixture}: only {partial.BoxFrames - drawnInBoxes} of {frames} frames drawn in boxes");
+            }
+            finally
+            {
+                global::Zov.Shell.AppServices.Shutdown(a);
+                global::Zov.Shell.AppServices.Shutdown(b);
+                partial.Dispose();
+                full.Dispose();
+            }
+        }
+    }
+
+    private static bool Loading(Device device) => device.Run(() => device.TryGet<global::Zov.Engine.Text.FontBook>(out var fonts) && fonts.Busy);
 
     /// <summary>
     /// Prepared screens of the app, each frame drawn in boxes checked against its full redraw

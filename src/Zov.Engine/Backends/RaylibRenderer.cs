@@ -353,6 +353,9 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
         int segments = ring ? 72 : 36;
         float inner = ring ? Math.Max(0, c.C - c.D / 2f) : 0, outer = ring ? c.C + c.D / 2f : Math.Max(c.C, 0.1f);
         float step = 360f / segments;
+        // A circle inside the box (a star) is drawn whole, without looking at its chords.
+        float reach = Math.Max(inner, outer) + 1.5f;
+        if (c.A - reach >= box.X && c.B - reach >= box.Y && c.A + reach <= box.X + box.W && c.B + reach <= box.Y + box.H) return false;
         Span<bool> reaches = stackalloc bool[segments];
         int count = 0;
         for (int j = 0; j < segments; j++)
@@ -494,7 +497,8 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
             case DrawOp.StrokeCircle:
             {
                 if (c.Color.ToBytes().a == 0) return BoxPart.Nothing;
-                float inner = Math.Max(0, c.C - c.D / 2f), outer = c.C + c.D / 2f;
+                // The library takes the larger radius as the outer one.
+                float a = Math.Max(0, c.C - c.D / 2f), b = c.C + c.D / 2f, inner = Math.Min(a, b), outer = Math.Max(a, b);
                 return InRingGap(c.A, c.B, inner, outer, 360f / 72f, box, x0, y0, x1, y1) ? BoxPart.Nothing : BoxPart.Whole;
             }
             case DrawOp.FillRingSector:

@@ -42,6 +42,9 @@ public static class LeanBench
         // The other screens of the table, each beside the same bare window.
         var screens = new List<(string Name, Dictionary<string, double> Figures)> { ("game screen (" + GameFixture + ")", zov) };
         foreach (var (name, fixture) in Screens) screens.Add((name + " (" + fixture + ")", Child("zov", "idle", seconds, fixture: fixture)));
+        // The animated screens once more with Mesa's GL calls on the main thread, as the bare window makes them.
+        foreach (var (name, fixture) in Screens.Where(s => s.Fixture != "main-menu"))
+            screens.Add((name + ", GL on the main thread", Child("zov", "idle", seconds, fixture: fixture, glOnMainThread: true)));
 
         double bs = Median(bareStart), zs = Median(zovStart);
         Console.WriteLine($"lean: {starts} fresh starts each, idle figures after {seconds:F0} s; Zov on the {GameFixture} game screen, 1280x720; " +
@@ -132,10 +135,14 @@ public static class LeanBench
     }
 
     /// <summary>Runs one child process and reads its "name=value" lines.</summary>
-    private static Dictionary<string, double> Child(string side, string what, double seconds = 0, bool msaa = false, string? fixture = null)
+    private static Dictionary<string, double> Child(string side, string what, double seconds = 0, bool msaa = false, string? fixture = null, bool glOnMainThread = false)
     {
         var figures = RunChild(new[] { "lean-child", side, what, seconds.ToString(CultureInfo.InvariantCulture), fixture ?? GameFixture }, "zov-lean-",
-            psi => { if (msaa) psi.Environment["ZOV_LEAN_BARE_MSAA"] = "1"; }, out var output);
+            psi =>
+            {
+                if (msaa) psi.Environment["ZOV_LEAN_BARE_MSAA"] = "1";
+                if (glOnMainThread) psi.Environment["mesa_glthread"] = "false";
+            }, out var output);
         if (!figures.ContainsKey("first_frame_ms") && what == "start") throw new InvalidOperationException($"lean child {side} {what} failed: {output}");
         return figures;
     }

@@ -301,7 +301,7 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
                 var c = calls[i];
                 if (c.Op is not (DrawOp.PushClip or DrawOp.PopClip or DrawOp.Clear) && !Touches(_bounds[i], box)) continue;
                 if (c.Op == DrawOp.DrawTexture && c.Texture == null && c.Native is Layer layer) PutLayer(layer, c.A, c.B);
-                else c.Replay(this, default);
+                else ReplayInBox(c, box);
             }
             Normal();
             while (_clips.Count > 0) _clips.Pop();
@@ -310,6 +310,236 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
         }
         ChangedPixels = pixels;
         BoxFrames++;
+    }
+
+    // ---- a call drawn inside one box ----
+
+    /// <summary>
+    /// Draws a call for one box being drawn again with less geometry where the box sees only part of it: nothing
+    /// when no pixel of the box can be covered (the box lies in a ring's hole, past a circle's edge, inside a
+    /// stroked frame, or the colour is fully transparent), one rectangle when every pixel of the box is covered
+    /// once by a single colour (inside a filled circle, inside a rounded panel away from its corners). A panel's
+    /// corners or a circle's edge made of a hundred or more vertices each, drawn again for every box they touch,
+    /// were most of the software renderer's work for a changed box; the pixels inside the box come out the same.
+    /// </summary>
+    private void ReplayInBox(in DrawCommand c, (int X, int Y, int W, int H) box)
+    {
+        switch (InBox(c, box))
+        {
+            case BoxPart.Nothing:
+                return;
+            case BoxPart.Rectangle:
+                var inner = c.Op == DrawOp.FillCircle ? new RectF(box.X - 1, box.Y - 1, box.W + 2, box.H + 2) : new RectF(c.A, c.B, c.C, c.D);
+                FillRect(inner, c.Color);
+                return;
+            default:
+                if (c.Op is DrawOp.FillCircle or DrawOp.StrokeCircle && c.Color.ToBytes().a > 0 && DrawCircleInBox(c, box)) return;
+                if (c.Op == DrawOp.DrawText && DrawTextInBox(c, box)) return;
+                c.Replay(this, default);
+                return;
+        }
+    }
+
+    /// <summary>
+    /// A whole circle or ring the box sees only part of: only the runs of its chords that reach the box are drawn,
+    /// each from the same angles as the whole one (whole steps of 10 or 5 degrees, so every vertex is the one the
+    /// whole circle has) and the others, which cannot touch a pixel of the box, are left out. False when every
+    /// chord reaches the box.
+    /// </summary>
+    private bool DrawCircleInBox(in DrawCommand c, (int X, int Y, int W, int H) box)
+    {
+        // As FillCircle and StrokeCircle draw them.
+        bool ring = c.Op == DrawOp.StrokeCircle;
+        int segments = ring ? 72 : 36;
+        float inner = ring ? Math.Max(0, c.C - c.D / 2f) : 0, outer = ring ? c.C + c.D / 2f : Math.Max(c.C, 0.1f);
+        float step = 360f / segments;
+        // A circle inside the box (a star) is drawn whole, without looking at its chords.
+        float reach = Math.Max(inner, outer) + 1.5f;
+        if (c.A - reach >= box.X && c.B - reach >= box.Y && c.A + reach <= box.X + box.W && c.B + reach <= box.Y + box.H) return false;
+        Span<bool> reaches = stackalloc bool[segments];
+        int count = 0;
+        for (int j = 0; j < segments; j++)
+        {
+            reaches[j] = ChordReaches(c.A, c.B, inner, outer, j * step, (j + 1) * step, box);
+            if (reaches[j]) count++;
+        }
+        if (count == segments) return false;
+        Normal();
+        var centre = new Vector2(c.A, c.B);
+        var colour = C(c.Color);
+        for (int j = 0; j < segments;)
+        {
+            if (!reaches[j]) { j++; continue; }
+            int end = j;
+            while (end < segments && reaches[end]) end++;
+            if (ring) RL.DrawRing(centre, inner, outer, j * step, end * step, end - j, colour);
+            else RL.DrawCircleSector(centre, outer, j * step, end * step, end - j, colour);
+            j = end;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A text a box sees part of: only the glyphs whose pictures reach the box are drawn, each where the whole
+    /// text puts it (the same advances summed in the same order), and a text none of whose glyphs reaches the box
+    /// (its box is taken generously) is left out. False when the text is drawn whole.
+    /// </summary>
+    private unsafe bool DrawTextInBox(in DrawCommand c, (int X, int Y, int W, int H) box)
+    {
+        string text = c.Text ?? "";
+        if (text.Length == 0 || text.Contains('\n')) return false;
+        var font = FontFor(text);
+        if (font.Texture.Id == 0 || font.Glyphs == null || font.Recs == null || font.BaseSize <= 0) return false;
+        if (c.Color.ToBytes().a == 0) return true;
+        float size = c.C, spacing = Spacing(size), scale = size / font.BaseSize, padding = font.GlyphPadding * scale;
+        const float m = 1.5f;
+        Span<bool> reaches = text.Length <= 256 ? stackalloc bool[text.Length] : new bool[text.Length];
+        int n = 0, reached = 0;
+        float offset = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value, index = GlyphIndex(font, cp);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            bool drawn = cp != ' ' && cp != '\t';
+            if (drawn)
+            {
+                float x = c.A + offset + glyph.OffsetX * scale - padding, y = c.B + glyph.OffsetY * scale - padding;
+                float w = (rec.Width + 2f * font.GlyphPadding) * scale, h = (rec.Height + 2f * font.GlyphPadding) * scale;
+                drawn = x - m < box.X + box.W && box.X < x + w + m && y - m < box.Y + box.H && box.Y < y + h + m;
+            }
+            reaches[n++] = drawn;
+            if (drawn) reached++;
+            offset += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;
+        }
+        if (reached == 0) return true;
+        int drawable = 0;
+        foreach (var rune in text.EnumerateRunes()) if (rune.Value is not (' ' or '\t')) drawable++;
+        if (reached == drawable) return false;
+        Normal();
+        var tint = C(c.Color);
+        n = 0;
+        offset = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value, index = GlyphIndex(font, cp);
+            if (reaches[n++]) RL.DrawTextCodepoint(font, cp, new Vector2(c.A + offset, c.B), size, tint);
+            var glyph = font.Glyphs[index];
+            offset += glyph.AdvanceX == 0 ? font.Recs[index].Width * scale + spacing : glyph.AdvanceX * scale + spacing;
+        }
+        return true;
+    }
+
+    /// <summary>The library's glyph index of a character in a font (a search of the font's glyphs), kept per atlas.</summary>
+    private int GlyphIndex(Raylib_cs.Font font, int codepoint)
+    {
+        int version = ContentVersion;
+        if (version != _glyphVersion) { _glyphIndex.Clear(); _glyphVersion = version; }
+        var key = (font.Texture.Id, codepoint);
+        if (_glyphIndex.TryGetValue(key, out int index)) return index;
+        if (_glyphIndex.Count >= MeasuredKept) _glyphIndex.Clear();
+        return _glyphIndex[key] = RL.GetGlyphIndex(font, codepoint);
+    }
+
+    private readonly Dictionary<(uint, int), int> _glyphIndex = new();
+    private int _glyphVersion;
+
+    /// <summary>The piece of a ring (a fan's triangle when it has no hole) between two angles can reach the box.</summary>
+    private static bool ChordReaches(float cx, float cy, float inner, float outer, float fromDeg, float toDeg, (int X, int Y, int W, int H) box)
+    {
+        const float m = 1.5f;
+        float a = fromDeg * (MathF.PI / 180f), b = toDeg * (MathF.PI / 180f);
+        float ca = MathF.Cos(a), sa = MathF.Sin(a), cb = MathF.Cos(b), sb = MathF.Sin(b);
+        float x0 = Math.Min(cx + ca * outer, cx + cb * outer), x1 = Math.Max(cx + ca * outer, cx + cb * outer);
+        float y0 = Math.Min(cy + sa * outer, cy + sb * outer), y1 = Math.Max(cy + sa * outer, cy + sb * outer);
+        x0 = Math.Min(x0, Math.Min(cx + ca * inner, cx + cb * inner)); x1 = Math.Max(x1, Math.Max(cx + ca * inner, cx + cb * inner));
+        y0 = Math.Min(y0, Math.Min(cy + sa * inner, cy + sb * inner)); y1 = Math.Max(y1, Math.Max(cy + sa * inner, cy + sb * inner));
+        return x0 - m < box.X + box.W && box.X < x1 + m && y0 - m < box.Y + box.H && box.Y < y1 + m;
+    }
+
+    private enum BoxPart { Whole, Nothing, Rectangle }
+
+    /// <summary>What of a call a box sees: all of its shape, none of it, or only a rectangle of its one colour.</summary>
+    private static BoxPart InBox(in DrawCommand c, (int X, int Y, int W, int H) box)
+    {
+        // A margin of a pixel and a half on every test: edges are rasterised at pixel centres, and the library's
+        // own sines and sums may differ from these in the last bits.
+        const float m = 1.5f;
+        float x0 = box.X - m, y0 = box.Y - m, x1 = box.X + box.W + m, y1 = box.Y + box.H + m;
+        switch (c.Op)
+        {
+            case DrawOp.FillRect:
+            {
+                if (c.Color.ToBytes().a == 0) return BoxPart.Nothing;
+                if (c.E <= 0 || c.C < 1 || c.D < 1) return BoxPart.Whole;
+                // The corners' radius as the rounded rectangle is drawn (see FillRect).
+                float r = Math.Min(c.C, c.D) * Math.Clamp(c.E * 2f / Math.Min(c.C, c.D), 0f, 1f) / 2f;
+                return MissesCorners(c.A, c.B, c.C, c.D, r + m, x0, y0, x1, y1) ? BoxPart.Rectangle : BoxPart.Whole;
+            }
+            case DrawOp.StrokeRect:
+            {
+                if (c.Color.ToBytes().a == 0) return BoxPart.Nothing;
+                // A box inside the frame, away from its corners, sees none of its lines (drawn inside or outside
+                // the edge, with the thickness as margin).
+                float t = Math.Max(0, c.E) + m;
+                float r = c.F <= 0 ? 0 : Math.Min(c.C, c.D) * Math.Clamp(c.F * 2f / Math.Min(c.C, c.D), 0f, 1f) / 2f;
+                bool inside = x0 >= c.A + t && y0 >= c.B + t && x1 <= c.A + c.C - t && y1 <= c.B + c.D - t;
+                return inside && MissesCorners(c.A, c.B, c.C, c.D, r + t, x0, y0, x1, y1) ? BoxPart.Nothing : BoxPart.Whole;
+            }
+            case DrawOp.FillCircle:
+            {
+                if (c.Color.ToBytes().a == 0) return BoxPart.Nothing;
+                // Drawn as 36 chords: inside their polygon, a pixel is covered once.
+                float near = NearestDistance(c.A, c.B, box), far = FarthestDistance(c.A, c.B, x0, y0, x1, y1);
+                if (near > Math.Max(c.C, 0.1f) + m) return BoxPart.Nothing;
+                return far < c.C * MathF.Cos(MathF.PI / 36f) - m ? BoxPart.Rectangle : BoxPart.Whole;
+            }
+            case DrawOp.StrokeCircle:
+            {
+                if (c.Color.ToBytes().a == 0) return BoxPart.Nothing;
+                // The library takes the larger radius as the outer one.
+                float a = Math.Max(0, c.C - c.D / 2f), b = c.C + c.D / 2f, inner = Math.Min(a, b), outer = Math.Max(a, b);
+                return InRingGap(c.A, c.B, inner, outer, 360f / 72f, box, x0, y0, x1, y1) ? BoxPart.Nothing : BoxPart.Whole;
+            }
+            case DrawOp.FillRingSector:
+            {
+                if (c.Color.ToBytes().a == 0) return BoxPart.Nothing;
+                float inner = Math.Min(c.C, c.D), outer = Math.Max(c.C, c.D), sweep = Math.Abs(c.F - c.E);
+                int segments = Math.Max(4, (int)(sweep / 3f));
+                return sweep > 0 && InRingGap(c.A, c.B, inner, outer, sweep / segments, box, x0, y0, x1, y1) ? BoxPart.Nothing : BoxPart.Whole;
+            }
+            default:
+                return BoxPart.Whole;
+        }
+    }
+
+    /// <summary>The box (with its margin) meets none of the four corner squares of a rounded rectangle.</summary>
+    private static bool MissesCorners(float x, float y, float w, float h, float r, float x0, float y0, float x1, float y1)
+    {
+        bool left = x0 < x + r, right = x1 > x + w - r, top = y0 < y + r, bottom = y1 > y + h - r;
+        return !(left && top) && !(right && top) && !(left && bottom) && !(right && bottom);
+    }
+
+    /// <summary>A ring of these radii, drawn in chords of <paramref name="stepDeg"/>, covers no pixel of the box: the box lies past its outer edge or inside its hole.</summary>
+    private static bool InRingGap(float cx, float cy, float inner, float outer, float stepDeg, (int X, int Y, int W, int H) box, float x0, float y0, float x1, float y1)
+    {
+        const float m = 1.5f;
+        if (NearestDistance(cx, cy, box) > Math.Max(outer, 0.1f) + m) return true;
+        // With no hole the ring is a fan from the centre.
+        return inner > 0 && FarthestDistance(cx, cy, x0, y0, x1, y1) < inner * MathF.Cos(stepDeg * MathF.PI / 360f) - m;
+    }
+
+    private static float NearestDistance(float cx, float cy, (int X, int Y, int W, int H) box)
+    {
+        float dx = Math.Max(0, Math.Max(box.X - cx, cx - (box.X + box.W)));
+        float dy = Math.Max(0, Math.Max(box.Y - cy, cy - (box.Y + box.H)));
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    private static float FarthestDistance(float cx, float cy, float x0, float y0, float x1, float y1)
+    {
+        float dx = Math.Max(Math.Abs(x0 - cx), Math.Abs(x1 - cx)), dy = Math.Max(Math.Abs(y0 - cy), Math.Abs(y1 - cy));
+        return MathF.Sqrt(dx * dx + dy * dy);
     }
 
     // ---- the boxes checked against a full redraw ----

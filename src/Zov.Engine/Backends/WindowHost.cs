@@ -22,6 +22,7 @@ public sealed class WindowHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
             throw new WindowUnavailableException("no display (DISPLAY is not set)");
         if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("ZOV_MALLOPT") != "0") NativeHeap.KeepLean();
+        if (OperatingSystem.IsLinux()) MesaGl.DispatchOnItsOwnThread();
         // No multisampling: everything is drawn into the canvas texture, which has none, and the window only shows
         // that texture on one upright rectangle. A 4x window buffer smoothed nothing and held four samples a pixel.
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
@@ -252,10 +253,17 @@ public sealed class WindowHost : IDisposable
         offset = new Vector2((w - Canvas.Width * scale) / 2f, (h - Canvas.Height * scale) / 2f);
     }
 
+    /// <summary>The canvas, scaled and placed so, covers the centre of every pixel of the window.</summary>
+    private static bool FillsWindow(float scale, Vector2 offset) =>
+        offset.X <= 0.5f && offset.Y <= 0.5f && offset.X + Canvas.Width * scale >= RL.GetScreenWidth() - 0.5f
+        && offset.Y + Canvas.Height * scale >= RL.GetScreenHeight() - 0.5f;
+
     private void Present(float scale, Vector2 offset, string? shotFile)
     {
         RL.BeginDrawing();
-        RL.ClearBackground(new RColor(0, 0, 0, 255));
+        // The bars beside a canvas of another shape are black; a canvas that fills the window hides the clear,
+        // which would cost the software renderer a pass of its own.
+        if (!FillsWindow(scale, offset)) RL.ClearBackground(new RColor(0, 0, 0, 255));
         var tex = Renderer.Target.Texture;
         // The canvas is shown as it is, its alpha left out: translucent drawing leaves the canvas's alpha under
         // 1, which would otherwise darken what it covers a second time.
@@ -287,6 +295,30 @@ public sealed class WindowHost : IDisposable
         Audio.RaylibAudio.DropAhead();
         RL.CloseWindow();
         _open = false;
+    }
+}
+
+/// <summary>
+/// Mesa's GL, which is the software renderer of a machine without a graphics card (and the driver of many with
+/// one). Each draw the canvas's changed boxes send costs its state checks, vertex work and binning on the thread
+/// that calls GL, which is the device's main thread: on the training home that was more than half of the main
+/// thread's time a frame. Mesa can take the calls on a thread of its own (its "mesa_glthread" option), so the
+/// main thread only queues them; the pictures are the same, and reading pixels back waits for the queue.
+/// </summary>
+internal static class MesaGl
+{
+    private const string Option = "mesa_glthread";
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>Asks for it before the window's context is made; a value the user set (false to compare) is kept.</summary>
+    public static void DispatchOnItsOwnThread()
+    {
+        // The runtime's own copy of the environment is not what the C library reads.
+        if (Environment.GetEnvironmentVariable(Option) != null) return;
+        try { SetEnv(Option, "true", 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }
 

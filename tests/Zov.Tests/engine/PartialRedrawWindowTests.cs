@@ -1,6 +1,8 @@
 using System.Numerics;
+using Zov.Engine;
 using Zov.Engine.Backends;
 using Zov.Engine.Rendering;
+using Zov.Engine.Storage;
 using Zov.Tests.Support;
 
 namespace Zov.Tests.Engine;
@@ -108,6 +110,142 @@ public class PartialRedrawWindowTests
             full.Dispose();
         }
     }
+
+    /// <summary>
+    /// Screens where a box sees only part of a large call, drawn in boxes beside a full redraw: a star moving inside
+    /// a translucent rounded panel and its frame (away from the corners and over them), inside and across the edge
+    /// of a large circle, through a ring's hole and across the ring, along a line of text and past its end, under
+    /// calls drawn fully transparent. Each box draws such a call with less of its geometry (a rectangle, a run of
+    /// chords, some of the glyphs, or nothing); every pixel must come out as the full redraw puts it.
+    /// </summary>
+    [WindowFact]
+    public void A_box_that_sees_part_of_a_large_call_leaves_the_pixels_a_full_redraw_leaves()
+    {
+        var panel = Color.FromBytes(24, 32, 60, 235);
+        var cases = new (string Name, Action<IRenderer> Still, Func<int, Vector2> Star)[]
+        {
+            ("inside a rounded panel, away from its corners", r =>
+            {
+                r.FillRect(new RectF(200, 200, 800, 500), panel, 28);
+                r.StrokeRect(new RectF(200, 200, 800, 500), 2, Color.White.Fade(0.6f), 28);
+            }, f => new Vector2(300 + f * 17.3f, 420 + f % 3)),
+            ("over a rounded panel's corners and edges", r =>
+            {
+                r.FillRect(new RectF(200, 200, 800, 500), panel, 28);
+                r.StrokeRect(new RectF(200, 200, 800, 500), 2, Color.White.Fade(0.6f), 28);
+            }, f => new Vector2(190 + f * 2.1f, 190 + f * 1.7f)),
+            ("inside a large circle and across its edge", r => r.FillCircle(new Vector2(900, 540), 300, Color.FromBytes(200, 60, 60, 120)),
+                f => new Vector2(900 + f * 11.7f, 540 - f * 3.1f)),
+            ("through a ring's hole and across the ring", r =>
+            {
+                r.StrokeCircle(new Vector2(900, 540), 200, 6, Color.FromBytes(240, 200, 60, 200));
+                r.StrokeCircle(new Vector2(900, 540), 100, 2, Color.White);
+                r.FillRingSector(new Vector2(900, 540), 150, 250, 10, 80, Color.FromBytes(60, 200, 240, 160));
+            }, f => new Vector2(900 + f * 9.3f, 560 + f * 4.2f)),
+            ("along a line of text, below it and past its end", r =>
+            {
+                r.DrawText("Statistics of the week 0123", new Vector2(300.5f, 300.25f), 48, Color.White);
+                r.DrawText("Start practice", new Vector2(303, 303), 48, Color.White.Fade(0.45f));
+            }, f => new Vector2(280 + f * 26.1f, f % 2 == 0 ? 322 : 352 + f % 5)),
+            ("under calls drawn fully transparent", r =>
+            {
+                r.FillRect(new RectF(0, 0, 1920, 1080), Color.FromBytes(255, 255, 255, 0));
+                r.StrokeCircle(new Vector2(900, 540), 200, 6, Color.FromBytes(255, 0, 0, 0));
+                r.DrawText("unseen", new Vector2(860, 520), 48, Color.FromBytes(0, 255, 0, 0));
+            }, f => new Vector2(820 + f * 7f, 530 + f)),
+        };
+        using var host = new WindowHost("Zov boxes in part", 640, 360);
+        var boxes = host.Renderer;
+        boxes.SkipsUnchanged = true;
+        boxes.RedrawsInFull = false;
+        var full = new RaylibRenderer { SkipsUnchanged = false };
+        full.Load();
+        try
+        {
+            foreach (var (name, still, star) in cases)
+            {
+                int before = boxes.BoxFrames;
+                for (int f = 0; f < 30; f++)
+                {
+                    foreach (var r in new IRenderer[] { boxes, full })
+                    {
+                        r.BeginFrame();
+                        r.FillGradient(new RectF(0, 0, Canvas.Width, Canvas.Height), Color.FromBytes(14, 20, 52), Color.FromBytes(4, 6, 18));
+                        // Stars under the still calls and over them, one moving, one still.
+                        r.FillCircle(star(f), 3.2f, Color.White.Fade(0.7f));
+                        r.FillCircle(new Vector2(640, 620), 2.4f, Color.White.Fade(0.5f));
+                        still(r);
+                        r.FillCircle(star(f) + new Vector2(40, 8), 4.6f, Color.White.Fade(0.4f));
+                        r.EndFrame();
+                    }
+                    long differing = RaylibRenderer.DifferingPixels(boxes.Target, full.Target);
+                    Assert.True(differing == 0, $"{name}, frame {f}: {differing} pixels differ from the full redraw");
+                }
+                Assert.True(boxes.BoxFrames - before >= 25, $"{name}: only {boxes.BoxFrames - before} of 30 frames drawn in boxes");
+            }
+        }
+        finally
+        {
+            full.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The animated screens drawn as the app draws them (held frames, changed boxes, cached layers) beside the same
+    /// screen drawn every frame in full without layers (what <c>ZOV_FULL_REDRAW=1</c> draws): two devices on the
+    /// same manual clock, frame by frame, every pixel of the canvas compared. The training home's star field
+    /// turns behind its translucent panels; the slot machine lights the party board's segments in turn under its
+    /// dialog.
+    /// </summary>
+    [WindowFact]
+    public void Animated_screens_drawn_in_boxes_match_the_full_redraw_without_layers()
+    {
+        var cases = new (string Fixture, int Frames, int Boxes)[] { ("training-home", 60, 50), ("zovy-party-special", 150, 20) };
+        using var host = new WindowHost("Zov boxes against a full redraw", 640, 360);
+        foreach (var (fixture, frames, boxes) in cases)
+        {
+            var partial = new RaylibRenderer();
+            var full = new RaylibRenderer { SkipsUnchanged = false, LayersEnabled = false };
+            partial.Load();
+            full.Load();
+            Device Open(RaylibRenderer r) => ZovApp.CreateDevice(new AppOptions { Board = global::Zov.BoardBackendKind.None, Fixture = fixture },
+                r, new HeadlessInput(), new ManualClock(), new MemoryPreferencesStore(), name: fixture);
+            var a = Open(partial);
+            var b = Open(full);
+            try
+            {
+                Assert.True(ZovApp.Start(a) && ZovApp.Start(b), fixture);
+                // The faces arrive from workers: both screens are stepped alike until both have their fonts.
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                int warm = 0;
+                while (warm < 5 || Loading(a) || Loading(b))
+                {
+                    Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), $"{fixture}: the fonts did not arrive");
+                    a.Step();
+                    b.Step();
+                    warm++;
+                }
+                int drawnInBoxes = partial.BoxFrames;
+                for (int f = 0; f < frames; f++)
+                {
+                    a.Step();
+                    b.Step();
+                    long differing = RaylibRenderer.DifferingPixels(partial.Target, full.Target);
+                    Assert.True(differing == 0, $"{fixture}, frame {f}: {differing} pixels differ from the full redraw");
+                }
+                Assert.True(partial.BoxFrames - drawnInBoxes >= boxes, $"{fixture}: only {partial.BoxFrames - drawnInBoxes} of {frames} frames drawn in boxes");
+            }
+            finally
+            {
+                global::Zov.Shell.AppServices.Shutdown(a);
+                global::Zov.Shell.AppServices.Shutdown(b);
+                partial.Dispose();
+                full.Dispose();
+            }
+        }
+    }
+
+    private static bool Loading(Device device) => device.Run(() => device.TryGet<global::Zov.Engine.Text.FontBook>(out var fonts) && fonts.Busy);
 
     /// <summary>
     /// Prepared screens of the app, each frame drawn in boxes checked against its full redraw

@@ -19,4 +19,24 @@ public interface IGameRoom
     void ReversePlayers();
     /// <summary>The master publishes the room's game setting (as its JSON); other devices' calls do nothing.</summary>
     void UpdateGameSetting(string settingJson);
+    /// <summary>The room service's clock, in its milliseconds.</summary>
+    int ServerTimestamp { get; }
+
+    /// <summary>
+    /// Hands a game's own call, by its name, to <paramref name="handler"/> on the device's main thread once the
+    /// room has checked its parameter count and its sender. Disposing the answer stops the channel; a name that
+    /// is no game's call is refused.
+    /// </summary>
+    IDisposable Listen(string rpc, Action<RoomCall> handler);
+
+    // ---- battleship's own calls ----
+
+    /// <summary>This device's fleet, to every device of the room.</summary>
+    void SendBattleShipReady(List<List<KEY_IDS>> fleet);
+    /// <summary>A special armed (0, 1) or cancelled (-1) by the player on turn here, to every device.</summary>
+    void SendUseBattleShipSpecial(int index);
+    /// <summary>Asks the master for both fleets.</summary>
+    void SendRequestShipLocations();
+    /// <summary>Both fleets and the game's start time to one device; nothing when no member has that id.</summary>
+    void SendResponseShipLocations(string targetDevicePlayerId, int startTime, List<List<KEY_IDS>>? first, List<List<KEY_IDS>>? second);
 }

@@ -18,10 +18,10 @@ public static class PhotonRPCKey
     public const string REVERSE_ACTION = "RPCRcvReverseAction";
     public const string SEND_REQUEST_ACTION = "RPCRcvRequestAction";
     public const string SEND_REPONSE_ACTION = "RPCRcvResponseAction";
-    public const string BATTLESHIP_READY = "RPCRcvBattleShipReady";
-    public const string BATTLESHIP_USE_SPECIAL = "RPCRcvBattleShipUseSpecial";
-    public const string REQUEST_SHIP_LOCATION = "RPCRcvRequestShipLocation";
-    public const string RESPONSE_SHIP_LOCATION = "RPCRcvResponseShipLocation";
+    public const string BATTLESHIP_READY = Party.BattleShipCalls.Ready;
+    public const string BATTLESHIP_USE_SPECIAL = Party.BattleShipCalls.UseSpecial;
+    public const string REQUEST_SHIP_LOCATION = Party.BattleShipCalls.RequestFleets;
+    public const string RESPONSE_SHIP_LOCATION = Party.BattleShipCalls.Fleets;
     public const string CAMERA_STREAM_URL = "RPCRcvCameraStreamURL";
     public const string VIDEO_STREAMING = "RPCRcvCameraStreaming";
     public const string CHAT_MESSAGE = "RPCRcvChatMessage";

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Zov.Engine;
+using Zov.Core;
 
 namespace Zov.Online;
 
@@ -11,18 +11,20 @@ namespace Zov.Online;
 /// </summary>
 public readonly record struct ReceivedCall(string Rpc, IReadOnlyList<string> Args, int From, string FromPlayer, bool FromMaster)
 {
+    /// <summary>The call as a game's channel takes it: its name, the sender the service stamped, its parameters.</summary>
+    public RoomCall ForGame() => new(Rpc, FromPlayer, Args);
+
     /// <summary>The sender's envelope, the first parameter of every call that has one.</summary>
-    public PhotonRPCBaseModel Envelope() => Read<PhotonRPCBaseModel>(Args[0]);
+    public PhotonRPCBaseModel Envelope() => ForGame().Envelope();
 
     /// <summary>Parameter <paramref name="index"/> as an integer.</summary>
-    public int Int(int index) => RoomCalls.Int(Args[index]);
+    public int Int(int index) => RoomCall.IntOf(Args[index]);
 
     /// <summary>Parameter <paramref name="index"/> as a list of keys (a JSON array of integers).</summary>
-    public List<KEY_IDS> Keys(int index) =>
-        (JsonSerializer.Deserialize<int[]>(Args[index]) ?? throw new JsonException("null key list")).Select(k => (KEY_IDS)k).ToList();
+    public List<KEY_IDS> Keys(int index) => RoomCall.KeysOf(Args[index]);
 
     /// <summary><paramref name="count"/> key lists from parameter <paramref name="first"/> on.</summary>
-    public List<List<KEY_IDS>> KeyLists(int first, int count) => Enumerable.Range(first, count).Select(Keys).ToList();
+    public List<List<KEY_IDS>> KeyLists(int first, int count) => ForGame().KeyLists(first, count);
 
-    internal static T Read<T>(string json) where T : new() => JsonHelper.FromJson<T>(json) ?? throw new JsonException("null record");
+    internal static T Read<T>(string json) where T : new() => RoomCall.Read<T>(json);
 }

@@ -7,7 +7,7 @@ namespace Zov.Online;
 /// <summary>
 /// The calls a device receives, as the wire carries them: each name with its parameter count and who may send
 /// it, read into the device's open <see cref="RoomEvents"/>. The room's generic calls become their events; a
-/// game's own calls go, checked the same way, to the channels its screen registers by name. Also the encodings
+/// game's own calls go, checked the same way, to the channels its controller registers by name. Also the encodings
 /// of the wire's parameter types, for the senders.
 /// </summary>
 public static class RoomCalls
@@ -184,7 +184,7 @@ public static class RoomCalls
         return false;
     }
 
-    internal static int Int(string text) => int.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+    internal static int Int(string text) => RoomCall.IntOf(text);
 
     private static bool Bool(string text) => text switch
     {

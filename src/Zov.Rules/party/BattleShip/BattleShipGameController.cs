@@ -10,7 +10,7 @@ namespace Zov.Party;
 /// writes the fleets as the log's first records at the start, and applies the special records (arm and cancel)
 /// that every device makes alike when the room's message comes.
 /// </summary>
-public class BattleShipGameController : CoreGameController
+public partial class BattleShipGameController : CoreGameController
 {
     protected BattleShipGameModel _bsGameModel = null!;
     protected BattleShipInGameUIInterface? _bsInGameUI;

@@ -437,4 +437,38 @@ public class BattleShipOnlineTests
         rig.Pass();
         AssertSame(rig);
     }
+
+    [Fact]
+    public void The_controller_hears_the_games_own_calls_only_until_its_game_is_torn_down()
+    {
+        using var rig = Started();
+        var a = rig.Devices[0];
+        var b = rig.Members[1];
+        var game = Controller(a);
+        Assert.True(game.IsListening);
+        string[] FleetOfB() => new[] { JsonHelper.ToJson(PhotonRPCBaseModel.ForSignedIn()) }
+            .Concat(BattleShipRulesTests.Fleet(FleetB).Select(ship => System.Text.Json.JsonSerializer.Serialize(ship.Select(k => (int)k).ToArray()))).ToArray();
+        string Request() => JsonHelper.ToJson(PhotonRPCBaseModel.ForSignedIn());
+        // While the game runs, B's repeated fleet and B's request each get the master's answer with both fleets.
+        int answers = rig.Deliveries("RPCRcvResponseShipLocation");
+        rig.Devices[1].Run(() => b.SendCall(RoomTarget.All, 0, PhotonRPCKey.BATTLESHIP_READY, FleetOfB()));
+        rig.RunFor(0.5);
+        rig.Devices[1].Run(() => b.SendCall(RoomTarget.Master, 0, PhotonRPCKey.REQUEST_SHIP_LOCATION, Request()));
+        rig.RunFor(0.5);
+        Assert.Equal(answers + 2, rig.Deliveries("RPCRcvResponseShipLocation"));
+
+        a.Run(() => a.Scene.LoadScene(SceneNames.GameLobbyScene));
+        rig.RunFor(1.0);
+        Assert.False(game.IsListening);
+        Assert.Equal(0, a.Run(() => RoomEventHub.Current.GameHandlerCount));
+        // The same calls now reach no game on A: nothing answers them.
+        answers = rig.Deliveries("RPCRcvResponseShipLocation");
+        rig.Devices[1].Run(() =>
+        {
+            b.SendCall(RoomTarget.All, 0, PhotonRPCKey.BATTLESHIP_READY, FleetOfB());
+            b.SendCall(RoomTarget.Master, 0, PhotonRPCKey.REQUEST_SHIP_LOCATION, Request());
+        });
+        rig.RunFor(0.5);
+        Assert.Equal(answers, rig.Deliveries("RPCRcvResponseShipLocation"));
+    }
 }

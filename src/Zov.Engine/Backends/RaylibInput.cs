@@ -29,6 +29,14 @@ public sealed class RaylibInput : IInput, IDisposable
     public float WheelDelta { get; private set; }
     public IReadOnlyList<int> TypedChars => _chars;
 
+    /// <summary>What the first read does with the input's sets of keys, done on throwaway copies (any thread): see <see cref="RaylibRenderer.UseCollectionsOnce"/>.</summary>
+    internal static void UseCollectionsOnce()
+    {
+        var down = new HashSet<Key>();
+        foreach (var (key, _) in Map) down.Add(key);
+        down.Clear();
+    }
+
     public void BeginFrame()
     {
         if (_framesRead++ == 1) _clicks = X11ClickWatch.TryOpen();

@@ -796,6 +796,44 @@ public sealed class RaylibRenderer : IRenderer, ILiveTextures, ILayerRenderer, I
 
     private const int MeasuredKept = 8192;
     private readonly Dictionary<(uint, string, float, bool), Vector2> _measured = new();
+
+    /// <summary>
+    /// Does, on throwaway copies, what the first frame does with the renderer's collections of value types and
+    /// the library's text calls (any thread, no window needed): their code is made for those types when first
+    /// run, which compiling the renderer's own methods ahead does not reach.
+    /// </summary>
+    internal static void UseCollectionsOnce()
+    {
+        var measured = new Dictionary<(uint, string, float, bool), Vector2>();
+        var key = (1u, "", 1f, false);
+        measured[key] = Vector2.One;
+        var faces = new Dictionary<uint, object>();
+        faces[1u] = faces;
+        var glyphs = new Dictionary<(uint, int), int>();
+        glyphs[(1u, 1)] = 1;
+        bool found = measured.TryGetValue(key, out _) & faces.TryGetValue(1u, out _) & glyphs.TryGetValue((1u, 1), out _);
+        var bounds = new List<RectF>();
+        for (int i = 0; i < 5; i++) bounds.Add(default);
+        bounds.Clear();
+        var boxes = new List<(int X, int Y, int W, int H)> { (0, 0, 1, 1) };
+        var calls = new List<DrawCommand> { default };
+        foreach (var c in calls) found &= c.Op == calls[0].Op;
+        var shown = new List<DrawCommand>();
+        shown.AddRange(calls);
+        var clips = new Stack<RectF>();
+        clips.Push(default);
+        found &= clips.Count + boxes.Count + measured.Count > 0 && clips.Pop() == default;
+        Raylib_cs.Font? picked = null;
+        found &= !picked.HasValue && C(new Color(1, 1, 1)).A == new RColor(0, 0, 0, 255).A && R(default).Width == 0;
+        GC.KeepAlive(found);
+        // The library's own managed halves of the text calls (a string made into bytes for the native call).
+        foreach (var (name, args) in new[]
+                 {
+                     ("MeasureTextEx", new[] { typeof(Raylib_cs.Font), typeof(string), typeof(float), typeof(float) }),
+                     ("DrawTextEx", new[] { typeof(Raylib_cs.Font), typeof(string), typeof(Vector2), typeof(float), typeof(float), typeof(RColor) }),
+                 })
+            if (typeof(RL).GetMethod(name, args) is { } call) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(call.MethodHandle);
+    }
     private int _measuredVersion;
 
     private float Spacing(float size) => HasCustomFont ? 0f : size / 10f;

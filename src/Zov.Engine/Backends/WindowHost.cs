@@ -74,7 +74,7 @@ public sealed class WindowHost : IDisposable
     {
         typeof(WindowHost), typeof(RaylibRenderer), typeof(RaylibInput), typeof(X11ClickWatch), typeof(Text.RaylibFontAtlasLoader),
         typeof(Text.RaylibFontAtlas), typeof(Text.RaylibFonts), typeof(RecordingRenderer), typeof(DrawCommand), typeof(CachedLayer),
-        typeof(Text.FontBook),
+        typeof(Text.FontBook), typeof(Color), typeof(RectF), typeof(OffscreenPasses),
     };
 
     private static void CompileDrawing()
@@ -84,12 +84,15 @@ public sealed class WindowHost : IDisposable
             foreach (var type in DrawingTypes) Compile(type);
             // The input's key tables are built as it is first read, in the first frame.
             System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(RaylibInput).TypeHandle);
+            RaylibInput.UseCollectionsOnce();
+            RaylibRenderer.UseCollectionsOnce();
         }
         // Only time is lost: whatever was not compiled here is compiled when it first runs.
         catch (Exception e) when (e is TypeLoadException or MissingMethodException or BadImageFormatException or NotSupportedException) { }
     }
 
-    private static void Compile(Type type)
+    /// <summary>Compiles a type's own methods, and its nested types', without running any of them.</summary>
+    public static void Compile(Type type)
     {
         if (type.ContainsGenericParameters) return;
         const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
@@ -99,7 +102,13 @@ public sealed class WindowHost : IDisposable
             // Native calls, abstract and generic methods have no code of their own to compile here.
             if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & System.Reflection.MethodAttributes.PinvokeImpl) != 0
                 || method.IsConstructor && method.IsStatic) continue;
-            try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+            try
+            {
+                // A virtual method called only through its slots (an interface's above all) has no entry point
+                // of its own until it is first called, and compiling ahead passes over a method without one.
+                if (method.IsVirtual) _ = method.MethodHandle.GetFunctionPointer();
+                System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or TypeLoadException or BadImageFormatException) { }
         }
         foreach (var nested in type.GetNestedTypes(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)) Compile(nested);

@@ -104,7 +104,7 @@ public static class ApiEndpoint
         }
         finally
         {
-            try { if (claimed) await StoredWrites.Release(state, ctx, digest!); }
+            try { if (claimed) StoredWrites.Release(state, ctx, digest!); }
             finally { await ctx.DisposeAsync(); }
         }
         if (reply is FileReply file)

@@ -128,7 +128,7 @@ public sealed class OpContext(IServiceProvider services, ApiRequest request, Ser
         if (Key == Protocol.ApiKeys.FRIEND_REQUEST && Player != null)
             await State.Quota.CheckFriendRequest(Db, Player.Id, Req.Int("targetPlayerId"));
         await action();
-        if (Claim != null) await StoredWrites.Store(Rows!, Claim);
+        if (Claim != null) await StoredWrites.Store(Rows!, Claim, Now);
         if (context && Db.ChangeTracker.HasChanges()) await Db.SaveChangesAsync();
     }
 

@@ -86,6 +86,9 @@ public sealed class OpContext(IServiceProvider services, ApiRequest request, Ser
         if (Options.Database == null)
         {
             // Alone on SQLite, the write waits for the next commit, which it shares with the writes queued beside it.
+            // Its read connection goes back first: held through the wait, every request queued for the gate would
+            // hold one, and the pool would open and prepare more than it keeps.
+            if (_reads != null) await _reads.DisposeAsync();
             if (context) await GroupCommit.Release(Db);
             await State.Commits.Run(this, () => Run(action, context), context);
             Claim = null;

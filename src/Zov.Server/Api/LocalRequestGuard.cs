@@ -5,7 +5,7 @@ namespace Zov.Server.Api;
 /// <summary>The guard of a node on its own.</summary>
 public sealed class LocalRequestGuard(ServerOptions options) : IRequestGuard
 {
-    private readonly NonceBuckets _nonces = new(RequestGuard.NonceLifetime(options));
+    private readonly NonceBuckets _nonces = new(RequestGuard.NonceLifetime(options), options.MaxNonces);
     private readonly ConcurrentDictionary<string, LoginTries> _tries = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<(string Address, long Window), int> _addresses = new();
     private readonly ConcurrentDictionary<string, byte> _writes = new(StringComparer.Ordinal);
@@ -21,7 +21,12 @@ public sealed class LocalRequestGuard(ServerOptions options) : IRequestGuard
     public Task<bool> TryUseNonceAsync(string nonce, DateTime now)
     {
         Prune(now);
-        return Task.FromResult(_nonces.TryUse(nonce, now));
+        return _nonces.TryUse(nonce, now) switch
+        {
+            NonceBuckets.Use.Fresh => Task.FromResult(true),
+            NonceBuckets.Use.Seen => Task.FromResult(false),
+            _ => throw new ApiFailure(PasswordWork.Busy, "the server is busy; try again in a moment"),
+        };
     }
 
     /// <summary>The nonces remembered now.</summary>

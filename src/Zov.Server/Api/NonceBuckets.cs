@@ -9,10 +9,14 @@ namespace Zov.Server.Api;
 /// second, each with its own nonce: kept as texts, each with its own time, they came to millions of entries. Each
 /// is kept instead as the first 16 bytes of its SHA-256 (a clash of two nonces' would take some 2^64 of them), in
 /// the bucket of the minute it came in; a bucket goes whole once its last nonce is older than the lifetime, so
-/// what is kept is the nonces of the lifetime and a minute at most, 16 bytes and a set's slot each.
+/// what is kept is the nonces of the lifetime and a minute at most, 16 bytes and a set's slot each. Past
+/// <c>most</c> of them a new nonce is refused as such (the request may come again once older ones have gone),
+/// never let through unremembered.
 /// </summary>
-public sealed class NonceBuckets(TimeSpan lifetime)
+public sealed class NonceBuckets(TimeSpan lifetime, int most)
 {
+    public enum Use { Fresh, Seen, Full }
+
     private static readonly long Span = TimeSpan.FromMinutes(1).Ticks;
 
     private readonly record struct Digest(long A, long B);
@@ -27,8 +31,8 @@ public sealed class NonceBuckets(TimeSpan lifetime)
         get { lock (_buckets) return _count; }
     }
 
-    /// <summary>True the first time the nonce is seen within the lifetime; false for a nonce seen before.</summary>
-    public bool TryUse(string nonce, DateTime now)
+    /// <summary>Fresh the first time the nonce is seen within the lifetime, and remembered; Seen for a nonce seen before.</summary>
+    public Use TryUse(string nonce, DateTime now)
     {
         var digest = Of(nonce);
         long minute = now.Ticks / Span;
@@ -36,12 +40,13 @@ public sealed class NonceBuckets(TimeSpan lifetime)
         {
             Expire(minute);
             foreach (var (_, seen) in _buckets)
-                if (seen.Contains(digest)) return false;
+                if (seen.Contains(digest)) return Use.Seen;
+            if (_count >= most) return Use.Full;
             // A clock set back files the nonce with the newest bucket, which lasts longest.
             if (_buckets.Count == 0 || _buckets[^1].Minute < minute) _buckets.Add((minute, new HashSet<Digest>()));
             _buckets[^1].Seen.Add(digest);
             _count++;
-            return true;
+            return Use.Fresh;
         }
     }
 

@@ -1,3 +1,4 @@
+using Zov.Protocol;
 using Zov.Server;
 using Zov.Server.Api;
 
@@ -11,9 +12,9 @@ public class NonceMemoryTests
 {
     private static readonly DateTime Start = new(2026, 12, 28, 11, 0, 30, DateTimeKind.Utc);
 
-    private static (LocalRequestGuard Guard, TimeSpan Lifetime) Guard()
+    private static (LocalRequestGuard Guard, TimeSpan Lifetime) Guard(int most = 8_000_000)
     {
-        var options = new ServerOptions();
+        var options = new ServerOptions { MaxNonces = most };
         return (new LocalRequestGuard(options), RequestGuard.NonceLifetime(options));
     }
 
@@ -56,5 +57,35 @@ public class NonceMemoryTests
         // Hours later, alone: nothing of the run is kept but the nonce just taken.
         Assert.True(await guard.TryUseNonceAsync("late", Start + TimeSpan.FromHours(6)));
         Assert.Equal(1, guard.NonceCount);
+    }
+
+    [Fact]
+    public async Task A_full_memory_refuses_new_nonces_as_busy_and_still_knows_the_old_ones()
+    {
+        var (guard, lifetime) = Guard(most: 100);
+        for (int i = 0; i < 100; i++) Assert.True(await guard.TryUseNonceAsync("n-" + i, Start + TimeSpan.FromSeconds(i)));
+        var later = Start + TimeSpan.FromMinutes(5);
+        var busy = await Assert.ThrowsAsync<ApiFailure>(() => guard.TryUseNonceAsync("new", later));
+        Assert.Equal(PasswordWork.Busy, busy.Code);
+        // Refused, not remembered nor let through: a replay is still a replay.
+        Assert.False(await guard.TryUseNonceAsync("n-7", later));
+        Assert.Equal(100, guard.NonceCount);
+        // Once the old ones have gone, the refused nonce is taken.
+        Assert.True(await guard.TryUseNonceAsync("new", Start + lifetime + TimeSpan.FromMinutes(3)));
+        Assert.Equal(1, guard.NonceCount);
+    }
+
+    [Fact]
+    public async Task A_server_whose_nonce_memory_is_full_answers_busy_and_still_refuses_a_replay()
+    {
+        await using var rig = new ZovServerRig(o => o.MaxNonces = 2);
+        var json = ZovServerRig.Request(("username", "nobody"), ("password", "pw"), ("deviceInfo", ""), ("gpsLat", 0), ("gpsLon", 0), ("gpsAlt", 0));
+        var first = WebEnvelope.FreshNonce();
+        Assert.Equal(ApiResponseCode.ACC_INCORRECT_USERNAME, ZovServerRig.Code((await rig.Raw(ApiKeys.LOGIN, json, nonce: first)).Json));
+        Assert.Equal(ApiResponseCode.ACC_INCORRECT_USERNAME, ZovServerRig.Code((await rig.Raw(ApiKeys.LOGIN, json)).Json));
+        var full = await rig.Raw(ApiKeys.LOGIN, json);
+        Assert.Equal(PasswordWork.Busy, ZovServerRig.Code(full.Json));
+        Assert.Contains("busy", full.Json);
+        Assert.Equal(ApiResponseCode.SYS_SERVER_DECRYPTION_ERROR, ZovServerRig.Code((await rig.Raw(ApiKeys.LOGIN, json, nonce: first)).Json));
     }
 }

@@ -108,6 +108,7 @@ public static class ServerBench
             if (statOnly) return;
 
             await LobbyBytes(baseUri, players);
+            NonceMemory();
             await Seed(app.Services, int.Parse(players[0].id, CultureInfo.InvariantCulture), 20_000);
             await Stat(api, secrets, players[0], "20,000 stored games");
             await Stat(api, secrets, players[1], "20 stored games");
@@ -302,6 +303,43 @@ public static class ServerBench
     /// 40 rooms sit in the lobby and one room's lobby property changes 100 times: the bytes each listener hears per
     /// change, as the hub's JSON carries them.
     /// </summary>
+    // What a node alone keeps for each nonce it remembers: a million nonces as the envelope carries them (16 random
+    // bytes in base64), spread over the nonces' lifetime, against a map of texts to their times as they were kept before.
+    public static void NonceMemory()
+    {
+        const int count = 1_000_000;
+        var nonces = new string[count];
+        for (int i = 0; i < count; i++) nonces[i] = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        var start = DateTime.UtcNow;
+        var lifetime = TimeSpan.FromMinutes(21);
+        DateTime At(int i) => start + lifetime * (i / (double)count);
+        long kept = Retained(() =>
+        {
+            var buckets = new Zov.Server.Api.NonceBuckets(lifetime, int.MaxValue);
+            for (int i = 0; i < count; i++) buckets.TryUse(nonces[i], At(i));
+            return buckets;
+        });
+        // The texts themselves were the map's to keep, so a fresh copy of each counts against it.
+        long mapped = Retained(() =>
+        {
+            var map = new System.Collections.Concurrent.ConcurrentDictionary<string, DateTime>(StringComparer.Ordinal);
+            for (int i = 0; i < count; i++) map.TryAdd(new string(nonces[i].AsSpan()), At(i) + lifetime);
+            return map;
+        });
+        Console.WriteLine($"nonces remembered by a node alone: {kept / (double)count:0} bytes each in minute buckets of digests, {mapped / (double)count:0} bytes each as texts with their times ({count:N0} nonces over {lifetime.TotalMinutes:0} minutes)");
+    }
+
+    // The bytes what <paramref name="build"/> makes holds on to, once all it threw away is collected.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static long Retained(Func<object> build)
+    {
+        long before = GC.GetTotalMemory(true);
+        var made = build();
+        long after = GC.GetTotalMemory(true);
+        GC.KeepAlive(made);
+        return after - before;
+    }
+
     private static async Task LobbyBytes(Uri baseUri, List<(string id, string session)> players)
     {
         var rooms = new List<HubConnection>();

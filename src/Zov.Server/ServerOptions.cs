@@ -17,6 +17,11 @@ public sealed class ServerOptions
     public int SessionsPerPlayer { get; set; } = 8;
     /// <summary>How far a request's time stamp may be from the present time in the sender's UTC offset.</summary>
     public TimeSpan StampWindow { get; set; } = TimeSpan.FromMinutes(10);
+    /// <summary>
+    /// Nonces a node alone remembers at most (some 40 bytes each); past them, requests are refused as busy until the
+    /// oldest expire. Eight million is over 6,000 requests a second held for the nonces' whole lifetime.
+    /// </summary>
+    public int MaxNonces { get; set; } = 8_000_000;
     public long MaxBodyBytes { get; set; } = 1 << 20;
     /// <summary>
     /// The largest finished-game record taken. A long game of four players with every dart recorded stays well

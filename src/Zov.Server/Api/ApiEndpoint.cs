@@ -51,6 +51,13 @@ public static class ApiEndpoint
         ApiResponseCode opened;
         string json;
         try { (opened, json) = await Open(form, state, now); }
+        catch (ApiFailure f)
+        {
+            // The node cannot take the nonce now (its memory of them is full): busy, not a refusal of the envelope.
+            log.LogInformation("api {Key}: {Why}", Safe(key), f.Message);
+            await Answer(http, state, Failure(f.Code, f.Message));
+            return;
+        }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
             // The nonce could not be checked (the shared store is away): not a refusal of the sender, a failure of ours.
@@ -104,7 +111,7 @@ public static class ApiEndpoint
         }
         finally
         {
-            try { if (claimed) await StoredWrites.Release(state, ctx, digest!); }
+            try { if (claimed) StoredWrites.Release(state, ctx, digest!); }
             finally { await ctx.DisposeAsync(); }
         }
         if (reply is FileReply file)

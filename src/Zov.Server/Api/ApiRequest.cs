@@ -41,14 +41,25 @@ public sealed class ApiRequest
     {
         if (!_members.TryGetValue(name, out var v)) throw Invalid(name, "is missing");
         if (v.ValueKind != JsonValueKind.String) throw Invalid(name, "is not a text");
-        var s = v.GetString() ?? "";
+        var s = Unescaped(name, v);
         if (s.Length > maxLength) throw Invalid(name, "is too long");
         return s;
     }
 
     /// <summary>The length of a text member, 0 when it is missing or not a text (checked before reading it whole).</summary>
     public int TextLength(string name) =>
-        _members.TryGetValue(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()?.Length ?? 0 : 0;
+        _members.TryGetValue(name, out var v) && v.ValueKind == JsonValueKind.String ? Unescaped(name, v).Length : 0;
+
+    // A long text is unescaped once, however often it is asked for: a posted game is a few KB of escaped JSON.
+    private Dictionary<string, string>? _texts;
+
+    private string Unescaped(string name, JsonElement v)
+    {
+        if (_texts != null && _texts.TryGetValue(name, out var kept)) return kept;
+        var s = v.GetString() ?? "";
+        if (s.Length > 256) (_texts ??= new(StringComparer.Ordinal))[name] = s;
+        return s;
+    }
 
     public string OptionalText(string name, int maxLength = 256) => Has(name) ? Text(name, maxLength) : "";
 

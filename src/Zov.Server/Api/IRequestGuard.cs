@@ -13,7 +13,10 @@ namespace Zov.Server.Api;
 /// </summary>
 public interface IRequestGuard : IDisposable
 {
-    /// <summary>True the first time a nonce is seen while its stamp can be accepted; a replay answers false.</summary>
+    /// <summary>
+    /// True the first time a nonce is seen while its stamp can be accepted; a replay answers false. A node alone
+    /// whose memory of nonces is full throws an <see cref="ApiFailure"/> of the busy code instead of taking it.
+    /// </summary>
     Task<bool> TryUseNonceAsync(string nonce, DateTime now);
 
     /// <summary>

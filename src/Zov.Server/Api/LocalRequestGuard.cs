@@ -5,7 +5,7 @@ namespace Zov.Server.Api;
 /// <summary>The guard of a node on its own.</summary>
 public sealed class LocalRequestGuard(ServerOptions options) : IRequestGuard
 {
-    private readonly ConcurrentDictionary<string, DateTime> _nonces = new(StringComparer.Ordinal);
+    private readonly NonceBuckets _nonces = new(RequestGuard.NonceLifetime(options), options.MaxNonces);
     private readonly ConcurrentDictionary<string, LoginTries> _tries = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<(string Address, long Window), int> _addresses = new();
     private readonly ConcurrentDictionary<string, byte> _writes = new(StringComparer.Ordinal);
@@ -21,8 +21,16 @@ public sealed class LocalRequestGuard(ServerOptions options) : IRequestGuard
     public Task<bool> TryUseNonceAsync(string nonce, DateTime now)
     {
         Prune(now);
-        return Task.FromResult(_nonces.TryAdd(nonce, now + RequestGuard.NonceLifetime(options)));
+        return _nonces.TryUse(nonce, now) switch
+        {
+            NonceBuckets.Use.Fresh => Task.FromResult(true),
+            NonceBuckets.Use.Seen => Task.FromResult(false),
+            _ => throw new ApiFailure(PasswordWork.Busy, "the server is busy; try again in a moment"),
+        };
     }
+
+    /// <summary>The nonces remembered now.</summary>
+    internal int NonceCount => _nonces.Count;
 
     public Task<TimeSpan> TakeLoginTryAsync(string key, DateTime now)
     {
@@ -62,8 +70,6 @@ public sealed class LocalRequestGuard(ServerOptions options) : IRequestGuard
     {
         if (now < _nextPrune) return;
         _nextPrune = now + TimeSpan.FromMinutes(1);
-        foreach (var (k, until) in _nonces)
-            if (until < now) _nonces.TryRemove(k, out _);
         foreach (var (k, t) in _tries)
             if (t.Last + options.LoginFailureMemory < now && t.NotBefore < now) _tries.TryRemove(k, out _);
         var window = now.Ticks / options.AddressWindow.Ticks;

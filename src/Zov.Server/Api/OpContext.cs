@@ -86,6 +86,9 @@ public sealed class OpContext(IServiceProvider services, ApiRequest request, Ser
         if (Options.Database == null)
         {
             // Alone on SQLite, the write waits for the next commit, which it shares with the writes queued beside it.
+            // Its read connection goes back first: held through the wait, every request queued for the gate would
+            // hold one, and the pool would open and prepare more than it keeps.
+            if (_reads != null) await _reads.DisposeAsync();
             if (context) await GroupCommit.Release(Db);
             await State.Commits.Run(this, () => Run(action, context), context);
             Claim = null;
@@ -128,7 +131,7 @@ public sealed class OpContext(IServiceProvider services, ApiRequest request, Ser
         if (Key == Protocol.ApiKeys.FRIEND_REQUEST && Player != null)
             await State.Quota.CheckFriendRequest(Db, Player.Id, Req.Int("targetPlayerId"));
         await action();
-        if (Claim != null) await StoredWrites.Store(Rows!, Claim);
+        if (Claim != null) await StoredWrites.Store(Rows!, Claim, Now);
         if (context && Db.ChangeTracker.HasChanges()) await Db.SaveChangesAsync();
     }
 

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.EntityFrameworkCore;
 using Zov.Protocol;
 using Zov.Server.Data;
 
@@ -23,8 +22,21 @@ public static class StoredWrites
         ApiKeys.FINISH_GAME, ApiKeys.COIN_PURCHASE, ApiKeys.INITIATE_IAP_PURCHASE, ApiKeys.COMPLETE_IAP_PURCHASE,
     };
 
-    public static string Digest(string key, string json) =>
-        Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key + "\n" + json)));
+    public static string Digest(string key, string json)
+    {
+        // The key, a line break and the JSON, hashed as one text without joining them first.
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Span<byte> head = stackalloc byte[Encoding.UTF8.GetMaxByteCount(key.Length + 1)];
+        int n = Encoding.UTF8.GetBytes(key, head);
+        head[n++] = (byte)'\n';
+        hash.AppendData(head[..n]);
+        var body = System.Buffers.ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
+        try { hash.AppendData(body, 0, Encoding.UTF8.GetBytes(json, body)); }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(body); }
+        Span<byte> digest = stackalloc byte[32];
+        hash.GetHashAndReset(digest);
+        return Convert.ToHexString(digest);
+    }
 
     /// <summary>
     /// Claims the request for this run: false when it has been stored already or runs now. Alone, the claim's row
@@ -36,8 +48,10 @@ public static class StoredWrites
         var lifetime = RequestGuard.WriteLifetime(state.Options);
         if (!await state.Guard.TryClaimWriteAsync(digest, lifetime)) return false;
         if (state.Options.Redis != null) return true;
-        var expires = await StoredUntil.For(ctx.Db)(ctx.Db, digest);
-        if (expires > now)
+        bool stored;
+        // A plain read off the write gate, like the session's: the last commit holds every row stored before.
+        await using (var r = await ctx.Reads.Query(StoredLive, ("@digest", digest), ("@now", now))) stored = await r.ReadAsync();
+        if (stored)
         {
             state.Guard.ReleaseWrite(digest);
             return false;
@@ -46,23 +60,26 @@ public static class StoredWrites
         return true;
     }
 
-    private static readonly PerModel<Func<ZovDb, string, Task<DateTime?>>> StoredUntil = new(() => EF.CompileAsyncQuery(
-        (ZovDb db, string digest) => db.StoredRequests.Where(r => r.Digest == digest).Select(r => (DateTime?)r.ExpiresAt).FirstOrDefault()));
+    private const string StoredLive = """SELECT 1 FROM "StoredRequests" WHERE "Digest" = @digest AND "ExpiresAt" > @now""";
 
-    /// <summary>Stores a claim's row in the open write: a row whose time had passed takes the new time.</summary>
-    public static Task Store(Statements rows, StoredRequest claim) => rows.Execute("""
-        INSERT INTO "StoredRequests" ("Digest", "ExpiresAt") VALUES (@digest, @until)
-        ON CONFLICT ("Digest") DO UPDATE SET "ExpiresAt" = excluded."ExpiresAt"
-        """, ("@digest", claim.Digest), ("@until", claim.ExpiresAt));
+    /// <summary>
+    /// Stores a claim's row in the open write: a row whose time had passed takes the new time. Now and then the rows
+    /// whose time has passed go in the same write, so no request waits for a write of their own.
+    /// </summary>
+    public static async Task Store(Statements rows, StoredRequest claim, DateTime now)
+    {
+        if (Random.Shared.Next(256) == 0)
+            await rows.Execute("""DELETE FROM "StoredRequests" WHERE "ExpiresAt" <= @now""", ("@now", now));
+        await rows.Execute("""
+            INSERT INTO "StoredRequests" ("Digest", "ExpiresAt") VALUES (@digest, @until)
+            ON CONFLICT ("Digest") DO UPDATE SET "ExpiresAt" = excluded."ExpiresAt"
+            """, ("@digest", claim.Digest), ("@until", claim.ExpiresAt));
+    }
 
     /// <summary>The run is over: the claim's row is kept only if the operation's write took it.</summary>
-    public static async Task Release(ServerState state, OpContext ctx, string digest)
+    public static void Release(ServerState state, OpContext ctx, string digest)
     {
         state.Guard.ReleaseWrite(digest);
-        if (state.Options.Redis != null) return;
         ctx.Claim = null;
-        // Now and then the rows whose time has passed go, in a write of their own.
-        if (Random.Shared.Next(256) == 0)
-            await ctx.Write(async () => await ctx.Db.StoredRequests.Where(r => r.ExpiresAt <= ctx.Now).ExecuteDeleteAsync());
     }
 }

@@ -117,8 +117,13 @@ public static class Rooms
             PostedBy = me.Id, RoomName = name, GameMode = game.GameMode, StartTime = startTime, WinTeam = winTeam,
             ModelJson = json, FinishedAt = c.Now,
         };
-        // A training result is the signed-in player's own; no room holds it, so its write is plain statements alone.
-        if (training) return c.WriteRows(rows => StoreRows(c, rows, stored, game, [me.Id], training));
+        // A training result is the signed-in player's own; no room holds it, so its write is plain statements alone,
+        // its figures worked out before it queues, so the gate holds only its statements.
+        if (training)
+        {
+            var mine = GameFigures.Figures(game, 0, me.Id, 0, c.Now, training);
+            return c.WriteRows(rows => StoreRows(c, rows, stored, [mine]));
+        }
         return c.Write(async () =>
         {
             var players = new int[game.Players.Count];
@@ -135,16 +140,17 @@ public static class Rooms
             if (players.Distinct().Count() != players.Length) throw new ApiFailure(ApiResponseCode.GAM_INVALID_GAME, "the game names a player twice");
             room.State = RoomState.Open;
             room.GamePlayerIds = "";
-            await StoreRows(c, c.Rows!, stored, game, players, training);
+            var figures = new List<PlayerGame>(players.Length);
+            for (int i = 0; i < players.Length; i++) figures.Add(GameFigures.Figures(game, i, players[i], 0, c.Now, training));
+            await StoreRows(c, c.Rows!, stored, figures);
         });
     }
 
-    /// <summary>The game, and a row of figures for each of its players named in <paramref name="players"/> (in the game's order), counted into their days and months.</summary>
-    private static async Task StoreRows(OpContext c, Statements rows, Game stored, GameFigures.Result game, int[] players, bool training)
+    /// <summary>The game, and its players' rows of figures (in the game's order), counted into their days and months.</summary>
+    private static async Task StoreRows(OpContext c, Statements rows, Game stored, List<PlayerGame> figures)
     {
         stored.Id = await ResultRows.InsertGame(rows, stored);
-        var figures = new List<PlayerGame>(players.Length);
-        for (int i = 0; i < players.Length; i++) figures.Add(GameFigures.Figures(game, i, players[i], stored.Id, c.Now, training));
+        foreach (var row in figures) row.GameId = stored.Id;
         await ResultRows.InsertPlayers(rows, figures);
         foreach (var row in figures) await ResultRows.CountGame(rows, row, c.State.Days);
     }

@@ -338,11 +338,8 @@ public static class LeanBench
     private static int Play(double seconds)
     {
         using var host = new WindowHost("Zov");
-        var options = new AppOptions { Board = global::Zov.BoardBackendKind.None, Fixture = GameFixture };
-        var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock());
-        ZovApp.Start(device);
-        // Singles and misses of the lower numbers: nobody checks out, so each game runs its whole minute.
-        var darts = new[] { KEY_IDS.S1I, KEY_IDS.S5I, KEY_IDS.S1O, KEY_IDS.D1 };
+        var device = OpenGame(host);
+        var darts = PlayedDarts;
         var clock = Stopwatch.StartNew();
         double nextDart = 0.5, nextGame = 60, nextSample = 0;
         int thrown = 0, games = 1;
@@ -360,15 +357,9 @@ public static class LeanBench
             {
                 nextGame += 60;
                 games++;
-                // The screen of the game that ends goes, as a scene change takes it away.
-                device.Run(() => device.Scene.FindComponent<global::Zov.Shell.HudPreview>()?.GameObject.Destroy());
-                ZovApp.Start(device);
+                NewGame(device);
             }
-            else if (t >= nextDart && device.Scene.FindComponent<global::Zov.Shell.HudPreview>() is { } preview)
-            {
-                var key = darts[thrown++ % darts.Length];
-                device.Run(() => preview.BluetoothResponseCallback(new global::Zov.Board.BluetoothResponse(BluetoothResponseType.Key, key)));
-            }
+            else if (t >= nextDart && Throw(device, darts[thrown % darts.Length])) thrown++;
             if (t >= nextDart) nextDart += 0.5;
             return t >= seconds + 0.5;
         });
@@ -376,6 +367,123 @@ public static class LeanBench
         Console.WriteLine(FormattableString.Invariant($"games={games}"));
         global::Zov.Shell.AppServices.Shutdown(device);
         return 0;
+    }
+
+    /// <summary>
+    /// Memory game by game: the 4-player game screen played by script for <c>seconds</c> (a dart every quarter
+    /// second), then taken away and a new one opened, <c>games</c> times, in this process. After each game:
+    /// resident memory (and its anonymous part), the C library's main heap (its size, what is in use and what is
+    /// free, and the blocks mapped on their own), the collector's committed memory, the managed heap and the
+    /// textures alive in the window's context. Growth that comes game by game shows here in a minute rather than
+    /// over ten.
+    /// </summary>
+    public static void Games(string[] args)
+    {
+        int count = args.Length > 0 && int.TryParse(args[0], out var g) ? g : 20;
+        double seconds = args.Length > 1 && double.TryParse(args[1], CultureInfo.InvariantCulture, out var d) ? d : 3;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.WriteLine("lean-games: skipped (no display)"); return; }
+        using var host = new WindowHost("Zov");
+        var device = OpenGame(host);
+        var darts = PlayedDarts;
+        var clock = Stopwatch.StartNew();
+        double nextDart = 0.25, nextGame = seconds;
+        int thrown = 0, games = 1;
+        Console.WriteLine("| game | resident | anonymous | C main heap | in use | free | mapped blocks | GC committed | managed heap | textures |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |");
+        void Sample()
+        {
+            var (anon, _) = Smaps();
+            var m = MallInfo();
+            var gc = GC.GetGCMemoryInfo();
+            Console.WriteLine(FormattableString.Invariant(
+                $"| {games} | {RssMb():F1} | {anon:F1} | {m.Arena / 1048576.0:F1} | {m.InUse / 1048576.0:F1} | {m.Free / 1048576.0:F1} | {m.Mapped / 1048576.0:F1} | {gc.TotalCommittedBytes / 1048576.0:F1} | {GC.GetTotalMemory(false) / 1048576.0:F1} | {Textures()} |"));
+        }
+        host.Run(device, frames: int.MaxValue, stop: () =>
+        {
+            double t = clock.Elapsed.TotalSeconds;
+            if (t >= nextGame)
+            {
+                Sample();
+                nextGame += seconds;
+                if (games == count) return true;
+                games++;
+                NewGame(device);
+            }
+            else if (t >= nextDart && Throw(device, darts[thrown % darts.Length])) thrown++;
+            if (t >= nextDart) nextDart += 0.25;
+            return false;
+        });
+        global::Zov.Shell.AppServices.Shutdown(device);
+    }
+
+    /// <summary>Singles and misses of the lower numbers: nobody checks out, so each game runs its whole time.</summary>
+    private static readonly KEY_IDS[] PlayedDarts = { KEY_IDS.S1I, KEY_IDS.S5I, KEY_IDS.S1O, KEY_IDS.D1 };
+
+    /// <summary>Zov's device in the window, on the game screen played by script.</summary>
+    private static Device OpenGame(WindowHost host)
+    {
+        var options = new AppOptions { Board = global::Zov.BoardBackendKind.None, Fixture = GameFixture };
+        var device = ZovApp.CreateDevice(options, host.Renderer, host.Input, new RealClock());
+        ZovApp.Start(device);
+        return device;
+    }
+
+    /// <summary>The screen of the game that ends goes, as a scene change takes it away, and a new game opens.</summary>
+    private static void NewGame(Device device)
+    {
+        device.Run(() => device.Scene.FindComponent<global::Zov.Shell.HudPreview>()?.GameObject.Destroy());
+        ZovApp.Start(device);
+    }
+
+    /// <summary>A dart on the game screen's board; false when no game screen is open.</summary>
+    private static bool Throw(Device device, KEY_IDS key)
+    {
+        if (device.Scene.FindComponent<global::Zov.Shell.HudPreview>() is not { } preview) return false;
+        device.Run(() => preview.BluetoothResponseCallback(new global::Zov.Board.BluetoothResponse(BluetoothResponseType.Key, key)));
+        return true;
+    }
+
+    /// <summary>Anonymous and file-backed resident memory, from /proc (MB).</summary>
+    private static (double Anonymous, double File) Smaps()
+    {
+        double anon = 0, file = 0;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = double.Parse(line[8..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+            if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = double.Parse(line[8..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        return (anon, file);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glIsTexture")]
+    private static extern byte GlIsTexture(uint id);
+
+    /// <summary>The textures alive in the window's GL context (ids up to 4096).</summary>
+    private static int Textures()
+    {
+        int n = 0;
+        for (uint id = 1; id <= 4096; id++) if (GlIsTexture(id) != 0) n++;
+        return n;
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, OrdBlks, SmBlks, HBlks, HBlkHd, UsmBlks, FsmBlks, UordBlks, FordBlks, KeepCost;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
+    private static extern MallInfo2 NativeMallInfo2();
+
+    /// <summary>The C library's main heap: its size, the bytes in use and free in it, and the blocks mapped on their own.</summary>
+    private static (double Arena, double InUse, double Free, double Mapped) MallInfo()
+    {
+        try
+        {
+            var m = NativeMallInfo2();
+            return (m.Arena, m.UordBlks, m.FordBlks, m.HBlkHd);
+        }
+        catch (EntryPointNotFoundException) { return (0, 0, 0, 0); }
     }
 
     private static void Rename(Device device, string from, string to) => device.Run(() =>

@@ -1,7 +1,7 @@
 using Zov.Bench;
 
 // Benchmarks print figures only; they assert nothing. Run in Release:
-//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server [rounds]|server-stat [rounds]|server-login|server-nonces|window|lean [starts] [seconds]|lean-start [starts]|lean-memory [minutes]|hud|menu|lobby|match|stats|computer|training|room|lockstep [games]|scaleout|scaleout-load|camera|shop|battleship|vovovozi|dizi-zi|zovy-party]
+//   dotnet run -c Release --project bench/Zov.Bench [-- all|replay|board|tree|dart|web|server [rounds]|server-stat [rounds]|server-login|server-nonces|window|lean [starts] [seconds]|lean-start [starts]|lean-memory [minutes]|lean-games [games] [seconds]|hud|menu|lobby|match|stats|computer|training|room|lockstep [games]|scaleout|scaleout-load|camera|shop|battleship|vovovozi|dizi-zi|zovy-party]
 // The window figures need a display (xvfb-run works).
 var mode = args.Length > 0 ? args[0] : "all";
 switch (mode)
@@ -35,6 +35,9 @@ switch (mode)
         return LeanStartBench.ChildMain(args.Skip(1).ToArray());
     case "lean-memory":
         LeanBench.Memory(args.Skip(1).ToArray());
+        return 0;
+    case "lean-games":
+        LeanBench.Games(args.Skip(1).ToArray());
         return 0;
     case "web":
         WebBench.Run();
@@ -147,7 +150,7 @@ switch (mode)
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { HudBench.Window(); StatsBench.Window(); ComputerBench.Window(); ShopBench.Window(); TrainingBench.Window(); }
         return window;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, server-stat, server-login, server-nonces, window, lean, lean-start, lean-memory, hud, menu, lobby, match, stats, computer, training, room, lockstep, scaleout, scaleout-load, camera, shop, battleship, zovy-party");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: all, replay, board, tree, dart, web, server, server-stat, server-login, server-nonces, window, lean, lean-start, lean-memory, lean-games, hud, menu, lobby, match, stats, computer, training, room, lockstep, scaleout, scaleout-load, camera, shop, battleship, zovy-party");
         return 2;
 }
 

@@ -180,15 +180,18 @@ public sealed class CachedLayer : Component
             if (a.Equals(b)) continue;
             if (a.Op is DrawOp.PushClip or DrawOp.PopClip or DrawOp.Clear || b.Op is DrawOp.PushClip or DrawOp.PopClip or DrawOp.Clear) return null;
             // The old call's box as it was when drawn: a text measured now may have another font.
-            foreach (var r in new[] { _bounds[i], _drawnBounds[i] })
-            {
-                x0 = Math.Min(x0, r.X); y0 = Math.Min(y0, r.Y);
-                x1 = Math.Max(x1, r.Right); y1 = Math.Max(y1, r.Bottom);
-            }
+            Widen(_bounds[i]);
+            Widen(_drawnBounds[i]);
         }
         if (x1 < x0) return new RectF(_x, _y, 0, 0);
         x0 = MathF.Floor(x0) - 2; y0 = MathF.Floor(y0) - 2;
         return new RectF(x0, y0, MathF.Ceiling(x1) + 2 - x0, MathF.Ceiling(y1) + 2 - y0);
+
+        void Widen(RectF r)
+        {
+            x0 = Math.Min(x0, r.X); y0 = Math.Min(y0, r.Y);
+            x1 = Math.Max(x1, r.Right); y1 = Math.Max(y1, r.Bottom);
+        }
     }
 
     private void Free()

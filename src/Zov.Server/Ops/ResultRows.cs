@@ -83,7 +83,7 @@ public static class ResultRows
 
     private static Task StoreDay(Statements rows, int playerId, string day, int mode, float[] figures, string text)
     {
-        int best = Math.Max(1, (int)Math.Ceiling(figures.Length * 0.8));
+        int best = TrainingStats.Best80Count(figures.Length);
         return rows.Execute(UpsertDay, ("@p", playerId), ("@d", day), ("@m", mode), ("@games", figures.Length),
             ("@mean", figures.Length == 0 ? 0f : figures.Average()), ("@best", figures.Length == 0 ? 0f : figures.Take(best).Average()),
             ("@figures", text));

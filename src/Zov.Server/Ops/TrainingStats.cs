@@ -127,17 +127,6 @@ public static class TrainingStats
         return list;
     }
 
-    /// <summary>The month's awards summed over its games, as 64-bit sums; null when the month has none.</summary>
-    private static Task<PlayerMonth?> SumMonth(IQueryable<PlayerGame> games, DateTime monthStart) =>
-        games.Where(g => g.PlayedAt >= monthStart).GroupBy(g => 1).Select(m => new PlayerMonth
-        {
-            Games = m.Count(),
-            LowTon = m.Sum(g => (long)g.LowTon), HighTon = m.Sum(g => (long)g.HighTon), HatTrick = m.Sum(g => (long)g.HatTrick),
-            ThreeInABed = m.Sum(g => (long)g.ThreeInABed), Ton80 = m.Sum(g => (long)g.Ton80), ThreeInTheBlack = m.Sum(g => (long)g.ThreeInTheBlack),
-            WhiteHorse = m.Sum(g => (long)g.WhiteHorse), Nine = m.Sum(g => (long)g.Nine), Eight = m.Sum(g => (long)g.Eight), Seven = m.Sum(g => (long)g.Seven),
-            Six = m.Sum(g => (long)g.Six), Five = m.Sum(g => (long)g.Five), SBulls = m.Sum(g => (long)g.SBulls), DBulls = m.Sum(g => (long)g.DBulls),
-        }).FirstOrDefaultAsync();
-
     // Cut to the record's 32 bits: rows stored before figures were checked may hold counts near the 32-bit
     // limit, and their sum must read, not fail the whole reply.
     private static CurrentMonthAwardModel Award(PlayerMonth? m) => m == null ? new() : new CurrentMonthAwardModel
@@ -198,9 +187,11 @@ public static class TrainingStats
     public static float Best80(List<float> values)
     {
         if (values.Count == 0) return 0;
-        int n = Math.Max(1, (int)Math.Ceiling(values.Count * 0.8));
-        return values.OrderByDescending(v => v).Take(n).Average();
+        return values.OrderByDescending(v => v).Take(Best80Count(values.Count)).Average();
     }
+
+    /// <summary>How many of <paramref name="count"/> values the best 80 % takes: rounded up, at least one.</summary>
+    public static int Best80Count(int count) => Math.Max(1, (int)Math.Ceiling(count * 0.8));
 
     private static float Mean(List<float> values) => values.Count == 0 ? 0 : values.Average();
     private static float PerRound(long amount, long rounds) => rounds == 0 ? 0 : amount / (float)rounds;

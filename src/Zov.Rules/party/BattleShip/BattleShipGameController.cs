@@ -86,7 +86,7 @@ public partial class BattleShipGameController : CoreGameController
     }
 
     /// <summary>The fleets are no action: the turn timer counts from the start until the first shot or special.</summary>
-    protected override int TurnTimerReference => Records.Count > FleetRecords ? Records[^1]._photonTimeStamp : StartTime;
+    protected override int TurnTimerReference => PastFleets ? Records[^1]._photonTimeStamp : StartTime;
 
     public static bool IsFleetRecord(PhotonActionModel record) =>
         record._bluetoothType == BluetoothResponseType.UseBattleShipSpecial && record._keyId == FLEET_KEY;
@@ -118,8 +118,8 @@ public partial class BattleShipGameController : CoreGameController
         return fleet.Any(ship => ship.Count > 0) ? fleet : null;
     }
 
-    /// <summary>Records held by the fleets at the head of the log.</summary>
-    private int FleetRecords => Records.TakeWhile(IsFleetRecord).Count();
+    /// <summary>Whether the log holds a shot or special; the fleets only ever lead it, so its last record tells.</summary>
+    private bool PastFleets => Records.Count > 0 && !IsFleetRecord(Records[^1]);
 
     /// <summary>
     /// A fleet record of a replayed log: the player it names gets its fleet, as the log holds it, so every device
@@ -140,7 +140,7 @@ public partial class BattleShipGameController : CoreGameController
     /// <summary>An undo takes back shots and specials only: the fleets stand for the whole game.</summary>
     public override void ReverseThrow()
     {
-        if (Records.Count > FleetRecords) base.ReverseThrow();
+        if (PastFleets) base.ReverseThrow();
     }
 
     private void DrawOwnFleet()

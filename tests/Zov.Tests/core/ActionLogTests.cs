@@ -242,6 +242,18 @@ public class ActionLogTests
     }
 
     [Fact]
+    public void A_replay_that_takes_in_the_waiting_records_leaves_the_next_record_its_number()
+    {
+        // Records 2 and 3 waited for a game's steps when an adopted log brought 1 to 3; the replay applies them.
+        var log = With("1:T20@100");
+        foreach (var r in Seq("2:T19@200 3:T18@300")) log.HoldRecord(r);
+        log.Replay(Seq("1:T20@100 2:T19@200 3:T18@300"), r => log.Records.Add(r));
+
+        Assert.Empty(log.WaitingRecords);
+        Assert.Equal(ActionLog.Arrival.Waits, log.Arrive(R("4:T17@400")));
+    }
+
+    [Fact]
     public void A_replay_starts_from_an_empty_log_and_marks_itself_while_it_runs()
     {
         var log = With("1:T20@100 2:T19@200 3:T18@300");

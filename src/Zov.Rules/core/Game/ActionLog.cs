@@ -185,6 +185,9 @@ public sealed class ActionLog
         finally
         {
             IsReplaying = false;
+            // A record that waited for a game's steps and that the replayed log now holds is applied already:
+            // left waiting, it would count again in the next number and file the real next record as a copy.
+            _waitingRecords.RemoveAll(r => r._actionId <= LastId);
         }
     }
 
